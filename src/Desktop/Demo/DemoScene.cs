@@ -60,6 +60,28 @@ internal static class DemoScene
             p.StartColor = new Color(1f, 0.78f, 0.2f, 1f); p.EndColor = new Color(0.95f, 0.3f, 0.15f, 0f); p.MaxParticles = 120;
         });
 
+        // A preview camera far from the room draws a spinning model into a texture shown on a board.
+        const int previewLayer = 23;
+        var model = Shape(root, "PreviewModel", PrimitiveType.Capsule, new(10000f, 1f, 0f), new(1f, 1f, 1f), Plum);
+        var hat = Shape(model, "Hat", PrimitiveType.Cone, new(10000f, 2.3f, 0f), new(1.2f, 0.8f, 1.2f), Mustard);
+        model.SetLayerRecursively(previewLayer);
+        model.AddComponent<DemoSpin>();
+        var previewTexture = new RenderTexture(256, 256);
+        var preview = new SceneObject("PreviewCamera", root.Transform);
+        preview.Transform.Position = new Vector3(10000f, 1.6f, -4.5f);
+        preview.Transform.Rotation = Math3D.Euler(8f, 0f, 0f);
+        preview.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 40f; c.CullingMask = 1 << previewLayer; c.TargetTexture = previewTexture;
+            c.Background = Color.FromBytes(0x26, 0x46, 0x53);
+        });
+        var board = Shape(root, "Board", PrimitiveType.Plane, new(-2.6f, 1.9f, 7.9f), new(2.4f, 1f, 2.4f), Color.White);
+        board.Transform.Rotation = Math3D.Euler(-90f, 0f, 0f);
+        var boardRenderer = board.GetComponent<MeshRenderer>()!;
+        boardRenderer.Shader = Material.UnlitShader;
+        boardRenderer.Material.MainTexture = previewTexture;
+        _ = hat;
+
         var aim = new SceneObject("AimLine", root.Transform);
         aim.AddComponent<LineRenderer>(l =>
         {
@@ -77,6 +99,14 @@ internal static class DemoScene
         o.AddComponent<MeshRenderer>(r => { r.Mesh = type; r.Color = color; r.CastShadow = shadow; });
         return o;
     }
+}
+
+/// <summary>Turns its object about the vertical axis.</summary>
+internal sealed class DemoSpin : Component
+{
+    public float DegreesPerSecond = 90f;
+
+    protected override void Update() => Transform.Rotate(new Vector3(0f, DegreesPerSecond * Time.GameDelta, 0f));
 }
 
 /// <summary>Moves its object back and forth along z (stands in for a body sliding along a wall).</summary>
