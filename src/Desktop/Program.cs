@@ -1,10 +1,28 @@
+using Talvoro.Engine;
+
 namespace Talvoro.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Talvoro");
-        return 0;
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"error: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        var contentRoot = AppContext.BaseDirectory;
+        var dataFolder = DataFolder.Resolve(options.DataDir is null ? [] : ["--data-dir", options.DataDir], Environment.GetEnvironmentVariable);
+        Directory.CreateDirectory(dataFolder);
+
+        return DesktopHost.Run(options, (o, backends) => new DemoApp(o, contentRoot, dataFolder, backends));
     }
 }
