@@ -5,14 +5,14 @@ namespace Talvoro.Engine;
 /// <summary>
 /// Base of the collider components. A collider takes part in contacts and casts while it is enabled and its object
 /// is active; its shape follows its transform (scale included). The body it belongs to is the nearest
-/// <see cref="Rigidbody"/> on its object or an ancestor; without one it is static (or moved by its transform).
+/// <see cref="RigidBody"/> on its object or an ancestor; without one it is static (or moved by its transform).
 /// </summary>
 public abstract class Collider : Component
 {
     internal int m_Index = -1;
     internal int m_Generation;
     internal int m_Id;
-    internal Rigidbody? m_Body;
+    internal RigidBody? m_Body;
     internal WorldShape m_Shape;
     internal PhysicsWorld? m_World;
 
@@ -22,12 +22,12 @@ public abstract class Collider : Component
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center { get; set; }
 
-    public Rigidbody? AttachedRigidbody
+    public RigidBody? AttachedRigidbody
     {
         get
         {
             if (m_World is not null) m_World.ResolveBodies();
-            return m_Index >= 0 ? m_Body : SceneObject.GetComponentInParent<Rigidbody>();
+            return m_Index >= 0 ? m_Body : SceneObject.GetComponentInParent<RigidBody>();
         }
     }
 

@@ -34,7 +34,7 @@ public sealed class PhysicsWorld : Facility
     const int ResolveIterations = 3;
 
     readonly List<Collider> m_Colliders = [];
-    readonly List<Rigidbody> m_Bodies = [];
+    readonly List<RigidBody> m_Bodies = [];
     readonly Dictionary<long, Pair> m_Pairs = [];
     readonly Stack<Pair> m_PairPool = new();
     readonly List<Pair> m_Touching = [];
@@ -58,7 +58,7 @@ public sealed class PhysicsWorld : Facility
 
     public LayerCollisionMatrix Layers { get; } = new();
 
-    /// <summary>Used only by bodies with <see cref="Rigidbody.UseGravity"/>.</summary>
+    /// <summary>Used only by bodies with <see cref="RigidBody.UseGravity"/>.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Cell edge of the broad-phase grid in world units.</summary>
@@ -112,7 +112,7 @@ public sealed class PhysicsWorld : Facility
         m_BodiesDirty = true;
     }
 
-    internal void AddBody(Rigidbody b)
+    internal void AddBody(RigidBody b)
     {
         if (b.m_Registered) return;
         b.m_Registered = true;
@@ -120,7 +120,7 @@ public sealed class PhysicsWorld : Facility
         m_BodiesDirty = true;
     }
 
-    internal void RemoveBody(Rigidbody b)
+    internal void RemoveBody(RigidBody b)
     {
         if (!b.m_Registered) return;
         b.m_Registered = false;
@@ -136,7 +136,7 @@ public sealed class PhysicsWorld : Facility
         foreach (var b in m_Bodies) b.m_Colliders.Clear();
         foreach (var c in m_Colliders)
         {
-            var b = c.SceneObject.GetComponentInParent<Rigidbody>();
+            var b = c.SceneObject.GetComponentInParent<RigidBody>();
             c.m_Body = b is { m_Registered: true } ? b : null;
             c.m_Body?.m_Colliders.Add(c);
         }
@@ -247,7 +247,7 @@ public sealed class PhysicsWorld : Facility
         }
     }
 
-    static bool Push(Rigidbody body, Vector3 correction, Vector3 normal)
+    static bool Push(RigidBody body, Vector3 correction, Vector3 normal)
     {
         var move = body.Freeze(correction);
         if (move.LengthSquared() < 1e-12f) return false;
@@ -386,7 +386,7 @@ public sealed class PhysicsWorld : Facility
 
     // --- continuous movement of fast dynamic bodies ---
 
-    Vector3 SweepBody(Rigidbody body, Vector3 delta)
+    Vector3 SweepBody(RigidBody body, Vector3 delta)
     {
         var len = delta.Length();
         var minRadius = float.MaxValue;

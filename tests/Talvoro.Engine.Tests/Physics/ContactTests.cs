@@ -49,7 +49,7 @@ public sealed class ContactTests : IDisposable
         return o;
     }
 
-    static (SceneObject Obj, Rigidbody Body) Role(string name, Vector3 pos, int layer = 11, bool trigger = false)
+    static (SceneObject Obj, RigidBody Body) Role(string name, Vector3 pos, int layer = 11, bool trigger = false)
     {
         var o = new SceneObject(name) { Layer = layer };
         o.Transform.Position = pos;
@@ -60,7 +60,7 @@ public sealed class ContactTests : IDisposable
             c.Center = new Vector3(0, 1, 0);
             c.IsTrigger = trigger;
         });
-        var body = o.AddComponent<Rigidbody>(b =>
+        var body = o.AddComponent<RigidBody>(b =>
         {
             b.Drag = 0f;
             b.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
@@ -270,7 +270,7 @@ public sealed class ContactTests : IDisposable
         var model = new SceneObject("Model", root.Transform) { Layer = 11 };
         model.Transform.LocalPosition = new Vector3(0, 1, 0);
         model.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
-        var body = root.AddComponent<Rigidbody>();
+        var body = root.AddComponent<RigidBody>();
         Wall("wall", new Vector3(0, 1, 2), new Vector3(4, 2, 1));
         var log = root.AddComponent<ContactLog>();
         body.Velocity = new Vector3(0, 0, 20);

@@ -34,7 +34,7 @@ public enum ForceMode
 /// and are pushed out of solid colliders; kinematic bodies only move when their transform is written. The pose is
 /// always the transform's, so writing the transform moves the body.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class RigidBody : Component
 {
     Vector3 m_Force;
     float m_Mass = 1f;
