@@ -1,19 +1,11 @@
-using System.Diagnostics.CodeAnalysis;
+namespace Talvoro.Engine.Framework;
 
-namespace Talvoro.Engine;
-
-/// <summary>Reads the raw bytes of a content asset by its path ("Assets/GameMain/...").</summary>
-public interface IDataTableAssetSource
-{
-    /// <summary>False with a message when the asset cannot be read.</summary>
-    bool TryRead(string assetPath, [NotNullWhen(true)] out byte[]? content, [NotNullWhen(false)] out string? errorMessage);
-}
-
-public sealed class LoadDataTableSuccessEventArgs(string dataTableName, string assetPath, LoadType loadType, object? userData) : EventArgs
+public sealed class LoadDataTableSuccessEventArgs(string dataTableName, string assetPath, LoadType loadType, float duration, object? userData) : EventArgs
 {
     public string DataTableName { get; } = dataTableName;
     public string DataTableAssetName { get; } = assetPath;
     public LoadType LoadType { get; } = loadType;
+    public float Duration { get; } = duration;
     public object? UserData { get; } = userData;
 }
 
@@ -27,23 +19,21 @@ public sealed class LoadDataTableFailureEventArgs(string dataTableName, string a
 }
 
 /// <summary>
-/// The data-table store: loads tables for row classes and keeps one typed table per row class and name-in-type.
-/// Loads complete in <see cref="Update"/>, never inside the call that started them; a failed table is not registered.
+/// The data-table store: loads tables for row classes through the resource loader and keeps one typed table per
+/// row class and name-in-type. A load completes in a later frame, never inside the call that started it; a table
+/// whose load failed is not registered at all.
 /// </summary>
-public sealed class DataTableManager
+public sealed class DataTableManager : Facility
 {
-    sealed record PendingLoad(DataRowType RowType, string Name, string? NameInType, string AssetPath, LoadType LoadType, int Priority, long Sequence, object? UserData);
+    sealed record LoadInfo(DataRowType RowType, string Name, string? NameInType, LoadType LoadType, object? UserData);
 
     readonly Dictionary<(Type, string), IDataTable> m_Tables = [];
-    readonly List<PendingLoad> m_Pending = [];
-    readonly IDataTableAssetSource m_Source;
-    long m_Sequence;
+    readonly LoadAssetCallbacks m_Callbacks;
+    int m_Loading;
 
-    public DataTableManager(IDataTableAssetSource source)
-    {
-        ArgumentNullException.ThrowIfNull(source);
-        m_Source = source;
-    }
+    public DataTableManager() => m_Callbacks = new LoadAssetCallbacks(OnAssetLoaded, OnAssetFailed);
+
+    public override int Priority => FacilityOrder.DataTable;
 
     public event EventHandler<LoadDataTableSuccessEventArgs>? LoadDataTableSuccess;
 
@@ -52,40 +42,37 @@ public sealed class DataTableManager
     public int Count => m_Tables.Count;
 
     /// <summary>Loads that were asked for and have not completed yet.</summary>
-    public int PendingCount => m_Pending.Count;
+    public int LoadingCount => m_Loading;
 
     public void LoadDataTable<T>(string dataTableName, string? nameInType, string assetPath, LoadType loadType, int priority, object? userData)
         where T : class, IDataRow, new() =>
         LoadDataTable(DataRowType.Of<T>(), dataTableName, nameInType, assetPath, loadType, priority, userData);
 
-    /// <summary>Queues the load of one table; success or failure is reported by an event from a later <see cref="Update"/>.</summary>
+    /// <summary>Starts the load of one table; success or failure is reported by an event in a later frame.</summary>
     public void LoadDataTable(DataRowType rowType, string dataTableName, string? nameInType, string assetPath, LoadType loadType, int priority, object? userData)
     {
         ArgumentNullException.ThrowIfNull(rowType);
         ArgumentNullException.ThrowIfNull(dataTableName);
         ArgumentNullException.ThrowIfNull(assetPath);
-        m_Pending.Add(new PendingLoad(rowType, dataTableName, nameInType, assetPath, loadType, priority, m_Sequence++, userData));
+        m_Loading++;
+        Engine.Get<ResourceLoader>().LoadAsset(assetPath, priority, m_Callbacks, new LoadInfo(rowType, dataTableName, nameInType, loadType, userData));
     }
 
-    /// <summary>Completes every pending load, higher priority first, then in request order, and fires its event.</summary>
-    public void Update()
+    void OnAssetLoaded(string assetName, object asset, float duration, object? userData)
     {
-        if (m_Pending.Count == 0) return;
-        var batch = m_Pending.OrderByDescending(p => p.Priority).ThenBy(p => p.Sequence).ToArray();
-        m_Pending.Clear();
-        foreach (var load in batch) Complete(load);
-    }
-
-    void Complete(PendingLoad load)
-    {
-        string? error;
-        if (m_Source.TryRead(load.AssetPath, out var content, out error))
+        var info = (LoadInfo)userData!;
+        m_Loading--;
+        string? error = null;
+        if (asset is not TextAsset file)
+        {
+            error = $"Asset '{assetName}' is not a data file.";
+        }
+        else
         {
             try
             {
-                var table = load.RowType.Parse(load.Name, load.NameInType, load.LoadType, content, load.UserData);
-                if (!m_Tables.TryAdd((load.RowType.Type, load.NameInType ?? string.Empty), table))
-                    error = $"Already exist data table '{load.Name}'.";
+                Register(info.RowType.Type, info.Name, info.NameInType,
+                    info.RowType.Parse(info.Name, info.NameInType, info.LoadType, file.Bytes, info.UserData));
             }
             catch (DataTableLoadException e)
             {
@@ -93,9 +80,22 @@ public sealed class DataTableManager
             }
         }
         if (error is null)
-            LoadDataTableSuccess?.Invoke(this, new LoadDataTableSuccessEventArgs(load.Name, load.AssetPath, load.LoadType, load.UserData));
+            LoadDataTableSuccess?.Invoke(this, new LoadDataTableSuccessEventArgs(info.Name, assetName, info.LoadType, duration, info.UserData));
         else
-            LoadDataTableFailure?.Invoke(this, new LoadDataTableFailureEventArgs(load.Name, load.AssetPath, load.LoadType, error, load.UserData));
+            LoadDataTableFailure?.Invoke(this, new LoadDataTableFailureEventArgs(info.Name, assetName, info.LoadType, error, info.UserData));
+    }
+
+    void OnAssetFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
+    {
+        var info = (LoadInfo)userData!;
+        m_Loading--;
+        LoadDataTableFailure?.Invoke(this, new LoadDataTableFailureEventArgs(info.Name, assetName, info.LoadType, errorMessage, info.UserData));
+    }
+
+    void Register(Type rowType, string name, string? nameInType, IDataTable table)
+    {
+        if (!m_Tables.TryAdd((rowType, nameInType ?? string.Empty), table))
+            throw new DataTableLoadException($"Already exist data table '{name}'.");
     }
 
     /// <summary>Parses and registers a table at once (tools and tests). Throws <see cref="DataTableLoadException"/>.</summary>
@@ -103,8 +103,7 @@ public sealed class DataTableManager
         where T : class, IDataRow, new()
     {
         var table = DataTableParser.Parse(dataTableName, nameInType, loadType, content, static () => new T(), null);
-        if (!m_Tables.TryAdd((typeof(T), nameInType ?? string.Empty), table))
-            throw new DataTableLoadException($"Already exist data table '{dataTableName}'.");
+        Register(typeof(T), dataTableName, nameInType, table);
         return table;
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Talvoro.Engine;
+using Talvoro.Engine.Framework;
 
 namespace Talvoro;
 
