@@ -30,9 +30,9 @@ internal static class DemoScene
         sun.AddComponent<Light>();
 
         Shape(root, "Floor", PrimitiveType.Plane, new(0, 0, 0), new(9, 1, 16), Sand);
-        Shape(root, "WallLeft", PrimitiveType.Box, new(-4.5f, 0.5f, 0), new(0.5f, 1f, 16f), Slate);
-        Shape(root, "WallRight", PrimitiveType.Box, new(4.5f, 0.5f, 0), new(0.5f, 1f, 16f), Slate);
-        Shape(root, "WallFar", PrimitiveType.Box, new(0, 0.5f, 8.25f), new(9.5f, 1f, 0.5f), Slate);
+        Wall(root, "WallLeft", new(-4.5f, 0.5f, 0), new(0.5f, 1f, 16f));
+        Wall(root, "WallRight", new(4.5f, 0.5f, 0), new(0.5f, 1f, 16f));
+        Wall(root, "WallFar", new(0, 0.5f, 8.25f), new(9.5f, 1f, 0.5f));
 
         Shape(root, "Box", PrimitiveType.Box, new(-2.5f, 0.6f, 3f), new(1.2f, 1.2f, 1.2f), Coral, shadow: true).Transform.Rotation = Math3D.Euler(0, 25, 0);
         Shape(root, "Sphere", PrimitiveType.Sphere, new(1.5f, 0.7f, 4.5f), new(1.4f, 1.4f, 1.4f), Teal, shadow: true);
@@ -41,13 +41,15 @@ internal static class DemoScene
         var ring = Shape(root, "Ring", PrimitiveType.Ring, new(0f, 0.03f, -3f), new(2.2f, 1f, 2.2f), Cream);
         ring.GetComponent<MeshRenderer>()!.RingInnerRadius = 0.38f;
 
-        // Slides up and down along the right wall's inner face.
-        var runner = Shape(root, "Runner", PrimitiveType.Capsule, new(3.75f, 1f, -5f), new(1f, 1f, 1f), Coral, shadow: true);
+        // Pushed diagonally into the right wall: the physics keeps it out, so it slides along the wall's face.
+        var runner = Shape(root, "Runner", PrimitiveType.Capsule, new(3f, 1f, -5f), new(1f, 1f, 1f), Coral, shadow: true);
+        runner.AddComponent<CapsuleCollider>(c => { c.Radius = 0.5f; c.Height = 2f; });
+        runner.AddComponent<RigidBody>(b => b.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY);
         runner.AddComponent<DemoWallSlide>(s => { s.MinZ = -5.5f; s.MaxZ = 6.5f; s.Speed = 3f; });
         runner.AddComponent<TrailRenderer>(t =>
         {
-            t.Lifetime = 0.6f; t.StartWidth = 0.6f; t.EndWidth = 0f;
-            t.StartColor = new Color(1f, 0.85f, 0.6f, 0.8f); t.EndColor = new Color(1f, 0.5f, 0.3f, 0f);
+            t.Lifetime = 0.9f; t.StartWidth = 0.9f; t.EndWidth = 0.1f;
+            t.StartColor = new Color(0.98f, 0.45f, 0.3f, 0.85f); t.EndColor = new Color(1f, 0.85f, 0.45f, 0f);
         });
 
         var burst = new SceneObject("Burst", root.Transform);
@@ -91,6 +93,12 @@ internal static class DemoScene
         });
     }
 
+    private static void Wall(SceneObject root, string name, Vector3 pos, Vector3 size)
+    {
+        var wall = Shape(root, name, PrimitiveType.Box, pos, size, Slate);
+        wall.AddComponent<BoxCollider>();
+    }
+
     private static SceneObject Shape(SceneObject root, string name, PrimitiveType type, Vector3 pos, Vector3 scale, Color color, bool shadow = false)
     {
         var o = new SceneObject(name, root.Transform);
@@ -109,7 +117,7 @@ internal sealed class DemoSpin : Component
     protected override void Update() => Transform.Rotate(new Vector3(0f, DegreesPerSecond * Time.GameDelta, 0f));
 }
 
-/// <summary>Moves its object back and forth along z (stands in for a body sliding along a wall).</summary>
+/// <summary>Drives its body toward +x (into the wall) while running back and forth along z.</summary>
 internal sealed class DemoWallSlide : Component
 {
     public float MinZ = -5f;
@@ -119,10 +127,11 @@ internal sealed class DemoWallSlide : Component
 
     protected override void Update()
     {
-        var p = Transform.Position;
-        p.Z += _dir * Speed * Time.GameDelta;
-        if (p.Z > MaxZ) { p.Z = MaxZ; _dir = -1f; }
-        if (p.Z < MinZ) { p.Z = MinZ; _dir = 1f; }
-        Transform.Position = p;
+        var body = GetComponent<RigidBody>();
+        if (body is null) return;
+        var z = Transform.Position.Z;
+        if (z > MaxZ) _dir = -1f;
+        if (z < MinZ) _dir = 1f;
+        body.Velocity = new Vector3(Speed, 0f, _dir * Speed);
     }
 }
