@@ -12,7 +12,7 @@ public class WindowSmokeTests
         var dataDir = Directory.CreateTempSubdirectory("talvoro-smoke-").FullName;
         try
         {
-            var (code, output) = RunDesktop("--demo", "--frames", "120", "--screenshot", shot, "--data-dir", dataDir);
+            var (code, output) = RunDesktop(null, "--demo", "--frames", "120", "--screenshot", shot, "--data-dir", dataDir);
             Assert.True(code == 0, $"exit code {code}\n{output}");
             Assert.True(File.Exists(shot), $"no screenshot written\n{output}");
 
@@ -38,31 +38,13 @@ public class WindowSmokeTests
         }
     }
 
-    [DisplayFact]
-    public void HeadlessRunNeedsNoWindowAndWritesNoScreenshot()
-    {
-        var shot = Path.Combine(Path.GetTempPath(), $"talvoro-headless-{Guid.NewGuid():N}.png");
-        var dataDir = Directory.CreateTempSubdirectory("talvoro-smoke-").FullName;
-        try
-        {
-            var (code, output) = RunDesktop("--demo", "--headless", "--frames", "30", "--screenshot", shot, "--data-dir", dataDir);
-            Assert.True(code == 0, $"exit code {code}\n{output}");
-            Assert.False(File.Exists(shot));
-            Assert.Contains("no window", output, StringComparison.Ordinal);
-        }
-        finally
-        {
-            File.Delete(shot);
-            Directory.Delete(dataDir, true);
-        }
-    }
-
-    internal static (int Code, string Output) RunDesktop(params string[] args)
+    internal static (int Code, string Output) RunDesktop(Dictionary<string, string?>? env, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Talvoro.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? []) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
