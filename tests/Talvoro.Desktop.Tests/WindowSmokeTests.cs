@@ -30,6 +30,20 @@ public class WindowSmokeTests
             // A blank or single-colour frame fails; lit primitives give many shades and no colour owns the picture.
             Assert.True(counts.Count >= 24, $"only {counts.Count} distinct colours");
             Assert.True(largest < pixels * 0.85, $"one colour covers {100.0 * largest / pixels:F0}% of the frame");
+
+            // The demo's only teal thing, the sphere, stands at +x: it must show right of the centre line.
+            long sumX = 0, teal = 0;
+            for (var y = 0; y < h; y++)
+            {
+                for (var x = 0; x < w; x++)
+                {
+                    var o = (y * w + x) * 4;
+                    int r = rgba[o], g = rgba[o + 1], b = rgba[o + 2];
+                    if (g > r + 40 && g >= b && g > 80) { sumX += x; teal++; }
+                }
+            }
+            Assert.True(teal > 200, $"the teal sphere is missing ({teal} pixels)");
+            Assert.True(sumX / teal > w / 2, $"the sphere at +x shows left of centre (mean x {sumX / teal} of {w})");
         }
         finally
         {
