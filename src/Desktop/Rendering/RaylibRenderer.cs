@@ -54,6 +54,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public string ContentRoot { get => _contentRoot; set => _contentRoot = value; }
 
+    /// <summary>Drawn into the game view after the 3D scene, in view pixels (top-left origin): the UI.</summary>
+    public Action? DrawOverlay { get; set; }
+
     /// <summary>Makes the canvas match the game view size; called by the host before each frame.</summary>
     public void EnsureCanvas(int width, int height)
     {
@@ -96,12 +99,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 Raylib.EndTextureMode();
             }
         }
-        if (!screenCleared)
-        {
-            Raylib.BeginTextureMode(_canvas);
-            Raylib.ClearBackground(RColor.Black);
-            Raylib.EndTextureMode();
-        }
+        Raylib.BeginTextureMode(_canvas);
+        if (!screenCleared) Raylib.ClearBackground(RColor.Black);
+        DrawOverlay?.Invoke();
+        Raylib.EndTextureMode();
         _canvasDrawn = true;
     }
 
