@@ -208,7 +208,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawRaw(MeshData mesh, Matrix4x4 world, EColor tint, Engine.Texture? texture, int mode, float flash)
     {
-        _shader.SetSurface(mode, flash);
+        // Mesh uvs have v up (v = 1 at the far/top edge); image files load top row first, render targets bottom row first.
+        _shader.SetSurface(mode, flash, texture is not null and not Engine.RenderTexture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(tint);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : TextureFor(texture);
         // Raylib wants column-vector matrices; System.Numerics composes row vectors.
@@ -331,6 +332,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 };
                 tex = Raylib.LoadTextureFromImage(image);
             }
+        }
+        else if (texture.Encoded is { } encoded)
+        {
+            var image = Raylib.LoadImageFromMemory(Path.GetExtension(texture.Path ?? ".png"), encoded);
+            tex = image.Width > 0 ? Raylib.LoadTextureFromImage(image) : _white;
+            if (image.Width > 0) Raylib.UnloadImage(image);
         }
         else if (texture.Path is { } path && File.Exists(Path.Combine(_contentRoot, path)))
         {
