@@ -73,7 +73,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Drawn into the game view after the 3D scene, in view pixels (top-left origin): the UI.</summary>
     public Action? DrawOverlay { get; set; }
 
-    /// <summary>Makes the canvas match the game view size; called by the host before each frame.</summary>
+    /// <summary>Makes the canvas the game screen's size.</summary>
     public void EnsureCanvas(int width, int height)
     {
         if (_hasCanvas && _canvas.Texture.Width == width && _canvas.Texture.Height == height) return;
