@@ -54,7 +54,7 @@ public static class IdleScene
         e.Get<ConfigManager>();
         e.Get<LocalizationManager>();
         e.Get<SoundManager>().AddSoundGroup("Music");
-        e.Get<TimerManager>();
+        e.Get<Talvoro.Engine.Framework.TimerManager>();
         e.Get<TweenManager>().SetCapacity(1000, 200);
         e.Get<WebRequestManager>();
         e.Get<ObjectPoolManager>();
