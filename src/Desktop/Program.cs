@@ -23,6 +23,14 @@ public static class Program
         var dataFolder = DataFolder.Resolve(options.DataDir is null ? [] : ["--data-dir", options.DataDir], Environment.GetEnvironmentVariable);
         Directory.CreateDirectory(dataFolder);
 
-        return DesktopHost.Run(options, (o, backends) => new DemoApp(o, contentRoot, dataFolder, backends));
+        try
+        {
+            return DesktopHost.Run(options, (o, backends) => new DemoApp(o, contentRoot, dataFolder, backends));
+        }
+        catch (HostStartException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
     }
 }
