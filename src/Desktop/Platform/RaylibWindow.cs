@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+using Talvoro.Engine;
+
+namespace Talvoro.Desktop;
+
+/// <summary>
+/// The portrait window. The game view keeps a 9:16 shape and is letterboxed inside whatever shape the window has;
+/// the bars are not part of the game.
+/// </summary>
+internal sealed class RaylibWindow : IWindow, IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const float Aspect = 9f / 16f;
+
+    public RaylibWindow(int width, int height, string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, title);
+        IsOpen = Raylib.IsWindowReady();
+        if (!IsOpen) return;
+        // Escape must reach the game (it closes forms), not shut the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(180, 320);
+    }
+
+    public bool IsOpen { get; }
+
+    /// <summary>The game view inside the window, in window pixels.</summary>
+    public Rectangle View { get; private set; }
+
+    public int Width => (int)View.Width;
+    public int Height => (int)View.Height;
+    public bool IsFocused => Raylib.IsWindowFocused();
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Recomputes the letterbox from the current window size.</summary>
+    public void UpdateView()
+    {
+        View = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Aspect) is var (x, y, w, h)
+            ? new Rectangle(x, y, w, h)
+            : default;
+    }
+
+    /// <summary>Maps a window pixel to the game view (origin top-left); null over the bars.</summary>
+    public Vector2? ToView(Vector2 windowPixel) => Letterbox.ToView(windowPixel, View.X, View.Y, View.Width, View.Height);
+
+    /// <summary>Shows the finished game view in the window with black bars around it.</summary>
+    public void Present(RenderTexture2D canvas, bool draw)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (draw)
+        {
+            var src = new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height);
+            Raylib.DrawTexturePro(canvas.Texture, src, View, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (IsOpen) Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,56 @@
+namespace Talvoro.Engine;
+
+/// <summary>
+/// An image the renderer can sample: either a file under the content root (<see cref="Path"/>) or pixels made in
+/// code (<see cref="Pixels"/>, RGBA8, rows top to bottom). The backend uploads it on first use and again whenever
+/// <see cref="Version"/> changes.
+/// </summary>
+public class Texture
+{
+    private static int s_nextId;
+
+    public Texture(int width, int height)
+    {
+        Id = Interlocked.Increment(ref s_nextId);
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+
+    /// <summary>A texture read from a content file; its size is known once the backend has loaded it.</summary>
+    public Texture(string path) : this(1, 1) => Path = path;
+
+    public int Id { get; }
+    public string Name { get; set; } = "";
+    public string? Path { get; }
+    public int Width { get; set; }
+    public int Height { get; set; }
+    public byte[]? Pixels { get; private set; }
+    public int Version { get; private set; }
+
+    /// <summary>Backend's own object for this texture (cached upload); engine code never reads it.</summary>
+    public object? NativeHandle { get; set; }
+
+    public void SetPixels(int width, int height, byte[] rgba)
+    {
+        if (rgba.Length != width * height * 4)
+            throw new ArgumentException($"texture '{Name}': {rgba.Length} bytes for {width}×{height}");
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+        Version++;
+    }
+}
+
+/// <summary>An off-screen target a camera draws into; UI raw images can show it.</summary>
+public sealed class RenderTexture : Texture
+{
+    public RenderTexture(int width, int height, int depthBits = 24) : base(width, height) => DepthBits = depthBits;
+
+    public int DepthBits { get; }
+
+    /// <summary>Set by the backend when it has drawn into the texture at least once.</summary>
+    public bool HasContent { get; set; }
+
+    /// <summary>Filled by the backend's <see cref="IRenderBackend.ReadPixels"/> on request.</summary>
+    public byte[]? LastReadPixels { get; set; }
+}

@@ -1,0 +1,6 @@
+namespace Talvoro;
+
+public enum GameMode
+{
+    Talvoro = 0,
+}
