@@ -50,7 +50,7 @@ public sealed class DamageDecider
         bool any = false;
         float damage = origin.GetIntAttr(RoleAttr.Attack) * ratio;
         Vector3 sourcePos = basetrans?.Position ?? basepos;
-        float yaw = basetrans?.LocalEulerAngles.Y ?? 0f;
+        float yaw = basetrans?.LocalEuler.Y ?? 0f;
         for (int i = m_Scratch.Count - 1; i >= 0; i--)
         {
             var role = m_Scratch[i];

@@ -2,6 +2,8 @@ using System.Numerics;
 
 using Talvoro.Engine;
 
+using Talvoro.Engine.Framework;
+
 namespace Talvoro;
 
 /// <summary>The player's role: steered by the joystick, attacks on its own, collects and levels within a run.</summary>
@@ -44,7 +46,7 @@ public partial class Hero : Role
         m_heroActionFsm = CombatServices.CreateFsm(ActionFsmName, this,
             new HeroIdleState(), new HeroMoveState(), new HeroSkillState(), new HeroDeadState());
         m_heroActionFsm.Start<HeroIdleState>();
-        layer = LayerManager.GetRoleLayer(roleData?.drRole?.Type ?? 0, GetIntAttr(RoleAttr.AirUnits) > 0);
+        layer = LayerManager.Instance.GetRoleLayer(roleData?.drRole?.Type ?? 0, GetIntAttr(RoleAttr.AirUnits) > 0);
         CombatServices.SetLayer(this, layer);
         lastDmgTime = 0f;
         standPoint = (int)CampType.Player;

@@ -2,6 +2,8 @@ using System.Numerics;
 
 using Talvoro.Engine;
 
+using Talvoro.Engine.Framework;
+
 namespace Talvoro;
 
 /// <summary>Every role that is not the hero: monsters, bosses, traps and characters.</summary>
@@ -36,7 +38,7 @@ public class Monster : Role
         isdead = false;
         m_IsHero = false;
         var row = roleData?.drRole;
-        layer = LayerManager.GetRoleLayer(row?.Type ?? 0, GetIntAttr(RoleAttr.AirUnits) > 0);
+        layer = LayerManager.Instance.GetRoleLayer(row?.Type ?? 0, GetIntAttr(RoleAttr.AirUnits) > 0);
         CombatServices.SetLayer(this, layer);
         standPoint = row?.CampType ?? (int)CampType.Unknown;
         InitFSM();

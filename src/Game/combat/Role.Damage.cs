@@ -90,7 +90,7 @@ public partial class Role
     public float CalculateDamage(int type, Role injured, float dmgRatio)
     {
         float attack = GetIntAttr(RoleAttr.Attack);
-        float draw = CombatServices.Random.NextFloat(0f, 100f);
+        float draw = CombatServices.NextFloat(0f, 100f);
         float crit = draw < GetIntAttr(RoleAttr.CriticalRatio) ? 1f : 0f;
         float plain = (1f + (crit * GetIntAttr(RoleAttr.CriticalDamageRatio) / 100f)) * attack;
         if (type == 1)
@@ -112,7 +112,7 @@ public partial class Role
     }
 
     public float RandomCritical() =>
-        CombatServices.Random.NextFloat(0f, 100f) < GetIntAttr(RoleAttr.CriticalRatio) ? 1f : 0f;
+        CombatServices.NextFloat(0f, 100f) < GetIntAttr(RoleAttr.CriticalRatio) ? 1f : 0f;
 
     public int GetGroundDamage(Role target) =>
         target.GetIntAttr(RoleAttr.GroundUnits) > 0 ? GetIntAttr(RoleAttr.GroundExtraDamage) : 0;
@@ -123,12 +123,12 @@ public partial class Role
     public int GetTrueDamage() => GetIntAttr(RoleAttr.TrueDamage);
 
     /// <summary>A draw of 1..100; 0 never, 100 always.</summary>
-    public bool CheckHeadshot() => GetIntAttr(RoleAttr.HeadshotRatio) >= CombatServices.Random.Next(1, 101);
+    public bool CheckHeadshot() => GetIntAttr(RoleAttr.HeadshotRatio) >= CombatServices.NextInt(1, 101);
 
     public bool ResistHeadShot() => GetIntAttr(RoleAttr.ResistHeadShot) > 0;
 
     /// <summary>A draw of 0..100 inclusive, as designed: a ratio of 0 still dodges on a draw of 0.</summary>
-    public bool CheckDodge() => GetIntAttr(RoleAttr.DodgeRatio) >= CombatServices.Random.Next(0, 101);
+    public bool CheckDodge() => GetIntAttr(RoleAttr.DodgeRatio) >= CombatServices.NextInt(0, 101);
 
     public void ShowDodge() => CombatServices.ShowDamage(this, 0, DamageShowType.dodge_text);
 
@@ -296,25 +296,25 @@ public partial class Role
         value = Math.Clamp(value, 0f, 1f);
         if (m_IsHero)
         {
-            Vector4 tint = HeroFlashColor(value, showHeroBeHitRatio);
+            var tint = HeroFlashColor(value, showHeroBeHitRatio);
             foreach (var material in Materials)
             {
-                material.SetColor("_Color", tint);
+                material.SetColor(Material.ColorProperty, tint);
             }
         }
         else
         {
             foreach (var material in Materials)
             {
-                material.SetFloat("_LuminosityAmount", value);
+                material.SetFloat(Material.LuminosityProperty, value);
             }
         }
     }
 
     /// <summary>The hero's red tint; the green and blue channels are clamped so a strong flash never goes below 0.</summary>
-    public static Vector4 HeroFlashColor(float value, float ratio)
+    public static Color HeroFlashColor(float value, float ratio)
     {
         float c = Math.Clamp((255f - (255f * value * ratio)) / 255f, 0f, 1f);
-        return new Vector4(1f, c, c, 1f);
+        return new Color(1f, c, c, 1f);
     }
 }

@@ -18,7 +18,7 @@ public partial class Role : Entity
     public int standPoint = (int)CampType.Player;
     public BuffManager? buffManager;
     public Skill? curskill;
-    public Dictionary<int, List<Projectile>> sProjectiles = [];
+    public Dictionary<int, List<Entity>> sProjectiles = [];
     public bool isIgnoreChoose;
     public bool canChoose;
     public DamageDecider? damageDecider;
@@ -120,7 +120,7 @@ public partial class Role : Entity
             if (m_PlayerBeHurtTrans != null)
             {
                 m_PlayerBeHurtAnimInitPos = m_PlayerBeHurtTrans.LocalPosition;
-                m_PlayerBeHurtAnimInitRotate = m_PlayerBeHurtTrans.LocalEulerAngles;
+                m_PlayerBeHurtAnimInitRotate = m_PlayerBeHurtTrans.LocalEuler;
             }
         }
     }
@@ -152,7 +152,7 @@ public partial class Role : Entity
         if (m_PlayerBeHurtTrans != null)
         {
             m_PlayerBeHurtTrans.LocalPosition = m_PlayerBeHurtAnimInitPos;
-            m_PlayerBeHurtTrans.LocalEulerAngles = m_PlayerBeHurtAnimInitRotate;
+            m_PlayerBeHurtTrans.LocalEuler = m_PlayerBeHurtAnimInitRotate;
         }
 
         isShowBeHitTW = false;

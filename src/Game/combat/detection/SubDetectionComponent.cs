@@ -175,10 +175,16 @@ public sealed class SubDetectionComponent : DetectionComponent
         if (radius >= 0f && height >= 0f)
         {
             var half = move_vec * (height / 2f);
-            return CombatServices.CapsuleCast(start + half, start - half, radius, along, 999f, mask, out normal, out hash);
+            bool capsuleHit = CombatServices.CapsuleCast(start + half, start - half, radius, along, 999f, mask, out var ch);
+            normal = ch.Normal;
+            hash = ch.ObjectHash;
+            return capsuleHit;
         }
 
-        return CombatServices.Raycast(start, along, 99f, mask, out normal, out hash);
+        bool rayHit = CombatServices.Raycast(start, along, 99f, mask, out var rh);
+        normal = rh.Normal;
+        hash = rh.ObjectHash;
+        return rayHit;
     }
 
     private void EnemyHit(SceneObject other, bool mustBeChoosable)

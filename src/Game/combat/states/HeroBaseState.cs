@@ -1,5 +1,7 @@
 using Talvoro.Engine;
 
+using Talvoro.Engine.Framework;
+
 namespace Talvoro;
 
 /// <summary>Shared by Idle, Move and Skill: the state's own target and the switch to Dead.</summary>

@@ -1,5 +1,7 @@
 using Talvoro.Engine;
 
+using Talvoro.Engine.Framework;
+
 namespace Talvoro;
 
 /// <summary>Dead until a revive.</summary>

@@ -1,5 +1,7 @@
 using Talvoro.Engine;
 
+using Talvoro.Engine.Framework;
+
 namespace Talvoro;
 
 /// <summary>Standing: searches a target while there is no input.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 
 using Talvoro.Engine;
 
+using Talvoro.Engine.Framework;
+
 namespace Talvoro;
 
 /// <summary>Walking under the input; re-searches a target every 0.2 s of real time.</summary>
@@ -45,7 +47,7 @@ public sealed class HeroMoveState : HeroBaseState
             t.Position += step;
 
             // A fixed half-way turn per frame: quick, and it converges within a few frames.
-            var forward = GameMath.Slerp(t.Forward, dir, 0.5f);
+            var forward = Math3D.SlerpVector(t.Forward, dir, 0.5f);
             if (forward.LengthSquared() > 1e-8f)
             {
                 t.Forward = forward;

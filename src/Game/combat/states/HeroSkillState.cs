@@ -2,6 +2,8 @@ using System.Numerics;
 
 using Talvoro.Engine;
 
+using Talvoro.Engine.Framework;
+
 namespace Talvoro;
 
 /// <summary>Attacking: turns to the target and casts the base skill whenever the last cast has ended.</summary>

@@ -1,5 +1,7 @@
 using Talvoro.Engine;
 
+using Talvoro.Engine.Framework;
+
 namespace Talvoro;
 
 /// <summary>Monster action states only drive the animator; the behaviour raises the request flags.</summary>

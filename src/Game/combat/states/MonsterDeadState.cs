@@ -1,5 +1,7 @@
 using Talvoro.Engine;
 
+using Talvoro.Engine.Framework;
+
 namespace Talvoro;
 
 /// <summary>Plays the die clip, keeps the corpse for its time, sinks it and hides it.</summary>
