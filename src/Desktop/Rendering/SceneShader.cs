@@ -47,7 +47,7 @@ internal sealed class SceneShader : IDisposable
             if (mode == 2)
             {
                 float r = length(fragTexCoord - vec2(0.5)) * 2.0;
-                float a = clamp(1.0 - r, 0.0, 1.0);
+                float a = clamp((1.0 - r) * 1.8, 0.0, 1.0);
                 a = a * a * (3.0 - 2.0 * a);
                 finalColor = vec4(0.0, 0.0, 0.0, a * colDiffuse.a);
                 return;

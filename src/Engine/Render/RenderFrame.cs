@@ -77,8 +77,8 @@ public sealed class RenderFrame
     /// <summary>Direction the light travels (from the light toward the scene), normalised.</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
     public Color LightColor { get; set; } = Color.White;
-    public float LightIntensity { get; set; } = 1f;
-    public Color Ambient { get; set; } = new(0.55f, 0.58f, 0.66f);
+    public float LightIntensity { get; set; } = 0.7f;
+    public Color Ambient { get; set; } = new(0.48f, 0.5f, 0.6f);
 
     public void Clear()
     {

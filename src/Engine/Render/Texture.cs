@@ -1,7 +1,7 @@
 namespace Talvoro.Engine;
 
 /// <summary>
-/// An image the renderer can sample: either a file under the content root (<see cref="Path"/>) or pixels made in
+/// An image the renderer can sample: a file under the content root (<see cref="Path"/>), a loaded image asset, or pixels made in
 /// code (<see cref="Pixels"/>, RGBA8, rows top to bottom). The backend uploads it on first use and again whenever
 /// <see cref="Version"/> changes.
 /// </summary>
@@ -19,12 +19,23 @@ public class Texture
     /// <summary>A texture read from a content file; its size is known once the backend has loaded it.</summary>
     public Texture(string path) : this(1, 1) => Path = path;
 
+    /// <summary>A texture from a loaded image asset (PNG bytes the backend decodes).</summary>
+    public Texture(ImageAsset image) : this(Math.Max(1, image.Width), Math.Max(1, image.Height))
+    {
+        Path = image.Path;
+        Encoded = image.Bytes;
+        Name = System.IO.Path.GetFileNameWithoutExtension(image.Path);
+    }
+
     public int Id { get; }
     public string Name { get; set; } = "";
     public string? Path { get; }
     public int Width { get; set; }
     public int Height { get; set; }
     public byte[]? Pixels { get; private set; }
+
+    /// <summary>Encoded file bytes (PNG) when the texture came from a loaded asset.</summary>
+    public byte[]? Encoded { get; }
     public int Version { get; private set; }
 
     /// <summary>Backend's own object for this texture (cached upload); engine code never reads it.</summary>

@@ -1,0 +1,83 @@
+using Talvoro.Engine;
+
+namespace Talvoro.Desktop;
+
+/// <summary>Runs frames: in a window with the Raylib backends, or headless with the null ones.</summary>
+internal static class DesktopHost
+{
+    private const float FixedFrame = 1f / 60f;
+    private const int HeadlessDefaultFrames = 600;
+
+    public static int Run(DesktopOptions options, Func<DesktopOptions, HostBackends, IHostedApp> createApp)
+    {
+        return options.Headless ? RunHeadless(options, createApp) : RunWindowed(options, createApp);
+    }
+
+    private static int RunHeadless(DesktopOptions options, Func<DesktopOptions, HostBackends, IHostedApp> createApp)
+    {
+        var frames = options.Frames ?? HeadlessDefaultFrames;
+        Console.WriteLine($"headless: no window, {frames} frames with the null backends");
+        if (options.Screenshot is not null) Console.Error.WriteLine("warning: --screenshot needs a window; no screenshot written in a headless run");
+        var app = createApp(options, new HostBackends(null, null, new ScriptedInput(), new NullAudioBackend()));
+        for (var i = 0; i < frames && !app.QuitRequested; i++) app.Tick(FixedFrame);
+        app.Shutdown();
+        return 0;
+    }
+
+    private static int RunWindowed(DesktopOptions options, Func<DesktopOptions, HostBackends, IHostedApp> createApp)
+    {
+        using var window = new RaylibWindow(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight, "Talvoro");
+        if (!window.IsOpen)
+        {
+            Console.Error.WriteLine("error: the window could not open (no display?); run with --headless to play without one");
+            return 1;
+        }
+        window.UpdateView();
+        using var renderer = new RaylibRenderer(AppContext.BaseDirectory);
+        var input = new RaylibInput(window);
+        var raylibAudio = RaylibAudio.TryOpen();
+        if (raylibAudio is null) Console.Error.WriteLine("no audio device: sounds are off");
+        IAudioBackend audio = raylibAudio is null ? new NullAudioBackend() : raylibAudio;
+
+        renderer.EnsureCanvas(window.Width, window.Height);
+        var app = createApp(options, new HostBackends(renderer, window, input, audio));
+        var paused = false;
+        var frame = 0;
+        // A run with a frame count is a scripted run: fixed frame time so it repeats exactly.
+        var fixedTime = options.Frames is not null;
+        try
+        {
+            while (!window.CloseRequested && !app.QuitRequested && (options.Frames is not { } n || frame < n))
+            {
+                window.UpdateView();
+                renderer.EnsureCanvas(window.Width, window.Height);
+
+                var away = window.IsMinimized || !window.IsFocused;
+                if (away != paused && !fixedTime)
+                {
+                    paused = away;
+                    if (away) input.ReleasePointer();
+                    app.SetPaused(away);
+                }
+
+                var dt = fixedTime ? FixedFrame : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, Engine.Time.MaxFrameSeconds);
+                app.Tick(dt);
+                window.Present(renderer.Canvas, !window.IsMinimized);
+                frame++;
+            }
+
+            if (options.Screenshot is { } shot)
+            {
+                if (renderer.SaveScreenshot(shot)) Console.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
+                else Console.Error.WriteLine($"error: could not write the screenshot '{shot}'");
+            }
+        }
+        finally
+        {
+            // Saves are flushed before the window goes away, however the loop ended.
+            app.Shutdown();
+            raylibAudio?.Dispose();
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,16 @@
+using Talvoro.Engine;
+
+namespace Talvoro.Desktop;
+
+/// <summary>What the desktop host runs: the game, or the engine's demo scene.</summary>
+internal interface IHostedApp
+{
+    Engine.Engine Engine { get; }
+    bool QuitRequested { get; }
+    void Tick(float frameSeconds);
+    void SetPaused(bool paused);
+    void Shutdown();
+}
+
+/// <summary>Backends handed to the app; the render backend and window are null when headless.</summary>
+internal sealed record HostBackends(IRenderBackend? Render, IWindow? Window, IInputBackend Input, IAudioBackend Audio);

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Raylib_cs;
+using Talvoro.Engine;
+
+namespace Talvoro.Desktop;
+
+/// <summary>
+/// Keyboard and mouse through Raylib. The mouse is the pointer, in game-view pixels (top-left origin, y down);
+/// a press on the letterbox bars is ignored, and a drag that leaves the view is held at its edge.
+/// </summary>
+internal sealed class RaylibInput(RaylibWindow window) : IInputBackend
+{
+    private static readonly KeyboardKey[] Map = BuildMap();
+    private bool _held;
+    private bool _pressed;
+    private bool _released;
+    private Vector2 _position;
+
+    public Vector2 PointerPosition => _position;
+    public bool IsPointerHeld => _held;
+    public bool WasPointerPressed => _pressed;
+    public bool WasPointerReleased => _released;
+    public float WheelDelta { get; private set; }
+
+    public void Poll()
+    {
+        var mouse = Raylib.GetMousePosition();
+        var inView = window.ToView(mouse);
+        var view = window.View;
+        var clamped = new Vector2(
+            Math.Clamp(mouse.X - view.X, 0f, MathF.Max(0f, view.Width - 1f)),
+            Math.Clamp(mouse.Y - view.Y, 0f, MathF.Max(0f, view.Height - 1f)));
+        _pressed = false;
+        _released = false;
+        if (!_held && Raylib.IsMouseButtonPressed(MouseButton.Left) && inView is { } start)
+        {
+            _held = true;
+            _pressed = true;
+            _position = start;
+        }
+        else if (_held)
+        {
+            _position = clamped;
+            if (!Raylib.IsMouseButtonDown(MouseButton.Left))
+            {
+                _held = false;
+                _released = true;
+            }
+        }
+        else if (inView is { } hover)
+        {
+            _position = hover;
+        }
+        WheelDelta = inView is null ? 0f : Raylib.GetMouseWheelMove();
+    }
+
+    public bool IsKeyHeld(KeyCode key) => ToRaylib(key) is var k && k != KeyboardKey.Null && Raylib.IsKeyDown(k);
+
+    public bool WasKeyPressed(KeyCode key) => ToRaylib(key) is var k && k != KeyboardKey.Null && Raylib.IsKeyPressed(k);
+
+    public bool WasKeyReleased(KeyCode key) => ToRaylib(key) is var k && k != KeyboardKey.Null && Raylib.IsKeyReleased(k);
+
+    /// <summary>Drops a held pointer, e.g. when the window loses focus mid-drag.</summary>
+    public void ReleasePointer()
+    {
+        if (!_held) return;
+        _held = false;
+        _released = true;
+    }
+
+    private static KeyboardKey ToRaylib(KeyCode key) => (uint)key < (uint)Map.Length ? Map[(int)key] : KeyboardKey.Null;
+
+    private static KeyboardKey[] BuildMap()
+    {
+        var map = new KeyboardKey[(int)KeyCode.Count];
+        for (var k = KeyCode.A; k <= KeyCode.Z; k++) map[(int)k] = KeyboardKey.A + (k - KeyCode.A);
+        for (var k = KeyCode.Alpha0; k <= KeyCode.Alpha9; k++) map[(int)k] = KeyboardKey.Zero + (k - KeyCode.Alpha0);
+        for (var k = KeyCode.F1; k <= KeyCode.F12; k++) map[(int)k] = KeyboardKey.F1 + (k - KeyCode.F1);
+        map[(int)KeyCode.Space] = KeyboardKey.Space;
+        map[(int)KeyCode.Enter] = KeyboardKey.Enter;
+        map[(int)KeyCode.Escape] = KeyboardKey.Escape;
+        map[(int)KeyCode.Tab] = KeyboardKey.Tab;
+        map[(int)KeyCode.Backspace] = KeyboardKey.Backspace;
+        map[(int)KeyCode.Delete] = KeyboardKey.Delete;
+        map[(int)KeyCode.Left] = KeyboardKey.Left;
+        map[(int)KeyCode.Right] = KeyboardKey.Right;
+        map[(int)KeyCode.Up] = KeyboardKey.Up;
+        map[(int)KeyCode.Down] = KeyboardKey.Down;
+        map[(int)KeyCode.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)KeyCode.RightShift] = KeyboardKey.RightShift;
+        map[(int)KeyCode.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)KeyCode.RightControl] = KeyboardKey.RightControl;
+        map[(int)KeyCode.LeftAlt] = KeyboardKey.LeftAlt;
+        map[(int)KeyCode.RightAlt] = KeyboardKey.RightAlt;
+        map[(int)KeyCode.Minus] = KeyboardKey.Minus;
+        map[(int)KeyCode.Equals] = KeyboardKey.Equal;
+        map[(int)KeyCode.Comma] = KeyboardKey.Comma;
+        map[(int)KeyCode.Period] = KeyboardKey.Period;
+        map[(int)KeyCode.Slash] = KeyboardKey.Slash;
+        map[(int)KeyCode.Backquote] = KeyboardKey.Grave;
+        return map;
+    }
+}

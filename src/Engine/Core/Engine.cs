@@ -1,0 +1,186 @@
+using Talvoro.Engine.Framework;
+
+namespace Talvoro.Engine;
+
+/// <summary>How an engine is put together; every part has a headless default.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Folder that holds "Assets/GameMain"; asset paths are relative to it. Default: next to the executable.</summary>
+    public string? ContentRoot { get; set; }
+
+    /// <summary>Per-user data folder. Default: <see cref="DataFolder.Resolve"/> of no arguments.</summary>
+    public string? DataFolder { get; set; }
+
+    public IClock? Clock { get; set; }
+    public IInputBackend? Input { get; set; }
+    public IAudioBackend? Audio { get; set; }
+
+    /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>
+    public int? RandomSeed { get; set; }
+
+    /// <summary>Open "talvoro.log" in the data folder for both logs.</summary>
+    public bool LogToFile { get; set; }
+}
+
+/// <summary>
+/// One running game: clocks, input, scene graph, facilities and hooks. The host calls <see cref="Tick"/> once per frame:
+/// input (+ input hooks), fixed physics steps, framework update (facilities), app hooks, behaviours
+/// (Start, Update, routines, LateUpdate, main-thread continuations), end-of-frame destroys, draw hooks.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic] static Engine? t_Current;
+
+    const int MaxFixedStepsPerFrame = 8;
+    double m_FixedAccumulator;
+    readonly MainThreadContext m_Sync;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Clock = options.Clock ?? SystemClock.Instance;
+        ContentRoot = Path.GetFullPath(options.ContentRoot ?? AppContext.BaseDirectory);
+        DataFolder = Path.GetFullPath(options.DataFolder ?? Talvoro.Engine.DataFolder.Resolve());
+        Random = options.RandomSeed is { } seed ? new SharedRandom(seed, Clock) : new SharedRandom(Clock);
+        Input = new Input(options.Input ?? new ScriptedInput());
+        Audio = options.Audio ?? new NullAudioBackend();
+        Time = new Time();
+        Scene = new SceneGraph(this);
+        Routines = new RoutineRunner(this);
+        m_Sync = new MainThreadContext();
+        Facilities = new Facilities(this);
+        if (options.LogToFile) LogSinks.OpenFile(Path.Combine(DataFolder, "talvoro.log"));
+        t_Current = this;
+    }
+
+    /// <summary>The engine running on this thread (the last one created or ticked here).</summary>
+    public static Engine? Current => t_Current;
+
+    public IClock Clock { get; }
+    public string ContentRoot { get; }
+    public string DataFolder { get; }
+    public SharedRandom Random { get; }
+    public Input Input { get; }
+    public IAudioBackend Audio { get; set; }
+    public Time Time { get; }
+    public SceneGraph Scene { get; }
+    public RoutineRunner Routines { get; }
+    public Facilities Facilities { get; }
+    public MainThreadContext SyncContext => m_Sync;
+
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>After input is polled: UI pointer routing.</summary>
+    public HookList<Action> InputHooks { get; } = new();
+
+    /// <summary>Each fixed step of game time (physics). Argument: step seconds (<see cref="Time.FixedStep"/>).</summary>
+    public HookList<Action<float>> FixedStepHooks { get; } = new();
+
+    /// <summary>After the framework update, before behaviours: the application's per-frame duties. Arguments: game dt, real dt.</summary>
+    public HookList<Action<float, float>> AppHooks { get; } = new();
+
+    /// <summary>After behaviours and end-of-frame destroys: drawing.</summary>
+    public HookList<Action> DrawHooks { get; } = new();
+
+    /// <summary>Fetches (creating on first use) the facility of type T.</summary>
+    public T Get<T>() where T : Facility, new() => Facilities.Get<T>();
+
+    /// <summary>Makes this engine the current one of the calling thread.</summary>
+    public void MakeCurrent()
+    {
+        t_Current = this;
+        m_Sync.MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds.</summary>
+    public void Tick(float frameSeconds)
+    {
+        if (IsShutDown) return;
+        t_Current = this;
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(m_Sync);
+        try
+        {
+            Time.Advance(frameSeconds);
+            m_Sync.BeginFrame();
+
+            Input.Poll();
+            foreach (var h in InputHooks.Snapshot) Call(h);
+
+            StepPhysics();
+
+            Facilities.Update(Time.GameDelta, Time.RealDelta);
+
+            foreach (var h in AppHooks.Snapshot)
+            {
+                try { h(Time.GameDelta, Time.RealDelta); }
+                catch (Exception e) { EngineLog.Exception(e, "App hook"); }
+            }
+
+            Scene.RunStarts();
+            Scene.RunUpdates();
+            Routines.Tick();
+            m_Sync.Pump();
+            Scene.RunLateUpdates();
+            try { Audio.Update(); }
+            catch (Exception e) { EngineLog.Exception(e, "Audio backend update"); }
+
+            Scene.FlushDestroyed();
+
+            foreach (var h in DrawHooks.Snapshot) Call(h);
+            Scene.FlushDestroyed();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    void StepPhysics()
+    {
+        if (Time.GameDelta <= 0f) return;
+        m_FixedAccumulator += Time.GameDelta;
+        var steps = 0;
+        // small tolerance so 0.02 + 0.02 + ... does not lose a step to rounding
+        while (m_FixedAccumulator + 1e-7 >= Time.FixedStep && steps < MaxFixedStepsPerFrame)
+        {
+            m_FixedAccumulator -= Time.FixedStep;
+            steps++;
+            foreach (var h in FixedStepHooks.Snapshot)
+            {
+                try { h(Time.FixedStep); }
+                catch (Exception e) { EngineLog.Exception(e, "Fixed-step hook"); }
+            }
+        }
+        if (m_FixedAccumulator < 0) m_FixedAccumulator = 0;
+        if (steps == MaxFixedStepsPerFrame && m_FixedAccumulator > Time.FixedStep) m_FixedAccumulator = 0; // drop a backlog rather than spiral
+    }
+
+    static void Call(Action h)
+    {
+        try { h(); }
+        catch (Exception e) { EngineLog.Exception(e, "Engine hook"); }
+    }
+
+    /// <summary>Shuts the facilities down (reverse order) and destroys the scene.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown) return;
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(m_Sync);
+        try
+        {
+            t_Current = this;
+            Facilities.Shutdown();
+            Scene.Clear();
+        }
+        finally
+        {
+            IsShutDown = true;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    /// <summary>Absolute path of a file in the data folder.</summary>
+    public string DataPath(string fileName) => Path.Combine(DataFolder, fileName);
+}

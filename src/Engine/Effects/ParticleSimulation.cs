@@ -1,0 +1,213 @@
+using System.Numerics;
+
+namespace Talvoro.Engine;
+
+public enum ParticleShape
+{
+    /// <summary>Every direction.</summary>
+    Sphere,
+    /// <summary>Around the emitter's up axis, within <see cref="ParticleSettings.ConeAngle"/> degrees.</summary>
+    Cone,
+    /// <summary>Outward in the emitter's x/z plane.</summary>
+    Ring,
+}
+
+/// <summary>What a particle emitter does; plain fields so templates can set them.</summary>
+public sealed class ParticleSettings
+{
+    public bool Loop = true;
+    /// <summary>Seconds of one pass; the burst repeats every pass while looping.</summary>
+    public float Duration = 1f;
+    /// <summary>Particles per second while playing.</summary>
+    public float Rate = 10f;
+    /// <summary>Particles emitted at once at the start of each pass.</summary>
+    public int Burst;
+    public float Lifetime = 1f;
+    public float Speed = 2f;
+    /// <summary>Each particle's speed is Speed × (1 ± SpeedJitter).</summary>
+    public float SpeedJitter = 0.3f;
+    public float StartSize = 0.3f;
+    public float EndSize;
+    public Color StartColor = Color.White;
+    public Color EndColor = new(1f, 1f, 1f, 0f);
+    public int MaxParticles = 100;
+    /// <summary>Downward acceleration in units per second².</summary>
+    public float Gravity;
+    public ParticleShape Shape = ParticleShape.Sphere;
+    public float ConeAngle = 25f;
+    /// <summary>Particles start this far from the emitter's centre, in the shape's directions.</summary>
+    public float Radius;
+}
+
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+}
+
+/// <summary>
+/// The emitter's state: burst and rate emission, ageing, movement, size and colour over life. Particles live in
+/// world space in a fixed array sized by the maximum count, so a running effect allocates nothing.
+/// </summary>
+public sealed class ParticleSimulation
+{
+    private Particle[] _particles = [];
+    private int _count;
+    private float _time;
+    private float _rateCarry;
+    private bool _burstDone;
+    private EffectRandom _random;
+
+    public ParticleSimulation(ParticleSettings settings, uint seed = 1)
+    {
+        Settings = settings;
+        _random = new EffectRandom(seed);
+    }
+
+    public ParticleSettings Settings { get; }
+    public int Count => _count;
+    public bool IsPlaying { get; private set; }
+    public bool IsEmitting { get; private set; }
+
+    /// <summary>Still showing something (playing, or stopped with live particles).</summary>
+    public bool IsAlive => IsPlaying || _count > 0;
+
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    public void Play()
+    {
+        IsPlaying = true;
+        IsEmitting = true;
+        _time = 0f;
+        _rateCarry = 0f;
+        _burstDone = false;
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives.</summary>
+    public void Stop()
+    {
+        IsEmitting = false;
+        IsPlaying = false;
+    }
+
+    public void Clear() => _count = 0;
+
+    /// <summary>Advances by <paramref name="dt"/> seconds with the emitter at the given pose.</summary>
+    public void Step(float dt, Vector3 origin, Quaternion rotation)
+    {
+        if (dt < 0f) dt = 0f;
+        Age(dt);
+        if (!IsEmitting) return;
+
+        if (!_burstDone)
+        {
+            _burstDone = true;
+            Emit(Settings.Burst, origin, rotation);
+        }
+        if (dt <= 0f) return;
+
+        var duration = Settings.Duration > 0f ? Settings.Duration : float.PositiveInfinity;
+        var remaining = dt;
+        while (remaining > 0f && IsEmitting)
+        {
+            var slice = MathF.Min(remaining, duration - _time);
+            if (Settings.Rate > 0f)
+            {
+                _rateCarry += Settings.Rate * slice;
+                var n = (int)_rateCarry;
+                _rateCarry -= n;
+                Emit(n, origin, rotation);
+            }
+            _time += slice;
+            remaining -= slice;
+            if (_time < duration) break;
+            if (Settings.Loop)
+            {
+                _time = 0f;
+                Emit(Settings.Burst, origin, rotation);
+                if (slice <= 0f) break; // a zero-length pass must not spin
+            }
+            else
+            {
+                IsEmitting = false;
+                IsPlaying = false;
+            }
+        }
+    }
+
+    /// <summary>Emits up to <paramref name="n"/> particles now; none beyond the maximum count.</summary>
+    public void Emit(int n, Vector3 origin, Quaternion rotation)
+    {
+        var max = Math.Max(0, Settings.MaxParticles);
+        if (_particles.Length < max) Array.Resize(ref _particles, max);
+        for (var i = 0; i < n && _count < max; i++)
+        {
+            var dir = Direction(rotation);
+            var speed = Settings.Speed * (1f + Settings.SpeedJitter * (_random.Next() * 2f - 1f));
+            _particles[_count++] = new Particle
+            {
+                Position = origin + dir * Settings.Radius,
+                Velocity = dir * speed,
+                Lifetime = MathF.Max(1e-3f, Settings.Lifetime),
+            };
+        }
+    }
+
+    /// <summary>Size and colour of a particle at its age.</summary>
+    public (float Size, Color Color) Look(in Particle p)
+    {
+        var t = p.Age / p.Lifetime;
+        return (Settings.StartSize + (Settings.EndSize - Settings.StartSize) * t, Color.Lerp(Settings.StartColor, Settings.EndColor, t));
+    }
+
+    private void Age(float dt)
+    {
+        var g = new Vector3(0f, -Settings.Gravity * dt, 0f);
+        var i = 0;
+        while (i < _count)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[--_count]; // order does not matter
+                continue;
+            }
+            p.Velocity += g;
+            p.Position += p.Velocity * dt;
+            i++;
+        }
+    }
+
+    private Vector3 Direction(Quaternion rotation)
+    {
+        Vector3 local;
+        switch (Settings.Shape)
+        {
+            case ParticleShape.Cone:
+            {
+                var spread = Settings.ConeAngle * (MathF.PI / 180f) * MathF.Sqrt(_random.Next());
+                var around = _random.Next() * MathF.Tau;
+                local = new Vector3(MathF.Sin(spread) * MathF.Sin(around), MathF.Cos(spread), MathF.Sin(spread) * MathF.Cos(around));
+                break;
+            }
+            case ParticleShape.Ring:
+            {
+                var around = _random.Next() * MathF.Tau;
+                local = new Vector3(MathF.Sin(around), 0f, MathF.Cos(around));
+                break;
+            }
+            default:
+            {
+                var y = _random.Next() * 2f - 1f;
+                var around = _random.Next() * MathF.Tau;
+                var r = MathF.Sqrt(MathF.Max(0f, 1f - y * y));
+                local = new Vector3(r * MathF.Sin(around), y, r * MathF.Cos(around));
+                break;
+            }
+        }
+        return Vector3.Transform(local, rotation);
+    }
+}

@@ -1,0 +1,184 @@
+using System.Collections;
+
+namespace Talvoro.Engine;
+
+/// <summary>Yield this from a routine to wait N seconds of game time (stops while the time scale is 0).</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yield this from a routine to wait N real seconds, unaffected by time scale and pause.</summary>
+public sealed class WaitForRealSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yield this from a routine to wait until the condition holds (checked once per frame).</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>Yield this to wait a number of frames (1 = next frame, same as yielding null).</summary>
+public sealed class WaitFrames(int frames)
+{
+    public int Frames { get; } = frames;
+}
+
+/// <summary>
+/// A per-frame resumable routine. Yield null (next frame), <see cref="WaitForSeconds"/>, <see cref="WaitForRealSeconds"/>,
+/// <see cref="WaitUntil"/>, <see cref="WaitFrames"/>, another IEnumerator or Routine (runs to its end), or a Task.
+/// </summary>
+public sealed class Routine
+{
+    readonly Stack<IEnumerator> m_Stack = new();
+    double m_WaitUntilGame = double.NegativeInfinity;
+    double m_WaitUntilReal = double.NegativeInfinity;
+    int m_WaitUntilFrame;
+    Func<bool>? m_WaitCondition;
+    Routine? m_WaitRoutine;
+    Task? m_WaitTask;
+
+    internal Routine(IEnumerator body, Component? owner)
+    {
+        m_Stack.Push(body);
+        Owner = owner;
+    }
+
+    public Component? Owner { get; }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>Set when the routine ended by an exception (it was logged).</summary>
+    public Exception? Error { get; private set; }
+
+    public void Stop()
+    {
+        IsDone = true;
+        m_Stack.Clear();
+    }
+
+    /// <summary>Advances the routine if its wait is over. Returns false once finished.</summary>
+    internal bool Step(Time time)
+    {
+        if (IsDone) return false;
+        if (time.FrameIndex < m_WaitUntilFrame) return true;
+        if (time.GameTime < m_WaitUntilGame) return true;
+        if (time.RealTime < m_WaitUntilReal) return true;
+        if (m_WaitRoutine is not null)
+        {
+            if (!m_WaitRoutine.IsDone) return true;
+            m_WaitRoutine = null;
+        }
+        if (m_WaitTask is not null)
+        {
+            if (!m_WaitTask.IsCompleted) return true;
+            m_WaitTask = null;
+        }
+        if (m_WaitCondition is not null)
+        {
+            bool ok;
+            try { ok = m_WaitCondition(); }
+            catch (Exception e) { Fail(e); return false; }
+            if (!ok) return true;
+            m_WaitCondition = null;
+        }
+        m_WaitUntilGame = double.NegativeInfinity;
+        m_WaitUntilReal = double.NegativeInfinity;
+
+        while (m_Stack.Count > 0)
+        {
+            var top = m_Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e) { Fail(e); return false; }
+            if (IsDone) return false; // stopped from inside
+            if (!moved)
+            {
+                m_Stack.Pop();
+                continue; // resume the caller in the same frame
+            }
+            switch (top.Current)
+            {
+                case null:
+                    m_WaitUntilFrame = time.FrameIndex + 1;
+                    return true;
+                case WaitForSeconds w:
+                    m_WaitUntilGame = time.GameTime + w.Seconds;
+                    return true;
+                case WaitForRealSeconds w:
+                    m_WaitUntilReal = time.RealTime + w.Seconds;
+                    return true;
+                case WaitUntil w:
+                    m_WaitCondition = w.Condition;
+                    return true;
+                case WaitFrames w:
+                    m_WaitUntilFrame = time.FrameIndex + Math.Max(1, w.Frames);
+                    return true;
+                case Routine r:
+                    m_WaitRoutine = r;
+                    return true;
+                case IEnumerator nested:
+                    m_Stack.Push(nested);
+                    continue;
+                case Task t:
+                    m_WaitTask = t;
+                    return true;
+                default:
+                    m_WaitUntilFrame = time.FrameIndex + 1;
+                    return true;
+            }
+        }
+        IsDone = true;
+        return false;
+    }
+
+    void Fail(Exception e)
+    {
+        Error = e;
+        Stop();
+        var where = Owner is { IsDestroyed: false } o ? $"{o.GetType().Name} on '{o.Name}'" : "engine";
+        EngineLog.Exception(e, $"Routine of {where} failed");
+    }
+}
+
+/// <summary>Runs the routines of one engine once per frame, after behaviour updates.</summary>
+public sealed class RoutineRunner
+{
+    readonly List<Routine> m_Routines = [];
+    readonly Engine m_Engine;
+
+    internal RoutineRunner(Engine engine) => m_Engine = engine;
+
+    public int Count => m_Routines.Count;
+
+    /// <summary>Starts a routine; the first step runs at once, as callers expect work up to the first yield to happen now.</summary>
+    public Routine Start(IEnumerator body, Component? owner = null)
+    {
+        var r = new Routine(body, owner);
+        m_Routines.Add(r);
+        r.Step(m_Engine.Time);
+        return r;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in m_Routines)
+        {
+            if (r.Owner == owner) r.Stop();
+        }
+    }
+
+    internal void Tick()
+    {
+        var time = m_Engine.Time;
+        var n = m_Routines.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = m_Routines[i];
+            if (!r.IsDone) r.Step(time);
+        }
+        m_Routines.RemoveAll(static r => r.IsDone);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Talvoro.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. Lifecycle: Awake (first time the object is active), OnEnable,
+/// Start (before its first Update), Update, LateUpdate, OnDisable, OnDestroy.
+/// </summary>
+public abstract class Component
+{
+    bool m_Enabled = true;
+    internal bool m_Awoken;
+    internal bool m_Live; // OnEnable called and not yet OnDisable
+    internal bool m_Started;
+    internal bool m_Destroyed;
+    internal int m_BehaviourSlot = -1;
+    internal bool m_PendingStart;
+    internal readonly bool m_HasUpdate;
+    internal readonly bool m_HasLateUpdate;
+    SceneObject? m_Owner;
+
+    protected Component()
+    {
+        var info = TypeInfoCache.Get(GetType());
+        m_HasUpdate = info.HasUpdate;
+        m_HasLateUpdate = info.HasLateUpdate;
+    }
+
+    public SceneObject SceneObject => m_Owner ?? throw new FrameworkException($"{GetType().Name} is not attached to a scene object.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public string Name => SceneObject.Name;
+
+    public Engine Engine => SceneObject.Graph.Engine;
+
+    public Time Time => SceneObject.Graph.Engine.Time;
+
+    public bool IsDestroyed => m_Destroyed;
+
+    /// <summary>Turning a component off calls OnDisable and stops its routines; on again calls OnEnable.</summary>
+    public bool Enabled
+    {
+        get => m_Enabled;
+        set
+        {
+            if (m_Enabled == value || m_Destroyed) return;
+            m_Enabled = value;
+            if (value) SceneObject.Graph.TryGoLive(this);
+            else SceneObject.Graph.GoDormant(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => m_Live;
+
+    internal void Attach(SceneObject owner) => m_Owner = owner;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>Starts a per-frame routine owned by this component; it stops when the component is disabled,
+    /// its object is hidden or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        if (!m_Live)
+            throw new FrameworkException($"Cannot start a routine on '{GetType().Name}' of '{Name}': it is not active and enabled.");
+        return Engine.Routines.Start(routine, this);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this) routine.Stop();
+    }
+
+    public void StopAllRoutines() => m_Owner?.Graph.Engine.Routines.StopAll(this);
+
+    sealed record TypeInfo(bool HasUpdate, bool HasLateUpdate);
+
+    static class TypeInfoCache
+    {
+        static readonly ConcurrentDictionary<Type, TypeInfo> s_Cache = new();
+
+        public static TypeInfo Get(Type t) => s_Cache.GetOrAdd(t, static t => new TypeInfo(Overrides(t, nameof(Update)), Overrides(t, nameof(LateUpdate))));
+
+        static bool Overrides(Type t, string name)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+        }
+    }
+}

@@ -1,0 +1,256 @@
+namespace Talvoro.Engine;
+
+/// <summary>All scene objects of one engine and the per-frame component passes.</summary>
+public sealed class SceneGraph
+{
+    readonly List<SceneObject> m_Roots = [];
+    readonly List<Component?> m_Behaviours = [];
+    readonly List<Component> m_PendingStart = [];
+    readonly List<SceneObject> m_DestroyQueue = [];
+    bool m_HasHoles;
+    int m_Iterating;
+
+    internal SceneGraph(Engine engine) => Engine = engine;
+
+    public Engine Engine { get; }
+
+    public IReadOnlyList<SceneObject> Roots => m_Roots;
+
+    internal void AddRoot(SceneObject o) => m_Roots.Add(o);
+
+    internal void RemoveRoot(SceneObject o) => m_Roots.Remove(o);
+
+    internal int RootIndexOf(SceneObject o) => m_Roots.IndexOf(o);
+
+    public SceneObject? FindByName(string name, bool includeInactive = false)
+    {
+        foreach (var r in m_Roots)
+        {
+            var found = FindByName(r, name, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    static SceneObject? FindByName(SceneObject o, string name, bool includeInactive)
+    {
+        if (!includeInactive && !o.ActiveInHierarchy) return null;
+        if (o.Name == name && !o.IsDestroyPending) return o;
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindByName(t.GetChild(i).SceneObject, name, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag, bool includeInactive = false)
+    {
+        foreach (var r in m_Roots)
+        {
+            var found = FindWithTag(r, tag, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    static SceneObject? FindWithTag(SceneObject o, string tag, bool includeInactive)
+    {
+        if (!includeInactive && !o.ActiveInHierarchy) return null;
+        if (o.Tag == tag && !o.IsDestroyPending) return o;
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindWithTag(t.GetChild(i).SceneObject, tag, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<SceneObject> results, bool includeInactive = false)
+    {
+        foreach (var r in m_Roots) CollectTag(r, tag, results, includeInactive);
+    }
+
+    static void CollectTag(SceneObject o, string tag, List<SceneObject> results, bool includeInactive)
+    {
+        if (!includeInactive && !o.ActiveInHierarchy) return;
+        if (o.Tag == tag && !o.IsDestroyPending) results.Add(o);
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++) CollectTag(t.GetChild(i).SceneObject, tag, results, includeInactive);
+    }
+
+    // --- component lifecycle ---
+
+    internal void TryGoLive(Component c)
+    {
+        if (c.m_Destroyed || c.m_Live || !c.SceneObject.ActiveInHierarchy) return;
+        if (!c.m_Awoken)
+        {
+            c.m_Awoken = true;
+            Guard(c, static x => x.Awake(), "Awake");
+            // Awake may have disabled or destroyed it, or hidden the object
+            if (c.m_Destroyed || !c.SceneObject.ActiveInHierarchy) return;
+        }
+        if (!c.Enabled || c.m_Live) return;
+        c.m_Live = true;
+        if (!c.m_Started)
+        {
+            if (!c.m_PendingStart)
+            {
+                c.m_PendingStart = true;
+                m_PendingStart.Add(c);
+            }
+        }
+        else if (c.m_HasUpdate || c.m_HasLateUpdate)
+        {
+            AddBehaviour(c);
+        }
+        Guard(c, static x => x.OnEnable(), "OnEnable");
+    }
+
+    internal void GoDormant(Component c)
+    {
+        if (!c.m_Live) return;
+        c.m_Live = false;
+        RemoveBehaviour(c);
+        Engine.Routines.StopAll(c);
+        Guard(c, static x => x.OnDisable(), "OnDisable");
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.m_Destroyed) return;
+        GoDormant(c);
+        c.m_Destroyed = true;
+        if (c.m_Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
+    }
+
+    void AddBehaviour(Component c)
+    {
+        if (c.m_BehaviourSlot >= 0) return;
+        c.m_BehaviourSlot = m_Behaviours.Count;
+        m_Behaviours.Add(c);
+    }
+
+    void RemoveBehaviour(Component c)
+    {
+        var slot = c.m_BehaviourSlot;
+        if (slot < 0) return;
+        c.m_BehaviourSlot = -1;
+        if (m_Iterating > 0)
+        {
+            m_Behaviours[slot] = null;
+            m_HasHoles = true;
+            return;
+        }
+        var last = m_Behaviours.Count - 1;
+        if (slot != last)
+        {
+            var moved = m_Behaviours[last];
+            m_Behaviours[slot] = moved;
+            if (moved is not null) moved.m_BehaviourSlot = slot;
+        }
+        m_Behaviours.RemoveAt(last);
+    }
+
+    void Compact()
+    {
+        if (!m_HasHoles) return;
+        m_HasHoles = false;
+        var w = 0;
+        for (var r = 0; r < m_Behaviours.Count; r++)
+        {
+            var c = m_Behaviours[r];
+            if (c is null) continue;
+            c.m_BehaviourSlot = w;
+            m_Behaviours[w++] = c;
+        }
+        m_Behaviours.RemoveRange(w, m_Behaviours.Count - w);
+    }
+
+    internal void RunStarts()
+    {
+        // components created by a Start wait for the next frame
+        var n = m_PendingStart.Count;
+        if (n == 0) return;
+        for (var i = 0; i < n; i++)
+        {
+            var c = m_PendingStart[i];
+            c.m_PendingStart = false;
+            if (!c.m_Live || c.m_Started) continue;
+            c.m_Started = true;
+            Guard(c, static x => x.Start(), "Start");
+            if (c.m_Live && (c.m_HasUpdate || c.m_HasLateUpdate)) AddBehaviour(c);
+        }
+        m_PendingStart.RemoveRange(0, n);
+    }
+
+    internal void RunUpdates()
+    {
+        m_Iterating++;
+        try
+        {
+            var n = m_Behaviours.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var c = m_Behaviours[i];
+                if (c is null || !c.m_HasUpdate) continue;
+                try { c.Update(); }
+                catch (Exception e) { EngineLog.Exception(e, $"{c.GetType().Name}.Update on '{SafeName(c)}'"); }
+            }
+        }
+        finally { m_Iterating--; }
+    }
+
+    internal void RunLateUpdates()
+    {
+        m_Iterating++;
+        try
+        {
+            var n = m_Behaviours.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var c = m_Behaviours[i];
+                if (c is null || !c.m_HasLateUpdate) continue;
+                try { c.LateUpdate(); }
+                catch (Exception e) { EngineLog.Exception(e, $"{c.GetType().Name}.LateUpdate on '{SafeName(c)}'"); }
+            }
+        }
+        finally { m_Iterating--; }
+        if (m_Iterating == 0) Compact();
+    }
+
+    internal void QueueDestroy(SceneObject o)
+    {
+        if (o.IsDestroyed || o.IsDestroyPending) return;
+        o.IsDestroyPending = true;
+        m_DestroyQueue.Add(o);
+    }
+
+    /// <summary>Destroys everything queued by Destroy; runs at the end of each frame.</summary>
+    public void FlushDestroyed()
+    {
+        // OnDestroy may queue more; loop until quiet
+        for (var i = 0; i < m_DestroyQueue.Count; i++) m_DestroyQueue[i].DestroyImmediate();
+        m_DestroyQueue.Clear();
+        if (m_Iterating == 0) Compact();
+    }
+
+    /// <summary>Destroys every root object now (engine shutdown, tests).</summary>
+    public void Clear()
+    {
+        while (m_Roots.Count > 0) m_Roots[^1].DestroyImmediate();
+        FlushDestroyed();
+        m_PendingStart.Clear();
+    }
+
+    static string SafeName(Component c) => c.IsDestroyed ? "(destroyed)" : c.Name;
+
+    static void Guard(Component c, Action<Component> call, string what)
+    {
+        try { call(c); }
+        catch (Exception e) { EngineLog.Exception(e, $"{c.GetType().Name}.{what} on '{SafeName(c)}'"); }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Talvoro.Engine;
+
+/// <summary>Encoded sound data as loaded from the content (wav, ogg, mp3). Backends decode and cache it.</summary>
+public sealed class AudioClip(string path, byte[] data)
+{
+    public string Path { get; } = path;
+    public byte[] Data { get; } = data;
+
+    /// <summary>File extension without the dot, lower case ("ogg", "wav", "mp3").</summary>
+    public string Format { get; } = System.IO.Path.GetExtension(path).TrimStart('.').ToLowerInvariant();
+
+    /// <summary>Backend-owned decoded form (set by the backend on first play).</summary>
+    public object? BackendData { get; set; }
+}
+
+/// <summary>Parameters of one playing voice.</summary>
+public struct VoiceParams
+{
+    public bool Loop;
+    public float Volume;
+    public float Pitch;
+    /// <summary>0 = flat 2D, 1 = fully positioned.</summary>
+    public float SpatialBlend;
+    public Vector3 Position;
+}
+
+/// <summary>Plays decoded sounds. The engine's sound manager handles groups, fades and priorities above this.</summary>
+public interface IAudioBackend
+{
+    /// <summary>Starts a voice and returns its handle (&gt; 0), or 0 when it cannot play.</summary>
+    int Play(AudioClip clip, in VoiceParams parameters);
+
+    void Stop(int voice);
+
+    void SetVolume(int voice, float volume);
+
+    void SetPitch(int voice, float pitch);
+
+    void SetPosition(int voice, Vector3 position);
+
+    /// <summary>False once a non-looping voice has finished or the voice was stopped.</summary>
+    bool IsPlaying(int voice);
+
+    /// <summary>Called once per frame (streams refill here).</summary>
+    void Update();
+
+    /// <summary>Where the listener stands (the main camera), for spatial voices.</summary>
+    void SetListener(Vector3 position, Vector3 forward);
+}
+
+/// <summary>Plays nothing. Voices "play" for the clip's nominal length of zero: they end on the next update unless looping.</summary>
+public sealed class NullAudioBackend : IAudioBackend
+{
+    readonly Dictionary<int, bool> m_Voices = []; // handle -> looping
+    readonly List<int> m_Ended = [];
+    int m_Next;
+
+    public int Play(AudioClip clip, in VoiceParams parameters)
+    {
+        var id = ++m_Next;
+        m_Voices[id] = parameters.Loop;
+        return id;
+    }
+
+    public void Stop(int voice) => m_Voices.Remove(voice);
+    public void SetVolume(int voice, float volume) { }
+    public void SetPitch(int voice, float pitch) { }
+    public void SetPosition(int voice, Vector3 position) { }
+    public bool IsPlaying(int voice) => m_Voices.ContainsKey(voice);
+
+    public void Update()
+    {
+        if (m_Voices.Count == 0) return;
+        foreach (var (id, loop) in m_Voices)
+        {
+            if (!loop) m_Ended.Add(id);
+        }
+        foreach (var id in m_Ended) m_Voices.Remove(id);
+        m_Ended.Clear();
+    }
+
+    public void SetListener(Vector3 position, Vector3 forward) { }
+}

@@ -1,0 +1,72 @@
+namespace Talvoro.Engine.UI;
+
+/// <summary>A stretch of text in one colour.</summary>
+public readonly record struct TextRun(string Text, UIColor Color);
+
+/// <summary>
+/// Splits text with colour tags into runs. Supports nestable &lt;color=#RRGGBB&gt; / &lt;color=#RRGGBBAA&gt;
+/// closed by &lt;/color&gt;; any other tag, a bad colour or a stray closing tag stays in the text as written.
+/// </summary>
+public static class RichText
+{
+    const string Open = "<color=";
+    const string Close = "</color>";
+
+    public static List<TextRun> Parse(string text, UIColor baseColor)
+    {
+        var runs = new List<TextRun>();
+        Parse(text, baseColor, runs);
+        return runs;
+    }
+
+    public static void Parse(string text, UIColor baseColor, List<TextRun> runs)
+    {
+        runs.Clear();
+        var stack = new Stack<UIColor>();
+        var color = baseColor;
+        var sb = new System.Text.StringBuilder();
+        var i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] == '<')
+            {
+                if (string.CompareOrdinal(text, i, Close, 0, Close.Length) == 0 && stack.Count > 0)
+                {
+                    Flush(runs, sb, color);
+                    color = stack.Pop();
+                    i += Close.Length;
+                    continue;
+                }
+                if (string.CompareOrdinal(text, i, Open, 0, Open.Length) == 0)
+                {
+                    var end = text.IndexOf('>', i + Open.Length);
+                    if (end > 0 && UIColor.TryParseHex(text.AsSpan(i + Open.Length, end - i - Open.Length), out var c))
+                    {
+                        Flush(runs, sb, color);
+                        stack.Push(color);
+                        color = c;
+                        i = end + 1;
+                        continue;
+                    }
+                }
+            }
+            sb.Append(text[i]);
+            i++;
+        }
+        Flush(runs, sb, color);
+    }
+
+    /// <summary>The text with the colour tags removed.</summary>
+    public static string Strip(string text)
+    {
+        var runs = Parse(text, UIColor.White);
+        return string.Concat(runs.Select(r => r.Text));
+    }
+
+    static void Flush(List<TextRun> runs, System.Text.StringBuilder sb, UIColor color)
+    {
+        if (sb.Length == 0) return;
+        runs.Add(new TextRun(sb.ToString(), color));
+        sb.Clear();
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Talvoro.Engine.UI;
+
+/// <summary>A picture the backend can draw: a file, a render target, or nothing yet.</summary>
+public sealed class UITexture
+{
+    public UITexture(string name, int width, int height)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>File path or a name for diagnostics.</summary>
+    public string Name { get; }
+
+    public int Width { get; set; }
+    public int Height { get; set; }
+
+    /// <summary>Render targets are stored bottom-up and are drawn flipped.</summary>
+    public bool FlipY { get; set; }
+
+    /// <summary>The backend's texture, filled in by the renderer on first use or by whoever owns the target.</summary>
+    public object? BackendHandle { get; set; }
+}
+
+/// <summary>
+/// Part of a texture with an optional nine-slice border (left, bottom, right, top in texture pixels).
+/// A sprite without a texture is a placeholder drawn from the theme.
+/// </summary>
+public sealed class UISprite
+{
+    public UISprite(string name, UITexture? texture, UIRect rect = default, Vector4 border = default)
+    {
+        Name = name;
+        Texture = texture;
+        Rect = rect.Width > 0 ? rect : new UIRect(0, 0, texture?.Width ?? 64, texture?.Height ?? 64);
+        Border = border;
+    }
+
+    public string Name { get; }
+    public UITexture? Texture { get; }
+    public UIRect Rect { get; }
+    public Vector4 Border { get; }
+
+    public bool IsPlaceholder => Texture is null;
+
+    /// <summary>Placeholder tile colour, hashed from the name so it is the same every run.</summary>
+    public UIColor PlaceholderColor => UITheme.PlaceholderColor(Name);
+
+    /// <summary>Up to two letters shown on a placeholder tile.</summary>
+    public string PlaceholderLabel => UITheme.PlaceholderLabel(Name);
+
+    public static UISprite Placeholder(string name) => new(name, null);
+
+    /// <summary>The sprite for an image file, or a placeholder when the file is absent.</summary>
+    public static UISprite FromFile(string path)
+    {
+        if (File.Exists(path) && TryReadPngSize(path, out var w, out var h))
+            return new UISprite(Path.GetFileNameWithoutExtension(path), new UITexture(path, w, h));
+        return Placeholder(Path.GetFileNameWithoutExtension(path));
+    }
+
+    static bool TryReadPngSize(string path, out int w, out int h)
+    {
+        w = h = 0;
+        Span<byte> head = stackalloc byte[24];
+        using var f = File.OpenRead(path);
+        if (f.Read(head) < 24 || head[1] != 'P' || head[2] != 'N' || head[3] != 'G') return false;
+        w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..]);
+        h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+        return w > 0 && h > 0;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Talvoro.Engine.UI;
+
+/// <summary>A label. Colour tags are read when <see cref="RichText"/> is on.</summary>
+public sealed class Text : Graphic
+{
+    List<TextRun> m_Runs = [];
+    TextLayout m_Layout = new();
+    string? m_BuiltFor;
+    float m_BuiltWidth = -1;
+    UIFont? m_BuiltFont;
+    UIColor m_BuiltColor;
+
+    public Text() => RaycastTarget = false;
+
+    public string Value { get; set; } = "";
+
+    /// <summary>Null uses the tree's main font.</summary>
+    public UIFont? Font { get; set; }
+
+    public float FontSize { get; set; } = 32;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public bool Wrap { get; set; } = true;
+
+    public float LineSpacing { get; set; } = 1;
+
+    public bool RichText { get; set; } = true;
+
+    /// <summary>Lays the text out with the given font at the node's width (cached while nothing changes).</summary>
+    public TextLayout Layout(UIFont fallback)
+    {
+        var font = Font ?? fallback;
+        var width = Node.Size.X;
+        if (m_BuiltFor != Value || m_BuiltWidth != width || m_BuiltFont != font || m_BuiltColor != Color || m_Layout.LineHeight != font.LineHeight(FontSize) * LineSpacing)
+        {
+            if (RichText) UI.RichText.Parse(Value, Color, m_Runs);
+            else
+            {
+                m_Runs.Clear();
+                m_Runs.Add(new TextRun(Value, Color));
+            }
+            m_Layout.Build(m_Runs, font, FontSize, LineSpacing, Wrap, width);
+            m_BuiltFor = Value;
+            m_BuiltWidth = width;
+            m_BuiltFont = font;
+            m_BuiltColor = Color;
+        }
+        return m_Layout;
+    }
+
+    public Vector2 PreferredSize(UIFont fallback)
+    {
+        var l = Layout(fallback);
+        return new Vector2(l.MaxWidth, l.Height);
+    }
+
+    protected internal override void Populate(UIDrawContext ctx, Matrix3x2 world)
+    {
+        if (Value.Length == 0) return;
+        var font = Font ?? ctx.Font;
+        var layout = Layout(ctx.Font);
+        var rect = Node.Rect;
+        var tint = StateTint with { A = StateTint.A * ctx.Alpha };
+        var v = (int)Alignment / 3;
+        var h = (int)Alignment % 3;
+        var top = v switch { 0 => 0, 1 => (rect.Height - layout.Height) / 2, _ => rect.Height - layout.Height };
+        // text space: origin at the rect's top-left corner, y down
+        var t = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(rect.X, rect.YMax) * world;
+        var list = ctx.List;
+        var missing = false;
+        list.BeginGlyphs(font, FontSize, t);
+        for (var i = 0; i < layout.LineCount; i++)
+        {
+            var line = layout.Line(i);
+            var left = h switch { 0 => 0, 1 => (rect.Width - line.Width) / 2, _ => rect.Width - line.Width };
+            var y = top + i * layout.LineHeight;
+            foreach (var g in line.Glyphs)
+            {
+                if (g.Codepoint == ' ') continue;
+                if (!font.HasGlyph(g.Codepoint)) { missing = true; continue; }
+                list.AddGlyph(g.Codepoint, left + g.X, y, g.Color * tint);
+            }
+        }
+        if (!missing) return;
+        for (var i = 0; i < layout.LineCount; i++)
+        {
+            var line = layout.Line(i);
+            var left = h switch { 0 => 0, 1 => (rect.Width - line.Width) / 2, _ => rect.Width - line.Width };
+            var y = top + i * layout.LineHeight;
+            foreach (var g in line.Glyphs)
+            {
+                if (g.Codepoint == ' ' || font.HasGlyph(g.Codepoint)) continue;
+                font.ReportMissing(g.Codepoint);
+                var box = new UIRect(left + g.X + FontSize * 0.08f, y + FontSize * 0.15f, g.Advance - FontSize * 0.16f, FontSize * 0.75f);
+                // the box is given in text space (y down), which t maps like any other local rect
+                UIShapes.Box(list, t, box, MathF.Max(1, FontSize * 0.06f), g.Color * tint);
+            }
+        }
+    }
+
+    protected override void OnCloned()
+    {
+        m_Layout = new TextLayout();
+        m_Runs = [];
+        m_BuiltFor = null;
+    }
+}

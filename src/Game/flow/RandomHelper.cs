@@ -1,0 +1,95 @@
+namespace Talvoro;
+
+/// <summary>Weighted bag: draws by cumulative weight, optionally setting drawn entries aside.</summary>
+public sealed class RandomHelper
+{
+    private readonly List<RandomItem> m_ItemList = new(10);
+    private readonly List<RandomItem> m_MovedItemList = new();
+
+    public void AddItem(int id, int prop, int num, int param1, int param2) =>
+        m_ItemList.Add(new RandomItem(id, prop, num, param1, param2));
+
+    public int GetCount() => m_ItemList.Count;
+
+    public RandomItem[] GetItems() => m_ItemList.ToArray();
+
+    public List<RandomItem> GenerateUnique(int num)
+    {
+        int n = Math.Min(num, m_ItemList.Count);
+        var result = new List<RandomItem>(Math.Max(n, 0));
+        for (int k = 0; k < n; k++)
+        {
+            int p = DrawPosition();
+            RandomItem item = m_ItemList[p];
+            result.Add(item);
+            m_MovedItemList.Add(item);
+            m_ItemList.RemoveAt(p);
+        }
+
+        return result;
+    }
+
+    /// <summary>The earliest set-aside entry with this id goes back to the end of the bag.</summary>
+    public void RestoreMovedItem(int id)
+    {
+        int idx = m_MovedItemList.FindIndex(i => i.id == id);
+        if (idx < 0)
+        {
+            return;
+        }
+
+        m_ItemList.Add(m_MovedItemList[idx]);
+        m_MovedItemList.RemoveAt(idx);
+    }
+
+    public void ClearMovedItem() => m_MovedItemList.Clear();
+
+    public void RemoveItemAt(int idx)
+    {
+        if (idx >= 0 && idx < m_ItemList.Count)
+        {
+            m_ItemList.RemoveAt(idx);
+        }
+    }
+
+    /// <summary>Removes one entry with this id (the first): a continued run removes one copy per saved pick.</summary>
+    public void RemoveItem(int id)
+    {
+        int idx = m_ItemList.FindIndex(i => i.id == id);
+        if (idx >= 0)
+        {
+            m_ItemList.RemoveAt(idx);
+        }
+    }
+
+    public void Clear()
+    {
+        m_ItemList.Clear();
+        m_MovedItemList.Clear();
+    }
+
+    /// <summary>r in [0, total); an r on a boundary belongs to the later entry; total 0 gives position 0.</summary>
+    private int DrawPosition()
+    {
+        int total = 0;
+        foreach (RandomItem item in m_ItemList)
+        {
+            total += item.prop;
+        }
+
+        int r = GameRandom.Range(0, total);
+        int sum = 0;
+        for (int i = 0; i < m_ItemList.Count; i++)
+        {
+            int next = sum + m_ItemList[i].prop;
+            if (sum <= r && r < next)
+            {
+                return i;
+            }
+
+            sum = next;
+        }
+
+        return 0;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace Talvoro.Desktop.Tests;
+
+/// <summary>Starts the real executable in a window, lets it draw, and looks at the screenshot it writes.</summary>
+public class WindowSmokeTests
+{
+    [DisplayFact]
+    public void DemoSceneScreenshotShowsALitScene()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"talvoro-demo-{Guid.NewGuid():N}.png");
+        var dataDir = Directory.CreateTempSubdirectory("talvoro-smoke-").FullName;
+        try
+        {
+            var (code, output) = RunDesktop("--demo", "--frames", "120", "--screenshot", shot, "--data-dir", dataDir);
+            Assert.True(code == 0, $"exit code {code}\n{output}");
+            Assert.True(File.Exists(shot), $"no screenshot written\n{output}");
+
+            var (w, h, rgba) = PngReader.Read(shot);
+            Assert.True(h > w, $"the view is portrait, got {w}×{h}");
+
+            var counts = new Dictionary<int, int>();
+            for (var i = 0; i < rgba.Length; i += 4)
+            {
+                var key = rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2];
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+            var pixels = w * h;
+            var largest = counts.Values.Max();
+            // A blank or single-colour frame fails; lit primitives give many shades and no colour owns the picture.
+            Assert.True(counts.Count >= 24, $"only {counts.Count} distinct colours");
+            Assert.True(largest < pixels * 0.85, $"one colour covers {100.0 * largest / pixels:F0}% of the frame");
+        }
+        finally
+        {
+            File.Delete(shot);
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    [DisplayFact]
+    public void HeadlessRunNeedsNoWindowAndWritesNoScreenshot()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"talvoro-headless-{Guid.NewGuid():N}.png");
+        var dataDir = Directory.CreateTempSubdirectory("talvoro-smoke-").FullName;
+        try
+        {
+            var (code, output) = RunDesktop("--demo", "--headless", "--frames", "30", "--screenshot", shot, "--data-dir", dataDir);
+            Assert.True(code == 0, $"exit code {code}\n{output}");
+            Assert.False(File.Exists(shot));
+            Assert.Contains("no window", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(shot);
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    internal static (int Code, string Output) RunDesktop(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Talvoro.Desktop.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        // A guard against a hung window, not a speed check.
+        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            p.Kill(true);
+            return (-1, "timed out\n" + stdout.Result + stderr.Result);
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}

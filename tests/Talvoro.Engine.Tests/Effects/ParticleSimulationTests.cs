@@ -1,0 +1,92 @@
+using System.Numerics;
+using Talvoro.Engine;
+
+namespace Talvoro.Engine.Tests.Effects;
+
+public class ParticleSimulationTests
+{
+    private static ParticleSimulation Make(Action<ParticleSettings> set)
+    {
+        var s = new ParticleSettings();
+        set(s);
+        var sim = new ParticleSimulation(s, 7);
+        sim.Play();
+        return sim;
+    }
+
+    [Theory]
+    [InlineData(20, 100, 20)]
+    [InlineData(50, 30, 30)]
+    [InlineData(5, 0, 0)]
+    public void BurstIsCappedByTheMaximum(int burst, int max, int expected)
+    {
+        var sim = Make(s => { s.Burst = burst; s.MaxParticles = max; s.Rate = 0; });
+        sim.Step(0.01f, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(expected, sim.Count);
+    }
+
+    [Fact]
+    public void RateEmitsItsCountPerSecondAcrossUnevenFrames()
+    {
+        var sim = Make(s => { s.Rate = 10; s.Lifetime = 5; s.Duration = 5; });
+        float[] frames = [0.016f, 0.033f, 0.1f, 0.25f, 0.101f, 0.5f];
+        foreach (var dt in frames) sim.Step(dt, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(10, sim.Count); // 1.0 s in total; the fractions carry over from frame to frame
+    }
+
+    [Fact]
+    public void NothingIsEmittedOrAgedWhileTimeStands()
+    {
+        var sim = Make(s => { s.Rate = 50; s.Burst = 3; });
+        for (var i = 0; i < 10; i++) sim.Step(0f, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(3, sim.Count);
+        Assert.All(sim.Particles.ToArray(), p => Assert.Equal(0f, p.Age));
+    }
+
+    [Fact]
+    public void AOneShotStopsAfterItsDurationAndItsParticlesDie()
+    {
+        var sim = Make(s => { s.Loop = false; s.Duration = 0.5f; s.Burst = 4; s.Rate = 0; s.Lifetime = 0.3f; });
+        sim.Step(0.2f, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(4, sim.Count);
+        sim.Step(0.4f, Vector3.Zero, Quaternion.Identity);
+        Assert.False(sim.IsPlaying);
+        Assert.Equal(0, sim.Count);
+        Assert.False(sim.IsAlive);
+    }
+
+    [Fact]
+    public void ALoopRepeatsItsBurstEveryPass()
+    {
+        var sim = Make(s => { s.Loop = true; s.Duration = 1f; s.Burst = 5; s.Rate = 0; s.Lifetime = 10f; });
+        sim.Step(0.5f, Vector3.Zero, Quaternion.Identity);
+        sim.Step(0.6f, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(10, sim.Count);
+    }
+
+    [Fact]
+    public void SizeAndColourFollowTheParticlesAge()
+    {
+        var sim = Make(s =>
+        {
+            s.Burst = 1; s.Rate = 0; s.Lifetime = 2f; s.StartSize = 1f; s.EndSize = 0f;
+            s.StartColor = new Color(1, 0, 0, 1); s.EndColor = new Color(0, 0, 1, 0);
+        });
+        sim.Step(0f, Vector3.Zero, Quaternion.Identity);
+        sim.Step(0.5f, Vector3.Zero, Quaternion.Identity);
+        var (size, color) = sim.Look(sim.Particles[0]);
+        Assert.Equal(0.75f, size, 4);
+        Assert.Equal(0.75f, color.R, 4);
+        Assert.Equal(0.25f, color.B, 4);
+    }
+
+    [Fact]
+    public void ConeParticlesLeaveAlongTheEmittersUpAxis()
+    {
+        // Emitter turned so its up axis points along +x.
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        var sim = Make(s => { s.Shape = ParticleShape.Cone; s.ConeAngle = 10f; s.Burst = 20; s.Rate = 0; });
+        sim.Step(0f, Vector3.Zero, rot);
+        Assert.All(sim.Particles.ToArray(), p => Assert.True(Vector3.Normalize(p.Velocity).X > 0.98f));
+    }
+}

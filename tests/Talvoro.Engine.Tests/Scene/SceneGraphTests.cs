@@ -1,0 +1,209 @@
+using System.Numerics;
+
+namespace Talvoro.Engine.Tests.Scene;
+
+/// <summary>Records lifecycle calls into a shared journal.</summary>
+public sealed class Probe : Component
+{
+    public List<string> Journal = [];
+    public string Label = "p";
+    public Action<Probe>? OnUpdateDo;
+    public Action<Probe>? OnStartDo;
+    public Action<Probe>? OnDisableDo;
+
+    protected internal override void Awake() => Journal.Add(Label + ".Awake");
+    protected internal override void OnEnable() => Journal.Add(Label + ".OnEnable");
+    protected internal override void Start() { Journal.Add(Label + ".Start"); OnStartDo?.Invoke(this); }
+    protected internal override void Update() { Journal.Add(Label + ".Update"); OnUpdateDo?.Invoke(this); }
+    protected internal override void LateUpdate() => Journal.Add(Label + ".LateUpdate");
+    protected internal override void OnDisable() { Journal.Add(Label + ".OnDisable"); OnDisableDo?.Invoke(this); }
+    protected internal override void OnDestroy() => Journal.Add(Label + ".OnDestroy");
+}
+
+public sealed class Marker : Component;
+
+public class SceneGraphTests : IDisposable
+{
+    readonly HeadlessHost m_Host = new();
+
+    public void Dispose() => m_Host.Dispose();
+
+    [Fact]
+    public void Lifecycle_runs_in_order_across_frames()
+    {
+        var journal = new List<string>();
+        var o = new SceneObject("a");
+        o.AddComponent<Probe>(p => p.Journal = journal);
+        Assert.Equal(["p.Awake", "p.OnEnable"], journal);
+        m_Host.Step();
+        Assert.Equal(["p.Awake", "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate"], journal);
+        journal.Clear();
+        o.SetActive(false);
+        m_Host.Step();
+        o.SetActive(true);
+        m_Host.Step();
+        Assert.Equal(["p.OnDisable", "p.OnEnable", "p.Update", "p.LateUpdate"], journal);
+        journal.Clear();
+        o.Destroy();
+        Assert.Empty(journal);
+        m_Host.Step();
+        Assert.Equal(["p.Update", "p.LateUpdate", "p.OnDisable", "p.OnDestroy"], journal);
+        Assert.True(o.IsDestroyed);
+        Assert.DoesNotContain(o, m_Host.Engine.Scene.Roots);
+    }
+
+    [Fact]
+    public void Awake_waits_for_first_activation_and_fields_set_before_it()
+    {
+        var journal = new List<string>();
+        var holder = new SceneObject("holder");
+        holder.SetActive(false);
+        var child = new SceneObject("child", holder.Transform);
+        child.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "c"; });
+        Assert.Empty(journal);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        holder.SetActive(true);
+        Assert.Equal(["c.Awake", "c.OnEnable"], journal);
+    }
+
+    [Fact]
+    public void Component_added_during_update_starts_next_frame_and_removal_mid_loop_is_safe()
+    {
+        var journal = new List<string>();
+        var o = new SceneObject("a");
+        Probe? late = null;
+        var b = o.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "b"; });
+        o.AddComponent<Probe>(p =>
+        {
+            p.Journal = journal;
+            p.Label = "a";
+            p.OnUpdateDo = self =>
+            {
+                if (late is null)
+                {
+                    late = self.SceneObject.AddComponent<Probe>(q => { q.Journal = journal; q.Label = "n"; });
+                    b.Enabled = false;
+                }
+            };
+        });
+        m_Host.Step();
+        Assert.DoesNotContain("n.Start", journal);
+        Assert.DoesNotContain("n.Update", journal);
+        journal.Clear();
+        m_Host.Step();
+        Assert.Equal(["n.Start", "a.Update", "n.Update", "a.LateUpdate", "n.LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void Exception_in_update_is_logged_and_others_keep_running()
+    {
+        var journal = new List<string>();
+        var o = new SceneObject("a");
+        o.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "x"; p.OnUpdateDo = _ => throw new InvalidOperationException("boom"); });
+        o.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "y"; });
+        using var log = LogSinks.CaptureThread();
+        m_Host.RunFrames(2);
+        Assert.Equal(2, journal.Count(j => j == "y.Update"));
+        Assert.True(log.Has(LogLevel.Error, "boom"));
+    }
+
+    [Fact]
+    public void Destroy_subtree_runs_callbacks_for_children_and_hides_from_find()
+    {
+        var journal = new List<string>();
+        var root = new SceneObject("root");
+        var child = new SceneObject("kid", root.Transform);
+        child.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "k"; });
+        root.Destroy();
+        Assert.Null(m_Host.Engine.Scene.FindByName("root"));
+        Assert.False(root.IsDestroyed); // end of frame
+        m_Host.Step();
+        Assert.True(child.IsDestroyed);
+        Assert.Contains("k.OnDestroy", journal);
+        Assert.DoesNotContain("k.Update", journal.SkipWhile(j => j != "k.OnDisable"));
+    }
+
+    [Fact]
+    public void World_transform_follows_parent_and_reparenting_keeps_world_pose()
+    {
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.LocalEuler = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        // yaw 90 turns +z to +x, scaled by 2
+        Assert.True(Vector3.Distance(new Vector3(12, 0, 0), child.Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(Vector3.UnitX, child.Transform.Forward) < 1e-4f);
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, child.Transform.Right) < 1e-4f);
+        parent.Transform.Position = new Vector3(0, 0, 0);
+        Assert.True(Vector3.Distance(new Vector3(2, 0, 0), child.Transform.Position) < 1e-4f);
+
+        var other = new SceneObject("o");
+        other.Transform.Position = new Vector3(0, 5, 0);
+        child.Transform.SetParent(other.Transform);
+        Assert.True(Vector3.Distance(new Vector3(2, 0, 0), child.Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(2, -5, 0), child.Transform.LocalPosition) < 1e-4f);
+        Assert.Equal(90f, child.Transform.Euler.Y, 0.01f);
+        Assert.Throws<FrameworkException>(() => other.Transform.SetParent(child.Transform));
+    }
+
+    [Fact]
+    public void Finds_by_name_path_containing_tag_and_component()
+    {
+        var root = new SceneObject("Scene");
+        var mounts = new SceneObject("Mountpoints", root.Transform);
+        var hand = new SceneObject("rightHand", mounts.Transform);
+        var hit = new SceneObject("Body_BeHit_01", root.Transform);
+        hit.Tag = "Door";
+        hand.AddComponent<Marker>();
+        var hidden = new SceneObject("hidden", root.Transform);
+        hidden.AddComponent<Marker>();
+        hidden.SetActive(false);
+
+        Assert.Same(mounts.Transform, root.Transform.Find("Mountpoints"));
+        Assert.Same(hand.Transform, root.Transform.Find("Mountpoints/rightHand"));
+        Assert.Null(root.Transform.Find("rightHand")); // direct children only
+        Assert.Same(hit.Transform, root.Transform.FindChildContaining("BeHit"));
+        Assert.Same(hit, m_Host.Engine.Scene.FindWithTag("Door"));
+        Assert.Same(root, SceneObject.Find("Scene"));
+        Assert.Null(m_Host.Engine.Scene.FindByName("hidden"));
+        Assert.Same(hidden, m_Host.Engine.Scene.FindByName("hidden", includeInactive: true));
+        Assert.Single(root.GetComponentsInChildren<Marker>());
+        Assert.Equal(2, root.GetComponentsInChildren<Marker>(includeInactive: true).Count);
+        Assert.Same(hand.GetComponent<Marker>(), root.GetComponentInChildren<Marker>());
+        Assert.Same(hand.GetComponent<Marker>(), hand.GetOrAddComponent<Marker>());
+    }
+
+    [Fact]
+    public void Layer_set_recursively_and_range_checked()
+    {
+        var root = new SceneObject("r");
+        var a = new SceneObject("a", root.Transform);
+        var b = new SceneObject("b", a.Transform);
+        root.SetLayerRecursively(9);
+        Assert.Equal([9, 9, 9], new[] { root.Layer, a.Layer, b.Layer });
+        Assert.Throws<FrameworkException>(() => b.Layer = 32);
+    }
+
+    [Fact]
+    public void Hiding_parent_stops_child_routines()
+    {
+        var root = new SceneObject("r");
+        var child = new SceneObject("c", root.Transform);
+        var probe = child.AddComponent<Probe>();
+        var ticks = 0;
+        System.Collections.IEnumerator Body()
+        {
+            while (true) { ticks++; yield return null; }
+        }
+        var r = probe.StartRoutine(Body());
+        m_Host.RunFrames(3);
+        Assert.Equal(4, ticks);
+        root.SetActive(false);
+        Assert.True(r.IsDone);
+        m_Host.RunFrames(3);
+        Assert.Equal(4, ticks);
+    }
+}

@@ -1,0 +1,60 @@
+using Talvoro.Engine.UI;
+
+namespace Talvoro.Engine.Tests.UI;
+
+public class RichTextTests
+{
+    public static TheoryData<string, string[]> Cases => new()
+    {
+        // text -> runs as "text|#RRGGBBAA"
+        { "plain", ["plain|#FFFFFFFF"] },
+        { "a<color=#FF0000>b</color>c", ["a|#FFFFFFFF", "b|#FF0000FF", "c|#FFFFFFFF"] },
+        { "<color=#00FF0080>half</color>", ["half|#00FF0080"] },
+        { "<color=#FF0000>r<color=#0000FF>b</color>r</color>w", ["r|#FF0000FF", "b|#0000FFFF", "r|#FF0000FF", "w|#FFFFFFFF"] },
+        { "<b>bold</b>", ["<b>bold</b>|#FFFFFFFF"] },
+        { "x</color>y", ["x</color>y|#FFFFFFFF"] },
+        { "<color=#GG0000>z</color>", ["<color=#GG0000>z</color>|#FFFFFFFF"] },
+        { "<color=red>z", ["<color=red>z|#FFFFFFFF"] },
+        { "<color=#FF0000>open", ["open|#FF0000FF"] },
+        { "攻击<color=#FFD700>+10%</color>\n下一行", ["攻击|#FFFFFFFF", "+10%|#FFD700FF", "\n下一行|#FFFFFFFF"] },
+        { "a<", ["a<|#FFFFFFFF"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TagsSplitIntoRunsAndUnknownTagsStayLiteral(string text, string[] expected)
+    {
+        var runs = RichText.Parse(text, UIColor.White);
+        Assert.Equal(expected, runs.Select(r => $"{r.Text}|{r.Color.ToHex()}"));
+    }
+
+    [Fact]
+    public void LayoutBreaksAtNewlinesAndWrapsAtSpacesOrBetweenWideCharacters()
+    {
+        var font = UIFont.CreateFallback(); // ASCII 0.55 em, wide 1 em, space 0.3 em
+        var layout = new TextLayout();
+        layout.Build(RichText.Parse("aaaa bbbb\ncc", UIColor.White), font, 10, 1, true, 40);
+        Assert.Equal(["aaaa ", "bbbb", "cc"], layout.LineTexts());
+        var cjk = new UIFont("cjk", null, Enumerable.Range(32, 95).Concat("攻击速度提升".Select(c => (int)c)));
+        layout.Build(RichText.Parse("攻击速度提升", UIColor.White), cjk, 10, 1, true, 35);
+        Assert.Equal(["攻击速", "度提升"], layout.LineTexts());
+        layout.Build(RichText.Parse("aaaa bbbb", UIColor.White), font, 10, 1, false, 40);
+        Assert.Single(layout.LineTexts());
+    }
+
+    [Fact]
+    public void ColourOfEachGlyphComesFromItsRun()
+    {
+        var root = new UIRoot();
+        var n = UITestTree.Box(root.Node, "T", 500, 500, 400, 100);
+        n.RemoveComponent(n.Get<Image>()!);
+        var t = n.Add<Text>();
+        t.Value = "a<color=#FF0000>b</color>";
+        var list = new UIDrawList();
+        root.Draw(list);
+        var glyphs = list.Glyphs.ToArray();
+        Assert.Equal(['a', 'b'], glyphs.Select(g => (char)g.Codepoint));
+        Assert.Equal(UIColor.White, glyphs[0].Color);
+        Assert.Equal("#FF0000FF", glyphs[1].Color.ToHex());
+    }
+}
