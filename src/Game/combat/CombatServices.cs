@@ -185,10 +185,7 @@ public static class CombatServices
         var list = new List<Material>();
         foreach (var renderer in obj.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            if (renderer.Material != null)
-            {
-                list.Add(renderer.Material);
-            }
+            list.Add(renderer.Material);
         }
 
         return list;

@@ -54,7 +54,7 @@ public sealed class DamageDecider
         for (int i = m_Scratch.Count - 1; i >= 0; i--)
         {
             var role = m_Scratch[i];
-            if (role == null || !role.GetIsCanChoose() || !role.Available || (src != null && role.Id == src.Id))
+            if (role == null || !role.GetIsCanChoose() || !role.SceneObject.ActiveInHierarchy || (src != null && role.Id == src.Id))
             {
                 continue;
             }

@@ -241,7 +241,7 @@ public class Monster : Role
             // Passed to the nearest enemy as designed, not to the killer.
             var t = GetTarget();
             var type = roleData?.drRole?.Type ?? 0;
-            if (t != null && t.Available && !t.Isdead && type is >= 1 and <= 3)
+            if (t != null && !t.IsDestroyed && t.SceneObject.ActiveInHierarchy && !t.Isdead && type is >= 1 and <= 3)
             {
                 t.OnOhterDeath(this);
             }

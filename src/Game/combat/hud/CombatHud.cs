@@ -89,7 +89,7 @@ public static class CombatHud
         foreach (var (id, bar) in s_Bars)
         {
             bar.ShownFor += elapseSeconds;
-            if (bar.Role == null || !bar.Role.Available)
+            if (bar.Role == null || bar.Role.IsDestroyed || !bar.Role.SceneObject.ActiveInHierarchy)
             {
                 (gone ??= []).Add(id);
             }

@@ -51,7 +51,7 @@ public sealed class HeroSkillState : HeroBaseState
             return;
         }
 
-        if (target != null && target.Available && target.GetIsCanChoose())
+        if (target != null && !target.IsDestroyed && target.GetIsCanChoose())
         {
             var look = target.GetPos() - hero.GetPos();
             look.Y = 0;

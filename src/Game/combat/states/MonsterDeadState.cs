@@ -29,7 +29,7 @@ public sealed class MonsterDeadState : FsmState<Monster>
         base.OnUpdate(fsm, elapseSeconds, realElapseSeconds);
         var owner = fsm.Owner;
         animTime -= elapseSeconds;
-        if (animTime <= 0f && owner.Available)
+        if (animTime <= 0f && !owner.IsDestroyed)
         {
             var t = owner.CachedTransform;
             var p = t.Position;
