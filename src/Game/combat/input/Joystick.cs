@@ -6,7 +6,7 @@ namespace Talvoro;
 
 /// <summary>The on-screen joystick (the node tagged "Joystick"): background, knob and direction arrow,
 /// moving or fixed, plus the W/A/S/D keys.</summary>
-public sealed class Joystick : UIComponent
+public sealed class Joystick : UIComponent, IPointerDown, IDrag, IPointerUp
 {
     public const string JoystickTag = "Joystick";
 
@@ -20,6 +20,44 @@ public sealed class Joystick : UIComponent
     public int m_Mode = 1;
     public Vector3 asdwMove;
     private bool m_Started;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        Start();
+    }
+
+    protected override void OnUpdate(float dt, float realDt)
+    {
+        base.OnUpdate(dt, realDt);
+        var input = Engine.Engine.Current?.Input;
+        if (input != null)
+        {
+            Update(input.GetKey(KeyCode.A), input.GetKey(KeyCode.D), input.GetKey(KeyCode.W), input.GetKey(KeyCode.S));
+        }
+    }
+
+    void IPointerDown.OnPointerDown(PointerEvent e) => OnPointerDown(ToStickSpace(e.Position));
+
+    void IDrag.OnDrag(PointerEvent e) => OnDrag(ToStickSpace(e.Position));
+
+    void IPointerUp.OnPointerUp(PointerEvent e) => OnPointerUp();
+
+    /// <summary>Screen pixels to the widget's own space: origin at its centre, y up.</summary>
+    public Vector2 ToStickSpace(Vector2 screen)
+    {
+        if (!Node.ScreenToLocal(screen, out var local))
+        {
+            return Vector2.Zero;
+        }
+
+        var c = Node.Rect.Center;
+        return new Vector2(local.X - c.X, -(local.Y - c.Y));
+    }
+
+    private static Vector2 ToAnchored(Vector2 stick) => new(stick.X, -stick.Y);
+
+    private static Vector2 FromAnchored(Vector2 anchored) => new(anchored.X, -anchored.Y);
 
     /// <summary>Takes the background (first child), its knob (first child) and arrow (second child).</summary>
     public void Start()
@@ -63,7 +101,7 @@ public sealed class Joystick : UIComponent
         {
             if (bgImage != null)
             {
-                bgImage.AnchoredPosition = position;
+                bgImage.AnchoredPosition = ToAnchored(position);
             }
         }
         else
@@ -80,11 +118,11 @@ public sealed class Joystick : UIComponent
             return;
         }
 
-        var offset = position - bgImage.AnchoredPosition;
+        var offset = position - FromAnchored(bgImage.AnchoredPosition);
         var knob = ClampKnob(offset, joystickHandleDistance);
         if (joystickKnobImage != null)
         {
-            joystickKnobImage.AnchoredPosition = knob;
+            joystickKnobImage.AnchoredPosition = ToAnchored(knob);
         }
 
         inputVector = new Vector3(knob.X / joystickHandleDistance, knob.Y / joystickHandleDistance, inputVector.Z);
@@ -119,7 +157,8 @@ public sealed class Joystick : UIComponent
         if (dirObj != null)
         {
             dirObj.SetActive(true);
-            dirObj.LocalEuler = new Vector3(0, 0, ArrowAngle(position));
+            // The widget tree is y down, so the arrow turns the other way round on screen.
+            dirObj.LocalEuler = new Vector3(0, 0, -ArrowAngle(position));
         }
     }
 
