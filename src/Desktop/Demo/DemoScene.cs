@@ -30,9 +30,9 @@ internal static class DemoScene
         sun.AddComponent<Light>();
 
         Shape(root, "Floor", PrimitiveType.Plane, new(0, 0, 0), new(9, 1, 16), Sand);
-        Shape(root, "WallLeft", PrimitiveType.Box, new(-4.5f, 0.5f, 0), new(0.5f, 1f, 16f), Slate);
-        Shape(root, "WallRight", PrimitiveType.Box, new(4.5f, 0.5f, 0), new(0.5f, 1f, 16f), Slate);
-        Shape(root, "WallFar", PrimitiveType.Box, new(0, 0.5f, 8.25f), new(9.5f, 1f, 0.5f), Slate);
+        Wall(root, "WallLeft", new(-4.5f, 0.5f, 0), new(0.5f, 1f, 16f));
+        Wall(root, "WallRight", new(4.5f, 0.5f, 0), new(0.5f, 1f, 16f));
+        Wall(root, "WallFar", new(0, 0.5f, 8.25f), new(9.5f, 1f, 0.5f));
 
         Shape(root, "Box", PrimitiveType.Box, new(-2.5f, 0.6f, 3f), new(1.2f, 1.2f, 1.2f), Coral, shadow: true).Transform.Rotation = Math3D.Euler(0, 25, 0);
         Shape(root, "Sphere", PrimitiveType.Sphere, new(1.5f, 0.7f, 4.5f), new(1.4f, 1.4f, 1.4f), Teal, shadow: true);
@@ -41,13 +41,15 @@ internal static class DemoScene
         var ring = Shape(root, "Ring", PrimitiveType.Ring, new(0f, 0.03f, -3f), new(2.2f, 1f, 2.2f), Cream);
         ring.GetComponent<MeshRenderer>()!.RingInnerRadius = 0.38f;
 
-        // Slides up and down along the right wall's inner face.
-        var runner = Shape(root, "Runner", PrimitiveType.Capsule, new(3.75f, 1f, -5f), new(1f, 1f, 1f), Coral, shadow: true);
+        // Pushed diagonally into the right wall: the physics keeps it out, so it slides along the wall's face.
+        var runner = Shape(root, "Runner", PrimitiveType.Capsule, new(3f, 1f, -5f), new(1f, 1f, 1f), Coral, shadow: true);
+        runner.AddComponent<CapsuleCollider>(c => { c.Radius = 0.5f; c.Height = 2f; });
+        runner.AddComponent<RigidBody>(b => b.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY);
         runner.AddComponent<DemoWallSlide>(s => { s.MinZ = -5.5f; s.MaxZ = 6.5f; s.Speed = 3f; });
         runner.AddComponent<TrailRenderer>(t =>
         {
-            t.Lifetime = 0.6f; t.StartWidth = 0.6f; t.EndWidth = 0f;
-            t.StartColor = new Color(1f, 0.85f, 0.6f, 0.8f); t.EndColor = new Color(1f, 0.5f, 0.3f, 0f);
+            t.Lifetime = 0.9f; t.StartWidth = 0.9f; t.EndWidth = 0.1f;
+            t.StartColor = new Color(0.98f, 0.45f, 0.3f, 0.85f); t.EndColor = new Color(1f, 0.85f, 0.45f, 0f);
         });
 
         var burst = new SceneObject("Burst", root.Transform);
@@ -60,6 +62,28 @@ internal static class DemoScene
             p.StartColor = new Color(1f, 0.78f, 0.2f, 1f); p.EndColor = new Color(0.95f, 0.3f, 0.15f, 0f); p.MaxParticles = 120;
         });
 
+        // A preview camera far from the room draws a spinning model into a texture shown on a board.
+        const int previewLayer = 23;
+        var model = Shape(root, "PreviewModel", PrimitiveType.Capsule, new(10000f, 1f, 0f), new(1f, 1f, 1f), Plum);
+        var hat = Shape(model, "Hat", PrimitiveType.Cone, new(10000f, 2.3f, 0f), new(1.2f, 0.8f, 1.2f), Mustard);
+        model.SetLayerRecursively(previewLayer);
+        model.AddComponent<DemoSpin>();
+        var previewTexture = new RenderTexture(256, 256);
+        var preview = new SceneObject("PreviewCamera", root.Transform);
+        preview.Transform.Position = new Vector3(10000f, 1.6f, -4.5f);
+        preview.Transform.Rotation = Math3D.Euler(8f, 0f, 0f);
+        preview.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 40f; c.CullingMask = 1 << previewLayer; c.TargetTexture = previewTexture;
+            c.Background = Color.FromBytes(0x26, 0x46, 0x53);
+        });
+        var board = Shape(root, "Board", PrimitiveType.Plane, new(-2.6f, 1.9f, 7.9f), new(2.4f, 1f, 2.4f), Color.White);
+        board.Transform.Rotation = Math3D.Euler(-90f, 0f, 0f);
+        var boardRenderer = board.GetComponent<MeshRenderer>()!;
+        boardRenderer.Shader = Material.UnlitShader;
+        boardRenderer.Material.MainTexture = previewTexture;
+        _ = hat;
+
         var aim = new SceneObject("AimLine", root.Transform);
         aim.AddComponent<LineRenderer>(l =>
         {
@@ -67,6 +91,12 @@ internal static class DemoScene
             l.StartColor = new Color(1f, 1f, 1f, 0.9f); l.EndColor = new Color(1f, 1f, 1f, 0.1f);
             l.SetPositions([new Vector3(0f, 0.3f, -3f), new Vector3(1.5f, 0.3f, 4.5f)]);
         });
+    }
+
+    private static void Wall(SceneObject root, string name, Vector3 pos, Vector3 size)
+    {
+        var wall = Shape(root, name, PrimitiveType.Box, pos, size, Slate);
+        wall.AddComponent<BoxCollider>();
     }
 
     private static SceneObject Shape(SceneObject root, string name, PrimitiveType type, Vector3 pos, Vector3 scale, Color color, bool shadow = false)
@@ -79,7 +109,15 @@ internal static class DemoScene
     }
 }
 
-/// <summary>Moves its object back and forth along z (stands in for a body sliding along a wall).</summary>
+/// <summary>Turns its object about the vertical axis.</summary>
+internal sealed class DemoSpin : Component
+{
+    public float DegreesPerSecond = 90f;
+
+    protected override void Update() => Transform.Rotate(new Vector3(0f, DegreesPerSecond * Time.GameDelta, 0f));
+}
+
+/// <summary>Drives its body toward +x (into the wall) while running back and forth along z.</summary>
 internal sealed class DemoWallSlide : Component
 {
     public float MinZ = -5f;
@@ -89,10 +127,11 @@ internal sealed class DemoWallSlide : Component
 
     protected override void Update()
     {
-        var p = Transform.Position;
-        p.Z += _dir * Speed * Time.GameDelta;
-        if (p.Z > MaxZ) { p.Z = MaxZ; _dir = -1f; }
-        if (p.Z < MinZ) { p.Z = MinZ; _dir = 1f; }
-        Transform.Position = p;
+        var body = GetComponent<RigidBody>();
+        if (body is null) return;
+        var z = Transform.Position.Z;
+        if (z > MaxZ) _dir = -1f;
+        if (z < MinZ) _dir = 1f;
+        body.Velocity = new Vector3(Speed, 0f, _dir * Speed);
     }
 }

@@ -54,6 +54,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public string ContentRoot { get => _contentRoot; set => _contentRoot = value; }
 
+    /// <summary>Drawn into the game view after the 3D scene, in view pixels (top-left origin): the UI.</summary>
+    public Action? DrawOverlay { get; set; }
+
     /// <summary>Makes the canvas match the game view size; called by the host before each frame.</summary>
     public void EnsureCanvas(int width, int height)
     {
@@ -96,12 +99,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 Raylib.EndTextureMode();
             }
         }
-        if (!screenCleared)
-        {
-            Raylib.BeginTextureMode(_canvas);
-            Raylib.ClearBackground(RColor.Black);
-            Raylib.EndTextureMode();
-        }
+        Raylib.BeginTextureMode(_canvas);
+        if (!screenCleared) Raylib.ClearBackground(RColor.Black);
+        DrawOverlay?.Invoke();
+        Raylib.EndTextureMode();
         _canvasDrawn = true;
     }
 
@@ -207,7 +208,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawRaw(MeshData mesh, Matrix4x4 world, EColor tint, Engine.Texture? texture, int mode, float flash)
     {
-        _shader.SetSurface(mode, flash);
+        // Mesh uvs have v up (v = 1 at the far/top edge); image files load top row first, render targets bottom row first.
+        _shader.SetSurface(mode, flash, texture is not null and not Engine.RenderTexture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(tint);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : TextureFor(texture);
         // Raylib wants column-vector matrices; System.Numerics composes row vectors.
@@ -330,6 +332,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 };
                 tex = Raylib.LoadTextureFromImage(image);
             }
+        }
+        else if (texture.Encoded is { } encoded)
+        {
+            var image = Raylib.LoadImageFromMemory(Path.GetExtension(texture.Path ?? ".png"), encoded);
+            tex = image.Width > 0 ? Raylib.LoadTextureFromImage(image) : _white;
+            if (image.Width > 0) Raylib.UnloadImage(image);
         }
         else if (texture.Path is { } path && File.Exists(Path.Combine(_contentRoot, path)))
         {

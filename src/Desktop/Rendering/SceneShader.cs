@@ -40,10 +40,12 @@ internal sealed class SceneShader : IDisposable
         uniform vec3 ambient;
         uniform float luminosity;
         uniform int mode;
+        uniform int flipV;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec2 uv = flipV == 1 ? vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) : fragTexCoord;
+            vec4 base = texture(texture0, uv) * colDiffuse;
             if (mode == 2)
             {
                 float r = length(fragTexCoord - vec2(0.5)) * 2.0;
@@ -70,6 +72,7 @@ internal sealed class SceneShader : IDisposable
     private readonly int _ambient;
     private readonly int _luminosity;
     private readonly int _mode;
+    private readonly int _flipV;
 
     public SceneShader()
     {
@@ -79,6 +82,7 @@ internal sealed class SceneShader : IDisposable
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _luminosity = Raylib.GetShaderLocation(Shader, "luminosity");
         _mode = Raylib.GetShaderLocation(Shader, "mode");
+        _flipV = Raylib.GetShaderLocation(Shader, "flipV");
     }
 
     public Shader Shader { get; }
@@ -92,8 +96,10 @@ internal sealed class SceneShader : IDisposable
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
     }
 
-    public void SetSurface(int mode, float luminosity)
+    /// <summary><paramref name="flipV"/> samples a texture stored top row first upright on v-up mesh uvs.</summary>
+    public void SetSurface(int mode, float luminosity, bool flipV = false)
     {
+        Raylib.SetShaderValue(Shader, _flipV, flipV ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _mode, mode, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _luminosity, luminosity, ShaderUniformDataType.Float);
     }

@@ -1,0 +1,138 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Talvoro.Engine;
+
+/// <summary>
+/// Cuts a table file into rows and adds the parsed rows to a new table. Synchronous and free of I/O,
+/// so the store, tools and tests share one path.
+/// </summary>
+public static class DataTableParser
+{
+    static readonly UTF8Encoding s_Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Parses a whole file. Throws <see cref="DataTableLoadException"/> with the failure message.</summary>
+    public static DataTable<T> Parse<T>(string name, string? nameInType, LoadType loadType, byte[] content, Func<T> createRow, object? userData)
+        where T : class, IDataRow
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        return loadType switch
+        {
+            LoadType.Text => ParseText(name, nameInType, DecodeText(name, content), createRow, userData),
+            LoadType.Bytes => ParseBytes(name, nameInType, content, createRow, userData),
+            _ => throw new DataTableLoadException($"Can not parse data table '{name}' with exception 'load type {loadType} is not supported.'."),
+        };
+    }
+
+    public static DataTable<T> ParseText<T>(string name, string? nameInType, string text, Func<T> createRow, object? userData)
+        where T : class, IDataRow
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(createRow);
+        var table = new DataTable<T>(name, nameInType);
+        foreach (var (offset, length) in SplitTextRows(text))
+        {
+            var row = createRow();
+            bool ok;
+            try
+            {
+                ok = row.ParseDataRow(text, offset, length, userData);
+            }
+            catch (Exception e) when (e is not DataTableLoadException)
+            {
+                throw ParseFailure(name, e);
+            }
+            Add(table, row, ok);
+        }
+        return table;
+    }
+
+    public static DataTable<T> ParseBytes<T>(string name, string? nameInType, byte[] bytes, Func<T> createRow, object? userData)
+        where T : class, IDataRow
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentNullException.ThrowIfNull(createRow);
+        var table = new DataTable<T>(name, nameInType);
+        var position = 0;
+        while (position < bytes.Length)
+        {
+            var (offset, length) = NextFrame(name, bytes, position);
+            position = offset + length; // the next frame starts after this data, whatever the row read
+            var row = createRow();
+            bool ok;
+            try
+            {
+                ok = row.ParseDataRow(bytes, offset, length, userData);
+            }
+            catch (Exception e) when (e is not DataTableLoadException)
+            {
+                throw ParseFailure(name, e);
+            }
+            Add(table, row, ok);
+        }
+        return table;
+    }
+
+    static void Add<T>(DataTable<T> table, T row, bool ok) where T : class, IDataRow
+    {
+        if (!ok) throw new DataTableLoadException("Add data row failure.");
+        if (row.Id <= 0) return; // dropped without a message
+        table.AddRow(row);
+    }
+
+    static DataTableLoadException ParseFailure(string name, Exception e) =>
+        new($"Can not parse data table '{name}' with exception '{e.Message}'.", e);
+
+    static (int Offset, int Length) NextFrame(string name, byte[] bytes, int position)
+    {
+        var left = bytes.Length - position;
+        if (left < sizeof(int))
+            throw new DataTableLoadException($"Can not parse data table '{name}' with exception 'row length prefix at byte {position} is cut off ({left} of 4 bytes).'.");
+        var length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(position, sizeof(int)));
+        var offset = position + sizeof(int);
+        if (length < 0)
+            throw new DataTableLoadException($"Can not parse data table '{name}' with exception 'row length {length} at byte {position} is negative.'.");
+        if (length > bytes.Length - offset)
+            throw new DataTableLoadException($"Can not parse data table '{name}' with exception 'row length {length} at byte {position} runs past the end of the file ({bytes.Length - offset} bytes left).'.");
+        return (offset, length);
+    }
+
+    /// <summary>
+    /// Rows of a text file: lines end at CR, LF or CRLF; empty lines and lines starting with "#" give nothing.
+    /// </summary>
+    public static IEnumerable<(int Offset, int Length)> SplitTextRows(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var start = 0;
+        var i = 0;
+        while (i <= text.Length)
+        {
+            if (i < text.Length && text[i] != '\r' && text[i] != '\n')
+            {
+                i++;
+                continue;
+            }
+            var length = i - start;
+            if (length > 0 && text[start] != '#') yield return (start, length);
+            if (i < text.Length && text[i] == '\r' && i + 1 < text.Length && text[i + 1] == '\n') i++;
+            i++;
+            start = i;
+        }
+    }
+
+    /// <summary>Decodes a text table as UTF-8 (a leading byte-order mark is dropped); invalid bytes fail the load.</summary>
+    public static string DecodeText(string name, byte[] content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var span = content.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        try
+        {
+            return s_Utf8.GetString(span);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new DataTableLoadException($"Can not parse data table '{name}' with exception 'the text is not valid UTF-8: {e.Message}'.", e);
+        }
+    }
+}

@@ -1,0 +1,46 @@
+namespace Talvoro.Engine;
+
+/// <summary>Which of the 32 layers collide with which. Symmetric; every pair collides until switched off.</summary>
+public sealed class LayerCollisionMatrix
+{
+    public const int LayerCount = 32;
+
+    readonly uint[] m_Rows = new uint[LayerCount];
+
+    public LayerCollisionMatrix() => SetAll(true);
+
+    public void SetAll(bool collide)
+    {
+        for (var i = 0; i < LayerCount; i++) m_Rows[i] = collide ? uint.MaxValue : 0u;
+    }
+
+    public void SetCollides(int a, int b, bool collide)
+    {
+        Check(a);
+        Check(b);
+        if (collide)
+        {
+            m_Rows[a] |= 1u << b;
+            m_Rows[b] |= 1u << a;
+        }
+        else
+        {
+            m_Rows[a] &= ~(1u << b);
+            m_Rows[b] &= ~(1u << a);
+        }
+    }
+
+    public bool Collides(int a, int b) => (uint)a < LayerCount && (uint)b < LayerCount && (m_Rows[a] & (1u << b)) != 0;
+
+    /// <summary>Mask of the layers that <paramref name="layer"/> collides with.</summary>
+    public int MaskOf(int layer)
+    {
+        Check(layer);
+        return unchecked((int)m_Rows[layer]);
+    }
+
+    static void Check(int layer)
+    {
+        if ((uint)layer >= LayerCount) throw new FrameworkException($"Layer {layer} is outside 0..31.");
+    }
+}

@@ -1,0 +1,596 @@
+using System.Numerics;
+using Talvoro.Engine.Framework;
+
+namespace Talvoro.Engine;
+
+/// <summary>
+/// The physics of one engine: steps on the engine's fixed-step hook (0.02 s of game time, none while the time scale
+/// is 0, before the framework update), resolves solid contacts, delivers contact and trigger callbacks, answers casts.
+/// A step: integrate dynamic bodies, place shapes, grid broad phase, narrow phase, push dynamic bodies out of solid
+/// colliders, then callbacks. Callbacks may hide, disable or destroy either side; later callbacks of a collider that
+/// left the world are dropped, and a collider that leaves gets no exit callbacks.
+/// </summary>
+public sealed class PhysicsWorld : Facility
+{
+    sealed class Pair
+    {
+        public Collider A = null!;
+        public Collider B = null!;
+        public int GenA;
+        public int GenB;
+        public bool Trigger;
+        public int LastStep;
+        public bool IsNew;
+        public ShapeContact Contact;
+    }
+
+    enum EventKind : byte { Enter, Stay, Exit }
+
+    readonly record struct ContactEvent(EventKind Kind, Pair Pair);
+
+    const float Skin = 0.01f;
+    // solid shapes this close count as touching, so a body resting against a wall keeps its contact
+    const float ContactMargin = 0.02f;
+    const int ResolveIterations = 3;
+
+    readonly List<Collider> m_Colliders = [];
+    readonly List<RigidBody> m_Bodies = [];
+    readonly Dictionary<long, Pair> m_Pairs = [];
+    readonly Stack<Pair> m_PairPool = new();
+    readonly List<Pair> m_Touching = [];
+    readonly List<(int A, int B)> m_Candidates = [];
+    readonly List<ContactEvent> m_Events = [];
+    readonly List<long> m_Stale = [];
+    readonly List<Component> m_Listeners = [];
+    readonly List<RaycastHit> m_HitScratch = [];
+    readonly Collision m_Collision = new();
+    readonly BroadPhase m_Broad = new();
+    readonly Action<float> m_StepHook;
+    bool m_BodiesDirty = true;
+    bool m_Dispatching;
+    int m_NextId;
+
+    public PhysicsWorld()
+    {
+        m_StepHook = Step;
+        m_Broad.Margin = ContactMargin;
+    }
+
+    public LayerCollisionMatrix Layers { get; } = new();
+
+    /// <summary>Used only by bodies with <see cref="RigidBody.UseGravity"/>.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Cell edge of the broad-phase grid in world units.</summary>
+    public float CellSize
+    {
+        get => m_Broad.CellSize;
+        set => m_Broad.CellSize = value > 0.05f && float.IsFinite(value) ? value : 2f;
+    }
+
+    /// <summary>Number of steps run so far.</summary>
+    public int StepCount { get; private set; }
+
+    public int ColliderCount => m_Colliders.Count;
+
+    public int BodyCount => m_Bodies.Count;
+
+    /// <summary>Contacts (solid and trigger) alive after the last step.</summary>
+    public int ContactCount => m_Pairs.Count;
+
+    protected internal override void OnInit() => Engine.FixedStepHooks.Add(m_StepHook);
+
+    protected internal override void Shutdown() => Engine.FixedStepHooks.Remove(m_StepHook);
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.m_Index >= 0) return;
+        if (c.m_Id == 0) c.m_Id = ++m_NextId;
+        c.m_Generation++;
+        c.m_World = this;
+        c.m_Index = m_Colliders.Count;
+        m_Colliders.Add(c);
+        c.ComputeShape(out c.m_Shape);
+        m_BodiesDirty = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        var i = c.m_Index;
+        if (i < 0 || i >= m_Colliders.Count || m_Colliders[i] != c) return;
+        var last = m_Colliders.Count - 1;
+        if (i != last)
+        {
+            var moved = m_Colliders[last];
+            m_Colliders[i] = moved;
+            moved.m_Index = i;
+        }
+        m_Colliders.RemoveAt(last);
+        c.m_Index = -1;
+        c.m_Generation++;
+        c.m_Body = null;
+        m_BodiesDirty = true;
+    }
+
+    internal void AddBody(RigidBody b)
+    {
+        if (b.m_Registered) return;
+        b.m_Registered = true;
+        m_Bodies.Add(b);
+        m_BodiesDirty = true;
+    }
+
+    internal void RemoveBody(RigidBody b)
+    {
+        if (!b.m_Registered) return;
+        b.m_Registered = false;
+        m_Bodies.Remove(b);
+        b.m_Colliders.Clear();
+        m_BodiesDirty = true;
+    }
+
+    internal void ResolveBodies()
+    {
+        if (!m_BodiesDirty) return;
+        m_BodiesDirty = false;
+        foreach (var b in m_Bodies) b.m_Colliders.Clear();
+        foreach (var c in m_Colliders)
+        {
+            var b = c.SceneObject.GetComponentInParent<RigidBody>();
+            c.m_Body = b is { m_Registered: true } ? b : null;
+            c.m_Body?.m_Colliders.Add(c);
+        }
+    }
+
+    /// <summary>One fixed step. The engine calls it; tests may too.</summary>
+    public void Step(float dt)
+    {
+        if (m_Dispatching || !(dt > 0f)) return;
+        StepCount++;
+        ResolveBodies();
+
+        for (var i = 0; i < m_Bodies.Count; i++)
+        {
+            var b = m_Bodies[i];
+            if (b.IsKinematic || !b.IsActiveAndEnabled) continue;
+            var delta = b.Integrate(dt, Gravity);
+            if (delta == Vector3.Zero) continue;
+            delta = SweepBody(b, delta);
+            if (delta != Vector3.Zero) b.Transform.Position += delta;
+        }
+
+        foreach (var c in m_Colliders) c.ComputeShape(out c.m_Shape);
+
+        m_Broad.FindPairs(m_Colliders, m_Candidates);
+        m_Touching.Clear();
+        foreach (var (ia, ib) in m_Candidates)
+        {
+            var a = m_Colliders[ia];
+            var b = m_Colliders[ib];
+            if (!Eligible(a, b)) continue;
+            var margin = a.IsTrigger || b.IsTrigger ? 0f : ContactMargin;
+            if (!ShapeMath.Overlap(a.m_Shape, b.m_Shape, out var contact, margin)) continue;
+            var p = Touch(a, b, contact);
+            m_Touching.Add(p);
+        }
+
+        Resolve();
+        CollectEvents();
+        Dispatch();
+    }
+
+    bool Eligible(Collider a, Collider b)
+    {
+        if (a.SceneObject == b.SceneObject) return false;
+        if (a.m_Body is not null && a.m_Body == b.m_Body) return false;
+        if (!Layers.Collides(a.SceneObject.Layer, b.SceneObject.Layer)) return false;
+        if (a.IsTrigger || b.IsTrigger) return true;
+        return a.m_Body is { IsKinematic: false } || b.m_Body is { IsKinematic: false };
+    }
+
+    Pair Touch(Collider a, Collider b, in ShapeContact contact)
+    {
+        // keep the pair's sides in id order so the key and the sides agree
+        if (a.m_Id > b.m_Id)
+        {
+            (a, b) = (b, a);
+            var flipped = contact;
+            flipped.Normal = -flipped.Normal;
+            return Touch(a, b, flipped);
+        }
+        var key = ((long)a.m_Id << 32) | (uint)b.m_Id;
+        var trigger = a.IsTrigger || b.IsTrigger;
+        if (!m_Pairs.TryGetValue(key, out var p))
+        {
+            p = m_PairPool.Count > 0 ? m_PairPool.Pop() : new Pair();
+            m_Pairs[key] = p;
+            p.IsNew = true;
+        }
+        else
+        {
+            // the same colliders again, but one of them left and came back, or changed kind: a new contact
+            p.IsNew = p.GenA != a.m_Generation || p.GenB != b.m_Generation || p.Trigger != trigger;
+        }
+        p.A = a;
+        p.B = b;
+        p.GenA = a.m_Generation;
+        p.GenB = b.m_Generation;
+        p.Trigger = trigger;
+        p.LastStep = StepCount;
+        p.Contact = contact;
+        return p;
+    }
+
+    void Resolve()
+    {
+        for (var iter = 0; iter < ResolveIterations; iter++)
+        {
+            var any = false;
+            foreach (var p in m_Touching)
+            {
+                if (p.Trigger) continue;
+                var ba = p.A.m_Body;
+                var bb = p.B.m_Body;
+                var wa = ba is { CanBePushed: true } ? 1f / ba.Mass : 0f;
+                var wb = bb is { CanBePushed: true } ? 1f / bb.Mass : 0f;
+                if (wa + wb <= 0f) continue;
+                ShapeContact c;
+                if (iter == 0) c = p.Contact;
+                else if (!ShapeMath.Overlap(p.A.m_Shape, p.B.m_Shape, out c)) continue;
+                if (c.Depth <= 1e-5f) continue; // touching within the margin only
+                var n = c.Normal;
+                var share = c.Depth / (wa + wb);
+                if (wa > 0f) any |= Push(ba!, n * (share * wa), n);
+                if (wb > 0f) any |= Push(bb!, -n * (share * wb), -n);
+            }
+            if (!any) break;
+        }
+    }
+
+    static bool Push(RigidBody body, Vector3 correction, Vector3 normal)
+    {
+        var move = body.Freeze(correction);
+        if (move.LengthSquared() < 1e-12f) return false;
+        body.Transform.Position += move;
+        foreach (var c in body.m_Colliders) c.m_Shape = c.m_Shape.Translated(move);
+        var vn = Vector3.Dot(body.Velocity, normal);
+        if (vn < 0f) body.Velocity = body.Freeze(body.Velocity - normal * vn);
+        return true;
+    }
+
+    void CollectEvents()
+    {
+        m_Events.Clear();
+        foreach (var p in m_Touching) m_Events.Add(new ContactEvent(p.IsNew ? EventKind.Enter : EventKind.Stay, p));
+        m_Stale.Clear();
+        foreach (var (key, p) in m_Pairs)
+        {
+            if (p.LastStep == StepCount) continue;
+            m_Stale.Add(key);
+            if (Valid(p)) m_Events.Add(new ContactEvent(EventKind.Exit, p));
+        }
+        foreach (var key in m_Stale) m_Pairs.Remove(key);
+    }
+
+    static bool Valid(Pair p) =>
+        p.A.m_Index >= 0 && p.B.m_Index >= 0 && p.A.m_Generation == p.GenA && p.B.m_Generation == p.GenB;
+
+    void Dispatch()
+    {
+        m_Dispatching = true;
+        try
+        {
+            foreach (var e in m_Events)
+            {
+                var p = e.Pair;
+                if (!Valid(p)) continue;
+                if (p.Trigger)
+                {
+                    DeliverTrigger(p.A, p.B, e.Kind);
+                    if (Valid(p)) DeliverTrigger(p.B, p.A, e.Kind);
+                }
+                else
+                {
+                    DeliverCollision(p.A, p.B, p.Contact.Normal, p, e.Kind);
+                    if (Valid(p)) DeliverCollision(p.B, p.A, -p.Contact.Normal, p, e.Kind);
+                }
+            }
+        }
+        finally
+        {
+            m_Dispatching = false;
+            // exits are delivered from pairs that are then released; stale pairs of colliders that left are too
+            foreach (var e in m_Events)
+            {
+                if (e.Kind == EventKind.Exit) m_PairPool.Push(e.Pair);
+            }
+            m_Events.Clear();
+        }
+    }
+
+    void GatherListeners<T>(Collider self) where T : class
+    {
+        m_Listeners.Clear();
+        var so = self.SceneObject;
+        var own = so.Components;
+        for (var i = 0; i < own.Count; i++)
+        {
+            if (own[i] is T && own[i].IsActiveAndEnabled) m_Listeners.Add(own[i]);
+        }
+        var body = self.m_Body;
+        if (body is not null && body.SceneObject != so)
+        {
+            var onBody = body.SceneObject.Components;
+            for (var i = 0; i < onBody.Count; i++)
+            {
+                if (onBody[i] is T && onBody[i].IsActiveAndEnabled) m_Listeners.Add(onBody[i]);
+            }
+        }
+    }
+
+    void DeliverTrigger(Collider self, Collider other, EventKind kind)
+    {
+        GatherListeners<ITriggerListener>(self);
+        foreach (var comp in m_Listeners)
+        {
+            if (!comp.IsActiveAndEnabled || self.m_Index < 0 || other.m_Index < 0) continue;
+            var l = (ITriggerListener)comp;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.Enter: l.OnTriggerEnter(other); break;
+                    case EventKind.Stay: l.OnTriggerStay(other); break;
+                    default: l.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, $"{comp.GetType().Name}.OnTrigger{kind} on '{SafeName(comp)}'");
+            }
+        }
+    }
+
+    void DeliverCollision(Collider self, Collider other, Vector3 normal, Pair p, EventKind kind)
+    {
+        GatherListeners<ICollisionListener>(self);
+        if (m_Listeners.Count == 0) return;
+        var col = m_Collision;
+        foreach (var comp in m_Listeners)
+        {
+            if (!comp.IsActiveAndEnabled || self.m_Index < 0 || other.m_Index < 0) continue;
+            // refilled per call: a listener may not keep it
+            col.ThisCollider = self;
+            col.Collider = other;
+            col.m_Count = kind == EventKind.Exit ? 0 : 1;
+            col.m_Points[0] = new ContactPoint { Point = p.Contact.Point, Normal = normal, Separation = MathF.Max(0f, p.Contact.Depth) };
+            col.RelativeVelocity = (other.m_Body?.Velocity ?? Vector3.Zero) - (self.m_Body?.Velocity ?? Vector3.Zero);
+            var l = (ICollisionListener)comp;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.Enter: l.OnCollisionEnter(col); break;
+                    case EventKind.Stay: l.OnCollisionStay(col); break;
+                    default: l.OnCollisionExit(col); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, $"{comp.GetType().Name}.OnCollision{kind} on '{SafeName(comp)}'");
+            }
+        }
+    }
+
+    static string SafeName(Component c) => c.IsDestroyed ? "(destroyed)" : c.Name;
+
+    // --- continuous movement of fast dynamic bodies ---
+
+    Vector3 SweepBody(RigidBody body, Vector3 delta)
+    {
+        var len = delta.Length();
+        var minRadius = float.MaxValue;
+        foreach (var c in body.m_Colliders)
+        {
+            if (c.IsTrigger || c.Kind == ShapeKind.Box) continue;
+            c.ComputeShape(out var s);
+            minRadius = MathF.Min(minRadius, s.Radius);
+        }
+        // slow moves are left to the discrete push-out
+        if (minRadius == float.MaxValue || len <= minRadius * 0.5f) return delta;
+
+        var moved = Vector3.Zero;
+        var dir = delta / len;
+        for (var iter = 0; iter < 3 && len > 1e-6f; iter++)
+        {
+            var best = float.MaxValue;
+            var bestNormal = Vector3.Zero;
+            foreach (var c in body.m_Colliders)
+            {
+                if (c.IsTrigger || c.Kind == ShapeKind.Box) continue;
+                c.ComputeShape(out var s);
+                s = s.Translated(moved);
+                if (SweepStatic(c, s, dir, len + Skin, out var d, out var n) && d < best)
+                {
+                    best = d;
+                    bestNormal = n;
+                }
+            }
+            if (best == float.MaxValue)
+            {
+                moved += dir * len;
+                break;
+            }
+            var advance = MathF.Max(0f, best - Skin);
+            moved += dir * advance;
+            var rest = dir * (len - advance);
+            var into = Vector3.Dot(rest, bestNormal);
+            if (into < 0f) rest -= bestNormal * into;
+            rest = body.Freeze(rest);
+            var vn = Vector3.Dot(body.Velocity, bestNormal);
+            if (vn < 0f) body.Velocity = body.Freeze(body.Velocity - bestNormal * vn);
+            len = rest.Length();
+            if (len < 1e-6f) break;
+            dir = rest / len;
+        }
+        return moved;
+    }
+
+    bool SweepStatic(Collider self, in WorldShape shape, Vector3 dir, float maxDist, out float distance, out Vector3 normal)
+    {
+        distance = float.MaxValue;
+        normal = default;
+        var sweptMin = Vector3.Min(shape.Min, shape.Min + dir * maxDist);
+        var sweptMax = Vector3.Max(shape.Max, shape.Max + dir * maxDist);
+        var found = false;
+        var layer = self.SceneObject.Layer;
+        foreach (var o in m_Colliders)
+        {
+            if (o.IsTrigger || o.m_Body == self.m_Body || o.SceneObject == self.SceneObject) continue;
+            if (o.m_Body is { IsKinematic: false }) continue;
+            if (!Layers.Collides(layer, o.SceneObject.Layer)) continue;
+            o.ComputeShape(out var os);
+            if (!BoxesOverlap(sweptMin, sweptMax, os.Min, os.Max)) continue;
+            if (!ShapeMath.Sweep(shape, dir, maxDist, os, out var d, out _, out var n)) continue;
+            if (d < distance)
+            {
+                distance = d;
+                normal = n;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    static bool BoxesOverlap(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax) =>
+        amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
+
+    // --- queries: they read the transforms as they are now ---
+
+    bool Accept(Collider c, int layerMask, bool hitTriggers) =>
+        (layerMask & (1 << c.SceneObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
+
+    /// <summary>Closest hit of a ray. A ray starting inside a collider does not hit that collider.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.AllLayers, bool hitTriggers = false)
+    {
+        hit = default;
+        var n = RaycastAll(origin, direction, maxDistance, layerMask, m_HitScratch, hitTriggers, closestOnly: true);
+        if (n == 0) return false;
+        hit = m_HitScratch[0];
+        return true;
+    }
+
+    /// <summary>Every hit of a ray, nearest first. Returns the count.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit> results,
+        bool hitTriggers = false) => RaycastAll(origin, direction, maxDistance, layerMask, results, hitTriggers, false);
+
+    int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit> results,
+        bool hitTriggers, bool closestOnly)
+    {
+        results.Clear();
+        var dir = Math3D.SafeNormalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f) || !Finite(origin)) return 0;
+        maxDistance = MathF.Min(maxDistance, 1e6f);
+        var end = origin + dir * maxDistance;
+        var bmin = Vector3.Min(origin, end);
+        var bmax = Vector3.Max(origin, end);
+        var best = float.MaxValue;
+        foreach (var c in m_Colliders)
+        {
+            if (!Accept(c, layerMask, hitTriggers)) continue;
+            c.ComputeShape(out var s);
+            if (!BoxesOverlap(bmin, bmax, s.Min, s.Max)) continue;
+            if (!ShapeMath.Ray(origin, dir, maxDistance, s, out var d, out var nrm)) continue;
+            var h = new RaycastHit { Point = origin + dir * d, Normal = nrm, Distance = d, Collider = c };
+            if (closestOnly)
+            {
+                if (d >= best) continue;
+                best = d;
+                results.Clear();
+            }
+            results.Add(h);
+        }
+        SortByDistance(results);
+        return results.Count;
+    }
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, bool hitTriggers = false) =>
+        CapsuleCast(origin, origin, radius, direction, out hit, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>Closest hit of a capsule (end centres <paramref name="point1"/>, <paramref name="point2"/>) swept along
+    /// a direction. A negative radius counts as 0. A collider the capsule already overlaps is hit at distance 0,
+    /// unless the move leads out of it.</summary>
+    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, bool hitTriggers = false)
+    {
+        hit = default;
+        var n = Sweep(point1, point2, radius, direction, maxDistance, layerMask, m_HitScratch, hitTriggers, closestOnly: true);
+        if (n == 0) return false;
+        hit = m_HitScratch[0];
+        return true;
+    }
+
+    /// <summary>Every collider a swept capsule touches, nearest first. Returns the count.</summary>
+    public int CapsuleCastAll(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance,
+        int layerMask, List<RaycastHit> results, bool hitTriggers = false) =>
+        Sweep(point1, point2, radius, direction, maxDistance, layerMask, results, hitTriggers, closestOnly: false);
+
+    public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask,
+        List<RaycastHit> results, bool hitTriggers = false) =>
+        Sweep(origin, origin, radius, direction, maxDistance, layerMask, results, hitTriggers, closestOnly: false);
+
+    int Sweep(Vector3 p1, Vector3 p2, float radius, Vector3 direction, float maxDistance, int layerMask,
+        List<RaycastHit> results, bool hitTriggers, bool closestOnly)
+    {
+        results.Clear();
+        var dir = Math3D.SafeNormalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f) || !Finite(p1) || !Finite(p2)) return 0;
+        if (!(radius > 0f)) radius = 0f;
+        maxDistance = MathF.Min(maxDistance, 1e6f);
+        var caster = WorldShape.Capsule(p1, p2, radius);
+        var bmin = Vector3.Min(caster.Min, caster.Min + dir * maxDistance);
+        var bmax = Vector3.Max(caster.Max, caster.Max + dir * maxDistance);
+        var best = float.MaxValue;
+        foreach (var c in m_Colliders)
+        {
+            if (!Accept(c, layerMask, hitTriggers)) continue;
+            c.ComputeShape(out var s);
+            if (!BoxesOverlap(bmin, bmax, s.Min, s.Max)) continue;
+            if (!ShapeMath.Sweep(caster, dir, maxDistance, s, out var d, out var point, out var nrm)) continue;
+            var h = new RaycastHit { Point = point, Normal = nrm, Distance = d, Collider = c };
+            if (closestOnly)
+            {
+                if (d >= best) continue;
+                best = d;
+                results.Clear();
+            }
+            results.Add(h);
+        }
+        SortByDistance(results);
+        return results.Count;
+    }
+
+    /// <summary>Colliders overlapping a sphere. Returns the count.</summary>
+    public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results, bool hitTriggers = false)
+    {
+        results.Clear();
+        if (!Finite(center)) return 0;
+        var probe = WorldShape.Sphere(center, MathF.Max(0f, radius));
+        foreach (var c in m_Colliders)
+        {
+            if (!Accept(c, layerMask, hitTriggers)) continue;
+            c.ComputeShape(out var s);
+            if (ShapeMath.Overlap(probe, s, out _)) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    static void SortByDistance(List<RaycastHit> hits)
+    {
+        if (hits.Count > 1) hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+    }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Talvoro;
+
+/// <summary>Readers of the binary table form. Counts are checked against the bytes left, so a bad count fails fast.</summary>
+public static class BinaryReaderExtension
+{
+    public static int[] ReadIntArray(this BinaryReader binaryReader)
+    {
+        var count = ReadCount(binaryReader, sizeof(int));
+        if (count == 0) return DataTableExtension.EmptyIntArray;
+        var result = new int[count];
+        for (var i = 0; i < count; i++) result[i] = binaryReader.ReadInt32();
+        return result;
+    }
+
+    public static float[] ReadFloatArray(this BinaryReader binaryReader)
+    {
+        var count = ReadCount(binaryReader, sizeof(float));
+        if (count == 0) return DataTableExtension.EmptyFloatArray;
+        var result = new float[count];
+        for (var i = 0; i < count; i++) result[i] = binaryReader.ReadSingle();
+        return result;
+    }
+
+    /// <summary>Elements are stored as plain strings; they are not unscrambled.</summary>
+    public static string[] ReadStringArray(this BinaryReader binaryReader)
+    {
+        var count = ReadCount(binaryReader, 1);
+        if (count == 0) return DataTableExtension.EmptyStringArray;
+        var result = new string[count];
+        for (var i = 0; i < count; i++) result[i] = binaryReader.ReadString();
+        return result;
+    }
+
+    public static Vector2 ReadVector2(this BinaryReader binaryReader) =>
+        new(binaryReader.ReadSingle(), binaryReader.ReadSingle());
+
+    public static Vector3 ReadVector3(this BinaryReader binaryReader) =>
+        new(binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle());
+
+    public static Vector4 ReadVector4(this BinaryReader binaryReader) =>
+        new(binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle());
+
+    public static Quaternion ReadQuaternion(this BinaryReader binaryReader) =>
+        new(binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle());
+
+    public static DataRect ReadRect(this BinaryReader binaryReader) =>
+        new(binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle());
+
+    public static DataColor ReadColor(this BinaryReader binaryReader) =>
+        new(binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle());
+
+    public static DataColor32 ReadColor32(this BinaryReader binaryReader) =>
+        new(binaryReader.ReadByte(), binaryReader.ReadByte(), binaryReader.ReadByte(), binaryReader.ReadByte());
+
+    public static DateTime ReadDateTime(this BinaryReader binaryReader) => new(binaryReader.ReadInt64());
+
+    static int ReadCount(BinaryReader reader, int minElementSize)
+    {
+        var count = reader.ReadInt32();
+        if (count < 0) throw new FormatException($"array count {count} is negative.");
+        var stream = reader.BaseStream;
+        var left = stream.Length - stream.Position;
+        if ((long)count * minElementSize > left)
+            throw new FormatException($"array count {count} does not fit in the {left} bytes left in the row.");
+        return count;
+    }
+}
+
+/// <summary>Writers matching <see cref="BinaryReaderExtension"/>, used by the table baker and tests.</summary>
+public static class BinaryWriterExtension
+{
+    public static void WriteIntArray(this BinaryWriter binaryWriter, int[] value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        binaryWriter.Write(value.Length);
+        foreach (var v in value) binaryWriter.Write(v);
+    }
+
+    public static void WriteFloatArray(this BinaryWriter binaryWriter, float[] value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        binaryWriter.Write(value.Length);
+        foreach (var v in value) binaryWriter.Write(v);
+    }
+
+    public static void WriteStringArray(this BinaryWriter binaryWriter, string[] value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        binaryWriter.Write(value.Length);
+        foreach (var v in value) binaryWriter.Write(v);
+    }
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+
+namespace Talvoro.Engine.Tests.PhysicsTests;
+
+/// <summary>Counts the contact callbacks it gets, with the physics step of each.</summary>
+public sealed class ContactLog : Component, ITriggerListener, ICollisionListener
+{
+    public readonly List<string> Calls = [];
+    public Action<string, Collider>? OnCall;
+    public Vector3 LastNormal;
+
+    string Step() => Engine.Get<PhysicsWorld>().StepCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    void Note(string what, Collider other)
+    {
+        Calls.Add($"{what} {other.SceneObject.Name} @{Step()}");
+        OnCall?.Invoke(what, other);
+    }
+
+    public void OnTriggerEnter(Collider other) => Note("TriggerEnter", other);
+    public void OnTriggerStay(Collider other) => Note("TriggerStay", other);
+    public void OnTriggerExit(Collider other) => Note("TriggerExit", other);
+
+    public void OnCollisionEnter(Collision c)
+    {
+        LastNormal = c.GetContact(0).Normal;
+        Note("CollisionEnter", c.Collider);
+    }
+
+    public void OnCollisionStay(Collision c) => Note("CollisionStay", c.Collider);
+    public void OnCollisionExit(Collision c) => Note("CollisionExit", c.Collider);
+
+    public int Count(string what) => Calls.Count(c => c.StartsWith(what + " ", StringComparison.Ordinal));
+}
+
+public sealed class ContactTests : IDisposable
+{
+    readonly HeadlessHost m_Host = new(frameSeconds: 0.02f);
+
+    public void Dispose() => m_Host.Dispose();
+
+    PhysicsWorld World => m_Host.Engine.Get<PhysicsWorld>();
+
+    static SceneObject Wall(string name, Vector3 pos, Vector3 size, int layer = 15)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = pos;
+        o.AddComponent<BoxCollider>(b => b.Size = size);
+        return o;
+    }
+
+    static (SceneObject Obj, RigidBody Body) Role(string name, Vector3 pos, int layer = 11, bool trigger = false)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = pos;
+        o.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = 0.5f;
+            c.Height = 2f;
+            c.Center = new Vector3(0, 1, 0);
+            c.IsTrigger = trigger;
+        });
+        var body = o.AddComponent<RigidBody>(b =>
+        {
+            b.Drag = 0f;
+            b.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        });
+        return (o, body);
+    }
+
+    static SceneObject Bullet(string name, Vector3 pos, int layer = 12)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = pos;
+        o.AddComponent<SphereCollider>(s =>
+        {
+            s.Radius = 0.2f;
+            s.IsTrigger = true;
+        });
+        return o;
+    }
+
+    [Theory]
+    [InlineData(3f)]    // walks into it
+    [InlineData(40f)]   // knocked hard: more than its radius per step
+    [InlineData(400f)]  // far more than the wall's thickness per step
+    public void A_capsule_pushed_into_a_wall_slides_along_it_and_never_passes(float speed)
+    {
+        Wall("wall", new Vector3(0, 1, 5), new Vector3(400, 2, 0.5f)); // near face at z 4.75
+        var (role, body) = Role("hero", Vector3.Zero);
+        var startX = role.Transform.Position.X;
+        for (var i = 0; i < 150; i++)
+        {
+            body.Velocity = Vector3.Normalize(new Vector3(1, 0, 2)) * speed;
+            if (speed > 100f && i > 3) body.Velocity = Vector3.Normalize(new Vector3(0.05f, 0, 1)) * speed;
+            m_Host.Step();
+            Assert.True(role.Transform.Position.Z <= 4.25f + 0.02f, $"step {i}: z {role.Transform.Position.Z} passed the wall");
+            Assert.Equal(0f, role.Transform.Position.Y, 4);
+        }
+        Assert.True(role.Transform.Position.Z > 4.1f, "it reached the wall");
+        Assert.True(role.Transform.Position.X > startX + 1f, "it slid sideways along the wall");
+    }
+
+    [Fact]
+    public void A_trigger_that_stays_gets_a_stay_on_every_step_and_an_exit_when_it_leaves()
+    {
+        var (hero, _) = Role("hero", Vector3.Zero);
+        var bullet = Bullet("bullet", new Vector3(0, 1, -3));
+        var heroLog = hero.AddComponent<ContactLog>();
+        var bulletLog = bullet.AddComponent<ContactLog>();
+
+        m_Host.Step();
+        Assert.Empty(heroLog.Calls);
+        bullet.Transform.Position = new Vector3(0, 1, 0.3f); // moved by its transform into the hero
+        m_Host.Step();
+        m_Host.Step();
+        m_Host.Step();
+        bullet.Transform.Position = new Vector3(0, 1, 5f);
+        m_Host.Step();
+        m_Host.Step();
+
+        string[] expected(string other) =>
+            [$"TriggerEnter {other} @2", $"TriggerStay {other} @3", $"TriggerStay {other} @4", $"TriggerExit {other} @5"];
+        Assert.Equal(expected("bullet"), heroLog.Calls);
+        Assert.Equal(expected("hero"), bulletLog.Calls);
+    }
+
+    [Fact]
+    public void Several_steps_in_one_frame_each_deliver_a_stay()
+    {
+        var (hero, _) = Role("hero", Vector3.Zero);
+        Bullet("bullet", new Vector3(0, 1, 0));
+        var log = hero.AddComponent<ContactLog>();
+        m_Host.FrameSeconds = 0.1f; // five steps per frame
+        m_Host.Step();
+        Assert.Equal(1, log.Count("TriggerEnter"));
+        Assert.Equal(4, log.Count("TriggerStay"));
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0f)]
+    public void No_contacts_for_layer_pairs_switched_off_nor_at_time_scale_zero(bool layerOff, float timeScale)
+    {
+        if (layerOff) World.Layers.SetCollides(11, 13, false);
+        m_Host.Engine.Time.Scale = timeScale;
+        var (hero, _) = Role("hero", Vector3.Zero, layer: 11);
+        var (monster, _) = Role("monster", new Vector3(0.8f, 0, 0), layer: 13);
+        var (ghost, _) = Role("ghost", new Vector3(-0.8f, 0, 0), layer: 13, trigger: true);
+        var log = hero.AddComponent<ContactLog>();
+        m_Host.RunFrames(5);
+
+        var expectContacts = !layerOff && timeScale > 0f;
+        Assert.Equal(expectContacts, log.Count("CollisionEnter") == 1);
+        Assert.Equal(expectContacts, log.Count("TriggerEnter") == 1);
+        if (!expectContacts) Assert.Empty(log.Calls);
+        // switched-off pairs do not push either
+        Assert.Equal(expectContacts, monster.Transform.Position.X > 0.8f + 0.05f);
+        Assert.Equal(timeScale > 0f ? 5 : 0, World.StepCount);
+        _ = ghost;
+    }
+
+    [Fact]
+    public void Solid_contacts_reach_both_sides_with_normals_pointing_away_from_the_other()
+    {
+        var (hero, _) = Role("hero", Vector3.Zero);
+        var (npc, _) = Role("npc", new Vector3(0.9f, 0, 0), layer: 22);
+        var heroLog = hero.AddComponent<ContactLog>();
+        var npcLog = npc.AddComponent<ContactLog>();
+        m_Host.Step();
+        Assert.Equal(["CollisionEnter npc @1"], heroLog.Calls);
+        Assert.Equal(["CollisionEnter hero @1"], npcLog.Calls);
+        Assert.True(heroLog.LastNormal.X < -0.9f, $"hero normal {heroLog.LastNormal}");
+        Assert.True(npcLog.LastNormal.X > 0.9f, $"npc normal {npcLog.LastNormal}");
+        // both were pushed apart
+        Assert.True(npc.Transform.Position.X - hero.Transform.Position.X >= 1f - 1e-3f);
+    }
+
+    [Fact]
+    public void A_body_frozen_on_every_axis_is_not_pushed()
+    {
+        var (trap, trapBody) = Role("trap", Vector3.Zero, layer: 17);
+        trapBody.Constraints = RigidbodyConstraints.FreezeAll;
+        var (hero, _) = Role("hero", new Vector3(0.5f, 0, 0));
+        m_Host.Step();
+        Assert.Equal(Vector3.Zero, trap.Transform.Position);
+        Assert.True(hero.Transform.Position.X >= 1f - 1e-3f);
+    }
+
+    [Fact]
+    public void Hiding_the_other_side_inside_a_callback_is_safe()
+    {
+        var (hero, _) = Role("hero", Vector3.Zero);
+        var bullet = Bullet("bullet", new Vector3(0, 1, 0));
+        var second = Bullet("second", new Vector3(0.1f, 1, 0));
+        var heroLog = hero.AddComponent<ContactLog>();
+        var bulletLog = bullet.AddComponent<ContactLog>();
+        var secondLog = second.AddComponent<ContactLog>();
+        // the hero hides every bullet that touches it, and then itself
+        heroLog.OnCall = (what, other) =>
+        {
+            other.SceneObject.SetActive(false);
+            if (other.SceneObject == second) hero.SetActive(false);
+        };
+
+        m_Host.RunFrames(3);
+
+        // each side saw at most the enter; nobody got a callback after being hidden, no exit for hidden ones
+        Assert.All(heroLog.Calls, c => Assert.StartsWith("TriggerEnter", c, StringComparison.Ordinal));
+        Assert.DoesNotContain(bulletLog.Calls, c => !c.StartsWith("TriggerEnter hero", StringComparison.Ordinal));
+        Assert.DoesNotContain(secondLog.Calls, c => !c.StartsWith("TriggerEnter hero", StringComparison.Ordinal));
+        Assert.Equal(0, World.ContactCount);
+
+        // shown again, the same objects meet afresh
+        heroLog.OnCall = null;
+        hero.SetActive(true);
+        bullet.SetActive(true);
+        m_Host.Step();
+        Assert.Equal("TriggerEnter bullet @4", heroLog.Calls[^1]);
+    }
+
+    [Fact]
+    public void Destroying_a_side_inside_a_callback_is_safe()
+    {
+        var (hero, _) = Role("hero", Vector3.Zero);
+        var bullet = Bullet("bullet", new Vector3(0, 1, 0));
+        var log = hero.AddComponent<ContactLog>();
+        log.OnCall = (_, other) => other.SceneObject.DestroyImmediate();
+        m_Host.RunFrames(3);
+        Assert.Equal(["TriggerEnter bullet @1"], log.Calls);
+        Assert.True(bullet.IsDestroyed);
+    }
+
+    [Fact]
+    public void Disabled_colliders_take_no_part()
+    {
+        var (hero, _) = Role("hero", Vector3.Zero);
+        var bullet = Bullet("bullet", new Vector3(0, 1, 0));
+        var log = hero.AddComponent<ContactLog>();
+        bullet.GetComponent<SphereCollider>()!.Enabled = false;
+        m_Host.RunFrames(2);
+        Assert.Empty(log.Calls);
+        bullet.GetComponent<SphereCollider>()!.Enabled = true;
+        m_Host.Step();
+        Assert.Equal(["TriggerEnter bullet @3"], log.Calls);
+    }
+
+    [Fact]
+    public void Writing_the_transform_moves_the_body_and_velocity_decays_with_drag()
+    {
+        var (hero, body) = Role("hero", Vector3.Zero);
+        body.Drag = 10f;
+        hero.Transform.Position = new Vector3(3, 0, 3);
+        body.AddImpulse(new Vector3(10, 5, 0)); // y is frozen
+        m_Host.Step();
+        // v = 10 / (1 + 10 * 0.02) after one step
+        Assert.Equal(10f / 1.2f, body.Velocity.X, 3);
+        Assert.Equal(0f, body.Velocity.Y);
+        Assert.Equal(3f + 10f / 1.2f * 0.02f, hero.Transform.Position.X, 4);
+        Assert.Equal(3f, hero.Transform.Position.Z, 4);
+        m_Host.RunFrames(100);
+        Assert.True(body.Velocity.Length() < 1e-3f);
+    }
+
+    [Fact]
+    public void Colliders_on_children_move_with_the_parent_body()
+    {
+        var root = new SceneObject("hero") { Layer = 11 };
+        var model = new SceneObject("Model", root.Transform) { Layer = 11 };
+        model.Transform.LocalPosition = new Vector3(0, 1, 0);
+        model.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
+        var body = root.AddComponent<RigidBody>();
+        Wall("wall", new Vector3(0, 1, 2), new Vector3(4, 2, 1));
+        var log = root.AddComponent<ContactLog>();
+        body.Velocity = new Vector3(0, 0, 20);
+        m_Host.RunFrames(10);
+        Assert.True(root.Transform.Position.Z <= 1f + 1e-3f, $"z {root.Transform.Position.Z}");
+        Assert.Equal(1, log.Count("CollisionEnter"));
+        Assert.Same(body, model.GetComponent<SphereCollider>()!.AttachedRigidbody);
+    }
+}

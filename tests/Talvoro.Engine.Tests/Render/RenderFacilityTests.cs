@@ -1,0 +1,138 @@
+using System.Numerics;
+using Talvoro.Engine;
+
+namespace Talvoro.Engine.Tests.Render;
+
+public class RenderFacilityTests
+{
+    /// <summary>Counts what each frame hands to the backend.</summary>
+    private sealed class RecordingBackend : IRenderBackend
+    {
+        public int Frames;
+        public int LastMeshes;
+        public int LastShadows;
+        public int LastCameras;
+        public List<Color> LastColors { get; } = [];
+
+        public void Render(RenderFrame frame)
+        {
+            Frames++;
+            LastMeshes = frame.Meshes.Count;
+            LastShadows = frame.Shadows.Count;
+            LastCameras = frame.Cameras.Count;
+            LastColors.Clear();
+            foreach (var m in frame.Meshes) LastColors.Add(m.Material.Color);
+        }
+
+        public bool SaveScreenshot(string path) => false;
+
+        public bool ReadPixels(RenderTexture texture) => false;
+    }
+
+    private static (HeadlessHost Host, RecordingBackend Backend) Start()
+    {
+        var host = new HeadlessHost();
+        host.Engine.MakeCurrent();
+        var backend = new RecordingBackend();
+        host.Engine.Get<RenderFacility>().Install(backend, null);
+        return (host, backend);
+    }
+
+    private static SceneObject Box(string name, Color color, bool shadow = false) =>
+        new SceneObject(name).AddComponent<MeshRenderer>(r => { r.Color = color; r.CastShadow = shadow; }).SceneObject;
+
+    [Fact]
+    public void OnlyLiveRenderersAreDrawn()
+    {
+        var (host, backend) = Start();
+        using var _ = host;
+        var a = Box("a", Color.Red);
+        var b = Box("b", Color.Blue);
+        var c = Box("c", Color.Green);
+        host.Step();
+        Assert.Equal(3, backend.LastMeshes);
+
+        a.SetActive(false);
+        b.GetComponent<MeshRenderer>()!.Enabled = false;
+        c.Destroy();
+        host.Step();
+        Assert.Equal(0, backend.LastMeshes);
+
+        a.SetActive(true);
+        host.Step();
+        Assert.Equal([Color.Red], backend.LastColors);
+        Assert.Equal(3, backend.Frames);
+    }
+
+    [Fact]
+    public void EachRendererOwnsItsMaterial()
+    {
+        var (host, backend) = Start();
+        using var _ = host;
+        var a = Box("a", Color.White).GetComponent<MeshRenderer>()!;
+        var b = Box("b", Color.White).GetComponent<MeshRenderer>()!;
+        a.Material.SetColor(Material.ColorProperty, Color.Red);
+        a.Material.SetFloat(Material.LuminosityProperty, 0.8f);
+        host.Step();
+        Assert.Equal([Color.Red, Color.White], backend.LastColors);
+        Assert.Equal(0f, b.Material.GetFloat(Material.LuminosityProperty));
+        Assert.Same(a.Material, a.Materials[0]);
+    }
+
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(6f, true)]
+    [InlineData(-1f, false)]
+    public void BlobShadowsFadeWithHeightAndStayAboveTheFloor(float height, bool visible)
+    {
+        var (host, _) = Start();
+        using var __ = host;
+        var o = Box("b", Color.White, shadow: true);
+        o.Transform.Position = new Vector3(2, height, 3);
+        var frame = new RenderFrame();
+        host.Engine.Get<RenderFacility>().Gather(frame);
+        var s = Assert.Single(frame.Shadows);
+        Assert.Equal(2f, s.Position.X);
+        Assert.Equal(3f, s.Position.Z);
+        Assert.True(s.Position.Y is > 0f and < 0.05f, "on the floor, just above it");
+        Assert.Equal(visible, s.Strength > 0f);
+        if (!visible) return;
+
+        o.Transform.Position = new Vector3(2, height + 1f, 3);
+        var higher = new RenderFrame();
+        host.Engine.Get<RenderFacility>().Gather(higher);
+        Assert.True(higher.Shadows[0].Strength < s.Strength);
+    }
+
+    [Fact]
+    public void TheMainCameraIsTheTaggedOneAndNeverAnOffscreenOne()
+    {
+        var (host, _) = Start();
+        using var __ = host;
+        var facility = host.Engine.Get<RenderFacility>();
+        var preview = new SceneObject("Preview").AddComponent<Camera>(c => c.TargetTexture = new RenderTexture(512, 512));
+        Assert.Null(facility.MainCamera);
+        var plain = new SceneObject("Plain").AddComponent<Camera>();
+        Assert.Same(plain, facility.MainCamera);
+        var tagged = new SceneObject("Main") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        Assert.Same(tagged, facility.MainCamera);
+        Assert.Same(tagged, Camera.Main);
+        tagged.SceneObject.SetActive(false);
+        Assert.Same(plain, facility.MainCamera);
+        Assert.Equal(512, preview.PixelWidth);
+        Assert.Equal(RenderFacility.DefaultScreenHeight, plain.PixelHeight);
+    }
+
+    [Fact]
+    public void AnOffscreenCameraConvertsInItsTexturesPixels()
+    {
+        var (host, _) = Start();
+        using var __ = host;
+        var cam = new SceneObject("Preview").AddComponent<Camera>(c => c.TargetTexture = new RenderTexture(512, 512));
+        cam.Transform.Position = new Vector3(10000, 1, -5);
+        var p = cam.WorldToScreenPoint(new Vector3(10000, 1, 0));
+        Assert.Equal(256f, p.X, 3);
+        Assert.Equal(256f, p.Y, 3);
+        Assert.Equal(5f, p.Z, 4);
+    }
+}

@@ -1,0 +1,158 @@
+using Talvoro.Engine;
+using static Talvoro.Game.Tests.data.TableFixture;
+
+namespace Talvoro.Game.Tests.data;
+
+public class RowClassTests
+{
+    [Fact]
+    public void Pair_array_of_the_revive_costs()
+    {
+        var cells = new[] { 5, 10, 0, 0, 0, 0, 0, 0 }.Select((v, i) => (4 + i, v.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+        var row = Text<DRGameDefine>(Line(1, [(2, "77"), .. cells, (24, "ignored"), (25, "a*b"), (35, "1")]))[1]!;
+        Assert.Equal(77, row.ResetTimeClock);
+        Assert.Equal(8, row.ChapterPayReviveCostCount);
+        Assert.Equal(10, row.GetChapterPayReviveCost(2));
+        Assert.Equal(5, row.GetChapterPayReviveCostAt(0));
+        Assert.Equal("GetChapterPayReviveCost with invalid id '9'.", Assert.Throws<FrameworkException>(() => row.GetChapterPayReviveCost(9)).Message);
+        Assert.Equal("GetChapterPayReviveCostAt with invalid index '8'.", Assert.Throws<FrameworkException>(() => row.GetChapterPayReviveCostAt(8)).Message);
+        Assert.Equal(["a", "b"], row.GradeColorCode);
+    }
+
+    [Fact]
+    public void Role_rows_ignore_skipped_cells_and_expose_21_drop_lists()
+    {
+        var plain = Line(20005, (5, "Grunt"), (9, "1"), (16, "200"), (35, "20005"), (46, "1*2"), (66, "9"));
+        var noisy = Line(20005, (2, "x"), (3, "y"), (4, "z"), (5, "Grunt"), (9, "1"), (10, "w"), (16, "200"), (26, "v"), (28, "u"), (35, "20005"), (46, "1*2"), (66, "9"));
+        var a = Text<DRRole>(plain)[20005]!;
+        var b = Text<DRRole>(noisy)[20005]!;
+        foreach (var column in DRRole.TableLayout.Columns) Assert.True(column.ValueEquals(a, b), column.Name);
+        Assert.Equal(21, b.DropIdStageCount);
+        for (var i = 0; i <= 20; i++) Assert.Same(b.GetDropIdStage(i), b.GetDropIdStageAt(i));
+        Assert.Equal([1, 2], b.GetDropIdStage(0));
+        Assert.Equal([9], b.GetDropIdStage(20));
+        Assert.Equal("GetDropIdStage with invalid id '21'.", Assert.Throws<FrameworkException>(() => b.GetDropIdStage(21)).Message);
+        Assert.Equal(2, b.CollisionEventParCount);
+    }
+
+    [Fact]
+    public void Bad_scalars_keep_their_default_and_the_row_goes_on()
+    {
+        var row = Text<DRSound>(Line(7, (3, "Hit"), (4, "abc"), (5, "1"), (6, "0,5"), (7, "80"), (8, "100")))[7]!;
+        Assert.Equal("Hit", row.AssetName);
+        Assert.Equal(0, row.Priority);
+        Assert.False(row.Loop); // "1" is no bool: only True/False count
+        Assert.Equal(0f, row.Volume);
+        Assert.Equal((80, 100), (row.VolumeMin, row.VolumeMax));
+        Assert.True(Text<DRSound>(Line(7, (3, "Hit"), (5, "TRUE")))[7]!.Loop);
+    }
+
+    [Fact]
+    public void Missing_trailing_scalars_load_but_a_missing_string_or_array_fails_the_table()
+    {
+        var ui = Text<DRUISound>(Line(10000, (3, "Click")))[10000]!;
+        Assert.Equal(("Click", 0, 0f), (ui.AssetName, ui.Volume, ui.ProtectDur));
+
+        var e = Assert.Throws<DataTableLoadException>(() => Text<DRUIForm>(Line(1, (3, "DialogForm"))));
+        Assert.Equal("Can not parse data table 'UIForm' with exception 'row 1, column 'UIGroupName' (cell 4): the row has only 4 cells.'.", e.Message);
+        Assert.Throws<DataTableLoadException>(() => Text<DRSfxConfig>(Line(108, (3, "1"))));
+    }
+
+    [Fact]
+    public void Quotes_at_cell_ends_are_trimmed_and_inner_quotes_stay()
+    {
+        Assert.Equal("abc", Text<DRMusic>("\t5\t\t\"abc\"")[5]!.AssetName);
+        Assert.Equal("abc", Text<DRMusic>("\t5\t\tabc")[5]!.AssetName);
+        Assert.Equal("say \"hi\" now", Text<DRMusic>("\t5\t\t\"\"say \"hi\" now\"")[5]!.AssetName);
+        Assert.Equal(5, Text<DRMusic>("\t\"5\"\t\tx")[5]!.Id);
+    }
+
+    [Fact]
+    public void A_row_made_directly_is_safe_to_read()
+    {
+        var define = new DRGameDefine();
+        Assert.Empty(define.GradeColorCode);
+        Assert.Equal(string.Empty, define.TextColorRed);
+        Assert.Equal(0, define.ChapterPayReviveCostCount);
+        Assert.Throws<FrameworkException>(() => define.GetChapterPayReviveCostAt(0));
+    }
+
+    [Fact]
+    public void The_same_rows_come_back_from_the_binary_form()
+    {
+        var text = Text<DRTest>(Line(1, (3, "True"), (4, "200"), (5, "Z"), (6, "1,2,3,4"), (7, "0.1,0.2,0.3,1"), (9, "2024-02-29 13:45:00"),
+            (10, "12.345"), (11, "-1.5e10"), (12, "0.5"), (13, "-7"), (14, "9000000000"), (15, "0,0,0,1"), (16, "1,2,3,4"), (17, "-8"),
+            (18, "-300"), (19, "\"quoted\" 龍 \U0001F600"), (20, "4000000000"), (21, "18000000000000000000"), (22, "65000"), (23, "1,2"),
+            (24, "1,2,3"), (25, "1,2,3,4"), (26, "1*2*3"), (27, "0.5*x"), (28, "a**b")));
+        var original = text[1]!;
+        Assert.Equal(new DateTime(2024, 2, 29, 13, 45, 0), original.DateTimeValue);
+        Assert.Equal(12.345m, original.DecimalValue);
+        Assert.Equal(18000000000000000000UL, original.ULongValue);
+        var back = Bytes<DRTest>(Frames(DRTest.TableLayout, text.Rows))[1]!;
+        foreach (var column in DRTest.TableLayout.Columns) Assert.True(column.ValueEquals(original, back), column.Name);
+    }
+
+    [Fact]
+    public void Binary_form_layout_of_a_form_row_is_id_two_scrambled_strings_then_two_flag_bytes()
+    {
+        var data = new RowBytes().Int(301).Str("BattleForm").Str("Battle").Bool(false).Bool(true).ToArray();
+        var row = Bytes<DRUIForm>(Frame(data))[301]!;
+        Assert.Equal(("BattleForm", "Battle", false, true), (row.AssetName, row.UIGroupName, row.AllowMultiInstance, row.PauseCoveredUIForm));
+        Assert.Equal(data, DRUIForm.TableLayout.WriteRow(row));
+    }
+
+    public static TheoryData<string, byte[], string> BadRows => new()
+    {
+        { "data ends inside a column", new RowBytes().Int(1).Str("x").ToArray(), "column 'UIGroupName'" },
+        { "bytes left over", new RowBytes().Int(1).Str("a").Str("b").Bool(true).Bool(true).Raw(0).ToArray(), "1 bytes left over" },
+        { "too short for an id", new RowBytes().Raw(1, 0).ToArray(), "too short for an id" },
+        { "string not valid UTF-8", new RowBytes().Int(1).Raw(2, 0xC3, 0x28).ToArray(), "column 'AssetName'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRows))]
+    public void Malformed_binary_rows_fail_the_table(string why, byte[] data, string fragment)
+    {
+        var e = Assert.Throws<DataTableLoadException>(() => Bytes<DRUIForm>(Frame(data)));
+        Assert.True(e.Message.Contains(fragment, StringComparison.Ordinal), why + ": " + e.Message);
+    }
+
+    [Theory]
+    [InlineData(-1, "is negative")]
+    [InlineData(int.MaxValue, "does not fit")]
+    [InlineData(3, "does not fit")]
+    public void Array_counts_are_checked_before_anything_is_allocated(int count, string fragment)
+    {
+        var data = new RowBytes().Int(108).Int(1).Int(count).Int(5).ToArray();
+        var e = Assert.Throws<DataTableLoadException>(() => Bytes<DRSfxConfig>(Frame(data)));
+        Assert.Contains(fragment, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_id_0_binary_row_reads_nothing_more_and_is_dropped()
+    {
+        byte[] file = [.. Frame(new RowBytes().Int(0).ToArray()), .. Frame(new RowBytes().Int(0).Raw(1, 2, 3).ToArray()),
+            .. Frame(new RowBytes().Int(3).Str("Theme").ToArray())];
+        var table = Bytes<DRMusic>(file);
+        Assert.Equal([3], table.Rows.Select(r => r.Id));
+        Assert.Equal("Theme", table[3]!.AssetName);
+        Assert.Equal(string.Empty, Bytes<DRMusic>(Frame(new RowBytes().Int(4).Raw(0).ToArray()))[4]!.AssetName);
+    }
+
+    [Fact]
+    public void Every_row_class_lists_its_cells_in_order_and_the_registry_names_each_once()
+    {
+        Assert.Equal(37, DataTableNameList.DataTableNames.Distinct().Count());
+        foreach (var name in DataTableNameList.DataTableNames)
+        {
+            var layout = DataRowClassRegistry.Find("Talvoro.DR" + name);
+            Assert.NotNull(layout);
+            Assert.Equal(name, layout.TableName);
+            Assert.Equal("DR" + name, layout.RowType.Name);
+        }
+        Assert.NotNull(DataRowClassRegistry.Find("Talvoro.DREquipmentUpgrade"));
+        Assert.DoesNotContain("EquipmentUpgrade", DataTableNameList.DataTableNames);
+        Assert.Equal(183, DRStageLevelSkillJackpot.TableLayout.Columns[^1].Cell);
+        Assert.Equal(129, DRStageChapter.TableLayout.Columns[^1].Cell);
+    }
+}

@@ -1,0 +1,58 @@
+using Talvoro;
+using Talvoro.TableBaker;
+
+// Bakes Assets/GameMain/DataTables/*.txt into *.bytes. "--check" writes nothing and fails when a committed
+// binary file differs from what its text gives.
+var check = args.Contains("--check");
+var root = args.SkipWhile(a => a != "--root").Skip(1).FirstOrDefault() ?? FindRepositoryRoot(Directory.GetCurrentDirectory());
+if (root is null)
+{
+    Console.Error.WriteLine("error: no Talvoro.slnx above the current folder; pass --root DIR");
+    return 2;
+}
+var folder = Path.Combine(root, "Assets", "GameMain", "DataTables");
+var failed = false;
+foreach (var name in DataTableNameList.DataTableNames)
+{
+    var textPath = Path.Combine(folder, name + ".txt");
+    var bytesPath = Path.Combine(folder, name + ".bytes");
+    if (!File.Exists(textPath))
+    {
+        Console.Error.WriteLine($"error: {name}: {textPath} is missing");
+        failed = true;
+        continue;
+    }
+    var layout = DataRowClassRegistry.Find(DataTableExtension.DataRowClassPrefixName + name)!;
+    var result = Baker.Bake(layout, name, File.ReadAllBytes(textPath));
+    foreach (var finding in result.Findings) Console.Error.WriteLine(finding);
+    if (!result.Ok)
+    {
+        failed = true;
+        continue;
+    }
+    var existing = File.Exists(bytesPath) ? File.ReadAllBytes(bytesPath) : null;
+    var same = existing is not null && existing.AsSpan().SequenceEqual(result.Bytes);
+    if (check)
+    {
+        if (!same)
+        {
+            Console.Error.WriteLine($"error: {name}: {bytesPath} does not match {name}.txt; run the baker");
+            failed = true;
+        }
+    }
+    else if (!same)
+    {
+        File.WriteAllBytes(bytesPath, result.Bytes!);
+        Console.WriteLine($"wrote {name}.bytes");
+    }
+}
+return failed ? 1 : 0;
+
+static string? FindRepositoryRoot(string start)
+{
+    for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+    {
+        if (File.Exists(Path.Combine(dir.FullName, "Talvoro.slnx"))) return dir.FullName;
+    }
+    return null;
+}
