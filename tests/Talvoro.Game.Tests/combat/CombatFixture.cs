@@ -86,13 +86,15 @@ internal sealed class CombatFixture : IDisposable
         CombatServices.FloatDrawOverride = (min, max) => FloatDraws.Count > 0 ? FloatDraws.Dequeue() : max;
     }
 
+    /// <summary>A role row made from the shipped grunt (20005) with the given cells.</summary>
     public static DRRole Row(int id = 1001, int type = 1, int camp = 2, int hp = 100, int attack = 20, int showHpBar = 1,
-        string beHitFx = "", int beHitSound = 0, int dieSound = 0) => new()
-    {
-        Id = id, Type = type, CampType = camp, Hp = hp, Attack = attack, MoveSpeed = 2f, CanBeSelected = 1,
-        ShowHpBar = showHpBar, BeHitFx = beHitFx, BeHitSound = beHitSound, DieSound = dieSound, RageLimit = 100,
-        RageSpeedLimitPerSec = 6,
-    };
+        string beHitFx = "", int beHitSound = 0, int dieSound = 0, int corpse = 2, int aiScript = 20005,
+        int collisionType = 0, float moveSpeed = 2f) =>
+        TestRows.Make<DRRole>(id, 20005, ("Type", type), ("CampType", camp), ("Hp", hp), ("Attack", attack),
+            ("ShowHpBar", showHpBar), ("BeHitFx", beHitFx), ("BeHitSound", beHitSound), ("DieSound", dieSound),
+            ("DieSFX", ""), ("CorpseDuration", corpse), ("AiScript", aiScript), ("CollisionType", collisionType),
+            ("CriticalRatio", 0), ("MoveSpeed", moveSpeed), ("CanBeSelected", 1), ("RageLimit", 100),
+            ("RageSpeedLimitPerSec", 6), ("ResistKnockack", 0), ("ResistFreeze", 0), ("ResistHeadShot", 0));
 
     public static Monster Monster(DRRole row)
     {

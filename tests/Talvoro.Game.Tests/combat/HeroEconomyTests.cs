@@ -30,15 +30,14 @@ public class HeroEconomyTests
             Item(1001, type: 10, value: 0);
             for (int level = 1; level <= 5; level++)
             {
-                CombatTables.Overrides[(typeof(DRRoleLevel), level)] = new DRRoleLevel
-                {
-                    Id = level, LevelUpRoleExp = level == 5 ? 0 : 100, BuffId1 = 61000 + level,
-                };
+                CombatTables.Overrides[(typeof(DRRoleLevel), level)] = TestRows.Make<DRRoleLevel>(level, 0,
+                    ("LevelUpRoleExp", level == 5 ? 0 : 100), ("BuffId1", 61000 + level), ("BuffId2", 0));
             }
         }
 
         public static void Item(int id, int type, int value) =>
-            CombatTables.Overrides[(typeof(DRItem), id)] = new DRItem { Id = id, ItemType = type, DropItemValue = value };
+            CombatTables.Overrides[(typeof(DRItem), id)] =
+                TestRows.Make<DRItem>(id, 0, ("ItemType", type), ("DropItemValue", value));
 
         public void Dispose()
         {
@@ -171,7 +170,7 @@ public class HeroEconomyTests
         info.m_LastLevelExp = 40;
         info.m_LastPowerState = "12/90";
         info.m_LastHpState = "35/120";
-        CombatTables.Overrides[(typeof(DRRoleLevel), 2)] = new DRRoleLevel { Id = 2, LevelUpRoleExp = 250 };
+        CombatTables.Overrides[(typeof(DRRoleLevel), 2)] = TestRows.Make<DRRoleLevel>(2, 0, ("LevelUpRoleExp", 250));
 
         Assert.True(fx.Hero.InheritFromGameData());
         Assert.Equal(35, fx.Hero.GetIntAttr(RoleAttr.Hp));

@@ -5,7 +5,7 @@ namespace Talvoro.Game.Tests.Combat;
 public class HitBoxTests
 {
     private static HitBox Box(string shape, string param) =>
-        new(new DRHitbox { Id = 1, ShapeType = shape, ShapeParam = param, SkewingParam = "0*0" });
+        new(TestRows.Make<DRHitbox>(1, 0, ("ShapeType", shape), ("ShapeParam", param), ("SkewingParam", "0*0")));
 
     [Theory]
     // Rectangle 2 (across) by 4 (along the facing), centred on the source, facing +x.

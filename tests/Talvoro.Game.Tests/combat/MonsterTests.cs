@@ -88,9 +88,7 @@ public class MonsterTests
     public void A_killed_monster_enters_dead_once_sinks_after_its_clip_and_hides_after_the_corpse_time()
     {
         using var fx = new CombatFixture();
-        var row = CombatFixture.Row();
-        row.CorpseDuration = 2;
-        var m = ShownMonster(fx, row);
+        var m = ShownMonster(fx, CombatFixture.Row(corpse: 2));
         var control = m.SceneObject.AddComponent<AnimatorControl>();
         var animator = m.SceneObject.GetOrAddComponent<Animator>();
         animator.Lengths["zombie_die"] = 1.5f;
@@ -121,9 +119,7 @@ public class MonsterTests
     public void A_corpse_without_clip_control_stays_for_its_corpse_duration_alone()
     {
         using var fx = new CombatFixture();
-        var row = CombatFixture.Row();
-        row.CorpseDuration = 1;
-        var m = ShownMonster(fx, row);
+        var m = ShownMonster(fx, CombatFixture.Row(corpse: 1));
         m.ReceiveDamage(1000f, true, 0);
         fx.Host.Step();
         Assert.Equal(1f, Assert.IsType<MonsterDeadState>(m.m_monsterActionFsm!.CurrentState).cd, 3);
@@ -179,9 +175,7 @@ public class MonsterTests
     {
         using var fx = new CombatFixture();
         AIRegistry.Register("Talvoro.AI424242", typeof(CountingScript));
-        var row = CombatFixture.Row(type: type);
-        row.AiScript = 424242;
-        var m = CombatFixture.Monster(row);
+        var m = CombatFixture.Monster(CombatFixture.Row(type: type, aiScript: 424242));
         m.m_AIBase = new CountingScript();
         m.InitAI();
         Assert.Equal(keeps, m.m_AIBase != null);
@@ -191,9 +185,7 @@ public class MonsterTests
     public void An_unknown_behaviour_leaves_none()
     {
         using var fx = new CombatFixture();
-        var row = CombatFixture.Row();
-        row.AiScript = 999999;
-        var m = CombatFixture.Monster(row);
+        var m = CombatFixture.Monster(CombatFixture.Row(aiScript: 999999));
         m.InitAI();
         Assert.Null(m.m_AIBase);
     }

@@ -2,12 +2,11 @@ namespace Talvoro.Game.Tests.Combat;
 
 public class RoleDataTests
 {
-    internal static DRRole Row(int hp = 120, int attack = 15, float moveSpeed = 5f) => new()
-    {
-        Id = 1001, Type = 1, CampType = 2, Hp = hp, Attack = attack, MoveSpeed = moveSpeed, CriticalRatio = 5,
-        CriticalDamageRatio = 50, GroundUnits = 1, RotateSpeed = 360, ResistKnockack = 1, ResistFreeze = 2,
-        ResistHeadShot = 1, DodgeRatio = 40, CanBeSelected = 1, ShowHpBar = 1,
-    };
+    internal static DRRole Row(int hp = 120, int attack = 15, float moveSpeed = 5f) =>
+        TestRows.Make<DRRole>(1001, 20005, ("Hp", hp), ("Attack", attack), ("MoveSpeed", moveSpeed),
+            ("CriticalRatio", 5), ("CriticalDamageRatio", 50), ("GroundUnits", 1), ("RotateSpeed", 360),
+            ("ResistKnockack", 1), ("ResistFreeze", 2), ("ResistHeadShot", 1), ("DodgeRatio", 40),
+            ("CanBeSelected", 1), ("ShowHpBar", 1));
 
     [Fact]
     public void Fresh_set_has_only_the_five_defaults()
