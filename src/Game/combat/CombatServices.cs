@@ -231,8 +231,14 @@ public static class CombatServices
         return Physics?.Raycast(origin, dir, distance, mask, out hit) ?? false;
     }
 
-    public static ICombatPhysics? Physics { get; set; }
+    private static ICombatPhysics? s_Physics;
 
-    public static void ListenContacts(Component owner, SceneObject obj, Action<ContactPhase, SceneObject> handler) =>
-        ContactBridge.Listen(owner, obj, handler);
+    /// <summary>The physics queries; the engine's world unless replaced (tests).</summary>
+    public static ICombatPhysics? Physics
+    {
+        get => s_Physics ?? (Engine.Engine.Current != null ? s_EnginePhysics : null);
+        set => s_Physics = value;
+    }
+
+    private static readonly EnginePhysics s_EnginePhysics = new();
 }

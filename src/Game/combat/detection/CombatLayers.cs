@@ -1,3 +1,5 @@
+using Talvoro.Engine;
+
 namespace Talvoro;
 
 /// <summary>
@@ -17,6 +19,16 @@ public static class CombatLayers
     private static readonly (int A, int B)[] s_Pairs = BuildPairs();
 
     public static IReadOnlyList<(int A, int B)> Pairs => s_Pairs;
+
+    /// <summary>Switches every pair off, then on for exactly the pairs above.</summary>
+    public static void Apply(LayerCollisionMatrix matrix)
+    {
+        matrix.SetAll(false);
+        foreach (var (a, b) in s_Pairs)
+        {
+            matrix.SetCollides(a, b, true);
+        }
+    }
 
     public static bool Collides(int a, int b)
     {

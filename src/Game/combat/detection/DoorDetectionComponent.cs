@@ -3,7 +3,7 @@ using Talvoro.Engine;
 namespace Talvoro;
 
 /// <summary>The exit door: the hero walking in asks the run to go on.</summary>
-public sealed class DoorDetectionComponent : DetectionComponent
+public sealed class DoorDetectionComponent : DetectionComponent, ITriggerListener, ICollisionListener
 {
     protected override void Awake()
     {
@@ -15,7 +15,6 @@ public sealed class DoorDetectionComponent : DetectionComponent
         }
 
         isDetecting = true;
-        CombatServices.ListenContacts(this, SceneObject, OnContact);
     }
 
     private void OnContact(ContactPhase phase, SceneObject other)
@@ -26,4 +25,12 @@ public sealed class DoorDetectionComponent : DetectionComponent
             CombatServices.World?.EnterDoor(false);
         }
     }
+
+    void ITriggerListener.OnTriggerEnter(Collider other) => OnContact(ContactPhase.TriggerEnter, other.SceneObject);
+
+    void ITriggerListener.OnTriggerStay(Collider other) => OnContact(ContactPhase.TriggerStay, other.SceneObject);
+
+    void ITriggerListener.OnTriggerExit(Collider other) => OnContact(ContactPhase.TriggerExit, other.SceneObject);
+
+    void ICollisionListener.OnCollisionEnter(Collision collision) => OnContact(ContactPhase.SolidEnter, collision.Other);
 }

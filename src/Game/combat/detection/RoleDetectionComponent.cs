@@ -3,7 +3,7 @@ using Talvoro.Engine;
 namespace Talvoro;
 
 /// <summary>Body contacts of a role: contact damage to the hero and the hero touching a character.</summary>
-public sealed class RoleDetectionComponent : DetectionComponent
+public sealed class RoleDetectionComponent : DetectionComponent, ITriggerListener, ICollisionListener
 {
     public Role? owner;
 
@@ -15,7 +15,6 @@ public sealed class RoleDetectionComponent : DetectionComponent
             ?? SceneObject.AddComponent<CapsuleCollider>();
         colliderForDetection.IsTrigger = false;
         isDetecting = true;
-        CombatServices.ListenContacts(this, SceneObject, OnContact);
     }
 
     public void SetOwner(Role role) => owner = role;
@@ -101,4 +100,12 @@ public sealed class RoleDetectionComponent : DetectionComponent
         owner.SetDead(DeadType.Vanish);
         CombatServices.FireShowNpcWindow(npcType);
     }
+
+    void ITriggerListener.OnTriggerEnter(Collider other) => OnContact(ContactPhase.TriggerEnter, other.SceneObject);
+
+    void ITriggerListener.OnTriggerStay(Collider other) => OnContact(ContactPhase.TriggerStay, other.SceneObject);
+
+    void ITriggerListener.OnTriggerExit(Collider other) => OnContact(ContactPhase.TriggerExit, other.SceneObject);
+
+    void ICollisionListener.OnCollisionEnter(Collision collision) => OnContact(ContactPhase.SolidEnter, collision.Other);
 }

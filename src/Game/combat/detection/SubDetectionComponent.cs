@@ -5,7 +5,7 @@ using Talvoro.Engine;
 namespace Talvoro;
 
 /// <summary>Contacts of a projectile: walls and ricochets, enemy hits, hero hits, clashes and bounces.</summary>
-public sealed class SubDetectionComponent : DetectionComponent
+public sealed class SubDetectionComponent : DetectionComponent, ITriggerListener, ICollisionListener
 {
     public IContactProjectile? owner;
     public int lastFrameCount;
@@ -23,7 +23,6 @@ public sealed class SubDetectionComponent : DetectionComponent
 
         lastFrameCount = 0;
         isDetecting = true;
-        CombatServices.ListenContacts(this, SceneObject, OnContact);
     }
 
     public void SetOwner(IContactProjectile projectile) => owner = projectile;
@@ -263,4 +262,13 @@ public sealed class SubDetectionComponent : DetectionComponent
             theirs.TriggerDeathEvent(EndTriggerType.Building);
         }
     }
+
+    void ITriggerListener.OnTriggerEnter(Collider other) => OnContact(ContactPhase.TriggerEnter, other.SceneObject, null);
+
+    void ITriggerListener.OnTriggerStay(Collider other) => OnContact(ContactPhase.TriggerStay, other.SceneObject, null);
+
+    void ITriggerListener.OnTriggerExit(Collider other) => OnContact(ContactPhase.TriggerExit, other.SceneObject, null);
+
+    void ICollisionListener.OnCollisionEnter(Collision collision) => OnContact(ContactPhase.SolidEnter, collision.Other,
+        collision.ContactCount > 0 ? collision.GetContact(0).Normal : null);
 }
