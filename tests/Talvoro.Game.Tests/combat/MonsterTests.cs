@@ -91,7 +91,7 @@ public class MonsterTests
         var m = ShownMonster(fx, CombatFixture.Row(corpse: 2));
         var control = m.SceneObject.AddComponent<AnimatorControl>();
         var animator = m.SceneObject.GetOrAddComponent<Animator>();
-        animator.Lengths["zombie_die"] = 1.5f;
+        animator.Clips.Add(new AnimationClip { Name = "zombie_die", Length = 1.5f });
         control.groups = [new AnimationClipGroup { name = AnimationClipName.die, clip = "zombie_die" }];
         control.Init("zombie");
         typeof(Monster).GetField("m_AnimatorControl", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
@@ -131,8 +131,8 @@ public class MonsterTests
         using var fx = new CombatFixture();
         var obj = new SceneObject("model");
         var animator = obj.AddComponent<Animator>();
-        animator.Lengths["slash"] = 0.8f;
-        animator.Lengths["spin"] = 2f;
+        animator.Clips.Add(new AnimationClip { Name = "slash", Length = 0.8f });
+        animator.Clips.Add(new AnimationClip { Name = "spin", Length = 2f });
         var control = obj.AddComponent<AnimatorControl>();
         control.groups = [new AnimationClipGroup { name = AnimationClipName.attack, clip = "slash" }];
         control.extraClips = ["spin"];
