@@ -47,6 +47,7 @@ public sealed class ResourceLoader : Facility
     readonly List<Request> m_Pending = [];
     readonly List<Request> m_Ready = [];
     readonly Dictionary<string, object> m_Cache = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object> m_Registered = new(StringComparer.Ordinal);
     readonly List<Action> m_InitCallbacks = [];
     long m_Sequence;
     string m_Root = "";
@@ -91,6 +92,12 @@ public sealed class ResourceLoader : Facility
 
     public void RegisterParser(string extension, Func<string, byte[], object> parse, string? pathPrefix = null) =>
         RegisterParser(extension, new DelegateAssetParser(parse), pathPrefix);
+
+    /// <summary>Makes <paramref name="asset"/> the result of loading <paramref name="assetPath"/> without a file
+    /// (procedural effects, generated content, tests). Loads stay asynchronous.</summary>
+    public void RegisterAsset(string assetPath, object asset) => m_Registered[assetPath] = asset;
+
+    public bool UnregisterAsset(string assetPath) => m_Registered.Remove(assetPath);
 
     /// <summary>Starts a load; exactly one callback runs in a later frame.</summary>
     public void LoadAsset(string assetPath, int priority, LoadAssetCallbacks callbacks, object? userData = null)
@@ -137,7 +144,8 @@ public sealed class ResourceLoader : Facility
         }, onFailure, priority);
 
     /// <summary>True when the path is acceptable and the file exists.</summary>
-    public bool HasAsset(string assetPath) => CheckPath(assetPath) is null && File.Exists(FullPath(assetPath));
+    public bool HasAsset(string assetPath) =>
+        m_Registered.ContainsKey(assetPath) || (CheckPath(assetPath) is null && File.Exists(FullPath(assetPath)));
 
     /// <summary>Loads now, bypassing the queue. For tools and tests; game code uses <see cref="LoadAsset(string,int,LoadAssetCallbacks,object)"/>.</summary>
     public object LoadNow(string assetPath)
@@ -236,6 +244,12 @@ public sealed class ResourceLoader : Facility
 
     object? Read(string path, out LoadResourceStatus status, out string? error)
     {
+        if (m_Registered.TryGetValue(path, out var registered))
+        {
+            status = LoadResourceStatus.Success;
+            error = null;
+            return registered;
+        }
         if (CacheAssets && m_Cache.TryGetValue(path, out var cached))
         {
             status = LoadResourceStatus.Success;

@@ -18,7 +18,7 @@ public abstract class UIComponent
     protected internal virtual void OnStart() { }
 
     /// <summary>Every frame while active, with scaled and real seconds.</summary>
-    protected internal virtual void OnUpdate(float dt, float realDt) { }
+    protected internal virtual void OnTick(float dt, float realDt) { }
 
     protected internal virtual void OnDestroyed() { }
 

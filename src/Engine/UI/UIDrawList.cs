@@ -18,9 +18,9 @@ public struct UIVertex
 {
     public Vector2 Position;
     public Vector2 Uv;
-    public UIColor Color;
+    public Color Color;
 
-    public UIVertex(Vector2 position, Vector2 uv, UIColor color)
+    public UIVertex(Vector2 position, Vector2 uv, Color color)
     {
         Position = position;
         Uv = uv;
@@ -34,7 +34,7 @@ public struct UIGlyph
     public int Codepoint;
     public float X;
     public float Y;
-    public UIColor Color;
+    public Color Color;
 }
 
 public struct UIDrawCommand
@@ -128,7 +128,7 @@ public sealed class UIDrawList
         cmd.Start = GlyphCount;
     }
 
-    public void AddGlyph(int codepoint, float x, float y, UIColor color)
+    public void AddGlyph(int codepoint, float x, float y, Color color)
     {
         if (CommandCount == 0 || m_Commands[CommandCount - 1].Kind != UIDrawKind.Glyphs)
             throw new InvalidOperationException("AddGlyph without BeginGlyphs.");

@@ -81,7 +81,7 @@ public sealed class UIRoot
                     c.Started = true;
                     c.OnStart();
                 }
-                c.OnUpdate(dt, realDt);
+                c.OnTick(dt, realDt);
             }
             catch (Exception e) { UILog.Error("{0} on '{1}' failed: {2}", c.GetType().Name, c.Node?.Name, e); }
         }

@@ -7,17 +7,17 @@ public static class UIShapes
 {
     const int CornerSegments = 6;
 
-    static UIVertex V(Matrix3x2 m, float x, float y, UIColor c, float u = 0, float v = 0) =>
+    static UIVertex V(Matrix3x2 m, float x, float y, Color c, float u = 0, float v = 0) =>
         new(Vector2.Transform(new Vector2(x, y), m), new Vector2(u, v), c);
 
-    public static void Rect(UIDrawList list, Matrix3x2 m, UIRect r, UIColor c)
+    public static void Rect(UIDrawList list, Matrix3x2 m, UIRect r, Color c)
     {
         if (c.A <= 0 || r.Width <= 0 || r.Height <= 0) return;
         list.AddQuad(V(m, r.X, r.Y, c), V(m, r.XMax, r.Y, c), V(m, r.XMax, r.YMax, c), V(m, r.X, r.YMax, c));
     }
 
     /// <summary>Textured quad; uv is in 0..1 with v = 0 at the top of the picture.</summary>
-    public static void TexturedRect(UIDrawList list, Matrix3x2 m, UIRect r, UIRect uv, UIColor c, object texture)
+    public static void TexturedRect(UIDrawList list, Matrix3x2 m, UIRect r, UIRect uv, Color c, object texture)
     {
         if (c.A <= 0 || r.Width <= 0 || r.Height <= 0) return;
         list.AddQuad(
@@ -26,7 +26,7 @@ public static class UIShapes
     }
 
     /// <summary>Filled rounded rectangle (corner radius clamped to half the short side).</summary>
-    public static void RoundedRect(UIDrawList list, Matrix3x2 m, UIRect r, float radius, UIColor c)
+    public static void RoundedRect(UIDrawList list, Matrix3x2 m, UIRect r, float radius, Color c)
     {
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
         if (radius <= 0.5f) { Rect(list, m, r, c); return; }
@@ -43,7 +43,7 @@ public static class UIShapes
     }
 
     /// <summary>A ring of the given width just inside the rounded rectangle's edge.</summary>
-    public static void RoundedBorder(UIDrawList list, Matrix3x2 m, UIRect r, float radius, float width, UIColor c)
+    public static void RoundedBorder(UIDrawList list, Matrix3x2 m, UIRect r, float radius, float width, Color c)
     {
         if (c.A <= 0 || width <= 0) return;
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
@@ -62,7 +62,7 @@ public static class UIShapes
     }
 
     /// <summary>An unfilled box (missing glyphs).</summary>
-    public static void Box(UIDrawList list, Matrix3x2 m, UIRect r, float width, UIColor c)
+    public static void Box(UIDrawList list, Matrix3x2 m, UIRect r, float width, Color c)
     {
         Rect(list, m, new UIRect(r.X, r.Y, r.Width, width), c);
         Rect(list, m, new UIRect(r.X, r.YMax - width, r.Width, width), c);
@@ -94,7 +94,7 @@ public static class UIShapes
     /// Pie of a rect filled clockwise from the top by <paramref name="amount"/> of a turn. Boundary points are
     /// found on the rect's edge, and the four corners are always included so the edges stay straight.
     /// </summary>
-    public static void RadialFill(UIDrawList list, Matrix3x2 m, UIRect r, float amount, UIColor c, object? texture, UIRect uv)
+    public static void RadialFill(UIDrawList list, Matrix3x2 m, UIRect r, float amount, Color c, object? texture, UIRect uv)
     {
         amount = Math.Clamp(amount, 0, 1);
         if (amount <= 0 || c.A <= 0) return;
@@ -110,7 +110,7 @@ public static class UIShapes
             list.AddTriangle(center, Point(r, uv, angles[i], false, m, c), Point(r, uv, angles[i + 1], false, m, c), texture);
     }
 
-    static UIVertex Point(UIRect r, UIRect uv, float deg, bool center, Matrix3x2 m, UIColor c)
+    static UIVertex Point(UIRect r, UIRect uv, float deg, bool center, Matrix3x2 m, Color c)
     {
         float nx = 0, ny = 0;
         if (!center)

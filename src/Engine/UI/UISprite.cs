@@ -47,7 +47,7 @@ public sealed class UISprite
     public bool IsPlaceholder => Texture is null;
 
     /// <summary>Placeholder tile colour, hashed from the name so it is the same every run.</summary>
-    public UIColor PlaceholderColor => UITheme.PlaceholderColor(Name);
+    public Color PlaceholderColor => UITheme.PlaceholderColor(Name);
 
     /// <summary>Up to two letters shown on a placeholder tile.</summary>
     public string PlaceholderLabel => UITheme.PlaceholderLabel(Name);

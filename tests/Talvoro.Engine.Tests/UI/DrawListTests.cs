@@ -46,7 +46,7 @@ public class DrawListTests
         a.Add<CanvasGroup>().Alpha = 0.5f;
         var b = Box(a, "B", 50, 50, 50, 50);
         b.Add<CanvasGroup>().Alpha = 0.5f;
-        b.Get<Image>()!.Color = UIColor.White.WithAlpha(0.8f);
+        b.Get<Image>()!.Color = Color.White with { A = 0.8f };
         var list = Draw(root);
         var last = list.Commands[^1];
         Assert.Equal(0.2f, list.Vertices[last.Start + last.Count - 1].Color.A, 4);

@@ -18,13 +18,14 @@ public class RichTextTests
         { "<color=#FF0000>open", ["open|#FF0000FF"] },
         { "攻击<color=#FFD700>+10%</color>\n下一行", ["攻击|#FFFFFFFF", "+10%|#FFD700FF", "\n下一行|#FFFFFFFF"] },
         { "a<", ["a<|#FFFFFFFF"] },
+        { "<color=#F00>x</color>", ["<color=#F00>x</color>|#FFFFFFFF"] },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void TagsSplitIntoRunsAndUnknownTagsStayLiteral(string text, string[] expected)
     {
-        var runs = RichText.Parse(text, UIColor.White);
+        var runs = RichText.Parse(text, Color.White);
         Assert.Equal(expected, runs.Select(r => $"{r.Text}|{r.Color.ToHex()}"));
     }
 
@@ -33,12 +34,12 @@ public class RichTextTests
     {
         var font = UIFont.CreateFallback(); // ASCII 0.55 em, wide 1 em, space 0.3 em
         var layout = new TextLayout();
-        layout.Build(RichText.Parse("aaaa bbbb\ncc", UIColor.White), font, 10, 1, true, 40);
+        layout.Build(RichText.Parse("aaaa bbbb\ncc", Color.White), font, 10, 1, true, 40);
         Assert.Equal(["aaaa ", "bbbb", "cc"], layout.LineTexts());
         var cjk = new UIFont("cjk", null, Enumerable.Range(32, 95).Concat("攻击速度提升".Select(c => (int)c)));
-        layout.Build(RichText.Parse("攻击速度提升", UIColor.White), cjk, 10, 1, true, 35);
+        layout.Build(RichText.Parse("攻击速度提升", Color.White), cjk, 10, 1, true, 35);
         Assert.Equal(["攻击速", "度提升"], layout.LineTexts());
-        layout.Build(RichText.Parse("aaaa bbbb", UIColor.White), font, 10, 1, false, 40);
+        layout.Build(RichText.Parse("aaaa bbbb", Color.White), font, 10, 1, false, 40);
         Assert.Single(layout.LineTexts());
     }
 
@@ -54,7 +55,7 @@ public class RichTextTests
         root.Draw(list);
         var glyphs = list.Glyphs.ToArray();
         Assert.Equal(['a', 'b'], glyphs.Select(g => (char)g.Codepoint));
-        Assert.Equal(UIColor.White, glyphs[0].Color);
+        Assert.Equal(Color.White, glyphs[0].Color);
         Assert.Equal("#FF0000FF", glyphs[1].Color.ToHex());
     }
 }

@@ -1,7 +1,7 @@
 namespace Talvoro.Engine.UI;
 
 /// <summary>A stretch of text in one colour.</summary>
-public readonly record struct TextRun(string Text, UIColor Color);
+public readonly record struct TextRun(string Text, Color Color);
 
 /// <summary>
 /// Splits text with colour tags into runs. Supports nestable &lt;color=#RRGGBB&gt; / &lt;color=#RRGGBBAA&gt;
@@ -12,17 +12,17 @@ public static class RichText
     const string Open = "<color=";
     const string Close = "</color>";
 
-    public static List<TextRun> Parse(string text, UIColor baseColor)
+    public static List<TextRun> Parse(string text, Color baseColor)
     {
         var runs = new List<TextRun>();
         Parse(text, baseColor, runs);
         return runs;
     }
 
-    public static void Parse(string text, UIColor baseColor, List<TextRun> runs)
+    public static void Parse(string text, Color baseColor, List<TextRun> runs)
     {
         runs.Clear();
-        var stack = new Stack<UIColor>();
+        var stack = new Stack<Color>();
         var color = baseColor;
         var sb = new System.Text.StringBuilder();
         var i = 0;
@@ -40,7 +40,10 @@ public static class RichText
                 if (string.CompareOrdinal(text, i, Open, 0, Open.Length) == 0)
                 {
                     var end = text.IndexOf('>', i + Open.Length);
-                    if (end > 0 && UIColor.TryParseHex(text.AsSpan(i + Open.Length, end - i - Open.Length), out var c))
+                    var len = end - i - Open.Length;
+                    // only "#RRGGBB" and "#RRGGBBAA" are colour tags
+                    if (end > 0 && (len == 7 || len == 9) && text[i + Open.Length] == '#'
+                        && Color.TryParseHex(text.Substring(i + Open.Length, len), out var c))
                     {
                         Flush(runs, sb, color);
                         stack.Push(color);
@@ -59,11 +62,11 @@ public static class RichText
     /// <summary>The text with the colour tags removed.</summary>
     public static string Strip(string text)
     {
-        var runs = Parse(text, UIColor.White);
+        var runs = Parse(text, Color.White);
         return string.Concat(runs.Select(r => r.Text));
     }
 
-    static void Flush(List<TextRun> runs, System.Text.StringBuilder sb, UIColor color)
+    static void Flush(List<TextRun> runs, System.Text.StringBuilder sb, Color color)
     {
         if (sb.Length == 0) return;
         runs.Add(new TextRun(sb.ToString(), color));

@@ -15,7 +15,7 @@ public struct LaidGlyph
     public int Codepoint;
     public float X;
     public float Advance;
-    public UIColor Color;
+    public Color Color;
 }
 
 public sealed class TextLine

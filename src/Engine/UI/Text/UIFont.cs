@@ -37,11 +37,24 @@ public sealed class UIFont
     public static UIFont CreateFallback() => new("Fallback", null, Enumerable.Range(32, 95));
 
     /// <summary>Loads a TrueType file and bakes the given code points (plus ASCII).</summary>
-    public static UIFont Load(string path, IEnumerable<int> codepoints, int atlasSize = 48)
+    public static UIFont Load(string path, IEnumerable<int> codepoints, int atlasSize = 48) =>
+        FromBytes(path, File.ReadAllBytes(path), codepoints, atlasSize);
+
+    /// <summary>A font from TrueType bytes (a loaded font asset); the window bakes its atlas from <see cref="FileData"/>.</summary>
+    public static UIFont FromBytes(string path, byte[] data, IEnumerable<int> codepoints, int atlasSize = 48)
     {
-        var metrics = TrueTypeMetrics.Load(path);
-        return new UIFont(Path.GetFileNameWithoutExtension(path), metrics, Enumerable.Range(32, 95).Concat(codepoints), path, atlasSize);
+        var metrics = TrueTypeMetrics.Parse(data);
+        return new UIFont(Path.GetFileNameWithoutExtension(path), metrics, Enumerable.Range(32, 95).Concat(codepoints), path, atlasSize) { FileData = data };
     }
+
+    /// <summary>The main font as the game ships it: the file and every code point of the shipped texts.</summary>
+    public static UIFont LoadMain(string contentRoot) =>
+        Load(Path.Combine(contentRoot, MainFontPath), FontAtlasSources.Collect(contentRoot));
+
+    public const string MainFontPath = "Assets/GameMain/Fonts/MainFont.ttf";
+
+    /// <summary>The TrueType bytes, when the font came from a file or an asset.</summary>
+    public byte[]? FileData { get; private init; }
 
     public bool HasGlyph(int cp) => m_Atlas.Contains(cp);
 

@@ -77,7 +77,7 @@ public sealed class TweenAnimation : UIComponent
 
     public void Stop() => m_Playing = false;
 
-    protected internal override void OnUpdate(float dt, float realDt)
+    protected internal override void OnTick(float dt, float realDt)
     {
         // a gap in the frames means the node was inactive: play again when it comes back
         var frame = Node.Root?.FrameCount ?? 0;
@@ -214,7 +214,7 @@ public sealed class UIClipPlayer : UIComponent
         if (PlayOnStart) Play();
     }
 
-    protected internal override void OnUpdate(float dt, float realDt)
+    protected internal override void OnTick(float dt, float realDt)
     {
         if (m_Current is null) return;
         m_Time += realDt;
@@ -246,7 +246,7 @@ public sealed class UIClipPlayer : UIComponent
                 case ClipTrackProperty.Euler: n.LocalEuler = new Vector3(v.X, v.Y, v.Z); break;
                 case ClipTrackProperty.Alpha: n.GetOrAdd<CanvasGroup>().Alpha = v.X; break;
                 case ClipTrackProperty.Color:
-                    if (n.Get<Graphic>() is { } g) g.Color = new UIColor(v.X, v.Y, v.Z, v.W);
+                    if (n.Get<Graphic>() is { } g) g.Color = new Color(v.X, v.Y, v.Z, v.W);
                     break;
                 case ClipTrackProperty.Active: n.SetActive(v.X > 0.5f); break;
             }

@@ -16,14 +16,14 @@ public sealed class UIDrawContext
 /// <summary>A visible widget; also what pointer raycasts hit.</summary>
 public abstract class Graphic : UIComponent
 {
-    public UIColor Color { get; set; } = UIColor.White;
+    public Color Color { get; set; } = Color.White;
 
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>Multiplied on top of <see cref="Color"/> by buttons and toggles for their state feedback.</summary>
-    public UIColor StateTint { get; set; } = UIColor.White;
+    public Color StateTint { get; set; } = Color.White;
 
-    protected UIColor DrawColor(UIDrawContext ctx)
+    protected Color DrawColor(UIDrawContext ctx)
     {
         var c = Color * StateTint;
         return c with { A = c.A * ctx.Alpha };

@@ -27,7 +27,7 @@ public sealed class Image : Graphic
 
     public float BorderWidth { get; set; }
 
-    public UIColor BorderColor { get; set; } = UITheme.PanelBorder;
+    public Color BorderColor { get; set; } = UITheme.PanelBorder;
 
     protected internal override void Populate(UIDrawContext ctx, Matrix3x2 world)
     {
@@ -71,7 +71,7 @@ public sealed class Image : Graphic
         else UIShapes.TexturedRect(list, world, rect, uv, color, texture);
     }
 
-    void DrawPlaceholder(UIDrawContext ctx, Matrix3x2 world, UIRect rect, UIColor color)
+    void DrawPlaceholder(UIDrawContext ctx, Matrix3x2 world, UIRect rect, Color color)
     {
         var tile = Sprite!.PlaceholderColor * color;
         UIShapes.RoundedRect(ctx.List, world, rect, MathF.Min(rect.Width, rect.Height) * 0.18f, tile);
@@ -84,7 +84,7 @@ public sealed class Image : Graphic
         var t = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(rect.Center.X - width / 2, rect.Center.Y + lh / 2) * world;
         ctx.List.BeginGlyphs(font, size, t);
         var x = 0f;
-        var ink = UIColor.White with { A = 0.9f * color.A };
+        var ink = Color.White with { A = 0.9f * color.A };
         foreach (var ch in label)
         {
             if (font.HasGlyph(ch)) ctx.List.AddGlyph(ch, x, 0, ink);
@@ -92,7 +92,7 @@ public sealed class Image : Graphic
         }
     }
 
-    void DrawSliced(UIDrawList list, Matrix3x2 world, UIRect r, UIRect uv, UIColor c, UITexture tex)
+    void DrawSliced(UIDrawList list, Matrix3x2 world, UIRect r, UIRect uv, Color c, UITexture tex)
     {
         var b = Sprite!.Border; // left, bottom, right, top in texture pixels
         float l = b.X, bo = b.Y, ri = b.Z, t = b.W;

@@ -13,9 +13,9 @@ public abstract class Selectable : UIComponent, IPointerEnter, IPointerExit, IPo
     /// <summary>The graphic that shows the state; defaults to the node's own graphic.</summary>
     public Graphic? TargetGraphic { get; set; }
 
-    public UIColor HoverTint { get; set; } = new(0.92f, 0.92f, 0.92f);
-    public UIColor PressedTint { get; set; } = new(0.75f, 0.75f, 0.75f);
-    public UIColor DisabledTint { get; set; } = new(0.55f, 0.55f, 0.55f, 0.8f);
+    public Color HoverTint { get; set; } = new(0.92f, 0.92f, 0.92f);
+    public Color PressedTint { get; set; } = new(0.75f, 0.75f, 0.75f);
+    public Color DisabledTint { get; set; } = new(0.55f, 0.55f, 0.55f, 0.8f);
 
     /// <summary>Interactable here and in every canvas group above.</summary>
     public bool IsInteractable()
@@ -28,11 +28,11 @@ public abstract class Selectable : UIComponent, IPointerEnter, IPointerExit, IPo
 
     protected internal override void OnStart() => TargetGraphic ??= Node.Get<Graphic>();
 
-    protected internal override void OnUpdate(float dt, float realDt)
+    protected internal override void OnTick(float dt, float realDt)
     {
         var g = TargetGraphic ??= Node.Get<Graphic>();
         if (g is null) return;
-        g.StateTint = !IsInteractable() ? DisabledTint : m_Pressed ? PressedTint : m_Hover ? HoverTint : UIColor.White;
+        g.StateTint = !IsInteractable() ? DisabledTint : m_Pressed ? PressedTint : m_Hover ? HoverTint : Color.White;
     }
 
     public virtual void OnPointerEnter(PointerEvent e) => m_Hover = true;
@@ -142,7 +142,7 @@ public sealed class Slider : UIComponent, IPointerDown, IDrag
 
     protected internal override void OnStart() => Refresh();
 
-    protected internal override void OnUpdate(float dt, float realDt) => Refresh();
+    protected internal override void OnTick(float dt, float realDt) => Refresh();
 
     public void OnPointerDown(PointerEvent e) => SetFromPointer(e);
 
@@ -276,7 +276,7 @@ public sealed class ScrollView : UIComponent, IBeginDrag, IDrag, IEndDrag, IScro
         return 0;
     }
 
-    protected internal override void OnUpdate(float dt, float realDt)
+    protected internal override void OnTick(float dt, float realDt)
     {
         if (Content is null || m_Dragging) return;
         var step = realDt;

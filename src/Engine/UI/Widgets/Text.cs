@@ -10,7 +10,7 @@ public sealed class Text : Graphic
     string? m_BuiltFor;
     float m_BuiltWidth = -1;
     UIFont? m_BuiltFont;
-    UIColor m_BuiltColor;
+    Color m_BuiltColor;
 
     public Text() => RaycastTarget = false;
 

@@ -1,0 +1,358 @@
+using System.Numerics;
+using Talvoro.Engine.UI;
+
+namespace Talvoro.Engine.Framework;
+
+/// <summary>
+/// The form manager: named groups with depths, forms opened from layout files by asset path (completing in a
+/// later update), pooled closed instances, and the interface tree they live in. Also routes the pointer to the
+/// tree each frame and keeps the draw list the window renders.
+/// </summary>
+public sealed class UIManager : Facility
+{
+    sealed class Pending
+    {
+        public int SerialId;
+        public string AssetPath = "";
+        public UIGroup? Group;
+        public string GroupName = "";
+        public int Priority;
+        public bool PauseCovered;
+        public object? UserData;
+        public long Sequence;
+        public bool Cancelled;
+    }
+
+    readonly Dictionary<string, UIGroup> m_Groups = new(StringComparer.Ordinal);
+    readonly List<Pending> m_Pending = [];
+    readonly List<UIForm> m_Pool = [];
+    readonly List<UIForm> m_UpdateScratch = [];
+    int m_Serial;
+    long m_Sequence;
+    float m_RealTime;
+    UILayoutLoader? m_Loader;
+
+    public override int Priority => FacilityOrder.UI;
+
+    /// <summary>The interface tree; the host sets its viewport from the window.</summary>
+    public UIRoot Root { get; private set; } = new();
+
+    /// <summary>What the last draw produced; rebuilt by <see cref="BuildDrawList"/>.</summary>
+    public UIDrawList DrawList { get; } = new();
+
+    public UILayoutLoader Loader
+    {
+        get => m_Loader ??= UILayoutLoader.ForContentRoot(Engine.ContentRoot);
+        set => m_Loader = value;
+    }
+
+    /// <summary>Closed instances kept for reuse, per manager.</summary>
+    public int InstanceCapacity { get; set; } = 16;
+
+    /// <summary>Seconds (real time) a closed instance is kept.</summary>
+    public float InstanceExpireTime { get; set; } = 60;
+
+    public event Action<OpenUIFormSuccess>? OpenSuccess;
+
+    public event Action<OpenUIFormFailure>? OpenFailure;
+
+    public int UIGroupCount => m_Groups.Count;
+
+    /// <summary>Main font for texts that name none.</summary>
+    public UIFont MainFont
+    {
+        get => Root.MainFont;
+        set => Root.MainFont = value;
+    }
+
+    /// <summary>Turns window pointer coordinates into the tree's; identity by default.</summary>
+    public Func<Vector2, Vector2> PointerTransform { get; set; } = p => p;
+
+    protected internal override void OnInit()
+    {
+        Root = new UIRoot();
+        UIRoot.Main = Root;
+        Engine.InputHooks.Add(RoutePointer);
+    }
+
+    void RoutePointer()
+    {
+        var input = Engine.Input;
+        Root.ProcessPointer(new PointerState
+        {
+            Position = PointerTransform(input.PointerPosition),
+            LeftHeld = input.PointerHeld,
+            Wheel = input.WheelDelta,
+        });
+    }
+
+    // ---- groups ----
+    public bool AddUIGroup(string name, int depth = 0)
+    {
+        if (string.IsNullOrEmpty(name) || m_Groups.ContainsKey(name)) return false;
+        var node = Root.Node.AddChild("UI Group - " + name);
+        node.Stretch();
+        m_Groups[name] = new UIGroup(name, depth, node);
+        return true;
+    }
+
+    public bool HasUIGroup(string name) => m_Groups.ContainsKey(name);
+
+    public IUIGroup? GetUIGroup(string name) => m_Groups.GetValueOrDefault(name);
+
+    public IUIGroup[] GetAllUIGroups() => [.. m_Groups.Values];
+
+    // ---- open ----
+    public int OpenUIForm(string uiFormAssetName, string uiGroupName, int priority = 0, bool pauseCoveredUIForm = false, object? userData = null)
+    {
+        var serial = ++m_Serial;
+        m_Groups.TryGetValue(uiGroupName ?? "", out var group);
+        m_Pending.Add(new Pending
+        {
+            SerialId = serial, AssetPath = uiFormAssetName ?? "", Group = group, GroupName = uiGroupName ?? "", Priority = priority,
+            PauseCovered = pauseCoveredUIForm, UserData = userData, Sequence = m_Sequence++,
+        });
+        return serial;
+    }
+
+    public bool IsLoadingUIForm(int serialId) => m_Pending.Exists(p => p.SerialId == serialId && !p.Cancelled);
+
+    public bool IsLoadingUIForm(string uiFormAssetName) => m_Pending.Exists(p => p.AssetPath == uiFormAssetName && !p.Cancelled);
+
+    public bool HasUIForm(int serialId) => GetUIForm(serialId) is not null;
+
+    public bool HasUIForm(string uiFormAssetName) => GetUIForm(uiFormAssetName) is not null;
+
+    public UIForm? GetUIForm(int serialId)
+    {
+        foreach (var g in m_Groups.Values)
+            if (g.GetUIForm(serialId) is { } f) return f;
+        return null;
+    }
+
+    public UIForm? GetUIForm(string uiFormAssetName)
+    {
+        foreach (var g in m_Groups.Values)
+            if (g.GetUIForm(uiFormAssetName) is { } f) return f;
+        return null;
+    }
+
+    public UIForm[] GetUIForms(string uiFormAssetName) => [.. m_Groups.Values.SelectMany(g => g.GetUIForms(uiFormAssetName))];
+
+    public UIForm[] GetAllLoadedUIForms() => [.. m_Groups.Values.SelectMany(g => g.GetAllUIForms())];
+
+    public int[] GetAllLoadingUIFormSerialIds() => [.. m_Pending.Where(p => !p.Cancelled).Select(p => p.SerialId)];
+
+    public bool IsValidUIForm(UIForm? form) => form is not null && form.Logic.Available && form.SerialId > 0 && GetUIForm(form.SerialId) == form;
+
+    // ---- close ----
+    public void CloseUIForm(int serialId, object? userData = null)
+    {
+        var pending = m_Pending.Find(p => p.SerialId == serialId && !p.Cancelled);
+        if (pending is not null)
+        {
+            pending.Cancelled = true;
+            return;
+        }
+        var form = GetUIForm(serialId);
+        if (form is null)
+        {
+            UILog.Warning("Can not find UI form '{0}'.", serialId);
+            return;
+        }
+        CloseUIForm(form, userData);
+    }
+
+    public void CloseUIForm(UIForm? uiForm, object? userData = null) => Close(uiForm, false, userData);
+
+    void Close(UIForm? uiForm, bool isShutdown, object? userData)
+    {
+        if (uiForm is null)
+        {
+            UILog.Warning("UI form is invalid.");
+            return;
+        }
+        if (uiForm.UIGroup is not UIGroup group || !group.Remove(uiForm))
+        {
+            UILog.Warning("UI form '{0}' ({1}) is not open.", uiForm.SerialId, uiForm.UIFormAssetName);
+            return;
+        }
+        try { uiForm.Logic.OnClose(isShutdown, userData); }
+        catch (Exception e) { UILog.Error("Closing UI form '{0}' failed: {1}", uiForm.UIFormAssetName, e); }
+        group.Refresh();
+        uiForm.ReleasedAt = m_RealTime;
+        if (isShutdown) uiForm.Handle.Destroy();
+        else Recycle(uiForm);
+    }
+
+    void Recycle(UIForm form)
+    {
+        m_Pool.Add(form);
+        while (m_Pool.Count > InstanceCapacity)
+        {
+            m_Pool[0].Handle.Destroy();
+            m_Pool.RemoveAt(0);
+        }
+    }
+
+    public void CloseAllLoadedUIForms(object? userData = null)
+    {
+        foreach (var f in GetAllLoadedUIForms()) Close(f, false, userData);
+    }
+
+    public void CloseAllLoadingUIForms()
+    {
+        foreach (var p in m_Pending) p.Cancelled = true;
+    }
+
+    /// <summary>Brings an open form to the top of its group.</summary>
+    public void RefocusUIForm(UIForm? uiForm, object? userData = null)
+    {
+        if (uiForm?.UIGroup is not UIGroup group || !group.HasUIForm(uiForm.SerialId))
+        {
+            UILog.Warning("UI form to refocus is not open.");
+            return;
+        }
+        group.MoveToTop(uiForm);
+        group.Refresh();
+        uiForm.Logic.OnRefocus(userData);
+    }
+
+    // ---- frame ----
+    protected internal override void Update(float elapseSeconds, float realElapseSeconds)
+    {
+        m_RealTime += realElapseSeconds;
+        ProcessPending();
+        m_UpdateScratch.Clear();
+        foreach (var g in m_Groups.Values) m_UpdateScratch.AddRange(g.Forms);
+        foreach (var f in m_UpdateScratch)
+        {
+            if (!f.Logic.Available || !f.Logic.Visible) continue;
+            try { f.Logic.OnUpdate(elapseSeconds, realElapseSeconds); }
+            catch (Exception e) { UILog.Error("UI form '{0}' update failed: {1}", f.UIFormAssetName, e); }
+        }
+        ExpirePool();
+        Root.Update(elapseSeconds, realElapseSeconds);
+    }
+
+    void ProcessPending()
+    {
+        if (m_Pending.Count == 0) return;
+        var batch = m_Pending.OrderByDescending(p => p.Priority).ThenBy(p => p.Sequence).ToArray();
+        m_Pending.Clear();
+        foreach (var p in batch)
+            if (!p.Cancelled) Complete(p);
+    }
+
+    void Complete(Pending p)
+    {
+        if (p.Group is null && !m_Groups.TryGetValue(p.GroupName, out p.Group))
+        {
+            Fail(p, $"UI group '{p.GroupName}' is not exist.");
+            return;
+        }
+        var form = TakeFromPool(p.AssetPath) ?? Build(p);
+        if (form is null) return;
+        form.SerialId = p.SerialId;
+        form.PauseCoveredUIForm = p.PauseCovered;
+        form.UIGroup = p.Group;
+        form.LastGroupDepth = int.MinValue;
+        form.Handle.SetParent(p.Group.Node);
+        try
+        {
+            if (!form.Initialised)
+            {
+                form.Initialised = true;
+                form.Logic.OnInit(p.UserData);
+            }
+            p.Group.AddOnTop(form);
+            form.Logic.OnOpen(p.UserData);
+            p.Group.Refresh();
+        }
+        catch (Exception e)
+        {
+            UILog.Error("Opening UI form '{0}' failed: {1}", p.AssetPath, e);
+        }
+        OpenSuccess?.Invoke(new OpenUIFormSuccess(form, 0, p.UserData));
+    }
+
+    UIForm? TakeFromPool(string assetPath)
+    {
+        var i = m_Pool.FindIndex(f => f.UIFormAssetName == assetPath && !f.Handle.IsDestroyed);
+        if (i < 0) return null;
+        var f = m_Pool[i];
+        m_Pool.RemoveAt(i);
+        return f;
+    }
+
+    UIForm? Build(Pending p)
+    {
+        var loader = Loader;
+        if (!loader.Exists(p.AssetPath))
+        {
+            Fail(p, $"Can not load UI form '{p.AssetPath}': the layout file is missing or invalid.");
+            return null;
+        }
+        var logicName = loader.LogicTypeName(p.AssetPath);
+        UIFormLogic logic;
+        if (string.IsNullOrEmpty(logicName)) logic = new PlainUIFormLogic();
+        else
+        {
+            var type = UILayoutLoader.FindComponentType(logicName);
+            if (type is null || !typeof(UIFormLogic).IsAssignableFrom(type))
+            {
+                Fail(p, $"UI form '{p.AssetPath}' names logic '{logicName}', which is no form logic class.");
+                return null;
+            }
+            logic = (UIFormLogic)Activator.CreateInstance(type)!;
+        }
+        var holder = new UINode("Loading");
+        var node = loader.Build(p.AssetPath, holder, logic);
+        if (node is null)
+        {
+            Fail(p, $"Can not build UI form '{p.AssetPath}'.");
+            return null;
+        }
+        node.SetParent(null);
+        node.AddComponent(logic);
+        var form = new UIForm(this, p.AssetPath, node, logic);
+        logic.UIForm = form;
+        node.SetActive(false);
+        return form;
+    }
+
+    void Fail(Pending p, string message)
+    {
+        UILog.Error("Open UI form failure, asset name '{0}', group name '{1}', error message '{2}'.", p.AssetPath, p.GroupName, message);
+        OpenFailure?.Invoke(new OpenUIFormFailure(p.SerialId, p.AssetPath, p.GroupName, p.PauseCovered, message, p.UserData));
+    }
+
+    void ExpirePool()
+    {
+        for (var i = m_Pool.Count - 1; i >= 0; i--)
+        {
+            if (m_RealTime - m_Pool[i].ReleasedAt < InstanceExpireTime) continue;
+            m_Pool[i].Handle.Destroy();
+            m_Pool.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Lays out and writes the draw list of this frame (the window calls it after the 3D scene).</summary>
+    public UIDrawList BuildDrawList()
+    {
+        UILayout.RebuildNow(Root.Node, MainFont);
+        Root.Draw(DrawList);
+        return DrawList;
+    }
+
+    protected internal override void Shutdown()
+    {
+        CloseAllLoadingUIForms();
+        foreach (var f in GetAllLoadedUIForms()) Close(f, true, null);
+        foreach (var f in m_Pool) f.Handle.Destroy();
+        m_Pool.Clear();
+        Root.FlushDestroyed();
+        Engine.InputHooks.Remove(RoutePointer);
+        if (UIRoot.Main == Root) UIRoot.Main = null;
+    }
+}

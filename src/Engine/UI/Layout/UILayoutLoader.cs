@@ -1,0 +1,362 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Talvoro.Engine.UI;
+
+/// <summary>
+/// Builds node trees from layout files (JSON): rect transforms, components with their properties, embedded
+/// templates ("use"), tweens and clips. Problems are logged with the file and the node path; the build goes on.
+/// The format is described in Assets/GameMain/UI/LAYOUT.md.
+/// </summary>
+public sealed class UILayoutLoader
+{
+    public const string FormFolder = "Assets/GameMain/UI/UIForms/";
+    public const string ItemFolder = "Assets/GameMain/UI/UIItems/";
+    public const string Extension = ".json";
+
+    readonly Dictionary<string, JsonObject?> m_Cache = [];
+    readonly Func<string, string?> m_Read;
+
+    /// <param name="read">Returns the text of an asset path ("Assets/GameMain/..."), or null when it is missing.</param>
+    public UILayoutLoader(Func<string, string?> read) => m_Read = read;
+
+    /// <summary>A loader reading files below a content root (the folder that holds "Assets").</summary>
+    public static UILayoutLoader ForContentRoot(string contentRoot) =>
+        new(path =>
+        {
+            var full = Path.Combine(contentRoot, path);
+            return File.Exists(full) ? File.ReadAllText(full) : null;
+        });
+
+    /// <summary>Sprite lookup for "sprite" values; the default reads image files below nothing and gives placeholders.</summary>
+    public Func<string, UISprite> SpriteResolver { get; set; } = UISprite.Placeholder;
+
+    public static string FormPath(string name) => FormFolder + name + Extension;
+
+    public static string ItemPath(string name) => ItemFolder + name + Extension;
+
+    public bool Exists(string path) => Document(path) is not null;
+
+    /// <summary>The logic class named by the file's "logic" key, or null.</summary>
+    public string? LogicTypeName(string path) => Document(path)?["logic"]?.GetValue<string>();
+
+    JsonObject? Document(string path)
+    {
+        if (m_Cache.TryGetValue(path, out var doc)) return doc;
+        var text = m_Read(path);
+        doc = null;
+        if (text is not null)
+        {
+            try { doc = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject; }
+            catch (JsonException e) { UILog.Error("Layout '{0}' is not valid JSON: {1}", path, e.Message); }
+        }
+        m_Cache[path] = doc;
+        return doc;
+    }
+
+    public void ClearCache() => m_Cache.Clear();
+
+    /// <summary>Builds the tree of a layout file under <paramref name="parent"/>; null when the file is missing or broken.</summary>
+    public UINode? Build(string path, UINode? parent, object? bindTarget = null)
+    {
+        var doc = Document(path);
+        if (doc?["root"] is not JsonObject rootJson)
+        {
+            if (doc is not null) UILog.Error("Layout '{0}' has no \"root\" node.", path);
+            return null;
+        }
+        var ctx = new BuildContext(path, bindTarget);
+        var root = BuildNode(rootJson, parent, ctx, 0);
+        if (root is null) return null;
+        foreach (var fix in ctx.Fixups) fix(root);
+        if (bindTarget is not null && doc["bind"] is JsonObject bind) UIBinder.Bind(bindTarget, root, bind, path);
+        return root;
+    }
+
+    sealed class BuildContext(string path, object? bindTarget)
+    {
+        public string Path { get; } = path;
+        public object? BindTarget { get; } = bindTarget;
+        public List<Action<UINode>> Fixups { get; } = [];
+    }
+
+    UINode? BuildNode(JsonObject j, UINode? parent, BuildContext ctx, int depth)
+    {
+        if (depth > 64)
+        {
+            UILog.Error("Layout '{0}' nests too deep (a template that uses itself?).", ctx.Path);
+            return null;
+        }
+        UINode node;
+        if (j["use"] is JsonValue use)
+        {
+            var usePath = ItemPath(use.GetValue<string>());
+            var tpl = Document(usePath);
+            if (tpl?["root"] is not JsonObject tplRoot)
+            {
+                UILog.Error("Layout '{0}': template '{1}' used by '{2}' is missing.", ctx.Path, usePath, Str(j, "name") ?? "?");
+                node = new UINode(Str(j, "name") ?? "Missing");
+                node.SetParent(parent);
+            }
+            else
+            {
+                // the embedded template binds its own fixups against its own root
+                var inner = new BuildContext(usePath, ctx.BindTarget);
+                node = BuildNode(tplRoot, parent, inner, depth + 1)!;
+                foreach (var fix in inner.Fixups) fix(node);
+            }
+        }
+        else
+        {
+            node = new UINode(Str(j, "name") ?? "Node");
+            node.SetParent(parent);
+        }
+        ApplyRect(node, j);
+        if (j["components"] is JsonArray comps)
+            foreach (var c in comps)
+                if (c is JsonObject co) AddComponent(node, co, ctx);
+        if (j["children"] is JsonArray kids)
+            foreach (var k in kids)
+                if (k is JsonObject ko) BuildNode(ko, node, ctx, depth + 1);
+        if (j["tweens"] is JsonArray tweens)
+            foreach (var t in tweens)
+                if (t is JsonObject to) AddTween(node, to, ctx);
+        if (j["clips"] is JsonArray clips) AddClips(node, clips, ctx);
+        if (j["active"] is JsonValue act && act.TryGetValue<bool>(out var on)) node.SetActive(on);
+        return node;
+    }
+
+    static string? Str(JsonObject j, string key) => j[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+
+    static void ApplyRect(UINode n, JsonObject j)
+    {
+        if (Str(j, "name") is { } name) n.Name = name;
+        if (Str(j, "tag") is { } tag) n.Tag = tag;
+        if (j["stretch"] is JsonValue st && st.TryGetValue<bool>(out var s) && s) n.Stretch();
+        if (j["anchor"] is JsonNode a) n.AnchorMin = n.AnchorMax = Vec2(a);
+        if (j["anchorMin"] is JsonNode amin) n.AnchorMin = Vec2(amin);
+        if (j["anchorMax"] is JsonNode amax) n.AnchorMax = Vec2(amax);
+        if (j["pivot"] is JsonNode p) n.Pivot = Vec2(p);
+        if (j["pos"] is JsonNode pos) n.AnchoredPosition = Vec2(pos);
+        if (j["size"] is JsonNode size) n.SizeDelta = Vec2(size);
+        if (j["scale"] is JsonNode sc) n.LocalScale = Vec3(sc, Vector3.One);
+        if (j["euler"] is JsonNode e) n.LocalEuler = Vec3(e, Vector3.Zero);
+    }
+
+    static readonly Dictionary<string, Vector2> s_Anchors = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["TopLeft"] = new(0, 1), ["Top"] = new(0.5f, 1), ["TopRight"] = new(1, 1),
+        ["Left"] = new(0, 0.5f), ["Center"] = new(0.5f, 0.5f), ["Right"] = new(1, 0.5f),
+        ["BottomLeft"] = new(0, 0), ["Bottom"] = new(0.5f, 0), ["BottomRight"] = new(1, 0),
+    };
+
+    static Vector2 Vec2(JsonNode n)
+    {
+        if (n is JsonValue v && v.TryGetValue<string>(out var s) && s_Anchors.TryGetValue(s, out var named)) return named;
+        if (n is JsonArray a && a.Count >= 2) return new Vector2(F(a[0]), F(a[1]));
+        if (n is JsonValue one) return new Vector2(F(one), F(one));
+        return Vector2.Zero;
+    }
+
+    static Vector3 Vec3(JsonNode n, Vector3 fallback)
+    {
+        if (n is JsonArray a) return new Vector3(a.Count > 0 ? F(a[0]) : fallback.X, a.Count > 1 ? F(a[1]) : fallback.Y, a.Count > 2 ? F(a[2]) : fallback.Z);
+        if (n is JsonValue v) return new Vector3(F(v));
+        return fallback;
+    }
+
+    static float F(JsonNode? n) => n is JsonValue v && v.TryGetValue<double>(out var d) ? (float)d : 0;
+
+    // ---- components ----
+    static readonly Dictionary<string, Type> s_Known = typeof(UIComponent).Assembly.GetTypes()
+        .Where(t => typeof(UIComponent).IsAssignableFrom(t) && !t.IsAbstract && t.Namespace == typeof(UIComponent).Namespace)
+        .ToDictionary(t => t.Name, StringComparer.Ordinal);
+
+    /// <summary>A component type by short name (engine widgets) or full name (game behaviours).</summary>
+    public static Type? FindComponentType(string name)
+    {
+        if (s_Known.TryGetValue(name, out var t)) return t;
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            var found = asm.GetType(name, false);
+            if (found is not null && typeof(UIComponent).IsAssignableFrom(found) && !found.IsAbstract) return found;
+        }
+        return null;
+    }
+
+    void AddComponent(UINode node, JsonObject j, BuildContext ctx)
+    {
+        var typeName = Str(j, "type");
+        var type = typeName is null ? null : FindComponentType(typeName);
+        if (type is null)
+        {
+            UILog.Error("Layout '{0}': unknown component '{1}' on '{2}'.", ctx.Path, typeName, node.Name);
+            return;
+        }
+        UIComponent comp;
+        try { comp = (UIComponent)Activator.CreateInstance(type)!; }
+        catch (Exception e)
+        {
+            UILog.Error("Layout '{0}': cannot create '{1}' on '{2}': {3}", ctx.Path, typeName, node.Name, e.Message);
+            return;
+        }
+        node.AddComponent(comp);
+        foreach (var (key, value) in j)
+        {
+            if (key == "type" || value is null) continue;
+            if (key is "onClick" or "onValueChanged" or "onFinished")
+            {
+                var method = value.GetValue<string>();
+                ctx.Fixups.Add(_ => UIBinder.BindEvent(ctx.BindTarget, comp, key, method, ctx.Path, node));
+                continue;
+            }
+            SetMember(comp, key, value, node, ctx);
+        }
+    }
+
+    void SetMember(object target, string key, JsonNode value, UINode node, BuildContext ctx)
+    {
+        var t = target.GetType();
+        var prop = t.GetProperty(key, BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase);
+        var field = prop is null ? t.GetField(key, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.IgnoreCase) : null;
+        var memberType = prop?.PropertyType ?? field?.FieldType;
+        if (memberType is null || (prop is not null && prop.SetMethod is null))
+        {
+            UILog.Error("Layout '{0}': '{1}' on '{2}' has no settable '{3}'.", ctx.Path, t.Name, node.Name, key);
+            return;
+        }
+        void Set(object? v)
+        {
+            if (prop is not null) prop.SetValue(target, v);
+            else field!.SetValue(target, v);
+        }
+        // references to nodes and components are paths, resolved once the whole tree exists
+        if (memberType == typeof(UINode) || typeof(UIComponent).IsAssignableFrom(memberType))
+        {
+            var path = value.GetValue<string>();
+            ctx.Fixups.Add(root =>
+            {
+                var n = path.StartsWith('/') ? root.Find(path[1..]) : node.Find(path);
+                if (n is null)
+                {
+                    UILog.Error("Layout '{0}': no node '{1}' for '{2}.{3}' on '{4}'.", ctx.Path, path, t.Name, key, node.Name);
+                    return;
+                }
+                if (memberType == typeof(UINode)) Set(n);
+                else
+                {
+                    var c = n.Components.FirstOrDefault(memberType.IsInstanceOfType);
+                    if (c is null) UILog.Error("Layout '{0}': node '{1}' has no {2} for '{3}.{4}'.", ctx.Path, path, memberType.Name, t.Name, key);
+                    else Set(c);
+                }
+            });
+            return;
+        }
+        try { Set(Convert(value, memberType)); }
+        catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or JsonException)
+        {
+            UILog.Error("Layout '{0}': bad value for '{1}.{2}' on '{3}': {4}", ctx.Path, t.Name, key, node.Name, e.Message);
+        }
+    }
+
+    object? Convert(JsonNode v, Type type)
+    {
+        if (type == typeof(string)) return v.GetValue<string>();
+        if (type == typeof(float)) return F(v);
+        if (type == typeof(int)) return (int)F(v);
+        if (type == typeof(bool)) return v.GetValue<bool>();
+        if (type == typeof(Vector2)) return Vec2(v);
+        if (type == typeof(Vector3)) return Vec3(v, Vector3.Zero);
+        if (type == typeof(Vector4))
+        {
+            var a = v.AsArray();
+            return new Vector4(F(a[0]), F(a[1]), F(a[2]), F(a[3]));
+        }
+        if (type == typeof(Color)) return ParseColor(v.GetValue<string>());
+        if (type == typeof(UIPadding))
+        {
+            var a = v is JsonArray arr ? arr.Select(F).ToArray() : [F(v), F(v), F(v), F(v)];
+            return new UIPadding(a[0], a[1], a[2], a[3]);
+        }
+        if (type == typeof(UISprite)) return SpriteResolver(v.GetValue<string>());
+        if (type == typeof(UICurve)) return ParseCurve(v);
+        if (type.IsEnum) return Enum.Parse(type, v.GetValue<string>(), ignoreCase: true);
+        throw new InvalidOperationException($"values of type {type.Name} cannot be written in a layout");
+    }
+
+    /// <summary>"#RRGGBB", "#RRGGBBAA", "theme:Name" or "quality:N".</summary>
+    public static Color ParseColor(string s)
+    {
+        if (s.StartsWith("theme:", StringComparison.Ordinal) && UITheme.TryGetColor(s[6..], out var c)) return c;
+        if (s.StartsWith("quality:", StringComparison.Ordinal) && int.TryParse(s[8..], CultureInfo.InvariantCulture, out var q)) return UITheme.QualityColor(q);
+        if (Color.TryParseHex(s, out var hex)) return hex;
+        throw new FormatException($"'{s}' is not a colour");
+    }
+
+    /// <summary>"linear", "easeInOut", or an array of keys [t, v, inTangent, outTangent].</summary>
+    static UICurve ParseCurve(JsonNode v)
+    {
+        if (v is JsonValue named)
+            return named.GetValue<string>() switch
+            {
+                "linear" => UICurve.Linear(),
+                "easeInOut" => UICurve.EaseInOut(),
+                var other => throw new FormatException($"unknown curve '{other}'"),
+            };
+        var keys = v.AsArray().Select(k =>
+        {
+            var a = k!.AsArray();
+            return new CurveKey(F(a[0]), F(a[1]), a.Count > 2 ? F(a[2]) : 0, a.Count > 3 ? F(a[3]) : 0);
+        });
+        return new UICurve([.. keys]);
+    }
+
+    void AddTween(UINode node, JsonObject j, BuildContext ctx)
+    {
+        var tw = node.Add<TweenAnimation>();
+        foreach (var (key, value) in j)
+        {
+            if (value is null) continue;
+            if (key == "onFinished")
+            {
+                var method = value.GetValue<string>();
+                ctx.Fixups.Add(_ => UIBinder.BindEvent(ctx.BindTarget, tw, key, method, ctx.Path, node));
+                continue;
+            }
+            SetMember(tw, key, value, node, ctx);
+        }
+    }
+
+    static void AddClips(UINode node, JsonArray clips, BuildContext ctx)
+    {
+        var player = node.GetOrAdd<UIClipPlayer>();
+        foreach (var c in clips)
+        {
+            if (c is not JsonObject co) continue;
+            try
+            {
+                var clip = new UIClip
+                {
+                    Name = Str(co, "name") ?? "",
+                    Wrap = Str(co, "wrap") is { } w ? Enum.Parse<ClipWrap>(w, true) : ClipWrap.Once,
+                    Tracks = (co["tracks"] as JsonArray ?? []).OfType<JsonObject>().Select(t => new ClipTrack
+                    {
+                        Path = Str(t, "path") ?? "",
+                        Property = Enum.Parse<ClipTrackProperty>(Str(t, "property") ?? "Position", true),
+                        Keys = [.. (t["keys"] as JsonArray ?? []).OfType<JsonArray>().Select(k =>
+                            new ClipKey(F(k[0]), new Vector4(k.Count > 1 ? F(k[1]) : 0, k.Count > 2 ? F(k[2]) : 0, k.Count > 3 ? F(k[3]) : 0, k.Count > 4 ? F(k[4]) : 1)))],
+                    }).ToList(),
+                };
+                player.Clips.Add(clip);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+            {
+                UILog.Error("Layout '{0}': bad clip on '{1}': {2}", ctx.Path, node.Name, e.Message);
+            }
+        }
+        if (player.Clips.Count > 0 && player.DefaultClip.Length == 0) player.DefaultClip = player.Clips[0].Name;
+    }
+}

@@ -1,0 +1,227 @@
+using Talvoro.Engine.Framework;
+using Talvoro.Engine.UI;
+
+namespace Talvoro.Engine.Tests.UI;
+
+/// <summary>Writes every hook it gets into a shared journal as "Name.Hook".</summary>
+public sealed class RecordingForm : UIFormLogic
+{
+    public static readonly List<string> Journal = [];
+    public int InitCount;
+    public UINode? m_Title;
+    public Text? m_TitleText;
+    public Button[]? m_Buttons;
+    public int Clicks;
+
+    void Note(string hook)
+    {
+        lock (Journal) Journal.Add($"{Name}.{hook}");
+    }
+
+    protected internal override void OnInit(object? userData) { base.OnInit(userData); InitCount++; Note("Init"); }
+    protected internal override void OnOpen(object? userData) { base.OnOpen(userData); Note("Open"); }
+    protected internal override void OnClose(bool isShutdown, object? userData) { base.OnClose(isShutdown, userData); Note("Close"); }
+    protected internal override void OnPause() { base.OnPause(); Note("Pause"); }
+    protected internal override void OnResume() { base.OnResume(); Note("Resume"); }
+    protected internal override void OnCover() { base.OnCover(); Note("Cover"); }
+    protected internal override void OnReveal() { base.OnReveal(); Note("Reveal"); }
+    protected internal override void OnRefocus(object? userData) { base.OnRefocus(userData); Note("Refocus"); }
+    protected internal override void OnDepthChanged(int g, int d) { base.OnDepthChanged(g, d); Note($"Depth{g}/{d}"); }
+
+    void OnClickOk() => Clicks++;
+}
+
+public sealed class FormManagerTests : IDisposable
+{
+    readonly HeadlessHost m_Host = new();
+    readonly UIManager m_UI;
+    readonly Dictionary<string, string> m_Files = [];
+
+    public FormManagerTests()
+    {
+        m_UI = m_Host.Engine.Get<UIManager>();
+        m_UI.Loader = new UILayoutLoader(p => m_Files.GetValueOrDefault(p));
+        m_UI.AddUIGroup("Default", 1);
+        m_UI.AddUIGroup("Top", 2);
+        lock (RecordingForm.Journal) RecordingForm.Journal.Clear();
+    }
+
+    public void Dispose() => m_Host.Dispose();
+
+    string Form(string name, string extra = "")
+    {
+        var path = UILayoutLoader.FormPath(name);
+        m_Files[path] = $$"""
+            { "logic": "Talvoro.Engine.Tests.UI.RecordingForm", {{extra}}
+              "root": { "name": "{{name}}", "stretch": true, "children": [
+                { "name": "Title", "components": [ { "type": "Text", "value": "Hi" } ] },
+                { "name": "Ok", "components": [ { "type": "Image" }, { "type": "Button", "onClick": "OnClickOk" } ] } ] } }
+            """;
+        return path;
+    }
+
+    List<string> Journal(string form)
+    {
+        lock (RecordingForm.Journal) return RecordingForm.Journal.Where(j => j.StartsWith(form + ".", StringComparison.Ordinal)).Select(j => j[(form.Length + 1)..]).ToList();
+    }
+
+    [Fact]
+    public void OpenCompletesInALaterUpdateWithRisingSerialIds()
+    {
+        var path = Form("A");
+        OpenUIFormSuccess? success = null;
+        m_UI.OpenSuccess += s => success = s;
+        var id = m_UI.OpenUIForm(path, "Default");
+        Assert.Equal(1, id);
+        Assert.True(m_UI.IsLoadingUIForm(path));
+        Assert.False(m_UI.HasUIForm(path));
+        m_Host.Step();
+        Assert.False(m_UI.IsLoadingUIForm(path));
+        Assert.True(m_UI.HasUIForm(id));
+        Assert.Equal(id, success!.UIForm.SerialId);
+        Assert.True(success.UIForm.Logic.Available);
+        Assert.Equal(2, m_UI.OpenUIForm(path, "Default"));
+    }
+
+    [Fact]
+    public void ClosedInstanceIsReusedAndInitRunsOnce()
+    {
+        var path = Form("A");
+        var first = m_UI.OpenUIForm(path, "Default");
+        m_Host.Step();
+        var logic = (RecordingForm)m_UI.GetUIForm(first)!.Logic;
+        m_UI.CloseUIForm(first);
+        Assert.False(logic.Root.ActiveSelf);
+        var second = m_UI.OpenUIForm(path, "Default");
+        m_Host.Step();
+        Assert.Same(logic, m_UI.GetUIForm(second)!.Logic);
+        Assert.Equal(1, logic.InitCount);
+        Assert.Equal(["Init", "Open", "Depth1/1", "Resume", "Reveal", "Cover", "Pause", "Close", "Open", "Depth1/1", "Resume", "Reveal"], Journal("A"));
+    }
+
+    [Fact]
+    public void FormThatPausesWhatItCoversPausesAndLaterResumesTheFormBelow()
+    {
+        var a = Form("A");
+        var b = Form("B");
+        m_UI.OpenUIForm(a, "Default");
+        m_Host.Step();
+        var bid = m_UI.OpenUIForm(b, "Default", pauseCoveredUIForm: true);
+        m_Host.Step();
+        // A stays at depth 1 under B, so only cover and pause reach it
+        Assert.Equal(["Init", "Open", "Depth1/1", "Resume", "Reveal", "Cover", "Pause"], Journal("A"));
+        Assert.Equal(["Init", "Open", "Depth1/2", "Resume", "Reveal"], Journal("B"));
+        m_UI.CloseUIForm(bid);
+        Assert.Equal(["Resume", "Reveal"], Journal("A").Skip(7));
+        Assert.Equal(["Cover", "Pause", "Close"], Journal("B").Skip(5));
+    }
+
+    [Fact]
+    public void CoveredFormThatIsNotPausedKeepsRunning()
+    {
+        var a = Form("A");
+        var b = Form("B");
+        m_UI.OpenUIForm(a, "Default");
+        m_Host.Step();
+        m_UI.OpenUIForm(b, "Default");
+        m_Host.Step();
+        Assert.Equal(["Cover"], Journal("A").Skip(5));
+        Assert.True(m_UI.GetUIForm(a)!.Logic.Visible);
+    }
+
+    [Fact]
+    public void PausingStaysInsideOneGroup()
+    {
+        m_UI.OpenUIForm(Form("A"), "Default");
+        m_UI.OpenUIForm(Form("B"), "Top", pauseCoveredUIForm: true);
+        m_Host.Step();
+        Assert.DoesNotContain("Pause", Journal("A"));
+        Assert.DoesNotContain("Cover", Journal("A"));
+    }
+
+    [Fact]
+    public void RefocusMovesAFormBackOnTop()
+    {
+        var a = Form("A");
+        var b = Form("B");
+        var aid = m_UI.OpenUIForm(a, "Default");
+        m_UI.OpenUIForm(b, "Default");
+        m_Host.Step();
+        m_UI.RefocusUIForm(m_UI.GetUIForm(aid), "again");
+        Assert.Equal(m_UI.GetUIForm(aid), m_UI.GetUIGroup("Default")!.CurrentUIForm);
+        Assert.Equal(["Depth1/2", "Reveal", "Refocus"], Journal("A").Skip(6));
+        Assert.Contains("Cover", Journal("B"));
+    }
+
+    [Fact]
+    public void MissingLayoutAndUnknownGroupFailTheOpenWithAnError()
+    {
+        using var log = new UILogCapture();
+        var failures = new List<OpenUIFormFailure>();
+        m_UI.OpenFailure += failures.Add;
+        var missing = m_UI.OpenUIForm(UILayoutLoader.FormPath("Nope"), "Default");
+        var badGroup = m_UI.OpenUIForm(Form("A"), "NoSuchGroup");
+        Assert.Empty(failures);
+        m_Host.Step();
+        Assert.Equal([missing, badGroup], failures.Select(f => f.SerialId));
+        Assert.Contains(log.Errors, e => e.Contains("Nope"));
+        Assert.Contains(log.Errors, e => e.Contains("NoSuchGroup"));
+        Assert.Empty(m_UI.GetAllLoadedUIForms());
+    }
+
+    [Fact]
+    public void ClosingWhatIsNotOpenOnlyWarns()
+    {
+        using var log = new UILogCapture();
+        var id = m_UI.OpenUIForm(Form("A"), "Default");
+        m_Host.Step();
+        var form = m_UI.GetUIForm(id)!;
+        m_UI.CloseUIForm(form);
+        m_UI.CloseUIForm(form);
+        m_UI.CloseUIForm(null);
+        m_UI.CloseUIForm(12345);
+        Assert.Equal(3, log.Warnings.Count());
+        Assert.Single(Journal("A"), "Close");
+    }
+
+    [Fact]
+    public void ClosingWhileLoadingCancelsTheOpen()
+    {
+        var path = Form("A");
+        var id = m_UI.OpenUIForm(path, "Default");
+        m_UI.CloseUIForm(id);
+        m_Host.Step();
+        Assert.False(m_UI.HasUIForm(path));
+        Assert.Empty(Journal("A"));
+    }
+
+    [Fact]
+    public void LayoutBindsFieldsAndClicksAndReportsAMissingChildWithoutThrowing()
+    {
+        using var log = new UILogCapture();
+        var path = Form("A", """
+            "bind": { "m_Title": "Title", "m_TitleText": "Title", "m_Buttons": ["Ok", "Gone/Button"], "m_Missing": "Ok" },
+            """);
+        var id = m_UI.OpenUIForm(path, "Default");
+        m_Host.Step();
+        var logic = (RecordingForm)m_UI.GetUIForm(id)!.Logic;
+        Assert.Equal("Title", logic.m_Title!.Name);
+        Assert.Equal("Hi", logic.m_TitleText!.Value);
+        Assert.Equal(2, logic.m_Buttons!.Length);
+        Assert.NotNull(logic.m_Buttons[0]);
+        Assert.Null(logic.m_Buttons[1]);
+        Assert.Contains(log.Errors, e => e.Contains(path) && e.Contains("Gone/Button") && e.Contains("m_Buttons"));
+        Assert.Contains(log.Errors, e => e.Contains(path) && e.Contains("m_Missing"));
+        logic.m_Buttons[0].OnClick.Invoke();
+        Assert.Equal(1, logic.Clicks);
+    }
+
+    [Fact]
+    public void ShutdownClosesOpenFormsAsShutdown()
+    {
+        m_UI.OpenUIForm(Form("A"), "Default");
+        m_Host.Step();
+        m_Host.Engine.Shutdown();
+        Assert.Equal("Close", Journal("A")[^1]);
+    }
+}
