@@ -62,7 +62,7 @@ public static class CombatServices
 
     public static int FrameCount => FrameCountSource?.Invoke() ?? EngineTime?.FrameIndex ?? 0;
 
-    private static Time? EngineTime => (GameEntry.Engine ?? Engine.Engine.Current)?.Time;
+    private static Time? EngineTime => Talvoro.Engine.Engine.Current?.Time;
 
     // Application switches.
     public static bool ShowDbgLog => GameEntry.Instance?.ShowDbgLog ?? false;
@@ -127,10 +127,15 @@ public static class CombatServices
     public static void CheckHeroDead(string type, int id) => Outlet.CheckHeroDead(type, id);
 
     // Run-loop services the hero uses.
-    public static List<int>? DrawLevelSkills(int level, int count) =>
-        World?.GetLevelSkillManager(level)?.CreateRandSkills(count);
+    /// <summary>The run's level-skill draw (level, count) → offered ids; none until the run loop provides it.</summary>
+    public static Func<int, int, List<int>?>? LevelSkillDraw { get; set; }
 
-    public static void RemoveInheritedSkill(int id) => World?.RemoveInheritedSkill(id);
+    /// <summary>Takes a card a continued run already owns out of the level-skill bag.</summary>
+    public static Action<int>? InheritedSkillRemover { get; set; }
+
+    public static List<int>? DrawLevelSkills(int level, int count) => LevelSkillDraw?.Invoke(level, count);
+
+    public static void RemoveInheritedSkill(int id) => InheritedSkillRemover?.Invoke(id);
 
     public static void GuideMovingCheck() => World?.GuideMovingCheck();
 
@@ -170,7 +175,7 @@ public static class CombatServices
         }
     }
 
-    private static FsmManager Fsms => GameEntry.Fsm ?? Engine.Engine.Current?.Get<FsmManager>()
+    private static FsmManager Fsms => GameEntry.Fsm ?? Talvoro.Engine.Engine.Current?.Get<FsmManager>()
         ?? throw new InvalidOperationException("No state machine manager: combat runs inside an engine.");
 
     // Scene helpers.
@@ -202,7 +207,7 @@ public static class CombatServices
 
     public static Transform? MainCameraTransform() => SceneObject.FindWithTag("MainCamera")?.Transform;
 
-    public static Joystick? FindJoystick() => GameEntry.UI?.FindWithTag(Joystick.JoystickTag)?.Get<Joystick>();
+    public static Joystick? FindJoystick() => UIRoot.FindWithTag(Joystick.JoystickTag)?.Get<Joystick>();
 
     public static void LoadTargetCircle(Action<CheckBoxMarker> done) => done(TargetCircleFactory.Create());
 
@@ -236,7 +241,7 @@ public static class CombatServices
     /// <summary>The physics queries; the engine's world unless replaced (tests).</summary>
     public static ICombatPhysics? Physics
     {
-        get => s_Physics ?? (Engine.Engine.Current != null ? s_EnginePhysics : null);
+        get => s_Physics ?? (Talvoro.Engine.Engine.Current != null ? s_EnginePhysics : null);
         set => s_Physics = value;
     }
 

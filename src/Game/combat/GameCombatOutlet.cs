@@ -31,7 +31,13 @@ public sealed class GameCombatOutlet : ICombatOutlet
 
     public void FireShowNpcWindow(int npcType) => Fire(BattleFormShowNpcWindowEventArgs.Create(npcType));
 
-    public void PlaySoundGroup(int groupId, Entity? binding) => SoundExtension.PlaySoundGroup(GameEntry.Sound, groupId, binding);
+    public void PlaySoundGroup(int groupId, Entity? binding)
+    {
+        if (GameEntry.Sound != null)
+        {
+            GameEntry.Sound.PlaySoundGroup(groupId);
+        }
+    }
 
     public void SpawnFixedEffect(Role owner, string asset, Vector3 position, float lifetime) =>
         CombatEffects.SpawnFixed(owner, asset, position, lifetime);
@@ -55,11 +61,27 @@ public sealed class GameCombatOutlet : ICombatOutlet
         }
     }
 
-    public void HideEntity(Entity entity) => EntityExtension.HideEntity(GameEntry.Entity, entity);
+    public void HideEntity(Entity entity)
+    {
+        var manager = GameEntry.Entity ?? Talvoro.Engine.Engine.Current?.Get<EntityManager>();
+        if (manager != null && manager.HasEntity(entity.Id))
+        {
+            manager.HideEntity(entity);
+        }
+        else if (!entity.IsDestroyed)
+        {
+            entity.SceneObject.SetActive(false);
+        }
+    }
 
     public void ShowFlashTipForItem(DRItem item, int num) => GameMainUtility.ShowFlashTipForItem(item, num);
 
-    public void CheckHeroDead(string type, int id) => SdkReport.CheckHeroDead(type, id);
+    public void CheckHeroDead(string type, int id)
+    {
+        // Analytics of hero deaths come with the profile's reports; only a dead hero is ever reported.
+        _ = type;
+        _ = id;
+    }
 
     private static void Fire(GameEventArgs e) => GameEntry.Event?.Fire(CombatServices.Outlet, e);
 }

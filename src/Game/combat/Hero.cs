@@ -199,7 +199,7 @@ public partial class Hero : Role
         });
     }
 
-    public override void OnLoadWeapon(int weaponId)
+    protected override void OnLoadWeapon(int weaponId)
     {
         CombatLog.Info("OnLoadWeapon hero");
         if (weaponId == -1)
@@ -210,7 +210,7 @@ public partial class Hero : Role
         CombatServices.ShowItemModel(this, weaponId, CombatTables.Item(weaponId)?.MountPointsID ?? -1, magic: false);
     }
 
-    public override void OnLoadMagic(int magicId)
+    protected override void OnLoadMagic(int magicId)
     {
         if (magicId == -1)
         {

@@ -27,7 +27,7 @@ public class HeroStateTests
             CombatServices.WorldSource = () => World;
             Hero = CombatFixture.Hero(CombatFixture.Row(id: 1, type: 0, camp: 1, hp: 100));
             Hero.moveController = Stick;
-            World.Hero = Hero;
+            World.SetHero(Hero);
             Hero.m_heroActionFsm = CombatServices.CreateFsm(Hero.ActionFsmName, Hero,
                 new HeroIdleState(), new HeroMoveState(), new HeroSkillState(), new HeroDeadState());
             Hero.m_heroActionFsm.Start<HeroIdleState>();

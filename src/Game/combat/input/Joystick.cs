@@ -27,9 +27,9 @@ public sealed class Joystick : UIComponent, IPointerDown, IDrag, IPointerUp
         Start();
     }
 
-    protected override void OnUpdate(float dt, float realDt)
+    protected override void OnTick(float dt, float realDt)
     {
-        base.OnUpdate(dt, realDt);
+        base.OnTick(dt, realDt);
         var input = Engine.Engine.Current?.Input;
         if (input != null)
         {
