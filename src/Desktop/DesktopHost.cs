@@ -51,7 +51,6 @@ internal static class DesktopHost
             while (!window.CloseRequested && !app.QuitRequested && (options.Frames is not { } n || frame < n))
             {
                 window.UpdateView();
-                renderer.EnsureCanvas(window.Width, window.Height);
 
                 var away = window.IsMinimized || !window.IsFocused;
                 if (away != paused && !fixedTime)

@@ -39,15 +39,23 @@ public class DesktopOptionsTests
     public void TheViewKeepsItsShapeCentredInAnyWindow(int ww, int wh, int x, int y, int w, int h) =>
         Assert.Equal((x, y, w, h), Letterbox.Fit(ww, wh, 9f / 16f));
 
+    // A 1000 × 960 window shows the 1080 × 1920 game at half size from x = 230.
     [Theory]
-    [InlineData(230f, 10f, 0f, 10f)]
+    [InlineData(230f, 10f, 0f, 20f)]
     [InlineData(229f, 10f, null, null)]
-    [InlineData(231f, 10f, 1f, 10f)]
+    [InlineData(500f, 480f, 540f, 960f)]
+    [InlineData(769f, 959f, 1078f, 1918f)]
     [InlineData(770f, 959f, null, null)]
-    public void PointsOnTheBarsAreNotInTheView(float px, float py, float? vx, float? vy)
+    public void WindowPixelsMapIntoTheGameScreenAndTheBarsAreOutside(float px, float py, float? gx, float? gy)
     {
-        var v = Letterbox.ToView(new System.Numerics.Vector2(px, py), 230, 0, 540, 960);
-        if (vx is null) Assert.Null(v);
-        else Assert.Equal(new System.Numerics.Vector2(vx.Value, vy!.Value), v);
+        var g = Letterbox.ToGame(new System.Numerics.Vector2(px, py), 230, 0, 540, 960, 1080, 1920);
+        if (gx is null) Assert.Null(g);
+        else Assert.Equal(new System.Numerics.Vector2(gx.Value, gy!.Value), g);
     }
+
+    [Theory]
+    [InlineData(100f, 500f, 0f, 1000f)]
+    [InlineData(900f, -40f, 1079f, 0f)]
+    public void ADragOffTheViewIsHeldAtItsEdge(float px, float py, float gx, float gy) =>
+        Assert.Equal(new System.Numerics.Vector2(gx, gy), Letterbox.ToGameClamped(new System.Numerics.Vector2(px, py), 230, 0, 540, 960, 1080, 1920));
 }

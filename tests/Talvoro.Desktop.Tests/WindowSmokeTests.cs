@@ -12,7 +12,7 @@ public class WindowSmokeTests
         var dataDir = Directory.CreateTempSubdirectory("talvoro-smoke-").FullName;
         try
         {
-            var (code, output) = RunDesktop("--demo", "--frames", "120", "--screenshot", shot, "--data-dir", dataDir);
+            var (code, output) = RunDesktop(null, "--demo", "--frames", "120", "--screenshot", shot, "--data-dir", dataDir);
             Assert.True(code == 0, $"exit code {code}\n{output}");
             Assert.True(File.Exists(shot), $"no screenshot written\n{output}");
 
@@ -30,6 +30,20 @@ public class WindowSmokeTests
             // A blank or single-colour frame fails; lit primitives give many shades and no colour owns the picture.
             Assert.True(counts.Count >= 24, $"only {counts.Count} distinct colours");
             Assert.True(largest < pixels * 0.85, $"one colour covers {100.0 * largest / pixels:F0}% of the frame");
+
+            // The demo's only teal thing, the sphere, stands at +x: it must show right of the centre line.
+            long sumX = 0, teal = 0;
+            for (var y = 0; y < h; y++)
+            {
+                for (var x = 0; x < w; x++)
+                {
+                    var o = (y * w + x) * 4;
+                    int r = rgba[o], g = rgba[o + 1], b = rgba[o + 2];
+                    if (g > r + 40 && g >= b && g > 80) { sumX += x; teal++; }
+                }
+            }
+            Assert.True(teal > 200, $"the teal sphere is missing ({teal} pixels)");
+            Assert.True(sumX / teal > w / 2, $"the sphere at +x shows left of centre (mean x {sumX / teal} of {w})");
         }
         finally
         {
@@ -38,31 +52,13 @@ public class WindowSmokeTests
         }
     }
 
-    [DisplayFact]
-    public void HeadlessRunNeedsNoWindowAndWritesNoScreenshot()
-    {
-        var shot = Path.Combine(Path.GetTempPath(), $"talvoro-headless-{Guid.NewGuid():N}.png");
-        var dataDir = Directory.CreateTempSubdirectory("talvoro-smoke-").FullName;
-        try
-        {
-            var (code, output) = RunDesktop("--demo", "--headless", "--frames", "30", "--screenshot", shot, "--data-dir", dataDir);
-            Assert.True(code == 0, $"exit code {code}\n{output}");
-            Assert.False(File.Exists(shot));
-            Assert.Contains("no window", output, StringComparison.Ordinal);
-        }
-        finally
-        {
-            File.Delete(shot);
-            Directory.Delete(dataDir, true);
-        }
-    }
-
-    internal static (int Code, string Output) RunDesktop(params string[] args)
+    internal static (int Code, string Output) RunDesktop(Dictionary<string, string?>? env, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Talvoro.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? []) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -2,7 +2,7 @@ using Talvoro;
 using Talvoro.TableBaker;
 
 // Bakes Assets/GameMain/DataTables/*.txt into *.bytes. "--check" writes nothing and fails when a committed
-// binary file differs from what its text gives.
+// binary file differs from what its text gives; "--validate" checks the references between the tables.
 var check = args.Contains("--check");
 var root = args.SkipWhile(a => a != "--root").Skip(1).FirstOrDefault() ?? FindRepositoryRoot(Directory.GetCurrentDirectory());
 if (root is null)
@@ -11,6 +11,14 @@ if (root is null)
     return 2;
 }
 var folder = Path.Combine(root, "Assets", "GameMain", "DataTables");
+if (args.Contains("--validate"))
+{
+    // Cross-table references and data rules, one line per finding.
+    var findings = Validator.Validate(TableSet.Load(folder), root);
+    foreach (var finding in findings) Console.Error.WriteLine("error: " + finding);
+    Console.WriteLine($"{findings.Count} finding(s)");
+    return findings.Count == 0 ? 0 : 1;
+}
 var failed = false;
 foreach (var name in DataTableNameList.DataTableNames)
 {

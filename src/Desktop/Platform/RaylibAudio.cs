@@ -7,7 +7,7 @@ namespace Talvoro.Desktop;
 
 /// <summary>
 /// Sounds and streamed music through Raylib's audio device. Short clips are decoded once and played through
-/// aliases; looping or long OGG/MP3 clips stream from memory. Group volume and mute are applied above, by the
+/// aliases; looping or long clips stream from memory. The encoding is read from the data, not the name. Group volume and mute are applied above, by the
 /// engine's sound manager, through each voice's volume.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
@@ -39,13 +39,14 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public int Play(AudioClip clip, in VoiceParams parameters)
     {
         Voice voice;
-        var streamed = clip.Format is "ogg" or "mp3" && (parameters.Loop || clip.Data.Length > StreamAbove);
+        var format = SniffFormat(clip.Data) ?? clip.Format;
+        var streamed = format is "ogg" or "mp3" or "wav" && (parameters.Loop || clip.Data.Length > StreamAbove);
         if (streamed)
         {
             var mem = (byte*)NativeMemory.Alloc((nuint)clip.Data.Length);
             clip.Data.AsSpan().CopyTo(new Span<byte>(mem, clip.Data.Length));
             Music music;
-            fixed (sbyte* type = Ext(clip.Format)) music = Raylib.LoadMusicStreamFromMemory(type, mem, clip.Data.Length);
+            fixed (sbyte* type = Ext(format)) music = Raylib.LoadMusicStreamFromMemory(type, mem, clip.Data.Length);
             if (!Raylib.IsMusicValid(music))
             {
                 NativeMemory.Free(mem);
@@ -60,7 +61,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             if (clip.BackendData is not Sound sound)
             {
-                var wave = Raylib.LoadWaveFromMemory("." + clip.Format, clip.Data);
+                var wave = Raylib.LoadWaveFromMemory("." + format, clip.Data);
                 if (!Raylib.IsWaveValid(wave))
                 {
                     EngineLog.Warning("Audio: could not decode '{0}'", clip.Path);
@@ -149,6 +150,17 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             Raylib.StopSound(v.Sound);
             Raylib.UnloadSoundAlias(v.Sound);
         }
+    }
+
+    /// <summary>The real encoding from the file's first bytes: content may carry another extension than its data.</summary>
+    internal static string? SniffFormat(ReadOnlySpan<byte> d)
+    {
+        if (d.Length >= 12 && d[..4].SequenceEqual("RIFF"u8) && d.Slice(8, 4).SequenceEqual("WAVE"u8)) return "wav";
+        if (d.Length >= 4 && d[..4].SequenceEqual("OggS"u8)) return "ogg";
+        if (d.Length >= 4 && d[..4].SequenceEqual("fLaC"u8)) return "flac";
+        if (d.Length >= 3 && d[..3].SequenceEqual("ID3"u8)) return "mp3";
+        if (d.Length >= 2 && d[0] == 0xFF && (d[1] & 0xE0) == 0xE0) return "mp3";
+        return null;
     }
 
     private static sbyte[] Ext(string format)

@@ -5,7 +5,7 @@ using Talvoro.Engine;
 namespace Talvoro.Desktop;
 
 /// <summary>
-/// Keyboard and mouse through Raylib. The mouse is the pointer, in game-view pixels (top-left origin, y down);
+/// Keyboard and mouse through Raylib. The mouse is the pointer, in game pixels (1080 × 1920, top-left origin, y down);
 /// a press on the letterbox bars is ignored, and a drag that leaves the view is held at its edge.
 /// </summary>
 internal sealed class RaylibInput(RaylibWindow window) : IInputBackend
@@ -25,11 +25,8 @@ internal sealed class RaylibInput(RaylibWindow window) : IInputBackend
     public void Poll()
     {
         var mouse = Raylib.GetMousePosition();
-        var inView = window.ToView(mouse);
-        var view = window.View;
-        var clamped = new Vector2(
-            Math.Clamp(mouse.X - view.X, 0f, MathF.Max(0f, view.Width - 1f)),
-            Math.Clamp(mouse.Y - view.Y, 0f, MathF.Max(0f, view.Height - 1f)));
+        var inView = window.ToGame(mouse);
+        var clamped = window.ToGameClamped(mouse);
         _pressed = false;
         _released = false;
         if (!_held && Raylib.IsMouseButtonPressed(MouseButton.Left) && inView is { } start)

@@ -5,14 +5,16 @@ using Talvoro.Engine;
 namespace Talvoro.Desktop;
 
 /// <summary>
-/// The portrait window. The game view keeps a 9:16 shape and is letterboxed inside whatever shape the window has;
-/// the bars are not part of the game.
+/// The portrait window. The game always sees a screen of 1080 × 1920 pixels, drawn off-screen and shown scaled
+/// into the largest 9:16 rectangle of the window; the letterbox bars are not part of the game.
 /// </summary>
 internal sealed class RaylibWindow : IWindow, IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    public const float Aspect = 9f / 16f;
+    public const int GameWidth = 1080;
+    public const int GameHeight = 1920;
+    public const float Aspect = GameWidth / (float)GameHeight;
 
     public RaylibWindow(int width, int height, string title)
     {
@@ -32,8 +34,8 @@ internal sealed class RaylibWindow : IWindow, IDisposable
     /// <summary>The game view inside the window, in window pixels.</summary>
     public Rectangle View { get; private set; }
 
-    public int Width => (int)View.Width;
-    public int Height => (int)View.Height;
+    public int Width => GameWidth;
+    public int Height => GameHeight;
     public bool IsFocused => Raylib.IsWindowFocused();
     public bool IsMinimized => Raylib.IsWindowMinimized();
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -46,8 +48,12 @@ internal sealed class RaylibWindow : IWindow, IDisposable
             : default;
     }
 
-    /// <summary>Maps a window pixel to the game view (origin top-left); null over the bars.</summary>
-    public Vector2? ToView(Vector2 windowPixel) => Letterbox.ToView(windowPixel, View.X, View.Y, View.Width, View.Height);
+    /// <summary>Maps a window pixel to a game pixel (origin top-left); null over the bars.</summary>
+    public Vector2? ToGame(Vector2 windowPixel) =>
+        Letterbox.ToGame(windowPixel, View.X, View.Y, View.Width, View.Height, GameWidth, GameHeight);
+
+    public Vector2 ToGameClamped(Vector2 windowPixel) =>
+        Letterbox.ToGameClamped(windowPixel, View.X, View.Y, View.Width, View.Height, GameWidth, GameHeight);
 
     /// <summary>Shows the finished game view in the window with black bars around it.</summary>
     public void Present(RenderTexture2D canvas, bool draw)

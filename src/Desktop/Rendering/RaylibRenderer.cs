@@ -27,6 +27,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<int> _transparent = [];
     private readonly List<CameraView> _order = [];
     private readonly TextureLookup _lookup;
+    private readonly Comparison<int> _backToFront;
+    private List<MeshDraw> _sortMeshes = [];
+    private Vector3 _sortEye;
     private RenderTexture2D _canvas;
     private bool _hasCanvas;
     private bool _canvasDrawn;
@@ -44,6 +47,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
         _lookup = new TextureLookup(this);
+        _backToFront = CompareBackToFront;
+    }
+
+    // Transparent things by queue, then farthest first; a cached delegate keeps the frame free of allocations.
+    private int CompareBackToFront(int a, int b)
+    {
+        var ma = _sortMeshes[a];
+        var mb = _sortMeshes[b];
+        var q = ma.Material.RenderQueue.CompareTo(mb.Material.RenderQueue);
+        if (q != 0) return q;
+        var da = Vector3.DistanceSquared(ma.World.Translation, _sortEye);
+        var db = Vector3.DistanceSquared(mb.World.Translation, _sortEye);
+        return db.CompareTo(da);
     }
 
     /// <summary>The game view's pixels; the host shows it letterboxed and the UI draws into it.</summary>
@@ -57,7 +73,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Drawn into the game view after the 3D scene, in view pixels (top-left origin): the UI.</summary>
     public Action? DrawOverlay { get; set; }
 
-    /// <summary>Makes the canvas match the game view size; called by the host before each frame.</summary>
+    /// <summary>Makes the canvas the game screen's size.</summary>
     public void EnsureCanvas(int width, int height)
     {
         if (_hasCanvas && _canvas.Texture.Width == width && _canvas.Texture.Height == height) return;
@@ -165,17 +181,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             DrawRaw(PrimitiveMeshes.Get(PrimitiveType.Disc)!, world, new EColor(0, 0, 0, s.Strength), null, SceneShader.ModeShadow, 0f);
         }
 
-        var eye = view.Position;
-        _transparent.Sort((a, b) =>
-        {
-            var ma = meshes[a];
-            var mb = meshes[b];
-            var q = ma.Material.RenderQueue.CompareTo(mb.Material.RenderQueue);
-            if (q != 0) return q;
-            var da = Vector3.DistanceSquared(ma.World.Translation, eye);
-            var db = Vector3.DistanceSquared(mb.World.Translation, eye);
-            return db.CompareTo(da);
-        });
+        _sortMeshes = meshes;
+        _sortEye = view.Position;
+        _transparent.Sort(_backToFront);
         foreach (var i in _transparent)
         {
             var d = meshes[i];
@@ -208,13 +216,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawRaw(MeshData mesh, Matrix4x4 world, EColor tint, Engine.Texture? texture, int mode, float flash)
     {
+        // A mirroring scale turns the winding around once more.
+        var mirrored = Det3(world) < 0f;
+        if (mirrored) Rlgl.SetCullFace(CullBack);
         // Mesh uvs have v up (v = 1 at the far/top edge); image files load top row first, render targets bottom row first.
         _shader.SetSurface(mode, flash, texture is not null and not Engine.RenderTexture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(tint);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : TextureFor(texture);
         // Raylib wants column-vector matrices; System.Numerics composes row vectors.
         Raylib.DrawMesh(MeshFor(mesh), _material, Matrix4x4.Transpose(world));
+        if (mirrored) Rlgl.SetCullFace(CullFront);
     }
+
+    private static float Det3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
 
     private void DrawRibbons(RenderFrame frame, CameraView view, Vector3 forward)
     {

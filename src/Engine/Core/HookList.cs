@@ -20,6 +20,10 @@ public sealed class HookList<T> where T : Delegate
         return true;
     }
 
+    public bool Contains(T hook) => Array.IndexOf(m_Items, hook) >= 0;
+
+    internal T[] Items => m_Items;
+
     /// <summary>The hooks as they are now; iterate this.</summary>
     public ReadOnlySpan<T> Snapshot => m_Items;
 }

@@ -10,8 +10,8 @@ namespace Talvoro.Engine;
 /// </summary>
 public sealed class RenderFacility : Facility
 {
-    public const int DefaultScreenWidth = 540;
-    public const int DefaultScreenHeight = 960;
+    public const int DefaultScreenWidth = 1080;
+    public const int DefaultScreenHeight = 1920;
 
     private readonly List<Camera> _cameras = [];
     private readonly List<IRenderSource> _sources = [];
@@ -24,7 +24,7 @@ public sealed class RenderFacility : Facility
     /// <summary>The frame gathered last; reused every frame.</summary>
     public RenderFrame Frame { get; } = new();
 
-    /// <summary>Game view size in pixels: the window's view, else the default portrait size.</summary>
+    /// <summary>Game screen size in pixels: the window's game screen, else the same 1080 × 1920 headless.</summary>
     public int ScreenWidth => Window is { Width: > 0 } w ? w.Width : DefaultScreenWidth;
     public int ScreenHeight => Window is { Height: > 0 } w ? w.Height : DefaultScreenHeight;
 

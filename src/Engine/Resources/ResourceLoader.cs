@@ -47,6 +47,7 @@ public sealed class ResourceLoader : Facility
     readonly List<Request> m_Pending = [];
     readonly List<Request> m_Ready = [];
     readonly Dictionary<string, object> m_Cache = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object> m_Registered = new(StringComparer.Ordinal);
     readonly List<Action> m_InitCallbacks = [];
     long m_Sequence;
     string m_Root = "";
@@ -75,6 +76,7 @@ public sealed class ResourceLoader : Facility
         RegisterParser(".otf", font);
         var audio = new DelegateAssetParser(static (p, b) => new AudioClip(p, b));
         foreach (var ext in new[] { ".ogg", ".wav", ".mp3" }) RegisterParser(ext, audio);
+        Template.RegisterWith(this);
     }
 
     /// <summary>Registers the parser for files with <paramref name="extension"/> (".json"), optionally only under
@@ -91,6 +93,12 @@ public sealed class ResourceLoader : Facility
 
     public void RegisterParser(string extension, Func<string, byte[], object> parse, string? pathPrefix = null) =>
         RegisterParser(extension, new DelegateAssetParser(parse), pathPrefix);
+
+    /// <summary>Makes <paramref name="asset"/> the result of loading <paramref name="assetPath"/> without a file
+    /// (procedural effects, generated content, tests). Loads stay asynchronous.</summary>
+    public void RegisterAsset(string assetPath, object asset) => m_Registered[assetPath] = asset;
+
+    public bool UnregisterAsset(string assetPath) => m_Registered.Remove(assetPath);
 
     /// <summary>Starts a load; exactly one callback runs in a later frame.</summary>
     public void LoadAsset(string assetPath, int priority, LoadAssetCallbacks callbacks, object? userData = null)
@@ -137,7 +145,8 @@ public sealed class ResourceLoader : Facility
         }, onFailure, priority);
 
     /// <summary>True when the path is acceptable and the file exists.</summary>
-    public bool HasAsset(string assetPath) => CheckPath(assetPath) is null && File.Exists(FullPath(assetPath));
+    public bool HasAsset(string assetPath) =>
+        m_Registered.ContainsKey(assetPath) || (CheckPath(assetPath) is null && File.Exists(FullPath(assetPath)));
 
     /// <summary>Loads now, bypassing the queue. For tools and tests; game code uses <see cref="LoadAsset(string,int,LoadAssetCallbacks,object)"/>.</summary>
     public object LoadNow(string assetPath)
@@ -193,12 +202,16 @@ public sealed class ResourceLoader : Facility
         }
         if (m_Pending.Count == 0) return;
         var frame = Engine.Time.FrameIndex;
+        // split without a lambda: a captured local would allocate on every call
+        var keep = 0;
         for (var i = 0; i < m_Pending.Count; i++)
         {
-            if (m_Pending[i].ReadyFrame <= frame) m_Ready.Add(m_Pending[i]);
+            var r = m_Pending[i];
+            if (r.ReadyFrame <= frame) m_Ready.Add(r);
+            else m_Pending[keep++] = r;
         }
+        m_Pending.RemoveRange(keep, m_Pending.Count - keep);
         if (m_Ready.Count == 0) return;
-        m_Pending.RemoveAll(r => r.ReadyFrame <= frame);
         // higher priority first, then call order
         m_Ready.Sort(static (a, b) => a.Priority != b.Priority ? b.Priority.CompareTo(a.Priority) : a.Sequence.CompareTo(b.Sequence));
         foreach (var r in m_Ready) Complete(r);
@@ -236,6 +249,12 @@ public sealed class ResourceLoader : Facility
 
     object? Read(string path, out LoadResourceStatus status, out string? error)
     {
+        if (m_Registered.TryGetValue(path, out var registered))
+        {
+            status = LoadResourceStatus.Success;
+            error = null;
+            return registered;
+        }
         if (CacheAssets && m_Cache.TryGetValue(path, out var cached))
         {
             status = LoadResourceStatus.Success;

@@ -1,3 +1,5 @@
+using Talvoro.Engine.Framework;
+
 namespace Talvoro;
 
 /// <summary>Names shared across the game: state-machine values, settings keys, layers, load priorities.</summary>

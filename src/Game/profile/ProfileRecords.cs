@@ -1,3 +1,5 @@
+using Talvoro.Engine.Framework;
+
 namespace Talvoro;
 
 // Member order of these records is the order in the profile's JSON text; do not reorder.

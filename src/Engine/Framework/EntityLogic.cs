@@ -1,0 +1,144 @@
+namespace Talvoro.Engine.Framework;
+
+/// <summary>
+/// Logic of a shown entity, added to the root of its spawned template. Pooled: OnInit runs once per instance,
+/// then OnShow/OnHide alternate. Overrides call base.
+/// </summary>
+public abstract class EntityLogic : Component
+{
+    EntityInstance? m_Entity;
+
+    public EntityInstance Entity => m_Entity ?? throw new FrameworkException($"{GetType().Name} is not an entity yet.");
+
+    public int Id => m_Entity?.Id ?? 0;
+
+    /// <summary>Shown and not hidden since.</summary>
+    public bool Available { get; internal set; }
+
+    public bool Visible
+    {
+        get => Available && SceneObject.ActiveSelf;
+        set
+        {
+            if (!Available && value) return;
+            SceneObject.SetActive(value);
+        }
+    }
+
+    public Transform CachedTransform => Transform;
+
+    /// <summary>Layer and parent at init; hiding and detaching restore them.</summary>
+    public int OriginalLayer { get; private set; }
+
+    public Transform? OriginalParent { get; private set; }
+
+    internal void Bind(EntityInstance entity) => m_Entity = entity;
+
+    protected internal virtual void OnInit(object? userData)
+    {
+        OriginalLayer = SceneObject.Layer;
+        OriginalParent = Transform.Parent;
+    }
+
+    /// <summary>The pool drops this instance for good.</summary>
+    protected internal virtual void OnRecycle() { }
+
+    protected internal virtual void OnShow(object? userData) => SceneObject.SetActive(true);
+
+    protected internal virtual void OnHide(bool isShutdown, object? userData)
+    {
+        SceneObject.SetLayerRecursively(OriginalLayer);
+        SceneObject.SetActive(false);
+    }
+
+    protected internal virtual void OnAttached(EntityLogic childEntity, Transform parentTransform, object? userData) { }
+
+    protected internal virtual void OnDetached(EntityLogic childEntity, object? userData) { }
+
+    protected internal virtual void OnAttachTo(EntityLogic parentEntity, Transform parentTransform, object? userData) =>
+        Transform.SetParent(parentTransform);
+
+    protected internal virtual void OnDetachFrom(EntityLogic parentEntity, object? userData) =>
+        Transform.SetParent(OriginalParent);
+
+    protected internal virtual void OnUpdate(float elapseSeconds, float realElapseSeconds) { }
+}
+
+/// <summary>One shown entity: its id, asset, group and logic.</summary>
+public sealed class EntityInstance
+{
+    internal EntityInstance(string assetName, Type logicType, EntityGroup group, EntityLogic logic)
+    {
+        AssetName = assetName;
+        LogicType = logicType;
+        Group = group;
+        Logic = logic;
+    }
+
+    public int Id { get; internal set; }
+    public string AssetName { get; }
+    public Type LogicType { get; }
+    public EntityGroup Group { get; }
+    public EntityLogic Logic { get; }
+    public SceneObject SceneObject => Logic.SceneObject;
+    public Transform Transform => Logic.Transform;
+
+    /// <summary>Changes on every show, so a stale reference can tell it now shows something else.</summary>
+    public int SerialId { get; internal set; }
+
+    internal EntityInstance? m_Parent;
+    internal readonly List<EntityInstance> m_Children = [];
+    internal bool m_Shown;
+    internal bool m_Initialised;
+
+    public override string ToString() => $"[Entity {Id}] {AssetName}";
+}
+
+/// <summary>A named group of entities with its own pool.</summary>
+public sealed class EntityGroup
+{
+    internal readonly List<EntityInstance> m_Entities = [];
+    internal readonly Dictionary<(string Asset, Type Logic), Stack<EntityInstance>> m_Pool = [];
+
+    internal EntityGroup(string name, float autoReleaseInterval, int capacity, float expireTime, int priority, SceneObject holder)
+    {
+        Name = name;
+        AutoReleaseInterval = autoReleaseInterval;
+        Capacity = capacity;
+        ExpireTime = expireTime;
+        Priority = priority;
+        Holder = holder;
+    }
+
+    public string Name { get; }
+    public float AutoReleaseInterval { get; }
+
+    /// <summary>Free instances kept per (asset, logic type); more are destroyed on hide.</summary>
+    public int Capacity { get; set; }
+
+    public float ExpireTime { get; }
+    public int Priority { get; }
+
+    /// <summary>Scene object that holds the group's entities.</summary>
+    public SceneObject Holder { get; }
+
+    public int EntityCount => m_Entities.Count;
+
+    public int FreeCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in m_Pool.Values) n += s.Count;
+            return n;
+        }
+    }
+
+    public bool HasEntity(int id) => m_Entities.Exists(e => e.Id == id);
+
+    public EntityInstance? GetEntity(int id) => m_Entities.Find(e => e.Id == id);
+
+    public void GetAllEntities(List<EntityInstance> results) => results.AddRange(m_Entities);
+
+    public EntityInstance[] GetAllEntities() => [.. m_Entities];
+}

@@ -1,0 +1,409 @@
+using System.Diagnostics;
+
+namespace Talvoro.Engine.Framework;
+
+/// <summary>
+/// Shows entities (a template plus a logic component) by id, asynchronously, into named groups with pools.
+/// Hides are synchronous and re-entrant: a hide inside OnShow, OnUpdate or a contact callback is safe.
+/// </summary>
+public sealed class EntityManager : Facility
+{
+    sealed class Pending
+    {
+        public int EntityId;
+        public Type LogicType = null!;
+        public string AssetPath = "";
+        public EntityGroup Group = null!;
+        public object? UserData;
+        public long StartTicks;
+        public int ReadyFrame;
+        public bool Cancelled;
+        public EntityInstance? Reused;
+        public IInstantiableAsset? Asset;
+        public string? Error;
+        public bool Loaded;
+    }
+
+    readonly Dictionary<string, EntityGroup> m_Groups = new(StringComparer.Ordinal);
+    readonly Dictionary<int, EntityInstance> m_Entities = [];
+    readonly Dictionary<int, Pending> m_Loading = [];
+    readonly List<Pending> m_Queue = [];
+    readonly List<Pending> m_ReadyNow = [];
+    readonly List<EntityInstance> m_UpdateSnapshot = [];
+    LoadAssetCallbacks? m_Callbacks;
+    SceneObject? m_Root;
+    int m_Serial;
+
+    public override int Priority => FacilityOrder.Entity;
+
+    /// <summary>Extra frames a show waits after its asset is ready (lets tests exercise "shown frames later").</summary>
+    public int ShowDelayFrames { get; set; }
+
+    public int EntityCount => m_Entities.Count;
+
+    public int EntityGroupCount => m_Groups.Count;
+
+    ResourceLoader Resources => Engine.Get<ResourceLoader>();
+
+    EventManager Events => Engine.Get<EventManager>();
+
+    protected internal override void OnInit()
+    {
+        m_Callbacks = new LoadAssetCallbacks(OnLoadSuccess, OnLoadFailure);
+    }
+
+    SceneObject Root
+    {
+        get
+        {
+            if (m_Root is null || m_Root.IsDestroyed) m_Root = new SceneObject("Entity");
+            return m_Root;
+        }
+    }
+
+    public bool AddEntityGroup(string name, float autoReleaseInterval = 60f, int capacity = 64, float expireTime = 60f, int priority = 0)
+    {
+        if (string.IsNullOrEmpty(name) || m_Groups.ContainsKey(name)) return false;
+        var holder = new SceneObject($"Entity Group - {name}", Root.Transform);
+        m_Groups[name] = new EntityGroup(name, autoReleaseInterval, capacity, expireTime, priority, holder);
+        return true;
+    }
+
+    public bool HasEntityGroup(string name) => m_Groups.ContainsKey(name);
+
+    public EntityGroup? GetEntityGroup(string name) => m_Groups.GetValueOrDefault(name);
+
+    public EntityGroup[] GetAllEntityGroups() => [.. m_Groups.Values];
+
+    public bool HasEntity(int entityId) => m_Entities.ContainsKey(entityId);
+
+    public bool IsLoadingEntity(int entityId) => m_Loading.ContainsKey(entityId);
+
+    public EntityInstance? GetEntity(int entityId) => m_Entities.GetValueOrDefault(entityId);
+
+    public void GetAllLoadedEntities(List<EntityInstance> results) => results.AddRange(m_Entities.Values);
+
+    public int[] GetAllLoadingEntityIds() => [.. m_Loading.Keys];
+
+    public void ShowEntity<TLogic>(int entityId, string assetPath, string groupName, int priority = 0, object? userData = null)
+        where TLogic : EntityLogic => ShowEntity(entityId, typeof(TLogic), assetPath, groupName, priority, userData);
+
+    /// <summary>Starts showing an entity; success or failure is reported by event in a later frame.</summary>
+    public void ShowEntity(int entityId, Type logicType, string assetPath, string groupName, int priority = 0, object? userData = null)
+    {
+        if (!typeof(EntityLogic).IsAssignableFrom(logicType) || logicType.IsAbstract)
+            throw new FrameworkException($"Entity logic type '{logicType.FullName}' is not a concrete EntityLogic.");
+        if (!m_Groups.TryGetValue(groupName ?? "", out var group))
+            throw new FrameworkException($"Entity group '{groupName}' does not exist (entity {entityId}, '{assetPath}').");
+        if (m_Entities.ContainsKey(entityId) || m_Loading.ContainsKey(entityId))
+            throw new FrameworkException($"Entity id '{entityId}' is already shown or loading.");
+
+        var p = new Pending
+        {
+            EntityId = entityId,
+            LogicType = logicType,
+            AssetPath = assetPath,
+            Group = group,
+            UserData = userData,
+            StartTicks = Stopwatch.GetTimestamp(),
+        };
+        m_Loading[entityId] = p;
+        if (group.m_Pool.TryGetValue((assetPath, logicType), out var free) && free.Count > 0)
+        {
+            p.Reused = free.Pop();
+            p.Loaded = true;
+            p.ReadyFrame = Engine.Time.FrameIndex + 1 + ShowDelayFrames;
+            m_Queue.Add(p);
+            return;
+        }
+        Resources.LoadAsset(assetPath, priority, m_Callbacks!, p);
+    }
+
+    void OnLoadSuccess(string assetName, object asset, float duration, object? userData)
+    {
+        var p = (Pending)userData!;
+        if (asset is IInstantiableAsset inst) p.Asset = inst;
+        else p.Error = $"Asset '{assetName}' is a {asset.GetType().Name}, which cannot be shown as an entity.";
+        Loaded(p);
+    }
+
+    void Loaded(Pending p)
+    {
+        p.Loaded = true;
+        if (ShowDelayFrames <= 0)
+        {
+            Finish(p); // we are inside the loader's update, never inside the ShowEntity call
+            return;
+        }
+        p.ReadyFrame = Engine.Time.FrameIndex + ShowDelayFrames;
+        m_Queue.Add(p);
+    }
+
+    void OnLoadFailure(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
+    {
+        var p = (Pending)userData!;
+        p.Error = errorMessage;
+        Loaded(p);
+    }
+
+    protected internal override void Update(float elapseSeconds, float realElapseSeconds)
+    {
+        if (m_Queue.Count > 0)
+        {
+            var frame = Engine.Time.FrameIndex;
+            var keep = 0;
+            for (var i = 0; i < m_Queue.Count; i++)
+            {
+                var p = m_Queue[i];
+                if (p.ReadyFrame <= frame) m_ReadyNow.Add(p);
+                else m_Queue[keep++] = p;
+            }
+            m_Queue.RemoveRange(keep, m_Queue.Count - keep);
+            foreach (var p in m_ReadyNow) Finish(p);
+            m_ReadyNow.Clear();
+        }
+
+        if (m_Entities.Count == 0) return;
+        m_UpdateSnapshot.AddRange(m_Entities.Values);
+        foreach (var e in m_UpdateSnapshot)
+        {
+            if (!e.m_Shown) continue; // hidden earlier in this loop
+            try { e.Logic.OnUpdate(elapseSeconds, realElapseSeconds); }
+            catch (Exception ex) { EngineLog.Exception(ex, $"OnUpdate of {e}"); }
+        }
+        m_UpdateSnapshot.Clear();
+    }
+
+    void Finish(Pending p)
+    {
+        if (p.Cancelled)
+        {
+            // hidden while loading: keep a reused instance for later, drop the rest
+            if (p.Reused is not null) ReturnToPool(p.Reused);
+            return;
+        }
+        m_Loading.Remove(p.EntityId);
+        if (p.Error is not null)
+        {
+            Log.Warning("Show entity {0} '{1}' failed: {2}", p.EntityId, p.AssetPath, p.Error);
+            Events.Fire(this, ShowEntityFailureEventArgs.Create(p.EntityId, p.LogicType, p.AssetPath, p.Group.Name, p.Error, p.UserData));
+            return;
+        }
+
+        EntityInstance entity;
+        try
+        {
+            entity = p.Reused ?? Create(p);
+        }
+        catch (Exception ex)
+        {
+            var msg = $"Cannot build entity {p.EntityId} from '{p.AssetPath}': {ex.Message}";
+            Log.Error(msg);
+            Events.Fire(this, ShowEntityFailureEventArgs.Create(p.EntityId, p.LogicType, p.AssetPath, p.Group.Name, msg, p.UserData));
+            return;
+        }
+
+        entity.Id = p.EntityId;
+        entity.SerialId = ++m_Serial;
+        entity.m_Shown = true;
+        m_Entities[p.EntityId] = entity;
+        p.Group.m_Entities.Add(entity);
+        var logic = entity.Logic;
+        logic.Available = true;
+        if (!entity.m_Initialised)
+        {
+            entity.m_Initialised = true;
+            try { logic.OnInit(p.UserData); }
+            catch (Exception ex) { EngineLog.Exception(ex, $"OnInit of {entity}"); }
+        }
+        var serial = entity.SerialId;
+        try { logic.OnShow(p.UserData); }
+        catch (Exception ex) { EngineLog.Exception(ex, $"OnShow of {entity}"); }
+        // hidden inside its own OnShow: it never counted as shown, so no success message
+        if (!entity.m_Shown || entity.SerialId != serial) return;
+        Events.Fire(this, ShowEntitySuccessEventArgs.Create(entity, (float)Stopwatch.GetElapsedTime(p.StartTicks).TotalSeconds, p.UserData));
+    }
+
+    EntityInstance Create(Pending p)
+    {
+        var root = p.Asset!.Instantiate(p.Group.Holder.Transform);
+        root.SetActive(false);
+        if (root.Transform.Parent != p.Group.Holder.Transform) root.Transform.SetParent(p.Group.Holder.Transform, false);
+        var logic = (EntityLogic)root.AddComponent(p.LogicType);
+        var entity = new EntityInstance(p.AssetPath, p.LogicType, p.Group, logic);
+        logic.Bind(entity);
+        return entity;
+    }
+
+    public void HideEntity(EntityLogic logic, object? userData = null) => HideEntity(logic.Id, userData);
+
+    public void HideEntity(EntityInstance entity, object? userData = null) => HideEntity(entity.Id, userData);
+
+    /// <summary>Hides a shown entity (and its attached children) now, or cancels one that is loading.</summary>
+    public void HideEntity(int entityId, object? userData = null) => HideEntity(entityId, userData, false);
+
+    void HideEntity(int entityId, object? userData, bool isShutdown)
+    {
+        if (m_Loading.Remove(entityId, out var pending))
+        {
+            pending.Cancelled = true;
+            return;
+        }
+        if (!m_Entities.TryGetValue(entityId, out var entity))
+        {
+            Log.Warning("Can not find entity '{0}'.", entityId);
+            return;
+        }
+        Hide(entity, userData, isShutdown);
+    }
+
+    void Hide(EntityInstance entity, object? userData, bool isShutdown)
+    {
+        if (!entity.m_Shown) return;
+        entity.m_Shown = false; // first, so re-entrant hides from callbacks below are no-ops
+        m_Entities.Remove(entity.Id);
+        entity.Group.m_Entities.Remove(entity);
+
+        while (entity.m_Children.Count > 0) Hide(entity.m_Children[^1], userData, isShutdown);
+        if (entity.m_Parent is not null) Detach(entity, userData);
+
+        var logic = entity.Logic;
+        try { logic.OnHide(isShutdown, userData); }
+        catch (Exception ex) { EngineLog.Exception(ex, $"OnHide of {entity}"); }
+        logic.Available = false;
+        if (!logic.SceneObject.IsDestroyed)
+        {
+            if (logic.SceneObject.ActiveSelf) logic.SceneObject.SetActive(false);
+            if (logic.Transform.Parent != entity.Group.Holder.Transform && !entity.Group.Holder.IsDestroyed)
+                logic.Transform.SetParent(entity.Group.Holder.Transform, false);
+        }
+        if (!isShutdown) ReturnToPool(entity);
+    }
+
+    void ReturnToPool(EntityInstance entity)
+    {
+        var group = entity.Group;
+        if (entity.Logic.SceneObject.IsDestroyed) return;
+        var key = (entity.AssetName, entity.LogicType);
+        if (!group.m_Pool.TryGetValue(key, out var stack)) group.m_Pool[key] = stack = new Stack<EntityInstance>();
+        if (stack.Count >= group.Capacity)
+        {
+            try { entity.Logic.OnRecycle(); }
+            catch (Exception ex) { EngineLog.Exception(ex, $"OnRecycle of {entity}"); }
+            entity.Logic.SceneObject.Destroy();
+            return;
+        }
+        stack.Push(entity);
+    }
+
+    public void HideAllLoadedEntities()
+    {
+        foreach (var e in m_Entities.Values.ToArray()) Hide(e, null, false);
+    }
+
+    public void HideAllLoadingEntities()
+    {
+        foreach (var p in m_Loading.Values) p.Cancelled = true;
+        m_Loading.Clear();
+    }
+
+    /// <summary>Drops the shows of a group still loading (a room clear drops pending projectiles).</summary>
+    public void CancelPending(string groupName)
+    {
+        foreach (var p in m_Loading.Values.ToArray())
+        {
+            if (p.Group.Name != groupName) continue;
+            p.Cancelled = true;
+            m_Loading.Remove(p.EntityId);
+        }
+    }
+
+    public void AttachEntity(int childEntityId, int parentEntityId, string parentTransformPath, object? userData = null)
+    {
+        var parent = GetEntity(parentEntityId);
+        if (parent is null)
+        {
+            Log.Error("Attach entity {0}: parent entity {1} is not shown.", childEntityId, parentEntityId);
+            return;
+        }
+        var t = parent.Transform.Find(parentTransformPath) ?? parent.Transform.FindDeep(parentTransformPath);
+        if (t is null)
+        {
+            Log.Warning("Attach entity {0}: '{1}' has no child '{2}'; attaching to its root.", childEntityId, parent, parentTransformPath);
+            t = parent.Transform;
+        }
+        AttachEntity(childEntityId, parentEntityId, t, userData);
+    }
+
+    /// <summary>Attaches a shown child entity under a transform of a shown parent entity (its root when null).</summary>
+    public void AttachEntity(int childEntityId, int parentEntityId, Transform? parentTransform = null, object? userData = null)
+    {
+        if (childEntityId == parentEntityId)
+        {
+            Log.Error("Can not attach entity {0} to itself.", childEntityId);
+            return;
+        }
+        var child = GetEntity(childEntityId);
+        var parent = GetEntity(parentEntityId);
+        if (child is null || parent is null)
+        {
+            Log.Error("Can not attach entity {0} to {1}: {2} is not shown.", childEntityId, parentEntityId, child is null ? childEntityId : parentEntityId);
+            return;
+        }
+        for (var p = parent; p is not null; p = p.m_Parent)
+        {
+            if (p == child)
+            {
+                Log.Error("Can not attach entity {0} under its own child {1}.", childEntityId, parentEntityId);
+                return;
+            }
+        }
+        if (child.m_Parent is not null) Detach(child, userData);
+        child.m_Parent = parent;
+        parent.m_Children.Add(child);
+        var t = parentTransform ?? parent.Transform;
+        try { child.Logic.OnAttachTo(parent.Logic, t, userData); }
+        catch (Exception ex) { EngineLog.Exception(ex, $"OnAttachTo of {child}"); }
+        try { parent.Logic.OnAttached(child.Logic, t, userData); }
+        catch (Exception ex) { EngineLog.Exception(ex, $"OnAttached of {parent}"); }
+    }
+
+    public void DetachEntity(int childEntityId, object? userData = null)
+    {
+        var child = GetEntity(childEntityId);
+        if (child?.m_Parent is null) return;
+        Detach(child, userData);
+    }
+
+    public void DetachChildEntities(int parentEntityId, object? userData = null)
+    {
+        var parent = GetEntity(parentEntityId);
+        if (parent is null) return;
+        while (parent.m_Children.Count > 0) Detach(parent.m_Children[^1], userData);
+    }
+
+    void Detach(EntityInstance child, object? userData)
+    {
+        var parent = child.m_Parent!;
+        child.m_Parent = null;
+        parent.m_Children.Remove(child);
+        try { child.Logic.OnDetachFrom(parent.Logic, userData); }
+        catch (Exception ex) { EngineLog.Exception(ex, $"OnDetachFrom of {child}"); }
+        try { parent.Logic.OnDetached(child.Logic, userData); }
+        catch (Exception ex) { EngineLog.Exception(ex, $"OnDetached of {parent}"); }
+    }
+
+    public EntityInstance? GetParentEntity(int childEntityId) => GetEntity(childEntityId)?.m_Parent;
+
+    public void GetChildEntities(int parentEntityId, List<EntityInstance> results)
+    {
+        var parent = GetEntity(parentEntityId);
+        if (parent is not null) results.AddRange(parent.m_Children);
+    }
+
+    protected internal override void Shutdown()
+    {
+        HideAllLoadingEntities();
+        foreach (var e in m_Entities.Values.ToArray()) Hide(e, null, true);
+    }
+}

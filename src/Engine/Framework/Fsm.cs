@@ -1,0 +1,215 @@
+namespace Talvoro.Engine.Framework;
+
+/// <summary>A state of a state machine whose owner is a T.</summary>
+public abstract class FsmState<T> where T : class
+{
+    protected internal virtual void OnInit(IFsm<T> fsm) { }
+    protected internal virtual void OnEnter(IFsm<T> fsm) { }
+    protected internal virtual void OnUpdate(IFsm<T> fsm, float elapseSeconds, float realElapseSeconds) { }
+    protected internal virtual void OnLeave(IFsm<T> fsm, bool isShutdown) { }
+    protected internal virtual void OnDestroy(IFsm<T> fsm) { }
+
+    /// <summary>Leaves the current state and enters TState now. Changing to the current state leaves and re-enters it.</summary>
+    protected void ChangeState<TState>(IFsm<T> fsm) where TState : FsmState<T> => ((Fsm<T>)fsm).ChangeState(typeof(TState));
+
+    protected void ChangeState(IFsm<T> fsm, Type stateType) => ((Fsm<T>)fsm).ChangeState(stateType);
+}
+
+public interface IFsm<T> where T : class
+{
+    string Name { get; }
+    T Owner { get; }
+    int StateCount { get; }
+    bool IsRunning { get; }
+    bool IsDestroyed { get; }
+    FsmState<T>? CurrentState { get; }
+    float CurrentStateTime { get; }
+
+    void Start<TState>() where TState : FsmState<T>;
+    void Start(Type stateType);
+    bool HasState<TState>() where TState : FsmState<T>;
+    TState? GetState<TState>() where TState : FsmState<T>;
+    FsmState<T>[] GetAllStates();
+
+    bool HasData(string name);
+    TData? GetData<TData>(string name);
+    void SetData(string name, object? value);
+    bool RemoveData(string name);
+
+    /// <summary>Named int values ("NextSceneId", "GameMode"); 0 when unset.</summary>
+    int GetInt(string name);
+    void SetInt(string name, int value);
+}
+
+/// <summary>Untyped view the manager uses to update and destroy machines of any owner type.</summary>
+internal interface IFsmRunner
+{
+    string Name { get; }
+    Type OwnerType { get; }
+    bool IsDestroyed { get; }
+    void Update(float elapse, float realElapse);
+    void Shutdown();
+}
+
+internal sealed class Fsm<T> : IFsm<T>, IFsmRunner where T : class
+{
+    readonly Dictionary<Type, FsmState<T>> m_States = [];
+    readonly FsmState<T>[] m_Ordered;
+    readonly Dictionary<string, object?> m_Data = new(StringComparer.Ordinal);
+
+    public Fsm(string name, T owner, FsmState<T>[] states)
+    {
+        if (states.Length == 0) throw new FrameworkException($"State machine '{name}' needs at least one state.");
+        Name = name;
+        Owner = owner ?? throw new FrameworkException($"State machine '{name}' needs an owner.");
+        foreach (var s in states)
+        {
+            if (s is null) throw new FrameworkException($"State machine '{name}' got a null state.");
+            if (!m_States.TryAdd(s.GetType(), s)) throw new FrameworkException($"State machine '{name}' already has a state '{s.GetType().Name}'.");
+        }
+        m_Ordered = states;
+        foreach (var s in states) s.OnInit(this);
+    }
+
+    public string Name { get; }
+    public T Owner { get; }
+    public Type OwnerType => typeof(T);
+    public int StateCount => m_States.Count;
+    public bool IsRunning => CurrentState is not null;
+    public bool IsDestroyed { get; private set; }
+    public FsmState<T>? CurrentState { get; private set; }
+    public float CurrentStateTime { get; private set; }
+
+    public void Start<TState>() where TState : FsmState<T> => Start(typeof(TState));
+
+    public void Start(Type stateType)
+    {
+        if (IsDestroyed) throw new FrameworkException($"State machine '{Name}' is destroyed.");
+        if (IsRunning) throw new FrameworkException($"State machine '{Name}' is already running.");
+        var state = Find(stateType);
+        CurrentStateTime = 0f;
+        CurrentState = state;
+        state.OnEnter(this);
+    }
+
+    internal void ChangeState(Type stateType)
+    {
+        if (IsDestroyed) throw new FrameworkException($"State machine '{Name}' is destroyed.");
+        var current = CurrentState ?? throw new FrameworkException($"State machine '{Name}' is not running; cannot change to '{stateType.Name}'.");
+        var next = Find(stateType);
+        current.OnLeave(this, false);
+        CurrentStateTime = 0f;
+        CurrentState = next;
+        next.OnEnter(this);
+    }
+
+    FsmState<T> Find(Type stateType) =>
+        m_States.TryGetValue(stateType, out var s) ? s
+            : throw new FrameworkException($"State machine '{Name}' has no state '{stateType.Name}'.");
+
+    public bool HasState<TState>() where TState : FsmState<T> => m_States.ContainsKey(typeof(TState));
+
+    public TState? GetState<TState>() where TState : FsmState<T> =>
+        m_States.TryGetValue(typeof(TState), out var s) ? (TState)s : null;
+
+    public FsmState<T>[] GetAllStates() => [.. m_Ordered];
+
+    public bool HasData(string name) => m_Data.ContainsKey(name);
+
+    public TData? GetData<TData>(string name) => m_Data.TryGetValue(name, out var v) && v is TData d ? d : default;
+
+    public void SetData(string name, object? value) => m_Data[name] = value;
+
+    public bool RemoveData(string name) => m_Data.Remove(name);
+
+    public int GetInt(string name) => m_Data.TryGetValue(name, out var v) && v is int i ? i : 0;
+
+    public void SetInt(string name, int value) => m_Data[name] = value;
+
+    public void Update(float elapse, float realElapse)
+    {
+        var s = CurrentState;
+        if (s is null || IsDestroyed) return;
+        CurrentStateTime += elapse;
+        s.OnUpdate(this, elapse, realElapse);
+    }
+
+    public void Shutdown()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        if (CurrentState is { } s)
+        {
+            try { s.OnLeave(this, true); }
+            catch (Exception e) { EngineLog.Exception(e, $"Leaving state of '{Name}' at shutdown"); }
+        }
+        foreach (var st in m_Ordered)
+        {
+            try { st.OnDestroy(this); }
+            catch (Exception e) { EngineLog.Exception(e, $"Destroying state '{st.GetType().Name}' of '{Name}'"); }
+        }
+        CurrentState = null;
+        m_Data.Clear();
+    }
+}
+
+/// <summary>Actor state machines: created per owner, all updated once per frame.</summary>
+public sealed class FsmManager : Facility
+{
+    readonly List<IFsmRunner> m_Fsms = [];
+    readonly List<IFsmRunner> m_Snapshot = [];
+
+    public override int Priority => FacilityOrder.Fsm;
+
+    public int Count => m_Fsms.Count;
+
+    public IFsm<T> CreateFsm<T>(T owner, params FsmState<T>[] states) where T : class => CreateFsm(string.Empty, owner, states);
+
+    /// <summary>Creates a machine; the (owner type, name) pair must be unique.</summary>
+    public IFsm<T> CreateFsm<T>(string name, T owner, params FsmState<T>[] states) where T : class
+    {
+        name ??= string.Empty;
+        if (HasFsm<T>(name)) throw new FrameworkException($"A state machine for '{typeof(T).Name}' named '{name}' already exists.");
+        var fsm = new Fsm<T>(name, owner, states);
+        m_Fsms.Add(fsm);
+        return fsm;
+    }
+
+    public bool HasFsm<T>(string name = "") where T : class => GetFsm<T>(name) is not null;
+
+    public IFsm<T>? GetFsm<T>(string name = "") where T : class
+    {
+        foreach (var f in m_Fsms)
+        {
+            if (f is Fsm<T> typed && f.Name == name && !f.IsDestroyed) return typed;
+        }
+        return null;
+    }
+
+    /// <summary>Leaves the current state (isShutdown true) and destroys the states. Safe from inside a state.</summary>
+    public bool DestroyFsm<T>(IFsm<T> fsm) where T : class
+    {
+        if (fsm is not Fsm<T> f || !m_Fsms.Remove(f)) return false;
+        f.Shutdown();
+        return true;
+    }
+
+    protected internal override void Update(float elapseSeconds, float realElapseSeconds)
+    {
+        if (m_Fsms.Count == 0) return;
+        m_Snapshot.AddRange(m_Fsms);
+        foreach (var f in m_Snapshot)
+        {
+            if (f.IsDestroyed) continue;
+            try { f.Update(elapseSeconds, realElapseSeconds); }
+            catch (Exception e) { EngineLog.Exception(e, $"State machine '{f.Name}' of {f.OwnerType.Name}"); }
+        }
+        m_Snapshot.Clear();
+    }
+
+    protected internal override void Shutdown()
+    {
+        foreach (var f in m_Fsms.ToArray()) f.Shutdown();
+        m_Fsms.Clear();
+    }
+}

@@ -1,0 +1,61 @@
+using System.Collections.Concurrent;
+
+namespace Talvoro.Engine.Framework;
+
+/// <summary>A plain object that can be recycled; Clear resets it before it goes back to the pool.</summary>
+public interface IReference
+{
+    void Clear();
+}
+
+/// <summary>Process-wide pools of plain objects (event arguments, small records) by type.</summary>
+public static class ReferencePool
+{
+    sealed class Pool
+    {
+        public readonly Stack<IReference> Free = new();
+        public int Acquired;
+        public int Released;
+    }
+
+    static readonly ConcurrentDictionary<Type, Pool> s_Pools = new();
+
+    public static T Acquire<T>() where T : class, IReference, new()
+    {
+        var pool = s_Pools.GetOrAdd(typeof(T), static _ => new Pool());
+        lock (pool)
+        {
+            pool.Acquired++;
+            if (pool.Free.Count > 0) return (T)pool.Free.Pop();
+        }
+        return new T();
+    }
+
+    /// <summary>Clears the object and keeps it for reuse. Releasing the same object twice is ignored.</summary>
+    public static void Release(IReference reference)
+    {
+        ArgumentNullException.ThrowIfNull(reference);
+        var pool = s_Pools.GetOrAdd(reference.GetType(), static _ => new Pool());
+        reference.Clear();
+        lock (pool)
+        {
+            if (pool.Free.Contains(reference)) return;
+            pool.Released++;
+            pool.Free.Push(reference);
+        }
+    }
+
+    public static int FreeCount<T>() where T : class, IReference
+    {
+        if (!s_Pools.TryGetValue(typeof(T), out var pool)) return 0;
+        lock (pool) return pool.Free.Count;
+    }
+
+    public static void ClearAll()
+    {
+        foreach (var p in s_Pools.Values)
+        {
+            lock (p) p.Free.Clear();
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using Talvoro.Engine.Framework;
+using Talvoro.Engine;
+
+namespace Talvoro;
+
+/// <summary>Every asset path of the game. Names are inserted as given; the loader refuses paths leaving the content root.</summary>
+public static class AssetUtility
+{
+    /// <summary>Extension of our object-template and scene files.</summary>
+    public const string TemplateExtension = ".json";
+
+    private static string DataExtension(LoadType loadType, string textExtension) =>
+        loadType == LoadType.Text ? textExtension : "bytes";
+
+    public static string GetConfigAsset(string? assetName, LoadType loadType) =>
+        $"Assets/GameMain/Configs/{assetName}.{DataExtension(loadType, "txt")}";
+
+    public static string GetDataTableAsset(string? assetName, LoadType loadType) =>
+        $"Assets/GameMain/DataTables/{assetName}.{DataExtension(loadType, "txt")}";
+
+    /// <summary>The language folder is the current language at call time.</summary>
+    public static string GetDictionaryAsset(string? assetName, LoadType loadType) =>
+        $"Assets/GameMain/Localization/{CurrentLanguageName()}/Dictionaries/{assetName}.{DataExtension(loadType, "xml")}";
+
+    public static string GetFontAsset(string? assetName) => $"Assets/GameMain/Fonts/{assetName}.ttf";
+
+    public static string GetSceneAsset(string? assetName) => $"Assets/GameMain/Scenes/{assetName}{TemplateExtension}";
+
+    public static string GetMusicAsset(string? assetName) => $"Assets/GameMain/Music/{assetName}.mp3";
+
+    public static string GetSoundAsset(string? assetName) => $"Assets/GameMain/Sounds/{assetName}.ogg";
+
+    public static string GetUISoundAsset(string? assetName) => $"Assets/GameMain/UI/UISounds/{assetName}.ogg";
+
+    public static string GetRoleAsset(string? assetName) => $"Assets/GameMain/Prefabs/Role/{assetName}{TemplateExtension}";
+
+    public static string GetAnimationClipAsset(string? roleName, string? assetName) =>
+        $"Assets/GameMain/Arts/Role/{roleName}/Animtions/{assetName}.fbx";
+
+    public static string GetProjectileAsset(string? assetName) => $"Assets/GameMain/Prefabs/Projectile/{assetName}{TemplateExtension}";
+
+    public static string GetUIFormAsset(string? assetName) => $"Assets/GameMain/UI/UIForms/{assetName}{TemplateExtension}";
+
+    public static string GetUIItemAsset(string? assetName) => $"Assets/GameMain/UI/UIItems/{assetName}{TemplateExtension}";
+
+    public static string GetWorldAsset(string? assetName) => $"Assets/GameMain/Prefabs/World/{assetName}{TemplateExtension}";
+
+    public static string GetRoomAsset(string? assetName) => $"Assets/GameMain/Rooms/{assetName}.txt";
+
+    public static string GetBuildingAsset(string? assetName) => $"Assets/GameMain/Prefabs/Building/{assetName}{TemplateExtension}";
+
+    public static string GetSkillIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Icons/SkillIcons/{assetName}.png";
+
+    public static string GetItemIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Icons/ItemIcons/{assetName}.png";
+
+    public static string GetEquipIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Common/Equip/{assetName}.png";
+
+    public static string GetCommonBackgroundAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Common/Backgrounds/{assetName}.png";
+
+    public static string GetEffectAsset(string? assetName) => $"Assets/GameMain/Prefabs/Effect/{assetName}{TemplateExtension}";
+
+    public static string GetItemAsset(string? assetName) => $"Assets/GameMain/Prefabs/Item/{assetName}{TemplateExtension}";
+
+    public static string GetUIIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Icons/UITexture/{assetName}.png";
+
+    private static string CurrentLanguageName() => (GameEntry.Localization?.Language ?? Language.English).ToString();
+}

@@ -1,0 +1,214 @@
+using Talvoro.Engine;
+using Talvoro.Engine.Framework;
+using Talvoro.Engine.UI;
+
+namespace Talvoro;
+
+/// <summary>How the host wants the game put together.</summary>
+public sealed class GameAppOptions
+{
+    /// <summary>Folder that contains "Assets/GameMain"; default next to the executable.</summary>
+    public string? ContentRoot { get; set; }
+
+    public string? DataFolder { get; set; }
+
+    /// <summary>Command-line words the host did not use; the game reads "--gm CMD" and "--auto-run".</summary>
+    public IReadOnlyList<string> Args { get; set; } = Array.Empty<string>();
+
+    public IInputBackend? Input { get; set; }
+
+    public IAudioBackend? Audio { get; set; }
+
+    public IClock? Clock { get; set; }
+
+    public int? Seed { get; set; }
+
+    public bool LogToFile { get; set; }
+
+    /// <summary>Screen size in pixels (portrait); the run's camera and the version check read it.</summary>
+    public int ScreenWidth { get; set; } = 1080;
+
+    public int ScreenHeight { get; set; } = 1920;
+
+    /// <summary>Text tables instead of baked ones, no version check (tests of the text data).</summary>
+    public bool EditorResourceMode { get; set; }
+
+    /// <summary>Called with every new engine before the game boots on it: the host installs its backends here.</summary>
+    public Action<Engine.Engine>? ConfigureEngine { get; set; }
+}
+
+/// <summary>
+/// The game's entry point for hosts: builds an engine, boots the application object and the procedures, ticks
+/// frames, and restarts in-process when the game asks for it (language change).
+/// </summary>
+public sealed class GameApp : IDisposable
+{
+    private readonly GameAppOptions m_Options;
+    private GameEntry? m_Entry;
+    private string? m_PendingGmCmd;
+    private AutoRun? m_AutoRun;
+    private bool m_Shut;
+
+    private GameApp(GameAppOptions options)
+    {
+        m_Options = options;
+        Engine = null!;
+    }
+
+    public static GameApp Create(GameAppOptions options) => new(options);
+
+    /// <summary>A game without a window on a fixed seed and clock, for tests and benchmarks.</summary>
+    public static GameApp CreateHeadless(string dataFolder, string? contentRoot = null, bool editorResourceMode = false) => new(new GameAppOptions
+    {
+        DataFolder = dataFolder,
+        ContentRoot = contentRoot,
+        Seed = 1,
+        Clock = new ManualClock(),
+        EditorResourceMode = editorResourceMode,
+    });
+
+    /// <summary>The running engine; a restart replaces it.</summary>
+    public Engine.Engine Engine { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Number of in-process restarts so far.</summary>
+    public int Restarts { get; private set; }
+
+    public GameEntry Entry => m_Entry ?? throw new FrameworkException("The game has not booted.");
+
+    /// <summary>Name of the current procedure ("ProcedureMain"...), or empty.</summary>
+    public string CurrentProcedureName => GameEntry.Procedure?.CurrentProcedure?.GetType().Name ?? string.Empty;
+
+    public void Boot()
+    {
+        Engine = new Engine.Engine(new EngineOptions
+        {
+            ContentRoot = m_Options.ContentRoot,
+            DataFolder = m_Options.DataFolder,
+            Clock = m_Options.Clock,
+            Input = m_Options.Input,
+            Audio = m_Options.Audio,
+            RandomSeed = m_Options.Seed,
+            LogToFile = m_Options.LogToFile,
+        });
+        Engine.MakeCurrent();
+        Directory.CreateDirectory(Engine.DataFolder);
+        m_Options.ConfigureEngine?.Invoke(Engine);
+        GameEntry.ScreenWidth = m_Options.ScreenWidth;
+        GameEntry.ScreenHeight = m_Options.ScreenHeight;
+
+        var launch = new SceneObject("GameEntry");
+        m_Entry = launch.AddComponent<GameEntry>();
+        ParseArgs();
+        GameEntry.InitFrameworkSettings(Engine, m_Options.EditorResourceMode);
+        m_Entry.StartUp();
+        Engine.AppHooks.Add(OnAppHook);
+        GameEntry.Base.PauseChanged += m_Entry.OnApplicationPause;
+        GameEntry.Base.ShutdownRequested += OnShutdownRequested;
+
+        GameEntry.Procedure.Initialize(
+            new ProcedureLaunch(),
+            new ProcedureSplash(),
+            new ProcedureCheckVersion(),
+            new ProcedurePreload(),
+            new ProcedureChangeScene(),
+            new ProcedureMenu(),
+            new ProcedureMain(),
+            new ProcedureDungeon());
+        GameEntry.Procedure.StartProcedure<ProcedureLaunch>();
+    }
+
+    public void Tick(float frameSeconds)
+    {
+        if (m_Shut)
+        {
+            return;
+        }
+
+        if (m_RestartRequested)
+        {
+            m_RestartRequested = false;
+            Restart();
+        }
+
+        Engine.Tick(frameSeconds);
+    }
+
+    /// <summary>Window minimised or lost focus (true), restored or focused again (false).</summary>
+    public void SetPaused(bool paused) => GameEntry.Base?.NotifyPause(paused);
+
+    /// <summary>Flushes profile and settings and shuts the engine down (window closed).</summary>
+    public void Shutdown()
+    {
+        if (m_Shut)
+        {
+            return;
+        }
+
+        m_Shut = true;
+        TearDown();
+    }
+
+    public void Dispose() => Shutdown();
+
+    private bool m_RestartRequested;
+
+    private void OnShutdownRequested(ShutdownType type)
+    {
+        if (type == ShutdownType.Restart)
+        {
+            m_RestartRequested = true;
+        }
+        else
+        {
+            QuitRequested = true;
+        }
+    }
+
+    private void Restart()
+    {
+        TearDown();
+        Restarts++;
+        Boot();
+    }
+
+    private void TearDown()
+    {
+        m_Entry?.OnDestroyed();
+        Engine.AppHooks.Remove(OnAppHook);
+        Engine.Shutdown();
+        m_Entry = null;
+    }
+
+    private void OnAppHook(float elapse, float realElapse)
+    {
+        GameEntry.RealDelta = realElapse;
+        if (m_PendingGmCmd != null && GameEntry.Procedure.CurrentProcedure is ProcedureMain)
+        {
+            // A command from the command line waits for the lobby, where the profile exists.
+            m_Entry!.gmCmd = m_PendingGmCmd;
+            m_Entry.doGmCmd = true;
+            m_PendingGmCmd = null;
+        }
+
+        m_AutoRun?.Step(elapse, realElapse);
+        m_Entry?.FrameDuties();
+    }
+
+    private void ParseArgs()
+    {
+        IReadOnlyList<string> args = m_Options.Args;
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--gm" && i + 1 < args.Count)
+            {
+                m_PendingGmCmd = args[++i];
+            }
+            else if (args[i] == "--auto-run")
+            {
+                m_AutoRun = new AutoRun();
+            }
+        }
+    }
+}

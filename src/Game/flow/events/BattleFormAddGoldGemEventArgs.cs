@@ -1,0 +1,25 @@
+using Talvoro.Engine.Framework;
+
+namespace Talvoro;
+
+/// <summary>The hero's current gold and gems.</summary>
+public sealed class BattleFormAddGoldGemEventArgs : GameEventArgs
+{
+    public static readonly int EventId = typeof(BattleFormAddGoldGemEventArgs).GetHashCode();
+
+    public override int Id => EventId;
+
+    public int Gold { get; private set; }
+
+    public int Gem { get; private set; }
+
+    public static BattleFormAddGoldGemEventArgs Create(int gold, int gem) => new()
+    {
+        Gold = gold,
+        Gem = gem,
+    };
+
+    public override void Clear()
+    {
+    }
+}

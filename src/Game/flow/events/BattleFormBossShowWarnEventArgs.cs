@@ -1,0 +1,22 @@
+using Talvoro.Engine.Framework;
+
+namespace Talvoro;
+
+/// <summary>Room-start warning: 4 boss room, 3 zombie room.</summary>
+public sealed class BattleFormBossShowWarnEventArgs : GameEventArgs
+{
+    public static readonly int EventId = typeof(BattleFormBossShowWarnEventArgs).GetHashCode();
+
+    public override int Id => EventId;
+
+    public int levelType { get; private set; }
+
+    public static BattleFormBossShowWarnEventArgs Create(int levelType) => new()
+    {
+        levelType = levelType,
+    };
+
+    public override void Clear()
+    {
+    }
+}

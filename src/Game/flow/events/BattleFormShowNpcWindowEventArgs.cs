@@ -1,0 +1,22 @@
+using Talvoro.Engine.Framework;
+
+namespace Talvoro;
+
+/// <summary>The hero touched a non-player character of this type.</summary>
+public sealed class BattleFormShowNpcWindowEventArgs : GameEventArgs
+{
+    public static readonly int EventId = typeof(BattleFormShowNpcWindowEventArgs).GetHashCode();
+
+    public override int Id => EventId;
+
+    public int NpcType { get; private set; }
+
+    public static BattleFormShowNpcWindowEventArgs Create(int npcType) => new()
+    {
+        NpcType = npcType,
+    };
+
+    public override void Clear()
+    {
+    }
+}

@@ -1,0 +1,17 @@
+using Talvoro.Engine.Framework;
+
+namespace Talvoro;
+
+/// <summary>The gold changed.</summary>
+public sealed class RoleMessageGoldEventArgs : GameEventArgs
+{
+    public static readonly int EventId = typeof(RoleMessageGoldEventArgs).GetHashCode();
+
+    public override int Id => EventId;
+
+    public static RoleMessageGoldEventArgs Create() => new();
+
+    public override void Clear()
+    {
+    }
+}

@@ -1,0 +1,127 @@
+using Talvoro.Engine;
+using Talvoro.Engine.Framework;
+
+namespace Talvoro;
+
+/// <summary>Clears the current scene's entities and scenes, loads the next scene and hands over to its procedure.</summary>
+public sealed class ProcedureChangeScene : ProcedureBase
+{
+    public const int MenuSceneId = 1;
+
+    private int m_ChangeScnenId;
+    private bool m_IsChangeSceneComplete;
+    private int m_BackgroundMusicId;
+
+    public override bool UseNativeDialog => false;
+
+    protected override void OnEnter()
+    {
+        base.OnEnter();
+        m_IsChangeSceneComplete = false;
+        GameEntry.Event.Subscribe(LoadSceneSuccessEventArgs.EventId, OnLoadSceneSuccess);
+        GameEntry.Event.Subscribe(LoadSceneFailureEventArgs.EventId, OnLoadSceneFailure);
+        GameEntry.Event.Subscribe(LoadSceneUpdateEventArgs.EventId, OnLoadSceneUpdate);
+        GameEntry.Event.Subscribe(LoadSceneDependencyAssetEventArgs.EventId, OnLoadSceneDependencyAsset);
+
+        GameEntry.Entity.HideAllLoadingEntities();
+        GameEntry.Entity.HideAllLoadedEntities();
+        foreach (string loaded in GameEntry.Scene.GetLoadedSceneAssetNames())
+        {
+            GameEntry.Scene.UnloadScene(loaded);
+        }
+
+        GameEntry.Base.ResetNormalGameSpeed();
+
+        m_ChangeScnenId = GetInt(Constant.ProcedureData.NextSceneId);
+        DRScene? row = GameEntry.DataTable.GetDataTable<DRScene>()?.GetDataRow(m_ChangeScnenId);
+        if (row == null)
+        {
+            Log.Warning("Can not load scene '{0}' from data table.", m_ChangeScnenId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+
+        GameEntry.Scene.LoadScene(AssetUtility.GetSceneAsset(row.AssetName), Constant.AssetPriority.SceneAsset, this);
+        m_BackgroundMusicId = row.BackgroundMusicId;
+    }
+
+    protected override void OnLeave(bool isShutdown)
+    {
+        GameEntry.Event.Unsubscribe(LoadSceneSuccessEventArgs.EventId, OnLoadSceneSuccess);
+        GameEntry.Event.Unsubscribe(LoadSceneFailureEventArgs.EventId, OnLoadSceneFailure);
+        GameEntry.Event.Unsubscribe(LoadSceneUpdateEventArgs.EventId, OnLoadSceneUpdate);
+        GameEntry.Event.Unsubscribe(LoadSceneDependencyAssetEventArgs.EventId, OnLoadSceneDependencyAsset);
+        base.OnLeave(isShutdown);
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        if (!m_IsChangeSceneComplete)
+        {
+            return;
+        }
+
+        switch (m_ChangeScnenId)
+        {
+            case 3:
+                ChangeState<ProcedureDungeon>();
+                break;
+            case 2:
+                ChangeState<ProcedureMain>();
+                break;
+            case MenuSceneId:
+                ChangeState<ProcedureMenu>();
+                break;
+        }
+    }
+
+    private void OnLoadSceneSuccess(object? sender, GameEventArgs e)
+    {
+        var ne = (LoadSceneSuccessEventArgs)e;
+        if (ne.UserData != this)
+        {
+            return;
+        }
+
+        Log.Info("Load scene '{0}' OK.", ne.AssetName);
+        if (m_BackgroundMusicId >= 1)
+        {
+            SoundExtension.PlayMusic(GameEntry.Sound, m_BackgroundMusicId);
+        }
+
+        m_IsChangeSceneComplete = true;
+    }
+
+    private void OnLoadSceneFailure(object? sender, GameEventArgs e)
+    {
+        var ne = (LoadSceneFailureEventArgs)e;
+        if (ne.UserData != this)
+        {
+            return;
+        }
+
+        Log.Error("Load scene '{0}' failure, error message '{1}'.", ne.AssetName, ne.ErrorMessage);
+    }
+
+    private void OnLoadSceneUpdate(object? sender, GameEventArgs e)
+    {
+        var ne = (LoadSceneUpdateEventArgs)e;
+        if (ne.UserData != this)
+        {
+            return;
+        }
+
+        Log.Info("Load scene '{0}' update, progress '{1}'.", ne.SceneAssetName, ne.Progress.ToString("P2", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private void OnLoadSceneDependencyAsset(object? sender, GameEventArgs e)
+    {
+        var ne = (LoadSceneDependencyAssetEventArgs)e;
+        if (ne.UserData != this)
+        {
+            return;
+        }
+
+        Log.Info("Load scene '{0}' dependency asset '{1}', count '{2}/{3}'.", ne.SceneAssetName, ne.DependencyAssetName, ne.LoadedCount, ne.TotalCount);
+    }
+}

@@ -1,0 +1,94 @@
+using Talvoro.Engine;
+using Talvoro.Engine.Framework;
+
+namespace Talvoro;
+
+/// <summary>A run: opens the battle form, starts the game mode once it is open, returns to the lobby on world clear.</summary>
+public sealed class ProcedureDungeon : ProcedureBase
+{
+    private ProcedureBase? m_Owner;
+    private BattleForm? m_BattleForm;
+    private readonly Dictionary<GameMode, GameBase> m_Games = new();
+    private GameBase? m_CurrentGame;
+
+    public override bool UseNativeDialog => false;
+
+    internal GameBase? CurrentGame => m_CurrentGame;
+
+    internal BattleForm? BattleForm => m_BattleForm;
+
+    protected override void OnInit()
+    {
+        base.OnInit();
+        m_Owner = this;
+        m_Games.Add(GameMode.Talvoro, new TalvoroGame(this));
+    }
+
+    protected override void OnEnter()
+    {
+        base.OnEnter();
+        GameEntry.Event.Subscribe(WorldClearEventArgs.EventId, OnWorldClear);
+        GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+        UIExtension.OpenUIForm(GameEntry.UI, UIFormId.BattleForm, this);
+        EngineLog.Info("ProcedureDungeon.OnEnter");
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        if (m_CurrentGame != null && !m_CurrentGame.GameOver)
+        {
+            m_CurrentGame.Update(elapseSeconds, realElapseSeconds);
+        }
+    }
+
+    protected override void OnLeave(bool isShutdown)
+    {
+        if (m_CurrentGame != null)
+        {
+            m_CurrentGame.Shutdown();
+            m_CurrentGame = null;
+        }
+
+        base.OnLeave(isShutdown);
+        GameEntry.Event.Unsubscribe(WorldClearEventArgs.EventId, OnWorldClear);
+        GameEntry.Event.Unsubscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+        if (m_BattleForm != null)
+        {
+            m_BattleForm.Close(true);
+            m_BattleForm = null;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_Games.Clear();
+    }
+
+    public void GotoMain()
+    {
+        SetInt(Constant.ProcedureData.NextSceneId, GameEntry.Config.GetInt("Scene.Main"));
+        SetInt(Constant.ProcedureData.GameMode, (int)GameMode.Talvoro);
+        m_Owner?.ChangeStateFromHandler<ProcedureChangeScene>();
+    }
+
+    private void OnOpenUIFormSuccess(object? sender, GameEventArgs e)
+    {
+        var ne = (OpenUIFormSuccessEventArgs)e;
+        if (ne.UserData != this)
+        {
+            return;
+        }
+
+        m_BattleForm = ne.UIForm.Logic as BattleForm;
+        var mode = (GameMode)GetInt(Constant.ProcedureData.GameMode);
+        if (m_Games.TryGetValue(mode, out GameBase? game))
+        {
+            m_CurrentGame = game;
+            m_CurrentGame.Initialize();
+        }
+    }
+
+    private void OnWorldClear(object? sender, GameEventArgs e) => GotoMain();
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Talvoro.Engine.Framework;
+
+namespace Talvoro.Engine.Tests.Framework;
+
+public class Mob : EntityLogic
+{
+    public int Inits, Shows, Hides, Updates;
+    public bool HideInShow;
+    public List<string> Links = [];
+
+    protected internal override void OnInit(object? userData) { base.OnInit(userData); Inits++; }
+
+    protected internal override void OnShow(object? userData)
+    {
+        base.OnShow(userData);
+        Shows++;
+        SceneObject.Layer = 9; // the show may change layers; hide restores them
+        if (HideInShow || userData is "hide-me") Engine.Get<EntityManager>().HideEntity(this);
+    }
+
+    protected internal override void OnHide(bool isShutdown, object? userData) { base.OnHide(isShutdown, userData); Hides++; }
+    public Action<Mob>? OnUpdateDo;
+    protected internal override void OnUpdate(float elapse, float realElapse) { Updates++; OnUpdateDo?.Invoke(this); }
+    protected internal override void OnAttached(EntityLogic child, Transform parentTransform, object? userData) => Links.Add($"attached {child.Id} at {parentTransform.Name}");
+    protected internal override void OnDetached(EntityLogic child, object? userData) => Links.Add($"detached {child.Id}");
+    protected internal override void OnAttachTo(EntityLogic parent, Transform parentTransform, object? userData) { base.OnAttachTo(parent, parentTransform, userData); Links.Add($"to {parent.Id}"); }
+    protected internal override void OnDetachFrom(EntityLogic parent, object? userData) { base.OnDetachFrom(parent, userData); Links.Add($"from {parent.Id}"); }
+}
+
+public sealed class OtherMob : Mob;
+
+public sealed class EntityManagerTests : IDisposable
+{
+    const string Asset = "Assets/GameMain/Prefabs/Role/Mob.json";
+    readonly HeadlessHost m_Host = new();
+    readonly TinyTemplate m_Template = new("Mob");
+    readonly List<ShowEntitySuccessEventArgs> m_Success = [];
+    readonly List<string> m_Failures = [];
+
+    public EntityManagerTests()
+    {
+        m_Host.Engine.Get<ResourceLoader>().RegisterAsset(Asset, m_Template);
+        Entities.AddEntityGroup("Monster");
+        var events = m_Host.Engine.Get<EventManager>();
+        events.Subscribe(ShowEntitySuccessEventArgs.EventId, (_, e) => m_Success.Add((ShowEntitySuccessEventArgs)e));
+        events.Subscribe(ShowEntityFailureEventArgs.EventId, (_, e) => m_Failures.Add(((ShowEntityFailureEventArgs)e).ErrorMessage));
+    }
+
+    public void Dispose() => m_Host.Dispose();
+
+    EntityManager Entities => m_Host.Engine.Get<EntityManager>();
+
+    Mob Show(int id, object? userData = null)
+    {
+        Entities.ShowEntity<Mob>(id, Asset, "Monster", 90, userData);
+        Assert.True(Entities.IsLoadingEntity(id));
+        m_Host.Step();
+        return (Mob)Entities.GetEntity(id)!.Logic;
+    }
+
+    [Fact]
+    public void Show_is_asynchronous_pools_on_hide_and_inits_once_per_instance()
+    {
+        Entities.ShowEntity<Mob>(1, Asset, "Monster");
+        Assert.Null(Entities.GetEntity(1));
+        m_Host.Step();
+        var mob = (Mob)Entities.GetEntity(1)!.Logic;
+        Assert.True(mob.Available);
+        Assert.True(mob.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1, Entities.GetEntityGroup("Monster")!.EntityCount);
+        m_Host.Step();
+        Assert.Single(m_Success); // the success message is queued, so it arrives a frame later
+        Assert.True(mob.Updates >= 1);
+
+        Entities.HideEntity(1);
+        Assert.False(mob.Available);
+        Assert.False(mob.SceneObject.ActiveSelf);
+        Assert.Equal(0, mob.SceneObject.Layer);
+        Assert.Null(Entities.GetEntity(1));
+
+        var again = Show(2);
+        Assert.Same(mob, again);
+        Assert.Equal(2, again.Id);
+        Assert.Equal(1, mob.Inits);
+        Assert.Equal(2, mob.Shows);
+        Assert.Equal(1, m_Template.Spawned);
+
+        // another logic type on the same asset gets its own instance
+        Entities.ShowEntity<OtherMob>(3, Asset, "Monster");
+        m_Host.Step();
+        Assert.IsType<OtherMob>(Entities.GetEntity(3)!.Logic);
+        Assert.Equal(2, m_Template.Spawned);
+    }
+
+    [Fact]
+    public void Hide_inside_its_own_show_leaves_the_manager_consistent()
+    {
+        Entities.ShowEntity<Mob>(1, Asset, "Monster", 0, "hide-me");
+        m_Host.RunFrames(2);
+        Assert.Null(Entities.GetEntity(1));
+        Assert.False(Entities.IsLoadingEntity(1));
+        Assert.Equal(0, Entities.GetEntityGroup("Monster")!.EntityCount);
+        Assert.Empty(m_Success);
+        // the instance went back to the pool and can be shown normally
+        var mob = Show(1);
+        Assert.Equal(2, mob.Shows);
+        Assert.Equal(1, m_Template.Spawned);
+    }
+
+    [Fact]
+    public void Hide_while_loading_cancels_and_hide_during_updates_is_safe()
+    {
+        Entities.ShowEntity<Mob>(1, Asset, "Monster");
+        Entities.HideEntity(1);
+        m_Host.RunFrames(2);
+        Assert.Null(Entities.GetEntity(1));
+        Assert.Empty(m_Success);
+
+        var a = Show(10);
+        var b = Show(11);
+        // whichever updates first hides the other and itself: nobody updates after being hidden
+        var hiddenUpdates = new List<int>();
+        void HideBoth(Mob m)
+        {
+            if (!m.Available) hiddenUpdates.Add(m.Id);
+            Entities.HideEntity(10);
+            if (Entities.HasEntity(11)) Entities.HideEntity(11);
+        }
+        a.OnUpdateDo = HideBoth;
+        b.OnUpdateDo = HideBoth;
+        m_Host.Step();
+        Assert.Empty(hiddenUpdates);
+        Assert.Equal(0, Entities.EntityCount);
+        Assert.Equal(2, Entities.GetEntityGroup("Monster")!.FreeCount);
+    }
+
+    [Fact]
+    public void Attach_and_detach_reparent_and_hiding_a_parent_hides_its_children()
+    {
+        var parent = Show(1);
+        var child = Show(2);
+        var hand = parent.Transform.Find("Mountpoints/rightHand")!;
+        Entities.AttachEntity(2, 1, "rightHand");
+        Assert.Same(hand, child.Transform.Parent);
+        Assert.Contains("to 1", child.Links);
+        Assert.Contains("attached 2 at rightHand", parent.Links);
+        Assert.Same(Entities.GetEntity(1), Entities.GetParentEntity(2));
+
+        Entities.DetachEntity(2);
+        Assert.Equal("Entity Group - Monster", child.Transform.Parent!.Name);
+        Assert.Equal(["to 1", "from 1"], child.Links);
+
+        Entities.AttachEntity(2, 1);
+        Entities.HideEntity(1);
+        Assert.False(child.Available);
+        Assert.Null(Entities.GetEntity(2));
+        Assert.Equal("Entity Group - Monster", child.Transform.Parent!.Name);
+    }
+
+    [Fact]
+    public void Failures_are_reported_by_event_and_invalid_use_throws()
+    {
+        Entities.ShowEntity<Mob>(1, "Assets/GameMain/Prefabs/Role/Missing.json", "Monster");
+        m_Host.RunFrames(2);
+        Assert.Single(m_Failures);
+        Assert.Contains("Missing.json", m_Failures[0]);
+        Assert.Throws<FrameworkException>(() => Entities.ShowEntity<Mob>(5, Asset, "NoSuchGroup"));
+        Show(6);
+        Assert.Throws<FrameworkException>(() => Entities.ShowEntity<Mob>(6, Asset, "Monster"));
+    }
+
+    [Fact]
+    public void Show_delay_frames_hold_the_show_back()
+    {
+        Entities.ShowDelayFrames = 2;
+        Entities.ShowEntity<Mob>(1, Asset, "Monster");
+        m_Host.RunFrames(2);
+        Assert.True(Entities.IsLoadingEntity(1));
+        m_Host.Step();
+        Assert.NotNull(Entities.GetEntity(1));
+        Assert.Equal(Vector3.Zero, Entities.GetEntity(1)!.Transform.LocalPosition);
+    }
+}

@@ -1,0 +1,131 @@
+using Talvoro.Engine.Framework;
+
+namespace Talvoro.Engine.Tests.Framework;
+
+public sealed class Actor
+{
+    public List<string> Journal = [];
+    public bool GoToB;
+    public bool Reenter;
+}
+
+public sealed class StateA : FsmState<Actor>
+{
+    protected internal override void OnInit(IFsm<Actor> fsm) => fsm.Owner.Journal.Add("A.init");
+    protected internal override void OnEnter(IFsm<Actor> fsm) => fsm.Owner.Journal.Add("A.enter");
+    protected internal override void OnUpdate(IFsm<Actor> fsm, float elapse, float realElapse)
+    {
+        fsm.Owner.Journal.Add("A.update");
+        if (fsm.Owner.Reenter)
+        {
+            fsm.Owner.Reenter = false;
+            ChangeState<StateA>(fsm);
+        }
+        else if (fsm.Owner.GoToB)
+        {
+            ChangeState<StateB>(fsm);
+        }
+    }
+    protected internal override void OnLeave(IFsm<Actor> fsm, bool isShutdown) => fsm.Owner.Journal.Add($"A.leave({isShutdown})");
+    protected internal override void OnDestroy(IFsm<Actor> fsm) => fsm.Owner.Journal.Add("A.destroy");
+}
+
+public sealed class StateB : FsmState<Actor>
+{
+    protected internal override void OnEnter(IFsm<Actor> fsm) => fsm.Owner.Journal.Add("B.enter");
+    protected internal override void OnLeave(IFsm<Actor> fsm, bool isShutdown) => fsm.Owner.Journal.Add($"B.leave({isShutdown})");
+}
+
+public sealed class ProcA : ProcedureBase
+{
+    public int Updates;
+    public bool FromHandler;
+    IFsm<ProcedureManager>? m_Owner;
+
+    protected internal override void OnEnter(IFsm<ProcedureManager> fsm)
+    {
+        m_Owner = fsm;
+        fsm.Owner.Engine.Get<EventManager>().Subscribe(PingEventArgs.EventId, OnPing);
+    }
+
+    protected internal override void OnUpdate(IFsm<ProcedureManager> fsm, float elapse, float realElapse)
+    {
+        Updates++;
+        if (!FromHandler && Updates == 2)
+        {
+            fsm.SetInt("NextSceneId", 3);
+            ChangeState<ProcB>(fsm);
+        }
+    }
+
+    void OnPing(object? sender, GameEventArgs e) => ChangeState<ProcB>(m_Owner!);
+
+    protected internal override void OnLeave(IFsm<ProcedureManager> fsm, bool isShutdown) =>
+        fsm.Owner.Engine.Get<EventManager>().Unsubscribe(PingEventArgs.EventId, OnPing);
+}
+
+public sealed class ProcB : ProcedureBase
+{
+    public int Entered;
+    public bool ShutdownLeave;
+    protected internal override void OnEnter(IFsm<ProcedureManager> fsm) => Entered++;
+    protected internal override void OnLeave(IFsm<ProcedureManager> fsm, bool isShutdown) => ShutdownLeave = isShutdown;
+}
+
+public sealed class FsmTests : IDisposable
+{
+    readonly HeadlessHost m_Host = new();
+
+    public void Dispose() => m_Host.Dispose();
+
+    [Fact]
+    public void Changing_to_the_current_state_leaves_and_reenters_it()
+    {
+        var actor = new Actor();
+        var fsm = m_Host.Engine.Get<FsmManager>().CreateFsm(actor, new StateA(), new StateB());
+        fsm.Start<StateA>();
+        actor.Reenter = true;
+        m_Host.Step();
+        Assert.Equal(["A.init", "A.enter", "A.update", "A.leave(False)", "A.enter"], actor.Journal);
+        Assert.Equal(0f, fsm.CurrentStateTime);
+    }
+
+    [Fact]
+    public void Machines_update_once_per_frame_change_from_inside_and_destroy_leaves_with_shutdown()
+    {
+        var fsms = m_Host.Engine.Get<FsmManager>();
+        var actor = new Actor();
+        var fsm = fsms.CreateFsm("hero", actor, new StateA(), new StateB());
+        fsm.Start<StateA>();
+        m_Host.RunFrames(2);
+        Assert.Equal(2, actor.Journal.Count(j => j == "A.update"));
+        actor.GoToB = true;
+        m_Host.Step();
+        Assert.IsType<StateB>(fsm.CurrentState);
+        Assert.True(fsms.DestroyFsm(fsm));
+        Assert.Equal(["B.leave(True)", "A.destroy"], actor.Journal.TakeLast(2));
+        Assert.False(fsms.HasFsm<Actor>("hero"));
+        Assert.Throws<FrameworkException>(() => fsms.CreateFsm("x", actor, new StateA(), new StateA()));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Procedure_changes_from_update_and_from_an_event_handler_and_keeps_named_values(bool fromHandler)
+    {
+        var procs = m_Host.Engine.Get<ProcedureManager>();
+        var a = new ProcA { FromHandler = fromHandler };
+        var b = new ProcB();
+        procs.Initialize(a, b);
+        procs.Fsm.SetInt("GameMode", 7);
+        procs.StartProcedure<ProcA>();
+        if (fromHandler) m_Host.Engine.Get<EventManager>().Fire(this, PingEventArgs.Create(1));
+        m_Host.RunFrames(3);
+        Assert.Same(b, procs.CurrentProcedure);
+        Assert.Equal(1, b.Entered);
+        Assert.Equal(7, procs.Fsm.GetInt("GameMode"));
+        Assert.Equal(fromHandler ? 0 : 3, procs.Fsm.GetInt("NextSceneId"));
+        m_Host.Engine.Shutdown();
+        Assert.True(b.ShutdownLeave);
+    }
+}
