@@ -10,7 +10,7 @@ public class UiGallerySmokeTests
         var dataDir = Directory.CreateTempSubdirectory("talvoro-smoke-").FullName;
         try
         {
-            var (code, output) = WindowSmokeTests.RunDesktop("--demo-ui", "--frames", "60", "--screenshot", shot, "--data-dir", dataDir);
+            var (code, output) = WindowSmokeTests.RunDesktop(null, "--demo-ui", "--frames", "60", "--screenshot", shot, "--data-dir", dataDir);
             Assert.True(code == 0, $"exit code {code}\n{output}");
             Assert.True(File.Exists(shot), $"no screenshot written\n{output}");
             Assert.DoesNotContain("drawn as a box", output, StringComparison.Ordinal);
