@@ -25,7 +25,9 @@ public static class Program
 
         try
         {
-            return DesktopHost.Run(options, (o, backends) => new DemoApp(o, contentRoot, dataFolder, backends));
+            return DesktopHost.Run(options, (o, backends) => o.DemoUi
+                ? new UiGalleryApp(o, contentRoot, dataFolder, backends)
+                : new DemoApp(o, contentRoot, dataFolder, backends));
         }
         catch (HostStartException e)
         {
