@@ -48,3 +48,14 @@ public sealed class PlatformTests : IDisposable
         Assert.Null(dialog.Pending);
     }
 }
+
+public class AudioClipTests
+{
+    [Theory]
+    [InlineData("a.ogg", new byte[] { (byte)'R', (byte)'I', (byte)'F', (byte)'F', 0 }, "wav")]
+    [InlineData("a.mp3", new byte[] { (byte)'O', (byte)'g', (byte)'g', (byte)'S', 0 }, "ogg")]
+    [InlineData("a.wav", new byte[] { (byte)'I', (byte)'D', (byte)'3', 4, 0 }, "mp3")]
+    [InlineData("a.ogg", new byte[] { 1, 2 }, "ogg")]
+    public void Format_comes_from_the_header_before_the_extension(string path, byte[] data, string expected) =>
+        Assert.Equal(expected, new AudioClip(path, data).Format);
+}
