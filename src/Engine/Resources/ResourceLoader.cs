@@ -76,6 +76,7 @@ public sealed class ResourceLoader : Facility
         RegisterParser(".otf", font);
         var audio = new DelegateAssetParser(static (p, b) => new AudioClip(p, b));
         foreach (var ext in new[] { ".ogg", ".wav", ".mp3" }) RegisterParser(ext, audio);
+        Template.RegisterWith(this);
     }
 
     /// <summary>Registers the parser for files with <paramref name="extension"/> (".json"), optionally only under
