@@ -13,6 +13,7 @@ public sealed class DesktopOptions
           --seed N             seed the shared random generator
           --headless           no window: run the same frames with the null backends
           --demo               show the engine's test scene instead of the game
+          --demo-ui            show the widget gallery instead of the game
           --help               print this text
         """;
 
@@ -22,6 +23,7 @@ public sealed class DesktopOptions
     public int? Seed { get; private set; }
     public bool Headless { get; private set; }
     public bool Demo { get; private set; }
+    public bool DemoUi { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Arguments the host does not know; passed on to the game (it reads e.g. "--gm").</summary>
@@ -46,6 +48,9 @@ public sealed class DesktopOptions
                     break;
                 case "--demo":
                     o.Demo = true;
+                    break;
+                case "--demo-ui":
+                    o.DemoUi = true;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, a, out var dir, out error)) return null;

@@ -23,6 +23,8 @@ public static class Program
         var dataFolder = DataFolder.Resolve(options.DataDir is null ? [] : ["--data-dir", options.DataDir], Environment.GetEnvironmentVariable);
         Directory.CreateDirectory(dataFolder);
 
-        return DesktopHost.Run(options, (o, backends) => new DemoApp(o, contentRoot, dataFolder, backends));
+        return DesktopHost.Run(options, (o, backends) => o.DemoUi
+            ? new UiGalleryApp(o, contentRoot, dataFolder, backends)
+            : new DemoApp(o, contentRoot, dataFolder, backends));
     }
 }

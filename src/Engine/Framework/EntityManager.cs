@@ -151,16 +151,16 @@ public sealed class EntityManager : Facility
         if (m_Queue.Count > 0)
         {
             var frame = Engine.Time.FrameIndex;
-            foreach (var p in m_Queue)
+            var keep = 0;
+            for (var i = 0; i < m_Queue.Count; i++)
             {
+                var p = m_Queue[i];
                 if (p.ReadyFrame <= frame) m_ReadyNow.Add(p);
+                else m_Queue[keep++] = p;
             }
-            if (m_ReadyNow.Count > 0)
-            {
-                m_Queue.RemoveAll(p => p.ReadyFrame <= frame);
-                foreach (var p in m_ReadyNow) Finish(p);
-                m_ReadyNow.Clear();
-            }
+            m_Queue.RemoveRange(keep, m_Queue.Count - keep);
+            foreach (var p in m_ReadyNow) Finish(p);
+            m_ReadyNow.Clear();
         }
 
         if (m_Entities.Count == 0) return;

@@ -76,6 +76,7 @@ public sealed class ResourceLoader : Facility
         RegisterParser(".otf", font);
         var audio = new DelegateAssetParser(static (p, b) => new AudioClip(p, b));
         foreach (var ext in new[] { ".ogg", ".wav", ".mp3" }) RegisterParser(ext, audio);
+        Template.RegisterWith(this);
     }
 
     /// <summary>Registers the parser for files with <paramref name="extension"/> (".json"), optionally only under
@@ -201,12 +202,16 @@ public sealed class ResourceLoader : Facility
         }
         if (m_Pending.Count == 0) return;
         var frame = Engine.Time.FrameIndex;
+        // split without a lambda: a captured local would allocate on every call
+        var keep = 0;
         for (var i = 0; i < m_Pending.Count; i++)
         {
-            if (m_Pending[i].ReadyFrame <= frame) m_Ready.Add(m_Pending[i]);
+            var r = m_Pending[i];
+            if (r.ReadyFrame <= frame) m_Ready.Add(r);
+            else m_Pending[keep++] = r;
         }
+        m_Pending.RemoveRange(keep, m_Pending.Count - keep);
         if (m_Ready.Count == 0) return;
-        m_Pending.RemoveAll(r => r.ReadyFrame <= frame);
         // higher priority first, then call order
         m_Ready.Sort(static (a, b) => a.Priority != b.Priority ? b.Priority.CompareTo(a.Priority) : a.Sequence.CompareTo(b.Sequence));
         foreach (var r in m_Ready) Complete(r);

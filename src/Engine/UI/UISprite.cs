@@ -2,36 +2,13 @@ using System.Numerics;
 
 namespace Talvoro.Engine.UI;
 
-/// <summary>A picture the backend can draw: a file, a render target, or nothing yet.</summary>
-public sealed class UITexture
-{
-    public UITexture(string name, int width, int height)
-    {
-        Name = name;
-        Width = width;
-        Height = height;
-    }
-
-    /// <summary>File path or a name for diagnostics.</summary>
-    public string Name { get; }
-
-    public int Width { get; set; }
-    public int Height { get; set; }
-
-    /// <summary>Render targets are stored bottom-up and are drawn flipped.</summary>
-    public bool FlipY { get; set; }
-
-    /// <summary>The backend's texture, filled in by the renderer on first use or by whoever owns the target.</summary>
-    public object? BackendHandle { get; set; }
-}
-
 /// <summary>
 /// Part of a texture with an optional nine-slice border (left, bottom, right, top in texture pixels).
 /// A sprite without a texture is a placeholder drawn from the theme.
 /// </summary>
 public sealed class UISprite
 {
-    public UISprite(string name, UITexture? texture, UIRect rect = default, Vector4 border = default)
+    public UISprite(string name, Texture? texture, UIRect rect = default, Vector4 border = default)
     {
         Name = name;
         Texture = texture;
@@ -40,7 +17,7 @@ public sealed class UISprite
     }
 
     public string Name { get; }
-    public UITexture? Texture { get; }
+    public Texture? Texture { get; }
     public UIRect Rect { get; }
     public Vector4 Border { get; }
 
@@ -54,12 +31,13 @@ public sealed class UISprite
 
     public static UISprite Placeholder(string name) => new(name, null);
 
-    /// <summary>The sprite for an image file, or a placeholder when the file is absent.</summary>
-    public static UISprite FromFile(string path)
+    /// <summary>The sprite for an image file (a content path), or a placeholder when the file is absent.</summary>
+    public static UISprite FromFile(string contentRoot, string assetPath)
     {
-        if (File.Exists(path) && TryReadPngSize(path, out var w, out var h))
-            return new UISprite(Path.GetFileNameWithoutExtension(path), new UITexture(path, w, h));
-        return Placeholder(Path.GetFileNameWithoutExtension(path));
+        var full = Path.Combine(contentRoot, assetPath);
+        if (File.Exists(full) && TryReadPngSize(full, out var w, out var h))
+            return new UISprite(Path.GetFileNameWithoutExtension(assetPath), new Texture(assetPath) { Width = w, Height = h, Name = assetPath });
+        return Placeholder(Path.GetFileNameWithoutExtension(assetPath));
     }
 
     static bool TryReadPngSize(string path, out int w, out int h)

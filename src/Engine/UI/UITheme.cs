@@ -56,7 +56,8 @@ public static class UITheme
 
     public static string PlaceholderLabel(string name)
     {
-        var letters = name.Where(char.IsLetterOrDigit).Take(2).ToArray();
+        var leaf = name[(name.LastIndexOf('/') + 1)..];
+        var letters = leaf.Where(char.IsLetterOrDigit).Take(2).ToArray();
         return letters.Length == 0 ? "?" : new string(letters).ToUpperInvariant();
     }
 

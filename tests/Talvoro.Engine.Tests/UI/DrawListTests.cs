@@ -133,6 +133,6 @@ public class DrawListTests
     {
         Assert.Equal(UISprite.Placeholder("ItemIcons/1001").PlaceholderColor, UISprite.Placeholder("ItemIcons/1001").PlaceholderColor);
         Assert.NotEqual(UISprite.Placeholder("ItemIcons/1001").PlaceholderColor, UISprite.Placeholder("ItemIcons/1002").PlaceholderColor);
-        Assert.True(UISprite.FromFile("/nonexistent/Icon.png").IsPlaceholder);
+        Assert.True(UISprite.FromFile(AppContext.BaseDirectory, "Assets/GameMain/UI/NoSuchIcon.png").IsPlaceholder);
     }
 }

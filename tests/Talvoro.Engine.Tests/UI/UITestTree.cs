@@ -43,20 +43,13 @@ sealed class Recorder : UIComponent, IPointerDown, IPointerUp, IPointerClick, IB
     public void OnPointerExit(PointerEvent e) => Events.Add("exit");
 }
 
-/// <summary>Collects log lines of the interface layer while alive.</summary>
+/// <summary>Collects this thread's log lines while alive (tests run in parallel).</summary>
 sealed class UILogCapture : IDisposable
 {
-    public readonly List<(string Level, string Message)> Lines = [];
+    readonly LogCapture m_Capture = LogSinks.CaptureThread();
 
-    public UILogCapture() => UILog.Emitted += OnLine;
+    public IEnumerable<string> Errors => m_Capture.Entries.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+    public IEnumerable<string> Warnings => m_Capture.Entries.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
 
-    void OnLine(string level, string msg)
-    {
-        lock (Lines) Lines.Add((level, msg));
-    }
-
-    public IEnumerable<string> Errors => Lines.Where(l => l.Level == "Error").Select(l => l.Message);
-    public IEnumerable<string> Warnings => Lines.Where(l => l.Level == "Warning").Select(l => l.Message);
-
-    public void Dispose() => UILog.Emitted -= OnLine;
+    public void Dispose() => m_Capture.Dispose();
 }

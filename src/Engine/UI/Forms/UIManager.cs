@@ -42,7 +42,7 @@ public sealed class UIManager : Facility
 
     public UILayoutLoader Loader
     {
-        get => m_Loader ??= UILayoutLoader.ForContentRoot(Engine.ContentRoot);
+        get => m_Loader ??= new UILayoutLoader(ReadContent) { SpriteResolver = path => UISprite.FromFile(Engine.ContentRoot, path) };
         set => m_Loader = value;
     }
 
@@ -67,6 +67,12 @@ public sealed class UIManager : Facility
 
     /// <summary>Turns window pointer coordinates into the tree's; identity by default.</summary>
     public Func<Vector2, Vector2> PointerTransform { get; set; } = p => p;
+
+    string? ReadContent(string path)
+    {
+        var full = Path.Combine(Engine.ContentRoot, path);
+        return File.Exists(full) ? File.ReadAllText(full) : null;
+    }
 
     protected internal override void OnInit()
     {
@@ -335,6 +341,15 @@ public sealed class UIManager : Facility
             m_Pool[i].Handle.Destroy();
             m_Pool.RemoveAt(i);
         }
+    }
+
+    /// <summary>Builds a widget template ("Assets/GameMain/UI/UIItems/{name}.json") under a parent; null when it is missing.</summary>
+    public UINode? InstantiateItem(string itemName, UINode? parent, object? bindTarget = null)
+    {
+        var path = UILayoutLoader.ItemPath(itemName);
+        var node = Loader.Build(path, parent, bindTarget);
+        if (node is null) UILog.Error("Can not load UI item '{0}' from '{1}'.", itemName, path);
+        return node;
     }
 
     /// <summary>Lays out and writes the draw list of this frame (the window calls it after the 3D scene).</summary>

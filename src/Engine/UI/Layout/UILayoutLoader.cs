@@ -70,7 +70,6 @@ public sealed class UILayoutLoader
         }
         var ctx = new BuildContext(path, bindTarget);
         var root = BuildNode(rootJson, parent, ctx, 0);
-        if (root is null) return null;
         foreach (var fix in ctx.Fixups) fix(root);
         if (bindTarget is not null && doc["bind"] is JsonObject bind) UIBinder.Bind(bindTarget, root, bind, path);
         return root;
@@ -83,14 +82,16 @@ public sealed class UILayoutLoader
         public List<Action<UINode>> Fixups { get; } = [];
     }
 
-    UINode? BuildNode(JsonObject j, UINode? parent, BuildContext ctx, int depth)
+    UINode BuildNode(JsonObject j, UINode? parent, BuildContext ctx, int depth)
     {
+        UINode node;
         if (depth > 64)
         {
             UILog.Error("Layout '{0}' nests too deep (a template that uses itself?).", ctx.Path);
-            return null;
+            node = new UINode(Str(j, "name") ?? "TooDeep");
+            node.SetParent(parent);
+            return node;
         }
-        UINode node;
         if (j["use"] is JsonValue use)
         {
             var usePath = ItemPath(use.GetValue<string>());
@@ -105,7 +106,7 @@ public sealed class UILayoutLoader
             {
                 // the embedded template binds its own fixups against its own root
                 var inner = new BuildContext(usePath, ctx.BindTarget);
-                node = BuildNode(tplRoot, parent, inner, depth + 1)!;
+                node = BuildNode(tplRoot, parent, inner, depth + 1);
                 foreach (var fix in inner.Fixups) fix(node);
             }
         }
@@ -125,8 +126,20 @@ public sealed class UILayoutLoader
             foreach (var t in tweens)
                 if (t is JsonObject to) AddTween(node, to, ctx);
         if (j["clips"] is JsonArray clips) AddClips(node, clips, ctx);
+        if (j["texts"] is JsonObject texts) SetTexts(node, texts, ctx);
         if (j["active"] is JsonValue act && act.TryGetValue<bool>(out var on)) node.SetActive(on);
         return node;
+    }
+
+    // "texts": { "Label": "..." } fills texts below a node, mostly those of an embedded template
+    static void SetTexts(UINode node, JsonObject texts, BuildContext ctx)
+    {
+        foreach (var (path, value) in texts)
+        {
+            var text = node.Find(path)?.Get<Text>();
+            if (text is null) UILog.Error("Layout '{0}': no text at '{1}' below '{2}'.", ctx.Path, path, node.Name);
+            else text.Value = value?.GetValue<string>() ?? "";
+        }
     }
 
     static string? Str(JsonObject j, string key) => j[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
@@ -219,6 +232,8 @@ public sealed class UILayoutLoader
 
     void SetMember(object target, string key, JsonNode value, UINode node, BuildContext ctx)
     {
+        // "type" names the component, so an image's own type is written "imageType"
+        if (key == "imageType") key = "Type";
         var t = target.GetType();
         var prop = t.GetProperty(key, BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase);
         var field = prop is null ? t.GetField(key, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.IgnoreCase) : null;

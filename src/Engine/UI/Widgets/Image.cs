@@ -92,7 +92,7 @@ public sealed class Image : Graphic
         }
     }
 
-    void DrawSliced(UIDrawList list, Matrix3x2 world, UIRect r, UIRect uv, Color c, UITexture tex)
+    void DrawSliced(UIDrawList list, Matrix3x2 world, UIRect r, UIRect uv, Color c, Texture tex)
     {
         var b = Sprite!.Border; // left, bottom, right, top in texture pixels
         float l = b.X, bo = b.Y, ri = b.Z, t = b.W;
@@ -123,15 +123,16 @@ public sealed class Image : Graphic
     }
 }
 
-/// <summary>Shows a texture as it is, such as a render target of a 3D preview (drawn flipped when it is stored bottom-up).</summary>
+/// <summary>Shows a texture as it is, such as the render target of a 3D preview.</summary>
 public sealed class TextureImage : Graphic
 {
-    public UITexture? Texture { get; set; }
+    public Texture? Texture { get; set; }
 
     protected internal override void Populate(UIDrawContext ctx, Matrix3x2 world)
     {
         if (Texture is null) return;
-        var uv = Texture.FlipY ? new UIRect(0, 1, 1, -1) : new UIRect(0, 0, 1, 1);
+        // render targets are stored bottom row first
+        var uv = Texture is RenderTexture ? new UIRect(0, 1, 1, -1) : new UIRect(0, 0, 1, 1);
         UIShapes.TexturedRect(ctx.List, world, Node.Rect, uv, DrawColor(ctx), Texture);
     }
 }

@@ -1,0 +1,342 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Talvoro.Engine.Framework;
+
+namespace Talvoro.Engine;
+
+/// <summary>
+/// A model, effect or scene template: one JSON file describing a node tree (names, tags, layers, transforms,
+/// components with their fields). <see cref="Instantiate"/> builds a fresh copy; components are created by type name
+/// and their fields set by reflection before any of them wakes. A bad field or an unknown type is logged with the
+/// file, node and field, and the rest is still built. The format is described in Assets/GameMain/TEMPLATES.md.
+/// </summary>
+public sealed class Template : IInstantiableAsset
+{
+    sealed class NodeSpec
+    {
+        public string Name = "";
+        public string Path = "";
+        public string? Tag;
+        public int Layer;
+        public bool Active = true;
+        public Vector3 Position;
+        public Quaternion Rotation = Quaternion.Identity;
+        public Vector3 Scale = Vector3.One;
+        public readonly List<ComponentSpec> Components = [];
+        public readonly List<NodeSpec> Children = [];
+    }
+
+    sealed class ComponentSpec
+    {
+        public string TypeName = "";
+        public JsonElement Element;
+        public bool Enabled = true;
+        public Type? Type;
+        public bool Resolved;
+        public readonly Dictionary<string, object?> Shared = new(StringComparer.Ordinal);
+    }
+
+    static readonly string[] s_NodeKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "comment"];
+    static readonly ConcurrentDictionary<string, Type?> s_Types = new(StringComparer.Ordinal);
+
+    /// <summary>Template folders, each parsed as templates when a ".json" file under it is loaded.</summary>
+    public static readonly string[] Folders = ["Assets/GameMain/Prefabs/", "Assets/GameMain/Scenes/", "Assets/GameMain/Entities/"];
+
+    readonly JsonDocument m_Document;
+    readonly NodeSpec m_Root;
+
+    Template(string path, JsonDocument doc)
+    {
+        Path = path;
+        m_Document = doc;
+        Name = System.IO.Path.GetFileNameWithoutExtension(path);
+        if (Name.EndsWith(".tpl", StringComparison.Ordinal)) Name = Name[..^4];
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FrameworkException($"Template '{path}' must be a JSON object.");
+        m_Root = ParseNode(root, Name, "");
+    }
+
+    public string Path { get; }
+
+    public string Name { get; }
+
+    /// <summary>Number of nodes, the root included.</summary>
+    public int NodeCount => Count(m_Root);
+
+    static int Count(NodeSpec n) => 1 + n.Children.Sum(Count);
+
+    /// <summary>Parses template text. Malformed JSON throws; bad values are logged and defaulted.</summary>
+    public static Template Parse(string path, string json)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            throw new FrameworkException($"Template '{path}' is not valid JSON: {e.Message}");
+        }
+        return new Template(path, doc);
+    }
+
+    /// <summary>Makes the resource loader parse ".json" files in the template folders as templates.</summary>
+    public static void RegisterWith(ResourceLoader loader)
+    {
+        var parser = new DelegateAssetParser(static (path, bytes) =>
+        {
+            var span = bytes.AsSpan();
+            if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) span = span[3..];
+            return Parse(path, System.Text.Encoding.UTF8.GetString(span));
+        });
+        foreach (var folder in Folders) loader.RegisterParser(".json", parser, folder);
+    }
+
+    void Report(string node, string field, string problem) =>
+        Log.Error("Template '{0}': node '{1}': field '{2}': {3}", Path, node, field, problem);
+
+    NodeSpec ParseNode(JsonElement e, string defaultName, string parentPath)
+    {
+        var n = new NodeSpec { Name = defaultName };
+        if (e.TryGetProperty("name", out var name))
+        {
+            if (name.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(name.GetString())) n.Name = name.GetString()!;
+            else Report(defaultName, "name", "expected a non-empty string");
+        }
+        var here = parentPath.Length == 0 ? n.Name : parentPath + "/" + n.Name;
+        n.Path = here;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (!s_NodeKeys.Contains(p.Name)) Report(here, p.Name, "unknown key (expected one of " + string.Join(", ", s_NodeKeys) + ")");
+        }
+        if (e.TryGetProperty("tag", out var tag))
+        {
+            if (tag.ValueKind == JsonValueKind.String) n.Tag = tag.GetString();
+            else Report(here, "tag", "expected a string");
+        }
+        if (e.TryGetProperty("layer", out var layer))
+        {
+            if (layer.ValueKind == JsonValueKind.Number && layer.TryGetInt32(out var l) && l is >= 0 and <= 31) n.Layer = l;
+            else Report(here, "layer", $"expected a layer 0..31, got {layer.GetRawText()}");
+        }
+        if (e.TryGetProperty("active", out var active))
+        {
+            if (active.ValueKind is JsonValueKind.True or JsonValueKind.False) n.Active = active.GetBoolean();
+            else Report(here, "active", "expected true or false");
+        }
+        n.Position = ReadVector(e, "position", here, Vector3.Zero, allowNumber: false);
+        n.Scale = ReadVector(e, "scale", here, Vector3.One, allowNumber: true);
+        if (e.TryGetProperty("rotation", out var rot))
+        {
+            _ = rot;
+            n.Rotation = Math3D.Euler(ReadVector(e, "rotation", here, Vector3.Zero, allowNumber: false));
+        }
+        if (e.TryGetProperty("components", out var comps))
+        {
+            if (comps.ValueKind != JsonValueKind.Array) Report(here, "components", "expected an array");
+            else
+            {
+                var i = 0;
+                foreach (var c in comps.EnumerateArray())
+                {
+                    var field = $"components[{i++}]";
+                    if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
+                    {
+                        Report(here, field, "expected an object with a \"type\"");
+                        continue;
+                    }
+                    var spec = new ComponentSpec { TypeName = t.GetString()!, Element = c };
+                    if (c.TryGetProperty("enabled", out var en))
+                    {
+                        if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) spec.Enabled = en.GetBoolean();
+                        else Report(here, field + ".enabled", "expected true or false");
+                    }
+                    n.Components.Add(spec);
+                }
+            }
+        }
+        if (e.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array) Report(here, "children", "expected an array");
+            else
+            {
+                var i = 0;
+                foreach (var c in children.EnumerateArray())
+                {
+                    if (c.ValueKind != JsonValueKind.Object)
+                    {
+                        Report(here, $"children[{i++}]", "expected an object");
+                        continue;
+                    }
+                    n.Children.Add(ParseNode(c, $"Node{i++}", here));
+                }
+            }
+        }
+        return n;
+    }
+
+    Vector3 ReadVector(JsonElement e, string key, string node, Vector3 fallback, bool allowNumber)
+    {
+        if (!e.TryGetProperty(key, out var v)) return fallback;
+        if (allowNumber && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d)) return new Vector3((float)d);
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3)
+        {
+            var r = new float[3];
+            var i = 0;
+            var ok = true;
+            foreach (var item in v.EnumerateArray())
+            {
+                if (item.ValueKind == JsonValueKind.Number && item.TryGetDouble(out var x) && double.IsFinite(x)) r[i] = (float)x;
+                else ok = false;
+                i++;
+            }
+            if (ok) return new Vector3(r[0], r[1], r[2]);
+        }
+        Report(node, key, $"expected [x, y, z]{(allowNumber ? " or a number" : "")}, got {v.GetRawText()}");
+        return fallback;
+    }
+
+    /// <summary>Builds a new copy under <paramref name="parent"/> (a scene root when null), keeping the template's
+    /// local pose. Components wake (Awake, OnEnable) only after every field of every node is set.</summary>
+    public SceneObject Instantiate(Transform? parent)
+    {
+        var root = new SceneObject(m_Root.Name, parent);
+        root.SetActive(false);
+        var built = new List<(SceneObject Obj, NodeSpec Spec)>();
+        Build(root, m_Root, built);
+
+        var ctx = new TemplateReadContext(this, root);
+        var pending = new List<(Component C, ComponentSpec Spec, NodeSpec Node)>();
+        foreach (var (obj, spec) in built)
+        {
+            ctx.NodePath = spec.Path;
+            for (var i = 0; i < spec.Components.Count; i++)
+            {
+                var cs = spec.Components[i];
+                ctx.Field = $"components[{i}].type";
+                var type = Resolve(cs, ctx);
+                if (type is null) continue;
+                try
+                {
+                    pending.Add((obj.AddComponent(type), cs, spec));
+                }
+                catch (Exception ex) when (ex is FrameworkException or TargetInvocationException or MissingMethodException)
+                {
+                    ctx.Report($"cannot add '{cs.TypeName}': {ex.Message}");
+                }
+            }
+        }
+        foreach (var (c, cs, node) in pending)
+        {
+            ctx.NodePath = node.Path;
+            foreach (var p in cs.Element.EnumerateObject())
+            {
+                if (p.Name is "type" or "enabled" or "comment") continue;
+                ctx.Field = p.Name;
+                if (cs.Shared.TryGetValue(p.Name, out var shared))
+                {
+                    SetShared(c, p.Name, shared);
+                    continue;
+                }
+                if (!TemplateValueReader.SetMember(c, p.Name, p.Value, ctx)) continue;
+                if (IsShareable(c, p.Name, out var value)) cs.Shared[p.Name] = value;
+            }
+            if (!cs.Enabled) c.Enabled = false;
+        }
+        if (m_Root.Active) root.SetActive(true);
+        return root;
+    }
+
+    void Build(SceneObject obj, NodeSpec spec, List<(SceneObject, NodeSpec)> built)
+    {
+        if (spec.Tag is not null) obj.Tag = spec.Tag;
+        obj.Layer = spec.Layer;
+        obj.Transform.SetLocalPositionAndRotation(spec.Position, spec.Rotation);
+        obj.Transform.LocalScale = spec.Scale;
+        built.Add((obj, spec));
+        foreach (var child in spec.Children)
+        {
+            var c = new SceneObject(child.Name, obj.Transform);
+            if (!child.Active) c.SetActive(false);
+            Build(c, child, built);
+        }
+    }
+
+    // graphs and clips are read-only assets: build them once per template and share them between copies
+    static bool IsShareable(Component c, string name, out object? value)
+    {
+        value = null;
+        var m = MemberOf(c.GetType(), name);
+        if (m is null) return false;
+        var type = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+        if (type != typeof(AnimatorController) && type != typeof(List<AnimationClip>) && type != typeof(AnimationClip[])) return false;
+        value = m is FieldInfo fi ? fi.GetValue(c) : ((PropertyInfo)m).GetValue(c);
+        return true;
+    }
+
+    static void SetShared(Component c, string name, object? value)
+    {
+        var m = MemberOf(c.GetType(), name);
+        if (m is FieldInfo f) f.SetValue(c, value);
+        else if (m is PropertyInfo p) p.SetValue(c, value);
+    }
+
+    static MemberInfo? MemberOf(Type t, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.IgnoreCase;
+        for (var x = t; x is not null && x != typeof(Component); x = x.BaseType)
+        {
+            var f = x.GetField(name, flags | BindingFlags.DeclaredOnly);
+            if (f is not null) return f;
+            var p = x.GetProperty(name, flags | BindingFlags.DeclaredOnly);
+            if (p is not null) return p;
+        }
+        return null;
+    }
+
+    static Type? Resolve(ComponentSpec cs, TemplateReadContext ctx)
+    {
+        if (!cs.Resolved)
+        {
+            cs.Type = FindComponentType(cs.TypeName);
+            cs.Resolved = true;
+        }
+        if (cs.Type is null) ctx.Report($"no component type '{cs.TypeName}'");
+        return cs.Type;
+    }
+
+    /// <summary>A component type by full name, by name in the engine or game namespace, or by a unique short name.</summary>
+    public static Type? FindComponentType(string name) => s_Types.GetOrAdd(name, static n => Search(n));
+
+    static Type? Search(string name)
+    {
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+        foreach (var candidate in new[] { name, "Talvoro.Engine." + name, "Talvoro." + name })
+        {
+            foreach (var a in assemblies)
+            {
+                var t = a.GetType(candidate, throwOnError: false);
+                if (t is not null && IsComponent(t)) return t;
+            }
+        }
+        Type? found = null;
+        foreach (var a in assemblies)
+        {
+            if (a.IsDynamic) continue;
+            Type[] types;
+            try { types = a.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = [.. e.Types.Where(t => t is not null).Select(t => t!)]; }
+            foreach (var t in types)
+            {
+                if (t.Name != name || !IsComponent(t)) continue;
+                if (found is not null && found != t) return null; // ambiguous: the full name is needed
+                found = t;
+            }
+        }
+        return found;
+    }
+
+    static bool IsComponent(Type t) => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract;
+}

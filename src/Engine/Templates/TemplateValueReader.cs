@@ -1,0 +1,337 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Talvoro.Engine;
+
+/// <summary>What a value conversion needs: where it is (for messages) and how to find nodes of the instance.</summary>
+public sealed class TemplateReadContext
+{
+    internal TemplateReadContext(Template template, SceneObject root)
+    {
+        Template = template;
+        Root = root;
+    }
+
+    public Template Template { get; }
+
+    /// <summary>Root of the instance being built; node paths are relative to it.</summary>
+    public SceneObject Root { get; }
+
+    /// <summary>Path of the node being built, for messages.</summary>
+    public string NodePath { get; internal set; } = "";
+
+    public string Field { get; internal set; } = "";
+
+    /// <summary>Reports a content problem with the file, node and field.</summary>
+    public void Report(string problem) =>
+        Log.Error("Template '{0}': node '{1}': field '{2}': {3}", Template.Path, NodePath, Field, problem);
+
+    /// <summary>The node at a path relative to the instance root ("" or "." = the root), or null.</summary>
+    public Transform? FindNode(string path) =>
+        path is "" or "." or "/" ? Root.Transform : Root.Transform.Find(path.TrimStart('/'));
+}
+
+/// <summary>Thrown by a conversion that cannot read its JSON; the loader reports it and skips the field.</summary>
+public sealed class TemplateValueException(string message) : Exception(message);
+
+/// <summary>
+/// Turns JSON values into field values by the field's type: numbers, bools, strings, enums (name, number, or
+/// "A|B"), vectors ([x, y, z]), quaternions (Euler degrees [x, y, z] or [x, y, z, w]), colours ("#RRGGBB[AA]" or
+/// [r, g, b, a]), arrays, lists, string-keyed dictionaries, plain classes and structs (objects by member name),
+/// and scene references: a Transform, SceneObject or component field takes a node path inside the template.
+/// Other types can be taught with <see cref="Register{T}"/>.
+/// </summary>
+public static class TemplateValueReader
+{
+    static readonly ConcurrentDictionary<Type, Func<JsonElement, TemplateReadContext, object?>> s_Custom = new();
+    static readonly ConcurrentDictionary<(Type, string), MemberInfo?> s_Members = new();
+
+    /// <summary>Teaches the reader a type; the function throws <see cref="TemplateValueException"/> on bad input.</summary>
+    public static void Register<T>(Func<JsonElement, TemplateReadContext, T> read) =>
+        s_Custom[typeof(T)] = (e, c) => read(e, c);
+
+    public static object? Read(JsonElement e, Type type, TemplateReadContext ctx)
+    {
+        if (s_Custom.TryGetValue(type, out var custom)) return custom(e, ctx);
+        var under = Nullable.GetUnderlyingType(type);
+        if (under is not null) return e.ValueKind == JsonValueKind.Null ? null : Read(e, under, ctx);
+
+        if (type == typeof(string))
+        {
+            return e.ValueKind switch
+            {
+                JsonValueKind.String => e.GetString(),
+                JsonValueKind.Null => null,
+                JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
+                _ => throw Bad("a string", e),
+            };
+        }
+        if (type == typeof(bool))
+        {
+            return e.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                JsonValueKind.Number => e.GetDouble() != 0,
+                _ => throw Bad("true or false", e),
+            };
+        }
+        if (type == typeof(float)) return (float)Number(e);
+        if (type == typeof(double)) return Number(e);
+        if (type == typeof(int)) return checked((int)Integer(e));
+        if (type == typeof(long)) return Integer(e);
+        if (type == typeof(short)) return checked((short)Integer(e));
+        if (type == typeof(byte)) return checked((byte)Integer(e));
+        if (type == typeof(uint)) return checked((uint)Integer(e));
+        if (type.IsEnum) return ReadEnum(e, type);
+        if (type == typeof(Vector2))
+        {
+            var v = Floats(e, 2, 2);
+            return new Vector2(v[0], v[1]);
+        }
+        if (type == typeof(Vector3))
+        {
+            if (e.ValueKind == JsonValueKind.Number) return new Vector3((float)e.GetDouble());
+            var v = Floats(e, 3, 3);
+            return new Vector3(v[0], v[1], v[2]);
+        }
+        if (type == typeof(Vector4))
+        {
+            var v = Floats(e, 4, 4);
+            return new Vector4(v[0], v[1], v[2], v[3]);
+        }
+        if (type == typeof(Quaternion))
+        {
+            var v = Floats(e, 3, 4);
+            return v.Length == 3 ? Math3D.Euler(v[0], v[1], v[2]) : Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3]));
+        }
+        if (type == typeof(Color)) return ReadColor(e);
+        if (type == typeof(AnimatorController) && e.ValueKind == JsonValueKind.String) return SharedGraph(e.GetString()!, ctx);
+        if (type == typeof(Transform)) return Node(e, ctx);
+        if (type == typeof(SceneObject)) return Node(e, ctx)?.SceneObject;
+        if (typeof(Component).IsAssignableFrom(type))
+        {
+            var node = Node(e, ctx);
+            if (node is null) return null;
+            return node.SceneObject.GetComponent(type) ?? throw new TemplateValueException($"node '{e.GetString()}' has no {type.Name}");
+        }
+        if (type.IsArray)
+        {
+            var et = type.GetElementType()!;
+            var items = Items(e, et, ctx);
+            var arr = Array.CreateInstance(et, items.Count);
+            for (var i = 0; i < items.Count; i++) arr.SetValue(items[i], i);
+            return arr;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var et = type.GetGenericArguments()[0];
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in Items(e, et, ctx)) list.Add(item);
+            return list;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
+        {
+            if (e.ValueKind != JsonValueKind.Object) throw Bad("an object", e);
+            var vt = type.GetGenericArguments()[1];
+            var dict = (IDictionary)Activator.CreateInstance(type)!;
+            foreach (var p in e.EnumerateObject()) dict[p.Name] = Read(p.Value, vt, ctx);
+            return dict;
+        }
+        if (e.ValueKind == JsonValueKind.Null && !type.IsValueType) return null;
+        if (e.ValueKind == JsonValueKind.Object) return ReadObject(e, type, ctx);
+        throw Bad($"a value for {type.Name}", e);
+    }
+
+    /// <summary>Builds a plain class or struct from a JSON object, member by member. Bad members are reported and
+    /// skipped.</summary>
+    public static object ReadObject(JsonElement e, Type type, TemplateReadContext ctx)
+    {
+        var obj = Create(type) ?? throw new TemplateValueException($"cannot create a {type.Name}");
+        var field = ctx.Field;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.Name == "comment") continue; // authors' notes
+            ctx.Field = field.Length == 0 ? p.Name : field + "." + p.Name;
+            SetMember(obj, p.Name, p.Value, ctx);
+        }
+        ctx.Field = field;
+        return obj;
+    }
+
+    /// <summary>Sets one field or property of <paramref name="target"/> from JSON; reports and returns false on failure.</summary>
+    public static bool SetMember(object target, string name, JsonElement value, TemplateReadContext ctx)
+    {
+        var member = FindMember(target.GetType(), name);
+        if (member is null)
+        {
+            ctx.Report($"{target.GetType().Name} has no field '{name}'");
+            return false;
+        }
+        try
+        {
+            var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+            var v = Read(value, type, ctx);
+            if (member is FieldInfo fi) fi.SetValue(target, v);
+            else ((PropertyInfo)member).SetValue(target, v);
+            return true;
+        }
+        catch (Exception ex) when (ex is TemplateValueException or InvalidOperationException or FormatException or OverflowException
+                                       or ArgumentException or TargetInvocationException or NotSupportedException)
+        {
+            ctx.Report(ex is TargetInvocationException { InnerException: { } inner } ? inner.Message : ex.Message);
+            return false;
+        }
+    }
+
+    static MemberInfo? FindMember(Type type, string name) => s_Members.GetOrAdd((type, name), static k => Lookup(k.Item1, k.Item2));
+
+    static MemberInfo? Lookup(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var ignoreCase in new[] { false, true })
+        {
+            var cmp = ignoreCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+            for (var t = type; t is not null && t != typeof(object) && t != typeof(Component); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(flags | BindingFlags.DeclaredOnly))
+                {
+                    if (string.Equals(f.Name, name, cmp) && !f.Name.Contains('<', StringComparison.Ordinal)) return f;
+                }
+                foreach (var p in t.GetProperties(flags | BindingFlags.DeclaredOnly))
+                {
+                    if (string.Equals(p.Name, name, cmp) && p.SetMethod is not null && p.GetIndexParameters().Length == 0) return p;
+                }
+            }
+        }
+        return null;
+    }
+
+    static object? Create(Type type)
+    {
+        if (type.IsValueType) return Activator.CreateInstance(type);
+        if (type.IsAbstract || type.IsInterface) return null;
+        var ctor = type.GetConstructor(Type.EmptyTypes);
+        if (ctor is not null) return ctor.Invoke(null);
+        foreach (var c in type.GetConstructors())
+        {
+            var ps = c.GetParameters();
+            if (ps.All(p => p.HasDefaultValue)) return c.Invoke([.. ps.Select(p => p.DefaultValue)]);
+        }
+        return null;
+    }
+
+    static List<object?> Items(JsonElement e, Type elementType, TemplateReadContext ctx)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Bad("an array", e);
+        var list = new List<object?>();
+        var field = ctx.Field;
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            ctx.Field = $"{field}[{i++}]";
+            list.Add(Read(item, elementType, ctx));
+        }
+        ctx.Field = field;
+        return list;
+    }
+
+    static Transform? Node(JsonElement e, TemplateReadContext ctx)
+    {
+        if (e.ValueKind == JsonValueKind.Null) return null;
+        if (e.ValueKind != JsonValueKind.String) throw Bad("a node path", e);
+        var path = e.GetString()!;
+        return ctx.FindNode(path) ?? throw new TemplateValueException($"no node '{path}' in the template");
+    }
+
+    static readonly ConcurrentDictionary<string, AnimatorController> s_Graphs = new(StringComparer.Ordinal);
+
+    /// <summary>A graph kept in its own file (several models share one), by content path.</summary>
+    static AnimatorController SharedGraph(string path, TemplateReadContext ctx)
+    {
+        var engine = ctx.Root.Engine;
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(engine.ContentRoot, path));
+        if (s_Graphs.TryGetValue(full, out var cached)) return cached;
+        var check = engine.Get<Framework.ResourceLoader>().CheckPath(path);
+        if (check is not null) throw new TemplateValueException(check);
+        if (!File.Exists(full)) throw new TemplateValueException($"no graph file '{path}'");
+        using var doc = JsonDocument.Parse(File.ReadAllText(full), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        var field = ctx.Field;
+        ctx.Field = field + " (" + path + ")";
+        var graph = (AnimatorController)ReadObject(doc.RootElement, typeof(AnimatorController), ctx);
+        ctx.Field = field;
+        if (string.IsNullOrEmpty(graph.Name)) graph.Name = System.IO.Path.GetFileNameWithoutExtension(path);
+        return s_Graphs.GetOrAdd(full, graph);
+    }
+
+    static object ReadEnum(JsonElement e, Type type)
+    {
+        if (e.ValueKind == JsonValueKind.Number) return Enum.ToObject(type, Integer(e));
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            long bits = 0;
+            foreach (var item in e.EnumerateArray()) bits |= Convert.ToInt64(ReadEnum(item, type), CultureInfo.InvariantCulture);
+            return Enum.ToObject(type, bits);
+        }
+        if (e.ValueKind != JsonValueKind.String) throw Bad($"a {type.Name} name", e);
+        var s = e.GetString()!.Replace('|', ',');
+        if (Enum.TryParse(type, s, ignoreCase: true, out var v) && v is not null && !int.TryParse(s, out _)) return v;
+        throw new TemplateValueException($"'{e.GetString()}' is not a {type.Name} (one of {string.Join(", ", Enum.GetNames(type))})");
+    }
+
+    static Color ReadColor(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            return Color.TryParseHex(e.GetString(), out var c) ? c : throw new TemplateValueException($"'{e.GetString()}' is not a colour like \"#RRGGBB\"");
+        }
+        var v = Floats(e, 3, 4);
+        return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
+    }
+
+    static double Number(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && double.IsFinite(d)) return d;
+        throw Bad("a number", e);
+    }
+
+    static long Integer(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var l)) return l;
+        throw Bad("a whole number", e);
+    }
+
+    static float[] Floats(JsonElement e, int min, int max)
+    {
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            var names = new[] { "x", "y", "z", "w" };
+            var list = new List<float>();
+            foreach (var n in names.Take(max))
+            {
+                if (!e.TryGetProperty(n, out var p)) break;
+                list.Add((float)Number(p));
+            }
+            if (list.Count < min) throw Bad($"{min} numbers", e);
+            return [.. list];
+        }
+        if (e.ValueKind != JsonValueKind.Array) throw Bad($"an array of {min} numbers", e);
+        var n2 = e.GetArrayLength();
+        if (n2 < min || n2 > max) throw Bad(min == max ? $"{min} numbers" : $"{min} to {max} numbers", e);
+        var r = new float[n2];
+        var i = 0;
+        foreach (var item in e.EnumerateArray()) r[i++] = (float)Number(item);
+        return r;
+    }
+
+    static TemplateValueException Bad(string expected, JsonElement got)
+    {
+        var text = got.GetRawText();
+        if (text.Length > 40) text = text[..40] + "...";
+        return new TemplateValueException($"expected {expected}, got {text}");
+    }
+}
