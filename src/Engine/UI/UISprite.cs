@@ -23,11 +23,14 @@ public sealed class UISprite
 
     public bool IsPlaceholder => Texture is null;
 
+    Color? m_PlaceholderColor;
+    string? m_PlaceholderLabel;
+
     /// <summary>Placeholder tile colour, hashed from the name so it is the same every run.</summary>
-    public Color PlaceholderColor => UITheme.PlaceholderColor(Name);
+    public Color PlaceholderColor => m_PlaceholderColor ??= UITheme.PlaceholderColor(Name);
 
     /// <summary>Up to two letters shown on a placeholder tile.</summary>
-    public string PlaceholderLabel => UITheme.PlaceholderLabel(Name);
+    public string PlaceholderLabel => m_PlaceholderLabel ??= UITheme.PlaceholderLabel(Name);
 
     public static UISprite Placeholder(string name) => new(name, null);
 

@@ -65,6 +65,9 @@ public sealed class UIManager : Facility
         set => Root.MainFont = value;
     }
 
+    /// <summary>True while the pointer is over a widget that takes raycasts (the game ignores such presses).</summary>
+    public bool IsPointerOverUI => Root.Events.Hovered is not null;
+
     /// <summary>Turns window pointer coordinates into the tree's; identity by default.</summary>
     public Func<Vector2, Vector2> PointerTransform { get; set; } = p => p;
 
