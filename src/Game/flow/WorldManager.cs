@@ -84,9 +84,7 @@ public sealed partial class WorldManager
         }
     }
 
-    public void OnMonsterCreate(Monster monster)
-    {
-    }
+    public void OnMonsterCreate(Monster monster) => AddToCampLists(monster);
 
     public void OnMonsterDead(Monster monster)
     {

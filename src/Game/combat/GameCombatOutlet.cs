@@ -1,0 +1,87 @@
+using System.Numerics;
+
+using Talvoro.Engine.Framework;
+
+namespace Talvoro;
+
+/// <summary>The outlet of the running game: HUD services, the event pool, sounds, the entity manager.</summary>
+public sealed class GameCombatOutlet : ICombatOutlet
+{
+    public void ShowDamage(Role role, float value, DamageShowType type) => CombatHud.ShowDamage(role, value, type);
+
+    public void ShowHPBar(Role role, int curHp, float fromRatio, float toRatio, bool isAlwaysActive) =>
+        CombatHud.ShowHPBar(role, curHp, fromRatio, toRatio, isAlwaysActive);
+
+    public void HideHpBar(Role role) => CombatHud.HideHpBar(role);
+
+    public void SetHpBarsShutDown(bool shutDown) => CombatHud.IsShutDown = shutDown;
+
+    public void FireBossHp(bool show, float value) => Fire(BattleFormBossUpdateHPEventArgs.Create(show, value));
+
+    public void FireGoldGem(int gold, int gem) => Fire(BattleFormAddGoldGemEventArgs.Create(gold, gem));
+
+    public void FirePower(int power, int maxPower) => Fire(BattleFormAddPowerEventArgs.Create(power, maxPower));
+
+    public void FireExp(int curExp, int maxExp, int curLevel, bool isMaxLevel, List<int>? skillIds) =>
+        Fire(BattleFormGetExpEventArgs.Create(curExp, maxExp, curLevel, isMaxLevel, skillIds));
+
+    public void FireLevelSkill(string name, string desc) => Fire(BattleFormGetSkillEventArgs.Create(name, desc));
+
+    public void FireEnergyChanged() => Fire(RoleMessageEnergyEventArgs.Create());
+
+    public void FireShowNpcWindow(int npcType) => Fire(BattleFormShowNpcWindowEventArgs.Create(npcType));
+
+    public void PlaySoundGroup(int groupId, Entity? binding)
+    {
+        if (GameEntry.Sound != null)
+        {
+            GameEntry.Sound.PlaySoundGroup(groupId);
+        }
+    }
+
+    public void SpawnFixedEffect(Role owner, string asset, Vector3 position, float lifetime) =>
+        CombatEffects.SpawnFixed(owner, asset, position, lifetime);
+
+    public void ShakeCamera(bool headShot)
+    {
+        var hero = CombatServices.Hero;
+        if (hero == null)
+        {
+            return;
+        }
+
+        var follow = hero.CachedTransform.SceneObject.GetOrAddComponent<CameraFollow>();
+        if (headShot)
+        {
+            follow.ShakeCamera_HeadShot();
+        }
+        else
+        {
+            follow.ShakeCamera();
+        }
+    }
+
+    public void HideEntity(Entity entity)
+    {
+        var manager = GameEntry.Entity ?? Talvoro.Engine.Engine.Current?.Get<EntityManager>();
+        if (manager != null && manager.HasEntity(entity.Id))
+        {
+            manager.HideEntity(entity);
+        }
+        else if (!entity.IsDestroyed)
+        {
+            entity.SceneObject.SetActive(false);
+        }
+    }
+
+    public void ShowFlashTipForItem(DRItem item, int num) => GameMainUtility.ShowFlashTipForItem(item, num);
+
+    public void CheckHeroDead(string type, int id)
+    {
+        // Analytics of hero deaths come with the profile's reports; only a dead hero is ever reported.
+        _ = type;
+        _ = id;
+    }
+
+    private static void Fire(GameEventArgs e) => GameEntry.Event?.Fire(CombatServices.Outlet, e);
+}

@@ -1,0 +1,415 @@
+using System.Numerics;
+
+using Talvoro.Engine;
+
+namespace Talvoro;
+
+/// <summary>Entity logic shared by every fighting actor: the hero, monsters, traps and characters.</summary>
+public partial class Role : Entity
+{
+    public bool m_IsHero;
+    public int move_layermask;
+    public float move_offset;
+    public float move_dis;
+    public Vector3 move_vec = new(0, 1, 0);
+    public IMoveController? moveController;
+    public int layer;
+    public RoleData? roleData;
+    public int standPoint = (int)CampType.Player;
+    public BuffManager? buffManager;
+    public Skill? curskill;
+    public Dictionary<int, List<Entity>> sProjectiles = [];
+    public bool isIgnoreChoose;
+    public bool canChoose;
+    public DamageDecider? damageDecider;
+    public RoleBody? m_Rigidbody;
+    public SceneObject? go;
+    public bool isdead;
+    public bool isFrozen;
+    public bool isInvincible;
+    public RoleDetectionComponent? detectionComponent;
+    public Role? target;
+    public Vector3 projectileMountpoint;
+    public float m_CurAnimSpeed;
+    public float dmgImmunityTime = 0.5f;
+    public float lastDmgTime;
+    public int lastBeAttacked;
+    public float checkPointTime = 0.5f;
+    public Transform? m_PlayerBeHurtTrans;
+    public Vector3 m_PlayerBeHurtAnimInitPos;
+    public Vector3 m_PlayerBeHurtAnimInitRotate;
+    public CheckBoxMarker? m_CheckBox;
+    public bool m_IsLoadingCheckBox;
+    public bool isShowBeHitTW;
+    public float showBeHitTWTime = 0.18f;
+    public float tempShowBeHitTWTime;
+    public float showBeHitTWSpeed = 10f;
+    public float showBeHitTWValue;
+    public float showHeroBeHitRatio = 1.8f;
+    public Transform? m_RoleShadow;
+    private DeadType m_DeadType = DeadType.Normal;
+
+    public bool IsHero => m_IsHero;
+
+    public int StandPoint => standPoint;
+
+    public bool Isdead => isdead;
+
+    public DeadType DeadType { get => m_DeadType; set => m_DeadType = value; }
+
+    public Skill? Curskill => curskill;
+
+    public bool IsFrozen { get => isFrozen; set => isFrozen = value; }
+
+    public float CurAnimSpeed => m_CurAnimSpeed;
+
+    public Role? Target { get => target; set => target = value; }
+
+    public RoleData? RoleData => roleData;
+
+    public IReadOnlyList<Buff> Buffs => buffManager != null ? buffManager.Buffs : [];
+
+    public IMoveController? MoveController => moveController ??= CreateMoveController();
+
+    /// <summary>Setting it switches the body's hit detection and its collider with it.</summary>
+    public bool CanChoose
+    {
+        get => canChoose;
+        set
+        {
+            canChoose = value;
+            if (detectionComponent != null)
+            {
+                detectionComponent.IsDetection = value;
+                detectionComponent.SetColliderEnabled(value);
+            }
+        }
+    }
+
+    public Vector3 GetPos() => CachedTransform.Position;
+
+    public int GetLayer() => CachedTransform.SceneObject.Layer;
+
+    /// <summary>Alive, choosable and marked selectable (exactly 1) by its row.</summary>
+    public bool GetIsCanChoose() => !isdead && canChoose && roleData?.drRole?.CanBeSelected == 1;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        m_IsRole = true;
+        var obj = CachedTransform.SceneObject;
+        go = obj;
+        CachedAnimator = obj.GetComponent<Animator>() ?? obj.AddComponent<Animator>();
+        InitAnimatorSpeed = CachedAnimator.Speed;
+        HangingPoint = obj.GetComponent<HangingPointManager>() ?? obj.AddComponent<HangingPointManager>();
+        Materials = CombatServices.CollectMaterials(obj);
+        m_RoleShadow = CachedTransform.Find("RoleShadow");
+        m_CurAnimSpeed = InitAnimatorSpeed;
+        buffManager = new BuffManager(this);
+        m_Rigidbody ??= RoleBody.Attach(obj);
+        if (detectionComponent == null)
+        {
+            detectionComponent = obj.GetComponent<RoleDetectionComponent>() ?? obj.AddComponent<RoleDetectionComponent>();
+            detectionComponent.SetOwner(this);
+        }
+
+        sProjectiles = [];
+        if (m_PlayerBeHurtTrans == null)
+        {
+            m_PlayerBeHurtTrans = CombatServices.FindChildContaining(CachedTransform, "BeHit");
+            if (m_PlayerBeHurtTrans != null)
+            {
+                m_PlayerBeHurtAnimInitPos = m_PlayerBeHurtTrans.LocalPosition;
+                m_PlayerBeHurtAnimInitRotate = m_PlayerBeHurtTrans.LocalEuler;
+            }
+        }
+    }
+
+    protected override void OnShow(object? userData)
+    {
+        base.OnShow(userData);
+        roleData = userData as RoleData;
+        SetAnimatorSpeed(InitAnimatorSpeed);
+        isIgnoreChoose = false;
+        CanChoose = true;
+        if (detectionComponent != null)
+        {
+            detectionComponent.IsDetection = true;
+        }
+
+        if (roleData == null)
+        {
+            CombatLog.Error("Hero data is invalid.");
+            return;
+        }
+
+        var mount = CachedTransform.Find("Mountpoints");
+        if (mount != null)
+        {
+            projectileMountpoint = mount.Position;
+        }
+
+        if (m_PlayerBeHurtTrans != null)
+        {
+            m_PlayerBeHurtTrans.LocalPosition = m_PlayerBeHurtAnimInitPos;
+            m_PlayerBeHurtTrans.LocalEuler = m_PlayerBeHurtAnimInitRotate;
+        }
+
+        isShowBeHitTW = false;
+        showBeHitTWValue = 0f;
+        BeHitTwinkleWhite(0f);
+        m_RoleShadow?.SceneObject.SetActive(true);
+        checkPointTime = 0.5f;
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        if (isdead)
+        {
+            return;
+        }
+
+        damageDecider?.Tick(elapseSeconds, 1f, GetPos());
+        buffManager?.Tick(elapseSeconds);
+        checkPointTime -= elapseSeconds;
+        if (checkPointTime <= 0f)
+        {
+            checkPointTime = 0.5f;
+            KeepInsideRoom();
+        }
+
+        TickBeHitTwinkle(elapseSeconds);
+    }
+
+    protected override void OnHide(bool isShutdown, object? userData)
+    {
+        base.OnHide(isShutdown, userData);
+        isdead = false;
+        ClearBuffs();
+        ClearProjectiles();
+        standPoint = (int)CampType.Player;
+        EndCurrentSkill();
+        ReleseCheckBox();
+    }
+
+    /// <summary>Moves a role that left the room to the reachable cell nearest to it (ties go to the later cell).</summary>
+    public void KeepInsideRoom()
+    {
+        var world = CombatServices.World;
+        if (world == null)
+        {
+            return;
+        }
+
+        var cell = world.GetRoomXY(GetPos());
+        if (cell.X >= 0 && cell.X < world.Width && cell.Y >= 0 && cell.Y < world.Height)
+        {
+            return;
+        }
+
+        var cells = world.MapCanArrivedPointLists;
+        if (cells == null || cells.Count == 0)
+        {
+            return;
+        }
+
+        var from = new Vector3(cell.X, 0, cell.Y);
+        var best = cells[0];
+        float bestDistance = Vector3.Distance(from, new Vector3(best.column, 0, best.row));
+        foreach (var p in cells)
+        {
+            float d = Vector3.Distance(from, new Vector3(p.column, 0, p.row));
+            if (d <= bestDistance)
+            {
+                best = p;
+                bestDistance = d;
+            }
+        }
+
+        CachedTransform.Position = world.GetWorldPosFromRoomXY(best.column, best.row);
+    }
+
+    // Animator.
+    public void SetAnimatorSpeed(float speed)
+    {
+        if (CachedAnimator != null)
+        {
+            CachedAnimator.Speed = speed;
+        }
+    }
+
+    public void SetAnimatorCurSpeed() => m_CurAnimSpeed = CachedAnimator?.Speed ?? m_CurAnimSpeed;
+
+    public virtual void ChangeAnimator(AnimationClipName state)
+    {
+        if (CachedAnimator != null)
+        {
+            ResetAnimator();
+        }
+    }
+
+    public virtual void SetAttackAnimation(string name)
+    {
+    }
+
+    public virtual IMoveController? CreateMoveController() => null;
+
+    public virtual void ResetAnimator()
+    {
+    }
+
+    // Skills.
+    public SkillData? GetTestSkill(int id) => SkillManager.Instance.GetSkillData(id);
+
+    /// <summary>Starts a skill; a skill already running is no longer referenced but not ended.</summary>
+    public void CastSkill(int id, Role? tar)
+    {
+        var skill = BuildSkill(id, tar);
+        if (skill == null)
+        {
+            return;
+        }
+
+        curskill = skill;
+        skill.Begin();
+    }
+
+    /// <summary>Like CastSkill, without displacing the running attack.</summary>
+    public void CastRageSkill(int id, Role? tar) => BuildSkill(id, tar)?.Begin();
+
+    public void BreakSkill() => EndCurrentSkill();
+
+    private Skill? BuildSkill(int id, Role? tar)
+    {
+        var data = GetTestSkill(id);
+        if (data == null || data.Id <= 0)
+        {
+            return null;
+        }
+
+        return new Skill(data, this, tar);
+    }
+
+    protected void EndCurrentSkill()
+    {
+        if (curskill != null)
+        {
+            curskill.End();
+            curskill = null;
+        }
+    }
+
+    // Buffs.
+    public void AddBuff(int id) => buffManager?.AddBuff(id, null);
+
+    public void AttachBuff(int id, RoleAttribute roleAttr) => buffManager?.AddBuff(id, roleAttr);
+
+    public void ClearBuffs() => buffManager?.ClearBuffs();
+
+    public void ClearBuffForLevel() => buffManager?.ClearBuffForLevel();
+
+    public void OnOhterDeath(Role other) => buffManager?.OnOhterDeath(other);
+
+    public void SetState(EffectType et, bool flag)
+    {
+        switch (et)
+        {
+            case EffectType.Invincible:
+                isInvincible = flag;
+                break;
+            case EffectType.Freeze:
+                if (GetIntAttr(RoleAttr.ResistFreeze) != 1)
+                {
+                    isFrozen = flag;
+                }
+
+                if (flag)
+                {
+                    EndCurrentSkill();
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Orbiting projectiles are dropped with the role; their own lifecycle belongs to the projectiles.</summary>
+    public void ClearProjectiles()
+    {
+        foreach (var list in sProjectiles.Values)
+        {
+            list.Clear();
+        }
+
+        sProjectiles.Clear();
+    }
+
+    // Effects and targeting helpers.
+    public void SetCheckBoxFollow() => m_CheckBox?.Follow(GetPos());
+
+    public bool ReleseCheckBox()
+    {
+        if (m_CheckBox == null)
+        {
+            return false;
+        }
+
+        m_CheckBox.Release();
+        m_CheckBox = null;
+        return true;
+    }
+
+    public void HideRoleShadow() => m_RoleShadow?.SceneObject.SetActive(false);
+
+    public void SetDamageDecider(DamageDecider decider) => damageDecider = decider;
+
+    public bool CheckAttackSameRole(Role? beAttacked)
+    {
+        if (beAttacked == null)
+        {
+            return false;
+        }
+
+        if (beAttacked.Id == lastBeAttacked)
+        {
+            return true;
+        }
+
+        lastBeAttacked = beAttacked.Id;
+        return false;
+    }
+
+    // Hooks for the projectiles and behaviours.
+    public virtual void Move()
+    {
+    }
+
+    public virtual void DoDamage(SceneObject other)
+    {
+    }
+
+    public virtual void OnHit(Role target)
+    {
+    }
+
+    public void RoleMove(Vector3 ver) => m_Rigidbody?.AddForce(ver);
+
+    private Vector3? HangingPointPosition(HangingPointType type)
+    {
+        if (HangingPoint != null && HangingPoint.IsHasHangingPoint(type))
+        {
+            return HangingPoint.GetHangingPointTransform(type).Position;
+        }
+
+        return null;
+    }
+
+    private void RestartHurtShake()
+    {
+        // The hurt shake puts its child back where it was remembered once it completes.
+        if (m_PlayerBeHurtTrans != null)
+        {
+            CombatServices.PlayHurtShake(m_PlayerBeHurtTrans, m_PlayerBeHurtAnimInitPos, m_PlayerBeHurtAnimInitRotate);
+        }
+    }
+}

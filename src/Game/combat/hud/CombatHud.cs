@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Talvoro;
+
+/// <summary>
+/// Plain HP bars and floating damage numbers over roles, kept as data that a view draws each frame.
+/// The battle HUD replaces the drawing; the operations stay.
+/// </summary>
+public static class CombatHud
+{
+    public const float NumberLifetime = 0.8f;
+    public const float NumberRise = 1.2f;
+
+    public sealed class Bar
+    {
+        public Role? Role;
+        public int CurHp;
+        public float FromRatio;
+        public float ToRatio;
+        public bool AlwaysActive;
+        public float ShownFor;
+    }
+
+    public sealed class Number
+    {
+        public Vector3 Anchor;
+        public float Value;
+        public DamageShowType Type;
+        public float Age;
+    }
+
+    private static readonly Dictionary<int, Bar> s_Bars = [];
+    private static readonly List<Number> s_Numbers = [];
+
+    public static bool IsShutDown { get; set; }
+
+    public static IReadOnlyCollection<Bar> Bars => s_Bars.Values;
+
+    public static IReadOnlyList<Number> Numbers => s_Numbers;
+
+    public static void ShowHPBar(Role role, int curHp, float fromRatio, float toRatio, bool isAlwaysActive)
+    {
+        if (IsShutDown || role.RoleData?.drRole?.ShowHpBar != 1)
+        {
+            return;
+        }
+
+        if (!s_Bars.TryGetValue(role.Id, out var bar))
+        {
+            bar = new Bar();
+            s_Bars[role.Id] = bar;
+        }
+
+        bar.Role = role;
+        bar.CurHp = curHp;
+        bar.FromRatio = fromRatio;
+        bar.ToRatio = toRatio;
+        bar.AlwaysActive = isAlwaysActive;
+        bar.ShownFor = 0f;
+    }
+
+    public static void HideHpBar(Role role) => s_Bars.Remove(role.Id);
+
+    /// <summary>A value of 0 shows nothing unless it is the dodge text.</summary>
+    public static void ShowDamage(Role role, float value, DamageShowType type)
+    {
+        if (value == 0f && type != DamageShowType.dodge_text)
+        {
+            return;
+        }
+
+        s_Numbers.Add(new Number { Anchor = role.GetPos() + new Vector3(0, 2f, 0), Value = value, Type = type });
+    }
+
+    /// <summary>Ages the numbers and drops bars of roles no longer shown.</summary>
+    public static void Tick(float elapseSeconds)
+    {
+        for (int i = s_Numbers.Count - 1; i >= 0; i--)
+        {
+            var n = s_Numbers[i];
+            n.Age += elapseSeconds;
+            if (n.Age >= NumberLifetime)
+            {
+                s_Numbers.RemoveAt(i);
+            }
+        }
+
+        List<int>? gone = null;
+        foreach (var (id, bar) in s_Bars)
+        {
+            bar.ShownFor += elapseSeconds;
+            if (bar.Role == null || bar.Role.IsDestroyed || !bar.Role.SceneObject.ActiveInHierarchy)
+            {
+                (gone ??= []).Add(id);
+            }
+        }
+
+        if (gone != null)
+        {
+            foreach (int id in gone)
+            {
+                s_Bars.Remove(id);
+            }
+        }
+    }
+
+    public static void Clear()
+    {
+        s_Bars.Clear();
+        s_Numbers.Clear();
+    }
+}

@@ -1,0 +1,24 @@
+namespace Talvoro;
+
+/// <summary>A room cell: built from (row, column), fields column then row (the grid finder uses the same type).</summary>
+public struct Point : IEquatable<Point>
+{
+    public int column;
+    public int row;
+
+    public Point(int row, int column)
+    {
+        this.column = column;
+        this.row = row;
+    }
+
+    public readonly bool Equals(Point other) => column == other.column && row == other.row;
+
+    public override readonly bool Equals(object? obj) => obj is Point p && Equals(p);
+
+    public override readonly int GetHashCode() => HashCode.Combine(column, row);
+
+    public static bool operator ==(Point a, Point b) => a.Equals(b);
+
+    public static bool operator !=(Point a, Point b) => !a.Equals(b);
+}
