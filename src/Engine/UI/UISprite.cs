@@ -34,6 +34,18 @@ public sealed class UISprite
 
     public static UISprite Placeholder(string name) => new(name, null);
 
+    /// <summary>A sprite from whatever an icon load gave: a sprite, a loaded picture or a texture; null otherwise.</summary>
+    public static UISprite? FromAsset(object? asset) => asset switch
+    {
+        UISprite s => s,
+        ImageAsset img => new UISprite(Path.GetFileNameWithoutExtension(img.Path), new Texture(img) { Name = img.Path }),
+        Texture t => new UISprite(t.Name, t),
+        _ => null,
+    };
+
+    /// <summary>Missing pictures below this folder load as placeholder sprites.</summary>
+    public const string SpriteFolder = "Assets/GameMain/UI/UISprites/";
+
     /// <summary>The sprite for an image file (a content path), or a placeholder when the file is absent.</summary>
     public static UISprite FromFile(string contentRoot, string assetPath)
     {

@@ -81,6 +81,8 @@ public sealed class UIManager : Facility
     {
         Root = new UIRoot();
         UIRoot.Main = Root;
+        // an icon without its picture still shows, as a tile hashed from its name
+        Engine.Get<ResourceLoader>().RegisterFallback(UISprite.SpriteFolder, path => UISprite.Placeholder(Path.ChangeExtension(path[UISprite.SpriteFolder.Length..], null)));
         Engine.InputHooks.Add(RoutePointer);
     }
 
