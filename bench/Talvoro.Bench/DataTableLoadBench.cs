@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Talvoro.Engine;
 
@@ -25,6 +26,24 @@ public class DataTableLoadBench
 
     [Benchmark]
     public int AllTablesFromBytes() => Load(LoadType.Bytes);
+
+    /// <summary>Quick figures without the BenchmarkDotNet harness: warm, single thread, mean of many loads.</summary>
+    public static void Print(int loads = 200)
+    {
+        var bench = new DataTableLoadBench();
+        bench.Setup();
+        foreach (var form in new[] { LoadType.Text, LoadType.Bytes })
+        {
+            for (var i = 0; i < 20; i++) bench.Load(form);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            var rows = 0;
+            for (var i = 0; i < loads; i++) rows = bench.Load(form);
+            var ms = watch.Elapsed.TotalMilliseconds / loads;
+            var kib = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)loads / 1024;
+            Console.WriteLine($"tables from {form}: {ms:F3} ms and {kib:F0} KiB allocated per load of all {bench.m_Files.Count} tables ({rows} rows)");
+        }
+    }
 
     int Load(LoadType form)
     {

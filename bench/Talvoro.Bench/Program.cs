@@ -5,6 +5,7 @@ namespace Talvoro.Bench;
 public static class Program
 {
     /// <summary>"frames" (default): allocation per headless frame. "physics": the step cost of a crowded room.
+    /// "tables": time and allocation of loading every design table from bytes and from text.
     /// "bdn [filters]": the BenchmarkDotNet suites.</summary>
     public static int Main(string[] args)
     {
@@ -16,11 +17,14 @@ public static class Program
             case "physics":
                 PhysicsStepBench.Print();
                 return 0;
+            case "tables":
+                DataTableLoadBench.Print();
+                return 0;
             case "bdn":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.Error.WriteLine($"Unknown suite '{suite}'. Use: frames [count] | physics | bdn [BenchmarkDotNet arguments]");
+                Console.Error.WriteLine($"Unknown suite '{suite}'. Use: frames [count] | physics | tables | bdn [BenchmarkDotNet arguments]");
                 return 2;
         }
     }
