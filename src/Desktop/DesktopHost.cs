@@ -41,7 +41,8 @@ internal static class DesktopHost
 
         renderer.EnsureCanvas(window.Width, window.Height);
         var app = createApp(options, new HostBackends(renderer, window, input, audio));
-        using var ui = UiOverlay.Install(renderer, app.Engine);
+        // The game may swap its engine (in-process restart), so the overlay asks for the current one.
+        using var ui = UiOverlay.Install(renderer, () => app.Engine);
         var paused = false;
         var frame = 0;
         // A run with a frame count is a scripted run: fixed frame time so it repeats exactly.

@@ -25,9 +25,10 @@ public static class Program
 
         try
         {
-            return DesktopHost.Run(options, (o, backends) => o.DemoUi
-                ? new UiGalleryApp(o, contentRoot, dataFolder, backends)
-                : new DemoApp(o, contentRoot, dataFolder, backends));
+            return DesktopHost.Run(options, (o, backends) =>
+                o.DemoUi ? new UiGalleryApp(o, contentRoot, dataFolder, backends)
+                : o.Demo ? new DemoApp(o, contentRoot, dataFolder, backends)
+                : new GameHostedApp(o, contentRoot, dataFolder, backends));
         }
         catch (HostStartException e)
         {

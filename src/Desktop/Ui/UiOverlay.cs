@@ -10,12 +10,12 @@ namespace Talvoro.Desktop;
 public static class UiOverlay
 {
     /// <summary>Installs the UI drawing on the renderer; returns the UI renderer (dispose it with the window).</summary>
-    internal static UiRaylibRenderer Install(RaylibRenderer renderer, Engine.Engine engine)
+    internal static UiRaylibRenderer Install(RaylibRenderer renderer, Func<Engine.Engine> engineNow)
     {
         var ui = new UiRaylibRenderer(t => renderer.Textures.Get(t));
         renderer.DrawOverlay = () =>
         {
-            if (engine.Facilities.TryGet<UIManager>() is not { } manager) return;
+            if (engineNow().Facilities.TryGet<UIManager>() is not { } manager) return;
             var canvas = renderer.Canvas.Texture;
             var root = manager.Root;
             if (root.Viewport.Width != canvas.Width || root.Viewport.Height != canvas.Height)
