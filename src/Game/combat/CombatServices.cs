@@ -64,6 +64,12 @@ public static class CombatServices
 
     private static Time? EngineTime => Talvoro.Engine.Engine.Current?.Time;
 
+    /// <summary>Held keys; the engine's input unless a script drives them.</summary>
+    public static Func<KeyCode, bool>? KeySource { get; set; }
+
+    public static bool KeyHeld(KeyCode key) =>
+        KeySource?.Invoke(key) ?? Talvoro.Engine.Engine.Current?.Input.GetKey(key) ?? false;
+
     // Application switches.
     public static bool ShowDbgLog => GameEntry.Instance?.ShowDbgLog ?? false;
 
