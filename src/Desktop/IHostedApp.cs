@@ -14,3 +14,6 @@ internal interface IHostedApp
 
 /// <summary>Backends handed to the app; the render backend and window are null when headless.</summary>
 internal sealed record HostBackends(IRenderBackend? Render, IWindow? Window, IInputBackend Input, IAudioBackend Audio);
+
+/// <summary>The app could not start; the host reports the message and exits with an error.</summary>
+internal sealed class HostStartException(string message) : Exception(message);

@@ -23,8 +23,16 @@ public static class Program
         var dataFolder = DataFolder.Resolve(options.DataDir is null ? [] : ["--data-dir", options.DataDir], Environment.GetEnvironmentVariable);
         Directory.CreateDirectory(dataFolder);
 
-        return DesktopHost.Run(options, (o, backends) => o.DemoUi
-            ? new UiGalleryApp(o, contentRoot, dataFolder, backends)
-            : new DemoApp(o, contentRoot, dataFolder, backends));
+        try
+        {
+            return DesktopHost.Run(options, (o, backends) => o.DemoUi
+                ? new UiGalleryApp(o, contentRoot, dataFolder, backends)
+                : new DemoApp(o, contentRoot, dataFolder, backends));
+        }
+        catch (HostStartException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
     }
 }

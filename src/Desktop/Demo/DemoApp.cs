@@ -18,7 +18,7 @@ internal sealed class DemoApp : IHostedApp
         Engine.MakeCurrent();
         var render = Engine.Get<RenderFacility>();
         if (backends.Render is not null) render.Install(backends.Render, backends.Window);
-        DemoScene.Build(Engine);
+        if (!DemoScene.Build(Engine, out var error)) throw new HostStartException(error ?? "the demo scene did not build");
     }
 
     public Engine.Engine Engine { get; }

@@ -215,6 +215,7 @@ public sealed class EntityManager : Facility
             entity.m_Initialised = true;
             try { logic.OnInit(p.UserData); }
             catch (Exception ex) { EngineLog.Exception(ex, $"OnInit of {entity}"); }
+            if (!entity.m_Shown) return; // hidden from inside OnInit
         }
         var serial = entity.SerialId;
         try { logic.OnShow(p.UserData); }

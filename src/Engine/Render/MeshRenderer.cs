@@ -63,7 +63,7 @@ public sealed class MeshRenderer : Component, IRenderSource
     private Material MakeMaterial()
     {
         var m = new Material(Shader) { Name = Name, Color = Color, RenderQueue = SortingOrder };
-        if (!string.IsNullOrEmpty(Texture)) m.MainTexture = new Texture(Texture);
+        if (!string.IsNullOrEmpty(Texture)) m.MainTexture = global::Talvoro.Engine.Texture.FromPath(Texture);
         return m;
     }
 

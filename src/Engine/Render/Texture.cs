@@ -27,6 +27,11 @@ public class Texture
         Name = System.IO.Path.GetFileNameWithoutExtension(image.Path);
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Texture> s_byPath = new(StringComparer.Ordinal);
+
+    /// <summary>One shared texture per content path, so renderers naming the same file share one upload.</summary>
+    public static Texture FromPath(string path) => s_byPath.GetOrAdd(path, static p => new Texture(p));
+
     public int Id { get; }
     public string Name { get; set; } = "";
     public string? Path { get; }

@@ -8,8 +8,19 @@ public sealed class AudioClip(string path, byte[] data)
     public string Path { get; } = path;
     public byte[] Data { get; } = data;
 
-    /// <summary>File extension without the dot, lower case ("ogg", "wav", "mp3").</summary>
-    public string Format { get; } = System.IO.Path.GetExtension(path).TrimStart('.').ToLowerInvariant();
+    /// <summary>Encoding read from the data's header ("wav", "ogg", "mp3", "flac"); the extension only when the header is
+    /// unknown, because generated content may keep a table's ".ogg" name over other data.</summary>
+    public string Format { get; } = Sniff(data) ?? System.IO.Path.GetExtension(path).TrimStart('.').ToLowerInvariant();
+
+    static string? Sniff(byte[] d)
+    {
+        if (d.Length < 4) return null;
+        if (d[0] == 'R' && d[1] == 'I' && d[2] == 'F' && d[3] == 'F') return "wav";
+        if (d[0] == 'O' && d[1] == 'g' && d[2] == 'g' && d[3] == 'S') return "ogg";
+        if (d[0] == 'f' && d[1] == 'L' && d[2] == 'a' && d[3] == 'C') return "flac";
+        if ((d[0] == 'I' && d[1] == 'D' && d[2] == '3') || (d[0] == 0xFF && (d[1] & 0xE0) == 0xE0)) return "mp3";
+        return null;
+    }
 
     /// <summary>Backend-owned decoded form (set by the backend on first play).</summary>
     public object? BackendData { get; set; }

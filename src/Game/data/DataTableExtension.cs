@@ -10,8 +10,6 @@ public static class DataTableExtension
 {
     public const string DataRowClassPrefixName = "Talvoro.DR";
 
-    public const int DataTableAssetPriority = 100;
-
     public static readonly char[] DataSplitSeparators = ['\t'];
 
     public static readonly char[] DataTrimSeparators = ['"'];
@@ -50,13 +48,9 @@ public static class DataTableExtension
             return;
         }
         var name = splitedNames.Length > 1 ? splitedNames[1] : null;
-        var path = GetDataTableAsset(dataTableName, loadType);
-        dataTableComponent.LoadDataTable(layout.DataRowType, dataTableName, name, path, loadType, DataTableAssetPriority, userData);
+        var path = AssetUtility.GetDataTableAsset(dataTableName, loadType);
+        dataTableComponent.LoadDataTable(layout.DataRowType, dataTableName, name, path, loadType, Constant.AssetPriority.DataTableAsset, userData);
     }
-
-    /// <summary>"Assets/GameMain/DataTables/{name}.txt" for text, ".bytes" otherwise.</summary>
-    public static string GetDataTableAsset(string assetName, LoadType loadType) =>
-        string.Format(CultureInfo.InvariantCulture, "Assets/GameMain/DataTables/{0}.{1}", assetName, loadType == LoadType.Text ? "txt" : "bytes");
 
     /// <summary>Cells of one text row: cut at tabs, quotes trimmed from both ends of every cell.</summary>
     public static string[] SplitCells(ReadOnlySpan<char> row)

@@ -57,6 +57,9 @@ public sealed class GameApp : IDisposable
 
     public static GameApp Create(GameAppOptions options) => new(options);
 
+    /// <summary>The options the game boots with; change them before <see cref="Boot"/>.</summary>
+    public GameAppOptions Options => m_Options;
+
     /// <summary>A game without a window on a fixed seed and clock, for tests and benchmarks.</summary>
     public static GameApp CreateHeadless(string dataFolder, string? contentRoot = null, bool editorResourceMode = false) => new(new GameAppOptions
     {

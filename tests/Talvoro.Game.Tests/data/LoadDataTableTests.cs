@@ -56,8 +56,6 @@ public sealed class LoadDataTableTests : IDisposable
     [Fact]
     public void The_binary_form_is_read_from_the_bytes_file()
     {
-        Assert.Equal("Assets/GameMain/DataTables/Role.bytes", DataTableExtension.GetDataTableAsset("Role", LoadType.Bytes));
-        Assert.Equal("Assets/GameMain/DataTables/Role.txt", DataTableExtension.GetDataTableAsset("Role", LoadType.Text));
         m_Tables.LoadDataTable("Music", LoadType.Bytes, null);
         Assert.True(m_Host.RunUntil(() => m_Events.Count == 1, 10));
         Assert.StartsWith("fail Music ", m_Events[0], StringComparison.Ordinal);

@@ -1,0 +1,88 @@
+using Talvoro.Engine;
+
+namespace Talvoro.Game.Tests.Flow;
+
+/// <summary>The real game booted headless with the shipped data in a temporary data folder.</summary>
+public sealed class BootedGame : IDisposable
+{
+    public BootedGame()
+        : this(contentRoot: null)
+    {
+    }
+
+    public BootedGame(string? contentRoot)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "talvoro-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        App = GameApp.CreateHeadless(Folder, contentRoot);
+        App.Options.ConfigureEngine = UseStandInScenesWithoutTemplates;
+    }
+
+    public string Folder { get; }
+
+    public GameApp App { get; }
+
+    /// <summary>
+    /// Scenes are object templates; until the engine can build templates, each scene loads as an empty root so the
+    /// flow around it can still be walked. Once the engine parses templates the shipped scene files are used.
+    /// </summary>
+    public static void UseStandInScenesWithoutTemplates(Engine.Engine engine)
+    {
+        if (typeof(Engine.Engine).Assembly.GetType("Talvoro.Engine.Template") == null)
+        {
+            engine.Get<Engine.Framework.ResourceLoader>().RegisterParser(".json", (path, bytes) => new StandInScene(path), "Assets/GameMain/Scenes/");
+        }
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            App.Tick(1f / 60f);
+        }
+    }
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Boots and waits in the start menu.</summary>
+    public BootedGame ToMenu()
+    {
+        App.Boot();
+        Assert.True(RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.MenuForm) is MenuForm { Available: true }), "menu did not open");
+        return this;
+    }
+
+    /// <summary>Boots and walks to the lobby through the start menu's button.</summary>
+    public BootedGame ToLobby()
+    {
+        ToMenu();
+        ((MenuForm)GameEntry.UI.GetUIForm(UIFormId.MenuForm)!).OnStartButtonClick();
+        Assert.True(RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.MainButtonForm) is MainButtonForm { Available: true }), "lobby did not open");
+        return this;
+    }
+
+    public void Dispose()
+    {
+        App.Shutdown();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private sealed class StandInScene(string path) : IInstantiableAsset
+    {
+        public SceneObject Instantiate(Transform? parent) => new(Path.GetFileNameWithoutExtension(path), parent);
+    }
+}
