@@ -6,7 +6,7 @@ namespace Talvoro;
 public sealed class GameTableSource : ITableSource
 {
     private static DataTableManager? Manager =>
-        GameEntry.DataTable ?? Talvoro.Engine.Engine.Current?.Facilities.TryGet<DataTableManager>();
+        Talvoro.Engine.Engine.Current?.Facilities.TryGet<DataTableManager>() ?? GameEntry.DataTable;
 
     public T? Find<T>(int id)
         where T : class => Manager?.GetDataTable(typeof(T))?.GetRow(id) as T;

@@ -16,7 +16,10 @@ public class CombatDemoTests
         public DemoRun()
         {
             CombatServices.KeySource = k => Keys.Contains(k);
-            Demo = CombatDemo.Build(Host.Engine, AppContext.BaseDirectory);
+            var profile = new GameDataStorage();
+            profile.Data.m_EquipPitList = [];  // no equipment: the hero keeps its row's statistics
+            profile.Data.m_LevelInfo.m_IsInherited = 0;
+            Demo = CombatDemo.Build(Host.Engine, AppContext.BaseDirectory, profile: profile);
             Assert.True(Host.RunUntil(() => Demo.Hero != null, 30), "the hero is shown");
         }
 
@@ -24,6 +27,7 @@ public class CombatDemoTests
         {
             CombatServices.KeySource = null;
             CombatServices.WorldSource = () => GameEntry.WorldManager;
+            CombatServices.ProfileSource = () => GameEntry.DataStorage;
             SkillManager.Instance.Clear();
             CombatHud.Clear();
             Host.Dispose();

@@ -74,8 +74,12 @@ public sealed class CombatDemo
         engine.AppHooks.Add(OnFrame);
     }
 
-    public static CombatDemo Build(Engine.Engine engine, string contentRoot, bool withUi = true)
+    /// <summary>Builds the room and shows the hero. The hero reads <paramref name="profile"/> (the game's own
+    /// when none is given, else a fresh one in the engine's data folder).</summary>
+    public static CombatDemo Build(Engine.Engine engine, string contentRoot, bool withUi = true, GameDataStorage? profile = null)
     {
+        profile ??= GameEntry.DataStorage ?? new GameDataStorage();
+        CombatServices.ProfileSource = () => profile;
         var demo = new CombatDemo(engine, contentRoot, withUi);
         demo.ShowHero();
         return demo;
