@@ -44,6 +44,7 @@ internal static class DesktopHost
         // The game may swap its engine (in-process restart), so the overlay asks for the current one.
         using var ui = UiOverlay.Install(renderer, () => app.Engine);
         var paused = false;
+        var hadFocus = false;
         var frame = 0;
         // A run with a frame count is a scripted run: fixed frame time so it repeats exactly.
         var fixedTime = options.Frames is not null;
@@ -53,7 +54,9 @@ internal static class DesktopHost
             {
                 window.UpdateView();
 
-                var away = window.IsMinimized || !window.IsFocused;
+                // Some window managers never give focus at all: only a loss after having had it counts.
+                hadFocus |= window.IsFocused;
+                var away = window.IsMinimized || (hadFocus && !window.IsFocused);
                 if (away != paused && !fixedTime)
                 {
                     paused = away;

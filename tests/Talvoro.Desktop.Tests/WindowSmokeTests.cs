@@ -52,6 +52,33 @@ public class WindowSmokeTests
         }
     }
 
+    [DisplayFact]
+    public void TheGameBootsInTheWindowAndDrawsItsFirstScreen()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"talvoro-game-{Guid.NewGuid():N}.png");
+        var dataDir = Directory.CreateTempSubdirectory("talvoro-smoke-").FullName;
+        try
+        {
+            var (code, output) = RunDesktop(null, "--frames", "180", "--seed", "1", "--screenshot", shot, "--data-dir", dataDir);
+            Assert.True(code == 0, $"exit code {code}\n{output}");
+            var (w, h, rgba) = PngReader.Read(shot);
+            var counts = new Dictionary<int, int>();
+            for (var i = 0; i < rgba.Length; i += 4)
+            {
+                var key = rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2];
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+            // The first screen is mostly a plain backdrop; text and panels still give it many shades.
+            Assert.True(counts.Count >= 24, $"only {counts.Count} distinct colours");
+            Assert.True(counts.Values.Max() < w * h * 0.97, "the frame is a single colour");
+        }
+        finally
+        {
+            File.Delete(shot);
+            Directory.Delete(dataDir, true);
+        }
+    }
+
     internal static (int Code, string Output) RunDesktop(Dictionary<string, string?>? env, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Talvoro.Desktop.dll");

@@ -331,8 +331,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (texture is Engine.RenderTexture rt) return TargetFor(rt).Texture;
         if (_textures.TryGetValue(texture.Id, out var entry) && entry.Version == texture.Version) return entry.Tex;
-        if (entry.Tex.Id != 0) Raylib.UnloadTexture(entry.Tex);
-        Texture2D tex;
+        if (entry.Tex.Id != 0 && entry.Tex.Id != _white.Id) Raylib.UnloadTexture(entry.Tex);
+        Texture2D tex = _white;
         if (texture.Pixels is { } px)
         {
             fixed (byte* p = px)
@@ -350,23 +350,45 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         else if (texture.Encoded is { } encoded)
         {
-            var image = Raylib.LoadImageFromMemory(Path.GetExtension(texture.Path ?? ".png"), encoded);
-            tex = image.Width > 0 ? Raylib.LoadTextureFromImage(image) : _white;
-            if (image.Width > 0) Raylib.UnloadImage(image);
+            var ext = Path.GetExtension(texture.Path ?? "");
+            var image = Raylib.LoadImageFromMemory(ext.Length > 0 ? ext : ".png", encoded);
+            if (image.Width > 0)
+            {
+                tex = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+            }
         }
-        else if (texture.Path is { } path && File.Exists(Path.Combine(_contentRoot, path)))
+        else if (texture.Path is { } path)
         {
-            tex = Raylib.LoadTexture(Path.Combine(_contentRoot, path));
-            texture.Width = tex.Width;
-            texture.Height = tex.Height;
+            if (ContentFile(_contentRoot, path) is { } file)
+            {
+                var loaded = Raylib.LoadTexture(file);
+                if (loaded.Id != 0)
+                {
+                    tex = loaded;
+                    texture.Width = tex.Width;
+                    texture.Height = tex.Height;
+                }
+            }
+            else
+            {
+                EngineLog.Warning("Texture '{0}' is not a file under the content root; drawn plain.", path);
+            }
         }
-        else
-        {
-            tex = _white;
-        }
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        if (tex.Id == 0) tex = _white;
+        if (tex.Id != _white.Id) Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         _textures[texture.Id] = (tex, texture.Version);
         return tex;
+    }
+
+    /// <summary>The file of a content path; none for rooted paths, ".." steps or missing files.</summary>
+    internal static string? ContentFile(string contentRoot, string path)
+    {
+        if (path.Length == 0 || Path.IsPathRooted(path)) return null;
+        foreach (var part in path.Split('/', '\\'))
+            if (part == "..") return null;
+        var file = Path.Combine(contentRoot, path);
+        return File.Exists(file) ? file : null;
     }
 
     private RenderTexture2D TargetFor(Engine.RenderTexture rt)

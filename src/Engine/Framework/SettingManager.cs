@@ -26,68 +26,24 @@ public sealed class SettingManager : Facility
     public bool Load()
     {
         m_Values.Clear();
-        var path = FilePath;
-        if (TryRead(path)) return true;
-        if (File.Exists(path)) MoveAside(path);
-        var backup = path + ".bak";
-        if (TryRead(backup))
-        {
-            Log.Warning("Settings restored from backup '{0}'.", backup);
-            return true;
-        }
-        if (File.Exists(backup)) MoveAside(backup);
-        return false;
-    }
-
-    bool TryRead(string path)
-    {
-        if (!File.Exists(path)) return false;
-        try
-        {
-            var data = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(path));
-            if (data is null) throw new JsonException("empty document");
-            foreach (var (k, v) in data) m_Values[k] = v ?? "";
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Log.Error("Settings file '{0}' cannot be read: {1}", path, e.Message);
-            m_Values.Clear();
-            return false;
-        }
-    }
-
-    static void MoveAside(string path)
-    {
-        var aside = $"{path}.broken-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        try
-        {
-            File.Move(path, aside, overwrite: true);
-            Log.Warning("Unreadable settings file moved to '{0}'.", aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Cannot move unreadable settings file '{0}': {1}", path, e.Message);
-        }
+        var data = AtomicFile.Read(FilePath, static bytes =>
+            JsonSerializer.Deserialize<Dictionary<string, string>>(bytes) ?? throw new JsonException("empty document"));
+        if (data is null) return false;
+        foreach (var (k, v) in data) m_Values[k] = v ?? "";
+        return true;
     }
 
     /// <summary>Writes the settings atomically. False (and logged) when the disk refuses.</summary>
     public bool Save()
     {
-        var path = FilePath;
-        var tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(m_Values, new JsonSerializerOptions { WriteIndented = true });
-            WriteDurably(tmp, bytes);
-            if (File.Exists(path)) File.Copy(path, path + ".bak", overwrite: true);
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(m_Values, new JsonSerializerOptions { WriteIndented = true }));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Cannot save settings to '{0}': {1}", path, e.Message);
+            Log.Error("Cannot save settings to '{0}': {1}", FilePath, e.Message);
             return false;
         }
     }

@@ -100,6 +100,12 @@ public sealed class ResourceLoader : Facility
 
     public bool UnregisterAsset(string assetPath) => m_Registered.Remove(assetPath);
 
+    readonly List<(string Prefix, Func<string, object> Make)> m_Fallbacks = [];
+
+    /// <summary>Makes a stand-in for a missing file below <paramref name="pathPrefix"/> (placeholder icons);
+    /// the load then succeeds with it.</summary>
+    public void RegisterFallback(string pathPrefix, Func<string, object> make) => m_Fallbacks.Add((pathPrefix, make));
+
     /// <summary>Starts a load; exactly one callback runs in a later frame.</summary>
     public void LoadAsset(string assetPath, int priority, LoadAssetCallbacks callbacks, object? userData = null)
     {
@@ -264,6 +270,15 @@ public sealed class ResourceLoader : Facility
         var full = FullPath(path);
         if (!File.Exists(full))
         {
+            foreach (var (prefix, make) in m_Fallbacks)
+                if (path.StartsWith(prefix, StringComparison.Ordinal))
+                {
+                    var standIn = make(path);
+                    if (CacheAssets) m_Cache[path] = standIn;
+                    status = LoadResourceStatus.Success;
+                    error = null;
+                    return standIn;
+                }
             status = LoadResourceStatus.NotExist;
             error = $"Asset '{path}' does not exist.";
             return null;

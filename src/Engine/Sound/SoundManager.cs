@@ -247,6 +247,15 @@ public sealed class SoundManager : Facility
         var g = v.Group;
         if (g.PlayingCount < g.AgentCount) return true;
         Voice? victim = null;
+        // a voice already fading out goes first: a new track may cut the tail of the old one
+        foreach (var o in m_Voices.Values)
+        {
+            if (o.Group == g && !o.Loading && o.Handle != 0 && o.StopAfterFade)
+            {
+                Release(o);
+                return true;
+            }
+        }
         foreach (var o in m_Voices.Values)
         {
             if (o.Group != g || o.Loading || o.Handle == 0) continue;

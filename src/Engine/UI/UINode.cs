@@ -333,6 +333,24 @@ public sealed class UINode
 
     public Vector2 LocalToScreen(Vector2 local) => Vector2.Transform(local, WorldMatrix);
 
+    /// <summary>The pivot in screen pixels; setting it moves the node there (a joystick following the press).</summary>
+    public Vector2 ScreenPosition
+    {
+        get => LocalToScreen(Vector2.Zero);
+        set
+        {
+            var parentToScreen = Parent?.WorldMatrix ?? OwnerRoot?.ScreenMatrix ?? Matrix3x2.Identity;
+            if (!Matrix3x2.Invert(parentToScreen, out var inv)) return;
+            var target = Vector2.Transform(value, inv);
+            var now = Vector2.Transform(Vector2.Zero, LocalMatrix);
+            AnchoredPosition += target - now;
+        }
+    }
+
+    internal List<UIComponent> ComponentList => m_Components;
+
+    internal List<UINode> ChildList => m_Children;
+
     /// <summary>True when the screen point falls inside the node's rect.</summary>
     public bool ContainsScreenPoint(Vector2 screen) => ScreenToLocal(screen, out var l) && Rect.Contains(l);
 

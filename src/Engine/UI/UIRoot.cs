@@ -25,8 +25,14 @@ public sealed class UIRoot
         Main ??= this;
     }
 
-    /// <summary>The tree the game shows (the first one made, unless set).</summary>
-    public static UIRoot? Main { get; set; }
+    [ThreadStatic] static UIRoot? t_Main;
+
+    /// <summary>The tree the game shows on this thread (the first one made, unless set; the form manager sets its own).</summary>
+    public static UIRoot? Main
+    {
+        get => t_Main;
+        set => t_Main = value;
+    }
 
     /// <summary>First node with the tag in the main tree, inactive ones included.</summary>
     public static UINode? FindWithTag(string tag) => Main?.Node.FindWithTag(tag);
@@ -92,9 +98,9 @@ public sealed class UIRoot
     static void Collect(UINode n, List<UIComponent> into)
     {
         if (!n.ActiveSelf) return;
-        foreach (var c in n.Components)
+        foreach (var c in n.ComponentList)
             if (c.Enabled) into.Add(c);
-        foreach (var child in n.Children) Collect(child, into);
+        foreach (var child in n.ChildList) Collect(child, into);
     }
 
     internal void QueueDestroy(UINode n)
@@ -116,7 +122,7 @@ public sealed class UIRoot
     {
         m_Canvases.Clear();
         CollectCanvases(Node, m_Canvases);
-        m_Canvases.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.CreationIndex.CompareTo(b.CreationIndex));
+        m_Canvases.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.CreationIndex.CompareTo(b.CreationIndex));
         return m_Canvases;
     }
 
@@ -125,7 +131,7 @@ public sealed class UIRoot
         if (!n.ActiveSelf) return;
         var c = n.Get<Canvas>();
         if (c is not null && c.Enabled && (c.OverrideSorting || n == Node)) into.Add(c);
-        foreach (var child in n.Children) CollectCanvases(child, into);
+        foreach (var child in n.ChildList) CollectCanvases(child, into);
     }
 
     Canvas RootCanvas => Node.Get<Canvas>() ?? Node.Add<Canvas>();
@@ -222,16 +228,16 @@ public sealed class UIRoot
         m_DrawContext.Alpha = alpha;
         list.CurrentClip = clip;
         list.CurrentSource = n;
-        foreach (var c in n.Components)
+        foreach (var c in n.ComponentList)
             if (c is Graphic { Enabled: true } gr) gr.Populate(m_DrawContext, world);
-        if (n.Children.Count == 0) return;
+        if (n.ChildList.Count == 0) return;
         if (n.Get<RectMask>() is { Enabled: true })
         {
             var r = ScreenBounds(n, world);
             clip = list.AddClip(clip >= 0 ? list.Clips[clip].Intersect(r) : r);
         }
         var rect = n.Rect;
-        foreach (var child in n.Children)
+        foreach (var child in n.ChildList)
             DrawNode(child, ChildMatrix(child, rect) * world, alpha, clip, list, false);
     }
 

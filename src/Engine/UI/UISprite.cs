@@ -23,13 +23,28 @@ public sealed class UISprite
 
     public bool IsPlaceholder => Texture is null;
 
+    Color? m_PlaceholderColor;
+    string? m_PlaceholderLabel;
+
     /// <summary>Placeholder tile colour, hashed from the name so it is the same every run.</summary>
-    public Color PlaceholderColor => UITheme.PlaceholderColor(Name);
+    public Color PlaceholderColor => m_PlaceholderColor ??= UITheme.PlaceholderColor(Name);
 
     /// <summary>Up to two letters shown on a placeholder tile.</summary>
-    public string PlaceholderLabel => UITheme.PlaceholderLabel(Name);
+    public string PlaceholderLabel => m_PlaceholderLabel ??= UITheme.PlaceholderLabel(Name);
 
     public static UISprite Placeholder(string name) => new(name, null);
+
+    /// <summary>A sprite from whatever an icon load gave: a sprite, a loaded picture or a texture; null otherwise.</summary>
+    public static UISprite? FromAsset(object? asset) => asset switch
+    {
+        UISprite s => s,
+        ImageAsset img => new UISprite(Path.GetFileNameWithoutExtension(img.Path), new Texture(img) { Name = img.Path }),
+        Texture t => new UISprite(t.Name, t),
+        _ => null,
+    };
+
+    /// <summary>Missing pictures below this folder load as placeholder sprites.</summary>
+    public const string SpriteFolder = "Assets/GameMain/UI/UISprites/";
 
     /// <summary>The sprite for an image file (a content path), or a placeholder when the file is absent.</summary>
     public static UISprite FromFile(string contentRoot, string assetPath)

@@ -181,6 +181,7 @@ public sealed class GameApp : IDisposable
         m_Entry?.OnDestroyed();
         Engine.AppHooks.Remove(OnAppHook);
         Engine.Shutdown();
+        GameEntry.ClearAll();
         m_Entry = null;
     }
 

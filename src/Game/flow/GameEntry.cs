@@ -10,41 +10,129 @@ namespace Talvoro;
 /// </summary>
 public sealed partial class GameEntry : Component
 {
+    // Per thread: the game runs on one main thread; tests boot games side by side on their own threads.
+    [ThreadStatic]
+    private static BaseFacility? s_Base;
+
+    [ThreadStatic]
+    private static ConfigManager? s_Config;
+
+    [ThreadStatic]
+    private static DataNodeManager? s_DataNode;
+
+    [ThreadStatic]
+    private static DataTableManager? s_DataTable;
+
+    [ThreadStatic]
+    private static DebuggerManager? s_Debugger;
+
+    [ThreadStatic]
+    private static DownloadManager? s_Download;
+
+    [ThreadStatic]
+    private static EntityManager? s_Entity;
+
+    [ThreadStatic]
+    private static EventManager? s_Event;
+
+    [ThreadStatic]
+    private static FsmManager? s_Fsm;
+
+    [ThreadStatic]
+    private static LocalizationManager? s_Localization;
+
+    [ThreadStatic]
+    private static NetworkManager? s_Network;
+
+    [ThreadStatic]
+    private static ObjectPoolManager? s_ObjectPool;
+
+    [ThreadStatic]
+    private static ProcedureManager? s_Procedure;
+
+    [ThreadStatic]
+    private static ResourceLoader? s_Resource;
+
+    [ThreadStatic]
+    private static SceneLoader? s_Scene;
+
+    [ThreadStatic]
+    private static SettingManager? s_Setting;
+
+    [ThreadStatic]
+    private static SoundManager? s_Sound;
+
+    [ThreadStatic]
+    private static UIManager? s_UI;
+
+    [ThreadStatic]
+    private static WebRequestManager? s_WebRequest;
+
+    [ThreadStatic]
+    private static Talvoro.Engine.Framework.TimerManager? s_Timer;
+
+    [ThreadStatic]
+    private static TweenManager? s_Tween;
+
+    [ThreadStatic]
+    private static ShowUIEntityComponent? s_ShowUIEntity;
+
+    [ThreadStatic]
+    private static BuiltinDataComponent? s_BuiltinData;
+
+    [ThreadStatic]
+    private static HPBarComponent? s_HPBar;
+
+    [ThreadStatic]
+    private static DamageComponent? s_Damage;
+
+    [ThreadStatic]
+    private static WorldManager? s_WorldManager;
+
+    [ThreadStatic]
+    private static AdsManager? s_AdsManager;
+
+    [ThreadStatic]
+    private static GuideManager? s_GuideManager;
+
+    [ThreadStatic]
+    private static RedDotManager? s_RedDotManager;
+
     // Framework facilities, fetched once at start-up in this order.
-    public static BaseFacility Base { get; private set; } = null!;
-    public static ConfigManager Config { get; private set; } = null!;
-    public static DataNodeManager DataNode { get; private set; } = null!;
-    public static DataTableManager DataTable { get; private set; } = null!;
-    public static DebuggerManager Debugger { get; private set; } = null!;
-    public static DownloadManager Download { get; private set; } = null!;
-    public static EntityManager Entity { get; private set; } = null!;
-    public static EventManager Event { get; private set; } = null!;
-    public static FsmManager Fsm { get; private set; } = null!;
-    public static LocalizationManager Localization { get; private set; } = null!;
-    public static NetworkManager Network { get; private set; } = null!;
-    public static ObjectPoolManager ObjectPool { get; private set; } = null!;
-    public static ProcedureManager Procedure { get; private set; } = null!;
-    public static ResourceLoader Resource { get; private set; } = null!;
-    public static SceneLoader Scene { get; private set; } = null!;
-    public static SettingManager Setting { get; private set; } = null!;
-    public static SoundManager Sound { get; private set; } = null!;
-    public static UIManager UI { get; private set; } = null!;
-    public static WebRequestManager WebRequest { get; private set; } = null!;
+    public static BaseFacility Base { get => s_Base!; private set => s_Base = value; }
+    public static ConfigManager Config { get => s_Config!; private set => s_Config = value; }
+    public static DataNodeManager DataNode { get => s_DataNode!; private set => s_DataNode = value; }
+    public static DataTableManager DataTable { get => s_DataTable!; private set => s_DataTable = value; }
+    public static DebuggerManager Debugger { get => s_Debugger!; private set => s_Debugger = value; }
+    public static DownloadManager Download { get => s_Download!; private set => s_Download = value; }
+    public static EntityManager Entity { get => s_Entity!; private set => s_Entity = value; }
+    public static EventManager Event { get => s_Event!; private set => s_Event = value; }
+    public static FsmManager Fsm { get => s_Fsm!; private set => s_Fsm = value; }
+    public static LocalizationManager Localization { get => s_Localization!; private set => s_Localization = value; }
+    public static NetworkManager Network { get => s_Network!; private set => s_Network = value; }
+    public static ObjectPoolManager ObjectPool { get => s_ObjectPool!; private set => s_ObjectPool = value; }
+    public static ProcedureManager Procedure { get => s_Procedure!; private set => s_Procedure = value; }
+    public static ResourceLoader Resource { get => s_Resource!; private set => s_Resource = value; }
+    public static SceneLoader Scene { get => s_Scene!; private set => s_Scene = value; }
+    public static SettingManager Setting { get => s_Setting!; private set => s_Setting = value; }
+    public static SoundManager Sound { get => s_Sound!; private set => s_Sound = value; }
+    public static UIManager UI { get => s_UI!; private set => s_UI = value; }
+    public static WebRequestManager WebRequest { get => s_WebRequest!; private set => s_WebRequest = value; }
 
     /// <summary>Timer and tween services; not among the fetched facilities of the design but used by its steps.</summary>
-    public static Talvoro.Engine.Framework.TimerManager Timer { get; private set; } = null!;
-    public static TweenManager Tween { get; private set; } = null!;
+    public static Talvoro.Engine.Framework.TimerManager Timer { get => s_Timer!; private set => s_Timer = value; }
+    public static TweenManager Tween { get => s_Tween!; private set => s_Tween = value; }
 
-    public static ShowUIEntityComponent ShowUIEntity { get; private set; } = null!;
+    public static ShowUIEntityComponent ShowUIEntity { get => s_ShowUIEntity!; private set => s_ShowUIEntity = value; }
     public static GameEntry? Instance { get; private set; }
-    public static BuiltinDataComponent BuiltinData { get; private set; } = null!;
-    public static HPBarComponent HPBar { get; private set; } = null!;
-    public static DamageComponent Damage { get; private set; } = null!;
-    public static WorldManager WorldManager { get; private set; } = null!;
-    public static AdsManager AdsManager { get; private set; } = null!;
-    public static GuideManager GuideManager { get; private set; } = null!;
+    public static BuiltinDataComponent BuiltinData { get => s_BuiltinData!; private set => s_BuiltinData = value; }
+    public static HPBarComponent HPBar { get => s_HPBar!; private set => s_HPBar = value; }
+    public static DamageComponent Damage { get => s_Damage!; private set => s_Damage = value; }
+    public static WorldManager WorldManager { get => s_WorldManager!; private set => s_WorldManager = value; }
+    public static AdsManager AdsManager { get => s_AdsManager!; private set => s_AdsManager = value; }
+    public static GuideManager GuideManager { get => s_GuideManager!; private set => s_GuideManager = value; }
     public static GameDataStorage? DataStorage { get; private set; }
-    public static RedDotManager RedDotManager { get; private set; } = null!;
+    public static RedDotManager RedDotManager { get => s_RedDotManager!; private set => s_RedDotManager = value; }
 
     public bool LoadDataTableBytes;
     public bool ShowDbgLog;
@@ -199,6 +287,40 @@ public sealed partial class GameEntry : Component
         DataStorage?.SaveData();
         Setting?.Save();
         SdkReport.Destory();
+    }
+
+    /// <summary>Forgets the facilities of an engine that is shutting down.</summary>
+    internal static void ClearAll()
+    {
+        s_Base = null;
+        s_Config = null;
+        s_DataNode = null;
+        s_DataTable = null;
+        s_Debugger = null;
+        s_Download = null;
+        s_Entity = null;
+        s_Event = null;
+        s_Fsm = null;
+        s_Localization = null;
+        s_Network = null;
+        s_ObjectPool = null;
+        s_Procedure = null;
+        s_Resource = null;
+        s_Scene = null;
+        s_Setting = null;
+        s_Sound = null;
+        s_UI = null;
+        s_WebRequest = null;
+        s_Timer = null;
+        s_Tween = null;
+        s_ShowUIEntity = null;
+        s_BuiltinData = null;
+        s_HPBar = null;
+        s_Damage = null;
+        s_WorldManager = null;
+        s_AdsManager = null;
+        s_GuideManager = null;
+        s_RedDotManager = null;
     }
 
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);

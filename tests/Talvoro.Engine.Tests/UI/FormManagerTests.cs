@@ -225,3 +225,106 @@ public sealed class FormManagerTests : IDisposable
         Assert.Equal("Close", Journal("A")[^1]);
     }
 }
+
+public sealed class FormServicesTests : IDisposable
+{
+    readonly HeadlessHost m_Host = new();
+
+    public void Dispose() => m_Host.Dispose();
+
+    [Fact]
+    public void MissingIconLoadsAsAPlaceholderButOtherMissingFilesFail()
+    {
+        m_Host.Engine.Get<UIManager>();
+        var loader = m_Host.Engine.Get<ResourceLoader>();
+        object? icon = null;
+        string? failure = null;
+        loader.LoadAsset("Assets/GameMain/UI/UISprites/Icons/ItemIcons/90001.png", a => icon = a);
+        loader.LoadAsset("Assets/GameMain/Sounds/NoSuchSound.ogg", _ => { }, f => failure = f);
+        m_Host.RunFrames(3);
+        var sprite = UISprite.FromAsset(icon);
+        Assert.NotNull(sprite);
+        Assert.True(sprite.IsPlaceholder);
+        Assert.Equal("90", sprite.PlaceholderLabel);
+        Assert.NotNull(failure);
+    }
+
+    sealed class RoutineForm : UIFormLogic
+    {
+        public int Steps;
+
+        protected internal override void OnOpen(object? userData)
+        {
+            base.OnOpen(userData);
+            StartRoutine(Count());
+        }
+
+        System.Collections.IEnumerator Count()
+        {
+            while (true)
+            {
+                Steps++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void FormRoutinesRunPerFrameAndStopWhenTheFormCloses()
+    {
+        var ui = m_Host.Engine.Get<UIManager>();
+        var path = UILayoutLoader.FormPath("R");
+        ui.Loader = new UILayoutLoader(p => p == path ? """{ "logic": "Talvoro.Engine.Tests.UI.FormServicesTests+RoutineForm", "root": { "name": "R" } }""" : null);
+        ui.AddUIGroup("G", 0);
+        var id = ui.OpenUIForm(path, "G");
+        m_Host.RunFrames(4);
+        var logic = (RoutineForm)ui.GetUIForm(id)!.Logic;
+        Assert.InRange(logic.Steps, 2, 5);
+        ui.CloseUIForm(id);
+        var stopped = logic.Steps;
+        m_Host.RunFrames(3);
+        Assert.Equal(stopped, logic.Steps);
+    }
+}
+
+public class TweenAndPositionTests
+{
+    [Fact]
+    public void TemplateTweenReplaysWhenItsNodeIsShownAgainAndOnRestart()
+    {
+        var root = new UIRoot();
+        var n = root.Node.AddChild("Banner");
+        var tw = n.Add<TweenAnimation>();
+        tw.Property = TweenProperty.Scale;
+        tw.From = new(0.5f);
+        tw.To = new(1f);
+        tw.Duration = 1;
+        var finished = 0;
+        tw.OnFinished.AddListener(() => finished++);
+        for (var i = 0; i < 3; i++) root.Update(0, 0.5f);
+        Assert.Equal(1, finished);
+        Assert.Equal(new System.Numerics.Vector3(1), n.LocalScale);
+        n.SetActive(false);
+        root.Update(0, 0.5f);
+        n.SetActive(true);
+        root.Update(0, 0.25f);
+        Assert.Equal(0.625f, n.LocalScale.X, 3); // started over on the first frame back, then ran a quarter second
+        tw.Restart();
+        Assert.Equal(0.5f, n.LocalScale.X, 3);
+        Assert.True(tw.IsPlaying);
+    }
+
+    [Fact]
+    public void ScreenPositionMovesThePivotToAScreenPoint()
+    {
+        var root = new UIRoot();
+        root.SetViewport(new UIRect(0, 0, 540, 960));
+        var stick = UITestTree.Box(root.Node, "Stick", 200, 200, 300, 300);
+        var bg = stick.AddChild("Background");
+        bg.SizeDelta = new(100, 100);
+        bg.ScreenPosition = new(100, 800);
+        Assert.True(System.Numerics.Vector2.Distance(new(100, 800), bg.ScreenPosition) < 0.01f);
+        // 540 px show 1080 units; the point (200, 320) in root units is (0, 120) from the stick's centre
+        Assert.Equal(new System.Numerics.Vector2(0, 120), bg.AnchoredPosition);
+    }
+}

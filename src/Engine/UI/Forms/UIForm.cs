@@ -28,7 +28,7 @@ public sealed class UIForm
     /// <summary>The form's root node.</summary>
     public UINode Handle { get; }
 
-    internal UIManager Manager { get; }
+    public UIManager Manager { get; }
 
     internal bool Initialised { get; set; }
 

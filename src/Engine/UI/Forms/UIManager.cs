@@ -65,6 +65,9 @@ public sealed class UIManager : Facility
         set => Root.MainFont = value;
     }
 
+    /// <summary>True while the pointer is over a widget that takes raycasts (the game ignores such presses).</summary>
+    public bool IsPointerOverUI => Root.Events.Hovered is not null;
+
     /// <summary>Turns window pointer coordinates into the tree's; identity by default.</summary>
     public Func<Vector2, Vector2> PointerTransform { get; set; } = p => p;
 
@@ -78,6 +81,8 @@ public sealed class UIManager : Facility
     {
         Root = new UIRoot();
         UIRoot.Main = Root;
+        // an icon without its picture still shows, as a tile hashed from its name
+        Engine.Get<ResourceLoader>().RegisterFallback(UISprite.SpriteFolder, path => UISprite.Placeholder(Path.ChangeExtension(path[UISprite.SpriteFolder.Length..], null)));
         Engine.InputHooks.Add(RoutePointer);
     }
 

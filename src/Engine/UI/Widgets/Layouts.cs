@@ -28,12 +28,22 @@ public abstract class LayoutGroup : UIComponent
 
     internal abstract void Arrange(UIFont font);
 
-    protected static List<UINode> ActiveChildren(UINode n)
+    readonly List<UINode> m_Active = [];
+    readonly List<Vector2> m_Sizes = [];
+
+    /// <summary>The children that take part, in order (a reused list).</summary>
+    protected List<UINode> ActiveChildren(UINode n)
     {
-        var list = new List<UINode>(n.Children.Count);
-        foreach (var c in n.Children)
-            if (c.ActiveSelf && c.Get<LayoutIgnore>() is null) list.Add(c);
-        return list;
+        m_Active.Clear();
+        foreach (var c in n.ChildList)
+            if (c.ActiveSelf && c.Get<LayoutIgnore>() is null) m_Active.Add(c);
+        return m_Active;
+    }
+
+    protected List<Vector2> SizeScratch()
+    {
+        m_Sizes.Clear();
+        return m_Sizes;
     }
 
     /// <summary>Puts a child's rect with its top-left corner at (x, y) below the parent's top-left corner.</summary>
@@ -131,9 +141,15 @@ public abstract class LinearLayout : LayoutGroup
         var kids = ActiveChildren(Node);
         var size = Node.Size;
         var inner = new Vector2(size.X - Padding.Left - Padding.Right, size.Y - Padding.Top - Padding.Bottom);
-        var sizes = kids.Select(k => ChildSize(k, font)).ToList();
-        var main = sizes.Sum(s => Horizontal ? s.X : s.Y) + Math.Max(0, kids.Count - 1) * Spacing;
-        var cross = sizes.Count == 0 ? 0 : sizes.Max(s => Horizontal ? s.Y : s.X);
+        var sizes = SizeScratch();
+        float main = Math.Max(0, kids.Count - 1) * Spacing, cross = 0;
+        foreach (var k in kids)
+        {
+            var cs = ChildSize(k, font);
+            sizes.Add(cs);
+            main += Horizontal ? cs.X : cs.Y;
+            cross = MathF.Max(cross, Horizontal ? cs.Y : cs.X);
+        }
         PreferredSize = Horizontal
             ? new Vector2(main + Padding.Left + Padding.Right, cross + Padding.Top + Padding.Bottom)
             : new Vector2(cross + Padding.Left + Padding.Right, main + Padding.Top + Padding.Bottom);
@@ -214,7 +230,7 @@ public static class UILayout
     static void Visit(UINode n, UIFont font)
     {
         if (!n.ActiveSelf) return;
-        foreach (var c in n.Children) Visit(c, font);
+        foreach (var c in n.ChildList) Visit(c, font);
         if (n.Get<LayoutGroup>() is { Enabled: true } g) g.Arrange(font);
         if (n.Get<ContentFitter>() is { Enabled: true } f) f.Fit(font);
     }
