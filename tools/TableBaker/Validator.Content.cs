@@ -116,6 +116,9 @@ public sealed partial class Validator
             foreach (var j in c.LevelSkillJackpot) OptRef<DRStageLevelSkillJackpot>(T, c.Id, "LevelSkillJackpot", j);
         }
 
+        // Rooms ship apart from the tables; until their folder exists only the names are checked.
+        var rooms = m_ContentRoot is null ? null : Path.Combine(m_ContentRoot, "Assets", "GameMain", "Rooms");
+        if (rooms is not null && !Directory.Exists(rooms)) rooms = null;
         foreach (var pool in m_Set.Rows<DRStageLevelPool>())
         {
             const string T = "StageLevelPool";
@@ -128,7 +131,7 @@ public sealed partial class Validator
             {
                 if (room.Length == 0 || room.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(room))
                     Add(T, pool.Id, "StageLevels", $"'{room}' is not a room file name");
-                else if (m_ContentRoot is not null && !File.Exists(Path.Combine(m_ContentRoot, "Assets", "GameMain", "Rooms", room + ".txt")))
+                else if (rooms is not null && !File.Exists(Path.Combine(rooms, room + ".txt")))
                     Add(T, pool.Id, "StageLevels", $"room file '{room}' does not exist");
             }
         }

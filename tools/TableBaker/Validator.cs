@@ -24,7 +24,8 @@ public sealed partial class Validator
         m_ContentRoot = contentRoot;
     }
 
-    /// <param name="contentRoot">Folder holding "Assets/GameMain"; when given, room files named by level pools must exist.</param>
+    /// <param name="contentRoot">Folder holding "Assets/GameMain"; when given, the text keys the tables name must be in
+    /// every dictionary, and room files named by level pools must exist once the rooms folder does.</param>
     public static IReadOnlyList<ValidationFinding> Validate(TableSet set, string? contentRoot = null)
     {
         ArgumentNullException.ThrowIfNull(set);
@@ -42,7 +43,9 @@ public sealed partial class Validator
         v.Cards();
         v.Rewards();
         v.Ads();
-        return v.m_Findings;
+        v.FormsAndDrops();
+        v.Texts();
+        return v.m_Findings.Distinct().ToList();
     }
 
     void Add(string table, int id, string column, string message) => m_Findings.Add(new ValidationFinding(table, id, column, message));

@@ -22,7 +22,7 @@ public abstract class Collider : Component
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center { get; set; }
 
-    public RigidBody? AttachedRigidbody
+    public RigidBody? AttachedRigidBody
     {
         get
         {

@@ -28,7 +28,7 @@ public sealed class Collision
 
     public Transform Transform => Collider.Transform;
 
-    public RigidBody? RigidBody => Collider.AttachedRigidbody;
+    public RigidBody? RigidBody => Collider.AttachedRigidBody;
 
     /// <summary>Velocity of the other side relative to this side.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
@@ -67,5 +67,5 @@ public struct RaycastHit
 
     public readonly SceneObject SceneObject => Collider.SceneObject;
     public readonly Transform Transform => Collider.Transform;
-    public readonly RigidBody? RigidBody => Collider.AttachedRigidbody;
+    public readonly RigidBody? RigidBody => Collider.AttachedRigidBody;
 }

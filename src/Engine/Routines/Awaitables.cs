@@ -31,23 +31,31 @@ public sealed class AwaitableSource<T>
 /// <summary>Awaitable waits and loads driven by the engine's frames.</summary>
 public static class Awaitables
 {
-    /// <summary>Completes in the next frame.</summary>
-    public static Task NextFrame(Engine engine) => Wait(engine, null);
+    /// <summary>Resumes in the next frame.</summary>
+    public static Task NextFrame(Engine engine)
+    {
+        // completed from the next frame's pump on the main thread, so the awaiter continues right there
+        var source = new TaskCompletionSource<bool>();
+        engine.SyncContext.Post(static s => ((TaskCompletionSource<bool>)s!).TrySetResult(true), source);
+        return source.Task;
+    }
 
-    /// <summary>Completes after <paramref name="seconds"/> of game time (never while paused).</summary>
+    /// <summary>Resumes after <paramref name="seconds"/> of game time (never while paused).</summary>
     public static Task Seconds(Engine engine, float seconds) => Wait(engine, new WaitForSeconds(seconds));
 
-    /// <summary>Completes after <paramref name="seconds"/> of real time.</summary>
+    /// <summary>Resumes after <paramref name="seconds"/> of real time.</summary>
     public static Task RealSeconds(Engine engine, float seconds) => Wait(engine, new WaitForRealSeconds(seconds));
 
     static Task Wait(Engine engine, object? wait)
     {
-        var source = new AwaitableSource<bool>();
+        // a plain source: the routine completes it on the main thread in the frame the wait ends, and the awaiter
+        // resumes in that frame's routine pass
+        var source = new TaskCompletionSource<bool>();
         engine.Routines.Start(Body(wait, source));
         return source.Task;
     }
 
-    static IEnumerator Body(object? wait, AwaitableSource<bool> source)
+    static IEnumerator Body(object? wait, TaskCompletionSource<bool> source)
     {
         yield return wait;
         source.TrySetResult(true);

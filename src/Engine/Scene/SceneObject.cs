@@ -240,6 +240,14 @@ public sealed class SceneObject
         for (var i = m_Components.Count - 1; i >= 0; i--) Graph.DestroyComponent(m_Components[i]);
     }
 
+    /// <summary>Spawns a template under <paramref name="parent"/> at a local position (identity rotation kept from the template).</summary>
+    public static SceneObject Spawn(IInstantiableAsset template, Transform? parent, System.Numerics.Vector3 localPosition)
+    {
+        var o = template.Instantiate(parent);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+
     public override string ToString() => Name;
 
     /// <summary>Finds an object by name in the current engine's scene.</summary>

@@ -265,13 +265,18 @@ public sealed class Template : IInstantiableAsset
     }
 
     // graphs and clips are read-only assets: build them once per template and share them between copies
+    static readonly ConcurrentDictionary<(Type, string), MemberInfo?> s_Shareable = new();
+
     static bool IsShareable(Component c, string name, out object? value)
     {
         value = null;
-        var m = MemberOf(c.GetType(), name);
+        var m = s_Shareable.GetOrAdd((c.GetType(), name), static k =>
+        {
+            var m = MemberOf(k.Item1, k.Item2);
+            var type = m is FieldInfo f ? f.FieldType : (m as PropertyInfo)?.PropertyType;
+            return type == typeof(AnimatorController) || type == typeof(List<AnimationClip>) || type == typeof(AnimationClip[]) ? m : null;
+        });
         if (m is null) return false;
-        var type = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
-        if (type != typeof(AnimatorController) && type != typeof(List<AnimationClip>) && type != typeof(AnimationClip[])) return false;
         value = m is FieldInfo fi ? fi.GetValue(c) : ((PropertyInfo)m).GetValue(c);
         return true;
     }

@@ -64,6 +64,12 @@ public static class CombatServices
 
     private static Time? EngineTime => Talvoro.Engine.Engine.Current?.Time;
 
+    /// <summary>Held keys; the engine's input unless a script drives them.</summary>
+    public static Func<KeyCode, bool>? KeySource { get; set; }
+
+    public static bool KeyHeld(KeyCode key) =>
+        KeySource?.Invoke(key) ?? Talvoro.Engine.Engine.Current?.Input.GetKey(key) ?? false;
+
     // Application switches.
     public static bool ShowDbgLog => GameEntry.Instance?.ShowDbgLog ?? false;
 
@@ -150,16 +156,19 @@ public static class CombatServices
 
     // Messages the hero and its states listen to.
     public static void SubscribeShowLoading(EventHandler<GameEventArgs> handler) =>
-        GameEntry.Event?.Subscribe(BattleFormShowLoadingEventArgs.EventId, handler);
+        Events?.Subscribe(BattleFormShowLoadingEventArgs.EventId, handler);
 
     public static void UnsubscribeShowLoading(EventHandler<GameEventArgs> handler) =>
-        GameEntry.Event?.Unsubscribe(BattleFormShowLoadingEventArgs.EventId, handler);
+        Events?.Unsubscribe(BattleFormShowLoadingEventArgs.EventId, handler);
 
     public static void SubscribeNextWaveFinish(EventHandler<GameEventArgs> handler) =>
-        GameEntry.Event?.Subscribe(BattleFormNextWaveFinishEventArgs.EventId, handler);
+        Events?.Subscribe(BattleFormNextWaveFinishEventArgs.EventId, handler);
 
     public static void UnsubscribeNextWaveFinish(EventHandler<GameEventArgs> handler) =>
-        GameEntry.Event?.Unsubscribe(BattleFormNextWaveFinishEventArgs.EventId, handler);
+        Events?.Unsubscribe(BattleFormNextWaveFinishEventArgs.EventId, handler);
+
+    private static EventManager? Events =>
+        Talvoro.Engine.Engine.Current?.Facilities.TryGet<EventManager>() ?? GameEntry.Event;
 
     // State machines.
     public static IFsm<T> CreateFsm<T>(string name, T owner, params FsmState<T>[] states)
@@ -175,7 +184,7 @@ public static class CombatServices
         }
     }
 
-    private static FsmManager Fsms => GameEntry.Fsm ?? Talvoro.Engine.Engine.Current?.Get<FsmManager>()
+    private static FsmManager Fsms => Talvoro.Engine.Engine.Current?.Get<FsmManager>() ?? GameEntry.Fsm
         ?? throw new InvalidOperationException("No state machine manager: combat runs inside an engine.");
 
     // Scene helpers.

@@ -33,10 +33,8 @@ public sealed class GameCombatOutlet : ICombatOutlet
 
     public void PlaySoundGroup(int groupId, Entity? binding)
     {
-        if (GameEntry.Sound != null)
-        {
-            GameEntry.Sound.PlaySoundGroup(groupId);
-        }
+        var sound = Talvoro.Engine.Engine.Current?.Facilities.TryGet<SoundManager>() ?? GameEntry.Sound;
+        sound?.PlaySoundGroup(groupId);
     }
 
     public void SpawnFixedEffect(Role owner, string asset, Vector3 position, float lifetime) =>
@@ -63,7 +61,7 @@ public sealed class GameCombatOutlet : ICombatOutlet
 
     public void HideEntity(Entity entity)
     {
-        var manager = GameEntry.Entity ?? Talvoro.Engine.Engine.Current?.Get<EntityManager>();
+        var manager = Talvoro.Engine.Engine.Current?.Facilities.TryGet<EntityManager>() ?? GameEntry.Entity;
         if (manager != null && manager.HasEntity(entity.Id))
         {
             manager.HideEntity(entity);
@@ -83,5 +81,6 @@ public sealed class GameCombatOutlet : ICombatOutlet
         _ = id;
     }
 
-    private static void Fire(GameEventArgs e) => GameEntry.Event?.Fire(CombatServices.Outlet, e);
+    private static void Fire(GameEventArgs e) =>
+        (Talvoro.Engine.Engine.Current?.Facilities.TryGet<EventManager>() ?? GameEntry.Event)?.Fire(CombatServices.Outlet, e);
 }

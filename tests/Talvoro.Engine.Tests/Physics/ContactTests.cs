@@ -277,6 +277,6 @@ public sealed class ContactTests : IDisposable
         m_Host.RunFrames(10);
         Assert.True(root.Transform.Position.Z <= 1f + 1e-3f, $"z {root.Transform.Position.Z}");
         Assert.Equal(1, log.Count("CollisionEnter"));
-        Assert.Same(body, model.GetComponent<SphereCollider>()!.AttachedRigidbody);
+        Assert.Same(body, model.GetComponent<SphereCollider>()!.AttachedRigidBody);
     }
 }

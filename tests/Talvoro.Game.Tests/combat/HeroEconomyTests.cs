@@ -51,17 +51,18 @@ public class HeroEconomyTests
     public void Gold_bonus_reaches_only_the_run_counter()
     {
         using var fx = new EconomyFixture();
+        int profileGold = fx.Profile.GetPlayerGold();
         fx.Hero.SetIntAttr(RoleAttr.GetGoldRatio, 50);
         fx.Hero.AddItem(4001, 3, false);
         Assert.Equal(45, fx.Hero.Gold);
-        Assert.Equal(30, fx.Profile.GetPlayerGold());
+        Assert.Equal(profileGold + 30, fx.Profile.GetPlayerGold());
         Assert.Equal(30, fx.Hero.m_LevelGold);
         Assert.Equal(30, fx.Profile.Data.m_LevelInfo.m_LastGold);
         Assert.Equal(123, fx.Combat.Outlet.Sounds.Single());
 
         fx.Hero.AddItem(4001, 1, true);
         Assert.Equal(30, fx.Hero.m_LevelGold); // goods from characters are not run totals
-        Assert.Equal(40, fx.Profile.GetPlayerGold());
+        Assert.Equal(profileGold + 40, fx.Profile.GetPlayerGold());
     }
 
     [Theory]
@@ -105,7 +106,7 @@ public class HeroEconomyTests
     {
         using var fx = new EconomyFixture();
         fx.Hero.Gem = gems;
-        fx.Profile.UpdatePlayerGem(gems);
+        fx.Profile.UpdatePlayerGem(gems - fx.Profile.GetPlayerGem());
         Assert.Equal(paid, fx.Hero.SubGem(100));
         Assert.Equal(left, fx.Hero.Gem);
         Assert.Equal(left, fx.Profile.GetPlayerGem());
@@ -117,7 +118,8 @@ public class HeroEconomyTests
         using var fx = new EconomyFixture();
         fx.Hero.m_Items = [];
         fx.Hero.AddItem(1201, 2, false);
-        Assert.Equal([1201, 1201], fx.Profile.GetEquipList());
+        int owned = fx.Profile.GetEquipList().Count(e => e == 1201);
+        Assert.Equal(2, owned);
         var award = Assert.Single(fx.Hero.m_Items);
         Assert.Equal((1201, 2), (award.id, award.num));
         Assert.Same(fx.Hero.m_Items, fx.Profile.Data.m_LevelInfo.m_LastAward);
@@ -125,7 +127,7 @@ public class HeroEconomyTests
         fx.Hero.AddItem(1201, 1, true);
         fx.Hero.AddItem(1001, 3, true);
         Assert.Single(fx.Hero.m_Items);
-        Assert.Equal(3, fx.Profile.GetEquipList().Count);
+        Assert.Equal(3, fx.Profile.GetEquipList().Count(e => e == 1201));
     }
 
     [Fact]

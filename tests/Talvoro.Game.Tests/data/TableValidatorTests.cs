@@ -9,8 +9,6 @@ public class TableValidatorTests
 
     static bool Shipped => File.Exists(Path.Combine(s_Folder, "Test.txt"));
 
-    // Room files are shipped apart from the tables; they are checked once they exist.
-    static string? RoomRoot => Directory.Exists(Path.Combine(s_Root, "Assets", "GameMain", "Rooms")) ? s_Root : null;
 
     /// <summary>The shipped text of a table with one cell of one row replaced.</summary>
     static Dictionary<string, string> Patch(string table, int id, params (int Cell, string Value)[] cells)
@@ -37,7 +35,7 @@ public class TableValidatorTests
     public void The_shipped_tables_agree_with_each_other()
     {
         if (!Shipped) return;
-        var findings = Validator.Validate(TableSet.Load(s_Folder), RoomRoot);
+        var findings = Validator.Validate(TableSet.Load(s_Folder), s_Root);
         Assert.True(findings.Count == 0, string.Join("\n", findings));
     }
 
@@ -69,6 +67,9 @@ public class TableValidatorTests
         { "Hitbox", 1, 3, "Triangle", "Hitbox row 1 column ShapeType" },
         { "Hitbox", 2, 4, "2", "Hitbox row 2 column ShapeParam" },
         { "PropKeyWordText", 2, 2, "Attack", "PropKeyWordText row 2 column KeyWord" },
+        { "Item", 1100, 10, "Item_NoSuchKey", "Item row 1100 column ItemNameTextKey: text key 'Item_NoSuchKey' is missing" },
+        { "Item", 3, 14, "", "Item row 3 column DropModelName" },
+        { "UIForm", 1, 1, "9999", "UIForm row 1 column Id" },
     };
 
     [Theory]
@@ -76,7 +77,7 @@ public class TableValidatorTests
     public void Each_bad_row_is_named_by_table_row_and_column(string table, int id, int cell, string value, string finding)
     {
         if (!Shipped) return;
-        var findings = Validator.Validate(TableSet.Load(s_Folder, Patch(table, id, (cell, value))));
+        var findings = Validator.Validate(TableSet.Load(s_Folder, Patch(table, id, (cell, value))), s_Root);
         Assert.Contains(findings, f => f.ToString().StartsWith(finding, StringComparison.Ordinal));
     }
 

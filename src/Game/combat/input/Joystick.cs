@@ -30,11 +30,8 @@ public sealed class Joystick : UIComponent, IPointerDown, IDrag, IPointerUp
     protected override void OnTick(float dt, float realDt)
     {
         base.OnTick(dt, realDt);
-        var input = Engine.Engine.Current?.Input;
-        if (input != null)
-        {
-            Update(input.GetKey(KeyCode.A), input.GetKey(KeyCode.D), input.GetKey(KeyCode.W), input.GetKey(KeyCode.S));
-        }
+        Update(CombatServices.KeyHeld(KeyCode.A), CombatServices.KeyHeld(KeyCode.D), CombatServices.KeyHeld(KeyCode.W),
+            CombatServices.KeyHeld(KeyCode.S));
     }
 
     void IPointerDown.OnPointerDown(PointerEvent e) => OnPointerDown(ToStickSpace(e.Position));

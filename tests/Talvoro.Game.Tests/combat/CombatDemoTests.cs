@@ -1,0 +1,96 @@
+using System.Numerics;
+using Talvoro.Engine;
+
+namespace Talvoro.Game.Tests.Combat;
+
+/// <summary>The debug room on a headless engine with the shipped tables: heroes and monsters shown by the entity manager.</summary>
+[Collection(nameof(CombatServices))]
+public class CombatDemoTests
+{
+    private sealed class DemoRun : IDisposable
+    {
+        public readonly HeadlessHost Host = new();
+        public readonly CombatDemo Demo;
+        public readonly HashSet<KeyCode> Keys = [];
+
+        public DemoRun()
+        {
+            CombatServices.KeySource = k => Keys.Contains(k);
+            var profile = new GameDataStorage();
+            profile.Data.m_EquipPitList = [];  // no equipment: the hero keeps its row's statistics
+            profile.Data.m_LevelInfo.m_IsInherited = 0;
+            Demo = CombatDemo.Build(Host.Engine, AppContext.BaseDirectory, profile: profile);
+            Assert.True(Host.RunUntil(() => Demo.Hero != null, 30), "the hero is shown");
+        }
+
+        public void Dispose()
+        {
+            CombatServices.KeySource = null;
+            CombatServices.WorldSource = () => GameEntry.WorldManager;
+            CombatServices.ProfileSource = () => GameEntry.DataStorage;
+            SkillManager.Instance.Clear();
+            CombatHud.Clear();
+            Host.Dispose();
+        }
+    }
+
+    [Fact]
+    public void The_hero_is_shown_from_its_row_with_its_model_parts()
+    {
+        using var run = new DemoRun();
+        var hero = run.Demo.Hero!;
+        Assert.True(hero.IsHero);
+        Assert.Equal(LayerConst.Player, hero.SceneObject.Layer);
+        Assert.Equal(600, hero.GetIntAttr(RoleAttr.Hp));
+        Assert.NotNull(hero.CachedTransform.Find("Mountpoints"));
+        Assert.NotNull(hero.m_RoleShadow);
+        Assert.NotEmpty(hero.Materials);
+        Assert.Equal(0.5f, hero.dmgImmunityTime);    // DamageResistTime 500 ms
+        Assert.IsType<HeroIdleState>(hero.m_heroActionFsm!.CurrentState);
+    }
+
+    [Fact]
+    public void Keys_walk_the_hero_and_walls_stop_it()
+    {
+        using var run = new DemoRun();
+        var hero = run.Demo.Hero!;
+        var start = hero.GetPos();
+        run.Keys.Add(KeyCode.D);
+        run.Host.RunSeconds(0.5f);
+        Assert.True(hero.GetPos().X > start.X + 1f, $"walked right to {hero.GetPos()}");
+        Assert.IsType<HeroMoveState>(hero.m_heroActionFsm!.CurrentState);
+        run.Host.RunSeconds(3f);
+        Assert.InRange(hero.GetPos().X, 0f, (CombatDemo.RoomWidth / 2f) + 0.01f);
+        run.Keys.Clear();
+        run.Host.RunFrames(3);
+        Assert.IsType<HeroIdleState>(hero.m_heroActionFsm.CurrentState);
+    }
+
+    [Fact]
+    public void A_monster_added_by_command_hurts_on_touch_and_dies_and_sinks_under_attacks()
+    {
+        using var run = new DemoRun();
+        var hero = run.Demo.Hero!;
+        var cell = run.Demo.World.GetRoomXY(hero.GetPos());
+        Assert.True(run.Demo.Command($"addmonster 20005 {cell.X} {cell.Y - 2}"));
+        Assert.True(run.Host.RunUntil(() => run.Demo.World.GetEnemyList(1).Count == 1, 30));
+        var monster = (Monster)run.Demo.World.GetEnemyList(1)[0];
+        Assert.Equal(LayerConst.GroundMonster, monster.SceneObject.Layer);
+        Assert.Equal(200, monster.GetIntAttr(RoleAttr.Hp));
+
+        // Walk into it once the hero's first immunity window (from start-up) has passed: a body contact costs HP.
+        run.Host.RunSeconds(0.6f);
+        CombatServices.IntDrawOverride = (_, _) => 100; // no dodge
+        run.Keys.Add(KeyCode.W);
+        run.Host.RunSeconds(1f);
+        run.Keys.Clear();
+        CombatServices.IntDrawOverride = null;
+        Assert.Equal(600 - 40, hero.GetIntAttr(RoleAttr.Hp)); // the grunt's attack 40, no resistances
+
+        // Standing still, the hero attacks the nearest enemy until it dies.
+        Assert.True(run.Host.RunUntil(() => monster.Isdead, 600), "the monster dies");
+        Assert.True(run.Host.RunUntil(() => monster.GetPos().Y < -0.5f, 600), "the corpse sinks");
+        Assert.True(run.Host.RunUntil(() => !monster.SceneObject.ActiveInHierarchy, 600), "the corpse is hidden");
+        Assert.Empty(run.Demo.World.GetEnemyList(1));
+    }
+}
