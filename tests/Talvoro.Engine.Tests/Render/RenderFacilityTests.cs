@@ -136,3 +136,38 @@ public class RenderFacilityTests
         Assert.Equal(5f, p.Z, 4);
     }
 }
+
+public class RenderGatherAllocationTests
+{
+    [Fact]
+    public void GatheringASteadySceneAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.MakeCurrent();
+        new SceneObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        new SceneObject("sun").AddComponent<Light>();
+        for (var i = 0; i < 20; i++)
+        {
+            var o = new SceneObject("m" + i);
+            o.Transform.Position = new System.Numerics.Vector3(i, 0.5f, 0);
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveType.Sphere; r.CastShadow = true; });
+        }
+        var mover = new SceneObject("trail");
+        mover.AddComponent<TrailRenderer>();
+        new SceneObject("fx").AddComponent<ParticleSystem>(p => { p.Rate = 30; p.MaxParticles = 50; });
+        new SceneObject("line").AddComponent<LineRenderer>().SetPositions([System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ]);
+
+        var render = host.Engine.Get<RenderFacility>();
+        var frame = new RenderFrame();
+        for (var i = 0; i < 120; i++)
+        {
+            mover.Transform.Position = new System.Numerics.Vector3(MathF.Sin(i * 0.1f) * 3f, 0, i * 0.05f);
+            host.Step();
+            render.Gather(frame);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) render.Gather(frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(frame.Meshes.Count == 20 && frame.Sprites.Count > 0 && frame.Ribbons.Count == 2);
+    }
+}
