@@ -22,8 +22,21 @@ public sealed class SceneGraph
 
     internal int RootIndexOf(SceneObject o) => m_Roots.IndexOf(o);
 
+    /// <summary>First object with the name (depth first over the roots); "Root/child/grandchild" walks a path from a root.</summary>
     public SceneObject? FindByName(string name, bool includeInactive = false)
     {
+        var slash = name.IndexOf('/');
+        if (slash > 0)
+        {
+            var rootName = name[..slash];
+            foreach (var r in m_Roots)
+            {
+                if (r.Name != rootName || r.IsDestroyPending || (!includeInactive && !r.ActiveInHierarchy)) continue;
+                var t = r.Transform.Find(name[(slash + 1)..]);
+                if (t is not null && !t.SceneObject.IsDestroyPending && (includeInactive || t.SceneObject.ActiveInHierarchy)) return t.SceneObject;
+            }
+            return null;
+        }
         foreach (var r in m_Roots)
         {
             var found = FindByName(r, name, includeInactive);

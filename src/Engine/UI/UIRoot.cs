@@ -25,8 +25,14 @@ public sealed class UIRoot
         Main ??= this;
     }
 
-    /// <summary>The tree the game shows (the first one made, unless set).</summary>
-    public static UIRoot? Main { get; set; }
+    [ThreadStatic] static UIRoot? t_Main;
+
+    /// <summary>The tree the game shows on this thread (the first one made, unless set; the form manager sets its own).</summary>
+    public static UIRoot? Main
+    {
+        get => t_Main;
+        set => t_Main = value;
+    }
 
     /// <summary>First node with the tag in the main tree, inactive ones included.</summary>
     public static UINode? FindWithTag(string tag) => Main?.Node.FindWithTag(tag);

@@ -192,10 +192,29 @@ public sealed class UILayoutLoader
     public static Type? FindComponentType(string name)
     {
         if (s_Known.TryGetValue(name, out var t)) return t;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        var found = Search(name);
+        return found is not null && typeof(UIComponent).IsAssignableFrom(found) && !found.IsAbstract ? found : null;
+    }
+
+    // the game's assembly may not be loaded yet when its first form opens, so references are followed too
+    static Type? Search(string name)
+    {
+        var loaded = AppDomain.CurrentDomain.GetAssemblies();
+        foreach (var asm in loaded)
+            if (asm.GetType(name, false) is { } t) return t;
+        var seen = new HashSet<string>(loaded.Select(a => a.GetName().Name ?? ""), StringComparer.Ordinal);
+        var queue = new Queue<Assembly>(loaded);
+        while (queue.Count > 0)
         {
-            var found = asm.GetType(name, false);
-            if (found is not null && typeof(UIComponent).IsAssignableFrom(found) && !found.IsAbstract) return found;
+            foreach (var reference in queue.Dequeue().GetReferencedAssemblies())
+            {
+                if (reference.Name is null || !seen.Add(reference.Name) || reference.Name.StartsWith("System", StringComparison.Ordinal)) continue;
+                Assembly asm;
+                try { asm = Assembly.Load(reference); }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { continue; }
+                if (asm.GetType(name, false) is { } t) return t;
+                queue.Enqueue(asm);
+            }
         }
         return null;
     }
