@@ -144,7 +144,14 @@ public sealed class Animator : Component
 
     protected internal override void Update()
     {
-        if (Controller is null || m_State < 0) return;
+        if (Controller is null) return;
+        if (m_State < 0)
+        {
+            // the graph was given after the animator went live (added at run time)
+            var d = Controller.DefaultIndex;
+            if (d < 0) return;
+            Enter(d, 0f);
+        }
         var dt = Time.GameDelta * Speed * Controller.States[m_State].Speed;
         if (dt > 0f && float.IsFinite(dt)) Advance(dt);
         TakeTransition();

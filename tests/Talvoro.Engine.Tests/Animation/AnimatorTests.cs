@@ -219,4 +219,18 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(log.Has(LogLevel.Warning, "nope"));
         Assert.True(log.Has(LogLevel.Warning, "PaceSound"));
     }
+
+    [Fact]
+    public void An_animator_added_at_run_time_starts_once_it_has_a_graph()
+    {
+        var root = new SceneObject("late");
+        var anim = root.AddComponent<Animator>();
+        m_Host.Step();
+        Assert.Equal("", anim.CurrentStateName);
+        anim.Controller = RoleGraph();
+        anim.Clips = Clips();
+        anim.SetBool("isMoveing", true);
+        m_Host.RunFrames(2);
+        Assert.Equal("walk", anim.CurrentStateName);
+    }
 }
