@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>"frames" (default): allocation per headless frame. "physics": the step cost of a crowded room.
     /// "tables": time and allocation of loading every design table from bytes and from text.
-    /// "bdn [filters]": the BenchmarkDotNet suites.</summary>
+    /// "boot [runs]": headless start-to-lobby time. "bdn [filters]": the BenchmarkDotNet suites.</summary>
     public static int Main(string[] args)
     {
         var suite = args.Length > 0 ? args[0] : "frames";
@@ -17,6 +17,8 @@ public static class Program
             case "physics":
                 PhysicsStepBench.Print();
                 return 0;
+            case "boot":
+                return BootToLobbyBench.Print(args.Length > 1 && int.TryParse(args[1], out var runs) ? runs : 5);
             case "tables":
                 DataTableLoadBench.Print();
                 return 0;
@@ -24,7 +26,7 @@ public static class Program
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.Error.WriteLine($"Unknown suite '{suite}'. Use: frames [count] | physics | tables | bdn [BenchmarkDotNet arguments]");
+                Console.Error.WriteLine($"Unknown suite '{suite}'. Use: frames [count] | physics | tables | boot [runs] | bdn [BenchmarkDotNet arguments]");
                 return 2;
         }
     }

@@ -14,6 +14,7 @@ public sealed class DesktopOptions
           --headless           no window: run the same frames with the null backends
           --demo               show the engine's test scene instead of the game
           --demo-ui            show the widget gallery instead of the game
+          --demo-combat        show the combat debug room with its scripted run
           --help               print this text
         """;
 
@@ -24,6 +25,7 @@ public sealed class DesktopOptions
     public bool Headless { get; private set; }
     public bool Demo { get; private set; }
     public bool DemoUi { get; private set; }
+    public bool DemoCombat { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Arguments the host does not know; passed on to the game (it reads e.g. "--gm").</summary>
@@ -51,6 +53,9 @@ public sealed class DesktopOptions
                     break;
                 case "--demo-ui":
                     o.DemoUi = true;
+                    break;
+                case "--demo-combat":
+                    o.DemoCombat = true;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, a, out var dir, out error)) return null;

@@ -11,43 +11,20 @@ namespace Talvoro.Desktop;
 internal sealed class RaylibInput(RaylibWindow window) : IInputBackend
 {
     private static readonly KeyboardKey[] Map = BuildMap();
-    private bool _held;
-    private bool _pressed;
-    private bool _released;
-    private Vector2 _position;
+    private readonly PointerTracker _pointer = new();
 
-    public Vector2 PointerPosition => _position;
-    public bool IsPointerHeld => _held;
-    public bool WasPointerPressed => _pressed;
-    public bool WasPointerReleased => _released;
+    public Vector2 PointerPosition => _pointer.Position;
+    public bool IsPointerHeld => _pointer.Held;
+    public bool WasPointerPressed => _pointer.Pressed;
+    public bool WasPointerReleased => _pointer.Released;
     public float WheelDelta { get; private set; }
 
     public void Poll()
     {
         var mouse = Raylib.GetMousePosition();
         var inView = window.ToGame(mouse);
-        var clamped = window.ToGameClamped(mouse);
-        _pressed = false;
-        _released = false;
-        if (!_held && Raylib.IsMouseButtonPressed(MouseButton.Left) && inView is { } start)
-        {
-            _held = true;
-            _pressed = true;
-            _position = start;
-        }
-        else if (_held)
-        {
-            _position = clamped;
-            if (!Raylib.IsMouseButtonDown(MouseButton.Left))
-            {
-                _held = false;
-                _released = true;
-            }
-        }
-        else if (inView is { } hover)
-        {
-            _position = hover;
-        }
+        _pointer.Update(inView, window.ToGameClamped(mouse),
+            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
         WheelDelta = inView is null ? 0f : Raylib.GetMouseWheelMove();
     }
 
@@ -58,12 +35,7 @@ internal sealed class RaylibInput(RaylibWindow window) : IInputBackend
     public bool WasKeyReleased(KeyCode key) => ToRaylib(key) is var k && k != KeyboardKey.Null && Raylib.IsKeyReleased(k);
 
     /// <summary>Drops a held pointer, e.g. when the window loses focus mid-drag.</summary>
-    public void ReleasePointer()
-    {
-        if (!_held) return;
-        _held = false;
-        _released = true;
-    }
+    public void ReleasePointer() => _pointer.Cancel();
 
     private static KeyboardKey ToRaylib(KeyCode key) => (uint)key < (uint)Map.Length ? Map[(int)key] : KeyboardKey.Null;
 

@@ -22,8 +22,21 @@ public sealed class SceneGraph
 
     internal int RootIndexOf(SceneObject o) => m_Roots.IndexOf(o);
 
+    /// <summary>First object with the name (depth first over the roots); "Root/child/grandchild" walks a path from a root.</summary>
     public SceneObject? FindByName(string name, bool includeInactive = false)
     {
+        var slash = name.IndexOf('/');
+        if (slash > 0)
+        {
+            var rootName = name[..slash];
+            foreach (var r in m_Roots)
+            {
+                if (r.Name != rootName || r.IsDestroyPending || (!includeInactive && !r.ActiveInHierarchy)) continue;
+                var t = r.Transform.Find(name[(slash + 1)..]);
+                if (t is not null && !t.SceneObject.IsDestroyPending && (includeInactive || t.SceneObject.ActiveInHierarchy)) return t.SceneObject;
+            }
+            return null;
+        }
         foreach (var r in m_Roots)
         {
             var found = FindByName(r, name, includeInactive);
@@ -34,8 +47,8 @@ public sealed class SceneGraph
 
     static SceneObject? FindByName(SceneObject o, string name, bool includeInactive)
     {
-        if (!includeInactive && !o.ActiveInHierarchy) return null;
-        if (o.Name == name && !o.IsDestroyPending) return o;
+        if ((!includeInactive && !o.ActiveInHierarchy) || o.IsDestroyPending) return null;
+        if (o.Name == name) return o;
         var t = o.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
@@ -57,8 +70,8 @@ public sealed class SceneGraph
 
     static SceneObject? FindWithTag(SceneObject o, string tag, bool includeInactive)
     {
-        if (!includeInactive && !o.ActiveInHierarchy) return null;
-        if (o.Tag == tag && !o.IsDestroyPending) return o;
+        if ((!includeInactive && !o.ActiveInHierarchy) || o.IsDestroyPending) return null;
+        if (o.Tag == tag) return o;
         var t = o.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
@@ -75,8 +88,8 @@ public sealed class SceneGraph
 
     static void CollectTag(SceneObject o, string tag, List<SceneObject> results, bool includeInactive)
     {
-        if (!includeInactive && !o.ActiveInHierarchy) return;
-        if (o.Tag == tag && !o.IsDestroyPending) results.Add(o);
+        if ((!includeInactive && !o.ActiveInHierarchy) || o.IsDestroyPending) return;
+        if (o.Tag == tag) results.Add(o);
         var t = o.Transform;
         for (var i = 0; i < t.ChildCount; i++) CollectTag(t.GetChild(i).SceneObject, tag, results, includeInactive);
     }

@@ -146,8 +146,8 @@ public sealed class UIEventSystem
     static UINode? FindHandler<T>(UINode node) where T : class
     {
         for (var n = node; n is not null; n = n.Parent)
-            foreach (var c in n.Components)
-                if (c is T && c.Enabled) return n;
+            foreach (var c in n.ComponentList)
+                if (c is T && c.Enabled && c is not IPointerGate { TakesPointer: false }) return n;
         return null;
     }
 
@@ -157,7 +157,7 @@ public sealed class UIEventSystem
         if (node is null || node.IsDestroyed) return;
         foreach (var c in node.Components.ToArray())
         {
-            if (c is not T h || !c.Enabled) continue;
+            if (c is not T h || !c.Enabled || c is IPointerGate { TakesPointer: false }) continue;
             try { call(h); }
             catch (Exception ex) { UILog.Error("Pointer handler {0} on '{1}' failed: {2}", c.GetType().Name, node.Name, ex); }
         }

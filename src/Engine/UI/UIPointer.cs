@@ -35,6 +35,10 @@ public interface IDrag { void OnDrag(PointerEvent e); }
 public interface IEndDrag { void OnEndDrag(PointerEvent e); }
 public interface IScrollHandler { void OnScroll(PointerEvent e); }
 
+/// <summary>A handler that can decline the pointer for now (a slider that is not interactable), so the event
+/// bubbles on to an ancestor such as the scroll view it sits in.</summary>
+public interface IPointerGate { bool TakesPointer { get; } }
+
 /// <summary>The pointer as the host read it this frame.</summary>
 public struct PointerState
 {

@@ -57,7 +57,8 @@ public static class UITheme
     public static string PlaceholderLabel(string name)
     {
         var leaf = name[(name.LastIndexOf('/') + 1)..];
-        var letters = leaf.Where(char.IsLetterOrDigit).Take(2).ToArray();
+        // numeric ids differ at the end, names at the start
+        var letters = leaf.Length > 0 && leaf.All(char.IsDigit) ? leaf[^Math.Min(2, leaf.Length)..].ToCharArray() : leaf.Where(char.IsLetterOrDigit).Take(2).ToArray();
         return letters.Length == 0 ? "?" : new string(letters).ToUpperInvariant();
     }
 

@@ -44,9 +44,12 @@ public sealed class DeviceFacts
 /// <summary>Opens a page in the user's browser, only over https.</summary>
 public static class UrlOpener
 {
+    public static bool IsAllowed(string? url) =>
+        !string.IsNullOrEmpty(url) && Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && uri.Scheme == Uri.UriSchemeHttps;
+
     public static bool OpenHttps(string? url)
     {
-        if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || uri.Scheme != Uri.UriSchemeHttps)
+        if (!IsAllowed(url) || !Uri.TryCreate(url, UriKind.Absolute, out Uri? uri))
         {
             Engine.Log.Warning("Refused to open '{0}': only https pages are opened.", url ?? string.Empty);
             return false;

@@ -168,6 +168,8 @@ public class SceneGraphTests : IDisposable
         Assert.Same(hit.Transform, root.Transform.FindChildContaining("BeHit"));
         Assert.Same(hit, m_Host.Engine.Scene.FindWithTag("Door"));
         Assert.Same(root, SceneObject.Find("Scene"));
+        Assert.Same(hand, SceneObject.Find("Scene/Mountpoints/rightHand"));
+        Assert.Null(SceneObject.Find("Mountpoints/rightHand")); // a path starts at a root
         Assert.Null(m_Host.Engine.Scene.FindByName("hidden"));
         Assert.Same(hidden, m_Host.Engine.Scene.FindByName("hidden", includeInactive: true));
         Assert.Single(root.GetComponentsInChildren<Marker>());

@@ -245,7 +245,7 @@ public sealed class FormServicesTests : IDisposable
         var sprite = UISprite.FromAsset(icon);
         Assert.NotNull(sprite);
         Assert.True(sprite.IsPlaceholder);
-        Assert.Equal("90", sprite.PlaceholderLabel);
+        Assert.Equal("01", sprite.PlaceholderLabel);
         Assert.NotNull(failure);
     }
 

@@ -203,4 +203,33 @@ public class TreeAndLayoutTests
         for (var i = 0; i < 60; i++) root.Update(1 / 60f, 1 / 60f);
         Assert.Equal(0, content.AnchoredPosition.Y, 1);
     }
+
+    [Fact]
+    public void SliderThatIsNotInteractableLetsTheScrollViewTakeTheDrag()
+    {
+        var root = new UIRoot();
+        var view = Box(root.Node, "Scroll", 540, 960, 400, 400);
+        var content = view.AddChild("Content");
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = new Vector2(0, 1000);
+        var bar = Box(content, "ExpBar", 200, -100, 300, 100);
+        var slider = bar.Add<Slider>();
+        var sv = view.Add<ScrollView>();
+        sv.Content = content;
+        sv.Horizontal = false;
+        sv.MovementType = MovementType.Clamped;
+        var p = bar.LocalToScreen(Vector2.Zero);
+        root.ProcessPointer(Down(p));
+        root.ProcessPointer(Down(p - new Vector2(0, 50)));
+        Assert.Equal(50, content.AnchoredPosition.Y, 2);
+        Assert.Equal(0, slider.Value);
+        root.ProcessPointer(Up(p - new Vector2(0, 50)));
+        slider.Interactable = true;
+        root.ProcessPointer(Down(p));
+        root.ProcessPointer(Down(p - new Vector2(0, 50)));
+        Assert.Equal(50, content.AnchoredPosition.Y, 2); // now the slider keeps the drag
+        Assert.Equal(0.5f, slider.Value, 2);
+    }
 }

@@ -60,7 +60,7 @@ public class JoystickTests
     {
         var stick = Widget();
         stick.OnPointerDown(new Vector2(100, 50));
-        Assert.Equal(new Vector2(100, -50), stick.bgImage!.AnchoredPosition); // y down in the widget tree
+        Assert.Equal(new Vector2(100, 50), stick.bgImage!.AnchoredPosition);
         Assert.Equal(Vector3.Zero, stick.inputVector);
         Assert.False(stick.dirObj!.ActiveSelf);
 

@@ -36,6 +36,42 @@ public class RowClassTests
     }
 
     [Fact]
+    public void Interleaved_grade_columns_of_a_magic_weapon_map_to_their_pair_arrays()
+    {
+        var grades = Enumerable.Range(0, 6).SelectMany(g => new[]
+        {
+            (13 + 3 * g, (10 * g).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (14 + 3 * g, (g + 0.5f).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (15 + 3 * g, (51001 + g).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        });
+        var w = Text<DRUniqueSkillCarrier>(Line(1, [(2, "x"), (3, "N"), (4, "D"), (5, "I"), (6, "M"), (7, "2"), (8, "11"), (9, "1"), (10, "junk"), (11, "3"), (12, "5"), .. grades]))[1]!;
+        Assert.Equal((3, 5), (w.UnlockParam, w.MaxQualityGrade));
+        Assert.Equal(3.5f, w.GetRageSpeedAt(3));
+        Assert.Equal(w.RageSpeed3, w.GetRageSpeed(3));
+        Assert.Equal(51005, w.SkillId4);
+        Assert.Equal(50, w.GetUpgradeFragmentNum(5));
+        Assert.Equal(6, w.SkillIdCount);
+        Assert.Equal("GetSkillId with invalid id '6'.", Assert.Throws<FrameworkException>(() => w.GetSkillId(6)).Message);
+    }
+
+    [Fact]
+    public void Chapter_pool_columns_and_jackpot_triples_are_addressed_by_position()
+    {
+        var chapter = Text<DRStageChapter>(Line(1, (6, "Ch1"), (7, ""), (8, ""), (11, ""), (13, "1*2"), (15, ""), (17, ""), (21, ""), (23, ""), (25, ""), (29, "2"), (30, "101"), (31, "102"), (129, "199")))[1]!;
+        Assert.Equal(100, chapter.StageLevelPoolIdCount);
+        Assert.Equal((101, 102, 199), (chapter.GetStageLevelPoolIdAt(0), chapter.GetStageLevelPoolIdAt(1), chapter.GetStageLevelPoolIdAt(99)));
+        Assert.Equal(102, chapter.GetStageLevelPoolId(2));
+        Assert.Equal("GetStageLevelPoolIdAt with invalid index '100'.", Assert.Throws<FrameworkException>(() => chapter.GetStageLevelPoolIdAt(100)).Message);
+        Assert.Equal("GetStageLevelPoolId with invalid id '0'.", Assert.Throws<FrameworkException>(() => chapter.GetStageLevelPoolId(0)).Message);
+
+        var jackpot = Text<DRStageLevelSkillJackpot>(Line(7, (3, "2"), (4, "11"), (5, "100"), (6, "3"), (181, "18"), (182, "5"), (183, "1")))[7]!;
+        Assert.Equal((11, 100, 3), (jackpot.GetSkillIdAt(0), jackpot.GetWeightAt(0), jackpot.GetCountAt(0)));
+        Assert.Equal((18, 5, 1), (jackpot.SkillId60, jackpot.GetWeightAt(59), jackpot.GetCount(60)));
+        Assert.Equal("GetSkillIdAt with invalid index '60'.", Assert.Throws<FrameworkException>(() => jackpot.GetSkillIdAt(60)).Message);
+        Assert.Equal(182 * 4, DRStageLevelSkillJackpot.TableLayout.WriteRow(jackpot).Length);
+    }
+
+    [Fact]
     public void Bad_scalars_keep_their_default_and_the_row_goes_on()
     {
         var row = Text<DRSound>(Line(7, (3, "Hit"), (4, "abc"), (5, "1"), (6, "0,5"), (7, "80"), (8, "100")))[7]!;

@@ -93,7 +93,7 @@ public sealed class PreloadFailureTests : IDisposable
         }
     }
 
-    private static void CopyDir(string from, string to)
+    internal static void CopyDir(string from, string to)
     {
         foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
         {

@@ -360,6 +360,8 @@ public sealed class UIManager : Facility
     /// <summary>Lays out and writes the draw list of this frame (the window calls it after the 3D scene).</summary>
     public UIDrawList BuildDrawList()
     {
+        // destroys asked for by later behaviours this frame are not drawn
+        Root.FlushDestroyed();
         UILayout.RebuildNow(Root.Node, MainFont);
         Root.Draw(DrawList);
         return DrawList;

@@ -107,7 +107,7 @@ public sealed class Toggle : Selectable, IPointerClick
 }
 
 /// <summary>A value between Min and Max shown by stretching the fill child; draggable only when interactable.</summary>
-public sealed class Slider : UIComponent, IPointerDown, IDrag
+public sealed class Slider : UIComponent, IPointerDown, IDrag, IPointerGate
 {
     float m_Value;
 
@@ -130,6 +130,8 @@ public sealed class Slider : UIComponent, IPointerDown, IDrag
             OnValueChanged.Invoke(value);
         }
     }
+
+    bool IPointerGate.TakesPointer => Interactable;
 
     public float NormalizedValue => Max > Min ? Math.Clamp((m_Value - Min) / (Max - Min), 0, 1) : 0;
 

@@ -34,9 +34,6 @@ public sealed class CombatDemo
 
     public int Frame { get; private set; }
 
-    /// <summary>Area hits the demo deals when the hero's attack starts (the real skills come with their own issue).</summary>
-    public int AttackHitboxId { get; set; } = 3;
-
     private CombatDemo(Engine.Engine engine, string contentRoot, bool withUi)
     {
         m_Engine = engine;
@@ -167,15 +164,15 @@ public sealed class CombatDemo
 
         var node = canvas.AddChild("Joystick");
         node.Tag = Joystick.JoystickTag;
-        node.AnchorMin = new Vector2(0, 0.55f);
-        node.AnchorMax = new Vector2(1, 1);
+        node.AnchorMin = Vector2.Zero;
+        node.AnchorMax = new Vector2(1, 0.45f);
         node.SizeDelta = Vector2.Zero;
         var hit = node.Add<Image>();
         hit.Color = new Color(0, 0, 0, 0);
 
         var bg = node.AddChild("Background");
         bg.SizeDelta = new Vector2(320, 320);
-        bg.AnchoredPosition = new Vector2(0, 180);
+        bg.AnchoredPosition = new Vector2(0, -120);
         var bgImage = bg.Add<Image>();
         bgImage.Color = new Color(1, 1, 1, 0.18f);
         bgImage.CornerRadius = 160;
@@ -263,12 +260,73 @@ public sealed class CombatDemo
 
         if (hero != null && hero.Curskill != null && !ReferenceEquals(hero.Curskill, m_LastSkill))
         {
+            // Each cast of the base attack lands at once on its target, like a hero projectile's hit.
             m_LastSkill = hero.Curskill;
-            var decider = new DamageDecider(AttackHitboxId, hero.StandPoint, hero.CachedTransform, 0);
-            decider.DoDamage(hero, hero.RoleData!.roleAttr, 1f, (int)DamageShowType.normal);
-            decider.Isvalid = false;
+            var target = hero.Curskill.Target;
+            if (target != null && target.GetIsCanChoose())
+            {
+                bool head = !target.ResistHeadShot() && hero.CheckHeadshot();
+                float crit = CombatServices.NextFloat(0f, 100f) < hero.GetIntAttr(RoleAttr.CriticalRatio) ? 1f : 0f;
+                float damage = head ? target.GetIntAttr(RoleAttr.Hp)
+                    : hero.GetIntAttr(RoleAttr.Attack) * (1f + (crit * hero.GetIntAttr(RoleAttr.CriticalDamageRatio) / 100f));
+                int kind = head ? (int)DamageShowType.headShot : crit > 0 ? (int)DamageShowType.crit : (int)DamageShowType.normal;
+                target.ReceiveDamage(damage, true, kind);
+                target.BeHitted(target.GetPos() - hero.GetPos(), 2f);
+                target.PlayBeHitEffect(target.GetPos(), crit > 0, head);
+            }
         }
 
         m_Hud?.Refresh(Camera.Main);
     }
+
+    /// <summary>
+    /// The scripted run of "--demo-combat" at 60 frames a second: monsters by command, a walk on W into a grunt,
+    /// attacks while standing, then a drag on the joystick to the right and attacks again.
+    /// </summary>
+    public static void DefaultScript(CombatDemo demo, int frame)
+    {
+        switch (frame)
+        {
+            case 10:
+                demo.Command("addmonster 20005 5 8");
+                demo.Command("addmonster 20012 2 7");
+                demo.Command("addmonster 20006 8 4");
+                demo.Command("addmonster 21001 3 10");
+                break;
+            case 40:
+                demo.ScriptKeys.Add(KeyCode.W);
+                break;
+            case 95:
+                demo.ScriptKeys.Clear();
+                break;
+        }
+
+        var stick = demo.Joystick;
+        if (stick == null)
+        {
+            return;
+        }
+
+        // A press at the lower middle of the screen, a drag to the right over 30 frames, held, then released.
+        var press = new Vector2(540, 1500);
+        if (frame == 420)
+        {
+            stick.OnPointerDown(stick.ToStickSpace(press));
+        }
+        else if (frame is > 420 and <= 450)
+        {
+            stick.OnDrag(stick.ToStickSpace(press + new Vector2((frame - 420) * 6f, 0)));
+        }
+        else if (frame == 520)
+        {
+            stick.OnPointerUp();
+        }
+    }
+
+    /// <summary>Keys held by the script (see <see cref="CombatServices.KeySource"/>).</summary>
+    public HashSet<KeyCode> ScriptKeys { get; } = [];
+
+    /// <summary>Lets the script hold keys; real keys still count.</summary>
+    public void UseScriptKeys() =>
+        CombatServices.KeySource = k => ScriptKeys.Contains(k) || (Talvoro.Engine.Engine.Current?.Input.GetKey(k) ?? false);
 }

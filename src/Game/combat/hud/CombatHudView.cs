@@ -58,7 +58,7 @@ public sealed class CombatHudView
                 }
 
                 var (node, fill) = BarAt(b++);
-                node.AnchoredPosition = new Vector2(p.X, p.Y);
+                node.AnchoredPosition = ToCanvas(p);
                 fill.FillAmount = Math.Clamp(bar.ToRatio, 0f, 1f);
                 fill.Color = bar.Role.IsHero ? new Color(0.3f, 0.9f, 0.35f) : new Color(0.95f, 0.25f, 0.2f);
                 node.SetActive(true);
@@ -74,7 +74,7 @@ public sealed class CombatHudView
                 }
 
                 var (node, text) = NumberAt(n++);
-                node.AnchoredPosition = new Vector2(p.X, p.Y);
+                node.AnchoredPosition = ToCanvas(p);
                 text.Value = number.Type == DamageShowType.dodge_text
                     ? "MISS"
                     : ((int)number.Value).ToString(CultureInfo.InvariantCulture);
@@ -95,6 +95,10 @@ public sealed class CombatHudView
             m_Numbers[i].Node.SetActive(false);
         }
     }
+
+    /// <summary>A screen point (pixels, y down) as a position anchored at the HUD's lower left corner (y up).</summary>
+    private Vector2 ToCanvas(Vector3 screen) =>
+        m_Root.ScreenToLocal(new Vector2(screen.X, screen.Y), out var local) ? local - m_Root.Rect.Min : Vector2.Zero;
 
     private (UINode, Image) BarAt(int i)
     {

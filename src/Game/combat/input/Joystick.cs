@@ -40,21 +40,10 @@ public sealed class Joystick : UIComponent, IPointerDown, IDrag, IPointerUp
 
     void IPointerUp.OnPointerUp(PointerEvent e) => OnPointerUp();
 
-    /// <summary>Screen pixels to the widget's own space: origin at its centre, y up.</summary>
-    public Vector2 ToStickSpace(Vector2 screen)
-    {
-        if (!Node.ScreenToLocal(screen, out var local))
-        {
-            return Vector2.Zero;
-        }
-
-        var c = Node.Rect.Center;
-        return new Vector2(local.X - c.X, -(local.Y - c.Y));
-    }
-
-    private static Vector2 ToAnchored(Vector2 stick) => new(stick.X, -stick.Y);
-
-    private static Vector2 FromAnchored(Vector2 anchored) => new(anchored.X, -anchored.Y);
+    /// <summary>Screen pixels to the widget's own space (y up), origin at its centre, where the background's
+    /// anchored position lives.</summary>
+    public Vector2 ToStickSpace(Vector2 screen) =>
+        Node.ScreenToLocal(screen, out var local) ? local - Node.Rect.Center : Vector2.Zero;
 
     /// <summary>Takes the background (first child), its knob (first child) and arrow (second child).</summary>
     public void Start()
@@ -98,7 +87,7 @@ public sealed class Joystick : UIComponent, IPointerDown, IDrag, IPointerUp
         {
             if (bgImage != null)
             {
-                bgImage.AnchoredPosition = ToAnchored(position);
+                bgImage.AnchoredPosition = position;
             }
         }
         else
@@ -115,11 +104,11 @@ public sealed class Joystick : UIComponent, IPointerDown, IDrag, IPointerUp
             return;
         }
 
-        var offset = position - FromAnchored(bgImage.AnchoredPosition);
+        var offset = position - bgImage.AnchoredPosition;
         var knob = ClampKnob(offset, joystickHandleDistance);
         if (joystickKnobImage != null)
         {
-            joystickKnobImage.AnchoredPosition = ToAnchored(knob);
+            joystickKnobImage.AnchoredPosition = knob;
         }
 
         inputVector = new Vector3(knob.X / joystickHandleDistance, knob.Y / joystickHandleDistance, inputVector.Z);
@@ -154,8 +143,7 @@ public sealed class Joystick : UIComponent, IPointerDown, IDrag, IPointerUp
         if (dirObj != null)
         {
             dirObj.SetActive(true);
-            // The widget tree is y down, so the arrow turns the other way round on screen.
-            dirObj.LocalEuler = new Vector3(0, 0, -ArrowAngle(position));
+            dirObj.LocalEuler = new Vector3(0, 0, ArrowAngle(position));
         }
     }
 

@@ -1,0 +1,86 @@
+using Talvoro.Engine.Framework;
+
+namespace Talvoro.Game.Tests.Flow;
+
+[Collection(GameStateCollection.Name)]
+public sealed class AppLifecycleTests : IDisposable
+{
+    private readonly BootedGame m_Game = new BootedGame().ToLobby();
+
+    public void Dispose() => m_Game.Dispose();
+
+    private string ProfileFile => Path.Combine(m_Game.Folder, GameDataStorage.ProfileFileName);
+
+    [Fact]
+    public void Minimising_writes_a_pending_profile_change_at_once()
+    {
+        m_Game.Step(2);
+        GameEntry.DataStorage!.UpdatePlayerGold(7);
+        DateTime before = File.GetLastWriteTimeUtc(ProfileFile);
+        string old = File.ReadAllText(ProfileFile);
+        m_Game.App.SetPaused(true);
+        Assert.False(GameEntry.DataStorage.IsDirty);
+        Assert.NotEqual(old, File.ReadAllText(ProfileFile));
+        _ = before;
+    }
+
+    [Fact]
+    public void Closing_writes_the_profile_and_the_settings()
+    {
+        GameEntry.DataStorage!.UpdatePlayerGold(9);
+        int gold = GameEntry.DataStorage.GetPlayerGold();
+        GameEntry.Setting.SetString("Test.Marker", "kept");
+        m_Game.App.Shutdown();
+
+        using var again = new BootedGame();
+        File.Copy(ProfileFile, Path.Combine(again.Folder, GameDataStorage.ProfileFileName));
+        File.Copy(Path.Combine(m_Game.Folder, GameDataStorage.InfoFileName), Path.Combine(again.Folder, GameDataStorage.InfoFileName));
+        File.Copy(Path.Combine(m_Game.Folder, "settings.json"), Path.Combine(again.Folder, "settings.json"));
+        again.ToLobby();
+        Assert.Equal(gold, GameEntry.DataStorage!.GetPlayerGold());
+        Assert.Equal("kept", GameEntry.Setting.GetString("Test.Marker"));
+    }
+
+    [Fact]
+    public void A_restart_boots_again_in_process_with_a_new_engine()
+    {
+        Talvoro.Engine.Engine first = m_Game.App.Engine;
+        GameEntry.Setting.SetString(Constant.Setting.Language, "ChineseTraditional");
+        GameEntry.Setting.Save();
+        GameEntry.Base.Shutdown(ShutdownType.Restart);
+        m_Game.Step();
+        Assert.Equal(1, m_Game.App.Restarts);
+        Assert.NotSame(first, m_Game.App.Engine);
+        Assert.False(m_Game.App.QuitRequested);
+        Assert.True(m_Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.MenuForm) is MenuForm { Available: true }));
+        Assert.Equal(Language.ChineseTraditional, GameEntry.Localization.Language);
+        Assert.Equal("開始遊戲", GameEntry.Localization.GetString("Menu.Start"));
+    }
+
+    [Fact]
+    public void A_single_instance_form_opens_once_even_when_asked_twice_in_one_frame()
+    {
+        int? first = GameEntry.UI.OpenUIForm(UIFormId.DialogForm, new DialogParams { Mode = 2 });
+        int? second = GameEntry.UI.OpenUIForm(UIFormId.DialogForm, new DialogParams { Mode = 2 });
+        Assert.NotNull(first);
+        Assert.Null(second);
+        Assert.Null(GameEntry.UI.OpenUIForm(9999));
+    }
+
+    [Fact]
+    public void The_dialog_shows_the_chosen_mode_with_default_labels_and_runs_its_callback()
+    {
+        object? got = "unset";
+        GameEntry.UI.OpenDialog(new DialogParams { Mode = 2, Title = "T", OnClickConfirm = ud => got = ud });
+        Assert.True(m_Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.DialogForm) is DialogForm { Available: true }));
+        var dialog = (DialogForm)GameEntry.UI.GetUIForm(UIFormId.DialogForm)!;
+        Assert.Equal(2, dialog.DialogMode);
+        Engine.UI.UINode root = dialog.Root;
+        Assert.False(root.Find("Panel/Mode1")!.ActiveSelf);
+        Assert.True(root.Find("Panel/Mode2")!.ActiveSelf);
+        Assert.Equal("OK", root.Find("Panel/Mode2/Confirm/Text")!.Get<Engine.UI.Text>()!.Value);
+        dialog.OnConfirmButtonClick();
+        Assert.Null(got);
+        Assert.True(m_Game.RunUntil(() => !GameEntry.UI.HasUIForm(UIFormId.DialogForm)));
+    }
+}
