@@ -8,9 +8,25 @@ internal static class DesktopHost
     private const float FixedFrame = 1f / 60f;
     private const int HeadlessDefaultFrames = 600;
 
+    private static volatile bool s_interrupted;
+
     public static int Run(DesktopOptions options, Func<DesktopOptions, HostBackends, IHostedApp> createApp)
     {
-        return options.Headless ? RunHeadless(options, createApp) : RunWindowed(options, createApp);
+        // Ctrl+C in the terminal ends the loop like closing the window, so the saves are still flushed.
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            s_interrupted = true;
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            return options.Headless ? RunHeadless(options, createApp) : RunWindowed(options, createApp);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
     }
 
     private static int RunHeadless(DesktopOptions options, Func<DesktopOptions, HostBackends, IHostedApp> createApp)
@@ -19,7 +35,7 @@ internal static class DesktopHost
         Console.WriteLine($"headless: no window, {frames} frames with the null backends");
         if (options.Screenshot is not null) Console.Error.WriteLine("warning: --screenshot needs a window; no screenshot written in a headless run");
         var app = createApp(options, new HostBackends(null, null, new ScriptedInput(), new NullAudioBackend()));
-        for (var i = 0; i < frames && !app.QuitRequested; i++) app.Tick(FixedFrame);
+        for (var i = 0; i < frames && !app.QuitRequested && !s_interrupted; i++) app.Tick(FixedFrame);
         app.Shutdown();
         return 0;
     }
@@ -50,7 +66,7 @@ internal static class DesktopHost
         var fixedTime = options.Frames is not null;
         try
         {
-            while (!window.CloseRequested && !app.QuitRequested && (options.Frames is not { } n || frame < n))
+            while (!window.CloseRequested && !app.QuitRequested && !s_interrupted && (options.Frames is not { } n || frame < n))
             {
                 window.UpdateView();
 
