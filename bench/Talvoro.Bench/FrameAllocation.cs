@@ -16,6 +16,8 @@ public static class FrameAllocation
         Console.WriteLine($"headless frames: {frames} after 300 warm-up frames");
         Console.WriteLine($"  empty engine:             {empty.Total} bytes total, {empty.PerFrame:0.###} bytes/frame");
         Console.WriteLine($"  idle scene + facilities:  {idle.Total} bytes total, {idle.PerFrame:0.###} bytes/frame");
+        var churn = Measure(frames, EntityChurn.Build);
+        Console.WriteLine($"  20 entity shows + hides a frame (pooled): {churn.PerFrame:0.###} bytes/frame ({EntityChurn.Shows} shows)");
         return 0;
     }
 
@@ -88,4 +90,46 @@ public class FrameBenchmarks
 
     [Benchmark]
     public void IdleFrame() => m_Host!.Step();
+}
+
+/// <summary>Steady play: projectiles shown and hidden every frame out of the entity pool.</summary>
+public static class EntityChurn
+{
+    const string Asset = "Assets/GameMain/Prefabs/Projectile/Bench.json";
+
+    public static int Shows;
+
+    sealed class Shot : EntityLogic
+    {
+        protected override void OnShow(object? userData)
+        {
+            base.OnShow(userData);
+            Shows++;
+        }
+    }
+
+    sealed class Template : IInstantiableAsset
+    {
+        public SceneObject Instantiate(Transform? parent) => new("Shot", parent);
+    }
+
+    public static void Build(GameEngine e)
+    {
+        IdleScene.Build(e);
+        e.Get<ResourceLoader>().RegisterAsset(Asset, new Template());
+        var entities = e.Get<EntityManager>();
+        entities.AddEntityGroup("Projectile", capacity: 64);
+        var next = 1;
+        var shown = new Queue<int>(64);
+        e.AppHooks.Add((_, _) =>
+        {
+            while (shown.Count > 0 && entities.HasEntity(shown.Peek())) entities.HideEntity(shown.Dequeue());
+            for (var i = 0; i < 20; i++)
+            {
+                var id = next++;
+                entities.ShowEntity(id, typeof(Shot), Asset, "Projectile", 0, null);
+                shown.Enqueue(id);
+            }
+        });
+    }
 }

@@ -29,6 +29,7 @@ public sealed class EntityManager : Facility
     readonly Dictionary<int, Pending> m_Loading = [];
     readonly List<Pending> m_Queue = [];
     readonly List<Pending> m_ReadyNow = [];
+    readonly Stack<Pending> m_FreePending = new();
     readonly List<EntityInstance> m_UpdateSnapshot = [];
     LoadAssetCallbacks? m_Callbacks;
     SceneObject? m_Root;
@@ -98,15 +99,19 @@ public sealed class EntityManager : Facility
         if (m_Entities.ContainsKey(entityId) || m_Loading.ContainsKey(entityId))
             throw new FrameworkException($"Entity id '{entityId}' is already shown or loading.");
 
-        var p = new Pending
-        {
-            EntityId = entityId,
-            LogicType = logicType,
-            AssetPath = assetPath,
-            Group = group,
-            UserData = userData,
-            StartTicks = Stopwatch.GetTimestamp(),
-        };
+        var p = m_FreePending.Count > 0 ? m_FreePending.Pop() : new Pending();
+        p.EntityId = entityId;
+        p.LogicType = logicType;
+        p.AssetPath = assetPath;
+        p.Group = group;
+        p.UserData = userData;
+        p.StartTicks = Stopwatch.GetTimestamp();
+        p.ReadyFrame = 0;
+        p.Cancelled = false;
+        p.Reused = null;
+        p.Asset = null;
+        p.Error = null;
+        p.Loaded = false;
         m_Loading[entityId] = p;
         if (group.m_Pool.TryGetValue((assetPath, logicType), out var free) && free.Count > 0)
         {
@@ -175,6 +180,16 @@ public sealed class EntityManager : Facility
     }
 
     void Finish(Pending p)
+    {
+        FinishCore(p);
+        // back to the free list; nothing else holds it once finished
+        p.UserData = null;
+        p.Reused = null;
+        p.Asset = null;
+        m_FreePending.Push(p);
+    }
+
+    void FinishCore(Pending p)
     {
         if (p.Cancelled)
         {

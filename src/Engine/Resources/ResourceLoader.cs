@@ -46,6 +46,7 @@ public sealed class ResourceLoader : Facility
     readonly List<ParserEntry> m_Parsers = [];
     readonly List<Request> m_Pending = [];
     readonly List<Request> m_Ready = [];
+    readonly Stack<Request> m_FreeRequests = new();
     readonly Dictionary<string, object> m_Cache = new(StringComparer.Ordinal);
     readonly Dictionary<string, object> m_Registered = new(StringComparer.Ordinal);
     readonly List<Action> m_InitCallbacks = [];
@@ -109,15 +110,15 @@ public sealed class ResourceLoader : Facility
     /// <summary>Starts a load; exactly one callback runs in a later frame.</summary>
     public void LoadAsset(string assetPath, int priority, LoadAssetCallbacks callbacks, object? userData = null)
     {
-        var r = new Request
-        {
-            Path = assetPath ?? "",
-            Priority = priority,
-            Callbacks = callbacks,
-            UserData = userData,
-            ReadyFrame = Engine.Time.FrameIndex + Math.Max(1, LoadDelayFrames),
-            Sequence = m_Sequence++,
-        };
+        var r = m_FreeRequests.Count > 0 ? m_FreeRequests.Pop() : new Request { Path = "" };
+        r.Path = assetPath ?? "";
+        r.Priority = priority;
+        r.Callbacks = callbacks;
+        r.UserData = userData;
+        r.ReadyFrame = Engine.Time.FrameIndex + Math.Max(1, LoadDelayFrames);
+        r.Sequence = m_Sequence++;
+        r.Error = null;
+        r.ErrorStatus = LoadResourceStatus.Success;
         var error = CheckPath(r.Path);
         if (error is not null)
         {
@@ -220,7 +221,13 @@ public sealed class ResourceLoader : Facility
         if (m_Ready.Count == 0) return;
         // higher priority first, then call order
         m_Ready.Sort(static (a, b) => a.Priority != b.Priority ? b.Priority.CompareTo(a.Priority) : a.Sequence.CompareTo(b.Sequence));
-        foreach (var r in m_Ready) Complete(r);
+        foreach (var r in m_Ready)
+        {
+            Complete(r);
+            r.Callbacks = null;
+            r.UserData = null;
+            m_FreeRequests.Push(r);
+        }
         m_Ready.Clear();
     }
 

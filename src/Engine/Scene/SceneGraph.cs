@@ -47,8 +47,8 @@ public sealed class SceneGraph
 
     static SceneObject? FindByName(SceneObject o, string name, bool includeInactive)
     {
-        if (!includeInactive && !o.ActiveInHierarchy) return null;
-        if (o.Name == name && !o.IsDestroyPending) return o;
+        if ((!includeInactive && !o.ActiveInHierarchy) || o.IsDestroyPending) return null;
+        if (o.Name == name) return o;
         var t = o.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
@@ -70,8 +70,8 @@ public sealed class SceneGraph
 
     static SceneObject? FindWithTag(SceneObject o, string tag, bool includeInactive)
     {
-        if (!includeInactive && !o.ActiveInHierarchy) return null;
-        if (o.Tag == tag && !o.IsDestroyPending) return o;
+        if ((!includeInactive && !o.ActiveInHierarchy) || o.IsDestroyPending) return null;
+        if (o.Tag == tag) return o;
         var t = o.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
@@ -88,8 +88,8 @@ public sealed class SceneGraph
 
     static void CollectTag(SceneObject o, string tag, List<SceneObject> results, bool includeInactive)
     {
-        if (!includeInactive && !o.ActiveInHierarchy) return;
-        if (o.Tag == tag && !o.IsDestroyPending) results.Add(o);
+        if ((!includeInactive && !o.ActiveInHierarchy) || o.IsDestroyPending) return;
+        if (o.Tag == tag) results.Add(o);
         var t = o.Transform;
         for (var i = 0; i < t.ChildCount; i++) CollectTag(t.GetChild(i).SceneObject, tag, results, includeInactive);
     }

@@ -9,19 +9,41 @@ public sealed class Spinner : Component
     protected internal override void LateUpdate() => Transform.LocalEuler = new(0f, Angle, 0f);
 }
 
+public sealed class Shot : EntityLogic;
+
+// the reference pool is process-wide: a parallel test taking pooled event args would make this one allocate
+[CollectionDefinition(nameof(FrameAllocationTests), DisableParallelization = true)]
+public sealed class SerialAllocationCollection;
+
+[Collection(nameof(FrameAllocationTests))]
 public class FrameAllocationTests
 {
-    // the per-frame paths must not allocate: a closure or a boxed value here costs every frame of the game
-    [Fact]
-    public void Idle_frames_allocate_nothing_after_warm_up()
+    sealed class ShotTemplate : IInstantiableAsset
+    {
+        public int Spawned;
+
+        public SceneObject Instantiate(Transform? parent)
+        {
+            Spawned++;
+            return new SceneObject("Shot", parent);
+        }
+    }
+
+    // the per-frame paths must not allocate: a closure or a fresh request here costs every frame of the game
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Steady_frames_allocate_nothing_after_warm_up(bool entityChurn)
     {
         using var host = new HeadlessHost();
         var e = host.Engine;
         e.Get<EventManager>();
         e.Get<FsmManager>();
         e.Get<ProcedureManager>();
-        e.Get<EntityManager>().AddEntityGroup("Monster");
-        e.Get<ResourceLoader>();
+        var entities = e.Get<EntityManager>();
+        entities.AddEntityGroup("Projectile");
+        var template = new ShotTemplate();
+        e.Get<ResourceLoader>().RegisterAsset("Assets/GameMain/Prefabs/Projectile/Shot.json", template);
         e.Get<SceneLoader>();
         e.Get<ConfigManager>();
         e.Get<SoundManager>().AddSoundGroup("Music");
@@ -29,9 +51,29 @@ public class FrameAllocationTests
         e.Get<TweenManager>();
         for (var i = 0; i < 20; i++) new SceneObject("s" + i).AddComponent<Spinner>();
         e.FixedStepHooks.Add(static _ => { });
+        var next = 1;
+        var shows = 0;
+        var shown = new Queue<int>(32);
+        if (entityChurn)
+        {
+            // projectiles: ten shown and ten hidden every frame, out of the pool
+            e.AppHooks.Add((_, _) =>
+            {
+                while (shown.Count > 0 && entities.HasEntity(shown.Peek())) entities.HideEntity(shown.Dequeue());
+                for (var i = 0; i < 10; i++)
+                {
+                    entities.ShowEntity<Shot>(next, "Assets/GameMain/Prefabs/Projectile/Shot.json", "Projectile");
+                    shown.Enqueue(next++);
+                    shows++;
+                }
+            });
+        }
         host.RunFrames(300);
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(500);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        if (!entityChurn) return;
+        Assert.Equal(8000, shows);
+        Assert.InRange(template.Spawned, 10, 30); // the pool served the rest
     }
 }
