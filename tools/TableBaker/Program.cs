@@ -2,7 +2,7 @@ using Talvoro;
 using Talvoro.TableBaker;
 
 // Bakes Assets/GameMain/DataTables/*.txt into *.bytes. "--check" writes nothing and fails when a committed
-// binary file differs from what its text gives; "--validate" checks the references between the tables.
+// binary file differs from what its text gives; "--validate" checks the references between the tables; "--assets" lists asset files the tables name that do not exist.
 var check = args.Contains("--check");
 var root = args.SkipWhile(a => a != "--root").Skip(1).FirstOrDefault() ?? FindRepositoryRoot(Directory.GetCurrentDirectory());
 if (root is null)
@@ -11,6 +11,14 @@ if (root is null)
     return 2;
 }
 var folder = Path.Combine(root, "Assets", "GameMain", "DataTables");
+if (args.Contains("--assets"))
+{
+    // Asset files named by the tables that do not exist yet (models, effects, icons, sounds, rooms ...).
+    var missing = AssetCheck.Missing(TableSet.Load(folder), root).ToList();
+    foreach (var line in missing) Console.Error.WriteLine("missing: " + line);
+    Console.WriteLine($"{missing.Count} missing asset(s)");
+    return missing.Count == 0 ? 0 : 1;
+}
 if (args.Contains("--validate"))
 {
     // Cross-table references and data rules, one line per finding.

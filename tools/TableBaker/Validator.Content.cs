@@ -131,7 +131,7 @@ public sealed partial class Validator
             {
                 if (room.Length == 0 || room.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(room))
                     Add(T, pool.Id, "StageLevels", $"'{room}' is not a room file name");
-                else if (rooms is not null && !File.Exists(Path.Combine(rooms, room + ".txt")))
+                else if (rooms is not null && !File.Exists(Path.Combine(m_ContentRoot!, AssetUtility.GetRoomAsset(room))))
                     Add(T, pool.Id, "StageLevels", $"room file '{room}' does not exist");
             }
         }

@@ -29,6 +29,15 @@ public sealed partial class Validator
         }
     }
 
+    /// <summary>Asset names from the tables become paths; none may leave its folder.</summary>
+    void AssetNames()
+    {
+        foreach (var n in AssetCheck.Names(m_Set))
+        {
+            if (AssetCheck.IsUnsafe(n.Name)) Add(n.Table, n.Id, n.Column, $"asset name '{n.Name}' would leave its folder");
+        }
+    }
+
     /// <summary>Text keys the tables name exist in the "Default" dictionary of every shipped language.</summary>
     void Texts()
     {

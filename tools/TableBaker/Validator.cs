@@ -45,6 +45,7 @@ public sealed partial class Validator
         v.Ads();
         v.FormsAndDrops();
         v.Texts();
+        v.AssetNames();
         return v.m_Findings.Distinct().ToList();
     }
 

@@ -70,6 +70,8 @@ public class TableValidatorTests
         { "Item", 1100, 10, "Item_NoSuchKey", "Item row 1100 column ItemNameTextKey: text key 'Item_NoSuchKey' is missing" },
         { "Item", 3, 14, "", "Item row 3 column DropModelName" },
         { "UIForm", 1, 1, "9999", "UIForm row 1 column Id" },
+        { "Role", 20001, 5, "../../secret", "Role row 20001 column Model: asset name '../../secret' would leave its folder" },
+        { "Sound", 1, 3, "/etc/passwd", "Sound row 1 column AssetName: asset name '/etc/passwd' would leave its folder" },
     };
 
     [Theory]
@@ -79,6 +81,15 @@ public class TableValidatorTests
         if (!Shipped) return;
         var findings = Validator.Validate(TableSet.Load(s_Folder, Patch(table, id, (cell, value))), s_Root);
         Assert.Contains(findings, f => f.ToString().StartsWith(finding, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_music_sounds_and_scenes_the_tables_name_are_shipped()
+    {
+        if (!Shipped) return;
+        // Models, effects, icons and forms are still being made; these kinds are complete and must stay so.
+        var missing = AssetCheck.Missing(TableSet.Load(s_Folder), s_Root, new HashSet<string> { "music", "sound", "ui sound", "scene" }).ToList();
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
     [Fact]
