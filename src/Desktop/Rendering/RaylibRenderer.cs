@@ -26,6 +26,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Dictionary<int, RenderTexture2D> _targets = [];
     private readonly List<int> _transparent = [];
     private readonly List<CameraView> _order = [];
+    private readonly List<RenderTexture2D> _uncleared = [];
+    private bool _inTarget;
     private readonly TextureLookup _lookup;
     private readonly Comparison<int> _backToFront;
     private List<MeshDraw> _sortMeshes = [];
@@ -86,6 +88,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Render(RenderFrame frame)
     {
+        // Targets made while the UI was drawing could not be cleared then; a new target holds whatever memory had.
+        foreach (var t in _uncleared)
+        {
+            Raylib.BeginTextureMode(t);
+            Raylib.ClearBackground(RColor.Blank);
+            Raylib.EndTextureMode();
+        }
+        _uncleared.Clear();
         _order.Clear();
         _order.AddRange(frame.Cameras);
         // Off-screen cameras first so a screen camera's UI can show their picture this frame.
@@ -100,25 +110,32 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             if (view.Target is { } rt)
             {
-                Raylib.BeginTextureMode(TargetFor(rt));
+                var target = TargetFor(rt);
+                Raylib.BeginTextureMode(target);
+                _inTarget = true;
                 Raylib.ClearBackground(ToRaylib(view.ClearColor ? view.Background : EColor.Clear));
                 DrawView(frame, view);
                 Raylib.EndTextureMode();
+                _inTarget = false;
                 rt.HasContent = true;
             }
             else
             {
                 Raylib.BeginTextureMode(_canvas);
+                _inTarget = true;
                 if (!screenCleared || view.ClearColor) Raylib.ClearBackground(ToRaylib(view.Background));
                 screenCleared = true;
                 DrawView(frame, view);
                 Raylib.EndTextureMode();
+                _inTarget = false;
             }
         }
         Raylib.BeginTextureMode(_canvas);
+        _inTarget = true;
         if (!screenCleared) Raylib.ClearBackground(RColor.Black);
         DrawOverlay?.Invoke();
         Raylib.EndTextureMode();
+        _inTarget = false;
         _canvasDrawn = true;
     }
 
@@ -395,6 +412,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (_targets.TryGetValue(rt.Id, out var target)) return target;
         target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+        if (_inTarget) _uncleared.Add(target);
+        else
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(RColor.Blank);
+            Raylib.EndTextureMode();
+        }
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         _targets[rt.Id] = target;
         return target;

@@ -249,6 +249,48 @@ public sealed class FormServicesTests : IDisposable
         Assert.NotNull(failure);
     }
 
+    [Fact]
+    public void LayoutFilesLoadThroughTheResourceLoaderAsTemplates()
+    {
+        m_Host.Engine.Get<UIManager>();
+        var loader = m_Host.Engine.Get<ResourceLoader>();
+        object? asset = null;
+        loader.LoadAsset(UILayoutLoader.ItemPath("Joystick"), a => asset = a);
+        m_Host.RunFrames(3);
+        var template = Assert.IsType<UILayoutAsset>(asset);
+        var parent = new UINode("Pool");
+        var a = template.Instantiate(parent)!;
+        var b = template.Instantiate(parent)!;
+        Assert.NotSame(a, b);
+        Assert.Equal("Joystick", a.Tag);
+        Assert.Equal(2, parent.Children.Count);
+    }
+
+    public sealed class CurveForm : UIFormLogic
+    {
+        public UICurve? m_AniCurve;
+        public float m_Speed;
+    }
+
+    [Fact]
+    public void LayoutFieldsSetTheLogicsOwnSettings()
+    {
+        var ui = m_Host.Engine.Get<UIManager>();
+        var path = UILayoutLoader.FormPath("C");
+        ui.Loader = new UILayoutLoader(p => p == path ? """
+            { "logic": "Talvoro.Engine.Tests.UI.FormServicesTests+CurveForm",
+              "fields": { "m_AniCurve": [[0, 0, 0, 2], [1, 1, 0, 0]], "m_Speed": 9 },
+              "root": { "name": "C" } }
+            """ : null);
+        ui.AddUIGroup("G", 0);
+        var id = ui.OpenUIForm(path, "G");
+        m_Host.Step();
+        var logic = (CurveForm)ui.GetUIForm(id)!.Logic;
+        Assert.Equal(9, logic.m_Speed);
+        Assert.Equal(1, logic.m_AniCurve!.Evaluate(1));
+        Assert.True(logic.m_AniCurve.Evaluate(0.5f) > 0.5f); // fast start
+    }
+
     sealed class RoutineForm : UIFormLogic
     {
         public int Steps;

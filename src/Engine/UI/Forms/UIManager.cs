@@ -81,8 +81,15 @@ public sealed class UIManager : Facility
     {
         Root = new UIRoot();
         UIRoot.Main = Root;
+        var resources = Engine.Get<ResourceLoader>();
+        // layout files load as templates, not as plain text
+        resources.RegisterParser(UILayoutLoader.Extension, (path, _) =>
+        {
+            if (!Loader.Exists(path)) throw new InvalidDataException("not a layout file with a root node");
+            return new UILayoutAsset(path, Loader);
+        }, "Assets/GameMain/UI/");
         // an icon without its picture still shows, as a tile hashed from its name
-        Engine.Get<ResourceLoader>().RegisterFallback(UISprite.SpriteFolder, path => UISprite.Placeholder(Path.ChangeExtension(path[UISprite.SpriteFolder.Length..], null)));
+        resources.RegisterFallback(UISprite.SpriteFolder, path => UISprite.Placeholder(Path.ChangeExtension(path[UISprite.SpriteFolder.Length..], null)));
         Engine.InputHooks.Add(RoutePointer);
     }
 

@@ -70,6 +70,10 @@ public sealed class UILayoutLoader
         }
         var ctx = new BuildContext(path, bindTarget);
         var root = BuildNode(rootJson, parent, ctx, 0);
+        // "fields": values for the logic's own settings (curves, speeds)
+        if (bindTarget is not null && doc["fields"] is JsonObject fields)
+            foreach (var (key, value) in fields)
+                if (value is not null) SetMember(bindTarget, key, value, root, ctx);
         foreach (var fix in ctx.Fixups) fix(root);
         if (bindTarget is not null && doc["bind"] is JsonObject bind) UIBinder.Bind(bindTarget, root, bind, path);
         return root;

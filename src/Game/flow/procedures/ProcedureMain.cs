@@ -24,6 +24,13 @@ public sealed class ProcedureMain : ProcedureBase
     {
         base.OnEnter();
         GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+
+        // A tab bar still fading out from the last visit would make the single-instance open refuse: close it now.
+        if (GameEntry.UI.GetUIForm(UIFormId.MainButtonForm) is { } stale)
+        {
+            stale.Close(true);
+        }
+
         UIExtension.OpenUIForm(GameEntry.UI, UIFormId.MainButtonForm, this);
         MagicWeaponManager.Instance.Init();
         EquipManager.Instance.Init();
