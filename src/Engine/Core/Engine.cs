@@ -104,7 +104,8 @@ public sealed class Engine
             Time.Advance(frameSeconds);
             m_Sync.BeginFrame();
 
-            Input.Poll();
+            try { Input.Poll(); }
+            catch (Exception e) { EngineLog.Exception(e, "Input backend poll"); }
             foreach (var h in InputHooks.Snapshot) Call(h);
 
             StepPhysics();

@@ -2,115 +2,168 @@ using System.Numerics;
 
 namespace Talvoro.Engine;
 
-/// <summary>Uniform grid over the floor plane (x, z). Every collider goes into each cell its bounds touch; a pair is
-/// reported only from the cell holding the lower corner of the two bounds' intersection, so once. Colliders that
-/// span too many cells (room bounds, floors) are tested against everything instead.</summary>
+/// <summary>Uniform grid over the floor plane (x, z). Every collider goes into each cell its bounds touch (a counting
+/// sort by cell, so no comparison sort per step); a pair is reported only from the cell holding the lower corner of
+/// the two bounds' intersection, so once. Colliders that span too many cells (room bounds, floors) are tested
+/// against everything instead.</summary>
 internal sealed class BroadPhase
 {
     public const int MaxCellsPerCollider = 64;
+    const int MaxGridCells = 1 << 20;
 
-    long[] m_Keys = new long[1024];
     int[] m_Items = new int[1024];
-    int m_Count;
+    int[] m_Starts = new int[257];
+    int[] m_Fill = new int[256];
+    int[] m_Range = new int[1024]; // x0, x1, z0, z1 per collider; x0 > x1 when it is skipped
+    Box[] m_Boxes = new Box[256];   // bounds grown by the margin, packed for the pair loop
+
+    struct Box
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+
+        public readonly bool Overlaps(in Box o) =>
+            Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
+    }
     readonly List<int> m_Big = [];
 
-    public float CellSize { get; set; } = 2f;
+    public float CellSize { get; set; } = 1f;
 
     /// <summary>Bounds are grown by this much, so near-touching solids still pair up.</summary>
     public float Margin { get; set; }
 
-    bool Near(in WorldShape a, in WorldShape b)
-    {
-        var m = Margin;
-        return a.Min.X - m <= b.Max.X && a.Max.X + m >= b.Min.X &&
-               a.Min.Y - m <= b.Max.Y && a.Max.Y + m >= b.Min.Y &&
-               a.Min.Z - m <= b.Max.Z && a.Max.Z + m >= b.Min.Z;
-    }
 
     public void FindPairs(List<Collider> colliders, List<(int A, int B)> pairs)
     {
         pairs.Clear();
-        m_Count = 0;
         m_Big.Clear();
+        var n = colliders.Count;
+        if (m_Range.Length < n * 4) m_Range = new int[Math.Max(n * 4, m_Range.Length * 2)];
+        if (m_Boxes.Length < n) m_Boxes = new Box[Math.Max(n, m_Boxes.Length * 2)];
+        var grow = new Vector3(Margin);
         var inv = 1f / CellSize;
-        for (var i = 0; i < colliders.Count; i++)
+        int gx0 = int.MaxValue, gx1 = int.MinValue, gz0 = int.MaxValue, gz1 = int.MinValue;
+        long entries = 0;
+        for (var i = 0; i < n; i++)
         {
             ref readonly var s = ref colliders[i].m_Shape;
+            var r = i * 4;
+            m_Range[r] = 1;
+            m_Range[r + 1] = 0;
             if (!Finite(s.Min) || !Finite(s.Max)) continue;
-            var x0 = Cell((s.Min.X - Margin) * inv);
-            var x1 = Cell((s.Max.X + Margin) * inv);
-            var z0 = Cell((s.Min.Z - Margin) * inv);
-            var z1 = Cell((s.Max.Z + Margin) * inv);
+            var box = new Box { Min = s.Min - grow, Max = s.Max + grow };
+            m_Boxes[i] = box;
+            var x0 = Cell(box.Min.X * inv);
+            var x1 = Cell(box.Max.X * inv);
+            var z0 = Cell(box.Min.Z * inv);
+            var z1 = Cell(box.Max.Z * inv);
             var cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
             if (cells > MaxCellsPerCollider)
             {
                 m_Big.Add(i);
                 continue;
             }
-            Ensure(m_Count + (int)cells);
-            for (var x = x0; x <= x1; x++)
-            {
-                for (var z = z0; z <= z1; z++)
-                {
-                    m_Keys[m_Count] = ((long)x << 32) | (uint)z;
-                    m_Items[m_Count] = i;
-                    m_Count++;
-                }
-            }
+            m_Range[r] = x0;
+            m_Range[r + 1] = x1;
+            m_Range[r + 2] = z0;
+            m_Range[r + 3] = z1;
+            entries += cells;
+            if (x0 < gx0) gx0 = x0;
+            if (x1 > gx1) gx1 = x1;
+            if (z0 < gz0) gz0 = z0;
+            if (z1 > gz1) gz1 = z1;
         }
-        Array.Sort(m_Keys, m_Items, 0, m_Count);
 
-        var start = 0;
-        while (start < m_Count)
+        if (entries > 0)
         {
-            var key = m_Keys[start];
-            var end = start + 1;
-            while (end < m_Count && m_Keys[end] == key) end++;
-            var cx = (int)(key >> 32);
-            var cz = (int)(uint)key;
-            for (var p = start; p < end; p++)
+            var nx = (long)gx1 - gx0 + 1;
+            var nz = (long)gz1 - gz0 + 1;
+            if (nx * nz > MaxGridCells)
             {
-                var ia = m_Items[p];
-                ref readonly var a = ref colliders[ia].m_Shape;
-                for (var q = p + 1; q < end; q++)
-                {
-                    var ib = m_Items[q];
-                    ref readonly var b = ref colliders[ib].m_Shape;
-                    if (!Near(a, b)) continue;
-                    if (Cell((MathF.Max(a.Min.X, b.Min.X) - Margin) * inv) != cx || Cell((MathF.Max(a.Min.Z, b.Min.Z) - Margin) * inv) != cz) continue;
-                    pairs.Add(ia < ib ? (ia, ib) : (ib, ia));
-                }
+                // objects scattered far apart: a coarser grid for this step keeps the table small
+                var coarser = MathF.Sqrt(nx * nz / (float)MaxGridCells) * 2f;
+                var saved = CellSize;
+                CellSize = saved * coarser;
+                FindPairs(colliders, pairs);
+                CellSize = saved;
+                return;
             }
-            start = end;
+            Cells(n, pairs, gx0, gz0, (int)nx, (int)nz, (int)entries, inv);
         }
 
         for (var k = 0; k < m_Big.Count; k++)
         {
             var ib = m_Big[k];
-            ref readonly var b = ref colliders[ib].m_Shape;
-            for (var i = 0; i < colliders.Count; i++)
+            ref readonly var b = ref m_Boxes[ib];
+            for (var i = 0; i < n; i++)
             {
                 if (i == ib) continue;
-                ref readonly var a = ref colliders[i].m_Shape;
-                if (!Finite(a.Min) || !Finite(a.Max)) continue;
-                if (IsBig(i) && i < ib) continue; // big pairs once
-                if (!Near(a, b)) continue;
+                if (m_Range[i * 4] > m_Range[i * 4 + 1] && !m_Big.Contains(i)) continue; // not finite
+                if (i < ib && m_Big.Contains(i)) continue; // big pairs once
+                if (!m_Boxes[i].Overlaps(b)) continue;
                 pairs.Add(i < ib ? (i, ib) : (ib, i));
             }
         }
     }
 
-    bool IsBig(int index) => m_Big.Contains(index);
+    void Cells(int n, List<(int A, int B)> pairs, int gx0, int gz0, int nx, int nz, int entries, float inv)
+    {
+        var cellCount = nx * nz;
+        if (m_Starts.Length < cellCount + 1)
+        {
+            m_Starts = new int[cellCount + 1];
+            m_Fill = new int[cellCount];
+        }
+        if (m_Items.Length < entries) m_Items = new int[Math.Max(entries, m_Items.Length * 2)];
+        Array.Clear(m_Starts, 0, cellCount + 1);
+
+        for (var i = 0; i < n; i++)
+        {
+            var r = i * 4;
+            if (m_Range[r] > m_Range[r + 1]) continue;
+            for (var z = m_Range[r + 2]; z <= m_Range[r + 3]; z++)
+            {
+                var row = (z - gz0) * nx - gx0;
+                for (var x = m_Range[r]; x <= m_Range[r + 1]; x++) m_Starts[row + x + 1]++;
+            }
+        }
+        for (var c = 0; c < cellCount; c++) m_Starts[c + 1] += m_Starts[c];
+        Array.Copy(m_Starts, m_Fill, cellCount);
+        for (var i = 0; i < n; i++)
+        {
+            var r = i * 4;
+            if (m_Range[r] > m_Range[r + 1]) continue;
+            for (var z = m_Range[r + 2]; z <= m_Range[r + 3]; z++)
+            {
+                var row = (z - gz0) * nx - gx0;
+                for (var x = m_Range[r]; x <= m_Range[r + 1]; x++) m_Items[m_Fill[row + x]++] = i;
+            }
+        }
+
+        for (var c = 0; c < cellCount; c++)
+        {
+            var start = m_Starts[c];
+            var end = m_Starts[c + 1];
+            if (end - start < 2) continue;
+            var cx = gx0 + c % nx;
+            var cz = gz0 + c / nx;
+            for (var p = start; p < end; p++)
+            {
+                var ia = m_Items[p];
+                ref readonly var a = ref m_Boxes[ia];
+                for (var q = p + 1; q < end; q++)
+                {
+                    var ib = m_Items[q];
+                    ref readonly var b = ref m_Boxes[ib];
+                    if (!a.Overlaps(b)) continue;
+                    if (Cell(MathF.Max(a.Min.X, b.Min.X) * inv) != cx || Cell(MathF.Max(a.Min.Z, b.Min.Z) * inv) != cz) continue;
+                    pairs.Add(ia < ib ? (ia, ib) : (ib, ia));
+                }
+            }
+        }
+    }
 
     static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e9f, 1e9f));
 
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    void Ensure(int n)
-    {
-        if (n <= m_Keys.Length) return;
-        var size = Math.Max(n, m_Keys.Length * 2);
-        Array.Resize(ref m_Keys, size);
-        Array.Resize(ref m_Items, size);
-    }
 }

@@ -65,7 +65,7 @@ public sealed class PhysicsWorld : Facility
     public float CellSize
     {
         get => m_Broad.CellSize;
-        set => m_Broad.CellSize = value > 0.05f && float.IsFinite(value) ? value : 2f;
+        set => m_Broad.CellSize = value > 0.05f && float.IsFinite(value) ? value : 1f;
     }
 
     /// <summary>Number of steps run so far.</summary>

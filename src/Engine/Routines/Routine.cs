@@ -48,6 +48,13 @@ public sealed class Routine
 
     public Component? Owner { get; }
 
+    internal static Routine Finished(IEnumerator body, Component? owner)
+    {
+        var r = new Routine(body, owner);
+        r.Stop();
+        return r;
+    }
+
     public bool IsDone { get; private set; }
 
     /// <summary>Set when the routine ended by an exception (it was logged).</summary>

@@ -72,7 +72,11 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator routine)
     {
         if (!m_Live)
-            throw new FrameworkException($"Cannot start a routine on '{GetType().Name}' of '{Name}': it is not active and enabled.");
+        {
+            // as a hidden object's routines stop, one started while hidden never runs
+            Log.Error("Routine not started on {0} of '{1}': it is not active and enabled.", GetType().Name, m_Owner?.Name);
+            return Routine.Finished(routine, this);
+        }
         return Engine.Routines.Start(routine, this);
     }
 

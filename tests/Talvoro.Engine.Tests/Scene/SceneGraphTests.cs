@@ -209,3 +209,27 @@ public class SceneGraphTests : IDisposable
         Assert.Equal(4, ticks);
     }
 }
+
+public class RoutineOnHiddenObjectTests
+{
+    [Fact]
+    public void Starting_a_routine_on_a_hidden_object_logs_and_never_runs_it()
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("hidden");
+        var c = o.AddComponent<Marker>();
+        o.SetActive(false);
+        var ran = false;
+        System.Collections.IEnumerator Body()
+        {
+            ran = true;
+            yield break;
+        }
+        using var log = LogSinks.CaptureThread();
+        var r = c.StartRoutine(Body());
+        host.RunFrames(2);
+        Assert.True(r.IsDone);
+        Assert.False(ran);
+        Assert.True(log.Has(LogLevel.Error, "Routine not started"));
+    }
+}
