@@ -57,7 +57,12 @@ public sealed class CombatDemo
         var roles = engine.Get<DataTableManager>().GetDataTable<DRRole>();
         foreach (var row in roles?.Rows ?? [])
         {
-            resources.RegisterAsset(AssetUtility.GetRoleAsset(row.Model), new RoleModelAsset(row.Model));
+            // Shipped templates first; a model without one is built in code.
+            var asset = AssetUtility.GetRoleAsset(row.Model);
+            if (!File.Exists(Path.Combine(contentRoot, asset)))
+            {
+                resources.RegisterAsset(asset, new RoleModelAsset(row.Model));
+            }
         }
 
         if (withUi)
