@@ -143,6 +143,8 @@ public class RowClassTests
         { "bytes left over", new RowBytes().Int(1).Str("a").Str("b").Bool(true).Bool(true).Raw(0).ToArray(), "1 bytes left over" },
         { "too short for an id", new RowBytes().Raw(1, 0).ToArray(), "too short for an id" },
         { "string not valid UTF-8", new RowBytes().Int(1).Raw(2, 0xC3, 0x28).ToArray(), "column 'AssetName'" },
+        { "string longer than the row", new RowBytes().Int(1).Raw(50, 0x41).ToArray(), "runs past the end of the row" },
+        { "string length prefix cut off", new RowBytes().Int(1).Raw(0x80).ToArray(), "column 'AssetName'" },
     };
 
     [Theory]

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Talvoro.Engine;
+
+namespace Talvoro.Bench;
+
+/// <summary>Per-frame cost of one room with the hero and 300 monsters in their action states, closing in on the
+/// hero so its body contacts are decided every step, headless with the shipped tables.</summary>
+public static class CombatFrameBench
+{
+    public const int Monsters = 300;
+
+    public static int Print(int frames)
+    {
+        using var host = new HeadlessHost();
+        var demo = CombatDemo.Build(host.Engine, AppContext.BaseDirectory, withUi: false);
+        if (!host.RunUntil(() => demo.Hero != null, 60))
+        {
+            Console.Error.WriteLine("the hero did not show");
+            return 1;
+        }
+
+        demo.Hero!.isInvincible = true;
+        int[] roles = [20005, 20012, 20010, 20031];
+        for (int i = 0; i < Monsters; i++)
+        {
+            int x = 1 + (i % (CombatDemo.RoomWidth - 2));
+            int y = 1 + (i / (CombatDemo.RoomWidth - 2) % (CombatDemo.RoomHeight - 2));
+            demo.CreateMonster(roles[i % roles.Length], x, y, 180);
+        }
+
+        host.RunUntil(() => demo.World.GetEnemyList(1).Count >= Monsters, 120);
+        var monsters = demo.World.GetEnemyList(1).OfType<Monster>().ToList();
+        AnimationClipName[] cycle = [AnimationClipName.walk, AnimationClipName.attackPre, AnimationClipName.attackEnd,
+            AnimationClipName.idle, AnimationClipName.attack, AnimationClipName.idle];
+        void Drive(int frame)
+        {
+            // What behaviours do every frame: request a state and step toward the hero.
+            var hero = demo.Hero!.GetPos();
+            for (int i = 0; i < monsters.Count; i++)
+            {
+                var m = monsters[i];
+                if ((frame + i) % 20 == 0)
+                {
+                    m.ChangeCurFsmState(cycle[(frame / 20 + i) % cycle.Length]);
+                }
+
+                var to = hero - m.GetPos();
+                to.Y = 0;
+                if (to.LengthSquared() > 1f)
+                {
+                    m.CachedTransform.Position += System.Numerics.Vector3.Normalize(to) * (m.GetFloatAttr(RoleAttr.MoveSpeed) / 60f);
+                }
+            }
+        }
+
+        for (int f = 0; f < 120; f++)
+        {
+            Drive(f);
+            host.Step();
+        }
+
+        var times = new double[frames];
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++)
+        {
+            var sw = Stopwatch.StartNew();
+            Drive(f);
+            host.Step();
+            times[f] = sw.Elapsed.TotalMilliseconds;
+        }
+
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        Array.Sort(times);
+        Console.WriteLine($"combat room: hero + {monsters.Count} monsters, {frames} frames");
+        Console.WriteLine($"  per frame: mean {times.Average():0.000} ms, median {times[frames / 2]:0.000} ms, " +
+            $"p95 {times[(int)(frames * 0.95)]:0.000} ms, max {times[^1]:0.000} ms");
+        Console.WriteLine($"  allocated: {alloc / (double)frames:0} bytes per frame");
+        Console.WriteLine($"  hero hits taken: {600 - demo.Hero!.GetIntAttr(RoleAttr.Hp)} hp (invincible), contacts counted by physics: {Physics.World.ContactCount}");
+        return 0;
+    }
+}
