@@ -1,4 +1,5 @@
 using System.Numerics;
+using Talvoro.Engine;
 
 namespace Talvoro;
 
@@ -43,11 +44,20 @@ public partial class Role
         return result;
     }
 
+    /// <summary>The body's radius for movement casts: a box body casts the capsule its bounds make, and a
+    /// radius never goes below 0.01.</summary>
     private float BodyRadius()
     {
-        var capsule = detectionComponent?.GetCapsuleCollider();
-
-        // A box body or a shrunken capsule still casts a usable capsule.
-        return Math.Max(0.01f, capsule?.Radius ?? 0.3f);
+        var collider = detectionComponent?.colliderForDetection;
+        float radius = collider switch
+        {
+            CapsuleCollider capsule => capsule.Radius * MathF.Max(CachedTransform.LossyScale.X, CachedTransform.LossyScale.Z),
+            not null => BoundsRadius(collider.Bounds),
+            _ => 0.3f,
+        };
+        return Math.Max(0.01f, radius);
     }
+
+    private static float BoundsRadius((Vector3 Min, Vector3 Max) bounds) =>
+        MathF.Min(bounds.Max.X - bounds.Min.X, bounds.Max.Z - bounds.Min.Z) / 2f;
 }

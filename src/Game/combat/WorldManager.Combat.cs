@@ -28,4 +28,15 @@ public sealed partial class WorldManager
     public (int X, int Y) GetRoomXY(Vector3 position) =>
         ((int)MathF.Round(position.X + (m_Width / 2), MidpointRounding.ToEven),
          (int)MathF.Round(m_Height - position.Z - 1, MidpointRounding.ToEven));
+
+    /// <summary>The room file's camera-follow-x flag; the run loop sets it per room.</summary>
+    public bool CameraFollowX { get; set; } = true;
+
+    /// <summary>Adds (or fetches) the camera follow on the hero and points it at the main camera.</summary>
+    private void AttachCameraFollow(Hero hero)
+    {
+        var follow = hero.SceneObject.GetOrAddComponent<CameraFollow>();
+        follow.SetHero(hero);
+        follow.m_FollowX = CameraFollowX;
+    }
 }

@@ -222,15 +222,8 @@ public sealed partial class WorldManager
 
     private void SetCameraFollow(Hero hero)
     {
-        SceneObject? cam = Camera.Main?.SceneObject;
-        if (cam == null)
-        {
-            return;
-        }
-
-        CameraFollow follow = cam.GetOrAddComponent<CameraFollow>();
-        follow.SetHero(hero);
-        follow.m_FollowX = m_CameraFollowX;
+        CameraFollowX = m_CameraFollowX;
+        AttachCameraFollow(hero);
     }
 
     /// <summary>Requests the hero's entity on a cell of the room size known now.</summary>

@@ -29,7 +29,8 @@ public sealed class ShippedTemplateTests : IDisposable
     {
         var loader = m_Host.Engine.Get<ResourceLoader>();
         var problems = new List<string>();
-        foreach (var path in Template.Folders.SelectMany(Files))
+        // Role models carry game components the engine does not know; the game's tests load those.
+        foreach (var path in Template.Folders.SelectMany(Files).Where(p => !p.StartsWith("Assets/GameMain/Prefabs/Role/", StringComparison.Ordinal)))
         {
             using var log = LogSinks.CaptureThread();
             try

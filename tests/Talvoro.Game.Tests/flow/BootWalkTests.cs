@@ -16,7 +16,6 @@ public sealed class BootWalkTests : IDisposable
     {
         Directory.CreateDirectory(m_Folder);
         m_App = GameApp.CreateHeadless(m_Folder);
-        m_App.Options.ConfigureEngine = BootedGame.UseStandInScenesWithoutTemplates;
     }
 
     public void Dispose()
