@@ -182,7 +182,7 @@ public sealed partial class WorldManager
             profile.ClearBuffList();
             int exp = (CurrentPool()?.PlayerExp ?? 0) + profile.GetPlayerExp();
             int level = profile.GetPlayerLevel();
-            (int newLevel, int rest) = Settle(level, exp, l => GameEntry.DataTable.GetDataRow<DRPlayerLevel>(l)?.LevelUpPlayerExp);
+            (int newLevel, int rest) = Settle(level, exp, l => Row<DRPlayerLevel>(l)?.LevelUpPlayerExp);
             profile.UpdatePlayerExp(rest);
             if (newLevel > level)
             {

@@ -38,7 +38,7 @@ public sealed partial class WorldManager
         }
 
         IsInherited = profile != null && profile.IsInherited() && previousChapter == CurChapter;
-        DRGameDefine? define = GameEntry.DataTable.GetDataRow<DRGameDefine>(1);
+        DRGameDefine? define = Row<DRGameDefine>(1);
         if (define == null)
         {
             Log.Error("Can not find gamedefine '{0}' ", 1);
@@ -76,7 +76,7 @@ public sealed partial class WorldManager
         }
 
         SaveHistoryLevelLastTime(profile);
-        m_drStageChapter = GameEntry.DataTable.GetDataRow<DRStageChapter>(CurWorldID);
+        m_drStageChapter = Row<DRStageChapter>(CurWorldID);
         if (m_drStageChapter == null)
         {
             Log.Error("Can not find statechapter '{0}' ", CurWorldID);
@@ -117,7 +117,7 @@ public sealed partial class WorldManager
             GameEntry.GuideManager?.StartBattleGuide(CurLevelNum, false);
         }
 
-        DRStageChapter? chapter = m_drStageChapter ?? GameEntry.DataTable.GetDataRow<DRStageChapter>(CurWorldID);
+        DRStageChapter? chapter = m_drStageChapter ?? Row<DRStageChapter>(CurWorldID);
         if (chapter == null)
         {
             Log.Error("Can not find statechapter '{0}' ", CurWorldID);
@@ -310,8 +310,8 @@ public sealed partial class WorldManager
     {
         RoomFile file = RoomFile.Parse(text);
         var problems = file.CheckIds(
-            id => GameEntry.DataTable.GetDataRow<DRSceneObj>(id) != null,
-            id => GameEntry.DataTable.GetDataRow<DRRole>(id) != null);
+            id => Row<DRSceneObj>(id) != null,
+            id => Row<DRRole>(id) != null);
         if (problems.Count > 0)
         {
             throw new RoomFileException(string.Join("; ", problems));
@@ -487,7 +487,7 @@ public sealed partial class WorldManager
 
     private void LoadBuildingAsset(int id, int x, int y)
     {
-        DRSceneObj? row = GameEntry.DataTable.GetDataRow<DRSceneObj>(id);
+        DRSceneObj? row = Row<DRSceneObj>(id);
         if (row == null)
         {
             Log.Error("Can not find building '{0}' ", id);
@@ -551,7 +551,9 @@ public sealed partial class WorldManager
         grid.buildDiagonalJumpPoints();
     }
 
-    private DRStageLevelPool? CurrentPool() => GameEntry.DataTable.GetDataRow<DRStageLevelPool>(m_CurLevelId);
+    private DRStageLevelPool? CurrentPool() => Row<DRStageLevelPool>(m_CurLevelId);
+
+    private static T? Row<T>(int id) where T : class, IDataRow => GameEntry.DataTable?.GetDataRow<T>(id);
 
     private void FireEvent(GameEventArgs e) => GameEntry.Event?.Fire(this, e);
 }

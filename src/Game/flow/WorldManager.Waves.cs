@@ -119,7 +119,7 @@ public sealed partial class WorldManager
 
     private void CreateWaveHint(int id, int x, int y)
     {
-        DRRole? row = GameEntry.DataTable.GetDataRow<DRRole>(id);
+        DRRole? row = Row<DRRole>(id);
         if (row == null)
         {
             Log.Error("Can not find wave role '{0}' ", id);
@@ -201,7 +201,7 @@ public sealed partial class WorldManager
 
     public void CreateMonster(int id, Vector3 position, float dir)
     {
-        DRRole? row = GameEntry.DataTable.GetDataRow<DRRole>(id);
+        DRRole? row = Row<DRRole>(id);
         if (row == null)
         {
             Log.Error("Can not find monster role '{0}' ", id);
@@ -268,17 +268,21 @@ public sealed partial class WorldManager
     {
         m_LoadingMonsters.Remove(monster.Id);
         DRStageLevelPool? pool = CurrentPool();
-        if (pool == null)
+        if (pool == null && m_RunActive)
         {
             Log.Error("AddToRoom, Can not find statelevelpool '{0} - {1}' ", CurWorldID, m_CurLevelId);
             return;
         }
 
+        // Outside a run (debug rooms) monsters are listed by camp without room buffs.
+        int[] attributes = pool?.Attributes ?? [];
+        int[] mapAttributes = pool?.MapAttributes ?? [];
+
         DRRole? row = monster.RoleData?.drRole;
         int type = row?.Type ?? 0;
         if (IsRoleTypeMonster(type))
         {
-            foreach (int buff in pool.Attributes)
+            foreach (int buff in attributes)
             {
                 monster.AddBuff(buff);
             }
@@ -302,7 +306,7 @@ public sealed partial class WorldManager
         else if (IsRoleTypeTrap(type))
         {
             m_TrapList.Add(monster);
-            foreach (int buff in pool.MapAttributes)
+            foreach (int buff in mapAttributes)
             {
                 monster.AddBuff(buff);
             }
@@ -377,7 +381,7 @@ public sealed partial class WorldManager
 
     public void CreateItem(int id, int count, int x, int y)
     {
-        DRItem? row = GameEntry.DataTable.GetDataRow<DRItem>(id);
+        DRItem? row = Row<DRItem>(id);
         if (row == null)
         {
             Log.Error("AddToRoom, Can not find item {0} ", id);
@@ -519,7 +523,7 @@ public sealed partial class WorldManager
         SdkReport.CreateAdsNpc(adsId, "Init");
         if (GameEntry.AdsManager?.IsMayShowAds(adsId) == true)
         {
-            DRAds? row = GameEntry.DataTable.GetDataRow<DRAds>(adsId);
+            DRAds? row = Row<DRAds>(adsId);
             if (row != null)
             {
                 Log.Info("Ads character of row {0}", adsId);

@@ -229,7 +229,7 @@ public sealed partial class WorldManager
     /// <summary>Requests the hero's entity on a cell of the room size known now.</summary>
     public void CreateHero(int id, int x, int y)
     {
-        DRRole? row = GameEntry.DataTable.GetDataRow<DRRole>(id);
+        DRRole? row = Row<DRRole>(id);
         if (row == null)
         {
             Log.Error("Can not find hero role '{0}' ", id);
