@@ -219,7 +219,8 @@ public static class CombatServices
 
     public static Transform? MainCameraTransform() => SceneObject.FindWithTag("MainCamera")?.Transform;
 
-    public static Joystick? FindJoystick() => UIRoot.FindWithTag(Joystick.JoystickTag)?.Get<Joystick>();
+    /// <summary>The joystick component on the node tagged "Joystick", added when missing; none without the node.</summary>
+    public static Joystick? FindJoystick() => UIRoot.FindWithTag(Joystick.JoystickTag)?.GetOrAdd<Joystick>();
 
     public static void LoadTargetCircle(Action<CheckBoxMarker> done) => done(TargetCircleFactory.Create());
 

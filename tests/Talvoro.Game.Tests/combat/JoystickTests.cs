@@ -108,4 +108,24 @@ public class JoystickTests
             CombatServices.JoyStickModeSource = null;
         }
     }
+
+    [Fact]
+    public void A_node_tagged_joystick_gets_its_component_and_steers_the_hero_controller()
+    {
+        using var host = new Talvoro.Engine.HeadlessHost();
+        var ui = host.Engine.Get<Talvoro.Engine.Framework.UIManager>();
+        var node = new UINode("Joystick") { Tag = Joystick.JoystickTag };
+        node.AddChild("Background").AddChild("Knob");
+        node.Children[0].AddChild("Direction");
+        node.SetParent(ui.Root.Node);
+        var controller = JoystickMoveController.Create();
+        Assert.NotNull(controller);
+        var stick = controller!.joystick!;
+        Assert.Same(stick, node.Get<Joystick>());
+        stick.OnPointerDown(Vector2.Zero);
+        stick.OnDrag(new Vector2(0, 10));
+        Assert.Equal(new Vector3(0, 1, 0), controller.GetInput());
+        controller.ResetMoveController();
+        Assert.Equal(Vector3.Zero, controller.GetInput());
+    }
 }
