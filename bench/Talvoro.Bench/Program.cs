@@ -24,6 +24,8 @@ public static class Program
             case "tables":
                 DataTableLoadBench.Print();
                 return 0;
+            case "game":
+                return GameSoak.Run(args.Length > 1 && int.TryParse(args[1], out var g) ? g : 1000);
             case "bdn":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;

@@ -64,6 +64,10 @@ public class UiGridBench
         return m_List.VertexCount;
     }
 
+    /// <summary>One pointer frame over the grid: the hit test every frame pays.</summary>
+    [Benchmark]
+    public bool Raycast() => m_Root.Raycast(new System.Numerics.Vector2(270, 700)) is not null;
+
     [Benchmark]
     public int UpdateScrollAndDraw()
     {

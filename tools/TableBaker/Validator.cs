@@ -5,7 +5,7 @@ namespace Talvoro.TableBaker;
 /// <summary>A cross-table finding: what is wrong, where.</summary>
 public sealed record ValidationFinding(string Table, int RowId, string Column, string Message)
 {
-    public override string ToString() => $"{Table} row {RowId} column {Column}: {Message}";
+    public override string ToString() => Column.Length == 0 ? $"{Table}: {Message}" : $"{Table} row {RowId} column {Column}: {Message}";
 }
 
 /// <summary>
@@ -46,6 +46,7 @@ public sealed partial class Validator
         v.FormsAndDrops();
         v.Texts();
         v.AssetNames();
+        v.Rooms();
         return v.m_Findings.Distinct().ToList();
     }
 

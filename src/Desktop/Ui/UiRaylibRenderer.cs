@@ -145,7 +145,9 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
             Engine.UI.UILog.Error("Font '{0}' could not be baked; its texts are not drawn.", f.Name);
             return e;
         }
-        Raylib.SetTextureFilter(e.Font.Texture, TextureFilter.Bilinear);
+        // small text is drawn well below the baked size: mipmaps keep it from shimmering
+        Raylib.GenTextureMipmaps(ref e.Font.Texture);
+        Raylib.SetTextureFilter(e.Font.Texture, TextureFilter.Trilinear);
         for (var i = 0; i < e.Font.GlyphCount; i++) e.Index.TryAdd(e.Font.Glyphs[i].Value, i);
         e.Loaded = true;
         f.BackendHandle = e.Font;

@@ -68,6 +68,9 @@ public sealed class Engine
     public Facilities Facilities { get; }
     public MainThreadContext SyncContext => m_Sync;
 
+    /// <summary>Opt-in per-phase allocation figures (bench and soak runs).</summary>
+    public FrameDiagnostics Diagnostics { get; } = new();
+
     public bool IsShutDown { get; private set; }
 
     /// <summary>After input is polled: UI pointer routing.</summary>
@@ -101,22 +104,29 @@ public sealed class Engine
         SynchronizationContext.SetSynchronizationContext(m_Sync);
         try
         {
+            var d = Diagnostics;
+            d.Begin();
             Time.Advance(frameSeconds);
             m_Sync.BeginFrame();
 
             try { Input.Poll(); }
             catch (Exception e) { EngineLog.Exception(e, "Input backend poll"); }
+            d.End(FrameDiagnostics.Phase.Input);
             foreach (var h in InputHooks.Snapshot) Call(h);
+            d.End(FrameDiagnostics.Phase.InputHooks);
 
             StepPhysics();
+            d.End(FrameDiagnostics.Phase.Physics);
 
             Facilities.Update(Time.GameDelta, Time.RealDelta);
+            d.End(FrameDiagnostics.Phase.Framework);
 
             foreach (var h in AppHooks.Snapshot)
             {
                 try { h(Time.GameDelta, Time.RealDelta); }
                 catch (Exception e) { EngineLog.Exception(e, "App hook"); }
             }
+            d.End(FrameDiagnostics.Phase.App);
 
             Scene.RunStarts();
             Scene.RunUpdates();
@@ -127,9 +137,11 @@ public sealed class Engine
             catch (Exception e) { EngineLog.Exception(e, "Audio backend update"); }
 
             Scene.FlushDestroyed();
+            d.End(FrameDiagnostics.Phase.Behaviours);
 
             foreach (var h in DrawHooks.Snapshot) Call(h);
             Scene.FlushDestroyed();
+            d.End(FrameDiagnostics.Phase.Draw);
         }
         finally
         {

@@ -44,7 +44,7 @@ public sealed class SharedRandom
     }
 
     /// <summary>Seeds from the injected clock.</summary>
-    public void Reseed() => Seed(unchecked((int)m_Clock.UtcNow.Ticks));
+    public void Reseed() => Seed(unchecked((int)m_Clock.Now.Ticks));
 
     public uint NextUInt()
     {

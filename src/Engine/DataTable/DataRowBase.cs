@@ -36,6 +36,13 @@ public abstract class DataRowBase : IDataRow
     /// <summary>Unscrambles a string read from a binary row. Returns a new string; the argument is never changed.</summary>
     public static string DecryptString(string text) => Shift(text, +1);
 
+    /// <summary>Unscrambles in place a buffer that the caller owns (the binary reader's decode buffer).</summary>
+    public static void DecryptInPlace(Span<char> units)
+    {
+        var key = s_Key;
+        for (var i = 0; i < units.Length; i++) units[i] = (char)((units[i] + key[i % key.Length]) & 0xFFFF);
+    }
+
     /// <summary>The inverse of <see cref="DecryptString"/>, for whatever writes binary tables.</summary>
     public static string EncryptString(string text) => Shift(text, -1);
 

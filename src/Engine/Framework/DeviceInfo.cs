@@ -102,8 +102,7 @@ public sealed class DeviceInfo : Facility
                 if (id.Length >= 16) return id;
             }
             var fresh = Guid.NewGuid().ToString("N");
-            Directory.CreateDirectory(Engine.DataFolder);
-            SettingManager.WriteDurably(path, System.Text.Encoding.ASCII.GetBytes(fresh));
+            AtomicFile.WriteAllText(path, fresh);
             return fresh;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

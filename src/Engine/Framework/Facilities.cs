@@ -6,6 +6,7 @@ public sealed class Facilities
     readonly Dictionary<Type, Facility> m_ByType = [];
     readonly List<Facility> m_Ordered = [];
     Facility[] m_UpdateOrder = [];
+    string[] m_UpdateNames = [];
     readonly Engine m_Engine;
 
     internal Facilities(Engine engine) => m_Engine = engine;
@@ -36,6 +37,7 @@ public sealed class Facilities
         m_Ordered.Add(facility);
         // stable by priority, then registration order
         m_UpdateOrder = [.. m_Ordered.OrderBy(x => x.Priority)];
+        m_UpdateNames = Array.ConvertAll(m_UpdateOrder, f => f.GetType().Name);
         facility.OnInit();
         return facility;
     }
@@ -43,10 +45,14 @@ public sealed class Facilities
     internal void Update(float elapse, float realElapse)
     {
         var order = m_UpdateOrder;
+        var names = m_UpdateNames;
+        var diagnostics = m_Engine.Diagnostics;
         for (var i = 0; i < order.Length; i++)
         {
+            var mark = diagnostics.FacilityMark();
             try { order[i].Update(elapse, realElapse); }
             catch (Exception e) { EngineLog.Exception(e, $"{order[i].GetType().Name}.Update"); }
+            diagnostics.FacilityEnd(names[i], mark);
         }
     }
 

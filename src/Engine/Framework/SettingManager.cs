@@ -48,13 +48,6 @@ public sealed class SettingManager : Facility
         }
     }
 
-    internal static void WriteDurably(string path, byte[] bytes)
-    {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        fs.Write(bytes);
-        fs.Flush(flushToDisk: true);
-    }
-
     public bool HasSetting(string name) => m_Values.ContainsKey(name);
 
     public bool RemoveSetting(string name) => m_Values.Remove(name);

@@ -438,8 +438,8 @@ public static class ShapeMath
     // --- sweeps ---
 
     /// <summary>Sweeps a round shape (sphere or capsule) along unit <paramref name="dir"/> and finds the first touch
-    /// with <paramref name="target"/>. A shape that already overlaps the target hits at distance 0, unless the move
-    /// leads out of it.</summary>
+    /// with <paramref name="target"/> that the move runs into. A shape that already overlaps or touches the target
+    /// hits at distance 0, unless the move leads out of it or along it.</summary>
     public static bool Sweep(in WorldShape caster, Vector3 dir, float maxDistance, in WorldShape target,
         out float distance, out Vector3 point, out Vector3 normal)
     {
@@ -470,6 +470,8 @@ public static class ShapeMath
                     n = c.Normal;
                 }
                 normal = Math3D.SafeNormalize(n);
+                // touching while moving away or along it: convex shapes never meet again on this move
+                if (Vector3.Dot(dir, normal) >= -1e-4f) return false;
                 point = target.IsRound ? onTarget + normal * target.Radius : onTarget;
                 distance = t;
                 return true;

@@ -14,7 +14,7 @@ namespace Talvoro.Engine;
 /// </summary>
 public sealed class Template : IInstantiableAsset
 {
-    sealed class NodeSpec
+    sealed class NodeDef
     {
         public string Name = "";
         public string Path = "";
@@ -24,11 +24,11 @@ public sealed class Template : IInstantiableAsset
         public Vector3 Position;
         public Quaternion Rotation = Quaternion.Identity;
         public Vector3 Scale = Vector3.One;
-        public readonly List<ComponentSpec> Components = [];
-        public readonly List<NodeSpec> Children = [];
+        public readonly List<ComponentDef> Components = [];
+        public readonly List<NodeDef> Children = [];
     }
 
-    sealed class ComponentSpec
+    sealed class ComponentDef
     {
         public string TypeName = "";
         public JsonElement Element;
@@ -45,7 +45,7 @@ public sealed class Template : IInstantiableAsset
     public static readonly string[] Folders = ["Assets/GameMain/Prefabs/", "Assets/GameMain/Scenes/", "Assets/GameMain/Entities/"];
 
     readonly JsonDocument m_Document;
-    readonly NodeSpec m_Root;
+    readonly NodeDef m_Root;
 
     Template(string path, JsonDocument doc)
     {
@@ -65,7 +65,7 @@ public sealed class Template : IInstantiableAsset
     /// <summary>Number of nodes, the root included.</summary>
     public int NodeCount => Count(m_Root);
 
-    static int Count(NodeSpec n) => 1 + n.Children.Sum(Count);
+    static int Count(NodeDef n) => 1 + n.Children.Sum(Count);
 
     /// <summary>Parses template text. Malformed JSON throws; bad values are logged and defaulted.</summary>
     public static Template Parse(string path, string json)
@@ -97,9 +97,9 @@ public sealed class Template : IInstantiableAsset
     void Report(string node, string field, string problem) =>
         Log.Error("Template '{0}': node '{1}': field '{2}': {3}", Path, node, field, problem);
 
-    NodeSpec ParseNode(JsonElement e, string defaultName, string parentPath)
+    NodeDef ParseNode(JsonElement e, string defaultName, string parentPath)
     {
-        var n = new NodeSpec { Name = defaultName };
+        var n = new NodeDef { Name = defaultName };
         if (e.TryGetProperty("name", out var name))
         {
             if (name.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(name.GetString())) n.Name = name.GetString()!;
@@ -147,13 +147,13 @@ public sealed class Template : IInstantiableAsset
                         Report(here, field, "expected an object with a \"type\"");
                         continue;
                     }
-                    var spec = new ComponentSpec { TypeName = t.GetString()!, Element = c };
+                    var def = new ComponentDef { TypeName = t.GetString()!, Element = c };
                     if (c.TryGetProperty("enabled", out var en))
                     {
-                        if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) spec.Enabled = en.GetBoolean();
+                        if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) def.Enabled = en.GetBoolean();
                         else Report(here, field + ".enabled", "expected true or false");
                     }
-                    n.Components.Add(spec);
+                    n.Components.Add(def);
                 }
             }
         }
@@ -204,59 +204,59 @@ public sealed class Template : IInstantiableAsset
     {
         var root = new SceneObject(m_Root.Name, parent);
         root.SetActive(false);
-        var built = new List<(SceneObject Obj, NodeSpec Spec)>();
+        var built = new List<(SceneObject Obj, NodeDef Def)>();
         Build(root, m_Root, built);
 
         var ctx = new TemplateReadContext(this, root);
-        var pending = new List<(Component C, ComponentSpec Spec, NodeSpec Node)>();
-        foreach (var (obj, spec) in built)
+        var pending = new List<(Component C, ComponentDef Def, NodeDef Node)>();
+        foreach (var (obj, def) in built)
         {
-            ctx.NodePath = spec.Path;
-            for (var i = 0; i < spec.Components.Count; i++)
+            ctx.NodePath = def.Path;
+            for (var i = 0; i < def.Components.Count; i++)
             {
-                var cs = spec.Components[i];
+                var cd = def.Components[i];
                 ctx.Field = $"components[{i}].type";
-                var type = Resolve(cs, ctx);
+                var type = Resolve(cd, ctx);
                 if (type is null) continue;
                 try
                 {
-                    pending.Add((obj.AddComponent(type), cs, spec));
+                    pending.Add((obj.AddComponent(type), cd, def));
                 }
                 catch (Exception ex) when (ex is FrameworkException or TargetInvocationException or MissingMethodException)
                 {
-                    ctx.Report($"cannot add '{cs.TypeName}': {ex.Message}");
+                    ctx.Report($"cannot add '{cd.TypeName}': {ex.Message}");
                 }
             }
         }
-        foreach (var (c, cs, node) in pending)
+        foreach (var (c, cd, node) in pending)
         {
             ctx.NodePath = node.Path;
-            foreach (var p in cs.Element.EnumerateObject())
+            foreach (var p in cd.Element.EnumerateObject())
             {
                 if (p.Name is "type" or "enabled" or "comment") continue;
                 ctx.Field = p.Name;
-                if (cs.Shared.TryGetValue(p.Name, out var shared))
+                if (cd.Shared.TryGetValue(p.Name, out var shared))
                 {
                     SetShared(c, p.Name, shared);
                     continue;
                 }
                 if (!TemplateValueReader.SetMember(c, p.Name, p.Value, ctx)) continue;
-                if (IsShareable(c, p.Name, out var value)) cs.Shared[p.Name] = value;
+                if (IsShareable(c, p.Name, out var value)) cd.Shared[p.Name] = value;
             }
-            if (!cs.Enabled) c.Enabled = false;
+            if (!cd.Enabled) c.Enabled = false;
         }
         if (m_Root.Active) root.SetActive(true);
         return root;
     }
 
-    void Build(SceneObject obj, NodeSpec spec, List<(SceneObject, NodeSpec)> built)
+    void Build(SceneObject obj, NodeDef def, List<(SceneObject, NodeDef)> built)
     {
-        if (spec.Tag is not null) obj.Tag = spec.Tag;
-        obj.Layer = spec.Layer;
-        obj.Transform.SetLocalPositionAndRotation(spec.Position, spec.Rotation);
-        obj.Transform.LocalScale = spec.Scale;
-        built.Add((obj, spec));
-        foreach (var child in spec.Children)
+        if (def.Tag is not null) obj.Tag = def.Tag;
+        obj.Layer = def.Layer;
+        obj.Transform.SetLocalPositionAndRotation(def.Position, def.Rotation);
+        obj.Transform.LocalScale = def.Scale;
+        built.Add((obj, def));
+        foreach (var child in def.Children)
         {
             var c = new SceneObject(child.Name, obj.Transform);
             if (!child.Active) c.SetActive(false);
@@ -301,15 +301,15 @@ public sealed class Template : IInstantiableAsset
         return null;
     }
 
-    static Type? Resolve(ComponentSpec cs, TemplateReadContext ctx)
+    static Type? Resolve(ComponentDef cd, TemplateReadContext ctx)
     {
-        if (!cs.Resolved)
+        if (!cd.Resolved)
         {
-            cs.Type = FindComponentType(cs.TypeName);
-            cs.Resolved = true;
+            cd.Type = FindComponentType(cd.TypeName);
+            cd.Resolved = true;
         }
-        if (cs.Type is null) ctx.Report($"no component type '{cs.TypeName}'");
-        return cs.Type;
+        if (cd.Type is null) ctx.Report($"no component type '{cd.TypeName}'");
+        return cd.Type;
     }
 
     /// <summary>A component type by full name, by name in the engine or game namespace, or by a unique short name.</summary>

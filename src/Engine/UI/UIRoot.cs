@@ -168,21 +168,39 @@ public sealed class UIRoot
         return true;
     }
 
-    UINode? RaycastNode(UINode n, Vector2 screen, bool isBatchStart)
+    UINode? RaycastNode(UINode n, Vector2 screen, bool isBatchStart) => RaycastNode(n, screen, isBatchStart, n.WorldMatrix);
+
+    // the world matrix is carried down, as in drawing, so a hit test costs one inverse per target
+    UINode? RaycastNode(UINode n, Vector2 screen, bool isBatchStart, Matrix3x2 world)
     {
         if (!n.ActiveSelf) return null;
         if (!isBatchStart && IsBatchRoot(n)) return null;
         if (n.Get<CanvasGroup>() is { Enabled: true, BlocksRaycasts: false }) return null;
-        if (n.Get<RectMask>() is { Enabled: true } && !n.ContainsScreenPoint(screen)) return null;
-        for (var i = n.Children.Count - 1; i >= 0; i--)
+        var rect = n.Rect;
+        var hasLocal = false;
+        var local = Vector2.Zero;
+        if (n.Get<RectMask>() is { Enabled: true })
         {
-            var hit = RaycastNode(n.Children[i], screen, false);
+            hasLocal = Matrix3x2.Invert(world, out var inv);
+            if (hasLocal) local = Vector2.Transform(screen, inv);
+            if (!hasLocal || !rect.Contains(local)) return null;
+        }
+        var kids = n.ChildList;
+        for (var i = kids.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastNode(kids[i], screen, false, ChildMatrix(kids[i], rect) * world);
             if (hit is not null) return hit;
         }
-        foreach (var c in n.Components)
+        foreach (var c in n.ComponentList)
         {
-            if (c is Graphic { Enabled: true, RaycastTarget: true } g && n.ScreenToLocal(screen, out var local) && g.Hit(local))
-                return n;
+            if (c is not Graphic { Enabled: true, RaycastTarget: true } g) continue;
+            if (!hasLocal)
+            {
+                if (!Matrix3x2.Invert(world, out var inv)) return null;
+                local = Vector2.Transform(screen, inv);
+                hasLocal = true;
+            }
+            if (g.Hit(local)) return n;
         }
         return null;
     }

@@ -75,7 +75,10 @@ public static class CombatServices
 
     public static bool IsShowHPFull => GameEntry.Instance?.isShowHPFull ?? false;
 
-    public static int JoyStickMode => GameEntry.Instance?.JoyStickMode ?? 1;
+    /// <summary>The joystick mode (1 moving, any other fixed); the application's setting unless replaced.</summary>
+    public static Func<int>? JoyStickModeSource { get; set; }
+
+    public static int JoyStickMode => JoyStickModeSource?.Invoke() ?? GameEntry.Instance?.JoyStickMode ?? 1;
 
     public static bool JoystickMoveEnabled => GameEntry.Instance?.joystickMove ?? true;
 
@@ -216,7 +219,8 @@ public static class CombatServices
 
     public static Transform? MainCameraTransform() => SceneObject.FindWithTag("MainCamera")?.Transform;
 
-    public static Joystick? FindJoystick() => UIRoot.FindWithTag(Joystick.JoystickTag)?.Get<Joystick>();
+    /// <summary>The joystick component on the node tagged "Joystick", added when missing; none without the node.</summary>
+    public static Joystick? FindJoystick() => UIRoot.FindWithTag(Joystick.JoystickTag)?.GetOrAdd<Joystick>();
 
     public static void LoadTargetCircle(Action<CheckBoxMarker> done) => done(TargetCircleFactory.Create());
 

@@ -26,7 +26,8 @@ public partial class Role
 
         int hp = GetIntAttr(RoleAttr.Hp);
         int full = roleData.GetIntAttrFull(RoleAttr.Hp);
-        int d = (int)damage;
+        // A negative hit would heal past full; every hit takes at least nothing.
+        int d = Math.Max(0, (int)damage);
         DRRole? row = roleData.drRole;
         bool isBoss = row != null && row.Type == 3;
 

@@ -464,13 +464,29 @@ public partial class Role
         float length = move.Length();
         move_dis = length + move_offset;
         dir = length > 0f ? move / length : Vector3.Zero;
-        var capsule = detectionComponent?.GetCapsuleCollider();
-        float h = capsule?.Height ?? 2f;
+        var (h, bodyRadius) = MoveBody();
         var pos = GetPos();
         p1 = pos + (move_vec * ((h - 1f) / 2f)) + (dir * 0.1f);
         p2 = pos - (move_vec * ((h - 1f) / 2f)) + (dir * 0.1f);
-        radius = (CachedTransform.LocalScale.X * (capsule?.Radius ?? 0.5f)) - inset - 0.02f;
+        radius = (CachedTransform.LocalScale.X * bodyRadius) - inset - 0.02f;
         return length > 0f && radius > 0f;
+    }
+
+    /// <summary>Height and radius of the body casts: the detection capsule, or the capsule a box body's bounds make.</summary>
+    private (float Height, float Radius) MoveBody()
+    {
+        var collider = detectionComponent?.colliderForDetection;
+        switch (collider)
+        {
+            case CapsuleCollider capsule:
+                return (capsule.Height, capsule.Radius);
+            case not null:
+                var (min, max) = collider.Bounds;
+                float scale = MathF.Max(0.01f, CachedTransform.LocalScale.X);
+                return (max.Y - min.Y, MathF.Min(max.X - min.X, max.Z - min.Z) / 2f / scale);
+            default:
+                return (2f, 0.5f);
+        }
     }
 
     /// <summary>True when the line from self to target is clear of walls and high scene objects.</summary>

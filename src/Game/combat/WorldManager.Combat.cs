@@ -40,6 +40,17 @@ public sealed partial class WorldManager
         DoorEntered?.Invoke(ignoreCheck);
     }
 
+    /// <summary>The room file's camera-follow-x flag; the run loop sets it per room.</summary>
+    public bool CameraFollowX { get; set; } = true;
+
+    /// <summary>Adds (or fetches) the camera follow on the hero and points it at the main camera.</summary>
+    private void AttachCameraFollow(Hero hero)
+    {
+        var follow = hero.SceneObject.GetOrAddComponent<CameraFollow>();
+        follow.SetHero(hero);
+        follow.m_FollowX = CameraFollowX;
+    }
+
     /// <summary>Raised when the hero may leave through the door.</summary>
     public event Action<bool>? DoorEntered;
 

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Numerics;
 using Talvoro.Engine;
 
@@ -46,6 +48,12 @@ public abstract class CellCodec<T>
     /// <summary>Why the text of a cell would not keep its meaning (null when it does); the baker reports it.</summary>
     public virtual string? Diagnose(string cell) =>
         Guarded && cell.Length > 0 && !TryParseText(cell, out _) ? $"'{cell}' is not a valid {Kind} and reads as the default" : null;
+}
+
+/// <summary>UTF-8 that refuses invalid bytes and lone surrogates both ways: a bad string fails the load, never passes as garbage.</summary>
+static class RowLayoutText
+{
+    public static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 }
 
 /// <summary>The codecs of every supported cell type.</summary>
@@ -106,7 +114,30 @@ public static class CellCodecs
         public override ColumnKind Kind => ColumnKind.String;
         public override bool Guarded => false;
         public override string ParseText(string cell) => cell;
-        public override string Read(BinaryReader reader) => DataRowBase.DecryptString(reader.ReadString());
+        // Decodes and unscrambles in one buffer, so each cell makes one string.
+        public override string Read(BinaryReader reader)
+        {
+            var length = reader.Read7BitEncodedInt();
+            if (length < 0) throw new FormatException($"string length {length} is negative.");
+            if (length == 0) return string.Empty;
+            var stream = reader.BaseStream;
+            if (length > stream.Length - stream.Position)
+                throw new EndOfStreamException($"string of {length} bytes runs past the end of the row.");
+            var bytes = ArrayPool<byte>.Shared.Rent(length);
+            var chars = ArrayPool<char>.Shared.Rent(length);
+            try
+            {
+                reader.BaseStream.ReadExactly(bytes, 0, length);
+                var count = RowLayoutText.StrictUtf8.GetChars(bytes, 0, length, chars, 0);
+                DataRowBase.DecryptInPlace(chars.AsSpan(0, count));
+                return new string(chars, 0, count);
+            }
+            finally
+            {
+                ArrayPool<char>.Shared.Return(chars);
+                ArrayPool<byte>.Shared.Return(bytes);
+            }
+        }
         public override void Write(BinaryWriter writer, string value) => writer.Write(DataRowBase.EncryptString(value));
         public override string? Diagnose(string cell) => null;
     }

@@ -46,8 +46,6 @@ public interface IRowLayout
 /// </summary>
 public sealed class RowLayout<TRow> : IRowLayout where TRow : TableRow<TRow>, new()
 {
-    internal static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
     readonly RowColumn<TRow>[] m_Columns;
 
     public RowLayout(string tableName, RowColumn<TRow>[] columns)
@@ -96,7 +94,7 @@ public sealed class RowLayout<TRow> : IRowLayout where TRow : TableRow<TRow>, ne
     internal void ReadBinary(TRow row, byte[] source, int offset, int length)
     {
         using var stream = new MemoryStream(source, offset, length, writable: false);
-        using var reader = new BinaryReader(stream, StrictUtf8);
+        using var reader = new BinaryReader(stream, RowLayoutText.StrictUtf8);
         int id;
         try
         {
@@ -130,7 +128,7 @@ public sealed class RowLayout<TRow> : IRowLayout where TRow : TableRow<TRow>, ne
         ArgumentNullException.ThrowIfNull(row);
         var typed = (TRow)row;
         using var stream = new MemoryStream();
-        using (var writer = new BinaryWriter(stream, StrictUtf8, leaveOpen: true))
+        using (var writer = new BinaryWriter(stream, RowLayoutText.StrictUtf8, leaveOpen: true))
         {
             writer.Write(typed.Id);
             foreach (var column in m_Columns) column.WriteBinary(typed, writer);

@@ -82,6 +82,8 @@ public sealed partial class WorldManager
         {
             m_PlayerCampList.Add(hero);
         }
+
+        AttachCameraFollow(hero);
     }
 
     public void OnMonsterCreate(Monster monster) => AddToCampLists(monster);

@@ -77,3 +77,30 @@ public class FrameAllocationTests
         Assert.InRange(template.Spawned, 10, 30); // the pool served the rest
     }
 }
+
+public sealed class LeakyFacility : Facility
+{
+    public object? Last;
+    protected internal override void Update(float elapseSeconds, float realElapseSeconds) => Last = new byte[100];
+}
+
+[Collection(nameof(FrameAllocationTests))]
+public class FrameDiagnosticsTests
+{
+    [Fact]
+    public void Allocations_are_charged_to_the_phase_and_facility_that_made_them()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Get<LeakyFacility>();
+        host.Engine.DrawHooks.Add(() => GC.KeepAlive(new int[10]));
+        host.RunFrames(10);
+        var d = host.Engine.Diagnostics;
+        d.TrackAllocations = true;
+        host.RunFrames(10);
+        Assert.Equal(1280, d.FacilityBytes[nameof(LeakyFacility)]); // ten arrays of 100 bytes with their headers
+        Assert.InRange(d.BytesOf(FrameDiagnostics.Phase.Framework), 1280, 1600); // plus the first entry of the figures table
+        Assert.True(d.BytesOf(FrameDiagnostics.Phase.Draw) > 0);
+        Assert.Equal(0, d.BytesOf(FrameDiagnostics.Phase.Behaviours));
+        Assert.Contains("LeakyFacility", d.Report(10));
+    }
+}

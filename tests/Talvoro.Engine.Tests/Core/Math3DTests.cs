@@ -35,6 +35,18 @@ public class Math3DTests
         Near(new Vector3(x, y, z), e, 0.05f);
     }
 
+    [Theory]
+    [InlineData(90f, 30f, 20f)]
+    [InlineData(-90f, 30f, 20f)]
+    [InlineData(90f, 0f, 0f)]
+    public void Straight_up_or_down_folds_roll_into_yaw_but_keeps_the_rotation(float x, float y, float z)
+    {
+        var q = Math3D.Euler(x, y, z);
+        var e = Math3D.ToEuler(q);
+        Assert.Equal(0f, e.Z);
+        Assert.True(Math3D.Angle(q, Math3D.Euler(e)) < 0.1f, $"{e}");
+    }
+
     [Fact]
     public void Negative_angles_come_back_wrapped()
     {

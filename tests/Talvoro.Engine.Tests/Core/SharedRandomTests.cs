@@ -63,6 +63,6 @@ public class SharedRandomTests
         b.Reseed();
         Assert.Equal(a.CurrentSeed, b.CurrentSeed);
         Assert.Equal(a.NextUInt(), b.NextUInt());
-        Assert.Equal(unchecked((int)clock.UtcNow.Ticks), a.CurrentSeed);
+        Assert.Equal(unchecked((int)clock.Now.Ticks), a.CurrentSeed);
     }
 }

@@ -180,3 +180,37 @@ public sealed class SettingTests : IDisposable
         }
     }
 }
+
+public sealed class ShippedContentTests : IDisposable
+{
+    readonly HeadlessHost m_Host = new(); // content root: the shipped Assets next to the test binaries
+
+    public void Dispose() => m_Host.Dispose();
+
+    [Fact]
+    public void Shipped_default_config_loads_with_the_scene_ids()
+    {
+        var ok = false;
+        m_Host.Engine.Get<EventManager>().Subscribe(LoadConfigSuccessEventArgs.EventId, (_, _) => ok = true);
+        m_Host.Engine.Get<ConfigManager>().ReadData("Assets/GameMain/Configs/DefaultConfig.txt");
+        m_Host.RunFrames(2);
+        Assert.True(ok);
+        var config = m_Host.Engine.Get<ConfigManager>();
+        Assert.Equal([1, 2, 3], new[] { config.GetInt("Scene.Menu"), config.GetInt("Scene.Main"), config.GetInt("Scene.Dungeon") });
+    }
+
+    [Fact]
+    public void Every_shipped_sound_loads_as_a_clip_with_a_known_encoding()
+    {
+        var loader = m_Host.Engine.Get<ResourceLoader>();
+        var root = Path.Combine(m_Host.Engine.ContentRoot, "Assets/GameMain");
+        var files = Directory.Exists(root)
+            ? Directory.GetFiles(root, "*.*", SearchOption.AllDirectories).Where(f => f.EndsWith(".ogg", StringComparison.Ordinal) || f.EndsWith(".mp3", StringComparison.Ordinal) || f.EndsWith(".wav", StringComparison.Ordinal)).ToArray()
+            : [];
+        foreach (var f in files)
+        {
+            var clip = Assert.IsType<AudioClip>(loader.LoadNow(Path.GetRelativePath(m_Host.Engine.ContentRoot, f).Replace('\\', '/')));
+            Assert.Contains(clip.Format, new[] { "wav", "ogg", "mp3" });
+        }
+    }
+}

@@ -125,6 +125,20 @@ public sealed class CastTests : IDisposable
                     Vector3.Dot(Vector3.UnitX, hit.Normal) <= 0f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, -1f, true)]   // into the wall it rests on
+    [InlineData(0f, 0f, 1f, false)]   // away from it
+    [InlineData(1f, 0f, 0f, false)]   // along it
+    [InlineData(1f, 0f, -1f, true)]   // slanting into it
+    public void A_sweep_from_resting_contact_hits_only_when_it_moves_into_the_wall(float x, float y, float z, bool expected)
+    {
+        Box("wall", new Vector3(0, 0, -1), new Vector3(10, 2, 1)); // face at z -0.5
+        var p1 = new Vector3(0, -0.5f, 0);
+        var p2 = new Vector3(0, 0.5f, 0);
+        Assert.Equal(expected, Physics.CapsuleCast(p1, p2, 0.5f, new Vector3(x, y, z), out var hit, 3f));
+        if (expected) Assert.Equal(0f, hit.Distance, 3);
+    }
+
     public static TheoryData<string, bool> Overlaps => new()
     {
         { "sphere-sphere touching", true },

@@ -102,6 +102,36 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void A_capsule_walked_into_a_wall_by_its_transform_is_held_at_the_wall_and_slides()
+    {
+        Wall("wall", new Vector3(0, 1, 5), new Vector3(400, 2, 0.5f));
+        var (role, _) = Role("hero", Vector3.Zero);
+        m_Host.FrameSeconds = 1f / 60f; // some frames run no physics step
+        var step = Vector3.Normalize(new Vector3(1, 0, 2)) * 0.05f;
+        for (var i = 0; i < 300; i++)
+        {
+            role.Transform.Position += step;
+            m_Host.Step();
+            // at most one frame's walk inside the wall before the next step pushes it out
+            Assert.True(role.Transform.Position.Z <= 4.25f + 0.051f, $"frame {i}: z {role.Transform.Position.Z}");
+        }
+        Assert.True(role.Transform.Position.Z > 4.15f);
+        Assert.True(role.Transform.Position.X > 5f);
+    }
+
+    [Fact]
+    public void A_body_resting_on_a_wall_can_be_knocked_away_from_it()
+    {
+        Wall("wall", new Vector3(0, 1, 5), new Vector3(40, 2, 0.5f));
+        var (role, body) = Role("hero", new Vector3(0, 0, 4.25f)); // touching the near face
+        body.Drag = 10f;
+        m_Host.Step();
+        body.AddImpulse(new Vector3(0, 0, -60f)); // far more than its radius per step
+        m_Host.Step();
+        Assert.True(role.Transform.Position.Z < 4.25f - 0.5f, $"z {role.Transform.Position.Z}");
+    }
+
+    [Fact]
     public void A_trigger_that_stays_gets_a_stay_on_every_step_and_an_exit_when_it_leaves()
     {
         var (hero, _) = Role("hero", Vector3.Zero);

@@ -370,3 +370,43 @@ public class TweenAndPositionTests
         Assert.Equal(new System.Numerics.Vector2(0, 120), bg.AnchoredPosition);
     }
 }
+
+public sealed class UITweenTests : IDisposable
+{
+    readonly HeadlessHost m_Host = new();
+
+    public void Dispose() => m_Host.Dispose();
+
+    [Theory]
+    [InlineData(0, 90, 90)]
+    [InlineData(350, 10, 370)]   // the short way: +20, not -340
+    [InlineData(10, 350, -10)]
+    public void RotateWorldTakesTheShortWay(float from, float to, float expected)
+    {
+        var tweens = m_Host.Engine.Get<TweenManager>();
+        var card = new UINode("Cover") { LocalEuler = new(0, from, 0) };
+        tweens.RotateWorld(card, new(0, to, 0), 0.5f).SetEase(Ease.Linear);
+        m_Host.RunSeconds(0.25f);
+        var mid = card.WorldEuler.Y;
+        m_Host.RunSeconds(0.5f);
+        Assert.Equal(expected, card.WorldEuler.Y, 2);
+        Assert.InRange(mid, MathF.Min(from, expected) - 0.01f, MathF.Max(from, expected) + 0.01f);
+    }
+
+    [Fact]
+    public void WidgetTweensAreTargetedAtTheirNode()
+    {
+        var tweens = m_Host.Engine.Get<TweenManager>();
+        var n = new UINode("Exp");
+        var fill = n.Add<Image>();
+        fill.FillAmount = 0;
+        var group = n.Add<CanvasGroup>();
+        tweens.Fill(fill, 1, 1);
+        tweens.Alpha(group, 0, 1);
+        Assert.True(tweens.IsTweening(n));
+        Assert.Equal(2, tweens.Kill(n));
+        m_Host.RunSeconds(0.5f);
+        Assert.Equal(0, fill.FillAmount);
+        Assert.Equal(1, group.Alpha);
+    }
+}

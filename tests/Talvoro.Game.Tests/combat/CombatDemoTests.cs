@@ -93,4 +93,63 @@ public class CombatDemoTests
         Assert.True(run.Host.RunUntil(() => !monster.SceneObject.ActiveInHierarchy, 600), "the corpse is hidden");
         Assert.Empty(run.Demo.World.GetEnemyList(1));
     }
+
+    [Fact]
+    public void A_spike_trap_under_the_hero_hurts_once_per_immunity_window_and_never_moves()
+    {
+        using var run = new DemoRun();
+        var hero = run.Demo.Hero!;
+        run.Host.RunSeconds(0.6f);
+        var cell = run.Demo.World.GetRoomXY(hero.GetPos());
+        CombatServices.IntDrawOverride = (_, _) => 0; // a dodge on every roll: triggers never roll
+        try
+        {
+            Assert.True(run.Demo.Command($"addmonster 21001 {cell.X} {cell.Y}"));
+            run.Host.RunSeconds(1.05f);
+        }
+        finally
+        {
+            CombatServices.IntDrawOverride = null;
+        }
+
+        var trap = run.Host.Engine.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<Monster>(true)).Single(m => m.RoleData?.drRole?.Type == 4);
+        Assert.Null(trap.m_AIBase);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, trap.m_Rigidbody!.Body.Constraints);
+        Assert.True(trap.detectionComponent!.colliderForDetection!.IsTrigger);
+        int taken = 600 - hero.GetIntAttr(RoleAttr.Hp);
+        int attack = trap.GetIntAttr(RoleAttr.Attack);
+        Assert.InRange(taken, 2 * attack, 3 * attack); // about two windows of 0.5 s
+        Assert.True(taken % attack == 0);
+    }
+
+    [Fact]
+    public void Walking_into_a_character_makes_it_vanish_and_opens_its_window()
+    {
+        using var run = new DemoRun();
+        var hero = run.Demo.Hero!;
+        // A character needs a solid body for the touch; make the trader's row solid.
+        CombatTables.Overrides[(typeof(DRRole), 21008)] = TestRows.Make<DRRole>(21008, 21008, ("CollisionType", 0));
+        try
+        {
+            int npcType = 0;
+            var events = run.Host.Engine.Get<Talvoro.Engine.Framework.EventManager>();
+            events.Subscribe(BattleFormShowNpcWindowEventArgs.EventId, (_, e) => npcType = ((BattleFormShowNpcWindowEventArgs)e).NpcType);
+            var cell = run.Demo.World.GetRoomXY(hero.GetPos());
+            Assert.True(run.Demo.Command($"addmonster 21008 {cell.X} {cell.Y - 2}"));
+            run.Host.RunFrames(5);
+            var npc = run.Host.Engine.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<Monster>(true)).Single(m => m.RoleData?.drRole?.Type == 8);
+            run.Keys.Add(KeyCode.W);
+
+            // Vanishing hides the character at once (and hiding clears its death mark for the next show).
+            Assert.True(run.Host.RunUntil(() => !npc.SceneObject.ActiveInHierarchy, 120), "the character vanishes on touch");
+            run.Keys.Clear();
+            run.Host.RunFrames(2);
+            Assert.Equal(8, npcType);
+            Assert.False(npc.SceneObject.ActiveInHierarchy);
+        }
+        finally
+        {
+            CombatTables.Overrides.Clear();
+        }
+    }
 }

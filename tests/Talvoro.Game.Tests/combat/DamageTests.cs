@@ -8,6 +8,7 @@ public class DamageTests
     [InlineData(50f, 50, 0, true)]
     [InlineData(0.5f, 50, 50, false)]   // below 1 changes nothing
     [InlineData(150f, 40, 0, true)]
+    [InlineData(-7f, 100, 100, false)]  // a negative hit never heals past full
     public void Damage_is_truncated_and_lethal_at_or_above_hp(float damage, int hp, int expectedHp, bool dies)
     {
         using var fx = new CombatFixture();

@@ -3,6 +3,7 @@ using Talvoro.Engine.UI;
 
 namespace Talvoro.Game.Tests.Combat;
 
+[Collection(nameof(CombatServices))]
 public class JoystickTests
 {
     [Theory]
@@ -88,5 +89,43 @@ public class JoystickTests
         stick.Update(false, false, false, false);
         Assert.Equal(Vector3.Zero, stick.inputVector);
         Assert.Equal(Vector3.Zero, stick.asdwMove);
+    }
+
+    [Fact]
+    public void Fixed_mode_keeps_the_background_and_a_press_already_steers()
+    {
+        CombatServices.JoyStickModeSource = () => 2;
+        try
+        {
+            var stick = Widget();
+            stick.OnPointerDown(new Vector2(0, -290));       // 10 above the background's centre
+            Assert.Equal(new Vector2(0, -300), stick.bgImage!.AnchoredPosition);
+            Assert.Equal(new Vector3(0, 1, 0), stick.inputVector);
+            Assert.Equal(2, stick.m_Mode);
+        }
+        finally
+        {
+            CombatServices.JoyStickModeSource = null;
+        }
+    }
+
+    [Fact]
+    public void A_node_tagged_joystick_gets_its_component_and_steers_the_hero_controller()
+    {
+        using var host = new Talvoro.Engine.HeadlessHost();
+        var ui = host.Engine.Get<Talvoro.Engine.Framework.UIManager>();
+        var node = new UINode("Joystick") { Tag = Joystick.JoystickTag };
+        node.AddChild("Background").AddChild("Knob");
+        node.Children[0].AddChild("Direction");
+        node.SetParent(ui.Root.Node);
+        var controller = JoystickMoveController.Create();
+        Assert.NotNull(controller);
+        var stick = controller!.joystick!;
+        Assert.Same(stick, node.Get<Joystick>());
+        stick.OnPointerDown(Vector2.Zero);
+        stick.OnDrag(new Vector2(0, 10));
+        Assert.Equal(new Vector3(0, 1, 0), controller.GetInput());
+        controller.ResetMoveController();
+        Assert.Equal(Vector3.Zero, controller.GetInput());
     }
 }

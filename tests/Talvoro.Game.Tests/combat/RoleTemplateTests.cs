@@ -54,8 +54,11 @@ public class RoleTemplateTests
     public void Template_builds_every_part_the_role_uses(string model)
     {
         using var host = new HeadlessHost();
+        using var log = LogSinks.CaptureThread();
         var path = Path.Combine(AppContext.BaseDirectory, AssetUtility.GetRoleAsset(model));
         var root = Template.Parse(path, File.ReadAllText(path)).Instantiate(null);
+        host.Step();
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
         var t = root.Transform;
         Assert.NotNull(t.Find("Mountpoints"));
         Assert.NotNull(t.Find("RoleShadow"));

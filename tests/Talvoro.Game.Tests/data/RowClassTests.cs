@@ -104,6 +104,17 @@ public class RowClassTests
     }
 
     [Fact]
+    public void A_row_built_by_column_name_reads_like_a_parsed_one()
+    {
+        var role = DataRowBuilder.Make<DRRole>(20005, ("Model", "Grunt"), ("Hp", 200), ("MoveSpeed", 2.5f), ("DropIdStage1", new[] { 3, 4 }));
+        Assert.Equal(("Grunt", 200, 2.5f), (role.Model, role.Hp, role.MoveSpeed));
+        Assert.Equal([3, 4], role.GetDropIdStage(1));
+        Assert.Empty(role.GetDropIdStage(0));
+        Assert.Throws<ArgumentException>(() => DataRowBuilder.Make<DRRole>(1, ("Nope", 1)));
+        Assert.Throws<ArgumentException>(() => DataRowBuilder.Make<DRRole>(0));
+    }
+
+    [Fact]
     public void A_row_made_directly_is_safe_to_read()
     {
         var define = new DRGameDefine();
@@ -143,6 +154,8 @@ public class RowClassTests
         { "bytes left over", new RowBytes().Int(1).Str("a").Str("b").Bool(true).Bool(true).Raw(0).ToArray(), "1 bytes left over" },
         { "too short for an id", new RowBytes().Raw(1, 0).ToArray(), "too short for an id" },
         { "string not valid UTF-8", new RowBytes().Int(1).Raw(2, 0xC3, 0x28).ToArray(), "column 'AssetName'" },
+        { "string longer than the row", new RowBytes().Int(1).Raw(50, 0x41).ToArray(), "runs past the end of the row" },
+        { "string length prefix cut off", new RowBytes().Int(1).Raw(0x80).ToArray(), "column 'AssetName'" },
     };
 
     [Theory]

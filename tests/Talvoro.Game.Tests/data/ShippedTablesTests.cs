@@ -25,7 +25,8 @@ public class ShippedTablesTests
         Assert.True(File.Exists(textPath), textPath + " is missing");
         var layout = DataRowClassRegistry.Find(DataTableExtension.DataRowClassPrefixName + name)!;
         var result = Baker.Bake(layout, name, File.ReadAllBytes(textPath));
-        Assert.True(result.Ok, string.Join("\n", result.Findings));
+        // Warnings mean a cell would silently read as something else than written: shipped data has none.
+        Assert.True(result.Ok && result.Findings.Count == 0, string.Join("\n", result.Findings));
         Assert.NotEmpty(layout.DataRowType.Parse(name, null, LoadType.Text, File.ReadAllBytes(textPath), null).Rows);
         if (!BytesShipped) return;
         var shipped = File.ReadAllBytes(Path.Combine(s_Folder, name + ".bytes"));

@@ -83,4 +83,32 @@ public sealed class AppLifecycleTests : IDisposable
         Assert.Null(got);
         Assert.True(m_Game.RunUntil(() => !GameEntry.UI.HasUIForm(UIFormId.DialogForm)));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_profile_text_is_logged_only_with_the_debug_log_switch(bool showDbgLog)
+    {
+        GameEntry.Instance!.ShowDbgLog = showDbgLog;
+        using var log = Talvoro.Engine.LogSinks.CaptureThread();
+        GameEntry.DataStorage!.UpdatePlayerGold(1);
+        m_Game.Step();
+        Assert.Equal(showDbgLog, log.Has(Talvoro.Engine.LogLevel.Info, "保存数据>>>>>>>>>>>>>>"));
+        string key = ProfileKey.Build()!;
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains(key, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_developer_hook_writes_a_readable_copy_into_the_data_folder_only()
+    {
+        m_Game.Step(2);
+        string before = File.ReadAllText(ProfileFile);
+        GameEntry.Instance!.isEncryptStr = true;
+        m_Game.Step();
+        Assert.False(GameEntry.Instance.isEncryptStr);
+        string readable = File.ReadAllText(Path.Combine(m_Game.Folder, GameDataStorage.ReadableFileName));
+        Assert.StartsWith("{\"m_LevelInfo\":", readable, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllText(ProfileFile));
+        Assert.False(File.Exists(Path.Combine(AppContext.BaseDirectory, GameDataStorage.ProfileFileName)));
+    }
 }

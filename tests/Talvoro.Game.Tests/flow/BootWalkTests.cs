@@ -16,7 +16,6 @@ public sealed class BootWalkTests : IDisposable
     {
         Directory.CreateDirectory(m_Folder);
         m_App = GameApp.CreateHeadless(m_Folder);
-        m_App.Options.ConfigureEngine = BootedGame.UseStandInScenesWithoutTemplates;
     }
 
     public void Dispose()
@@ -115,5 +114,53 @@ public sealed class BootWalkTests : IDisposable
         var reloaded = new GameDataStorage();
         Assert.Equal(JsonHelper.ToJson(storage.Data), JsonHelper.ToJson(reloaded.Data));
         Assert.Equal(1, storage.GetIsInherited());
+    }
+}
+
+[Collection(GameStateCollection.Name)]
+public sealed class BootVariantsTests
+{
+    [Fact]
+    public void From_editor_resources_the_text_tables_load_and_the_version_check_is_skipped()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "talvoro-editor-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        GameApp app = GameApp.CreateHeadless(folder, editorResourceMode: true);
+        var seen = new List<string>();
+        try
+        {
+            app.Boot();
+            for (int i = 0; i < 600 && app.CurrentProcedureName != nameof(ProcedureMenu); i++)
+            {
+                if (seen.Count == 0 || seen[^1] != app.CurrentProcedureName)
+                {
+                    seen.Add(app.CurrentProcedureName);
+                }
+
+                app.Tick(1f / 60f);
+            }
+
+            Assert.Equal(nameof(ProcedureMenu), app.CurrentProcedureName);
+            Assert.DoesNotContain(nameof(ProcedureCheckVersion), seen);
+            Assert.Equal(new[] { nameof(ProcedureLaunch), nameof(ProcedureSplash), nameof(ProcedurePreload) }, seen.Take(3));
+        }
+        finally
+        {
+            app.Shutdown();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_command_line_debug_command_runs_once_the_lobby_has_the_profile()
+    {
+        using var game = new BootedGame();
+        game.App.Options.Args = new[] { "--gm", "addgold 25" };
+        game.ToMenu();
+        int gold = GameEntry.DataStorage!.GetPlayerGold();
+        ((MenuForm)GameEntry.UI.GetUIForm(UIFormId.MenuForm)!).OnStartButtonClick();
+        Assert.True(game.RunUntil(() => GameEntry.DataStorage!.GetPlayerGold() == gold + 25));
+        game.Step(30);
+        Assert.Equal(gold + 25, GameEntry.DataStorage!.GetPlayerGold());
     }
 }

@@ -15,24 +15,11 @@ public sealed class BootedGame : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "talvoro-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         App = GameApp.CreateHeadless(Folder, contentRoot);
-        App.Options.ConfigureEngine = UseStandInScenesWithoutTemplates;
     }
 
     public string Folder { get; }
 
     public GameApp App { get; }
-
-    /// <summary>
-    /// Scenes are object templates; until the engine can build templates, each scene loads as an empty root so the
-    /// flow around it can still be walked. Once the engine parses templates the shipped scene files are used.
-    /// </summary>
-    public static void UseStandInScenesWithoutTemplates(Engine.Engine engine)
-    {
-        if (typeof(Engine.Engine).Assembly.GetType("Talvoro.Engine.Template") == null)
-        {
-            engine.Get<Engine.Framework.ResourceLoader>().RegisterParser(".json", (path, bytes) => new StandInScene(path), "Assets/GameMain/Scenes/");
-        }
-    }
 
     public void Step(int frames = 1)
     {
@@ -79,10 +66,5 @@ public sealed class BootedGame : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private sealed class StandInScene(string path) : IInstantiableAsset
-    {
-        public SceneObject Instantiate(Transform? parent) => new(Path.GetFileNameWithoutExtension(path), parent);
     }
 }

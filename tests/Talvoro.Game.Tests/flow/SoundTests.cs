@@ -60,6 +60,24 @@ public sealed class SoundTests : IDisposable
         Assert.Equal(m_Now, SoundExtension.GetProtectTimeFormDic(1));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(39, true)]
+    [InlineData(40, false)]
+    [InlineData(99, false)]
+    public void A_sound_group_adds_its_extra_sound_by_weight(int r, bool extra)
+    {
+        DRSfxConfig row = GameEntry.DataTable.GetDataRow<DRSfxConfig>(203)!;
+        Assert.Equal((40, 100), (row.AdditionalSoundWeights[0], row.FullWeight));
+        DRSound basic = GameEntry.DataTable.GetDataRow<DRSound>(row.BasicSound)!;
+        DRSound more = GameEntry.DataTable.GetDataRow<DRSound>(row.AdditionalSoundIds[0])!;
+        using var rng = new ScriptedRandom(basic.VolumeMin, basic.PitchMin, r, more.VolumeMin, more.PitchMin);
+        GameEntry.Sound.PlaySoundGroup(203);
+        Assert.Equal((0, 100), rng.Requests[2]);
+        Assert.Equal(10f, SoundExtension.GetProtectTimeFormDic(row.BasicSound));
+        Assert.Equal(extra ? 10f : 0f, SoundExtension.GetProtectTimeFormDic(row.AdditionalSoundIds[0]));
+    }
+
     [Fact]
     public void Sound_and_ui_sound_guards_are_separate()
     {

@@ -40,12 +40,7 @@ public sealed class VersionCheckTests : IDisposable
             "{\"GameVersion\":\"0.1.0\",\"InternalGameVersion\":1,\"CheckVersionUrl\":\"" + url + "\"}");
         var transport = new FakeTransport(reply);
         var game = new BootedGame(m_Root);
-        Action<Engine.Engine>? scenes = game.App.Options.ConfigureEngine;
-        game.App.Options.ConfigureEngine = e =>
-        {
-            scenes?.Invoke(e);
-            e.Get<WebRequestManager>().Transport = transport;
-        };
+        game.App.Options.ConfigureEngine = e => e.Get<WebRequestManager>().Transport = transport;
         game.App.Boot();
         return (game, transport);
     }

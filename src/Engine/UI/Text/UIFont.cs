@@ -10,14 +10,14 @@ public sealed class UIFont
     readonly HashSet<int> m_Atlas;
     readonly HashSet<int> m_ReportedMissing = [];
 
-    public UIFont(string name, TrueTypeMetrics? metrics, IEnumerable<int> atlasCodepoints, string? filePath = null, int atlasSize = 48)
+    public UIFont(string name, TrueTypeMetrics? metrics, IEnumerable<int> atlasCodepoints, string? filePath = null, int atlasSize = 0)
     {
         Name = name;
         m_Metrics = metrics;
         FilePath = filePath;
-        AtlasSize = atlasSize;
         m_Atlas = [.. atlasCodepoints.Where(cp => metrics is null || metrics.HasCodepoint(cp))];
         AtlasCodepoints = [.. m_Atlas.Order()];
+        AtlasSize = atlasSize > 0 ? atlasSize : AutoAtlasSize(AtlasCodepoints.Length);
     }
 
     public string Name { get; }
@@ -25,7 +25,11 @@ public sealed class UIFont
     /// <summary>The TrueType file the window loads, if any.</summary>
     public string? FilePath { get; }
 
+    /// <summary>Pixel size the atlas is baked at; text is drawn scaled from it.</summary>
     public int AtlasSize { get; }
+
+    /// <summary>As large as keeps the atlas near 2048×2048: few glyphs bake big (sharp titles), many bake at 48.</summary>
+    public static int AutoAtlasSize(int glyphs) => Math.Clamp((int)MathF.Sqrt(2_400_000f / Math.Max(1, glyphs)) / 8 * 8, 48, 96);
 
     /// <summary>Sorted code points baked into the atlas (each present in the font).</summary>
     public int[] AtlasCodepoints { get; }
@@ -37,11 +41,11 @@ public sealed class UIFont
     public static UIFont CreateFallback() => new("Fallback", null, Enumerable.Range(32, 95));
 
     /// <summary>Loads a TrueType file and bakes the given code points (plus ASCII).</summary>
-    public static UIFont Load(string path, IEnumerable<int> codepoints, int atlasSize = 48) =>
+    public static UIFont Load(string path, IEnumerable<int> codepoints, int atlasSize = 0) =>
         FromBytes(path, File.ReadAllBytes(path), codepoints, atlasSize);
 
     /// <summary>A font from TrueType bytes (a loaded font asset); the window bakes its atlas from <see cref="FileData"/>.</summary>
-    public static UIFont FromBytes(string path, byte[] data, IEnumerable<int> codepoints, int atlasSize = 48)
+    public static UIFont FromBytes(string path, byte[] data, IEnumerable<int> codepoints, int atlasSize = 0)
     {
         var metrics = TrueTypeMetrics.Parse(data);
         return new UIFont(Path.GetFileNameWithoutExtension(path), metrics, Enumerable.Range(32, 95).Concat(codepoints), path, atlasSize) { FileData = data };

@@ -21,7 +21,6 @@ public sealed class CombatDemo
     private readonly EntityManager m_Entities;
     private readonly CombatHudView? m_Hud;
     private Skill? m_LastSkill;
-    private bool m_CameraSet;
 
     public WorldManager World { get; } = new();
 
@@ -256,12 +255,6 @@ public sealed class CombatDemo
         SkillManager.Instance.Tick(elapse, 1f);
         CombatHud.Tick(elapse);
         var hero = Hero;
-        if (hero != null && !m_CameraSet)
-        {
-            var follow = hero.SceneObject.GetOrAddComponent<CameraFollow>();
-            follow.SetHero(hero);
-            m_CameraSet = true;
-        }
 
         if (hero != null && hero.Curskill != null && !ReferenceEquals(hero.Curskill, m_LastSkill))
         {

@@ -1,0 +1,68 @@
+namespace Talvoro.Engine;
+
+/// <summary>
+/// Opt-in allocation accounting per frame phase and per facility, to find who allocates in steady play.
+/// Off by default; when off it costs one branch per phase.
+/// </summary>
+public sealed class FrameDiagnostics
+{
+    public enum Phase
+    {
+        Input,
+        InputHooks,
+        Physics,
+        Framework,
+        App,
+        Behaviours,
+        Draw,
+    }
+
+    readonly long[] m_PhaseBytes = new long[7];
+    readonly Dictionary<string, long> m_FacilityBytes = new(StringComparer.Ordinal);
+    long m_Mark;
+
+    public bool TrackAllocations { get; set; }
+
+    public long BytesOf(Phase phase) => m_PhaseBytes[(int)phase];
+
+    public IReadOnlyDictionary<string, long> FacilityBytes => m_FacilityBytes;
+
+    public void Reset()
+    {
+        Array.Clear(m_PhaseBytes);
+        m_FacilityBytes.Clear();
+    }
+
+    internal void Begin()
+    {
+        if (TrackAllocations) m_Mark = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    internal void End(Phase phase)
+    {
+        if (!TrackAllocations) return;
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        m_PhaseBytes[(int)phase] += now - m_Mark;
+        m_Mark = now;
+    }
+
+    internal long FacilityMark() => TrackAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
+
+    internal void FacilityEnd(string name, long mark)
+    {
+        if (!TrackAllocations) return;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - mark;
+        if (bytes == 0) return;
+        // the dictionary update itself allocates only on a facility's first entry
+        m_FacilityBytes[name] = m_FacilityBytes.GetValueOrDefault(name) + bytes;
+    }
+
+    /// <summary>A readable table of the figures, highest first.</summary>
+    public string Report(int frames)
+    {
+        var lines = new List<string>();
+        foreach (var p in Enum.GetValues<Phase>()) lines.Add($"{p,-12} {BytesOf(p) / (double)Math.Max(1, frames),10:0.#} bytes/frame");
+        foreach (var (k, v) in m_FacilityBytes.OrderByDescending(kv => kv.Value)) lines.Add($"  {k,-28} {v / (double)Math.Max(1, frames),10:0.#} bytes/frame");
+        return string.Join(Environment.NewLine, lines);
+    }
+}
