@@ -46,8 +46,10 @@ public class DamageTests
         m.ReceiveDamage(500f, true, 0);
         Assert.False(m.Isdead);
         Assert.Equal(0, m.GetIntAttr(RoleAttr.Revive));
-        Assert.Equal([Role.ReviveBuffId, Role.ReviveBuffId], m.Buffs.Select(b => b.Id));
-        Assert.Equal([Role.ReviveSoundGroup, Role.ReviveSoundGroup], fx.Outlet.Sounds);
+        // The revive buff overwrites its earlier copy.
+        Assert.Equal([Role.ReviveBuffId], m.Buffs.Select(b => b.Id));
+        // Each revive: the revive buff's own sound (402), then the revive sound.
+        Assert.Equal([402, Role.ReviveSoundGroup, 402, Role.ReviveSoundGroup], fx.Outlet.Sounds);
 
         m.ReceiveDamage(500f, true, 0);
         Assert.True(m.Isdead);
@@ -226,6 +228,37 @@ public class DamageTests
         Assert.Equal(1f, c.R);
         Assert.Equal(expected, c.G, 4);
         Assert.Equal(c.G, c.B);
+    }
+}
+
+[Collection(nameof(CombatServices))]
+public class CombatHudTests
+{
+    [Fact]
+    public void Numbers_age_out_and_never_pile_up_beyond_the_cap()
+    {
+        using var host = new Talvoro.Engine.HeadlessHost();
+        CombatHud.Clear();
+        var m = CombatFixture.Monster(CombatFixture.Row());
+        CombatHud.ShowDamage(m, 0f, DamageShowType.normal);        // 0 shows nothing
+        CombatHud.ShowDamage(m, 0f, DamageShowType.dodge_text);    // except the dodge text
+        Assert.Single(CombatHud.Numbers);
+        for (int i = 0; i < CombatHud.MaxNumbers + 10; i++)
+        {
+            CombatHud.ShowDamage(m, i + 1, DamageShowType.normal);
+        }
+
+        Assert.Equal(CombatHud.MaxNumbers, CombatHud.Numbers.Count);
+        Assert.Equal(11f, CombatHud.Numbers[0].Value);
+        CombatHud.Tick(CombatHud.NumberLifetime);
+        Assert.Empty(CombatHud.Numbers);
+
+        CombatHud.ShowHPBar(m, 50, 1f, 0.5f, false);
+        Assert.Single(CombatHud.Bars);
+        m.SceneObject.SetActive(false);
+        CombatHud.Tick(0.1f);
+        Assert.Empty(CombatHud.Bars);
+        CombatHud.Clear();
     }
 }
 

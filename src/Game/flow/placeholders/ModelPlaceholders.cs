@@ -21,6 +21,9 @@ public class ShowEntity : Entity
 
 public class ProjectileData : EntityData
 {
+    /// <summary>Entity id of the role the projectile belongs to (buff rings set it).</summary>
+    public int ownerId;
+
     public ProjectileData(int entityId, int excelId)
         : base(entityId, excelId)
     {
