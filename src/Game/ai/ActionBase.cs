@@ -245,7 +245,7 @@ public abstract class ActionBase
 
         if ((flags & ActionEndCondition.collide) != 0 && m_Monster != null)
         {
-            Vector3 normal = AIWalls.GetCollideWallNormal(m_Monster, OwnerForward * elapseSeconds);
+            Vector3 normal = m_Monster.GetCollideWallNormal(OwnerForward * elapseSeconds);
             if (normal != Vector3.Zero)
             {
                 OnCollide(normal);
