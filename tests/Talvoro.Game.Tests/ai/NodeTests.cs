@@ -269,3 +269,29 @@ public class NodeTests
         Assert.Equal([1, 3], seen.Order());
     }
 }
+
+public class CampRelationTests
+{
+    [Theory]
+    [InlineData(CampType.Enemy, CampType.Player, RelationType.Hostile)]
+    [InlineData(CampType.Player, CampType.Enemy, RelationType.Hostile)]
+    [InlineData(CampType.Neutral2, CampType.Neutral, RelationType.Hostile)]
+    [InlineData(CampType.Enemy2, CampType.Enemy2, RelationType.Friendly)]
+    [InlineData(CampType.Unknown, CampType.Player, RelationType.Unknown)]
+    public void Relations_are_symmetric(CampType a, CampType b, RelationType expected)
+    {
+        Assert.Equal(expected, AIUtility.GetRelation(a, b));
+    }
+
+    [Fact]
+    public void Hostile_camps_of_the_player_come_in_value_order()
+    {
+        Assert.Equal([CampType.Enemy, CampType.Player2, CampType.Enemy2], AIUtility.GetCamps(CampType.Player, RelationType.Hostile));
+    }
+
+    [Theory]
+    [InlineData(10, 10, 5)]
+    [InlineData(10, 0, 10)]
+    [InlineData(0, 5, 0)]
+    public void Damage_formula(int attack, int defense, int expected) => Assert.Equal(expected, AIUtility.CalcDamageHP(attack, defense));
+}
