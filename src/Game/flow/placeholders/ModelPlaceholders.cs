@@ -18,11 +18,3 @@ public class ItemEntity : Entity
 public class ShowEntity : Entity
 {
 }
-
-public class ProjectileData : EntityData
-{
-    public ProjectileData(int entityId, int excelId)
-        : base(entityId, excelId)
-    {
-    }
-}
