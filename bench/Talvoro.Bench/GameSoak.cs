@@ -5,6 +5,27 @@ namespace Talvoro.Bench;
 /// <summary>The real game booted headless with the shipped content: bytes allocated per frame while it idles.</summary>
 public static class GameSoak
 {
+    static bool Until(GameApp app, Func<bool> condition)
+    {
+        for (var i = 0; i < 1200 && !condition(); i++) app.Tick(1f / 60f);
+        return condition();
+    }
+
+    static void Measure(GameApp app, int frames, string where)
+    {
+        for (var i = 0; i < 120; i++) app.Tick(1f / 60f);
+        var d = app.Engine.Diagnostics;
+        d.TrackAllocations = true;
+        d.Reset();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var gcBefore = GC.CollectionCount(0);
+        for (var i = 0; i < frames; i++) app.Tick(1f / 60f);
+        var total = GC.GetAllocatedBytesForCurrentThread() - before;
+        d.TrackAllocations = false;
+        Console.WriteLine($"{where} ({app.CurrentProcedureName}): {frames} frames, {(double)total / frames:0.#} bytes/frame, {GC.CollectionCount(0) - gcBefore} gen-0 collections");
+        Console.WriteLine(d.Report(frames));
+    }
+
     public static int Run(int frames)
     {
         LogSinks.WriteToStderr = false;
@@ -14,17 +35,16 @@ public static class GameSoak
         {
             using var app = GameApp.CreateHeadless(folder);
             app.Boot();
-            // boot, preload, menu: let it settle
-            for (var i = 0; i < 600; i++) app.Tick(1f / 60f);
-            app.Engine.Diagnostics.TrackAllocations = true;
-            app.Engine.Diagnostics.Reset();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var gcBefore = GC.CollectionCount(0);
-            for (var i = 0; i < frames; i++) app.Tick(1f / 60f);
-            var total = GC.GetAllocatedBytesForCurrentThread() - before;
-            Console.WriteLine($"game idling after boot: {frames} frames, {total} bytes, {(double)total / frames:0.#} bytes/frame, {GC.CollectionCount(0) - gcBefore} gen-0 collections");
-            Console.WriteLine(app.Engine.Diagnostics.Report(frames));
-            Console.WriteLine($"  current procedure: {app.Engine.Get<Talvoro.Engine.Framework.ProcedureManager>().CurrentProcedure?.GetType().Name ?? "none"}");
+            // boot, preload, menu
+            Until(app, () => GameEntry.UI.GetUIForm(UIFormId.MenuForm) is MenuForm { Available: true });
+            Measure(app, frames, "start menu");
+            ((MenuForm)GameEntry.UI.GetUIForm(UIFormId.MenuForm)!).OnStartButtonClick();
+            if (Until(app, () => GameEntry.UI.GetUIForm(UIFormId.MainButtonForm) is MainButtonForm { Available: true }))
+            {
+                Measure(app, frames, "lobby");
+                ((MainButtonForm)GameEntry.UI.GetUIForm(UIFormId.MainButtonForm)!).OnStartButtonClick();
+                if (Until(app, () => app.CurrentProcedureName == "ProcedureDungeon")) Measure(app, frames, "dungeon run");
+            }
             return 0;
         }
         finally

@@ -13,7 +13,6 @@ public sealed class UIEventSystem
     readonly UIRoot m_Root;
     readonly Press[] m_Press = [new(), new(), new()];
     readonly PointerEvent m_Event = new();
-    PointerState m_Last;
     UINode? m_Hover;
 
     sealed class Press
@@ -47,7 +46,6 @@ public sealed class UIEventSystem
             ev.ScrollDelta = s.Wheel;
             Send<IScrollHandler>(FindHandler<IScrollHandler>(hit), h => h.OnScroll(ev));
         }
-        m_Last = s;
     }
 
     /// <summary>Forgets every press without sending events (the tree was rebuilt, or the window lost focus).</summary>

@@ -20,6 +20,8 @@ public sealed class UIRoot
         ReferenceSize = referenceSize ?? DefaultReferenceSize;
         Node = new UINode("UI") { OwnerRoot = this };
         Node.Stretch();
+        // made first so that it wins ties with every canvas made later
+        Node.Add<Canvas>();
         Events = new UIEventSystem(this);
         SetViewport(new UIRect(0, 0, ReferenceSize.X, ReferenceSize.Y));
         Main ??= this;

@@ -333,17 +333,6 @@ public partial class Role : Entity
         }
     }
 
-    /// <summary>Orbiting projectiles are dropped with the role; their own lifecycle belongs to the projectiles.</summary>
-    public void ClearProjectiles()
-    {
-        foreach (var list in sProjectiles.Values)
-        {
-            list.Clear();
-        }
-
-        sProjectiles.Clear();
-    }
-
     // Effects and targeting helpers.
     public void SetCheckBoxFollow() => m_CheckBox?.Follow(GetPos());
 

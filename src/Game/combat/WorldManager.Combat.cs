@@ -29,17 +29,6 @@ public sealed partial class WorldManager
         ((int)MathF.Round(position.X + (m_Width / 2), MidpointRounding.ToEven),
          (int)MathF.Round(m_Height - position.Z - 1, MidpointRounding.ToEven));
 
-    /// <summary>The hero at the exit door; the run loop decides whether the room is done.</summary>
-    public void EnterDoor(bool ignoreCheck)
-    {
-        if (!ignoreCheck && m_EnemyCampList.Exists(r => !r.Isdead))
-        {
-            return;
-        }
-
-        DoorEntered?.Invoke(ignoreCheck);
-    }
-
     /// <summary>The room file's camera-follow-x flag; the run loop sets it per room.</summary>
     public bool CameraFollowX { get; set; } = true;
 
@@ -49,41 +38,5 @@ public sealed partial class WorldManager
         var follow = hero.SceneObject.GetOrAddComponent<CameraFollow>();
         follow.SetHero(hero);
         follow.m_FollowX = CameraFollowX;
-    }
-
-    /// <summary>Raised when the hero may leave through the door.</summary>
-    public event Action<bool>? DoorEntered;
-
-    /// <summary>Monsters join the lists of their camp; traps and characters their own.</summary>
-    private void AddToCampLists(Monster monster)
-    {
-        var row = monster.RoleData?.drRole;
-        if (row == null)
-        {
-            return;
-        }
-
-        if (IsRoleTypeMonster(row.Type))
-        {
-            var list = row.CampType == (int)CampType.Player ? m_PlayerCampList : m_EnemyCampList;
-            if (!list.Contains(monster))
-            {
-                list.Add(monster);
-            }
-
-            if (row.Type == 3 && !m_BossList.Contains(monster))
-            {
-                m_BossList.Add(monster);
-                m_BossMaxHp += monster.RoleData!.GetIntAttrFull(RoleAttr.Hp);
-            }
-        }
-        else if (row.Type == 4)
-        {
-            m_TrapList.Add(monster);
-        }
-        else if (row.Type is >= 5 and <= 10)
-        {
-            m_NpcList.Add(monster);
-        }
     }
 }

@@ -1,16 +1,32 @@
-using Talvoro.Engine.Framework;
 using System.Numerics;
 using Talvoro.Engine;
+using Talvoro.Engine.Framework;
 
 namespace Talvoro;
 
 /// <summary>
-/// The run: chapter and room, hero, roles by camp, waves and door, and the pending end of the run. One object for
-/// the whole process, reset by <see cref="Shutdown"/>. Room building and the wave clock belong to the run loop.
+/// The run: chapter and room, hero, roles by camp, waves and door, drops, level-up bag and the pending end of the
+/// run. One object for the whole process; <see cref="Shutdown"/> resets what belongs to a run.
 /// </summary>
 public sealed partial class WorldManager
 {
     public const float WaveHintTime = 2.5f;
+    public const int HeroRoleId = 20001;
+
+    /// <summary>One spawn of a wave grid.</summary>
+    public sealed class WaveData
+    {
+        public int m_Id;
+        public int m_PosX;
+        public int m_PosY;
+
+        public WaveData(int id, int x, int y)
+        {
+            m_Id = id;
+            m_PosX = x;
+            m_PosY = y;
+        }
+    }
 
     private readonly List<Role> m_PlayerCampList = new();
     private readonly List<Role> m_EnemyCampList = new();
@@ -19,15 +35,72 @@ public sealed partial class WorldManager
     private readonly List<Monster> m_NpcList = new();
     private readonly List<SceneObject> m_ItemList = new();
     private readonly List<SceneObject> m_WaveHintList = new();
+    private readonly List<List<WaveData>> m_WaveDatas = new();
 
-    private int m_Width = 0;
-    private int m_Height = 0;
-    private readonly bool[,] m_MapBlockInfo = new bool[0, 0];
+    // Room geometry.
+    private int m_Width;
+    private int m_Height;
+    private bool m_CameraFollowX;
+    private bool[,] m_MapBlockInfo = new bool[0, 0];
+    private int m_spawnPointX;
+    private int m_spawnPointY;
+    private string m_ArtSytle = string.Empty;
     private SceneObject? m_Room;
+    private Grid? m_Grid;
+
+    // Run.
+    private int m_MaxLevelNum;
+    private int m_CurLevelId;
+    private DRStageChapter? m_drStageChapter;
+
+    // Room loading.
+    private bool m_IsRoomAssetLoaded;
+    private bool m_IsWorldAssetLoaded;
+    private int m_MaxBuildingCount;
+    private int m_CurBuildingCount;
+    private bool m_IsAllBuildingCreated;
+    private bool m_IsAllMonsterCreated;
+    private bool m_IsShowLoading;
+    private string m_RoomName = string.Empty;
+
+    /// <summary>Raised for every room requested; loads carry it and are dropped when it no longer matches.</summary>
+    private int m_RoomSerial;
+
+    // Room kind.
+    private int m_CurLevelType;
+    private bool m_BossLevel;
+    private int m_NpcSoundId;
+    private bool m_CreateInitLevelNpc;
+    private bool m_CreateBossLevelNpc;
+
+    // Roles.
     private float m_BossMaxHp;
+    private int m_MonsterCount;
+    private readonly Dictionary<int, bool> m_LoadingMonsters = new();
+
+    // Waves and door.
+    private int m_CurWaveCount;
+    private int m_MaxWaveCount;
+    private float m_CurWaveTime;
+    private float m_NextWaveTime;
+    private int m_CurWaveMonster;
+    private int m_CurWaveMaxMonster;
+    private bool m_IsWaveHint;
+    private bool m_IsDoorOpen;
+
+    // End of run.
     private int m_PauseGameRef;
     private bool m_BackToMain;
     private EndReason m_EndReason;
+    private bool m_RunActive;
+    private int m_HpSaveTimer;
+    private int m_ReviveTimer;
+
+    public WorldManager()
+    {
+        LevelSkillManager = new LevelSkillManager();
+        NpcShop = new NpcShop(() => this);
+    }
 
     public int CurWorldID { get; set; }
 
@@ -43,18 +116,25 @@ public sealed partial class WorldManager
 
     public Hero? Hero { get; private set; }
 
+    public LevelSkillManager LevelSkillManager { get; }
+
+    public NpcShop NpcShop { get; }
+
     public int Width => m_Width;
 
     public int Height => m_Height;
 
     public bool[,] MapBlockInfo => m_MapBlockInfo;
 
+    public Grid MapGrid => m_Grid ??= new Grid();
+
     public float BossMaxHp => m_BossMaxHp;
 
-    /// <summary>The chapter's last level number; set when a run starts.</summary>
-    public int MaxLevelNum { get; set; }
+    public int MaxLevelNum => m_MaxLevelNum;
 
-    public bool IsFinalLevel => CurLevelNum >= MaxLevelNum;
+    public bool IsFinalLevel => CurLevelNum >= m_MaxLevelNum;
+
+    public bool IsDoorOpen => m_IsDoorOpen;
 
     public int PauseCount => m_PauseGameRef;
 
@@ -63,53 +143,127 @@ public sealed partial class WorldManager
 
     public EndReason PendingEndReason => m_EndReason;
 
+    /// <summary>The reason the last run ended with; None while a run goes on.</summary>
+    public EndReason LastEndReason { get; private set; }
+
+    /// <summary>True from the run start until its end has been performed.</summary>
+    public bool IsRunActive => m_RunActive;
+
+    // Read-outs for the battle form, the AI and headless checks.
+    public int CurWaveCount => m_CurWaveCount;
+
+    public int MaxWaveCount => m_MaxWaveCount;
+
+    public float CurWaveTime => m_CurWaveTime;
+
+    public float NextWaveTime => m_NextWaveTime;
+
+    public bool IsWaveHint => m_IsWaveHint;
+
+    public int MonsterCount => m_MonsterCount;
+
+    public int CurLevelId => m_CurLevelId;
+
+    public int CurLevelType => m_CurLevelType;
+
+    public string RoomName => m_RoomName;
+
+    public bool IsRoomAssetLoaded => m_IsRoomAssetLoaded;
+
+    public bool IsWorldAssetLoaded => m_IsWorldAssetLoaded;
+
+    public bool IsAllBuildingCreated => m_IsAllBuildingCreated;
+
+    public bool IsShowLoading => m_IsShowLoading;
+
+    public bool IsBossLevel => m_BossLevel;
+
+    public SceneObject? Room => m_Room;
+
+    public IReadOnlyList<SceneObject> ItemList => m_ItemList;
+
+    public IReadOnlyList<SceneObject> WaveHintList => m_WaveHintList;
+
+    public IReadOnlyList<Monster> TrapList => m_TrapList;
+
+    public IReadOnlyList<Monster> NpcList => m_NpcList;
+
+    public IReadOnlyList<IReadOnlyList<WaveData>> WaveDatas => m_WaveDatas;
+
+    /// <summary>The hero's spawn cell (0-based) of the room read last.</summary>
+    public (int X, int Y) SpawnCell => (m_spawnPointX - 1, m_spawnPointY - 1);
+
     public List<Monster> GetAllBoss() => m_BossList;
 
-    /// <summary>Starts a run: chapter, hero, first room. The room building comes with the run loop.</summary>
-    public void CreateFirstRoom()
-    {
-        CurLevelNum = 0;
-        m_BackToMain = false;
-        m_EndReason = EndReason.None;
-        m_PauseGameRef = 0;
-        Log.Info("Create first room of chapter {0}.", CurWorldID);
-    }
+    public static bool IsRoleTypeBoss(int type) => type == 3;
+
+    public static bool IsRoleTypeTrap(int type) => type == 4;
+
+    public static bool IsRoleTypeNpc(int type) => type is >= 5 and <= 10;
+
+    /// <summary>Kinds 1 to 3 of the enemy camp: the only roles that hold the door closed.</summary>
+    public static bool IsHostile(DRRole row) => IsRoleTypeMonster(row.Type) && row.CampType == (int)CampType.Enemy;
 
     public void SetHero(Hero hero)
     {
         Hero = hero;
+        if (m_Width > 0 && m_spawnPointX > 0)
+        {
+            hero.CachedTransform.Position = GetWorldPosFromRoomXY(m_spawnPointX - 1, m_spawnPointY - 1);
+        }
+
         if (!m_PlayerCampList.Contains(hero))
         {
             m_PlayerCampList.Add(hero);
         }
 
+        SetCameraFollow(hero);
+    }
+
+    private void SetCameraFollow(Hero hero)
+    {
+        CameraFollowX = m_CameraFollowX;
         AttachCameraFollow(hero);
     }
 
-    public void OnMonsterCreate(Monster monster) => AddToCampLists(monster);
-
-    public void OnMonsterDead(Monster monster)
+    /// <summary>Requests the hero's entity on a cell of the room size known now.</summary>
+    public void CreateHero(int id, int x, int y)
     {
-        m_EnemyCampList.Remove(monster);
-        m_PlayerCampList.Remove(monster);
-        m_BossList.Remove(monster);
+        DRRole? row = Row<DRRole>(id);
+        if (row == null)
+        {
+            Log.Error("Can not find hero role '{0}' ", id);
+            return;
+        }
+
+        int weapon = GameEntry.DataStorage?.GetEquipPitInfo(1).m_EquipId ?? -1;
+        var data = new HeroData(EntityExtension.GenerateSerialId(), id)
+        {
+            Position = GetWorldPosFromRoomXY(x, y),
+            Rotation = Quaternion.Identity,
+            Scale = Vector3.One * (row.ModelScale > 0 ? row.ModelScale : 1f),
+            ShowWeaponId = weapon,
+            ShowMagicId = MagicWeaponManager.Instance.GetCurUseMagic(),
+        };
+        GameEntry.Entity.ShowHero(data);
     }
 
-    public void OnHeroDead() => PrepareBackToMain(EndReason.Dead);
-
-    public void CreateMonster(int id, int x, int y, float dir) =>
-        Log.Warning("CreateMonster {0} at ({1}, {2}): rooms are not built yet.", id, x, y);
-
-    public void GuideMovingCheck()
+    /// <summary>
+    /// The bag for a level-up from heroCurLevel: with a per-level list its entry heroCurLevel (from 1), when above 0,
+    /// refills the bag first.
+    /// </summary>
+    public LevelSkillManager GetLevelSkillManager(int heroCurLevel)
     {
+        int[] list = m_drStageChapter?.LevelSkillJackpot ?? [];
+        if (heroCurLevel >= 1 && heroCurLevel <= list.Length && list[heroCurLevel - 1] > 0)
+        {
+            LevelSkillManager.InitSkills(list[heroCurLevel - 1]);
+        }
+
+        return LevelSkillManager;
     }
 
-    /// <summary>Records the reason; the end itself runs at the start of the next update, never inside the caller.</summary>
-    public void PrepareBackToMain(EndReason reason)
-    {
-        m_EndReason = reason;
-        m_BackToMain = true;
-    }
+    public void RemoveInheritedSkill(int id) => LevelSkillManager.RemoveInheritedSkill(id);
 
     /// <summary>Pauses nest: the game runs again only when every pause has been resumed.</summary>
     public void PauseGame()
@@ -129,50 +283,6 @@ public sealed partial class WorldManager
         {
             m_PauseGameRef--;
         }
-    }
-
-    public void Update(float elapseSeconds, float realElapseSeconds)
-    {
-        if (m_BackToMain)
-        {
-            m_BackToMain = false;
-            BackToMain();
-        }
-    }
-
-    /// <summary>The end of the run: results form with the room number reached.</summary>
-    private void BackToMain()
-    {
-        if (m_EndReason == EndReason.Dead)
-        {
-            m_CanShowHeightenForm = true;
-        }
-
-        SoundExtension.PlayUISound(GameEntry.Sound, 10023);
-        UIExtension.OpenUIForm(GameEntry.UI, UIFormId.CountForm, CurLevelNum);
-    }
-
-    public void Shutdown()
-    {
-        m_PlayerCampList.Clear();
-        m_EnemyCampList.Clear();
-        m_BossList.Clear();
-        m_TrapList.Clear();
-        m_NpcList.Clear();
-        m_ItemList.Clear();
-        m_WaveHintList.Clear();
-        m_BossMaxHp = 0;
-        m_BackToMain = false;
-        if (m_PauseGameRef > 0)
-        {
-            m_PauseGameRef = 0;
-            GameEntry.Base.ResumeGame();
-        }
-
-        m_Room?.Destroy();
-        m_Room = null;
-        Hero = null;
-        CurLevelNum = 0;
     }
 
     public Vector3 GetWorldPosFromRoomXY(int x, int y) => new(x - (m_Width / 2), 0f, m_Height - y - 1);
@@ -200,5 +310,28 @@ public sealed partial class WorldManager
         }
 
         return p;
+    }
+
+    public void OnItemCreate(SceneObject item)
+    {
+        if (!m_ItemList.Contains(item))
+        {
+            m_ItemList.Add(item);
+        }
+    }
+
+    public void OnItemDestroy(SceneObject item) => m_ItemList.Remove(item);
+
+    /// <summary>Every lying drop starts its delayed flight to the hero.</summary>
+    public void AbsorbAllItem()
+    {
+        foreach (SceneObject item in m_ItemList.ToArray())
+        {
+            item.GetComponent<AbsorbItem>()?.StartDelayAbsorb();
+        }
+    }
+
+    public void GuideMovingCheck()
+    {
     }
 }

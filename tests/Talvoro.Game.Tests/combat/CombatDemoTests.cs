@@ -152,4 +152,28 @@ public class CombatDemoTests
             CombatTables.Overrides.Clear();
         }
     }
+
+    [Fact]
+    public void A_pooled_monster_shown_again_starts_alive_in_its_camp_with_the_flash_off()
+    {
+        using var run = new DemoRun();
+        Assert.True(run.Demo.Command("addmonster 20005 2 2"));
+        Assert.True(run.Host.RunUntil(() => run.Demo.World.GetEnemyList(1).Count == 1, 30));
+        var first = (Monster)run.Demo.World.GetEnemyList(1)[0];
+        first.PlayBeHitEffect(first.GetPos(), false, false);
+        first.SetDead(DeadType.Vanish);
+        Assert.False(first.SceneObject.ActiveInHierarchy);
+        Assert.Equal((int)CampType.Player, first.StandPoint);      // hiding resets the camp
+
+        Assert.True(run.Demo.Command("addmonster 20005 8 2"));
+        Assert.True(run.Host.RunUntil(() => run.Demo.World.GetEnemyList(1).Count == 1, 30));
+        var again = (Monster)run.Demo.World.GetEnemyList(1)[0];
+        Assert.Same(first, again);                                 // the pooled logic object is reused
+        Assert.False(again.Isdead);
+        Assert.True(again.GetIsCanChoose());
+        Assert.Equal((int)CampType.Enemy, again.StandPoint);
+        Assert.False(again.isShowBeHitTW);
+        Assert.Equal(200, again.GetIntAttr(RoleAttr.Hp));
+        Assert.IsType<MonsterIdleState>(again.m_monsterActionFsm!.CurrentState);
+    }
 }

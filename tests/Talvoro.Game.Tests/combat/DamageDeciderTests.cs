@@ -28,7 +28,7 @@ public class DamageDeciderTests
         var inside1 = At(1, 0);
         var inside2 = At(0, -2);
         var outside = At(2.01f, 0);
-        var decider = new DamageDecider(box, 9, 1, source, 60001);
+        var decider = new DamageDecider(box, 9, 1, source, 61026);
         var origin = new RoleAttribute(100, 30);
 
         float dealt = decider.DoDamage(null, origin, 1.5f, (int)DamageShowType.fire_damage, [inside1, inside2, outside]);
@@ -36,7 +36,7 @@ public class DamageDeciderTests
         Assert.Equal(55, inside1.GetIntAttr(RoleAttr.Hp));
         Assert.Equal(55, inside2.GetIntAttr(RoleAttr.Hp));
         Assert.Equal(100, outside.GetIntAttr(RoleAttr.Hp));
-        Assert.Equal([60001], inside1.Buffs.Select(b => b.Id));
+        Assert.Equal([61026], inside1.Buffs.Select(b => b.Id));
         Assert.Empty(outside.Buffs);
     }
 
@@ -59,7 +59,7 @@ public class DamageDeciderTests
         using var fx = new CombatFixture();
         var (box, source) = Circle(5f);
         var m = At(1, 0);
-        var decider = new DamageDecider(box, 9, 1, source, 60001);
+        var decider = new DamageDecider(box, 9, 1, source, 61026);
         Assert.Equal(0f, decider.DoDamage(null, new RoleAttribute(100, 0), 1f, 0, [m]));
         Assert.Empty(m.Buffs);
     }

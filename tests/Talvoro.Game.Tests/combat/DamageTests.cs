@@ -46,8 +46,10 @@ public class DamageTests
         m.ReceiveDamage(500f, true, 0);
         Assert.False(m.Isdead);
         Assert.Equal(0, m.GetIntAttr(RoleAttr.Revive));
-        Assert.Equal([Role.ReviveBuffId, Role.ReviveBuffId], m.Buffs.Select(b => b.Id));
-        Assert.Equal([Role.ReviveSoundGroup, Role.ReviveSoundGroup], fx.Outlet.Sounds);
+        // The revive buff overwrites its earlier copy.
+        Assert.Equal([Role.ReviveBuffId], m.Buffs.Select(b => b.Id));
+        // Each revive: the revive buff's own sound (402), then the revive sound.
+        Assert.Equal([402, Role.ReviveSoundGroup, 402, Role.ReviveSoundGroup], fx.Outlet.Sounds);
 
         m.ReceiveDamage(500f, true, 0);
         Assert.True(m.Isdead);

@@ -215,7 +215,8 @@ public class HeroEconomyTests
         Assert.False(hero.Isdead);
         Assert.True(hero.CanChoose);
         Assert.Equal(120, hero.GetIntAttr(RoleAttr.Hp));
-        Assert.Equal(25, hero.GetIntAttr(RoleAttr.Attack));
+        // Base 25 (20 + equipment 5); the level buff 61001 adds 20 % of it again.
+        Assert.Equal(30, hero.GetIntAttr(RoleAttr.Attack));
         Assert.Equal(1, hero.GetIntAttr(RoleAttr.Revive));
         Assert.Equal([61001, 61002, Role.ReviveBuffId], hero.Buffs.Select(b => b.Id));
         Assert.Equal(Role.ReviveSoundGroup, fx.Combat.Outlet.Sounds[^1]);

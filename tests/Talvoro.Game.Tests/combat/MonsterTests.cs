@@ -189,4 +189,35 @@ public class MonsterTests
         m.InitAI();
         Assert.Null(m.m_AIBase);
     }
+
+    [Fact]
+    public void The_nearest_choosable_enemy_is_the_target_and_the_earliest_wins_a_tie()
+    {
+        using var fx = new CombatFixture();
+        var world = new WorldManager();
+        CombatServices.WorldSource = () => world;
+        try
+        {
+            var m = CombatFixture.Monster(CombatFixture.Row());
+            Assert.Null(m.GetTarget());
+            Hero Friend(float x)
+            {
+                var h = CombatFixture.Hero(CombatFixture.Row(id: 1, type: 0, camp: 1));
+                h.CachedTransform.Position = new System.Numerics.Vector3(x, 0, 0);
+                world.GetEnemyList(2).Add(h);
+                return h;
+            }
+
+            var unchoosable = Friend(0.5f);
+            unchoosable.canChoose = false;
+            var a = Friend(-2f);
+            Friend(2f);
+            Assert.Same(a, m.GetTarget());
+            Assert.Same(a, m.Target);
+        }
+        finally
+        {
+            CombatServices.WorldSource = () => GameEntry.WorldManager;
+        }
+    }
 }

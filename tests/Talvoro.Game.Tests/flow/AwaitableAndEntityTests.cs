@@ -71,6 +71,15 @@ public sealed class AwaitableAndEntityTests : IDisposable
     }
 
     [Fact]
+    public void Reset_role_position_puts_the_model_on_the_ground_keeping_x_and_z()
+    {
+        var data = new EntityData(EntityExtension.GenerateSerialId(), 1) { Position = new Vector3(1.5f, 0.4f, -2f) };
+        TestEntity e = Show(data, data.Id);
+        e.ResetRolePositionY();
+        Assert.Equal(new Vector3(1.5f, 0f, -2f), e.CachedTransform.Position);
+    }
+
+    [Fact]
     public void Serial_ids_keep_counting_and_never_repeat()
     {
         int a = EntityExtension.GenerateSerialId();

@@ -113,7 +113,8 @@ public sealed class BootWalkTests : IDisposable
         Assert.True(File.Exists(Path.Combine(m_Folder, GameDataStorage.ProfileFileName)));
         var reloaded = new GameDataStorage();
         Assert.Equal(JsonHelper.ToJson(storage.Data), JsonHelper.ToJson(reloaded.Data));
-        Assert.Equal(1, storage.GetIsInherited());
+        // The settlement at the end of the run closes it: nothing is left to continue.
+        Assert.Equal(0, storage.GetIsInherited());
     }
 }
 

@@ -1,49 +1,310 @@
+using System.Collections;
+using System.Numerics;
+
+using Talvoro.Engine;
+
 namespace Talvoro;
 
-/// <summary>Placeholder until the skills land: a cast that stays valid for its lifetime of game time.</summary>
+/// <summary>One cast of a skill row: its events fire on the skill's own clock, which runs faster with attack speed.</summary>
 public class Skill
 {
-    private float m_Age;
-    private bool m_Running;
+    public int id;
+    public string name = string.Empty;
+    public string animName = string.Empty;
+    public float lifetime;
+    public List<SkillEvent> skillEvents = [];
+    public Role? owner;
+    public float skilltime;
+    public bool isvalid;
+    public Role? target;
+    public Vector3 originPos;
+    public float atkSpeed = 1f;
+    public int soundID;
+    public float soundDelayTime;
 
-    public Skill(SkillData data, Role owner, Role? target)
+    public Skill(SkillData sd, Role o, Role? tar)
     {
-        Data = data;
-        Owner = owner;
-        Target = target;
+        id = sd.id;
+        name = sd.name;
+        animName = sd.animName;
+        lifetime = sd.lifetime;
+        skillEvents = new List<SkillEvent>(sd.skillEvents);
+        owner = o;
+        target = tar;
+        soundID = sd.soundID;
+        soundDelayTime = sd.soundDelayTime / 1000f;
+        atkSpeed = o.GetIntAttr(RoleAttr.AttackSpeed) / 100f;
+        if (tar != null)
+        {
+            originPos = tar.GetPos();
+        }
     }
 
-    public SkillData Data { get; }
-
-    public Role Owner { get; }
-
-    public Role? Target { get; }
-
-    public bool Isvalid => m_Running;
-
-    public void Begin()
+    public Skill(int tid, Role o)
     {
-        m_Running = true;
-        m_Age = 0f;
-        SkillManager.Instance.Track(this);
+        _ = tid;
+        _ = o;
     }
 
-    public void End() => m_Running = false;
+    public bool Isvalid { get => isvalid; set => isvalid = value; }
 
-    /// <summary>The owner's attack speed as a factor (100 = 1).</summary>
-    public float GetAtkSpeed() => Owner.GetIntAttr(RoleAttr.AttackSpeed) / 100f;
+    public SkillData Data => new() { id = id, name = name, animName = animName, lifetime = lifetime };
 
-    public void Tick(float elapseSeconds, float speed)
+    public Role? Owner => owner;
+
+    public Role? Target => target;
+
+    public float GetAtkSpeed() => atkSpeed;
+
+    public virtual void Begin()
     {
-        if (!m_Running)
+        skilltime = 0f;
+        isvalid = true;
+        SkillManager.Instance.AddSkill(this);
+        using (var depth = ReentryGuard.Enter("skill", id))
+        {
+            // A cycle of skills and buffs that start each other stops here; the cast itself stays valid.
+            if (depth.Allowed)
+            {
+                DealWithSkillEvent();
+            }
+        }
+
+        if (!string.IsNullOrEmpty(animName) && isvalid)
+        {
+            owner?.SetAttackAnimation(animName);
+        }
+    }
+
+    public virtual void End()
+    {
+        isvalid = false;
+        SkillManager.Instance.RemoveSkill(this);
+    }
+
+    public virtual void Tick(float deltatime, float speed)
+    {
+        if (!isvalid)
         {
             return;
         }
 
-        m_Age += elapseSeconds * speed * GetAtkSpeed();
-        if (m_Age >= Data.Lifetime)
+        skilltime += deltatime * speed * atkSpeed;
+        if (soundID > 0 && skilltime >= soundDelayTime)
         {
-            m_Running = false;
+            CombatServices.PlaySoundGroup(soundID, owner);
+            soundID = 0;
+        }
+
+        DealWithSkillEvent();
+        if (skilltime >= lifetime && isvalid)
+        {
+            End();
+        }
+    }
+
+    /// <summary>Fires due events from the last to the first, so Trigger6 goes before Trigger1 in one tick.</summary>
+    public void DealWithSkillEvent()
+    {
+        for (int i = skillEvents.Count - 1; i >= 0; i--)
+        {
+            if (i >= skillEvents.Count)
+            {
+                continue;
+            }
+
+            var se = skillEvents[i];
+            if (se.triggerType != EventTriggerType.Time || se.triggerarg > skilltime)
+            {
+                continue;
+            }
+
+            skillEvents.RemoveAt(i);
+            Fire(se);
+        }
+    }
+
+    private void Fire(SkillEvent se)
+    {
+        switch (se.eventType)
+        {
+            case SkillEvenType.LaunchForward:
+            case SkillEvenType.LaunchSlant:
+            case SkillEvenType.LaunchSide:
+            case SkillEvenType.LaunchBackward:
+            case SkillEvenType.TargetLaunch:
+                int n = owner?.GetIntAttr(RoleAttr.SequenceLaunch) ?? 0;
+                if (n > 0 && owner != null && owner.IsActiveAndEnabled)
+                {
+                    owner.StartRoutine(MultiTriggerEvent(se, 0, n + 1));
+                }
+                else
+                {
+                    TriggerEvent(se);
+                }
+
+                break;
+            default:
+                TriggerEvent(se);
+                break;
+        }
+    }
+
+    public void TriggerEvent(SkillEvent se)
+    {
+        var o = owner;
+        if (o == null)
+        {
+            return;
+        }
+
+        switch (se.eventType)
+        {
+            case SkillEvenType.LaunchForward:
+                General(se, o, RoleAttr.BulletForward);
+                break;
+            case SkillEvenType.LaunchSlant:
+                General(se, o, RoleAttr.BulletSlant);
+                break;
+            case SkillEvenType.LaunchSide:
+                General(se, o, RoleAttr.BulletSide);
+                break;
+            case SkillEvenType.LaunchBackward:
+                General(se, o, RoleAttr.BulletBackward);
+                break;
+            case SkillEvenType.Launch:
+                new LaunchEmitter(se, se.eventarg3, se.eventarg2, se.eventarg1, o, target).GenerateProjectile(false, null);
+                break;
+            case SkillEvenType.Move:
+                if (!o.Isdead && o.IsActiveAndEnabled)
+                {
+                    o.StartRoutine(ChangeMove(se.eventargf1, se.eventargf2));
+                }
+
+                break;
+            case SkillEvenType.TargetSfx:
+                if (se.eventargstr.Length > 0 && target != null)
+                {
+                    SkillGfx.SpawnFixed(o, se.eventargstr, target.GetPos(), se.eventargf1, lifetime);
+                }
+
+                break;
+            case SkillEvenType.TargetLaunch:
+                new TargetLaunchEmitter(se, 1, se.eventarg1, o, target, originPos).GenerateProjectile(false, null);
+                break;
+            case SkillEvenType.CrossLaunch:
+                new CrossLaunchEmitter(se, 1, se.eventarg1, o, target).GenerateProjectile(false, null);
+                break;
+            case SkillEvenType.FieldLaunch:
+            case SkillEvenType.FieldRandomLaunch:
+                new FieldLaunchEmitter(se, se.eventarg3, se.eventarg1, o, target, se.eventType == SkillEvenType.FieldRandomLaunch)
+                    .GenerateProjectile(false, null);
+                break;
+            case SkillEvenType.RandomSalvo:
+                new RandomSalvoEmitter(se, se.eventarg3, se.eventarg1, o, target).GenerateProjectile(false, null);
+                break;
+            case SkillEvenType.CreateProjectile:
+                new StaticEmitter(se, se.eventarg2, se.eventarg1, o, target).GenerateProjectile(false, null);
+                break;
+            case SkillEvenType.AOE:
+                Aoe(se, o);
+                break;
+            case SkillEvenType.CreateDirectionProjectile:
+                new DirectionStaticEmitter(se, 1, se.eventarg1, o, target).GenerateProjectile(false, null);
+                break;
+            case SkillEvenType.Barrage:
+                new BarrageEmitter(se, se.eventarg2, se.eventarg1, o, target).GenerateProjectile(false, null);
+                break;
+            case SkillEvenType.AreaRandomLaunch:
+                if (se.eventarg3 == 2)
+                {
+                    new AreaLaunchEmitter(se, se.eventarg2, se.eventarg1, o, target).GenerateProjectile(false, null);
+                }
+                else if (se.eventarg3 == 1)
+                {
+                    new AreaLaunchEmitter(se, se.eventarg2, se.eventarg1, o, o).GenerateProjectile(false, null);
+                }
+
+                break;
+            case SkillEvenType.EdgeRandomLaunch:
+                new EdgeLaunchEmitter(se, se.eventarg2, se.eventarg1, o, target).GenerateProjectile(false, null);
+                break;
+            case SkillEvenType.AddStat:
+                target?.AddBuff(se.eventarg1);
+                break;
+            case SkillEvenType.AddStatSelf:
+                o.AddBuff(se.eventarg1);
+                break;
+            case SkillEvenType.AroundLaunch:
+                new AroundEmitter(se, se.eventarg2, se.eventarg1, o, target).GenerateProjectile(false, null);
+                break;
+            default:
+                // DmgArea, Damage and the projectile-only kinds do nothing in a skill.
+                break;
+        }
+    }
+
+    private void General(SkillEvent se, Role o, RoleAttr countAttr)
+    {
+        int count = o.GetIntAttr(countAttr);
+        if (count == 0)
+        {
+            return;
+        }
+
+        new GeneralEmitter(se, count, se.eventarg1, o, target).GenerateProjectile(true, null);
+    }
+
+    private void Aoe(SkillEvent se, Role o)
+    {
+        if (se.eventargstr.Length > 0)
+        {
+            SkillGfx.SpawnFixed(o, se.eventargstr, o.GetPos(), se.eventargf2, lifetime);
+        }
+
+        var hero = CombatServices.Hero;
+        bool heroAlive = hero != null && !hero.Isdead;
+        var decider = new DamageDecider(se.eventarg1, o.StandPoint, o.CachedTransform, se.eventarg2);
+        if (o.roleData != null)
+        {
+            decider.DoDamage(o, o.roleData.roleAttr, se.eventargf1, se.eventarg3);
+        }
+
+        decider.Isvalid = false;
+        if (heroAlive)
+        {
+            CombatServices.CheckHeroDead("Skill", id);
+        }
+    }
+
+    /// <summary>Fires se times times, the first now and then one per frame; outlives the skill, not the owner.</summary>
+    public IEnumerator MultiTriggerEvent(SkillEvent se, int num, int times)
+    {
+        _ = num;
+        for (int i = 0; i < times; i++)
+        {
+            TriggerEvent(se);
+            yield return null;
+        }
+    }
+
+    /// <summary>Raises the owner's move speed for a while. The undo lands only on the statistics it changed: a revive
+    /// rebuilds them, and a speed taken off the new set would be a speed never given.</summary>
+    public IEnumerator ChangeMove(float delta, float time)
+    {
+        var o = owner;
+        var data = o?.roleData;
+        if (o == null || data == null)
+        {
+            yield break;
+        }
+
+        var changed = data.roleAttr;
+        data.ChangeFloatAttr(RoleAttr.MoveSpeed, delta);
+        yield return new WaitForSeconds(time);
+        if (ReferenceEquals(o.roleData, data) && ReferenceEquals(data.roleAttr, changed))
+        {
+            data.ChangeFloatAttr(RoleAttr.MoveSpeed, -delta);
         }
     }
 }

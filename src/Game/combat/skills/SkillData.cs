@@ -1,9 +1,17 @@
 namespace Talvoro;
 
-/// <summary>Placeholder until the skills land: the parts of a skill row a cast needs.</summary>
-public class SkillData
+/// <summary>A parsed skill row. A class rather than a value so a missing row can be told apart (null or id 0).</summary>
+public sealed class SkillData
 {
-    public int Id { get; set; }
+    public int id;
+    public string name = string.Empty;
+    public string animName = string.Empty;
+    public int soundID;
+    public int soundDelayTime;
+    public float lifetime;
+    public List<SkillEvent> skillEvents = [];
 
-    public float Lifetime { get; set; } = 0.6f;
+    public int Id => id;
+
+    public float Lifetime => lifetime;
 }

@@ -1,32 +1,116 @@
+using Talvoro.Engine;
+
 namespace Talvoro;
 
-/// <summary>Placeholder until the skills land: hands out skill data for any positive id and ticks running casts.</summary>
+/// <summary>Every skill being cast, in the order they began; the run ticks it once per frame.</summary>
 public class SkillManager : Singleton<SkillManager>
 {
-    private readonly List<Skill> m_Running = [];
+    // Per thread: the game runs on one thread, and engines of parallel tests never share casts.
+    [ThreadStatic]
+    private static List<Skill>? t_Skills;
 
-    public SkillData? GetSkillData(int id) => id > 0 ? new SkillData { Id = id } : null;
+    private readonly List<Skill> m_Pass = [];
 
-    internal void Track(Skill skill)
+    public List<Skill> skills => t_Skills ??= [];
+
+    /// <summary>Parses row tid; a missing row gives id 0 and no events.</summary>
+    public SkillData GetSkillDataBy(int tid)
     {
-        if (!m_Running.Contains(skill))
+        var data = new SkillData();
+        var row = SkillTables.Skill(tid);
+        if (row == null)
         {
-            m_Running.Add(skill);
+            return data;
         }
+
+        data.id = tid;
+        data.name = row.Animation;
+        data.animName = row.Animation;
+        data.lifetime = row.SkillDuration / 1000f;
+        var sound = row.Sound;
+        if (sound.Length >= 2)
+        {
+            data.soundID = sound[0];
+            data.soundDelayTime = sound[1];
+        }
+        else if (sound.Length == 1)
+        {
+            // Reading a delay that is not there would throw; the sound plays at once.
+            data.soundID = sound[0];
+            data.soundDelayTime = 0;
+            EngineLog.Warning("{0}", "skill " + tid + " sound has no delay, played at once");
+        }
+
+        try
+        {
+            AddEvent(data, row.Trigger1Condition1Type, row.Trigger1Condition1Param, row.Trigger1EventType, row.Trigger1EventParam);
+            AddEvent(data, row.Trigger2Condition1Type, row.Trigger2Condition1Param, row.Trigger2EventType, row.Trigger2EventParam);
+            AddEvent(data, row.Trigger3Condition1Type, row.Trigger3Condition1Param, row.Trigger3EventType, row.Trigger3EventParam);
+            AddEvent(data, row.Trigger4Condition1Type, row.Trigger4Condition1Param, row.Trigger4EventType, row.Trigger4EventParam);
+            AddEvent(data, row.Trigger5Condition1Type, row.Trigger5Condition1Param, row.Trigger5EventType, row.Trigger5EventParam);
+            AddEvent(data, row.Trigger6Condition1Type, row.Trigger6Condition1Param, row.Trigger6EventType, row.Trigger6EventParam);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or FrameworkException)
+        {
+            EngineLog.Error("{0}", " skill data err id is" + tid);
+        }
+
+        return data;
     }
 
-    public void Tick(float elapseSeconds, float speed)
+    /// <summary>What a cast asks for: null when the row does not exist.</summary>
+    public SkillData? GetSkillData(int tid)
     {
-        for (int i = m_Running.Count - 1; i >= 0; i--)
+        var data = GetSkillDataBy(tid);
+        return data.id > 0 ? data : null;
+    }
+
+    private static void AddEvent(SkillData data, string conditionType, string conditionParam, string eventType, string eventParam)
+    {
+        if (string.IsNullOrEmpty(conditionType) || string.IsNullOrEmpty(eventType))
         {
-            var s = m_Running[i];
-            s.Tick(elapseSeconds, speed);
-            if (!s.Isvalid)
+            return;
+        }
+
+        var et = EnumName<SkillEvenType>.Parse(eventType);
+        var tt = EnumName<EventTriggerType>.Parse(conditionType);
+        data.skillEvents.Add(new SkillEvent(et, eventParam, tt, conditionParam));
+    }
+
+    public void AddSkill(Skill skill) => skills.Add(skill);
+
+    public void RemoveSkill(Skill skill)
+    {
+        for (int i = 0; i < skills.Count; i++)
+        {
+            if (ReferenceEquals(skills[i], skill))
             {
-                m_Running.RemoveAt(i);
+                skills.RemoveAt(i);
+                return;
             }
         }
     }
 
-    public void Clear() => m_Running.Clear();
+    /// <summary>Ticks the skills present when the pass starts, last first; ones ended meanwhile are skipped.</summary>
+    public void Tick(float deltatime, float speed)
+    {
+        m_Pass.Clear();
+        m_Pass.AddRange(skills);
+        for (int i = m_Pass.Count - 1; i >= 0; i--)
+        {
+            var skill = m_Pass[i];
+            if (skill.Isvalid)
+            {
+                skill.Tick(deltatime, speed);
+            }
+        }
+
+        m_Pass.Clear();
+    }
+
+    public void Clear() => skills.Clear();
+
+    public void GetSkillEventParams()
+    {
+    }
 }

@@ -1,0 +1,103 @@
+using System.Numerics;
+
+using Talvoro.Engine;
+
+namespace Talvoro;
+
+/// <summary>Routines buffs and their effects share: enemies in a hit box, the projectile ring, effect placement.</summary>
+public static class BuffEffectHelper
+{
+    /// <summary>The projectiles the projectile manager holds (aura on projectiles); none until projectiles land.</summary>
+    public static Func<IReadOnlyList<IBuffProjectile>>? ProjectileSource { get; set; }
+
+    /// <summary>Enemies of the player's side inside the box at src; other camps get none.</summary>
+    public static List<Role> GetTarget(Role src, HitBox hitBox) =>
+        Targets(src.StandPoint, src.CachedTransform, hitBox);
+
+    public static List<Role> GetTarget(IBuffProjectile src, Transform srcTransform, HitBox hitBox) =>
+        Targets(src.StandPoint, srcTransform, hitBox);
+
+    private static List<Role> Targets(int camp, Transform at, HitBox hitBox)
+    {
+        var result = new List<Role>();
+        var world = CombatServices.World;
+        if (camp != (int)CampType.Player || world == null)
+        {
+            return result;
+        }
+
+        var enemies = world.GetEnemyList(camp);
+        for (int i = enemies.Count - 1; i >= 0; i--)
+        {
+            var role = enemies[i];
+            if (role != null && role.GetIsCanChoose() && hitBox.HitTest(at.Position, at.LocalEuler.Y, role.GetPos()))
+            {
+                result.Add(role);
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>A ring of num straight projectiles of row id around target, oriented by src, owned by ownerId.</summary>
+    public static void GenerateProjectile(Transform src, Role target, int ownerId, int id, int num)
+    {
+        if (ownerId == 0 || num <= 0)
+        {
+            return;
+        }
+
+        // Whole-number step: 7 projectiles are 51 degrees apart.
+        int step = 360 / num;
+        var center = target.GetPos();
+        float radius = target.CachedTransform.LocalScale.X * 0.6f;
+        float scale = SkillTables.Projectile(id)?.ModelScale ?? 1f;
+        for (int j = 0; j < num; j++)
+        {
+            float angle = (step * j) - 90f;
+            var dir = Vector3.Transform(src.Forward, Quaternion.CreateFromAxisAngle(Math3D.SafeNormalize(src.Up), angle * (MathF.PI / 180f)));
+            var data = new ProjectileData(EntityExtension.GenerateSerialId(), id)
+            {
+                Position = center + (dir * radius),
+                Rotation = Math3D.Euler(src.Euler + new Vector3(0f, angle, 0f)),
+                Scale = Vector3.One * (scale > 0f ? scale : 1f),
+            };
+            data.ownerId = ownerId;
+            ProjectileLaunches.ShowProjectile<StraightProjectile>(data);
+        }
+    }
+
+    public static void PlayGfxFollow(string gfxName, Buff buff, float scale, float duration)
+    {
+        if (string.IsNullOrEmpty(gfxName) || buff.Owner == null)
+        {
+            return;
+        }
+
+        var owner = buff.Owner;
+        var at = owner.HangingPoint != null && owner.HangingPoint.IsHasHangingPoint(HangingPointType.beHit)
+            ? owner.HangingPoint.GetHangingPointTransform(HangingPointType.beHit).Position
+            : owner.CachedTransform.Position;
+        SkillGfx.SpawnFollow(owner, gfxName, at, scale, duration);
+    }
+
+    public static void PlayGfxFix(string gfxName, Buff buff, float scale, float duration)
+    {
+        if (string.IsNullOrEmpty(gfxName) || buff.Owner == null)
+        {
+            return;
+        }
+
+        SkillGfx.SpawnFixed(buff.Owner as Role, gfxName, buff.Owner.CachedTransform.Position, scale, duration);
+    }
+
+    public static void PlayGfxFixForWorld(string gfxName, Vector3 pos, float scale, float duration)
+    {
+        if (string.IsNullOrEmpty(gfxName))
+        {
+            return;
+        }
+
+        SkillGfx.SpawnFixed(null, gfxName, pos, scale, duration);
+    }
+}

@@ -1,0 +1,57 @@
+using Talvoro.Engine;
+
+namespace Talvoro;
+
+/// <summary>Free buffs by id, last released first out. Per thread so parallel test engines never share objects.</summary>
+public static class BuffPool
+{
+    [ThreadStatic]
+    private static Dictionary<int, List<Buff>>? t_Pool;
+
+    private static Dictionary<int, List<Buff>> m_BuffPool => t_Pool ??= new Dictionary<int, List<Buff>>(10);
+
+    public static Buff? CreateBuff(int buffId)
+    {
+        var row = SkillTables.Buff(buffId);
+        if (row == null)
+        {
+            EngineLog.Error("{0}", "CreateBuff error," + buffId);
+            return null;
+        }
+
+        Buff buff;
+        if (m_BuffPool.TryGetValue(buffId, out var free) && free.Count > 0)
+        {
+            buff = free[^1];
+            free.RemoveAt(free.Count - 1);
+        }
+        else
+        {
+            buff = new Buff();
+            buff.Init(row);
+        }
+
+        buff.NeedRecyle = true;
+        return buff;
+    }
+
+    public static void ReleaseBuff(Buff buff)
+    {
+        if (!buff.NeedRecyle)
+        {
+            return;
+        }
+
+        buff.NeedRecyle = false;
+        if (!m_BuffPool.TryGetValue(buff.Id, out var free))
+        {
+            free = new List<Buff>(4);
+            m_BuffPool[buff.Id] = free;
+        }
+
+        free.Add(buff);
+    }
+
+    /// <summary>Forgets pooled buffs (tests that change rows between cases).</summary>
+    public static void Clear() => m_BuffPool.Clear();
+}

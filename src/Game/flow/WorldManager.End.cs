@@ -1,0 +1,282 @@
+using Talvoro.Engine;
+
+namespace Talvoro;
+
+// Death, revive, level-up offers, the end of the run and its settlement, shutdown.
+public sealed partial class WorldManager
+{
+    public const int ReviveAdsId = 2;
+
+    private int m_PendingLevelUps;
+    private bool m_OfferOpen;
+    private List<int> m_CurrentOffer = [];
+
+    /// <summary>Whether a revive may be offered; the advertisement rules unless a test decides.</summary>
+    public Func<int, bool>? AdsAvailable { get; set; }
+
+    /// <summary>The offer on the skill-choice form now, as a copy; empty when no choice is open.</summary>
+    public List<int> PendingLevelSkillOffer => m_OfferOpen ? new List<int>(m_CurrentOffer) : [];
+
+    /// <summary>Level-ups waiting for the open choice to close.</summary>
+    public int QueuedLevelUps => m_PendingLevelUps;
+
+    /// <summary>The hero's level-up draw. A second level-up while a choice is open waits for it, so no card is lost.</summary>
+    private List<int>? DrawLevelSkills(int heroCurLevel, int count)
+    {
+        if (m_OfferOpen)
+        {
+            m_PendingLevelUps++;
+            m_QueuedLevels.Enqueue(heroCurLevel);
+            return null;
+        }
+
+        m_CurrentOffer = GetLevelSkillManager(heroCurLevel).CreateRandSkills(count);
+        m_OfferOpen = m_CurrentOffer.Count > 0;
+        if (m_OfferOpen)
+        {
+            UIExtension.OpenUIForm(GameEntry.UI, UIFormId.ChooseSkillForm, new List<int>(m_CurrentOffer));
+        }
+
+        return new List<int>(m_CurrentOffer);
+    }
+
+    private readonly Queue<int> m_QueuedLevels = new();
+
+    /// <summary>
+    /// The skill-choice form's pick: the card goes to the hero and into the run's list, the other cards back into
+    /// the bag; a queued level-up then gets its own offer.
+    /// </summary>
+    public void ChooseLevelSkill(int cardId)
+    {
+        if (!m_OfferOpen)
+        {
+            return;
+        }
+
+        Hero?.AddLevelSkill(cardId, true);
+        LevelSkillManager.DeleteOneSkillAndRecycle(cardId);
+        m_OfferOpen = false;
+        m_CurrentOffer = [];
+        if (m_QueuedLevels.Count > 0)
+        {
+            m_PendingLevelUps--;
+            int level = m_QueuedLevels.Dequeue();
+            List<int>? next = DrawLevelSkills(level, 3);
+            Hero? hero = Hero;
+            if (hero != null && next != null)
+            {
+                CombatServices.FireExp(hero.CurExp, hero.CurLevelMaxExp, hero.CurLevel, hero.CurLevelMaxExp == 0, next);
+            }
+        }
+    }
+
+    public void OnHeroDead()
+    {
+        if (!m_RunActive || m_BackToMain)
+        {
+            return;
+        }
+
+        GameDataStorage? profile = GameEntry.DataStorage;
+        bool ads = AdsAvailable?.Invoke(ReviveAdsId) ?? GameEntry.AdsManager?.IsMayShowAds(ReviveAdsId) ?? false;
+        if ((profile?.GetLastReviveCount() ?? 0) <= 0 && ads)
+        {
+            SdkReport.WorldFail("Dead");
+            CancelTimer(ref m_ReviveTimer);
+            m_ReviveTimer = GameEntry.Timer.Register(2f, () =>
+            {
+                m_ReviveTimer = 0;
+                if (!m_RunActive)
+                {
+                    return;
+                }
+
+                SoundExtension.PlayUISound(GameEntry.Sound, 10025);
+                UIExtension.OpenUIForm(GameEntry.UI, UIFormId.ReviveForm);
+                ReviveOffered = true;
+            });
+        }
+        else
+        {
+            PrepareBackToMain(EndReason.Dead);
+        }
+    }
+
+    /// <summary>True once the revive offer has opened in this run.</summary>
+    public bool ReviveOffered { get; private set; }
+
+    public void OnHeroRevive()
+    {
+        GameDataStorage? profile = GameEntry.DataStorage;
+        profile?.UpdateLastReviveCount(profile.GetLastReviveCount() + 1);
+        if (Hero == null)
+        {
+            PrepareBackToMain(EndReason.Error);
+            return;
+        }
+
+        SdkReport.WorldBeginForRevive();
+        Hero.Revive();
+        if (CurrentPool() is { ExpBuffId: > 0 } pool)
+        {
+            Hero.AddBuff(pool.ExpBuffId);
+        }
+
+        UpdateLastHpAndPower();
+    }
+
+    /// <summary>Records the reason; the end runs at the next update. Ignored once the run has ended.</summary>
+    public void PrepareBackToMain(EndReason reason)
+    {
+        if (!m_RunActive)
+        {
+            return;
+        }
+
+        m_EndReason = reason;
+        m_BackToMain = true;
+    }
+
+    private void BackToMain(EndReason reason)
+    {
+        if (!m_RunActive)
+        {
+            return;
+        }
+
+        m_RunActive = false;
+        LastEndReason = reason;
+        CancelTimer(ref m_ReviveTimer);
+        GameEntry.GuideManager?.ResetPlayable();
+        ClearAll(true);
+        GameEntry.DataStorage?.ClearBuffList();
+        switch (reason)
+        {
+            case EndReason.Dead:
+                SdkReport.WorldFail("Dead");
+                m_CanShowHeightenForm = true;
+                break;
+            case EndReason.Complete:
+                SdkReport.WorldEnd();
+                break;
+            case EndReason.Cancel:
+                SdkReport.WorldFail("Cancel");
+                break;
+            case EndReason.Error:
+                break;
+            default:
+                EngineLog.Error("Wrong EndReason {0}", reason);
+                break;
+        }
+
+        SettlementChapterInfo();
+        CurLevelNum = 0;
+    }
+
+    /// <summary>Experience of the last room's pool on top of the stored one; levels rise while rows say so.</summary>
+    private void SettlementChapterInfo()
+    {
+        GameDataStorage? profile = GameEntry.DataStorage;
+        if (profile != null)
+        {
+            profile.ClearBuffList();
+            int exp = (CurrentPool()?.PlayerExp ?? 0) + profile.GetPlayerExp();
+            int level = profile.GetPlayerLevel();
+            (int newLevel, int rest) = Settle(level, exp, l => Row<DRPlayerLevel>(l)?.LevelUpPlayerExp);
+            profile.UpdatePlayerExp(rest);
+            if (newLevel > level)
+            {
+                profile.UpdatePlayerLevel(newLevel, false);
+            }
+
+            profile.UpdateIsInherited(0);
+        }
+
+        SoundExtension.PlayUISound(GameEntry.Sound, 10023);
+        UIExtension.OpenUIForm(GameEntry.UI, UIFormId.CountForm, CurLevelNum);
+    }
+
+    /// <summary>
+    /// The level-up loop of the settlement. A level without a row, or with a threshold of 0 or less, is the top:
+    /// the experience stays stored there.
+    /// </summary>
+    public static (int Level, int Exp) Settle(int level, int exp, Func<int, int?> levelUpExp)
+    {
+        while (levelUpExp(level) is int need && need > 0 && levelUpExp(level + 1) != null && exp >= need)
+        {
+            exp -= need;
+            level++;
+        }
+
+        return (level, exp);
+    }
+
+    public void UpdateLastHpAndPower()
+    {
+        if (Hero is not { } hero || GameEntry.DataStorage is not { } profile)
+        {
+            return;
+        }
+
+        profile.UpdateLastHp(HpText(hero));
+        profile.UpdateLastPower($"{hero.Power}/{hero.MaxPower}");
+    }
+
+    private static string HpText(Hero hero) => $"{hero.GetIntAttr(RoleAttr.Hp)}/{hero.RoleData?.GetIntAttrFull(RoleAttr.Hp) ?? 0}";
+
+    public void Shutdown()
+    {
+        ClearAll(true);
+        CancelRunTimers();
+        m_RunActive = false;
+        m_BackToMain = false;
+        m_OfferOpen = false;
+        m_PendingLevelUps = 0;
+        m_QueuedLevels.Clear();
+        ReviveOffered = false;
+        if (CombatServices.LevelSkillDraw == DrawLevelSkills)
+        {
+            CombatServices.LevelSkillDraw = null;
+            CombatServices.InheritedSkillRemover = null;
+        }
+
+        if (m_ShowFailureSubscribed)
+        {
+            GameEntry.Event?.Unsubscribe(Talvoro.Engine.Framework.ShowEntityFailureEventArgs.EventId, OnShowEntityFailure);
+            m_ShowFailureSubscribed = false;
+        }
+
+        // A pause left by a form of this run must not carry into the next one.
+        if (m_PauseGameRef > 0)
+        {
+            m_PauseGameRef = 0;
+            GameEntry.Base?.ResumeGame();
+        }
+
+        if (Hero is { } hero && !hero.Isdead)
+        {
+            hero.SetDead(DeadType.Vanish);
+        }
+
+        Hero = null;
+        m_BossMaxHp = 0;
+        CurLevelNum = 0;
+        Log.Info("WorldManager Shutdown");
+    }
+
+    private void CancelRunTimers()
+    {
+        CancelTimer(ref m_HpSaveTimer);
+        CancelTimer(ref m_ReviveTimer);
+    }
+
+    private static void CancelTimer(ref int handle)
+    {
+        if (handle > 0)
+        {
+            GameEntry.Timer?.Cancel(handle);
+        }
+
+        handle = 0;
+    }
+}

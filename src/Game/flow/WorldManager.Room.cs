@@ -1,0 +1,559 @@
+using System.Numerics;
+using Talvoro.Engine;
+using Talvoro.Engine.Framework;
+
+namespace Talvoro;
+
+// Run start, room choice, clearing and building a room from its file.
+public sealed partial class WorldManager
+{
+    public const int BuildingLoadPriority = 95;
+
+    /// <summary>Starts a run: chapter, start level and wave, level-up bag, hero, first room, health save timer.</summary>
+    public void CreateFirstRoom()
+    {
+        CancelRunTimers();
+        m_BackToMain = false;
+        m_EndReason = EndReason.None;
+        LastEndReason = EndReason.None;
+        m_RunActive = true;
+        m_PendingLevelUps = 0;
+        m_OfferOpen = false;
+        CombatServices.LevelSkillDraw = DrawLevelSkills;
+        CombatServices.InheritedSkillRemover = RemoveInheritedSkill;
+        if (Physics.World is { } physics)
+        {
+            CombatLayers.Apply(physics.Layers);
+        }
+
+        GameDataStorage? profile = GameEntry.DataStorage;
+
+        // Compared with the chapter of the run left behind, before this run overwrites it.
+        int previousChapter = profile?.GetLastChapter() ?? -1;
+        profile?.UpdateLastChapter(CurChapter);
+        if (profile != null)
+        {
+            profile.Data.m_LevelInfo.m_NowChapter = CurChapter;
+            profile.SetDirty();
+        }
+
+        IsInherited = profile != null && profile.IsInherited() && previousChapter == CurChapter;
+        DRGameDefine? define = Row<DRGameDefine>(1);
+        if (define == null)
+        {
+            Log.Error("Can not find gamedefine '{0}' ", 1);
+            return;
+        }
+
+        if (define.DefaultChapter > 0)
+        {
+            CurWorldID = define.DefaultChapter;
+        }
+        else if (CurWorldID <= 0 && ChapterManager.Instance.GetChapterDataByIndex(CurChapter) is { } byIndex)
+        {
+            // No chapter chosen on a chapter screen: the chapter of the current index.
+            CurWorldID = byIndex.Id;
+        }
+
+        if (define.DefaultChapterLevel > 0)
+        {
+            CurLevelNum = define.DefaultChapterLevel;
+            m_CurWaveCount = 0;
+        }
+        else if (define.DefaultChapter > 0)
+        {
+            m_CurWaveCount = 0;
+        }
+        else if (IsInherited && profile != null)
+        {
+            CurLevelNum = profile.GetLastChapterLevel();
+            m_CurWaveCount = Math.Max(profile.GetLastWave() - 1, 0);
+        }
+        else
+        {
+            CurLevelNum = 0;
+            m_CurWaveCount = 0;
+        }
+
+        SaveHistoryLevelLastTime(profile);
+        m_drStageChapter = Row<DRStageChapter>(CurWorldID);
+        if (m_drStageChapter == null)
+        {
+            Log.Error("Can not find statechapter '{0}' ", CurWorldID);
+            return;
+        }
+
+        if (m_drStageChapter.LevelSkillJackpot.Length == 0)
+        {
+            LevelSkillManager.InitSkills(CurWorldID);
+        }
+
+        CreateHero(HeroRoleId, 7, 15);
+        CreateNextRoom();
+        IsInherited = false;
+        m_CurWaveTime = m_NextWaveTime;
+        m_HpSaveTimer = GameEntry.Timer.Register(5f, UpdateLastHpAndPower, loop: true);
+    }
+
+    private void SaveHistoryLevelLastTime(GameDataStorage? profile)
+    {
+        if (profile == null)
+        {
+            m_HistoryLevelLastTime = 0;
+            return;
+        }
+
+        LevelInfo li = profile.Data.m_LevelInfo;
+        m_HistoryLevelLastTime = li.m_NowChapter == li.m_HistoryChapter
+            ? li.m_HistoryChapterLevel
+            : ChapterManager.Instance.GetChapterDataByIndex(li.m_NowChapter)?.LevelNum ?? 0;
+    }
+
+    /// <summary>Prepares and requests the room of level CurLevelNum; false when no room could be requested.</summary>
+    public bool CreateNextRoom()
+    {
+        if (CurChapter == 0)
+        {
+            GameEntry.GuideManager?.StartBattleGuide(CurLevelNum, false);
+        }
+
+        DRStageChapter? chapter = m_drStageChapter ?? Row<DRStageChapter>(CurWorldID);
+        if (chapter == null)
+        {
+            Log.Error("Can not find statechapter '{0}' ", CurWorldID);
+            return false;
+        }
+
+        m_drStageChapter = chapter;
+        m_MaxLevelNum = chapter.LevelNum;
+        m_NextWaveTime = chapter.WaveTimeSec;
+        m_CreateInitLevelNpc = m_CreateBossLevelNpc = chapter.InitLevelNpc > 0;
+        m_BossLevel = false;
+        m_NpcSoundId = 0;
+        m_CurLevelId = CurLevelNum == 0 ? chapter.InitLevelPool
+            : CurLevelNum is >= 1 and <= 100 ? chapter.GetStageLevelPoolIdAt(CurLevelNum - 1) : 0;
+        Log.Info("CreateNextRoom: {0},{1}", CurLevelNum, m_CurLevelId);
+        DRStageLevelPool? pool = CurrentPool();
+        if (pool == null)
+        {
+            Log.Error("Can not find statelevelpool '{0} - {1}' ", CurWorldID, m_CurLevelId);
+            return false;
+        }
+
+        m_ArtSytle = pool.ArtStyle;
+        ClearAll(false);
+        if (Hero is { } hero && !hero.Isdead)
+        {
+            hero.ClearBuffForLevel();
+            if (pool.ExpBuffId > 0)
+            {
+                hero.AddBuff(pool.ExpBuffId);
+                GameEntry.DataStorage?.UpdateLastHp(HpText(hero));
+            }
+        }
+
+        m_CurLevelType = pool.LevelType;
+        m_IsShowLoading = true;
+        m_IsAllBuildingCreated = false;
+        m_IsAllMonsterCreated = false;
+        m_IsRoomAssetLoaded = false;
+        m_IsWorldAssetLoaded = false;
+        m_IsDoorOpen = false;
+        m_RoomSerial++;
+        FireEvent(BattleFormShowLoadingEventArgs.Create(true));
+        if (pool.StageLevels.Length == 0)
+        {
+            FailRoom($"level pool {m_CurLevelId} names no room file");
+            return false;
+        }
+
+        m_RoomName = pool.StageLevels[GameRandom.Range(0, pool.StageLevels.Length)];
+        LoadRoomAsset(m_RoomName);
+        SdkReport.WorldBegin(CurChapter, CurLevelNum, m_RoomName);
+        return true;
+    }
+
+    /// <summary>Clears everything of the current room; with true also every projectile and pooled effect.</summary>
+    public void ClearAll(bool clearAllProjectiles)
+    {
+        m_RoomSerial++;
+        if (m_Room != null)
+        {
+            m_Room.SetActive(false);
+            m_Room.Destroy();
+            m_Room = null;
+        }
+
+        KillAllRoles();
+        foreach (Monster trap in m_TrapList.ToArray())
+        {
+            if (!trap.Isdead)
+            {
+                trap.SetDead(DeadType.Vanish);
+            }
+        }
+
+        m_TrapList.Clear();
+        m_NpcList.Clear();
+        m_ItemList.Clear();
+        m_WaveHintList.Clear();
+        m_IsWaveHint = false;
+        EngineLog.Info("Clear Wave");
+        m_WaveDatas.Clear();
+        if (!IsInherited)
+        {
+            EngineLog.Info("Reset Wave");
+            m_CurWaveCount = 0;
+            GameEntry.DataStorage?.UpdateLastWave(0);
+        }
+
+        m_MaxWaveCount = 0;
+        m_CurWaveTime = 0;
+        m_MonsterCount = 0;
+        GameEntry.Damage?.ClearAllDamageShow();
+    }
+
+    /// <summary>Every role but the hero vanishes; monsters still loading are cancelled.</summary>
+    private void KillAllRoles()
+    {
+        foreach (Role role in m_PlayerCampList.ToArray())
+        {
+            if (role != Hero && !role.Isdead)
+            {
+                role.SetDead(DeadType.Vanish);
+            }
+        }
+
+        foreach (Role role in m_EnemyCampList.ToArray())
+        {
+            if (!role.Isdead)
+            {
+                role.SetDead(DeadType.Vanish);
+            }
+        }
+
+        m_PlayerCampList.Clear();
+        if (Hero != null)
+        {
+            m_PlayerCampList.Add(Hero);
+        }
+
+        m_EnemyCampList.Clear();
+        EntityManager? entities = GameEntry.Entity;
+        if (entities != null && entities.HasEntityGroup("Monster"))
+        {
+            foreach (var instance in entities.GetEntityGroup("Monster")!.GetAllEntities())
+            {
+                if (instance.Logic is Monster { Isdead: false } m)
+                {
+                    m.SetDead(DeadType.Vanish);
+                }
+            }
+
+            foreach (int id in m_LoadingMonsters.Keys.ToArray())
+            {
+                if (entities.IsLoadingEntity(id))
+                {
+                    entities.HideEntity(id);
+                }
+            }
+        }
+
+        m_LoadingMonsters.Clear();
+        m_BossList.Clear();
+    }
+
+    private void LoadRoomAsset(string name)
+    {
+        int serial = m_RoomSerial;
+        m_IsRoomAssetLoaded = false;
+        string path = AssetUtility.GetRoomAsset(name);
+        GameEntry.Resource.LoadAsset(path, asset =>
+        {
+            if (serial != m_RoomSerial)
+            {
+                return;
+            }
+
+            if (asset is not TextAsset text)
+            {
+                FailRoom($"room file '{path}' is a {asset.GetType().Name}, not a text");
+                return;
+            }
+
+            Log.Info("Load room '{0}' OK.", name);
+            try
+            {
+                CreateRoomObj(text.Text);
+            }
+            catch (RoomFileException e)
+            {
+                FailRoom($"room file '{path}': {e.Message}");
+                return;
+            }
+
+            SetMapGridInfo();
+            m_IsRoomAssetLoaded = true;
+            FireEvent(BattleFormNextRoomEventArgs.Create(CurLevelNum, m_MaxLevelNum));
+        }, error => { if (serial == m_RoomSerial) FailRoom($"can not load room '{path}': {error}"); });
+    }
+
+    /// <summary>A room that cannot be built ends the run instead of leaving the cover up.</summary>
+    private void FailRoom(string reason)
+    {
+        Log.Error("Room '{0}' of level {1} can not be built, the run ends: {2}", m_RoomName, CurLevelNum, reason);
+        PrepareBackToMain(EndReason.Error);
+    }
+
+    /// <summary>Builds the room from the text of a room file; a bad file throws before anything is placed.</summary>
+    public void CreateRoomObj(string text)
+    {
+        RoomFile file = RoomFile.Parse(text);
+        var problems = file.CheckIds(
+            id => Row<DRSceneObj>(id) != null,
+            id => Row<DRRole>(id) != null);
+        if (problems.Count > 0)
+        {
+            throw new RoomFileException(string.Join("; ", problems));
+        }
+
+        m_Width = file.Width;
+        m_Height = file.Height;
+        m_CameraFollowX = file.CameraFollowX;
+        m_spawnPointX = file.SpawnPointX;
+        m_spawnPointY = file.SpawnPointY;
+        LoadWorldAsset($"World_{m_ArtSytle}_{m_Height}");
+        m_MapBlockInfo = new bool[m_Height, m_Width];
+        m_MaxBuildingCount = 0;
+        m_CurBuildingCount = 0;
+        var selected = SelectWaves(file);
+        bool[,] keepFree = FreeCells(file);
+        CreateRoomDecoration(keepFree);
+        for (int r = 0; r < m_Height; r++)
+        {
+            for (int c = 0; c < m_Width; c++)
+            {
+                if (file.Buildings[r, c] > 0)
+                {
+                    LoadBuildingAsset(file.Buildings[r, c], c, r);
+                }
+            }
+        }
+
+        m_MonsterCount = 0;
+        m_IsAllBuildingCreated = m_MaxBuildingCount < 1;
+        m_PlayerCampList.Clear();
+        if (Hero != null)
+        {
+            m_PlayerCampList.Add(Hero);
+        }
+
+        m_EnemyCampList.Clear();
+        m_BossList.Clear();
+        m_IsAllMonsterCreated = false;
+        m_BossMaxHp = 0;
+        m_WaveDatas.Clear();
+        m_MaxWaveCount = file.Wave;
+        foreach (int[,] grid in selected)
+        {
+            m_WaveDatas.Add(CreateWaveData(grid));
+        }
+
+        if (Hero is { } hero)
+        {
+            hero.CachedTransform.Position = GetWorldPosFromRoomXY(m_spawnPointX - 1, m_spawnPointY - 1);
+            SetCameraFollow(hero);
+        }
+
+        if (m_CreateInitLevelNpc && CurLevelNum == 0 && m_CurWaveCount == 0)
+        {
+            CreateAdsNpc(4);
+        }
+    }
+
+    /// <summary>The wave grids of the room in play order; none when the chapter's clock cannot run them.</summary>
+    private List<int[,]> SelectWaves(RoomFile file)
+    {
+        if (file.Wave > 0 && m_NextWaveTime <= WaveHintTime)
+        {
+            Log.Error("Room '{0}': wave interval {1} s is not above the {2} s hint, its waves are skipped", m_RoomName, m_NextWaveTime, WaveHintTime);
+            return [];
+        }
+
+        return file.SelectWaves(GameRandom.Range);
+    }
+
+    private static List<WaveData> CreateWaveData(int[,] grid)
+    {
+        var list = new List<WaveData>();
+        for (int r = 0; r < grid.GetLength(0); r++)
+        {
+            for (int c = 0; c < grid.GetLength(1); c++)
+            {
+                if (grid[r, c] > 0)
+                {
+                    list.Add(new WaveData(grid[r, c], c, r));
+                }
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>Cells decorations must leave alone: the spawn cell, wave cells and the approach to the door.</summary>
+    private bool[,] FreeCells(RoomFile file)
+    {
+        var keep = new bool[m_Height, m_Width];
+        keep[file.SpawnPointY - 1, file.SpawnPointX - 1] = true;
+        foreach (int[,] grid in file.WaveGrids)
+        {
+            for (int r = 0; r < m_Height; r++)
+            {
+                for (int c = 0; c < m_Width; c++)
+                {
+                    keep[r, c] |= grid[r, c] > 0;
+                }
+            }
+        }
+
+        // The door stands in the far wall's middle: keep the first rows of the middle columns open.
+        int mid = m_Width / 2;
+        for (int r = 0; r < Math.Min(3, m_Height); r++)
+        {
+            for (int c = Math.Max(0, mid - 1); c <= Math.Min(m_Width - 1, mid + 1); c++)
+            {
+                keep[r, c] = true;
+            }
+        }
+
+        return keep;
+    }
+
+    private void CreateRoomDecoration(bool[,] keepFree)
+    {
+        DRStageLevelPool? pool = CurrentPool();
+        if (pool == null)
+        {
+            Log.Error("CreateRoomDecoration, Can not find statelevelpool '{0} - {1}' ", CurWorldID, m_CurLevelId);
+            return;
+        }
+
+        if (pool.DecorationsId.Length == 0)
+        {
+            return;
+        }
+
+        int count = GameRandom.Range(0, 3);
+        for (int i = 0; i < count; i++)
+        {
+            int id = pool.DecorationsId[GameRandom.Range(0, pool.DecorationsId.Length)];
+            int x = GameRandom.Range(0, m_Width);
+            int y = GameRandom.Range(0, m_Height);
+            if (keepFree[y, x])
+            {
+                continue;
+            }
+
+            LoadBuildingAsset(id, x, y);
+        }
+    }
+
+    private void LoadWorldAsset(string name)
+    {
+        int serial = m_RoomSerial;
+        m_IsWorldAssetLoaded = false;
+        m_IsDoorOpen = false;
+        SceneObject? scene = Talvoro.Engine.Engine.Current?.Scene.FindByName("Scene");
+        m_Room = new SceneObject("Room", scene?.Transform);
+        string path = AssetUtility.GetWorldAsset(name);
+        GameEntry.Resource.LoadAsset(path, asset =>
+        {
+            if (serial != m_RoomSerial || m_Room == null)
+            {
+                return;
+            }
+
+            if (asset is not IInstantiableAsset template)
+            {
+                FailRoom($"world model '{path}' is a {asset.GetType().Name}, not a model");
+                return;
+            }
+
+            Log.Info("Load world '{0}' OK.", name);
+            template.Instantiate(m_Room.Transform);
+            m_IsWorldAssetLoaded = true;
+        }, error => { if (serial == m_RoomSerial) FailRoom($"can not load world '{path}': {error}"); });
+    }
+
+    private void LoadBuildingAsset(int id, int x, int y)
+    {
+        DRSceneObj? row = Row<DRSceneObj>(id);
+        if (row == null)
+        {
+            Log.Error("Can not find building '{0}' ", id);
+            return;
+        }
+
+        m_MaxBuildingCount++;
+        m_MapBlockInfo[y, x] = row.HaveCollision > 0;
+        int serial = m_RoomSerial;
+        string path = AssetUtility.GetBuildingAsset(row.Model);
+        Vector3 local = GetWorldPosFromRoomXY(x, y);
+        GameEntry.Resource.LoadAsset(path, asset =>
+        {
+            if (serial != m_RoomSerial || m_Room == null)
+            {
+                return;
+            }
+
+            if (asset is not IInstantiableAsset template)
+            {
+                Log.Error("Can not Instantiate building '{0}' from '{1}'", row.Model, path);
+                return;
+            }
+
+            SceneObject obj = template.Instantiate(m_Room.Transform);
+            obj.Transform.LocalPosition = local;
+            m_CurBuildingCount++;
+            if (m_CurBuildingCount >= m_MaxBuildingCount)
+            {
+                m_IsAllBuildingCreated = true;
+            }
+        }, error => Log.Error("Can not load building '{0}' from '{1}' with error message '{2}'.", row.Model, path, error), BuildingLoadPriority);
+    }
+
+    /// <summary>Hands the blocked cells to the path finder and lists the free ones.</summary>
+    private void SetMapGridInfo()
+    {
+        MapCanArrivedPointLists.Clear();
+        int rows = m_MapBlockInfo.GetLength(0);
+        int cols = m_MapBlockInfo.GetLength(1);
+        Grid grid = MapGrid;
+        grid.gridNodes = new Node[rows * cols];
+        grid.pathfindingNodes = new PathfindingNode[rows * cols];
+        grid.rowSize = cols;
+        for (int r = 0; r < rows; r++)
+        {
+            for (int c = 0; c < cols; c++)
+            {
+                var pos = new Point(r, c);
+                grid.gridNodes[(r * cols) + c] = new Node { pos = pos, isObstacle = m_MapBlockInfo[r, c] };
+                grid.pathfindingNodes[(r * cols) + c] = new PathfindingNode { pos = pos };
+                if (!m_MapBlockInfo[r, c])
+                {
+                    MapCanArrivedPointLists.Add(pos);
+                }
+            }
+        }
+
+        grid.buildPrimaryJumpPoints();
+        grid.buildStraightJumpPoints();
+        grid.buildDiagonalJumpPoints();
+    }
+
+    private DRStageLevelPool? CurrentPool() => Row<DRStageLevelPool>(m_CurLevelId);
+
+    private static T? Row<T>(int id) where T : class, IDataRow => GameEntry.DataTable?.GetDataRow<T>(id);
+
+    private void FireEvent(GameEventArgs e) => GameEntry.Event?.Fire(this, e);
+}

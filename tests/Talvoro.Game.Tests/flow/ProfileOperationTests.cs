@@ -1,0 +1,132 @@
+namespace Talvoro.Game.Tests.Flow;
+
+[Collection(GameStateCollection.Name)]
+public sealed class ProfileOperationTests : IDisposable
+{
+    private readonly ProfileFixture m_Fx = new();
+    private readonly GameDataStorage m_S;
+
+    public ProfileOperationTests()
+    {
+        m_S = m_Fx.Open();
+        m_S.SaveData();
+    }
+
+    public void Dispose() => m_Fx.Dispose();
+
+    [Theory]
+    [InlineData(5, -5, true, false)]
+    [InlineData(4, -5, false, true)]
+    [InlineData(0, 0, false, false)]
+    [InlineData(0, 3, true, true)]
+    [InlineData(0, -1, false, false)]
+    public void Materials_refuse_going_below_zero_and_drop_empty_keys(int have, int add, bool ok, bool keyAfter)
+    {
+        if (have > 0)
+        {
+            m_S.UpdateEquipMaterialToDic(1201, have);
+            m_S.SaveData();
+        }
+
+        Assert.Equal(ok, m_S.UpdateEquipMaterialToDic(1201, add));
+        Assert.Equal(keyAfter, m_S.Data.m_EquipMaterialDic!.ContainsKey("1201"));
+        Assert.Equal(ok, m_S.IsDirty);
+    }
+
+    [Fact]
+    public void Compose_takes_three_first_copies_and_appends_the_product()
+    {
+        foreach (int id in new[] { 1, 3, 1, 1, 1 })
+        {
+            m_S.AddEquipToList(id);
+        }
+
+        Assert.True(m_S.EquipComposeUpdateEquipList(1, 2));
+        Assert.Equal(new[] { 3, 1, 2 }, m_S.GetEquipList());
+        Assert.False(m_S.EquipComposeUpdateEquipList(1, 2));
+    }
+
+    [Fact]
+    public void Random_compose_puts_back_what_it_took_when_one_is_missing()
+    {
+        foreach (int id in new[] { 1, 2, 3 })
+        {
+            m_S.AddEquipToList(id);
+        }
+
+        Assert.False(m_S.EquipRandomComposeUpdateEquipList(new[] { 1, 2, 9 }, 7));
+        Assert.Equal(new[] { 3, 1, 2 }, m_S.GetEquipList());
+        Assert.True(m_S.EquipRandomComposeUpdateEquipList(new[] { 3, 1 }, 7));
+        Assert.Equal(new[] { 2, 7 }, m_S.GetEquipList());
+    }
+
+    [Fact]
+    public void Emptying_a_slot_returns_its_item_once()
+    {
+        Assert.Equal(101, m_S.GetEquipPitInfo(1).m_EquipId);
+        m_S.UpdateEquipPitEquip(1, -1);
+        Assert.Equal(-1, m_S.GetEquipPitInfo(1).m_EquipId);
+        Assert.Equal(new[] { 101 }, m_S.GetEquipList());
+        m_S.UpdateEquipPitEquip(1, -1);
+        Assert.Equal(new[] { 101 }, m_S.GetEquipList());
+        m_S.UpdateEquipPitEquip(1, 101);
+        Assert.Empty(m_S.GetEquipList());
+        Assert.Equal(101, m_S.GetEquipPitInfo(1).m_EquipId);
+    }
+
+    [Theory]
+    [InlineData(1, "0/0", false)]
+    [InlineData(1, "35/120", true)]
+    [InlineData(0, "35/120", false)]
+    public void A_run_continues_only_with_the_flag_and_health_left(int flag, string hp, bool inherited)
+    {
+        m_S.UpdateIsInherited(flag);
+        m_S.UpdateLastHp(hp);
+        Assert.Equal(inherited, m_S.IsInherited());
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1, 2, 1, 0)]
+    [InlineData(1, 3, 1, 5, 1, 5)]
+    [InlineData(1, 3, 1, 2, 1, 3)]
+    [InlineData(2, 3, 1, 9, 2, 3)]
+    public void Chapter_progress_raises_the_record_only_forward(int histCh, int histLv, int ch, int lv, int expCh, int expLv)
+    {
+        m_S.Data.m_LevelInfo.m_HistoryChapter = histCh;
+        m_S.Data.m_LevelInfo.m_HistoryChapterLevel = histLv;
+        m_S.SetLevelInfo(ch, lv);
+        Assert.Equal((expCh, expLv), (m_S.Data.m_LevelInfo.m_HistoryChapter, m_S.Data.m_LevelInfo.m_HistoryChapterLevel));
+        Assert.Equal((ch, lv), (m_S.Data.m_LevelInfo.m_NowChapter, m_S.Data.m_LevelInfo.m_NowChapterLevel));
+    }
+
+    [Theory]
+    [InlineData(5, 3, false, 5)]
+    [InlineData(5, 3, true, 3)]
+    [InlineData(5, 7, false, 7)]
+    public void Player_level_moves_down_only_when_forced(int stored, int level, bool pass, int after)
+    {
+        m_S.Data.m_PlayerInfo.m_Level = stored;
+        m_S.SaveData();
+        m_S.UpdatePlayerLevel(level, pass);
+        Assert.Equal(after, m_S.GetPlayerLevel());
+        Assert.Equal(after != stored || pass, m_S.IsDirty);
+    }
+
+    [Fact]
+    public void Magic_weapon_info_replaces_the_first_entry_or_appends()
+    {
+        m_S.SetMagicWeaponInfo(1, 3, 0);
+        m_S.SetMagicWeaponInfo(5, 0, 1);
+        Assert.Equal(new[] { (1, 3, 0), (5, 0, 1) }, m_S.Data.m_MagicBook!.Select(m => (m.id, m.level, m.inuse)));
+    }
+
+    [Fact]
+    public void A_new_profile_without_magic_weapon_has_an_empty_book_and_unknown_slots_are_empty()
+    {
+        PlayerInitValues init = ProfileFixture.Init;
+        init.InitMagicWeapon = -1;
+        var data = new GameData(init, "x", 14);
+        Assert.Empty(data.m_MagicBook!);
+        Assert.Equal(-1, data.GetCurEquipId(7));
+    }
+}

@@ -1,0 +1,59 @@
+using Talvoro.Game.Tests.Flow;
+
+namespace Talvoro.Game.Tests.Run;
+
+/// <summary>The real game booted headless and walked into a run of the given chapter index.</summary>
+internal sealed class RunFixture : IDisposable
+{
+    public RunFixture()
+    {
+        Game = new BootedGame();
+    }
+
+    public BootedGame Game { get; }
+
+    public WorldManager World => GameEntry.WorldManager;
+
+    public GameDataStorage Profile => GameEntry.DataStorage!;
+
+    /// <summary>From the lobby's start button into the first room, with the room file and world model in place.</summary>
+    public RunFixture StartRun(int chapterIndex = 0, int seed = 7)
+    {
+        Game.ToLobby();
+        Engine.Engine.Current!.Random.Seed(seed);
+        World.CurChapter = chapterIndex;
+        World.CurWorldID = ChapterManager.Instance.GetChapterDataByIndex(chapterIndex)!.Id;
+        GameEntry.Procedure.GetProcedure<ProcedureMain>()!.StartGame();
+        Assert.True(Game.RunUntil(() => World.IsRunActive && World.Hero != null && RoomReady()), "the first room did not build");
+        return this;
+    }
+
+    public bool RoomReady() => World.IsRoomAssetLoaded && World.IsWorldAssetLoaded;
+
+    /// <summary>Kills whatever stands in the room until the door opens; returns the waves seen spawning.</summary>
+    public int ClearRoom(int maxFrames = 3000)
+    {
+        int waves = 0;
+        int lastWave = World.CurWaveCount;
+        for (int i = 0; i < maxFrames && !World.IsDoorOpen; i++)
+        {
+            if (World.CurWaveCount != lastWave)
+            {
+                waves += World.CurWaveCount - lastWave;
+                lastWave = World.CurWaveCount;
+            }
+
+            if (World.GetEnemyList((int)CampType.Player).Count > 0 || World.NpcList.Count > 0 || World.TrapList.Count > 0)
+            {
+                World.KillAllMonsters();
+            }
+
+            Game.Step();
+        }
+
+        Assert.True(World.IsDoorOpen, $"the door of '{World.RoomName}' did not open (wave {World.CurWaveCount}/{World.MaxWaveCount}, hostile {World.MonsterCount})");
+        return waves;
+    }
+
+    public void Dispose() => Game.Dispose();
+}
