@@ -23,10 +23,14 @@ public class ProjectileData : EntityData
     public int chaseTargetId;
     public int startMoveFrame;
 
+    /// <summary>The room the record was made in; a show that completes after a room clear is dropped.</summary>
+    public int roomSerial;
+
     public ProjectileData(int entityId, int typeId)
         : base(entityId, typeId)
     {
         inheritBuff = true;
+        roomSerial = ProjectileManager.Instance.RoomSerial;
         buffs = [];
         projectileAttr = new ProjectileAttribute();
         drProjectile = ProjectileTables.Projectile(typeId);
