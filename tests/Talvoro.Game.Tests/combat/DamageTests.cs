@@ -231,6 +231,37 @@ public class DamageTests
     }
 }
 
+[Collection(nameof(CombatServices))]
+public class CombatHudTests
+{
+    [Fact]
+    public void Numbers_age_out_and_never_pile_up_beyond_the_cap()
+    {
+        using var host = new Talvoro.Engine.HeadlessHost();
+        CombatHud.Clear();
+        var m = CombatFixture.Monster(CombatFixture.Row());
+        CombatHud.ShowDamage(m, 0f, DamageShowType.normal);        // 0 shows nothing
+        CombatHud.ShowDamage(m, 0f, DamageShowType.dodge_text);    // except the dodge text
+        Assert.Single(CombatHud.Numbers);
+        for (int i = 0; i < CombatHud.MaxNumbers + 10; i++)
+        {
+            CombatHud.ShowDamage(m, i + 1, DamageShowType.normal);
+        }
+
+        Assert.Equal(CombatHud.MaxNumbers, CombatHud.Numbers.Count);
+        Assert.Equal(11f, CombatHud.Numbers[0].Value);
+        CombatHud.Tick(CombatHud.NumberLifetime);
+        Assert.Empty(CombatHud.Numbers);
+
+        CombatHud.ShowHPBar(m, 50, 1f, 0.5f, false);
+        Assert.Single(CombatHud.Bars);
+        m.SceneObject.SetActive(false);
+        CombatHud.Tick(0.1f);
+        Assert.Empty(CombatHud.Bars);
+        CombatHud.Clear();
+    }
+}
+
 [CollectionDefinition(nameof(CombatServices), DisableParallelization = true)]
 public sealed class CombatServicesCollection
 {

@@ -11,6 +11,9 @@ public static class CombatHud
     public const float NumberLifetime = 0.8f;
     public const float NumberRise = 1.2f;
 
+    /// <summary>At most this many numbers float at once; the oldest goes first (also when nothing ticks the HUD).</summary>
+    public const int MaxNumbers = 128;
+
     public sealed class Bar
     {
         public Role? Role;
@@ -67,6 +70,11 @@ public static class CombatHud
         if (value == 0f && type != DamageShowType.dodge_text)
         {
             return;
+        }
+
+        if (s_Numbers.Count >= MaxNumbers)
+        {
+            s_Numbers.RemoveAt(0);
         }
 
         s_Numbers.Add(new Number { Anchor = role.GetPos() + new Vector3(0, 2f, 0), Value = value, Type = type });
