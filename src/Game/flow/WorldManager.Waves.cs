@@ -14,6 +14,7 @@ public sealed partial class WorldManager
 
     public void Update(float elapseSeconds, float realElapseSeconds)
     {
+        TickEffects(elapseSeconds);
         if (m_BackToMain)
         {
             m_BackToMain = false;
