@@ -464,6 +464,7 @@ public sealed partial class WorldManager
         m_IsWorldAssetLoaded = false;
         m_IsDoorOpen = false;
         SceneObject? scene = Talvoro.Engine.Engine.Current?.Scene.FindByName("Scene");
+        m_Room?.Destroy();
         m_Room = new SceneObject("Room", scene?.Transform);
         string path = AssetUtility.GetWorldAsset(name);
         GameEntry.Resource.LoadAsset(path, asset =>
