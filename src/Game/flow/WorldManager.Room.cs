@@ -211,6 +211,7 @@ public sealed partial class WorldManager
         m_CurWaveTime = 0;
         m_MonsterCount = 0;
         GameEntry.Damage?.ClearAllDamageShow();
+        ClearProjectilesAndEffects(clearAllProjectiles);
     }
 
     /// <summary>Every role but the hero vanishes; monsters still loading are cancelled.</summary>
