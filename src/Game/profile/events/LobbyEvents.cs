@@ -1,73 +1,6 @@
-using System.Globalization;
 using Talvoro.Engine.Framework;
 
 namespace Talvoro;
-
-/// <summary>Show (true) or hide the energy recovery countdown of the lobby header.</summary>
-public sealed class RoleMessageEnergyActiveEventArgs : GameEventArgs
-{
-    public static readonly int EventId = typeof(RoleMessageEnergyActiveEventArgs).GetHashCode();
-
-    public override int Id => EventId;
-
-    public bool EnergyActive { get; set; }
-
-    public string? Time { get; set; }
-
-    public static RoleMessageEnergyActiveEventArgs Create(bool active) => new() { EnergyActive = active };
-
-    public override void Clear()
-    {
-    }
-}
-
-/// <summary>Seconds to the next energy point, as "mm:ss".</summary>
-public sealed class RoleMessageEnergyTextEventArgs : GameEventArgs
-{
-    public static readonly int EventId = typeof(RoleMessageEnergyTextEventArgs).GetHashCode();
-
-    public override int Id => EventId;
-
-    public string Time { get; set; } = string.Empty;
-
-    public bool EnergyActive { get; set; }
-
-    public static RoleMessageEnergyTextEventArgs Create(int seconds) => new() { Time = LobbyTimeText.MinSec(seconds) };
-
-    public override void Clear()
-    {
-    }
-}
-
-/// <summary>The pending idle awards changed.</summary>
-public sealed class RoleMessageIdleEventArgs : GameEventArgs
-{
-    public static readonly int EventId = typeof(RoleMessageIdleEventArgs).GetHashCode();
-
-    public override int Id => EventId;
-
-    public static RoleMessageIdleEventArgs Create() => new();
-
-    public override void Clear()
-    {
-    }
-}
-
-/// <summary>Seconds to the next idle tick, under the localised label.</summary>
-public sealed class RoleMessageIdleTextEventArgs : GameEventArgs
-{
-    public static readonly int EventId = typeof(RoleMessageIdleTextEventArgs).GetHashCode();
-
-    public override int Id => EventId;
-
-    public string Time { get; set; } = string.Empty;
-
-    public static RoleMessageIdleTextEventArgs Create(int seconds) => new() { Time = LobbyTimeText.Localized("UI.IdleEarnings.Time") + "\n" + LobbyTimeText.HourMinSec(seconds) };
-
-    public override void Clear()
-    {
-    }
-}
 
 /// <summary>Countdown of the ad chest: hh:mm:ss to midnight when today's openings are used up, else mm:ss.</summary>
 public sealed class AdChestMessageTimeTextEventArgs : GameEventArgs
@@ -79,7 +12,7 @@ public sealed class AdChestMessageTimeTextEventArgs : GameEventArgs
     public string Time { get; set; } = string.Empty;
 
     public static AdChestMessageTimeTextEventArgs Create(int seconds, bool freeTimesOver) =>
-        new() { Time = freeTimesOver ? LobbyTimeText.HourMinSec(seconds) : LobbyTimeText.MinSec(seconds) };
+        new() { Time = freeTimesOver ? LobbyTime.HoursMinutesSeconds(seconds) : LobbyTime.MinutesSeconds(seconds) };
 
     public override void Clear()
     {
@@ -123,7 +56,7 @@ public sealed class BigChestMessageTimeTextEventArgs : GameEventArgs
 
     public string Time { get; set; } = string.Empty;
 
-    public static BigChestMessageTimeTextEventArgs Create(int seconds) => new() { Time = LobbyTimeText.Format("UI.FreeBoxCountDown", LobbyTimeText.HourMinSec(seconds)) };
+    public static BigChestMessageTimeTextEventArgs Create(int seconds) => new() { Time = LobbyText.Format("UI.FreeBoxCountDown", LobbyTime.HoursMinutesSeconds(seconds)) };
 
     public override void Clear()
     {
@@ -174,16 +107,8 @@ public sealed class FlashTipFormEventArgs : GameEventArgs
     }
 }
 
-/// <summary>Countdown texts of the lobby messages.</summary>
-public static class LobbyTimeText
+/// <summary>Localised texts of the shop messages.</summary>
+public static class LobbyText
 {
-    public static string MinSec(int s) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", s / 60, s % 60);
-
-    public static string HourMinSec(int s) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", s / 3600, s % 3600 / 60, s % 60);
-
-    public static string Localized(string key) => GameEntry.Localization?.GetString(key) ?? key;
-
     public static string Format(string key, string arg) => GameEntry.Localization?.GetString(key, arg) ?? arg;
 }
