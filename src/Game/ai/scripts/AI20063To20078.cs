@@ -298,29 +298,3 @@ public class AI20078 : AIBase
             Fan(), this.Wait(2000), Fan(), this.Wait(2000), Fan());
     }
 }
-
-/// <summary>
-/// Turns at random, faces the hero and casts while spinning and rolling at it, then casts again when the hero is
-/// within 7 or walks toward it. The forward walk carries the arrival flag with no target, so it ends at once.
-/// </summary>
-public class AI20079 : AIBase
-{
-    protected override void OnInit()
-    {
-        this.WaitR(1000, 1500).Once().Top(this);
-        var pause = this.WaitR(200, 400);
-        Seq(true,
-            pause,
-            Seq(false,
-                this.TurnTo(ActionChooseTarget.randomDir),
-                this.Walk(ActionChooseTarget.dir, 1000,
-                    ends: ActionEndCondition.time | ActionEndCondition.arrive | ActionEndCondition.collide, bounce: true)),
-            this.TrackEnd(),
-            Par(false, this.Attack(50212, true), Par(false, this.Spin(3.5f, 1200), GetRollingCollid(0, 1200, 50144, false))),
-            pause,
-            Choose(false, c => c.GetTargetDis() <= 7f,
-                this.Attack(50213),
-                this.Walk(ActionChooseTarget.hero_init, 2000, path: true, repath: 500,
-                    ends: ActionEndCondition.time | ActionEndCondition.collide)));
-    }
-}
