@@ -133,3 +133,55 @@ public class ScriptRegistryTests
         }
     }
 }
+
+/// <summary>Every script with a role row, each spawned in turn next to the hero and run for a few seconds.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class AllScriptsTests : IDisposable
+{
+    private readonly RunFixture m_Run = new();
+
+    public void Dispose() => m_Run.Dispose();
+
+    [Fact]
+    public void Every_scripted_monster_plays_its_tree_without_faults()
+    {
+        m_Run.StartRun(chapterIndex: 0);
+        var world = m_Run.World;
+        world.KillAllMonsters();
+        m_Run.Game.Step(5);
+        var hero = world.Hero!;
+        hero.roleData!.fullRoleAttr.SetIntAttr(RoleAttr.Hp, 100_000_000);
+        hero.SetIntAttr(RoleAttr.Hp, 100_000_000);
+        hero.SetIntAttr(RoleAttr.Attack, 0);
+        var ids = typeof(AIBase).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(AIBase)) && t.Name.StartsWith("AI", StringComparison.Ordinal) && int.TryParse(t.Name[2..], out _))
+            .Select(t => int.Parse(t.Name[2..], System.Globalization.CultureInfo.InvariantCulture))
+            .Where(id => GameEntry.DataTable.GetDataRow<DRRole>(id) is { Type: >= 1 and <= 3 })
+            .Order()
+            .ToList();
+        Assert.NotEmpty(ids);
+        var cell = world.MapCanArrivedPointLists[world.MapCanArrivedPointLists.Count / 2];
+        var spawnAt = world.GetWorldPosFromRoomXY(cell.column, cell.row);
+        foreach (int id in ids)
+        {
+            world.CreateMonster(id, spawnAt, 180);
+            Monster? m = null;
+            Assert.True(m_Run.Game.RunUntil(() =>
+            {
+                m = world.GetFriendList((int)CampType.Enemy).OfType<Monster>().FirstOrDefault(r => r.RoleData?.drRole?.Id == id && !r.Isdead);
+                return m != null;
+            }, 120), $"monster {id} did not show");
+            Assert.Equal("AI" + id, m!.m_AIBase?.GetType().Name);
+            for (int i = 0; i < 240 && !m.Isdead; i++)
+            {
+                m_Run.Game.Step();
+                var p = m.GetPos();
+                Assert.False(float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsNaN(p.Z), $"AI{id}: position {p}");
+            }
+
+            world.KillAllMonsters();
+            m_Run.Game.Step(3);
+            hero.SetIntAttr(RoleAttr.Hp, 100_000_000);
+        }
+    }
+}
