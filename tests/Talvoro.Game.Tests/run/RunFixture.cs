@@ -20,6 +20,8 @@ internal sealed class RunFixture : IDisposable
     public RunFixture StartRun(int chapterIndex = 0, int seed = 7, Action? beforeStart = null, bool waitForRoom = true, Func<DRStageChapter, bool>? pick = null)
     {
         Game.ToLobby();
+        // Runs here assume no advertisement is on offer unless a test says otherwise (the local ad stand-in offers them).
+        World.AdsAvailable = _ => false;
         beforeStart?.Invoke();
         if (pick != null)
         {
