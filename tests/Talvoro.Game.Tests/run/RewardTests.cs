@@ -136,7 +136,7 @@ public sealed class RewardTests : IDisposable
     [Fact]
     public void A_per_level_jackpot_list_refills_the_bag_only_where_its_entry_is_above_zero()
     {
-        m_Run.StartRun(chapterIndex: 1);
+        m_Run.StartRun(pick: c => c.LevelSkillJackpot.Length > 0);
         DRStageChapter chapter = GameEntry.DataTable.GetDataRow<DRStageChapter>(World.CurWorldID)!;
         Assert.NotEmpty(chapter.LevelSkillJackpot);
         Assert.False(World.LevelSkillManager.HasBag, "a per-level chapter fills its bag at the first level-up");
