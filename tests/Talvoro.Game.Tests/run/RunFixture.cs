@@ -48,11 +48,21 @@ internal sealed class RunFixture : IDisposable
                 World.KillAllMonsters();
             }
 
+            PickOfferedSkill();
             Game.Step();
         }
 
         Assert.True(World.IsDoorOpen, $"the door of '{World.RoomName}' did not open (wave {World.CurWaveCount}/{World.MaxWaveCount}, hostile {World.MonsterCount})");
         return waves;
+    }
+
+    /// <summary>Takes the first card of an open level-up choice, which pauses the world until a pick.</summary>
+    public void PickOfferedSkill()
+    {
+        if (GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null } choice)
+        {
+            choice.OnSkillButtonClick(0);
+        }
     }
 
     public void Dispose() => Game.Dispose();
