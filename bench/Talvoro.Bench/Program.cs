@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>"frames" (default): allocation per headless frame. "physics": the step cost of a crowded room.
     /// "tables": time and allocation of loading every design table from bytes and from text.
-    /// "boot [runs]": headless start-to-lobby time. "combat [frames]": a room of 300 monsters with contacts. "bdn [filters]": the BenchmarkDotNet suites.</summary>
+    /// "boot [runs]": headless start-to-lobby time. "combat [frames]": a room of 300 monsters with contacts. "run [rooms]": room build and a 40-monster wave. "bdn [filters]": the BenchmarkDotNet suites.</summary>
     public static int Main(string[] args)
     {
         var suite = args.Length > 0 ? args[0] : "frames";
@@ -24,13 +24,15 @@ public static class Program
             case "tables":
                 DataTableLoadBench.Print();
                 return 0;
+            case "run":
+                return RunRoomBench.Print(args.Length > 1 && int.TryParse(args[1], out var rr) ? rr : 200);
             case "game":
                 return GameSoak.Run(args.Length > 1 && int.TryParse(args[1], out var g) ? g : 1000);
             case "bdn":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.Error.WriteLine($"Unknown suite '{suite}'. Use: frames [count] | physics | tables | boot [runs] | combat [frames] | bdn [BenchmarkDotNet arguments]");
+                Console.Error.WriteLine($"Unknown suite '{suite}'. Use: frames [count] | physics | tables | boot [runs] | combat [frames] | run [rooms] | bdn [BenchmarkDotNet arguments]");
                 return 2;
         }
     }

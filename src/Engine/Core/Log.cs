@@ -41,6 +41,8 @@ public static class LogSinks
     {
         lock (s_Lock)
         {
+            // an in-process restart opens the same file again: keep writing to it rather than rotating it away
+            if (s_File is not null && FilePath is not null && Path.GetFullPath(path) == FilePath) return;
             s_File?.Dispose();
             s_File = null;
             try
@@ -49,7 +51,7 @@ public static class LogSinks
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 if (File.Exists(path)) File.Move(path, path + ".old", overwrite: true);
                 s_File = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
-                FilePath = path;
+                FilePath = Path.GetFullPath(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -32,11 +32,6 @@ public sealed partial class WorldManager
 
         m_CurrentOffer = GetLevelSkillManager(heroCurLevel).CreateRandSkills(count);
         m_OfferOpen = m_CurrentOffer.Count > 0;
-        if (m_OfferOpen)
-        {
-            UIExtension.OpenUIForm(GameEntry.UI, UIFormId.ChooseSkillForm, new List<int>(m_CurrentOffer));
-        }
-
         return new List<int>(m_CurrentOffer);
     }
 

@@ -211,6 +211,7 @@ public sealed partial class WorldManager
         m_CurWaveTime = 0;
         m_MonsterCount = 0;
         GameEntry.Damage?.ClearAllDamageShow();
+        ClearProjectilesAndEffects(clearAllProjectiles);
     }
 
     /// <summary>Every role but the hero vanishes; monsters still loading are cancelled.</summary>
@@ -464,6 +465,7 @@ public sealed partial class WorldManager
         m_IsWorldAssetLoaded = false;
         m_IsDoorOpen = false;
         SceneObject? scene = Talvoro.Engine.Engine.Current?.Scene.FindByName("Scene");
+        m_Room?.Destroy();
         m_Room = new SceneObject("Room", scene?.Transform);
         string path = AssetUtility.GetWorldAsset(name);
         GameEntry.Resource.LoadAsset(path, asset =>

@@ -14,6 +14,7 @@ public sealed partial class WorldManager
 
     public void Update(float elapseSeconds, float realElapseSeconds)
     {
+        TickEffects(elapseSeconds);
         if (m_BackToMain)
         {
             m_BackToMain = false;
@@ -518,17 +519,21 @@ public sealed partial class WorldManager
         m_IsDoorOpen = false;
     }
 
+    /// <summary>
+    /// Offers an advertisement character: its ads row names the role and its cell (counting from 1) and the chance
+    /// in percent that it comes.
+    /// </summary>
     public void CreateAdsNpc(int adsId)
     {
         SdkReport.CreateAdsNpc(adsId, "Init");
-        if (GameEntry.AdsManager?.IsMayShowAds(adsId) == true)
+        bool allowed = AdsAvailable?.Invoke(adsId) ?? GameEntry.AdsManager?.IsMayShowAds(adsId) ?? false;
+        DRAds? row = Row<DRAds>(adsId);
+        if (!allowed || row == null || row.NpcId.Length < 3 || GameRandom.Range(0, 100) >= row.Random)
         {
-            DRAds? row = Row<DRAds>(adsId);
-            if (row != null)
-            {
-                Log.Info("Ads character of row {0}", adsId);
-            }
+            return;
         }
+
+        CreateMonster(row.NpcId[0], row.NpcId[1] - 1, row.NpcId[2] - 1, 180);
     }
 
     /// <summary>Every role of the room except the hero vanishes, each through the death handling (debug key K).</summary>

@@ -100,6 +100,7 @@ public sealed partial class WorldManager
     {
         LevelSkillManager = new LevelSkillManager();
         NpcShop = new NpcShop(() => this);
+        RunShowcase.AttachIfAsked(this, Talvoro.Engine.Engine.Current);
     }
 
     public int CurWorldID { get; set; }

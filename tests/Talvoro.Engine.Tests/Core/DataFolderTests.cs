@@ -16,3 +16,37 @@ public class DataFolderTests
         Assert.Equal(expected, DataFolder.Resolve(argv, k => vars.GetValueOrDefault(k)));
     }
 }
+
+// the log file is process-wide; no other engine test opens one
+public class LogFileTests
+{
+    [Fact]
+    public void Reopening_the_same_log_keeps_one_file_and_a_new_session_rotates_the_old_one()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "talvoro-log-" + Guid.NewGuid().ToString("N")[..8]);
+        var path = Path.Combine(dir, "talvoro.log");
+        try
+        {
+            LogSinks.OpenFile(path);
+            Log.Info("first session");
+            LogSinks.OpenFile(path); // restart in the same process
+            Log.Info("after restart");
+            LogSinks.CloseFile();
+            var text = File.ReadAllText(path);
+            Assert.Contains("first session", text);
+            Assert.Contains("after restart", text);
+            Assert.False(File.Exists(path + ".old"));
+
+            LogSinks.OpenFile(path); // next run of the game
+            Log.Info("second run");
+            LogSinks.CloseFile();
+            Assert.Contains("first session", File.ReadAllText(path + ".old"));
+            Assert.DoesNotContain("first session", File.ReadAllText(path));
+        }
+        finally
+        {
+            LogSinks.CloseFile();
+            Directory.Delete(dir, true);
+        }
+    }
+}

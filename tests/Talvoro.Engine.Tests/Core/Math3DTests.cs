@@ -124,6 +124,14 @@ public class Math3DTests
         if (expected is > 0f and < 180f) Assert.True(Math3D.SignedAngle(Vector3.UnitZ, new Vector3(x, y, z), Vector3.UnitY) > 0f);
     }
 
+    [Theory]
+    [InlineData(0.01f)]
+    [InlineData(1f)]
+    [InlineData(90f)]
+    [InlineData(179f)]
+    public void Angle_between_rotations_is_accurate_from_tiny_to_large(float deg) =>
+        Assert.Equal(deg, Math3D.Angle(Math3D.Euler(10f, 20f, 30f), Math3D.Euler(10f, 20f, 30f) * Math3D.Euler(0f, deg, 0f)), deg * 1e-3f + 1e-3f);
+
     [Fact]
     public void Angle_clamps_rounding_above_one()
     {

@@ -227,3 +227,48 @@ public sealed class TimeDrivenTests : IDisposable
         Assert.Empty(scenes.GetLoadedSceneAssetNames());
     }
 }
+
+public sealed class TweenLoopTests : IDisposable
+{
+    readonly HeadlessHost m_Host = new(frameSeconds: 0.1f);
+
+    public void Dispose() => m_Host.Dispose();
+
+    [Theory]
+    [InlineData(LoopType.Restart, 3, 5f)]     // 0.5 s into the second loop: halfway again
+    [InlineData(LoopType.Yoyo, 3, 5f)]        // the second loop runs back
+    [InlineData(LoopType.Incremental, 3, 15f)] // the second loop starts from 10
+    [InlineData(LoopType.Yoyo, 2, 5f)]
+    public void Loops_follow_their_type(LoopType type, int loops, float expectedAt15)
+    {
+        var tweens = m_Host.Engine.Get<TweenManager>();
+        var value = 0f;
+        var completed = 0;
+        tweens.To(() => value, v => value = v, 10f, 1f).SetEase(Ease.Linear).SetLoops(loops, type).OnComplete(() => completed++);
+        m_Host.RunFrames(15);
+        Assert.Equal(expectedAt15, value, 1e-3f);
+        m_Host.RunFrames(30);
+        Assert.Equal(1, completed);
+        var end = type switch
+        {
+            LoopType.Incremental => 10f * loops,
+            LoopType.Yoyo => loops % 2 == 1 ? 10f : 0f,
+            _ => 10f,
+        };
+        Assert.Equal(end, value, 1e-3f);
+    }
+
+    [Fact]
+    public void Kill_with_complete_jumps_to_the_end_and_delay_holds_the_start()
+    {
+        var tweens = m_Host.Engine.Get<TweenManager>();
+        var value = 1f;
+        var t = tweens.To(() => value, v => value = v, 3f, 1f).SetDelay(0.5f);
+        m_Host.RunFrames(4);
+        Assert.Equal(1f, value);
+        t.Kill(complete: true);
+        Assert.Equal(3f, value);
+        m_Host.Step();
+        Assert.Equal(0, tweens.ActiveCount);
+    }
+}

@@ -17,16 +17,25 @@ internal sealed class RunFixture : IDisposable
     public GameDataStorage Profile => GameEntry.DataStorage!;
 
     /// <summary>From the lobby's start button into the first room, with the room file and world model in place.</summary>
-    public RunFixture StartRun(int chapterIndex = 0, int seed = 7)
+    public RunFixture StartRun(int chapterIndex = 0, int seed = 7, Action? beforeStart = null, bool waitForRoom = true)
     {
         Game.ToLobby();
+        beforeStart?.Invoke();
         Engine.Engine.Current!.Random.Seed(seed);
         World.CurChapter = chapterIndex;
         World.CurWorldID = ChapterManager.Instance.GetChapterDataByIndex(chapterIndex)!.Id;
         GameEntry.Procedure.GetProcedure<ProcedureMain>()!.StartGame();
-        Assert.True(Game.RunUntil(() => World.IsRunActive && World.Hero != null && RoomReady()), "the first room did not build");
+        Assert.True(Game.RunUntil(() => World.IsRunActive && World.Hero != null && (RoomReady() || !waitForRoom)), "the first room did not build");
         return this;
     }
+
+    /// <summary>Serves a room file's text in place of the shipped one.</summary>
+    public static void ReplaceAsset(string path, object asset) =>
+        Engine.Engine.Current!.Get<Engine.Framework.ResourceLoader>().RegisterAsset(path, asset);
+
+    public static Engine.TextAsset Text(string path, string text) => new(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    public float GameTime => (float)Engine.Engine.Current!.Time.GameTime;
 
     public bool RoomReady() => World.IsRoomAssetLoaded && World.IsWorldAssetLoaded;
 

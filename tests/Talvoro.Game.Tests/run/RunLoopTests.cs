@@ -147,3 +147,38 @@ public sealed class RunLoopTests : IDisposable
         Assert.True(World.CurWaveCount >= wave - 1);
     }
 }
+
+[Collection(GameStateCollection.Name)]
+public sealed class AdsCharacterTests : IDisposable
+{
+    private readonly RunFixture m_Run = new();
+
+    public void Dispose() => m_Run.Dispose();
+
+    [Fact]
+    public void The_first_room_offers_its_advertisement_character_on_its_cell_when_the_ad_may_show()
+    {
+        m_Run.StartRun(beforeStart: () => GameEntry.WorldManager.AdsAvailable = id => id == 4);
+        WorldManager world = m_Run.World;
+        Assert.True(m_Run.Game.RunUntil(() => world.NpcList.Count == 1, 30), "no advertisement character");
+        DRAds ads = GameEntry.DataTable.GetDataRow<DRAds>(4)!;
+        Monster npc = world.NpcList[0];
+        Assert.Equal(ads.NpcId[0], npc.RoleData!.drRole!.Id);
+        Assert.Equal((ads.NpcId[1] - 1, ads.NpcId[2] - 1), world.GetRoomXY(npc.CachedTransform.Position));
+        Assert.Equal(0, world.MonsterCount - world.GetEnemyList((int)CampType.Player).Count);
+
+        // Characters never hold the door closed.
+        for (int i = 0; i < 2000 && !world.IsDoorOpen; i++)
+        {
+            foreach (Role enemy in world.GetEnemyList((int)CampType.Player).ToArray())
+            {
+                enemy.SetDead(DeadType.Vanish);
+            }
+
+            m_Run.Game.Step();
+        }
+
+        Assert.True(world.IsDoorOpen);
+        Assert.Single(world.NpcList);
+    }
+}

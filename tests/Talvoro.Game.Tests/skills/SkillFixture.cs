@@ -8,6 +8,7 @@ internal sealed class SkillFixture : IDisposable
     public readonly CombatFixture Fx = new();
     public readonly WorldManager World = new();
     public readonly Hero Hero;
+    private int m_NextId = 100;
 
     public SkillFixture()
     {
@@ -19,6 +20,7 @@ internal sealed class SkillFixture : IDisposable
         SkillGfx.Recent.Clear();
         Hero = CombatFixture.Hero(CombatFixture.Row(id: 1, type: 0, camp: 1, hp: 100));
         Hero.buffManager = new BuffManager(Hero);
+        TestEntities.SetId(Hero, 1);
         World.SetHero(Hero);
         Fx.Host.Engine.AppHooks.Add((dt, _) => SkillManager.Instance.Tick(dt, 1f));
     }
@@ -30,6 +32,7 @@ internal sealed class SkillFixture : IDisposable
         var m = CombatFixture.Monster(CombatFixture.Row(hp: hp));
         m.CachedTransform.Position = at;
         m.buffManager = new BuffManager(m);
+        TestEntities.SetId(m, ++m_NextId);
         World.GetEnemyList(1).Add(m);
         return m;
     }

@@ -237,7 +237,7 @@ public class AOEEffect : BuffEffect
 
         var hero = CombatServices.Hero;
         bool heroAlive = hero != null && !hero.Isdead;
-        var decider = new DamageDecider(m_DeciderId, camp, c.CachedTransform, m_BuffId);
+        var decider = SkillTables.Decider(m_DeciderId, camp, c.CachedTransform, m_BuffId);
         decider.DoDamage(c, m_Buff?.SrcRoleAttr ?? new RoleAttribute(0, 0), m_DmgRatio, m_EffectHurtType);
         if (heroAlive)
         {
@@ -258,7 +258,7 @@ public class AuraEffect : BuffEffect
     protected override void Parse(string cell)
     {
         StringParser.GetTwoInt(cell, out m_DeciderId, out m_BuffId);
-        m_HitBox = new HitBox(m_DeciderId);
+        m_HitBox = SkillTables.HitBox(m_DeciderId);
         var row = SkillTables.Buff(m_BuffId);
         m_BuffObject = row == null || row.Object == "Character" ? BuffObject.Character : BuffObject.Projectile;
     }
@@ -452,7 +452,7 @@ public class GravityEffect : BuffEffect
     {
         StringParser.GetArgs(cell, out m_DeciderId, out m_Power, out string? gfx);
         m_GfxName = gfx ?? string.Empty;
-        m_HitBox = new HitBox(m_DeciderId);
+        m_HitBox = SkillTables.HitBox(m_DeciderId);
     }
 
     public override void OnHit(IBuffProjectile src, Role target)

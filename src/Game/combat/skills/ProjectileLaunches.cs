@@ -29,7 +29,11 @@ public static class ProjectileLaunches
 
     /// <summary>Shows one projectile with logic T; recorded until the projectile entities exist.</summary>
     public static void ShowProjectile<T>(ProjectileData data)
-        where T : Entity => Keep(Shown, data);
+        where T : Entity
+    {
+        Keep(Shown, data);
+        GameEntry.Entity?.ShowProjectile<T>(data);
+    }
 
     private static void Keep<T>(List<T> list, T item)
     {

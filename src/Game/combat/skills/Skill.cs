@@ -264,7 +264,7 @@ public class Skill
 
         var hero = CombatServices.Hero;
         bool heroAlive = hero != null && !hero.Isdead;
-        var decider = new DamageDecider(se.eventarg1, o.StandPoint, o.CachedTransform, se.eventarg2);
+        var decider = SkillTables.Decider(se.eventarg1, o.StandPoint, o.CachedTransform, se.eventarg2);
         if (o.roleData != null)
         {
             decider.DoDamage(o, o.roleData.roleAttr, se.eventargf1, se.eventarg3);

@@ -15,6 +15,13 @@ internal static class SkillTables
 
     public static DRProjectile? Projectile(int id) => Find<DRProjectile>(id);
 
+    public static DRHitbox? Hitbox(int id) => Find<DRHitbox>(id);
+
+    public static HitBox HitBox(int id) => new(Hitbox(id), id);
+
+    public static DamageDecider Decider(int hitboxId, int standPoint, Talvoro.Engine.Transform? source, int buffId) =>
+        new(HitBox(hitboxId), hitboxId, standPoint, source, buffId);
+
     private static T? Find<T>(int id)
         where T : class, IDataRow, new()
     {

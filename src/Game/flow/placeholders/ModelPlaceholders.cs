@@ -18,14 +18,3 @@ public class ItemEntity : Entity
 public class ShowEntity : Entity
 {
 }
-
-public class ProjectileData : EntityData
-{
-    /// <summary>Entity id of the role the projectile belongs to (buff rings set it).</summary>
-    public int ownerId;
-
-    public ProjectileData(int entityId, int excelId)
-        : base(entityId, excelId)
-    {
-    }
-}

@@ -27,6 +27,9 @@ public sealed class ProcedureDungeon : ProcedureBase
     protected override void OnEnter()
     {
         base.OnEnter();
+
+        // Scene passes granted by buffs of an earlier run must not carry over.
+        BuffLayerSwitches.ResetAll();
         GameEntry.Event.Subscribe(WorldClearEventArgs.EventId, OnWorldClear);
         GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
         UIExtension.OpenUIForm(GameEntry.UI, UIFormId.BattleForm, this);

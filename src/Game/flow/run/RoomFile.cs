@@ -43,7 +43,7 @@ public sealed class RoomFile
         XDocument doc;
         try
         {
-            doc = XDocument.Parse(text);
+            doc = XDocument.Parse(text, LoadOptions.PreserveWhitespace);
         }
         catch (XmlException e)
         {

@@ -1,35 +1,226 @@
+using System.Globalization;
+using System.Numerics;
 using Talvoro.Engine;
+using Talvoro.Engine.Framework;
 using Talvoro.Engine.UI;
 
 namespace Talvoro;
 
 /// <summary>
-/// The lobby frame. For now it marks the lobby as showing and offers the start of a run; the tabs, header and
-/// badges come with the lobby screens.
+/// The lobby frame: five tabs that swap the screen of the "MainFunc" group, the player header, the free-gem button
+/// and the tab badges. Opening it opens the chapter screen.
 /// </summary>
 public sealed class MainButtonForm : UGuiForm
 {
+    public const string ChosenSprite = "MainButtonChoose2";
+    public const string TabSprite = "MainButton1";
+    public static readonly Vector2 ChosenSize = new(167, 106);
+    public static readonly Vector2 TabSize = new(114, 106);
+    private const int GemAdsId = 7;
+
     private ProcedureMain? m_ProcedureMain;
+    private Button EquipmentButton = null!;
+    private Button CheckpointButton = null!;
+    private Button MagicFormButton = null!;
+    private Button ShopFormButton = null!;
+    private Button SettingFormButton = null!;
+    private UINode? m_EnergyRecoveryTime;
+    private UINode? m_GemFreeTip;
+    private RoleMessageItem roleInfo = null!;
+    private readonly List<Button> btnList = new();
+    private int? GemTipTimer;
+
+    internal IReadOnlyList<Button> Tabs => btnList;
+
+    internal RoleMessageItem RoleInfo => roleInfo;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        AddBtnToList();
+        m_EnergyRecoveryTime = Root.Find("RoleMessageForm/message/energy/time");
+        m_GemFreeTip = Root.Find("RoleMessageForm/message/gem/Free");
+        Bind(EquipmentButton, OpenEquipmentUI);
+        Bind(CheckpointButton, OpenCheckpointUI);
+        Bind(MagicFormButton, OpenMagicFormUI);
+        Bind(ShopFormButton, OpenShopFormUI);
+        Bind(SettingFormButton, OpenSettingFormUI);
+        if (Root.Find("RoleMessageForm/message/gem/addbutton")?.Get<Button>() is { } gemAdd)
+        {
+            Bind(gemAdd, OnGemAddBtnClick);
+        }
+    }
 
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
+        GemTipTimer ??= GameEntry.Timer.Register(2f, ShowGemTip, loop: true);
+        GameEntry.Event.Subscribe(RoleMessageEnergyActiveEventArgs.EventId, SetEnergyActive);
+        GameEntry.Event.Subscribe(EquipButtonEventArgs.EventId, OnEquipMessage);
+        GameEntry.Event.Subscribe(MagicButtonEventArgs.EventId, OnMagicMessage);
+        GameEntry.Event.Subscribe(ShopButtonEventArgs.EventId, OnShopMessage);
+        ShowChestTip();
+        LobbyServices.SetRedDotCallBack(RedPotKind.chest, ShowChestTip);
+        ShowMagicTip();
+        LobbyServices.SetRedDotCallBack(RedPotKind.magic, ShowMagicTip);
+        ShowEquipTip();
+        LobbyServices.SetRedDotCallBack(RedPotKind.equip, ShowEquipTip);
+        GameEntry.Instance!.isMainButtonForm = true;
+        ShowEnergyCountDown();
+
         m_ProcedureMain = userData as ProcedureMain;
         if (m_ProcedureMain == null)
         {
-            Log.Warning("ProcedureMain is invalid when open MainButtonForm.");
+            Log.Warning("ProcedureMenu is invalid when open MenuForm.");
+            return;
         }
 
-        GameEntry.Instance!.isMainButtonForm = true;
+        GameEntry.UI.OpenUIForm(UIFormId.CheckpointForm, m_ProcedureMain);
+        ChooseBtn(CheckpointButton);
+        roleInfo.InitRoleInfo();
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
-        GameEntry.Instance!.isMainButtonForm = false;
-        m_ProcedureMain = null;
         base.OnClose(isShutdown, userData);
+        if (GemTipTimer is int handle)
+        {
+            GameEntry.Timer?.Cancel(handle);
+            GemTipTimer = null;
+        }
+
+        if (GameEntry.Instance != null)
+        {
+            GameEntry.Instance.isMainButtonForm = false;
+        }
+
+        LobbyServices.ShutDownAllTimers();
+        GameEntry.Event?.Unsubscribe(RoleMessageEnergyActiveEventArgs.EventId, SetEnergyActive);
+        GameEntry.Event?.Unsubscribe(EquipButtonEventArgs.EventId, OnEquipMessage);
+        GameEntry.Event?.Unsubscribe(MagicButtonEventArgs.EventId, OnMagicMessage);
+        GameEntry.Event?.Unsubscribe(ShopButtonEventArgs.EventId, OnShopMessage);
+        LobbyServices.RemoveRedDotCallBack(RedPotKind.magic);
+        LobbyServices.RemoveRedDotCallBack(RedPotKind.equip);
+        LobbyServices.RemoveRedDotCallBack(RedPotKind.chest);
+        roleInfo.ClearRoleInfo();
+        m_ProcedureMain = null;
     }
 
-    /// <summary>Starts a run of the chosen chapter (stands in for the chapter screen's start button).</summary>
+    /// <summary>Starts a run of the selected chapter at once, without the chapter screen's energy cost (scripted walks).</summary>
     public void OnStartButtonClick() => m_ProcedureMain?.StartGame();
+
+    public void OpenEquipmentUI() => SwitchTab(UIFormId.EquipForm, null, EquipmentButton);
+
+    public void OpenCheckpointUI() => SwitchTab(UIFormId.CheckpointForm, m_ProcedureMain, CheckpointButton);
+
+    public void OpenMagicFormUI() => SwitchTab(UIFormId.MagicForm, null, MagicFormButton);
+
+    public void OpenShopFormUI() => SwitchTab(UIFormId.ShopForm, null, ShopFormButton);
+
+    public void OpenSettingFormUI() => SwitchTab(UIFormId.SettingForm, null, SettingFormButton);
+
+    /// <summary>Marks one tab chosen (wide, chosen frame) and the others plain; a button not in the bar unmarks all.</summary>
+    public void ChooseBtn(Button? button)
+    {
+        int chosen = button == null ? -1 : btnList.IndexOf(button);
+        for (int k = 0; k < btnList.Count; k++)
+        {
+            Button tab = btnList[k];
+            bool on = k == chosen;
+            tab.Node.Find("Choose")?.SetActive(on);
+            tab.Node.Find("Icon")?.SetActive(!on);
+            tab.Node.SizeDelta = on ? ChosenSize : TabSize;
+            if (tab.Node.Get<Image>() is { } image)
+            {
+                image.Color = on ? UITheme.Accent : UITheme.PanelLight;
+                LobbyServices.LoadSpriteInto(AssetUtility.GetCommonBackgroundAsset(on ? ChosenSprite : TabSprite), sprite => image.Sprite = sprite);
+            }
+
+            if (tab.Node.Find("Label")?.Get<Text>() is { } label)
+            {
+                label.Color = on ? UITheme.Background : UITheme.TextMain;
+            }
+        }
+    }
+
+    public void OnGemAddBtnClick()
+    {
+        if (!LobbyServices.IsMayShowAds(GemAdsId))
+        {
+            LobbyServices.ShowToast(GameEntry.Localization.GetString("UI.flashtip.advTimesOut"));
+            return;
+        }
+
+        LobbyServices.ShowAds(GemAdsId, () =>
+        {
+            Log.Info("OnAdsEnd,{0}", GameEntry.DataTable.GetDataRow<DRAds>(GemAdsId)?.RewardType.ToString(CultureInfo.InvariantCulture) ?? string.Empty);
+            ShowGemTip();
+        });
+    }
+
+    public void ShowGemTip() => m_GemFreeTip?.SetActive(LobbyServices.IsMayShowAds(GemAdsId));
+
+    public void SetEnergyActive(object? sender, GameEventArgs e)
+    {
+        bool active = ((RoleMessageEnergyActiveEventArgs)e).EnergyActive;
+        if (m_EnergyRecoveryTime != null && m_EnergyRecoveryTime.ActiveSelf != active)
+        {
+            m_EnergyRecoveryTime.SetActive(active);
+        }
+    }
+
+    public void ShowEquipTip() => ShowTip(EquipmentButton, RedPotKind.equip);
+
+    public void ShowMagicTip() => ShowTip(MagicFormButton, RedPotKind.magic);
+
+    public void ShowChestTip() => ShowTip(ShopFormButton, RedPotKind.chest);
+
+    private static void ShowTip(Button button, RedPotKind kind) => button.Node.Find("Tip")?.SetActive(LobbyServices.GetRedDot(kind));
+
+    private void AddBtnToList()
+    {
+        btnList.Clear();
+        btnList.Add(EquipmentButton);
+        btnList.Add(MagicFormButton);
+        btnList.Add(CheckpointButton);
+        btnList.Add(ShopFormButton);
+        btnList.Add(SettingFormButton);
+    }
+
+    private static void Bind(Button button, Action action)
+    {
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(action);
+    }
+
+    private void SwitchTab(UIFormId id, object? userData, Button tab)
+    {
+        UIManager ui = GameEntry.UI;
+        if (ui.HasUIForm(id))
+        {
+            return;
+        }
+
+        if (ui.GetUIGroup("MainFunc")?.CurrentUIForm is { } current)
+        {
+            ui.CloseUIForm(current.SerialId);
+        }
+
+        ui.OpenUIForm(id, userData);
+        ChooseBtn(tab);
+    }
+
+    // The countdown shows while energy is below the cap; the energy manager refines this with its timer.
+    private void ShowEnergyCountDown()
+    {
+        int cap = GameMainUtility.GetGameDefine()?.EnergyLimited ?? 0;
+        int energy = GameEntry.DataStorage?.GetPlayerEnergy() ?? 0;
+        m_EnergyRecoveryTime?.SetActive(energy < cap);
+    }
+
+    private void OnEquipMessage(object? sender, GameEventArgs e) => OpenEquipmentUI();
+
+    private void OnMagicMessage(object? sender, GameEventArgs e) => OpenMagicFormUI();
+
+    private void OnShopMessage(object? sender, GameEventArgs e) => OpenShopFormUI();
 }

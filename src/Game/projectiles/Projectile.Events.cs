@@ -1,0 +1,264 @@
+using System.Numerics;
+
+using Talvoro.Engine;
+using Talvoro.Engine.Framework;
+
+namespace Talvoro;
+
+// What a projectile's own events do, and the formations laid out about the projectile.
+public partial class Projectile
+{
+    private readonly List<RotatableComponent> m_Rotatables = [];
+
+    public void TriggerEvent(ProjectileEvent se)
+    {
+        switch (se.eventType)
+        {
+            case SkillEvenType.Launch:
+                if (owner != null)
+                {
+                    new LaunchEmitter(se.eventarg2, se.eventarg1, owner, owner.Target, this).GenerateProjectileFromProjectile(false, null);
+                }
+
+                break;
+            case SkillEvenType.FieldLaunch:
+                if (owner != null)
+                {
+                    new FieldLaunchEmitter(se.eventarg3, se.eventarg1, se.eventarg2, owner, owner.Target, false, this)
+                        .GenerateProjectileFromProjectile(false, null);
+                }
+
+                break;
+            case SkillEvenType.AroundLaunch:
+                if (owner != null)
+                {
+                    new AroundEmitter(se.eventarg2, se.eventarg1, owner, owner.Target, false, this).GenerateProjectileFromProjectile(false, null);
+                }
+
+                break;
+            case SkillEvenType.AOE:
+                Aoe(se);
+                break;
+            case SkillEvenType.EscapeLaunch:
+                EscapeLaunch(se);
+                break;
+            case SkillEvenType.RotationStart:
+                ForRotatables(t =>
+                {
+                    var tweens = GameEntry.Tween;
+                    if (tweens == null)
+                    {
+                        return;
+                    }
+
+                    tweens.Rewind(t);
+                    tweens.RotateLocalBy(t, new Vector3(se.eventarg1, se.eventarg2, se.eventarg3), 1f).SetEase(Ease.Linear)
+                        .SetLoops(-1, LoopType.Incremental);
+                });
+                break;
+            case SkillEvenType.RotationEnd:
+                ForRotatables(t =>
+                {
+                    if (se.eventarg1 < 1)
+                    {
+                        GameEntry.Tween?.Pause(t);
+                    }
+                    else
+                    {
+                        GameEntry.Tween?.Rewind(t);
+                    }
+                });
+                break;
+            case SkillEvenType.TurnToTarget:
+                isTurnToTarget = true;
+                targetRotating = GetTarget() != null;
+                break;
+            case SkillEvenType.PlayGfx:
+                ProjectileServices.SpawnWorldFixed(se.eventargstr, GetPos(), se.eventarg1 / 1000f, se.eventargf1);
+                break;
+            case SkillEvenType.Repulsion:
+                Repulsion(se);
+                break;
+        }
+    }
+
+    private void ForRotatables(Action<Transform> act)
+    {
+        SceneObject.GetComponentsInChildren(m_Rotatables, includeInactive: true);
+        for (int i = 0; i < m_Rotatables.Count; i++)
+        {
+            act(m_Rotatables[i].Transform);
+        }
+
+        m_Rotatables.Clear();
+    }
+
+    private void Aoe(ProjectileEvent se)
+    {
+        var here = GetPos();
+
+        // "Empty" in the cell is no effect (ProjectileServices plays nothing for it).
+        ProjectileServices.SpawnWorldFixed(se.eventargstr, here, 0f, se.eventargf2);
+        if (owner == null || owner.roleData == null)
+        {
+            return;
+        }
+
+        var hero = CombatServices.Hero;
+        bool heroAlive = hero != null && !hero.Isdead;
+        var decider = new DamageDecider(se.eventarg1, owner.StandPoint, CachedTransform, se.eventarg2);
+        decider.DoDamage(owner, owner.roleData.roleAttr, se.eventargf1, se.eventarg3);
+        decider.Isvalid = false;
+        if (heroAlive)
+        {
+            CombatServices.CheckHeroDead("Projectile", ExcelId);
+        }
+    }
+
+    private void EscapeLaunch(ProjectileEvent se)
+    {
+        if (owner == null || owner.IsDestroyed)
+        {
+            return;
+        }
+
+        var here = GetPos();
+        var d = here - owner.GetPos();
+        d.Y = 0f;
+        d = Math3D.SafeNormalize(d);
+
+        // At the owner's own spot there is no "away": keep the projectile's heading instead of a NaN yaw.
+        if (d == Vector3.Zero)
+        {
+            d = Math3D.SafeNormalize(new Vector3(GetDir().X, 0f, GetDir().Z));
+            if (d == Vector3.Zero)
+            {
+                d = Vector3.UnitZ;
+            }
+        }
+
+        float yaw = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitZ, d), -1f, 1f)) * 57.29578f;
+        if (Vector3.Cross(d, Vector3.UnitZ).Y > 0f)
+        {
+            yaw = 360f - yaw;
+        }
+
+        var data = new ProjectileData(EntityExtension.GenerateSerialId(), se.eventarg1);
+        if (data.drProjectile == null)
+        {
+            return;
+        }
+
+        data.Position = here;
+        data.Rotation = Math3D.Euler(0f, yaw, 0f);
+        data.Scale = Vector3.One * data.projectileAttr.GetFloatAttr(ProjectileAttr.ModelScale);
+        data.ownerId = owner.Id;
+        data.inheritBuff = false;
+        data.startMoveFrame = CombatServices.FrameCount;
+        TryAddWaitProjectileWithFrame(CombatServices.FrameCount, data.Id);
+        ProjectileServices.Show<StraightProjectile>(data);
+    }
+
+    private void Repulsion(ProjectileEvent se)
+    {
+        var box = new HitBox(se.eventarg1);
+        var targets = BuffEffectHelper.GetTarget(this, CachedTransform, box);
+        var here = GetPos();
+        for (int i = 0; i < targets.Count; i++)
+        {
+            targets[i].AddForce(here - targets[i].GetPos(), se.eventarg2);
+        }
+
+        ProjectileServices.SpawnWorldFixed(se.eventargstr, here, -1f, 1f);
+    }
+
+    /// <summary>The role's formations laid out about the projectile itself (no mount point, no hanging point).</summary>
+    public bool GetPositionAndAngle(SkillEvenType skillEventType, int num, out Vector3[] vecs, out Vector3[] dirs, float modelscale, float rotation)
+    {
+        num = Math.Max(0, num);
+        vecs = new Vector3[num];
+        dirs = new Vector3[num];
+        var t = CachedTransform;
+        var b = t.Position;
+        var f = Math3D.SafeNormalize(t.Forward);
+        var r = Math3D.SafeNormalize(t.Right);
+        var e = t.Euler;
+        float j = modelscale * 1.5f * 0.2f;
+        float far = modelscale * 1.5f * 0.6f;
+        float line = j * (num - 1) / 2f;
+        switch (skillEventType)
+        {
+            case SkillEvenType.LaunchForward:
+            case SkillEvenType.Launch:
+                float yaw = skillEventType == SkillEvenType.Launch ? rotation : 0f;
+                for (int n = 0; n < num; n++)
+                {
+                    vecs[n] = b + (f * j) + (r * (line - (j * n)));
+                    dirs[n] = new Vector3(e.X, e.Y + yaw, e.Z);
+                }
+
+                return true;
+            case SkillEvenType.LaunchBackward:
+                for (int n = 0; n < num; n++)
+                {
+                    vecs[n] = b - (f * j) + (r * (line - (j * n)));
+                    dirs[n] = new Vector3(e.X, e.Y + 180f, e.Z);
+                }
+
+                return true;
+            case SkillEvenType.CrossLaunch:
+                vecs = [b + (f * far), b + (r * far), b - (f * far), b - (r * far)];
+                dirs = [e, new Vector3(e.X, e.Y + 90f, e.Z), new Vector3(e.X, e.Y + 180f, e.Z), new Vector3(e.X, e.Y + 270f, e.Z)];
+
+                // As designed: four entries, reported as no formation.
+                return false;
+            case SkillEvenType.AroundLaunch:
+                if (num == 0)
+                {
+                    return false;
+                }
+
+                int step = 360 / num;
+                for (int n = 0; n < num; n++)
+                {
+                    vecs[n] = b + (Math3D.RotateYaw(t.Forward, step * n) * far);
+                    dirs[n] = new Vector3(e.X, e.Y + (step * n), e.Z);
+                }
+
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    public bool GetPosAndAngleFromField(int num, out Vector3[] vecs, out Vector3[] dirs, int fieldAngle, float modelscale, bool israndom)
+    {
+        if (num < 1)
+        {
+            vecs = [];
+            dirs = [];
+            return false;
+        }
+
+        vecs = new Vector3[num];
+        dirs = new Vector3[num];
+        var t = CachedTransform;
+        var e = t.Euler;
+        float far = modelscale * 1.5f * 0.6f;
+        if (israndom)
+        {
+            Role.ReseedFormation();
+        }
+
+        for (int i = 0; i < num; i++)
+        {
+            float a = israndom
+                ? CombatServices.NextFloat(0f, fieldAngle) - (fieldAngle / 2f)
+                : num >= 2 ? (i * (float)fieldAngle / (num - 1)) - (fieldAngle / 2f) : 0f;
+            vecs[i] = t.Position + (Math3D.RotateYaw(t.Forward, a) * far);
+            dirs[i] = new Vector3(e.X, e.Y + a, e.Z);
+        }
+
+        return true;
+    }
+}

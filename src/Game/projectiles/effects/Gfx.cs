@@ -1,0 +1,171 @@
+using System.Numerics;
+
+using Talvoro.Engine;
+
+namespace Talvoro;
+
+/// <summary>One pooled effect object: how long it plays and whether it is handed out.</summary>
+public class Gfx : IGfxKind<Gfx>
+{
+    public static Gfx Create(SceneObject go, string assetName) => new(go, assetName);
+
+    public enum GfxType
+    {
+        fixedGfx = 1,
+        followGfx = 2,
+    }
+
+    public SceneObject? go;
+    public string name;
+    public bool inuse;
+    public float duration;
+    public float sumtime;
+    public GfxType m_Type = GfxType.fixedGfx;
+
+    public Gfx(SceneObject? go, string assetName)
+    {
+        this.go = go;
+        name = assetName;
+        inuse = false;
+        duration = RootDuration(go);
+    }
+
+    public bool Inuse
+    {
+        get => inuse;
+        set => inuse = value;
+    }
+
+    public GfxType Type => m_Type;
+
+    /// <summary>Largest main duration of the particle systems on the root only; none plays until released.</summary>
+    private static float RootDuration(SceneObject? go)
+    {
+        float best = 0f;
+        if (go != null)
+        {
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is ParticleSystem ps && ps.Duration > best)
+                {
+                    best = ps.Duration;
+                }
+            }
+        }
+
+        return best > 0f ? best : float.MaxValue;
+    }
+
+    public virtual void Clear()
+    {
+    }
+
+    // The flag is kept for callers that pass it; release is the same either way.
+    public virtual void Release(bool isShutdown)
+    {
+        inuse = false;
+        if (go != null && !go.IsDestroyed)
+        {
+            go.SetActive(false);
+        }
+    }
+
+    public virtual void Restart()
+    {
+        inuse = true;
+        sumtime = 0f;
+        if (go != null && !go.IsDestroyed)
+        {
+            go.SetActive(true);
+        }
+    }
+
+    public virtual void Tick(float deltatime, float speed)
+    {
+        if (!inuse)
+        {
+            return;
+        }
+
+        sumtime += deltatime * speed;
+        if (duration <= sumtime)
+        {
+            Release(true);
+        }
+    }
+
+    public void SetDuration(float lifetime)
+    {
+        if (lifetime > 0f)
+        {
+            duration = lifetime;
+        }
+    }
+
+    public void SetScale(float scale)
+    {
+        if (scale != 0f && go != null)
+        {
+            go.Transform.LocalScale = new Vector3(scale, scale, scale);
+        }
+    }
+
+    public void SetPos(Vector3 position)
+    {
+        if (go != null)
+        {
+            go.Transform.Position = position;
+        }
+    }
+}
+
+/// <summary>An effect that stays where it is put; in use from construction.</summary>
+public class GfxFixed : Gfx, IGfxKind<GfxFixed>
+{
+    public static new GfxFixed Create(SceneObject go, string assetName) => new(go, assetName);
+
+    public GfxFixed(SceneObject? go, string assetName)
+        : base(go, assetName)
+    {
+        inuse = true;
+    }
+}
+
+/// <summary>An effect that its holder moves to the owner's position every tick.</summary>
+public class GfxFollow : Gfx, IGfxKind<GfxFollow>
+{
+    public static new GfxFollow Create(SceneObject go, string assetName) => new(go, assetName);
+
+    public GfxFollow(SceneObject? go, string assetName)
+        : base(go, assetName)
+    {
+        m_Type = GfxType.followGfx;
+    }
+}
+
+/// <summary>An effect that follows one entity by itself.</summary>
+public class GfxFollow_Only : Gfx, IGfxKind<GfxFollow_Only>
+{
+    public static new GfxFollow_Only Create(SceneObject go, string assetName) => new(go, assetName);
+
+    public Entity? target;
+
+    public GfxFollow_Only(SceneObject? go, string assetName)
+        : base(go, assetName)
+    {
+    }
+
+    public void SetTarget(Entity? entity) => target = entity;
+
+    public void CloseFollowGfx() => Release(true);
+
+    public override void Tick(float deltatime, float speed)
+    {
+        base.Tick(deltatime, speed);
+        if (inuse && go != null && target != null && target.Available)
+        {
+            go.Transform.Position = target.CachedTransform.Position;
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+using Talvoro.Engine;
+using Talvoro.Engine.Framework;
+
+namespace Talvoro;
+
+/// <summary>How a pooled effect of one kind is made from its object; lets the pool build T without reflection.</summary>
+public interface IGfxKind<out T>
+    where T : Gfx
+{
+    static abstract T Create(SceneObject go, string assetName);
+}
+
+/// <summary>The pool of effect objects, one list per asset name; hands out free objects or loads new ones.</summary>
+public sealed class GfxManager
+{
+    /// <summary>Effect names that mean "no effect" in design cells.</summary>
+    public const string EmptyName = "Empty";
+
+    // One pool per engine: effect objects belong to the scene graph of the engine that made them.
+    private static readonly ConditionalWeakTable<Talvoro.Engine.Engine, GfxManager> s_ByEngine = new();
+
+    public readonly Dictionary<string, List<Gfx>> gfxPool = new(StringComparer.Ordinal);
+    public Transform? pool;
+    private readonly Talvoro.Engine.Engine m_Engine;
+
+    private GfxManager(Talvoro.Engine.Engine engine)
+    {
+        m_Engine = engine;
+    }
+
+    /// <summary>The pool of the current engine, created on first use.</summary>
+    public static GfxManager Instance
+    {
+        get
+        {
+            var engine = Talvoro.Engine.Engine.Current ?? throw new FrameworkException("GfxManager needs a current engine.");
+            return s_ByEngine.GetValue(engine, e => new GfxManager(e));
+        }
+    }
+
+    /// <summary>Loads the effect asset at a path; tests may replace it.</summary>
+    public Action<string, Action<object>>? LoadOverride { get; set; }
+
+    public int LoadsStarted { get; private set; }
+
+    public static bool IsNoEffect(string? assetName) =>
+        string.IsNullOrEmpty(assetName) || string.Equals(assetName, EmptyName, StringComparison.Ordinal);
+
+    private Transform Pool()
+    {
+        if (pool == null || pool.SceneObject.IsDestroyed)
+        {
+            var scene = m_Engine.Scene.FindByName("Scene", includeInactive: true);
+            pool = new SceneObject("GfxPool", scene?.Transform).Transform;
+        }
+
+        return pool;
+    }
+
+    /// <summary>Hands an effect of exactly kind T to the callback: a free pooled one at once, else after a load.</summary>
+    public void SpawnGfx<T>(string assetName, Action<T> callback)
+        where T : Gfx, IGfxKind<T>
+    {
+        // "Empty" in a cell means no effect: no load and no object.
+        if (IsNoEffect(assetName))
+        {
+            return;
+        }
+
+        if (gfxPool.TryGetValue(assetName, out var list))
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var candidate = list[i];
+                if (candidate.GetType() == typeof(T) && !candidate.Inuse && candidate.go != null && !candidate.go.IsDestroyed)
+                {
+                    candidate.Restart();
+                    callback((T)candidate);
+                    return;
+                }
+            }
+        }
+
+        LoadsStarted++;
+        string path = AssetUtility.GetEffectAsset(assetName);
+        void Arrived(object asset)
+        {
+            if (asset is not IInstantiableAsset template || m_Engine.IsShutDown)
+            {
+                return;
+            }
+
+            var go = template.Instantiate(Pool());
+            var gfx = T.Create(go, assetName);
+            if (!gfxPool.TryGetValue(assetName, out var pooled))
+            {
+                pooled = [];
+                gfxPool[assetName] = pooled;
+            }
+
+            pooled.Add(gfx);
+            gfx.Restart();
+            callback(gfx);
+        }
+
+        if (LoadOverride != null)
+        {
+            LoadOverride(path, Arrived);
+            return;
+        }
+
+        m_Engine.Get<ResourceLoader>().LoadAsset(path, Arrived, null, 0, null);
+    }
+
+    /// <summary>Spawns into a holder at a position; a holder closed meanwhile releases the effect on arrival.</summary>
+    public void SpawnGfx<T>(string assetName, GfxHolder holder, Vector3 position, float duration, float scale)
+        where T : Gfx, IGfxKind<T>
+    {
+        SpawnGfx<T>(assetName, gfx =>
+        {
+            if (!holder.IsValid)
+            {
+                gfx.Release(true);
+                return;
+            }
+
+            holder.Add(gfx);
+            gfx.SetPos(position);
+            gfx.SetDuration(duration);
+            gfx.SetScale(scale);
+        });
+    }
+
+    /// <summary>Releases every pooled effect; the objects stay for reuse.</summary>
+    public void Clear()
+    {
+        foreach (var list in gfxPool.Values)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                list[i].Release(true);
+            }
+        }
+    }
+
+    public void Tick(float deltatime, float speed)
+    {
+        foreach (var list in gfxPool.Values)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                list[i].Tick(deltatime, speed);
+            }
+        }
+    }
+
+    public int PooledCount(string assetName) => gfxPool.TryGetValue(assetName, out var list) ? list.Count : 0;
+}

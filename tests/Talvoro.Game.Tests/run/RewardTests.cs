@@ -1,0 +1,279 @@
+using System.Numerics;
+using Talvoro.Engine;
+using Talvoro.Game.Tests.Flow;
+
+namespace Talvoro.Game.Tests.Run;
+
+[Collection(GameStateCollection.Name)]
+public sealed class RewardTests : IDisposable
+{
+    private readonly RunFixture m_Run = new();
+
+    public void Dispose() => m_Run.Dispose();
+
+    private WorldManager World => m_Run.World;
+
+    [Theory]
+    [InlineData("101*3;;102*0;103*1", "", 0f, "101x3 103x1")]
+    [InlineData("", "1*1*5;2*2*5", 5f, "2")]
+    [InlineData("", "1*1*5;2*2*5;3*1*1", 2.7f, "2")]
+    [InlineData("", "1*1*5;2*2*5", 1f, "1")]
+    [InlineData("", "1*1*5;2*2*5", -1f, "0")]
+    [InlineData("7*2", "1*0*5;2*2*0;x*1*1", 3f, "7x2")]
+    public void A_drop_gives_its_fixed_items_then_distinct_random_ones(string fixedSet, string randomSet, float num, string expected)
+    {
+        m_Run.Game.ToMenu();
+        List<Item> items = DropManager.Instance.DropItem(fixedSet, randomSet, num);
+        if (expected.Contains('x', StringComparison.Ordinal))
+        {
+            Assert.Equal(expected, string.Join(" ", items.Select(i => $"{i.id}x{i.num}")));
+        }
+        else
+        {
+            Assert.Equal(int.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), items.Count);
+            Assert.Equal(items.Count, items.Select(i => i.id).Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void A_missing_drop_row_is_logged_and_gives_nothing()
+    {
+        m_Run.Game.ToMenu();
+        using var log = LogSinks.CaptureThread();
+        Assert.Empty(DropManager.Instance.DropItem(999));
+        Assert.True(log.Has(LogLevel.Error, "MonsterDrop, Can not find drop 999"));
+    }
+
+    [Fact]
+    public void A_pick_up_waits_two_seconds_flies_to_the_hero_and_grants_once()
+    {
+        m_Run.StartRun();
+        Hero hero = World.Hero!;
+        (int x, int y) = World.GetRoomXY(hero.CachedTransform.Position);
+        int gold = hero.Gold;
+        World.CreateItem(3, 5, x, Math.Max(y - 4, 0));
+        Assert.True(m_Run.Game.RunUntil(() => World.ItemList.Count == 1, 10), "the drop was not laid out");
+        SceneObject drop = World.ItemList[0];
+        var absorb = drop.GetComponent<AbsorbItem>()!;
+        Assert.False(absorb.StartAbsorb);
+
+        absorb.StartDelayAbsorb();
+        Vector3 start = drop.Transform.Position;
+        m_Run.Game.Step(110);
+        Assert.Equal(start, drop.Transform.Position);
+        Assert.True(m_Run.Game.RunUntil(() => drop.IsDestroyed || drop.IsDestroyPending, 600), "the drop never arrived");
+        m_Run.Game.Step(5);
+        Assert.True(hero.Gold > gold);
+        int after = hero.Gold;
+        Assert.Empty(World.ItemList);
+        m_Run.Game.Step(30);
+        Assert.Equal(after, hero.Gold);
+    }
+
+    [Fact]
+    public void A_drop_still_lying_when_the_room_goes_is_granted_all_the_same()
+    {
+        m_Run.StartRun();
+        Hero hero = World.Hero!;
+        int gold = hero.Gold;
+        World.CreateItem(3, 5, 1, 1);
+        Assert.True(m_Run.Game.RunUntil(() => World.ItemList.Count == 1, 10));
+        World.ClearAll(false);
+        m_Run.Game.Step(2);
+        Assert.True(hero.Gold > gold);
+    }
+
+    [Fact]
+    public void A_fast_pick_up_lands_on_the_hero_instead_of_circling_it()
+    {
+        m_Run.StartRun();
+        Hero hero = World.Hero!;
+        (int x, int y) = World.GetRoomXY(hero.CachedTransform.Position);
+        World.CreateItem(3, 5, x, y);
+        Assert.True(m_Run.Game.RunUntil(() => World.ItemList.Count == 1, 10));
+        SceneObject drop = World.ItemList[0];
+        var absorb = drop.GetComponent<AbsorbItem>()!;
+        absorb.StartDelayAbsorb();
+        absorb.m_AbsorbDelayTime = 0;
+        absorb.m_Speed = 1000f;
+        m_Run.Game.Step(3);
+        Assert.True(drop.IsDestroyed || drop.IsDestroyPending);
+    }
+
+    [Fact]
+    public void The_level_up_bag_fills_draws_copies_and_recycles_what_was_not_taken()
+    {
+        m_Run.Game.ToMenu();
+        var bag = new LevelSkillManager();
+        Assert.Empty(bag.CreateRandSkills(3));
+        bag.DeleteOneSkillAndRecycle(5);
+
+        DRStageLevelSkillJackpot row = GameEntry.DataTable.GetDataRow<DRStageLevelSkillJackpot>(1)!;
+        int copies = Enumerable.Range(0, row.TotalNum).Where(i => row.GetSkillIdAt(i) > 0 && row.GetWeightAt(i) > 0
+            && GameEntry.DataTable.GetDataRow<DRStageLevelSkillPool>(row.GetSkillIdAt(i)) != null).Sum(i => Math.Max(row.GetCountAt(i), 0));
+        bag.InitSkills(1);
+        Assert.Equal(copies, bag.Count);
+
+        List<int> offer = bag.CreateRandSkills(3);
+        offer.Clear();
+        List<int> kept = bag.CurrentOffer;
+        Assert.Equal(3, kept.Count);
+        Assert.Equal(copies - 3, bag.Count);
+        int taken = kept[0];
+        bag.DeleteOneSkillAndRecycle(taken);
+        Assert.Equal(copies - 3 + kept.Count(id => id != taken), bag.Count);
+        Assert.Equal(kept.Where(id => id != taken), bag.GetItems().TakeLast(kept.Count(id => id != taken)).Select(i => i.id));
+        Assert.Empty(bag.CurrentOffer);
+
+        using var log = LogSinks.CaptureThread();
+        bag.InitSkills(999);
+        Assert.True(log.Has(LogLevel.Error, "Can not find statelevelskilljackpot '999' "));
+        Assert.Equal(copies - 3 + kept.Count(id => id != taken), bag.Count);
+    }
+
+    [Fact]
+    public void A_second_level_up_waits_for_the_first_choice_and_gets_its_own_cards()
+    {
+        m_Run.StartRun();
+        List<int>? first = CombatServices.DrawLevelSkills(1, 3);
+        Assert.Equal(3, first!.Count);
+        Assert.Null(CombatServices.DrawLevelSkills(2, 3));
+        Assert.Equal(1, World.QueuedLevelUps);
+        Assert.Equal(first, World.PendingLevelSkillOffer);
+
+        World.ChooseLevelSkill(first[0]);
+        Assert.Equal(0, World.QueuedLevelUps);
+        Assert.Equal(3, World.PendingLevelSkillOffer.Count);
+        Assert.Contains(first[0], m_Run.Profile.GetLevelSkillList());
+        World.ChooseLevelSkill(World.PendingLevelSkillOffer[1]);
+        Assert.Empty(World.PendingLevelSkillOffer);
+    }
+
+    [Theory]
+    [InlineData(5, 2)]
+    [InlineData(6, 2)]
+    [InlineData(7, 6)]
+    [InlineData(8, 2)]
+    [InlineData(9, 2)]
+    [InlineData(10, 8)]
+    public void Every_character_kind_offers_what_its_form_shows(int kind, int count)
+    {
+        m_Run.StartRun();
+        DRStageChapter chapter = GameEntry.DataTable.GetDataRow<DRStageChapter>(World.CurWorldID)!;
+        object? offer = World.NpcShop.OfferFor(kind);
+        Assert.NotNull(offer);
+        switch (offer)
+        {
+            case List<int> ids:
+                Assert.Equal(count, ids.Count);
+                if (kind == 6)
+                {
+                    Assert.Equal(chapter.NpcType6Param[1], ids[1]);
+                }
+
+                break;
+            case List<NpcShopCard> cards:
+                Assert.Equal(count, cards.Count);
+                CardType[] expected = kind == 7
+                    ? [CardType.Item, CardType.Item, CardType.Item, CardType.Skill, CardType.Skill, CardType.Skill]
+                    : [CardType.Item, CardType.Skill, CardType.Item, CardType.Skill, CardType.Item, CardType.Skill, CardType.Item, CardType.Skill];
+                Assert.Equal(expected, cards.Select(c => c.type));
+                break;
+            case List<RandomItem> goods:
+                Assert.Equal(count, goods.Count);
+                Assert.NotSame(goods[0], goods[1]);
+                break;
+            default:
+                Assert.Fail($"unexpected offer {offer.GetType().Name}");
+                break;
+        }
+    }
+
+    [Fact]
+    public void The_spin_wheel_in_the_last_room_holds_eight_item_cards()
+    {
+        m_Run.StartRun();
+        World.CurLevelNum = World.MaxLevelNum;
+        List<NpcShopCard> cards = World.NpcShop.SpinWheelForm()!;
+        Assert.Equal(8, cards.Count);
+        Assert.All(cards, c => Assert.Equal(CardType.Item, c.type));
+    }
+
+    [Fact]
+    public void Chapters_order_unlock_best_level_and_completion()
+    {
+        m_Run.Game.ToLobby();
+        ChapterManager chapters = ChapterManager.Instance;
+        Assert.Equal([1, 2, 3], chapters.ChapterDic.OrderBy(p => p.Key).Select(p => p.Value.Id));
+        Assert.Equal(3, chapters.GetChaptersForUI().Count);
+        Assert.True(chapters.CheckChapterUnlock(0));
+        Assert.False(chapters.CheckChapterUnlock(1));
+        Assert.Equal(0, chapters.GetCurChapterBestLevel(0, 0));
+        Assert.Equal(-1, chapters.GetCurChapterBestLevel(1, 0));
+        Assert.False(chapters.CheckFinishCurChapter(0, 0));
+        Assert.True(chapters.CheckFinishCurChapter(0, chapters.GetChapterDataByIndex(0)!.LevelNum));
+        Assert.Null(chapters.GetChapterDataByIndex(3));
+
+        ref LevelInfo li = ref m_Run.Profile.Data.m_LevelInfo;
+        li.m_LastChapter = 0;
+        chapters.ChapterComplete();
+        Assert.Equal((1, 0, 1), (li.m_HistoryChapter, li.m_HistoryChapterLevel, li.m_NowChapter));
+        Assert.Equal(chapters.GetChapterDataByIndex(0)!.LevelNum, chapters.GetCurChapterBestLevel(0, 0));
+
+        // Completing an older chapter again moves on without unlocking; the last chapter is the end of the line.
+        li.m_HistoryChapter = 2;
+        li.m_LastChapter = 0;
+        li.m_NowChapter = 0;
+        chapters.ChapterComplete();
+        Assert.Equal((2, 1), (li.m_HistoryChapter, li.m_NowChapter));
+        li.m_LastChapter = 2;
+        li.m_NowChapter = 2;
+        chapters.ChapterComplete();
+        chapters.ChapterComplete();
+        Assert.Equal((2, 2), (li.m_HistoryChapter, li.m_NowChapter));
+    }
+}
+
+public sealed class RewardRuleTests
+{
+    [Theory]
+    [InlineData(3, 5, 0, 5, 0)]
+    [InlineData(5, 3, 0, 3, 2)]
+    [InlineData(5, 3, 1, 3, 5)]
+    [InlineData(3, 3, 0, 3, 3)]
+    public void CorrectItems_pads_or_picks(int count, int num, int mode, int resultCount, int leftInInput)
+    {
+        var items = Enumerable.Range(1, count).Select(i => new Item(i, 1)).ToList();
+        List<Item> result = DropManager.CorrectItems(items, num, mode);
+        Assert.Equal(resultCount, result.Count);
+        if (count < num)
+        {
+            Assert.Same(items, result);
+            Assert.Equal(num - count, result.Count(i => i.id == 0 && i.num == 0));
+        }
+        else
+        {
+            Assert.Equal(leftInInput, items.Count);
+        }
+        if (mode == 1)
+        {
+            Assert.Equal([1, 2, 3], result.Select(i => i.id));
+        }
+
+        if (count > num && mode == 0)
+        {
+            Assert.Empty(result.Select(i => i.id).Intersect(items.Select(i => i.id)));
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 240, 5, 20)]
+    [InlineData(3, 90, 3, 90)]
+    [InlineData(3, 100, 4, 0)]
+    [InlineData(5, 1000, 5, 1000)]
+    public void The_settlement_raises_levels_while_thresholds_allow_and_stops_at_the_top(int level, int exp, int toLevel, int left)
+    {
+        var need = new Dictionary<int, int> { [3] = 100, [4] = 120, [5] = 150 };
+        Assert.Equal((toLevel, left), WorldManager.Settle(level, exp, l => need.TryGetValue(l, out int n) ? n : null));
+    }
+}

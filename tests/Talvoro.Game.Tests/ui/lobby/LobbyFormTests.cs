@@ -1,0 +1,207 @@
+using System.Numerics;
+using Talvoro.Engine.Framework;
+using Talvoro.Engine.UI;
+using Talvoro.Game.Tests.Flow;
+
+namespace Talvoro.Game.Tests.Ui.Lobby;
+
+/// <summary>The lobby forms driven in the real game, booted headless with the shipped data.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class LobbyFormTests : IDisposable
+{
+    private readonly BootedGame m_Game = new BootedGame().ToLobby();
+
+    public void Dispose() => m_Game.Dispose();
+
+    private T Wait<T>(UIFormId id) where T : UGuiForm
+    {
+        Assert.True(m_Game.RunUntil(() => GameEntry.UI.GetUIForm(id) is T { Available: true }), $"{id} did not open");
+        return (T)GameEntry.UI.GetUIForm(id)!;
+    }
+
+    private static MainButtonForm TabBar => (MainButtonForm)GameEntry.UI.GetUIForm(UIFormId.MainButtonForm)!;
+
+    private static GameDataStorage Profile => GameEntry.DataStorage!;
+
+    [Fact]
+    public void LobbyOpensTheChapterScreenWithTheChaptersTabChosenAndTheHeaderFilled()
+    {
+        Wait<CheckpointForm>(UIFormId.CheckpointForm);
+        Assert.Same(GameEntry.UI.GetUIForm(UIFormId.CheckpointForm)!.UIForm, GameEntry.UI.GetUIGroup("MainFunc")!.CurrentUIForm);
+        AssertChosen("Chapter");
+        Assert.True(GameEntry.Instance!.isMainButtonForm);
+
+        RoleMessageItem header = TabBar.RoleInfo;
+        Assert.Equal(Profile.GetPlayerGold().ToString(System.Globalization.CultureInfo.InvariantCulture), header.m_GoldText.Value);
+        int cap = GameMainUtility.GetGameDefine()!.EnergyLimited;
+        Assert.Equal($"{Profile.GetPlayerEnergy()}/{cap}", header.m_EnergyText.Value);
+
+        // Profile changes reach the header through their messages.
+        Profile.UpdatePlayerGold(1234);
+        Profile.UpdatePlayerGem(77);
+        m_Game.Step(2);
+        Assert.Equal(Profile.GetPlayerGold().ToString(System.Globalization.CultureInfo.InvariantCulture), header.m_GoldText.Value);
+        Assert.Equal(Profile.GetPlayerGem().ToString(System.Globalization.CultureInfo.InvariantCulture), header.m_GemText.Value);
+        Assert.NotEqual("500", header.m_GoldText.Value);
+    }
+
+    [Fact]
+    public void TabSwitchClosesTheCurrentScreenAndMarksTheNewTab()
+    {
+        CheckpointForm chapters = Wait<CheckpointForm>(UIFormId.CheckpointForm);
+        TabBar.OpenShopFormUI();
+        Wait<ShopForm>(UIFormId.ShopForm);
+        Assert.False(chapters.Available);
+        Assert.False(GameEntry.UI.HasUIForm(UIFormId.CheckpointForm));
+        AssertChosen("Shop");
+
+        // Clicking the chosen tab again keeps the same form instance.
+        int serial = GameEntry.UI.GetUIForm(UIFormId.ShopForm)!.UIForm.SerialId;
+        TabBar.OpenShopFormUI();
+        m_Game.Step(2);
+        Assert.Equal(serial, GameEntry.UI.GetUIForm(UIFormId.ShopForm)!.UIForm.SerialId);
+
+        // The tip form's messages switch tabs; the one already open changes nothing.
+        GameEntry.Event.Fire(this, EquipButtonEventArgs.Create());
+        Wait<EquipForm>(UIFormId.EquipForm);
+        AssertChosen("Equipment");
+        int equipSerial = GameEntry.UI.GetUIForm(UIFormId.EquipForm)!.UIForm.SerialId;
+        GameEntry.Event.Fire(this, EquipButtonEventArgs.Create());
+        m_Game.Step(3);
+        Assert.Equal(equipSerial, GameEntry.UI.GetUIForm(UIFormId.EquipForm)!.UIForm.SerialId);
+
+        TabBar.OpenCheckpointUI();
+        Wait<CheckpointForm>(UIFormId.CheckpointForm);
+        AssertChosen("Chapter");
+    }
+
+    [Theory]
+    [InlineData(5, 5, 0, true)]
+    [InlineData(9, 5, 4, true)]
+    [InlineData(4, 5, 4, false)]
+    public void StartSpendsTheChapterEnergyOrRefuses(int energy, int cost, int left, bool starts)
+    {
+        Assert.Equal(cost, GameMainUtility.GetGameDefine()!.ChapterEnergy);
+        CheckpointForm chapters = Wait<CheckpointForm>(UIFormId.CheckpointForm);
+        Profile.UpdatePlayerEnergy(energy);
+        LobbyServices.LastToast = null;
+        chapters.OnStartButtonClick();
+        Assert.Equal(left, Profile.GetPlayerEnergy());
+        if (starts)
+        {
+            Assert.True(m_Game.RunUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureDungeon), "the run did not start");
+        }
+        else
+        {
+            Assert.Equal(GameEntry.Localization.GetString("UI.flashtip.notEnoughEnergy"), LobbyServices.LastToast);
+            m_Game.Step(30);
+            Assert.IsType<ProcedureMain>(GameEntry.Procedure.CurrentProcedure);
+            Assert.True(chapters.Available);
+        }
+    }
+
+    [Fact]
+    public void ALockedChapterCannotStartAndTheDraggedChapterIsTheOneThatRuns()
+    {
+        CheckpointForm chapters = Wait<CheckpointForm>(UIFormId.CheckpointForm);
+        UINode content = chapters.Root.Find("CenterScreen/Scroll View/Viewport/Content")!;
+        Assert.Equal(ChapterManager.Instance.GetChaptersForUI().Count, content.Children.Count);
+        Assert.Equal(new[] { "1", "2", "3" }, content.Children.Select(c => c.Name));
+
+        // New profile: only the first chapter is open.
+        chapters.SelectObject(content.Children[1]);
+        Assert.False(chapters.Unlocked);
+        Assert.True(content.Children[1].Find("Lock")!.ActiveSelf);
+        Assert.True(content.Children[1].Find("Lock/Text_Condition")!.ActiveSelf);
+        Assert.False(chapters.Root.Find("StartButton")!.Get<Button>()!.Interactable);
+        int energy = Profile.GetPlayerEnergy();
+        chapters.OnStartButtonClick();
+        Assert.Equal(energy, Profile.GetPlayerEnergy());
+
+        // Progress into chapter 2, reopen: chapter 2 unlocks; dragging there makes it the run's chapter.
+        Profile.Data.m_LevelInfo.m_HistoryChapter = 1;
+        TabBar.OpenSettingFormUI();
+        m_Game.RunUntil(() => !GameEntry.UI.HasUIForm(UIFormId.CheckpointForm));
+        TabBar.OpenCheckpointUI();
+        chapters = Wait<CheckpointForm>(UIFormId.CheckpointForm);
+        content = chapters.Root.Find("CenterScreen/Scroll View/Viewport/Content")!;
+        chapters.SelectObject(content.Children[1]);
+        Assert.True(chapters.Unlocked);
+        Assert.False(content.Children[1].Find("Lock")!.ActiveSelf);
+        Assert.Equal(1, GameEntry.WorldManager.CurChapter);
+        Assert.Equal(ChapterManager.Instance.GetChapterDataByIndex(1)!.Id, GameEntry.WorldManager.CurWorldID);
+        chapters.OnStartButtonClick();
+        Assert.True(m_Game.RunUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureDungeon), "the run did not start");
+        Assert.Equal(1, GameEntry.WorldManager.CurChapter);
+    }
+
+    [Fact]
+    public void ClosingTheTabBarStopsItsTimerAndSubscriptions()
+    {
+        Wait<CheckpointForm>(UIFormId.CheckpointForm);
+        MainButtonForm bar = TabBar;
+        bar.Close(true);
+        m_Game.Step(2);
+        Assert.False(GameEntry.Instance!.isMainButtonForm);
+
+        // A second opening subscribes again without a duplicate-handler failure.
+        GameEntry.UI.OpenUIForm(UIFormId.MainButtonForm, GameEntry.Procedure.CurrentProcedure);
+        Wait<MainButtonForm>(UIFormId.MainButtonForm);
+        Profile.UpdatePlayerGold(42);
+        m_Game.Step(2);
+        Assert.Equal(Profile.GetPlayerGold().ToString(System.Globalization.CultureInfo.InvariantCulture), TabBar.RoleInfo.m_GoldText.Value);
+    }
+
+    private static void AssertChosen(string name)
+    {
+        foreach (Button tab in TabBar.Tabs)
+        {
+            bool chosen = tab.Node.Name == name;
+            Assert.Equal(chosen ? MainButtonForm.ChosenSize : MainButtonForm.TabSize, tab.Node.SizeDelta);
+            Assert.Equal(chosen, tab.Node.Find("Choose")!.ActiveSelf);
+            Assert.Equal(!chosen, tab.Node.Find("Icon")!.ActiveSelf);
+        }
+    }
+}
+
+public sealed class LobbyTextTests
+{
+    [Theory]
+    [InlineData(3725, "62:05", "01:02:05")]
+    [InlineData(59, "00:59", "00:00:59")]
+    [InlineData(0, "00:00", "00:00:00")]
+    [InlineData(-3, "00:00", "00:00:00")]
+    public void CountdownsPadEachPart(int seconds, string minutes, string hours)
+    {
+        Assert.Equal(minutes, LobbyTime.MinutesSeconds(seconds));
+        Assert.Equal(hours, LobbyTime.HoursMinutesSeconds(seconds));
+    }
+
+    [Theory]
+    [InlineData(0, 20, "0/20")]
+    [InlineData(25, 20, "25/20")]
+    [InlineData(5, 20, "5/20")]
+    public void EnergyShowsWholeNumbers(float energy, float cap, string text) =>
+        Assert.Equal(text, RoleMessageItem.EnergyText(energy, cap));
+
+    [Theory]
+    [InlineData(25, -1, 24)]
+    [InlineData(30, -1, 29)]
+    [InlineData(25, 0, 25)]
+    [InlineData(0, -1, 0)]
+    public void BestLevelIsOneLessWhileTheNextChapterIsLocked(int best, int nextBest, int shown) =>
+        Assert.Equal(shown, CheckpointForm.BestLevelNumber(best, nextBest));
+
+    [Theory]
+    [InlineData(25, 30)]
+    [InlineData(30, 40)]
+    [InlineData(0, 10)]
+    [InlineData(-1, 10)]
+    public void TargetIsTheNextMultipleOfTen(int best, int target) => Assert.Equal(target, CheckpointForm.TargetLevel(best));
+
+    [Theory]
+    [InlineData("Clear chapter {0} to unlock", 1, 10, "Clear chapter 1-10 to unlock")]
+    [InlineData("Unlock after ", 2, 8, "Unlock after 2-8")]
+    public void LockCaptionNamesThePreviousChapter(string pass, int position, int levels, string expected) =>
+        Assert.Equal(expected, CheckpointForm.LockCaption(pass, position, levels));
+}
