@@ -168,6 +168,19 @@ public sealed class BattleForm : UGuiForm
         }
     }
 
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+
+        // A run that ends while its room is loading (a broken room) never hides the cover: let the world go.
+        if (m_LoadingPaused && (!GameEntry.WorldManager.IsRunActive || GameEntry.WorldManager.IsBackToMainPending))
+        {
+            m_LoadingPaused = false;
+            Root.Find("LoadingBg")?.SetActive(false);
+            GameEntry.WorldManager.ResumeGame();
+        }
+    }
+
     protected override void OnPause()
     {
         base.OnPause();
@@ -251,7 +264,7 @@ public sealed class BattleForm : UGuiForm
         Root.Find("LoadingBg")?.SetActive(ne.show);
 
         // Pause once per cover: a repeated "show" must not stack pauses that a single "hide" cannot undo.
-        if (ne.show && !m_LoadingPaused)
+        if (ne.show && !m_LoadingPaused && GameEntry.WorldManager.IsRunActive)
         {
             m_LoadingPaused = true;
             GameEntry.WorldManager.PauseGame();
