@@ -177,6 +177,8 @@ public sealed partial class WorldManager
     public void ClearAll(bool clearAllProjectiles)
     {
         m_RoomSerial++;
+        m_IsRoomAssetLoaded = false;
+        m_IsWorldAssetLoaded = false;
         if (m_Room != null)
         {
             m_Room.SetActive(false);
@@ -354,7 +356,7 @@ public sealed partial class WorldManager
         m_IsAllMonsterCreated = false;
         m_BossMaxHp = 0;
         m_WaveDatas.Clear();
-        m_MaxWaveCount = file.Wave;
+        m_MaxWaveCount = selected.Count;
         foreach (int[,] grid in selected)
         {
             m_WaveDatas.Add(CreateWaveData(grid));

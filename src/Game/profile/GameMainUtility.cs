@@ -1,20 +1,178 @@
 using System.Globalization;
 using Talvoro.Engine;
+using Talvoro.Engine.UI;
 
 namespace Talvoro;
 
 /// <summary>Design-row access and item helpers used by the profile and the forms.</summary>
 public static partial class GameMainUtility
 {
+    // A quality or damage kind outside the colour lists is a data error: draw it white rather than fail.
+    private const string FallbackColorCode = "FFFFFF";
+
     public static DRGameDefine? GetGameDefine() => GameEntry.DataTable?.GetDataRow<DRGameDefine>(1);
 
     public static DRPlayerInit? GetPlayerInit() => GameEntry.DataTable?.GetDataRow<DRPlayerInit>(1);
 
     public static DRItem? GetItem(int id) => GameEntry.DataTable?.GetDataRow<DRItem>(id);
 
-    /// <summary>Toast naming an item and its count; the toast form comes with the battle interface.</summary>
-    public static void ShowFlashTipForItem(DRItem row, int num) =>
-        Log.Info("Item {0} x{1}", row.Id.ToString(CultureInfo.InvariantCulture), num.ToString(CultureInfo.InvariantCulture));
+    // Colours and rich text.
+
+    public static string SetTextQuailty(string str, int quailty) =>
+        "<color=#" + ColorCode(GetGameDefine()?.GradeColorCode, quailty) + ">" + str + "</color>";
+
+    public static string GetItemIsEnoughtText(int has, int need)
+    {
+        DRGameDefine? def = GetGameDefine();
+        string code = has < need ? def?.TextColorRed ?? "FF0000" : def?.TextColorGreen ?? "00FF00";
+        return "<color=#" + code + ">" + has.ToString(CultureInfo.InvariantCulture) + "</color>/" +
+               need.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public static Color GetItemQuailtyColor(int quailty) => ParseCode(ColorCode(GetGameDefine()?.GradeColorCode, quailty));
+
+    public static Color GetHurtTypeColor(int varType) => ParseCode(ColorCode(GetGameDefine()?.HurtNumColor, varType));
+
+    private static string ColorCode(string[]? codes, int index)
+    {
+        if (codes == null || index < 0 || index >= codes.Length)
+        {
+            Log.Warning("No colour code at index {0}.", index.ToString(CultureInfo.InvariantCulture));
+            return FallbackColorCode;
+        }
+
+        return codes[index];
+    }
+
+    private static Color ParseCode(string code)
+    {
+        string s = code.Trim();
+        return (s.Length == 6 || s.Length == 8) && Color.TryParseHex(s, out Color c) ? c : new Color(0, 0, 0, 0);
+    }
+
+    // Toasts.
+
+    /// <summary>Shows a toast line: opens the toast form when needed and hands it the text.</summary>
+    public static void ShowFlashTip(string content)
+    {
+        Log.Info("Toast: {0}", content);
+        if (GameEntry.UI != null && !GameEntry.UI.HasUIForm(UIFormId.FlashTipForm))
+        {
+            GameEntry.UI.OpenUIForm(UIFormId.FlashTipForm);
+        }
+
+        GameEntry.Event?.Fire(typeof(GameMainUtility), FlashTipFormEventArgs.Create(content));
+    }
+
+    /// <summary>Toast naming an item and its count, the name coloured by quality.</summary>
+    public static void ShowFlashTipForItem(DRItem row, int num)
+    {
+        if (string.IsNullOrEmpty(row.ItemNameTextKey))
+        {
+            return;
+        }
+
+        string name = GameEntry.Localization?.GetString(row.ItemNameTextKey) ?? row.ItemNameTextKey;
+        ShowFlashTip(string.Format(CultureInfo.InvariantCulture, "{0} x {1}", SetTextQuailty(name, row.Quality), num));
+    }
+
+    /// <summary>Toast of a localised text.</summary>
+    public static void ShowLocalizedTip(string key) => ShowFlashTip(GameEntry.Localization?.GetString(key) ?? key);
+
+    // Item lists.
+
+    /// <summary>Equipment stays one entry per copy; every other item is summed per id, at its first place.</summary>
+    public static List<RankItem> ArrangeList(IReadOnlyList<Item> items)
+    {
+        var result = new List<RankItem>();
+        var totals = new Dictionary<int, int>();
+        foreach (Item it in items)
+        {
+            DRItem? row = GetItem(it.id);
+            if (row?.ItemType == 1)
+            {
+                result.Add(new RankItem(it.id, it.num, 1, row.ItemRank));
+            }
+            else
+            {
+                totals[it.id] = totals.GetValueOrDefault(it.id) + it.num;
+            }
+        }
+
+        foreach (Item it in items)
+        {
+            if (totals.Remove(it.id, out int total))
+            {
+                DRItem? row = GetItem(it.id);
+                if (row == null)
+                {
+                    Log.Error("ArrangeList, Can not find item {0}", it.id.ToString(CultureInfo.InvariantCulture));
+                }
+
+                result.Add(new RankItem(it.id, total, row?.ItemType ?? 0, row?.ItemRank ?? 0));
+            }
+        }
+
+        return result;
+    }
+
+    public static int SortItemList(RankItem x, RankItem y)
+    {
+        int c = x.rank.CompareTo(y.rank);
+        return c != 0 ? c : x.id.CompareTo(y.id);
+    }
+
+    public static int SortChapterList(DRStageChapter x, DRStageChapter y)
+    {
+        int c = y.ChapterType.CompareTo(x.ChapterType);
+        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
+    }
+
+    /// <summary>Grants every entry in order, each with its own toast.</summary>
+    public static void AddItemsToPlayer(IEnumerable<Item> itemList)
+    {
+        GameDataStorage? storage = GameEntry.DataStorage;
+        if (storage == null)
+        {
+            Log.Error("AddItemsToPlayer without a profile.");
+            return;
+        }
+
+        foreach (Item it in itemList.ToList())
+        {
+            storage.AddItem(it.id, it.num);
+        }
+    }
+
+    // Random order.
+
+    public static List<T> RandomSort<T>(List<T> list) => RandomInsert(list, new Random());
+
+    public static T[] RandomSort<T>(T[] array) => RandomInsert(array, new Random()).ToArray();
+
+    /// <summary>Inserts each element at a uniform place of the growing result: every order equally likely.</summary>
+    internal static List<T> RandomInsert<T>(IEnumerable<T> items, Random random)
+    {
+        var result = new List<T>();
+        foreach (T item in items)
+        {
+            result.Insert(random.Next(result.Count + 1), item);
+        }
+
+        return result;
+    }
+
+    // Assets and animation.
+
+    public static UISprite? GetSpriteFromBundle(object? asset) => UISprite.FromAsset(asset);
+
+    public static void RestartTweenAnimation(UINode? obj)
+    {
+        if (obj != null)
+        {
+            UITweens.RestartTemplateTweens(obj);
+        }
+    }
 
     internal static PlayerInitValues ReadPlayerInit()
     {

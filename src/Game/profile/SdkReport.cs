@@ -5,20 +5,52 @@ using Talvoro.Engine;
 namespace Talvoro;
 
 /// <summary>
-/// Analytics calls of the flow. Nothing leaves the machine: each event is one JSON line in "analytics.jsonl" in the
-/// data folder.
+/// The game's analytics. Nothing leaves the machine: every event is one JSON line in "analytics.jsonl" in the data
+/// folder, with its name and text parameters, each carrying the install's "Account" id.
 /// </summary>
 public static class SdkReport
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>Settings of the analytics build; the key is never written to a log or to the file.</summary>
+    public const string AppKeySetting = "Analytics.AppKey";
+    public const string ChannelSetting = "Analytics.Channel";
+    public const string DefaultAppKey = "00000000000000000000000000000000";
+    public const string DefaultChannel = "local";
+
     private static int s_Chapter;
     private static int s_Level;
     private static string s_RoomName = string.Empty;
+    private static int s_AccountLevel;
 
-    public static void Init() => Write("Init", null);
+    public static int CurChapter => s_Chapter;
 
-    public static void OnPause(bool paused) => Write(paused ? "Pause" : "Resume", null);
+    public static int CurLevel => s_Level;
+
+    public static string CurRoomName => s_RoomName;
+
+    /// <summary>The level last set on the account.</summary>
+    public static int AccountLevel => s_AccountLevel;
+
+    public static void Init()
+    {
+        string channel = GameEntry.Setting?.GetString(ChannelSetting, DefaultChannel) ?? DefaultChannel;
+        _ = GameEntry.Setting?.GetString(AppKeySetting, DefaultAppKey);
+        Log.Info("SdkReport Init, channel {0}, account {1}", channel, Account());
+        Write("Init", new() { ["Channel"] = channel });
+        InitSocial();
+    }
+
+    public static void InitSocial() => Write("AppActivation", null);
+
+    /// <summary>Pause hook: on resume the social service is activated again.</summary>
+    public static void OnPause(bool paused)
+    {
+        if (!paused)
+        {
+            InitSocial();
+        }
+    }
 
     public static void Destory()
     {
@@ -26,38 +58,83 @@ public static class SdkReport
         Write("End", null);
     }
 
-    public static void SetPlayerLevel(int level) => Write("PlayerLevel", new() { ["level"] = Num(level) });
+    public static void SetPlayerLevel(int level)
+    {
+        s_AccountLevel = level;
+        Write("PlayerLevel", new() { ["Level"] = Num(level) });
+    }
+
+    // Missions of a run.
+
+    public static string RoomMission(int chapter, int level, string room) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:D2} - {1:D2} - {2}", chapter, level, room);
+
+    public static string LevelMission(int chapter, int level) =>
+        string.Format(CultureInfo.InvariantCulture, "({0:D2} - {1:D2})", chapter, level);
 
     public static void WorldBegin(int chapter, int level, string roomName)
     {
         s_Chapter = chapter;
         s_Level = level;
-        s_RoomName = roomName;
+        s_RoomName = roomName ?? string.Empty;
         WorldBeginForRevive();
     }
 
-    public static void WorldBeginForRevive() => Write("MissionBegin", Mission());
+    public static void WorldBeginForRevive() => Missions("MissionBegin", null);
 
-    public static void WorldEnd() => Write("MissionComplete", Mission());
+    public static void WorldEnd() => Missions("MissionComplete", null);
 
-    public static void WorldFail(string reason)
+    public static void WorldFail(string reason) => Missions("MissionFail", reason);
+
+    private static void Missions(string kind, string? reason)
     {
-        Dictionary<string, string> m = Mission();
-        m["reason"] = reason;
-        Write("MissionFail", m);
+        foreach (string mission in new[] { RoomMission(s_Chapter, s_Level, s_RoomName), LevelMission(s_Chapter, s_Level) })
+        {
+            var p = new Dictionary<string, string> { ["Mission"] = mission };
+            if (reason != null)
+            {
+                p["Reason"] = reason;
+            }
+
+            Write(kind, p);
+        }
     }
 
-    public static void CreateAdsNpc(int adsId, string function) =>
-        Write("AdsNpc", new() { ["adsId"] = Num(adsId), ["function"] = function });
+    // Custom events.
 
-    private static Dictionary<string, string> Mission() => new()
+    public static void ShowLevelSkill(int chapter, int skillid) => Skill("ShowLevelSkill", chapter, skillid);
+
+    public static void ChooseLevelSkill(int chapter, int skillid) => Skill("ChooseLevelSkill", chapter, skillid);
+
+    public static void ShowInitLevelSkill(int chapter, int skillid) => Skill("ShowInitLevelSkill", chapter, skillid);
+
+    public static void ChooseInitLevelSkill(int chapter, int skillid) => Skill("ChooseInitLevelSkill", chapter, skillid);
+
+    public static void ShowUIForm(string name, string func) => Write("ShowUIForm", new() { ["UI"] = name + " - " + func });
+
+    public static void CreateAdsNpc(int id, string func) => Write("CreateAdsNpc", new() { ["AdsNpc"] = func + " - " + Num(id) });
+
+    public static void PlayAds(int id) => Write("PlayAds", new() { ["Ads"] = Num(id) });
+
+    public static void LoadAds(string func) => Write("LoadAds", new() { ["Function"] = func });
+
+    public static void ShowUIAds(int id) => Write("ShowUIAds", new() { ["Ads"] = Num(id) });
+
+    /// <summary>Names what dealt the killing damage; nothing while the run's hero lives.</summary>
+    public static void CheckHeroDead(string type, int id)
     {
-        ["chapter"] = Num(s_Chapter),
-        ["level"] = Num(s_Level),
-        ["room"] = s_RoomName,
-    };
+        if (GameEntry.WorldManager?.Hero is { Isdead: true })
+        {
+            Write("HeroDead", new() { ["Type"] = type + " - " + Num(id) });
+        }
+    }
+
+    private static void Skill(string name, int chapter, int skillid) =>
+        Write(string.Format(CultureInfo.InvariantCulture, "{0} - {1:D2}", name, chapter), new() { ["Skill"] = Num(skillid) });
 
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static string Account() => GameEntry.Setting != null ? GameDataStorage.DeviceId() : "local";
 
     private static void Write(string name, Dictionary<string, string>? parameters)
     {
@@ -67,15 +144,13 @@ public static class SdkReport
             return;
         }
 
+        parameters ??= new Dictionary<string, string>();
+        parameters["Account"] = Account();
         var sb = new StringBuilder();
         sb.Append("{\"event\":");
         JsonHelper.WriteString(sb, name);
         sb.Append(",\"time\":").Append(DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
-        if (parameters != null)
-        {
-            sb.Append(",\"params\":").Append(JsonHelper.ToJson(parameters));
-        }
-
+        sb.Append(",\"params\":").Append(JsonHelper.ToJson(parameters));
         sb.Append("}\n");
         try
         {

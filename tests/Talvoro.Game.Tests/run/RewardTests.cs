@@ -51,6 +51,7 @@ public sealed class RewardTests : IDisposable
         Hero hero = World.Hero!;
         (int x, int y) = World.GetRoomXY(hero.CachedTransform.Position);
         int gold = hero.Gold;
+        int profileGold = m_Run.Profile.GetPlayerGold();
         World.CreateItem(3, 5, x, Math.Max(y - 4, 0));
         Assert.True(m_Run.Game.RunUntil(() => World.ItemList.Count == 1, 10), "the drop was not laid out");
         SceneObject drop = World.ItemList[0];
@@ -64,6 +65,7 @@ public sealed class RewardTests : IDisposable
         Assert.True(m_Run.Game.RunUntil(() => drop.IsDestroyed || drop.IsDestroyPending, 600), "the drop never arrived");
         m_Run.Game.Step(5);
         Assert.True(hero.Gold > gold);
+        Assert.Equal(hero.Gold - gold, m_Run.Profile.GetPlayerGold() - profileGold);
         int after = hero.Gold;
         Assert.Empty(World.ItemList);
         m_Run.Game.Step(30);
@@ -129,6 +131,29 @@ public sealed class RewardTests : IDisposable
         bag.InitSkills(999);
         Assert.True(log.Has(LogLevel.Error, "Can not find statelevelskilljackpot '999' "));
         Assert.Equal(copies - 3 + kept.Count(id => id != taken), bag.Count);
+    }
+
+    [Fact]
+    public void A_per_level_jackpot_list_refills_the_bag_only_where_its_entry_is_above_zero()
+    {
+        m_Run.StartRun(pick: c => c.LevelSkillJackpot.Length > 0);
+        DRStageChapter chapter = GameEntry.DataTable.GetDataRow<DRStageChapter>(World.CurWorldID)!;
+        Assert.NotEmpty(chapter.LevelSkillJackpot);
+        Assert.False(World.LevelSkillManager.HasBag, "a per-level chapter fills its bag at the first level-up");
+        for (int level = 1; level <= chapter.LevelSkillJackpot.Length + 1; level++)
+        {
+            LevelSkillManager bag = World.GetLevelSkillManager(level);
+            int entry = level <= chapter.LevelSkillJackpot.Length ? chapter.LevelSkillJackpot[level - 1] : 0;
+            int before = bag.Count;
+            bag.CreateRandSkills(3);
+            bag.DeleteOneSkillAndRecycle(bag.CurrentOffer.FirstOrDefault());
+            if (entry > 0)
+            {
+                var fresh = new LevelSkillManager();
+                fresh.InitSkills(entry);
+                Assert.Equal(fresh.Count, before);
+            }
+        }
     }
 
     [Fact]

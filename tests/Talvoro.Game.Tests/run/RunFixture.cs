@@ -17,11 +17,25 @@ internal sealed class RunFixture : IDisposable
     public GameDataStorage Profile => GameEntry.DataStorage!;
 
     /// <summary>From the lobby's start button into the first room, with the room file and world model in place.</summary>
-    public RunFixture StartRun(int chapterIndex = 0, int seed = 7, Action? beforeStart = null, bool waitForRoom = true)
+    public RunFixture StartRun(int chapterIndex = 0, int seed = 7, Action? beforeStart = null, bool waitForRoom = true, Func<DRStageChapter, bool>? pick = null)
     {
         Game.ToLobby();
+        // Runs here assume no advertisement is on offer unless a test says otherwise (the local ad stand-in offers them).
+        World.AdsAvailable = _ => false;
         beforeStart?.Invoke();
+        if (pick != null)
+        {
+            chapterIndex = ChapterManager.Instance.ChapterDic.First(p => pick(p.Value)).Key;
+        }
+
         Engine.Engine.Current!.Random.Seed(seed);
+        // The lobby's chapter screen writes the chapter of the run; choose it there once it is open.
+        Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) is CheckpointForm { Available: true }, 60);
+        if (GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) is CheckpointForm { Available: true } screen)
+        {
+            screen.SelectChapter(chapterIndex);
+        }
+
         World.CurChapter = chapterIndex;
         World.CurWorldID = ChapterManager.Instance.GetChapterDataByIndex(chapterIndex)!.Id;
         GameEntry.Procedure.GetProcedure<ProcedureMain>()!.StartGame();

@@ -31,6 +31,10 @@ public class Buff
     public float m_LifeTime;
     public bool m_GfxFollow;
     public Dictionary<int, Entity>? m_CheckDistanceDict;
+    private int m_RunId;
+
+    /// <summary>Counts the starts of this pooled object, so what a run left behind can tell it is over.</summary>
+    public int RunId => m_RunId;
 
     public DRBuff? drBuff => m_DrBuff;
 
@@ -113,6 +117,7 @@ public class Buff
 
     public void Restart(Entity owner, RoleAttribute? roleAttr)
     {
+        m_RunId++;
         m_Owner = owner;
         m_SrcRoleAttr = roleAttr ?? (owner as Role)?.roleData?.roleAttr ?? (owner as IBuffProjectile)?.OwnerRole?.roleData?.roleAttr;
         IsValid = true;

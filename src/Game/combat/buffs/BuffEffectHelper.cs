@@ -78,7 +78,8 @@ public static class BuffEffectHelper
         var at = owner.HangingPoint != null && owner.HangingPoint.IsHasHangingPoint(HangingPointType.beHit)
             ? owner.HangingPoint.GetHangingPointTransform(HangingPointType.beHit).Position
             : owner.CachedTransform.Position;
-        SkillGfx.SpawnFollow(owner, gfxName, at, scale, duration);
+        int run = buff.RunId;
+        SkillGfx.SpawnFollow(owner, gfxName, at, scale, duration, () => buff.IsValid && buff.RunId == run);
     }
 
     public static void PlayGfxFix(string gfxName, Buff buff, float scale, float duration)

@@ -84,6 +84,13 @@ public sealed class LobbyFormTests : IDisposable
         Assert.Equal(cost, GameMainUtility.GetGameDefine()!.ChapterEnergy);
         CheckpointForm chapters = Wait<CheckpointForm>(UIFormId.CheckpointForm);
         Profile.UpdatePlayerEnergy(energy);
+        // Today's allowance of the start-without-energy advertisement is used up, so a shortfall is refused.
+        int adCoolDown = GameEntry.DataTable.GetDataRow<DRAds>(6)!.CoolDownId;
+        while (Profile.IsNotCoolDown(adCoolDown))
+        {
+            Profile.AddCoolDown(adCoolDown, 0);
+        }
+
         LobbyServices.LastToast = null;
         chapters.OnStartButtonClick();
         Assert.Equal(left, Profile.GetPlayerEnergy());

@@ -1,0 +1,131 @@
+using Talvoro.Game.Tests.Flow;
+
+namespace Talvoro.Game.Tests.Profile;
+
+[Collection(GameStateCollection.Name)]
+public sealed class UtilityTests : IDisposable
+{
+    private const int Gems = 2;
+    private const int Gold = 3;
+    private const int Bow = 1100;
+    private readonly LobbyFixture m_Fx = new(toLobby: false);
+
+    public void Dispose() => m_Fx.Dispose();
+
+    private static RankItem Ranked(int id, int num)
+    {
+        DRItem row = GameMainUtility.GetItem(id)!;
+        return new RankItem(id, num, row.ItemType, row.ItemRank);
+    }
+
+    [Fact]
+    public void Arranging_keeps_each_equipment_copy_and_sums_the_rest_at_first_sight()
+    {
+        var items = new List<Item> { new(Gold, 10), new(Bow, 1), new(Gold, 5), new(Bow, 1), new(Gems, 2) };
+        Assert.Equal(
+            new[] { Ranked(Bow, 1), Ranked(Bow, 1), Ranked(Gold, 15), Ranked(Gems, 2) },
+            GameMainUtility.ArrangeList(items));
+        Assert.Empty(GameMainUtility.ArrangeList(new List<Item>()));
+    }
+
+    [Fact]
+    public void Item_lists_sort_by_rank_then_id()
+    {
+        var list = Enumerable.Range(0, 40).Select(i => new RankItem(i % 2 == 0 ? 8 : 5, 1, 1, 2 - (i % 3 == 0 ? 1 : 0))).ToList();
+        list.Sort(GameMainUtility.SortItemList);
+        Assert.Equal(
+            list.OrderBy(r => r.rank).ThenBy(r => r.id).Select(r => (r.rank, r.id)),
+            list.Select(r => (r.rank, r.id)));
+    }
+
+    [Fact]
+    public void Chapters_sort_by_kind_descending_then_sequence()
+    {
+        DRStageChapter a = DataRowBuilder.Make<DRStageChapter>(1, ("ChapterType", 1), ("Sequence", 3));
+        DRStageChapter b = DataRowBuilder.Make<DRStageChapter>(2, ("ChapterType", 2), ("Sequence", 9));
+        DRStageChapter c = DataRowBuilder.Make<DRStageChapter>(3, ("ChapterType", 1), ("Sequence", 1));
+        var list = new List<DRStageChapter> { a, b, c };
+        list.Sort(GameMainUtility.SortChapterList);
+        Assert.Equal(new[] { 2, 3, 1 }, list.Select(r => r.Id));
+    }
+
+    [Theory]
+    [InlineData(3, 5, true)]
+    [InlineData(5, 5, false)]
+    [InlineData(9, 5, false)]
+    public void Enough_text_colours_only_the_owned_amount(int has, int need, bool red)
+    {
+        DRGameDefine def = GameMainUtility.GetGameDefine()!;
+        string code = red ? def.TextColorRed : def.TextColorGreen;
+        Assert.Equal($"<color=#{code}>{has}</color>/{need}", GameMainUtility.GetItemIsEnoughtText(has, need));
+    }
+
+    [Fact]
+    public void Quality_colours_come_from_the_grade_list_and_bad_indexes_do_not_fail()
+    {
+        DRGameDefine def = GameMainUtility.GetGameDefine()!;
+        Assert.Equal($"<color=#{def.GradeColorCode[2]}>x</color>", GameMainUtility.SetTextQuailty("x", 2));
+        Assert.True(Talvoro.Engine.Color.TryParseHex(def.GradeColorCode[1], out var c1));
+        Assert.Equal(c1, GameMainUtility.GetItemQuailtyColor(1));
+        Assert.Equal("<color=#FFFFFF>x</color>", GameMainUtility.SetTextQuailty("x", 99));
+        Assert.Equal(Talvoro.Engine.Color.White, GameMainUtility.GetHurtTypeColor(-1));
+    }
+
+    [Fact]
+    public void Random_order_keeps_the_elements_and_gives_every_place_its_share()
+    {
+        var random = new Random(7);
+        var seen = new int[3, 3];
+        const int Runs = 3000;
+        for (int n = 0; n < Runs; n++)
+        {
+            List<int> order = GameMainUtility.RandomInsert(new[] { 0, 1, 2 }, random);
+            for (int place = 0; place < 3; place++)
+            {
+                seen[order[place], place]++;
+            }
+        }
+
+        foreach (int count in seen)
+        {
+            Assert.InRange(count, Runs / 3 - 150, Runs / 3 + 150);
+        }
+
+        var input = new List<string> { "a" };
+        Assert.Equal(input, GameMainUtility.RandomSort(input));
+        Assert.NotSame(input, GameMainUtility.RandomSort(input));
+        int[] arr = { 4, 5, 6, 7 };
+        Assert.Equal(arr.Order(), GameMainUtility.RandomSort(arr).Order());
+        Assert.Equal(new[] { 4, 5, 6, 7 }, arr);
+    }
+
+    [Fact]
+    public void Item_values_compare_by_both_members()
+    {
+        var list = new List<Item> { new(3, 1), new(3, 2) };
+        list.Remove(new Item(3, 2));
+        Assert.Equal(new[] { new Item(3, 1) }, list);
+        Assert.NotEqual(new Item(3, 1), new Item(1, 3));
+    }
+
+    [Fact]
+    public void Granting_a_list_adds_each_entry_in_order()
+    {
+        int gold = m_Fx.Storage.GetPlayerGold();
+        int gems = m_Fx.Storage.GetPlayerGem();
+        GameMainUtility.AddItemsToPlayer(new[] { new Item(Gold, 7), new Item(Gems, 2), new Item(Bow, 2) });
+        Assert.Equal(gold + 7, m_Fx.Storage.GetPlayerGold());
+        Assert.Equal(gems + 2, m_Fx.Storage.GetPlayerGem());
+        Assert.Equal(2, m_Fx.Storage.GetEquipList().Count(x => x == Bow));
+    }
+
+    [Fact]
+    public void An_item_toast_names_the_item_in_its_quality_colour()
+    {
+        using var log = Talvoro.Engine.LogSinks.CaptureThread();
+        DRItem row = GameMainUtility.GetItem(Gold)!;
+        GameMainUtility.ShowFlashTipForItem(row, 4);
+        string name = GameEntry.Localization.GetString(row.ItemNameTextKey);
+        Assert.True(log.Has(Talvoro.Engine.LogLevel.Info, GameMainUtility.SetTextQuailty(name, row.Quality) + " x 4"));
+    }
+}

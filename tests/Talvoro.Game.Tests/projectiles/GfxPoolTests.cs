@@ -1,0 +1,127 @@
+using System.Numerics;
+
+using Talvoro.Engine;
+
+namespace Talvoro.Game.Tests.Projectiles;
+
+// The effect pool with loads served by the test: each load completes when the test says so.
+public sealed class GfxPoolTests : IDisposable
+{
+    private readonly HeadlessHost m_Host = new();
+    private readonly List<Action> m_Loads = [];
+    private readonly GfxManager m_Pool;
+
+    public GfxPoolTests()
+    {
+        m_Pool = GfxManager.Instance;
+        m_Pool.LoadOverride = (path, done) => m_Loads.Add(() => done(new Template(path)));
+    }
+
+    public void Dispose() => m_Host.Dispose();
+
+    private sealed class Template(string path) : IInstantiableAsset
+    {
+        public SceneObject Instantiate(Transform? parent)
+        {
+            var go = new SceneObject(path, parent);
+            go.AddComponent<ParticleSystem>(ps => ps.Duration = 0.5f);
+            return go;
+        }
+    }
+
+    private void Arrive()
+    {
+        var loads = m_Loads.ToArray();
+        m_Loads.Clear();
+        foreach (var l in loads)
+        {
+            l();
+        }
+    }
+
+    [Fact]
+    public void Two_spawns_in_one_frame_start_two_loads_and_pool_two_objects()
+    {
+        var holder = new GfxHolder { IsValid = true };
+        m_Pool.SpawnGfx<GfxFixed>("Spark", holder, Vector3.Zero, 0f, 1f);
+        m_Pool.SpawnGfx<GfxFixed>("Spark", holder, Vector3.Zero, 0f, 1f);
+        Assert.Equal(2, m_Loads.Count);
+        Arrive();
+        Assert.Equal(2, m_Pool.PooledCount("Spark"));
+        Assert.Equal(2, holder.Count);
+        Assert.All(holder.m_List, g => Assert.Equal(0.5f, g.duration));
+    }
+
+    [Fact]
+    public void Reuse_keeps_the_last_duration_and_needs_the_exact_kind()
+    {
+        var holder = new GfxHolder { IsValid = true };
+        m_Pool.SpawnGfx<GfxFixed>("Spark", holder, Vector3.Zero, 3f, 1f);
+        Arrive();
+        var first = holder.m_List[0];
+        holder.Clear();
+
+        m_Pool.SpawnGfx<GfxFixed>("Spark", holder, Vector3.One, 0f, 0f);
+        Assert.Empty(m_Loads);
+        Assert.Same(first, holder.m_List[0]);
+        Assert.Equal(3f, first.duration);
+
+        // A free object of another kind does not serve.
+        holder.Clear();
+        Gfx? plain = null;
+        m_Pool.SpawnGfx<Gfx>("Spark", g => plain = g);
+        Assert.Single(m_Loads);
+        Assert.Null(plain);
+    }
+
+    [Fact]
+    public void An_effect_arriving_into_a_closed_holder_is_released_and_free_again()
+    {
+        var holder = new GfxHolder { IsValid = true };
+        m_Pool.SpawnGfx<GfxFixed>("Spark", holder, Vector3.Zero, 1f, 1f);
+        holder.SetValid(false);
+        Arrive();
+        Assert.Equal(0, holder.Count);
+        var pooled = m_Pool.gfxPool["Spark"][0];
+        Assert.False(pooled.Inuse);
+        Assert.False(pooled.go!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_finished_effect_leaves_its_holder_on_the_next_tick()
+    {
+        var holder = new GfxHolder { IsValid = true };
+        m_Pool.SpawnGfx<GfxFixed>("Spark", holder, Vector3.Zero, 0.1f, 1f);
+        Arrive();
+        holder.Tick(0.2f, null);
+        Assert.False(holder.m_List[0].Inuse);
+        Assert.Equal(1, holder.Count);
+        holder.Tick(0.01f, null);
+        Assert.Equal(0, holder.Count);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("Empty")]
+    public void The_empty_names_play_nothing_and_load_nothing(string name)
+    {
+        m_Pool.SpawnGfx<GfxFixed>(name, new GfxHolder { IsValid = true }, Vector3.Zero, 1f, 1f);
+        Assert.Empty(m_Loads);
+        Assert.Equal(0, m_Pool.LoadsStarted);
+    }
+
+    [Fact]
+    public void A_follow_effect_moves_only_when_a_transform_is_given()
+    {
+        var holder = new GfxHolder { IsValid = true };
+        GfxFollow? f = null;
+        m_Pool.SpawnGfx<GfxFollow>("Aura", g => { f = g; holder.Add(g); });
+        Arrive();
+        var owner = new SceneObject("owner");
+        owner.Transform.Position = new Vector3(3, 0, 4);
+        holder.Tick(0.01f, null);
+        Assert.NotEqual(owner.Transform.Position, f!.go!.Transform.Position);
+        holder.Tick(0.01f, owner.Transform);
+        Assert.Equal(owner.Transform.Position, f.go.Transform.Position);
+    }
+}
