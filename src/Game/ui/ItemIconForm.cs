@@ -170,7 +170,7 @@ public sealed class ItemIconForm : UIComponent
         m_Character.Node.SetActive(quailty != -1);
         if (quailty != -1)
         {
-            m_Character.Color = QualityColor(quailty);
+            m_Character.Color = GameMainUtility.GetItemQuailtyColor(quailty);
         }
     }
 
@@ -235,21 +235,6 @@ public sealed class ItemIconForm : UIComponent
 
         Log.Info("展示道具id:" + id.ToString(CultureInfo.InvariantCulture));
         UIExtension.OpenUIForm(GameEntry.UI, UIFormId.EquipMessageForm, new EquipTipStruct(m_ShowType, drItem));
-    }
-
-    /// <summary>The frame colour of a quality grade from the game constants, else the theme's.</summary>
-    public static Color QualityColor(int quality)
-    {
-        string[]? codes = GameMainUtility.GetGameDefine()?.GradeColorCode;
-        int index = quality - 1;
-        if (codes != null && index >= 0 && index < codes.Length
-            && uint.TryParse(codes[index].TrimStart('#').AsSpan(0, Math.Min(6, codes[index].TrimStart('#').Length)), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint rgb)
-            && codes[index].TrimStart('#').Length >= 6)
-        {
-            return new Color(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
-        }
-
-        return UITheme.QualityColor(Math.Clamp(quality, 1, 6));
     }
 
     private void WireTap(EquipTipShowType showType)

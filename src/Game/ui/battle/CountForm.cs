@@ -5,21 +5,6 @@ using Talvoro.Engine.UI;
 
 namespace Talvoro;
 
-/// <summary>An award entry of the results grid: equipment one per piece (type 0), other items summed.</summary>
-public struct RankItem
-{
-    public int id;
-    public int num;
-    public int type;
-
-    public RankItem(int id, int num, int type)
-    {
-        this.id = id;
-        this.num = num;
-        this.type = type;
-    }
-}
-
 /// <summary>
 /// The results screen: record, room, chapter, player level and the run's awards; an advertisement doubles the
 /// awards; the main-page button (shown after a delay) leaves for the lobby through the world-clear message.
@@ -120,50 +105,13 @@ public sealed class CountForm : UGuiForm
         }
 
         ritems.Clear();
-        ritems.AddRange(ArrangeList(profile?.GetLastAward()));
+        List<RankItem> arranged = GameMainUtility.ArrangeList(profile?.GetLastAward() ?? new List<Item>());
+        arranged.Sort(GameMainUtility.SortItemList);
+        ritems.AddRange(arranged);
         foreach (RankItem r in ritems)
         {
             AddCell(r.id, r.num, r.type != 0 ? EquipTipShowType.material : EquipTipShowType.equip);
         }
-    }
-
-    /// <summary>Equipment (item type 1) stays one entry per piece with type 0; other items are summed per id.</summary>
-    public static List<RankItem> ArrangeList(IEnumerable<Item>? items)
-    {
-        var result = new List<RankItem>();
-        if (items == null)
-        {
-            return result;
-        }
-
-        foreach (Item it in items)
-        {
-            DRItem? row = GameMainUtility.GetItem(it.id);
-            int type = row?.ItemType ?? 2;
-            if (type == 1)
-            {
-                result.Add(new RankItem(it.id, it.num, 0));
-                continue;
-            }
-
-            int at = result.FindIndex(r => r.type != 0 && r.id == it.id);
-            if (at >= 0)
-            {
-                RankItem r = result[at];
-                r.num += it.num;
-                result[at] = r;
-            }
-            else
-            {
-                result.Add(new RankItem(it.id, it.num, type));
-            }
-        }
-
-        // Equipment first, then by quality (best first), then by id.
-        return result.OrderBy(r => r.type == 0 ? 0 : 1)
-            .ThenByDescending(r => GameMainUtility.GetItem(r.id)?.Quality ?? 0)
-            .ThenBy(r => r.id)
-            .ToList();
     }
 
     private void AddCell(int itemId, int count, EquipTipShowType showType)
@@ -213,10 +161,7 @@ public sealed class CountForm : UGuiForm
             list.Add(new Item(define.GemItemId, gem));
         }
 
-        foreach (Item it in list)
-        {
-            profile?.AddItem(it.id, it.num);
-        }
+        GameMainUtility.AddItemsToPlayer(list);
 
         m_DoubleSequence = GameEntry.Tween.Sequence();
         if (m_AwardGrid != null)

@@ -92,7 +92,7 @@ public sealed class DamageItem : UIComponent
         int x = random.NextInt(xMin, xMax);
         int y = random.NextInt(yMin, yMax);
         text.Node.SetActive(true);
-        text.Color = GetHurtTypeColor(kind);
+        text.Color = GameMainUtility.GetHurtTypeColor(kind);
         text.Value = content;
         UITweens.RestartTemplateTweens(text.Node);
         if (text.Node.Parent != null)
@@ -102,24 +102,6 @@ public sealed class DamageItem : UIComponent
 
         Offset = new Vector2(x, y);
         ShownText = text;
-    }
-
-    /// <summary>The colour of a hurt kind from the game constants ("RRGGBB" hex); white when missing.</summary>
-    public static Color GetHurtTypeColor(int kind)
-    {
-        string[]? colors = GameMainUtility.GetGameDefine()?.HurtNumColor;
-        if (colors == null || kind < 0 || kind >= colors.Length)
-        {
-            return new Color(1f, 1f, 1f, 1f);
-        }
-
-        string hex = colors[kind].TrimStart('#');
-        if (hex.Length < 6 || !uint.TryParse(hex.AsSpan(0, 6), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint rgb))
-        {
-            return new Color(1f, 1f, 1f, 1f);
-        }
-
-        return new Color(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
     }
 
     /// <summary>One fixed step of its life; true when the life has run out.</summary>
