@@ -408,6 +408,73 @@ public class AIBase : ActionBasic
         return r;
     }
 
+    protected static T Once<T>(T node)
+        where T : ActionBase
+    {
+        node.isOnce = true;
+        return node;
+    }
+
+    protected static T NoTurn<T>(T node)
+        where T : ActionBase
+    {
+        node.IsRotateToTarget = false;
+        return node;
+    }
+
+    protected static T Repeat<T>(T node)
+        where T : ActionBase
+    {
+        node.isUpdateCheck = true;
+        return node;
+    }
+
+    protected static T Anim<T>(T node, AnimationClipName state, string clip = "", int playTime = 0)
+        where T : ActionBase
+    {
+        node.SetActionAnimName(state, clip, playTime);
+        return node;
+    }
+
+    /// <summary>Rotate{self, RotationSpeed s, end time, ms}: a timed spin.</summary>
+    protected ActionRotate Spin(float rotationSpeed, float ms) => With(GetActionRotate(false), n =>
+    {
+        n.ChooseTargetType = ActionChooseTarget.self;
+        n.RotationSpeed = rotationSpeed;
+        n.EndConditionType = ActionEndCondition.time;
+        n.WaitTime = ms;
+    });
+
+    /// <summary>Rotate{pos, FixAngle a}: a fixed turn.</summary>
+    protected ActionRotate TurnBy(float angle) => With(GetActionRotate(false), n =>
+    {
+        n.ChooseTargetType = ActionChooseTarget.pos;
+        n.FixAngle = angle;
+    });
+
+    /// <summary>Rotate{dir, dir d}.</summary>
+    protected ActionRotate TurnTo(ActionDirection direction) => With(GetActionRotate(false), n =>
+    {
+        n.ChooseTargetType = ActionChooseTarget.dir;
+        n.CurDirection = direction;
+    });
+
+    /// <summary>Rotate{hero_update, end time|arrive_angle, ms}.</summary>
+    protected ActionRotate FaceHero(float ms) => With(GetActionRotate(false), n =>
+    {
+        n.ChooseTargetType = ActionChooseTarget.hero_update;
+        n.EndConditionType = ActionEndCondition.time | ActionEndCondition.arrive_angle;
+        n.WaitTime = ms;
+    });
+
+    /// <summary>BaseMove{dir, end flags, ms}: a straight walk along the facing.</summary>
+    protected ActionMove_Walk Ahead(ActionEndCondition end, float ms) => With(GetActionBaseMove(false), n =>
+    {
+        n.ChooseTargetType = ActionChooseTarget.dir;
+        n.EndConditionType = end;
+        n.WaitTime = ms;
+    });
+
     /// <summary>Settings written after creation, as scripts do.</summary>
     protected static T With<T>(T node, Action<T> settings)
         where T : ActionBase

@@ -38,6 +38,7 @@ internal sealed class RunFixture : IDisposable
 
         World.CurChapter = chapterIndex;
         World.CurWorldID = ChapterManager.Instance.GetChapterDataByIndex(chapterIndex)!.Id;
+        (GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) as UGuiForm)?.Close();
         GameEntry.Procedure.GetProcedure<ProcedureMain>()!.StartGame();
         Assert.True(Game.RunUntil(() => World.IsRunActive && World.Hero != null && (RoomReady() || !waitForRoom)), "the first room did not build");
         return this;
