@@ -7,8 +7,8 @@ namespace Talvoro;
 /// <summary>Routines buffs and their effects share: enemies in a hit box, the projectile ring, effect placement.</summary>
 public static class BuffEffectHelper
 {
-    /// <summary>The projectiles the projectile manager holds (aura on projectiles); none until projectiles land.</summary>
-    public static Func<IReadOnlyList<IBuffProjectile>>? ProjectileSource { get; set; }
+    /// <summary>The projectiles an aura of kind Projectile looks through: the projectile manager's, unless replaced.</summary>
+    public static Func<IReadOnlyList<IBuffProjectile>>? ProjectileSource { get; set; } = () => ProjectileManager.Instance.Projectiles;
 
     /// <summary>Enemies of the player's side inside the box at src; other camps get none.</summary>
     public static List<Role> GetTarget(Role src, HitBox hitBox) =>

@@ -13,6 +13,7 @@ internal sealed class RunShowcase
     private readonly WorldManager m_World;
     private float m_RoomTime = -1f;
     private int m_Step;
+    private int m_LobbyFrames;
 
     private RunShowcase(WorldManager world) => m_World = world;
 
@@ -35,7 +36,14 @@ internal sealed class RunShowcase
                 menu.StartGame();
                 return;
             case ProcedureMain main when !m_World.IsRunActive:
-                main.StartGame();
+                // As the chapter screen's start button does, once the screen is up: it closes, then the run starts.
+                var screen = GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) as UGuiForm;
+                if (screen is { Available: true } || ++m_LobbyFrames > 120)
+                {
+                    screen?.Close();
+                    main.StartGame();
+                }
+
                 return;
             case ProcedureDungeon:
                 break;
