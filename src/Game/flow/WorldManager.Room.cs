@@ -42,6 +42,7 @@ public sealed partial class WorldManager
         if (define == null)
         {
             Log.Error("Can not find gamedefine '{0}' ", 1);
+            PrepareBackToMain(EndReason.Error);
             return;
         }
 
@@ -79,7 +80,9 @@ public sealed partial class WorldManager
         m_drStageChapter = Row<DRStageChapter>(CurWorldID);
         if (m_drStageChapter == null)
         {
+            // A run without a chapter could never leave its loading cover.
             Log.Error("Can not find statechapter '{0}' ", CurWorldID);
+            PrepareBackToMain(EndReason.Error);
             return;
         }
 
@@ -89,7 +92,11 @@ public sealed partial class WorldManager
         }
 
         CreateHero(HeroRoleId, 7, 15);
-        CreateNextRoom();
+        if (!CreateNextRoom())
+        {
+            PrepareBackToMain(EndReason.Error);
+        }
+
         IsInherited = false;
         m_CurWaveTime = m_NextWaveTime;
         m_HpSaveTimer = GameEntry.Timer.Register(5f, UpdateLastHpAndPower, loop: true);

@@ -55,8 +55,8 @@ public sealed class IdleManager : Singleton<IdleManager>
             idleCountSecondRemain = (int)s.GetCoolDownTimeRemain(idleCoolDownId, out passedTimes);
             if (passedTimes > 0)
             {
-                int window = GameMainUtility.GetCoolDownRow(idleLimitCoolDownId)?.Duration ?? 0;
-                int tick = GameMainUtility.GetCoolDownRow(idleCoolDownId)?.Duration ?? 0;
+                int window = GameDataStorage.s_CoolDownRow(idleLimitCoolDownId)?.Duration ?? 0;
+                int tick = GameDataStorage.s_CoolDownRow(idleCoolDownId)?.Duration ?? 0;
                 if (tick > 0)
                 {
                     int passed = Math.Max(0, window - idleCountSecondTotalRemain);

@@ -11,11 +11,19 @@ public sealed class LobbyFixture : IDisposable
 {
     public const long Day = 86400;
     private readonly Func<long> m_OldNow = GameDataStorage.s_UtcNow;
+    private readonly Func<int, CoolDownRow?> m_OldRows = GameDataStorage.s_CoolDownRow;
 
-    public LobbyFixture(bool toLobby = true)
+    /// <param name="rows">Cool-down rows to use in place of the shipped ones (others stay shipped).</param>
+    public LobbyFixture(bool toLobby = true, Dictionary<int, CoolDownRow>? rows = null)
     {
         ResetManagers();
         GameDataStorage.s_UtcNow = () => Now;
+        if (rows != null)
+        {
+            Func<int, CoolDownRow?> shipped = m_OldRows;
+            GameDataStorage.s_CoolDownRow = id => rows.TryGetValue(id, out CoolDownRow r) ? r : shipped(id);
+        }
+
         Game = new BootedGame();
         if (toLobby)
         {
@@ -48,6 +56,14 @@ public sealed class LobbyFixture : IDisposable
     }
 
     public CoolDownInfo CoolDown(int id) => Storage.GetCoolDown(id);
+
+    /// <summary>Counts deliveries of one message kind from now on.</summary>
+    public Func<int> Count(int eventId)
+    {
+        int n = 0;
+        GameEntry.Event.Subscribe(eventId, (_, _) => n++);
+        return () => n;
+    }
 
     /// <summary>Sets the end stamp of the stored entry of a cool-down.</summary>
     public void SetCoolDownEnd(int id, long stamp, int count = -1)
@@ -95,6 +111,7 @@ public sealed class LobbyFixture : IDisposable
     {
         Game.Dispose();
         GameDataStorage.s_UtcNow = m_OldNow;
+        GameDataStorage.s_CoolDownRow = m_OldRows;
         ResetManagers();
     }
 }
