@@ -44,7 +44,8 @@ public static class UITweens
     public static int RestartTemplateTweens(UINode node)
     {
         var n = 0;
-        foreach (var t in node.GetInChildren<TweenAnimation>(false))
+        // Restarting an alpha tween may add a canvas group to its node: walk a copy.
+        foreach (var t in node.GetInChildren<TweenAnimation>(false).ToList())
         {
             t.Restart();
             n++;

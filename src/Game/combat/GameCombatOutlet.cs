@@ -7,14 +7,36 @@ namespace Talvoro;
 /// <summary>The outlet of the running game: HUD services, the event pool, sounds, the entity manager.</summary>
 public sealed class GameCombatOutlet : ICombatOutlet
 {
-    public void ShowDamage(Role role, float value, DamageShowType type) => CombatHud.ShowDamage(role, value, type);
+    public void ShowDamage(Role role, float value, DamageShowType type)
+    {
+        CombatHud.ShowDamage(role, value, type);
+        GameEntry.Damage?.ShowDamage(role, value, type);
+    }
 
-    public void ShowHPBar(Role role, int curHp, float fromRatio, float toRatio, bool isAlwaysActive) =>
+    public void ShowHPBar(Role role, int curHp, float fromRatio, float toRatio, bool isAlwaysActive)
+    {
         CombatHud.ShowHPBar(role, curHp, fromRatio, toRatio, isAlwaysActive);
+        GameEntry.HPBar?.ShowHPBar(role, curHp, fromRatio, toRatio, isAlwaysActive);
+    }
 
-    public void HideHpBar(Role role) => CombatHud.HideHpBar(role);
+    public void HideHpBar(Role role)
+    {
+        CombatHud.HideHpBar(role);
+        GameEntry.HPBar?.HideHpBar(role);
+    }
 
-    public void SetHpBarsShutDown(bool shutDown) => CombatHud.IsShutDown = shutDown;
+    public void SetHpBarsShutDown(bool shutDown)
+    {
+        CombatHud.IsShutDown = shutDown;
+        if (shutDown)
+        {
+            GameEntry.HPBar?.Shutdown();
+        }
+        else
+        {
+            GameEntry.HPBar?.Reset();
+        }
+    }
 
     public void FireBossHp(bool show, float value) => Fire(BattleFormBossUpdateHPEventArgs.Create(show, value));
 

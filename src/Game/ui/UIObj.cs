@@ -1,10 +1,63 @@
+using Talvoro.Engine.UI;
+
 namespace Talvoro;
 
-/// <summary>A pooled child widget a form shows; the form releases its widgets when it closes.</summary>
+/// <summary>One pooled child widget: in use under a form's container, or idle and hidden under the pool root.</summary>
 public class UIObj
 {
-    /// <summary>Gives the widget back; <paramref name="toPool"/> keeps it for reuse.</summary>
-    public virtual void Release(bool toPool)
+    public UINode? go;
+    public UINode? parent;
+    public string name;
+    private bool inuse;
+
+    public UIObj(UINode? go, UINode? parent, string name)
     {
+        this.go = go;
+        this.parent = parent;
+        this.name = name;
+    }
+
+    public bool Inuse => inuse;
+
+    public virtual void Clear()
+    {
+    }
+
+    public virtual void ShowUIObj(UINode parentNode)
+    {
+        if (go == null || go.IsDestroyed)
+        {
+            return;
+        }
+
+        go.SetParent(parentNode);
+        go.SetAsLastSibling();
+        go.LocalScale = System.Numerics.Vector3.One;
+    }
+
+    /// <summary>Gives the widget back to the pool (the flag is not used).</summary>
+    public virtual void Release(bool isShutdown)
+    {
+        inuse = false;
+        if (go == null || go.IsDestroyed)
+        {
+            return;
+        }
+
+        if (parent != null && !parent.IsDestroyed && go.Parent != parent)
+        {
+            go.SetParent(parent);
+        }
+
+        go.SetActive(false);
+    }
+
+    public virtual void Restart()
+    {
+        inuse = true;
+        if (go != null && !go.IsDestroyed)
+        {
+            go.SetActive(true);
+        }
     }
 }

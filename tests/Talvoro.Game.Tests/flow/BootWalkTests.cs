@@ -90,7 +90,8 @@ public sealed class BootWalkTests : IDisposable
         Assert.True(RunUntil(() => !GameEntry.Instance.isMainButtonForm), "the tab bar did not close");
         Assert.Equal(0, GameEntry.Procedure.Fsm.GetInt(Constant.ProcedureData.GameMode));
 
-        battle.OnBackButtonClick();
+        Assert.NotNull(battle);
+        GameEntry.WorldManager.PrepareBackToMain(EndReason.Cancel);
         CountForm count = WaitForm<CountForm>(UIFormId.CountForm);
         count.OnMainPageButtonClick();
         WaitForm<MainButtonForm>(UIFormId.MainButtonForm);

@@ -43,15 +43,15 @@ public class FormBaseTests
     {
         (TestForm form, _, _) = Build();
         form.SetUIObjTargetNum(3);
-        form.AddUIObj(new UIObj());
-        form.AddUIObj(new UIObj());
+        form.AddUIObj(new UIObj(null, null, "Cell"));
+        form.AddUIObj(new UIObj(null, null, "Cell"));
         Assert.Equal(0, form.Completed);
-        form.AddUIObj(new UIObj());
+        form.AddUIObj(new UIObj(null, null, "Cell"));
         Assert.Equal(1, form.Completed);
-        form.AddUIObj(new UIObj());
+        form.AddUIObj(new UIObj(null, null, "Cell"));
         Assert.Equal(2, form.Completed);
         form.ClearUIObj();
-        form.AddUIObj(new UIObj());
+        form.AddUIObj(new UIObj(null, null, "Cell"));
         Assert.Equal(2, form.Completed);
     }
 }

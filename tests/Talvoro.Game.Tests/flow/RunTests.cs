@@ -59,6 +59,10 @@ public sealed class RunTests : IDisposable
         m_Game.Step(30);
         Assert.Equal(nameof(ProcedureMain), m_Game.App.CurrentProcedureName);
         RunOnce();
+
+        // The battle HUD pauses the world while its loading cover is up.
+        Assert.True(m_Game.RunUntil(() => !GameEntry.WorldManager.IsShowLoading));
+        m_Game.Step(2);
         Assert.Equal(0, GameEntry.WorldManager.PauseCount);
         Assert.Equal(1f, Engine.Engine.Current!.Time.Scale);
     }

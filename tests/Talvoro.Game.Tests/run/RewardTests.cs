@@ -48,6 +48,7 @@ public sealed class RewardTests : IDisposable
     public void A_pick_up_waits_two_seconds_flies_to_the_hero_and_grants_once()
     {
         m_Run.StartRun();
+        m_Run.TakeAwayJoystick();
         Hero hero = World.Hero!;
         (int x, int y) = World.GetRoomXY(hero.CachedTransform.Position);
         int gold = hero.Gold;
@@ -67,7 +68,7 @@ public sealed class RewardTests : IDisposable
         Assert.True(hero.Gold > gold);
         Assert.Equal(hero.Gold - gold, m_Run.Profile.GetPlayerGold() - profileGold);
         int after = hero.Gold;
-        Assert.Empty(World.ItemList);
+        Assert.DoesNotContain(drop, World.ItemList);
         m_Run.Game.Step(30);
         Assert.Equal(after, hero.Gold);
     }

@@ -41,6 +41,13 @@ internal sealed class RunFixture : IDisposable
         (GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) as UGuiForm)?.Close();
         GameEntry.Procedure.GetProcedure<ProcedureMain>()!.StartGame();
         Assert.True(Game.RunUntil(() => World.IsRunActive && World.Hero != null && (RoomReady() || !waitForRoom)), "the first room did not build");
+
+        // The battle HUD pauses the world while its loading cover is up.
+        if (waitForRoom)
+        {
+            Assert.True(Game.RunUntil(() => !World.IsShowLoading && World.PauseCount == 0), "the loading cover stayed up");
+        }
+
         return this;
     }
 
@@ -72,11 +79,33 @@ internal sealed class RunFixture : IDisposable
                 World.KillAllMonsters();
             }
 
+            PickOfferedSkill();
             Game.Step();
         }
 
         Assert.True(World.IsDoorOpen, $"the door of '{World.RoomName}' did not open (wave {World.CurWaveCount}/{World.MaxWaveCount}, hostile {World.MonsterCount})");
         return waves;
+    }
+
+    /// <summary>
+    /// Without its joystick the hero has no move controller and so neither moves nor fights: waves stay standing.
+    /// </summary>
+    public void TakeAwayJoystick()
+    {
+        Assert.True(Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.JoyStickForm) != null, 10));
+        UIExtension.CloseUIForm(GameEntry.UI, GameEntry.UI.GetUIForm(UIFormId.JoyStickForm)!);
+        Engine.UI.UIRoot.FindWithTag(Joystick.JoystickTag)?.Destroy();
+        Game.Step();
+        World.Hero!.moveController = null;
+    }
+
+    /// <summary>Takes the first card of an open level-up choice, which pauses the world until a pick.</summary>
+    public void PickOfferedSkill()
+    {
+        if (GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null } choice)
+        {
+            choice.OnSkillButtonClick(0);
+        }
     }
 
     public void Dispose() => Game.Dispose();

@@ -57,6 +57,7 @@ public sealed class WaveClockTests : IDisposable
     public void Waves_left_standing_come_on_the_chapters_clock_with_their_hint_before_them()
     {
         m_Run.StartRun(beforeStart: () => RunFixture.ReplaceAsset(StartRoom, RunFixture.Text(StartRoom, Room(3, Grunts(3), Grunts(4), Grunts(5)))));
+        m_Run.TakeAwayJoystick();
         float interval = World.NextWaveTime;
         Assert.True(interval > WorldManager.WaveHintTime);
         Assert.True(m_Run.Game.RunUntil(() => World.CurWaveCount == 1, 5));

@@ -1,28 +1,470 @@
+using System.Globalization;
 using Talvoro.Engine;
+using Talvoro.Engine.Framework;
 using Talvoro.Engine.UI;
 
 namespace Talvoro;
 
 /// <summary>
-/// The battle HUD. For now it holds its procedure and offers leaving the run; the HUD's widgets and their messages
-/// come with the battle interface.
+/// The battle HUD: level and experience, gold, room counter, wave and new-skill banners, boss bar, rage button,
+/// warnings and the loading cover; every change arrives as a message. Opens the run's pop-ups and the joystick form.
 /// </summary>
 public sealed class BattleForm : UGuiForm
 {
+    public const float BossBarSeconds = 0.5f;
+    public const float PowerFillSeconds = 0.3f;
+
     private ProcedureDungeon? m_ProcedureDungeon;
+    private Text? m_RoomText;
+    private UINode? m_LevelObj;
+    private Text? m_LevelText;
+    private Slider? m_ExpSlider;
+    private Text? m_ExpText;
+    private UINode? m_WaveInfo;
+    private UINode? m_GetNewSkill;
+    private Text? m_GoldText;
+    private bool m_ShowXpSkillBtn;
+    private Button? m_XpSkillBtn;
+    private Image? m_PowerSlider;
+    private Text? m_PowerText;
+    private UINode? m_PowerShadow;
+    private UINode? m_BossHp;
+    private Slider? m_BossHpBar;
+    private Slider? m_BossCurHpBar;
+    private Routine? m_HpChangeIE;
+    private bool isPlayPowerSound;
+    private UINode? m_WarningObj;
+    private UINode? m_BossWarningObj;
+    private UINode? m_ZombieWarningObj;
+    private bool m_Subscribed;
+    private bool m_LoadingPaused;
+
+    public ProcedureDungeon? ProcedureDungeon => m_ProcedureDungeon;
+
+    public bool ShowXpSkillBtn => m_ShowXpSkillBtn;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        m_RoomText = Find<Text>("Top/Text_CheckPointNum");
+        m_LevelObj = Root.Find("Top/Level");
+        m_LevelText = Find<Text>("Top/Level/LevelNum");
+        m_ExpSlider = Find<Slider>("Top/Level/Slider");
+        m_ExpText = Find<Text>("Top/Level/Text");
+        m_WaveInfo = Root.Find("Top/WaveInfo");
+        m_GetNewSkill = Root.Find("Top/GetNewSkill");
+        m_GoldText = Find<Text>("Top/Money/Text");
+        m_BossHp = Root.Find("BossHp");
+        m_BossHpBar = m_BossHp?.Find("HPBar")?.Get<Slider>();
+        m_BossCurHpBar = m_BossHp?.Find("CurHPBar")?.Get<Slider>();
+
+        int magic = MagicWeaponManager.Instance.GetCurUseMagic();
+        UINode? xpSkill = Root.Find("XpSkill");
+        if (magic <= 0)
+        {
+            xpSkill?.SetActive(false);
+            m_ShowXpSkillBtn = false;
+        }
+        else
+        {
+            m_ShowXpSkillBtn = true;
+            xpSkill?.SetActive(true);
+            m_XpSkillBtn = Find<Button>("XpSkill/Button");
+            if (m_XpSkillBtn != null)
+            {
+                m_XpSkillBtn.Interactable = false;
+                m_XpSkillBtn.OnClick.RemoveAllListeners();
+                m_XpSkillBtn.OnClick.AddListener(OnXpSkillButtonClick);
+            }
+
+            m_PowerSlider = Find<Image>("XpSkill/Button/Fill");
+            if (m_PowerSlider != null)
+            {
+                m_PowerSlider.FillAmount = 0f;
+            }
+
+            m_PowerText = Find<Text>("XpSkill/Text");
+            m_PowerShadow = Root.Find("XpSkill/Button/Shadow");
+        }
+
+        Button? pause = Find<Button>("Top/PauseButton");
+        if (pause != null)
+        {
+            pause.OnClick.RemoveAllListeners();
+            pause.OnClick.AddListener(OnPauseButtonClick);
+        }
+
+        m_WarningObj = Root.Find("Warning");
+        m_BossWarningObj = Root.Find("Warning/Boss");
+        m_ZombieWarningObj = Root.Find("Warning/Zombie");
+    }
 
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        m_ProcedureDungeon = userData as ProcedureDungeon;
+        if (userData is not ProcedureDungeon procedure)
+        {
+            m_ProcedureDungeon = null;
+            Log.Warning("ProcedureDungeon is invalid when open BattleForm.");
+            return;
+        }
+
+        m_ProcedureDungeon = procedure;
+        m_BossHp?.SetActive(false);
+        m_LevelObj?.SetActive(true);
+        EventManager events = GameEntry.Event;
+        events.Subscribe(BattleFormGetExpEventArgs.EventId, OnGetExp);
+        events.Subscribe(BattleFormNextRoomEventArgs.EventId, OnNextRoom);
+        events.Subscribe(BattleFormNextWaveEventArgs.EventId, OnNextWave);
+        events.Subscribe(BattleFormGetSkillEventArgs.EventId, OnGetSKill);
+        events.Subscribe(BattleFormShowLoadingEventArgs.EventId, OnShowLoading);
+        events.Subscribe(BattleFormShowNpcWindowEventArgs.EventId, OnShowNpcWindow);
+        events.Subscribe(BattleFormAddGoldGemEventArgs.EventId, OnAddGoldGem);
+        events.Subscribe(BattleFormBossUpdateHPEventArgs.EventId, OnUpdateBossHp);
+        events.Subscribe(BattleFormBossShowWarnEventArgs.EventId, OnShowBossWarning);
+        if (m_ShowXpSkillBtn)
+        {
+            events.Subscribe(BattleFormAddPowerEventArgs.EventId, OnAddPower);
+        }
+
+        m_Subscribed = true;
+        UIExtension.OpenUIForm(GameEntry.UI, UIFormId.JoyStickForm);
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
         m_ProcedureDungeon = null;
         base.OnClose(isShutdown, userData);
+        if (m_Subscribed)
+        {
+            EventManager events = GameEntry.Event;
+            events.Unsubscribe(BattleFormGetExpEventArgs.EventId, OnGetExp);
+            events.Unsubscribe(BattleFormNextRoomEventArgs.EventId, OnNextRoom);
+            events.Unsubscribe(BattleFormNextWaveEventArgs.EventId, OnNextWave);
+            events.Unsubscribe(BattleFormGetSkillEventArgs.EventId, OnGetSKill);
+            events.Unsubscribe(BattleFormShowLoadingEventArgs.EventId, OnShowLoading);
+            events.Unsubscribe(BattleFormShowNpcWindowEventArgs.EventId, OnShowNpcWindow);
+            events.Unsubscribe(BattleFormAddGoldGemEventArgs.EventId, OnAddGoldGem);
+            events.Unsubscribe(BattleFormBossUpdateHPEventArgs.EventId, OnUpdateBossHp);
+            events.Unsubscribe(BattleFormBossShowWarnEventArgs.EventId, OnShowBossWarning);
+            if (m_ShowXpSkillBtn)
+            {
+                events.Unsubscribe(BattleFormAddPowerEventArgs.EventId, OnAddPower);
+            }
+
+            m_Subscribed = false;
+        }
+
+        // A loading cover still up when the run leaves must not leave the world paused.
+        if (m_LoadingPaused)
+        {
+            m_LoadingPaused = false;
+            GameEntry.WorldManager?.ResumeGame();
+        }
+
+        if (!isShutdown && GameEntry.UI.GetUIForm(UIFormId.JoyStickForm) is { } joystick)
+        {
+            UIExtension.CloseUIForm(GameEntry.UI, joystick);
+        }
     }
 
-    /// <summary>Leaves the run through the world manager's end, as the pause form's back button does.</summary>
-    public void OnBackButtonClick() => GameEntry.WorldManager.PrepareBackToMain(EndReason.Cancel);
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+
+        // A run that ends while its room is loading (a broken room) never hides the cover: let the world go.
+        if (m_LoadingPaused && (!GameEntry.WorldManager.IsRunActive || GameEntry.WorldManager.IsBackToMainPending))
+        {
+            m_LoadingPaused = false;
+            Root.Find("LoadingBg")?.SetActive(false);
+            GameEntry.WorldManager.ResumeGame();
+        }
+    }
+
+    protected override void OnPause()
+    {
+        base.OnPause();
+        GameEntry.WorldManager?.Hero?.ResetMoveController(this, EventArgs.Empty);
+    }
+
+    public void OnPauseButtonClick() => UIExtension.OpenUIForm(GameEntry.UI, UIFormId.PauseForm);
+
+    public void OnXpSkillButtonClick()
+    {
+        Hero? hero = GameEntry.WorldManager?.Hero;
+        if (hero == null || hero.isdead || hero.Power < hero.MaxPower)
+        {
+            return;
+        }
+
+        hero.CastRageSkill();
+    }
+
+    private void OnGetExp(object? sender, GameEventArgs e)
+    {
+        var ne = (BattleFormGetExpEventArgs)e;
+        if (ne.IsMaxLevel)
+        {
+            SetText(m_LevelText, GameEntry.Localization.GetString("UI.Text.MaxRoleLevel"));
+            SetText(m_ExpText, string.Format(CultureInfo.InvariantCulture, "{0} / {1}", 0, 0));
+        }
+        else
+        {
+            SetText(m_LevelText, LevelLine(ne.CurLevel));
+            SetText(m_ExpText, string.Format(CultureInfo.InvariantCulture, "{0} / {1}", ne.CurExp, ne.MaxExp));
+        }
+
+        if (m_ExpSlider != null)
+        {
+            m_ExpSlider.Value = ne.ExpPercent;
+        }
+
+        if (ne.SkillIds != null)
+        {
+            GameEntry.Sound.PlayUISound(10014);
+            UIExtension.OpenUIForm(GameEntry.UI, UIFormId.ChooseSkillForm, ne.SkillIds);
+        }
+    }
+
+    private void OnNextRoom(object? sender, GameEventArgs e)
+    {
+        var ne = (BattleFormNextRoomEventArgs)e;
+        SetText(m_RoomText, string.Format(CultureInfo.InvariantCulture, "{0} / {1}", ne.CurLevel, ne.MaxLevel));
+    }
+
+    private void OnNextWave(object? sender, GameEventArgs e)
+    {
+        var ne = (BattleFormNextWaveEventArgs)e;
+        if (m_WaveInfo == null)
+        {
+            return;
+        }
+
+        SetText(m_WaveInfo.Find("Base/WaveCount")?.Get<Text>(), LocalizedLine("UI.Text.NextWaveNum", ne.CurWave, ne.MaxWave));
+        SetText(m_WaveInfo.Find("Base/WaveTime")?.Get<Text>(), LocalizedLine("UI.Text.NextWaveTime", ne.NextTime));
+        ShowBanner(m_WaveInfo);
+    }
+
+    private void OnGetSKill(object? sender, GameEventArgs e)
+    {
+        var ne = (BattleFormGetSkillEventArgs)e;
+        if (m_GetNewSkill == null)
+        {
+            return;
+        }
+
+        SetText(m_GetNewSkill.Find("Base/Text_SkillName")?.Get<Text>(), GameEntry.Localization.GetString(ne.SkillName ?? string.Empty));
+        SetText(m_GetNewSkill.Find("Text_Desc")?.Get<Text>(), GameEntry.Localization.GetString(ne.SkillDesc ?? string.Empty));
+        ShowBanner(m_GetNewSkill);
+    }
+
+    private void OnShowLoading(object? sender, GameEventArgs e)
+    {
+        var ne = (BattleFormShowLoadingEventArgs)e;
+        Root.Find("LoadingBg")?.SetActive(ne.show);
+
+        // Pause once per cover: a repeated "show" must not stack pauses that a single "hide" cannot undo.
+        if (ne.show && !m_LoadingPaused && GameEntry.WorldManager.IsRunActive)
+        {
+            m_LoadingPaused = true;
+            GameEntry.WorldManager.PauseGame();
+        }
+        else if (!ne.show && m_LoadingPaused)
+        {
+            m_LoadingPaused = false;
+            GameEntry.WorldManager.ResumeGame();
+        }
+    }
+
+    private void OnShowNpcWindow(object? sender, GameEventArgs e)
+    {
+        var ne = (BattleFormShowNpcWindowEventArgs)e;
+        NpcShop shop = GameEntry.WorldManager.NpcShop;
+        switch (ne.NpcType)
+        {
+            case 5:
+                OpenOffer(shop.AwardChoose(), 10017, UIFormId.AwardChooseForm);
+                break;
+            case 6:
+                OpenOffer(shop.AwardCrazy(), 10019, UIFormId.AwardCrazyForm);
+                break;
+            case 7:
+                GameEntry.Sound.PlayUISound(10021);
+                OpenOffer(shop.AwardFlopForm(), 0, UIFormId.AwardFlopForm);
+                break;
+            case 8:
+                GameEntry.Sound.PlayUISound(10018);
+                OpenOffer(shop.MysticalTraderForm(), 0, UIFormId.MysticalTraderForm);
+                break;
+            case 9:
+                GameEntry.Sound.PlayUISound(10015);
+                OpenOffer(shop.OpenSkillForm(), 0, UIFormId.OpenSkillForm);
+                break;
+            case 10:
+                GameEntry.Sound.PlayUISound(10016);
+                OpenOffer(shop.SpinWheelForm(), 0, UIFormId.SpinWheelForm);
+                break;
+        }
+    }
+
+    private static void OpenOffer<T>(List<T>? offer, int soundWhenOpening, UIFormId formId)
+    {
+        if (offer == null || offer.Count == 0)
+        {
+            return;
+        }
+
+        if (soundWhenOpening > 0)
+        {
+            GameEntry.Sound.PlayUISound(soundWhenOpening);
+        }
+
+        UIExtension.OpenUIForm(GameEntry.UI, formId, offer);
+    }
+
+    private void OnAddGoldGem(object? sender, GameEventArgs e)
+    {
+        var ne = (BattleFormAddGoldGemEventArgs)e;
+        SetText(m_GoldText, ne.Gold.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void OnAddPower(object? sender, GameEventArgs e)
+    {
+        var ne = (BattleFormAddPowerEventArgs)e;
+        int power = ne.Power;
+        int maxPower = ne.MaxPower;
+        SetText(m_PowerText, string.Format(CultureInfo.InvariantCulture, "{0} / {1}", power, maxPower));
+        if (m_PowerSlider == null)
+        {
+            return;
+        }
+
+        float to = maxPower > 0 ? (float)power / maxPower : 1f;
+        GameEntry.Tween.Fill(m_PowerSlider, to, PowerFillSeconds).OnComplete(() => OnPowerFilled(power, maxPower));
+    }
+
+    private void OnPowerFilled(int power, int maxPower)
+    {
+        if (power < maxPower)
+        {
+            if (m_XpSkillBtn != null)
+            {
+                m_XpSkillBtn.Interactable = false;
+            }
+
+            m_PowerShadow?.SetActive(false);
+            isPlayPowerSound = false;
+            return;
+        }
+
+        if (GameEntry.WorldManager.CurChapter == 0)
+        {
+            GameEntry.GuideManager?.StartBattleGuide(GameEntry.WorldManager.CurLevelNum, true);
+        }
+
+        if (m_XpSkillBtn != null)
+        {
+            m_XpSkillBtn.Interactable = true;
+        }
+
+        m_PowerShadow?.SetActive(true);
+        if (!isPlayPowerSound)
+        {
+            GameEntry.Sound.PlaySoundGroup(127);
+            isPlayPowerSound = true;
+        }
+    }
+
+    private void OnUpdateBossHp(object? sender, GameEventArgs e)
+    {
+        var ne = (BattleFormBossUpdateHPEventArgs)e;
+        if (m_HpChangeIE != null)
+        {
+            m_HpChangeIE.Stop();
+            m_HpChangeIE = null;
+        }
+
+        if (!ne.isShow)
+        {
+            m_BossHp?.SetActive(false);
+            m_LevelObj?.SetActive(true);
+            return;
+        }
+
+        List<Monster> bosses = GameEntry.WorldManager.GetAllBoss();
+        m_BossHp?.SetActive(bosses.Count > 0);
+        m_LevelObj?.SetActive(bosses.Count == 0);
+        if (bosses.Count == 0)
+        {
+            return;
+        }
+
+        float max = GameEntry.WorldManager.BossMaxHp;
+        float sum = 0f;
+        foreach (Monster boss in bosses)
+        {
+            sum += boss.GetIntAttr(RoleAttr.Hp);
+        }
+
+        // A room whose bosses report no full HP shows a full bar rather than a division by zero.
+        float current = max > 0f ? (sum - ne.value) / max : 1f;
+        float trailing = max > 0f ? sum / max : 1f;
+        if (m_BossCurHpBar != null)
+        {
+            m_BossCurHpBar.Value = current;
+        }
+
+        if (m_BossHpBar != null)
+        {
+            m_BossHpBar.Value = trailing;
+            m_HpChangeIE = StartRoutine(UIExtension.SmoothValue(m_BossHpBar, current, BossBarSeconds));
+        }
+    }
+
+    private void OnShowBossWarning(object? sender, GameEventArgs e)
+    {
+        var ne = (BattleFormBossShowWarnEventArgs)e;
+        m_WarningObj?.SetActive(true);
+        m_BossWarningObj?.SetActive(ne.levelType == 4);
+        m_ZombieWarningObj?.SetActive(ne.levelType == 3);
+        if (m_WarningObj != null)
+        {
+            UITweens.RestartTemplateTweens(m_WarningObj);
+        }
+    }
+
+    private static void ShowBanner(UINode banner)
+    {
+        banner.SetActive(true);
+        UITweens.RestartTemplateTweens(banner);
+    }
+
+    /// <summary>The level line; the dictionaries hold the number's place ("Lv.{0}"), older ones only the prefix.</summary>
+    internal static string LevelLine(int level) => LocalizedLine("UI.Text.RoleLevel", level);
+
+    /// <summary>
+    /// A localised line with numbers: filled in where the dictionary text has places for them, else appended after a
+    /// space, so a text without places still shows its numbers.
+    /// </summary>
+    internal static string LocalizedLine(string key, params object[] values)
+    {
+        string raw = GameEntry.Localization.GetString(key);
+        if (raw.Contains("{0}", StringComparison.Ordinal))
+        {
+            return string.Format(CultureInfo.InvariantCulture, raw, values);
+        }
+
+        string numbers = string.Join(" / ", values.Select(v => Convert.ToString(v, CultureInfo.InvariantCulture)));
+        return key == "UI.Text.RoleLevel" ? raw + numbers : raw + " " + numbers;
+    }
+
+    private T? Find<T>(string path) where T : class => Root.Find(path)?.Get<T>();
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text != null)
+        {
+            text.Value = value;
+        }
+    }
 }

@@ -1,20 +1,135 @@
 using Talvoro.Engine;
+using Talvoro.Engine.UI;
 
 namespace Talvoro;
 
-/// <summary>The revive offer: pauses the world while open; refusing ends the run as a death.</summary>
+/// <summary>
+/// The revive offer: pauses the world; watching the advertisement revives the hero, refusing ends the run as a
+/// death. The refuse button fades in after a delay and only then can be pressed.
+/// </summary>
 public sealed class ReviveForm : UGuiForm
 {
+    public const int AdsId = 2;
+    public const float CloseDelay = 2f;
+    public const float CloseFade = 0.5f;
+
+    private Button? BtnAds = null;
+    private Button? BtnClose = null;
+    private CanvasGroup? BtnCanvasGroup = null;
+    private bool m_Paused;
+
+    public bool AdsUsable => BtnAds?.Interactable ?? false;
+
+    public bool CloseUsable => BtnClose?.Interactable ?? false;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        BtnAds?.OnClick.AddListener(OnAdsBtnClick);
+        BtnClose?.OnClick.AddListener(OnCloseBtnClick);
+    }
+
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
+        if (BtnAds != null)
+        {
+            BtnAds.Interactable = true;
+        }
+
+        if (BtnClose != null)
+        {
+            BtnClose.Interactable = false;
+        }
+
+        if (BtnCanvasGroup != null)
+        {
+            BtnCanvasGroup.Alpha = 0f;
+            GameEntry.Tween.Kill(BtnCanvasGroup.Node);
+            GameEntry.Tween.Alpha(BtnCanvasGroup, 1f, CloseFade).SetDelay(CloseDelay).SetIgnoreTimeScale().OnComplete(OnTweenComplete);
+        }
+        else
+        {
+            OnTweenComplete();
+        }
+
+        m_Paused = true;
         GameEntry.WorldManager.PauseGame();
     }
 
-    public void OnCloseButtonClick()
+    protected override void OnClose(bool isShutdown, object? userData)
     {
-        GameEntry.WorldManager.ResumeGame();
+        if (BtnCanvasGroup != null)
+        {
+            GameEntry.Tween?.Kill(BtnCanvasGroup.Node);
+        }
+
+        // Closed from outside (the run ended some other way): the pause must not outlive the form.
+        if (m_Paused)
+        {
+            m_Paused = false;
+            GameEntry.WorldManager?.ResumeGame();
+        }
+
+        base.OnClose(isShutdown, userData);
+    }
+
+    public void OnTweenComplete()
+    {
+        Log.Debug("OnTweenComplete,{0}", (BtnClose?.Interactable ?? false) ? "True" : "False");
+        if (BtnClose != null)
+        {
+            BtnClose.Interactable = true;
+        }
+    }
+
+    public void OnAdsBtnClick()
+    {
+        if (BtnAds is { Interactable: false })
+        {
+            return;
+        }
+
+        if (BtnAds != null)
+        {
+            BtnAds.Interactable = false;
+        }
+
+        GameEntry.AdsManager?.ShowAds(AdsId, OnAdsRewarded);
+    }
+
+    /// <summary>The advertisement's reward: the hero stands up again.</summary>
+    public void OnAdsRewarded(DRAds row)
+    {
+        if (!Available)
+        {
+            return;
+        }
+
+        Resume();
+        Close(true);
+        GameEntry.WorldManager.OnHeroRevive();
+        GameEntry.AdsManager?.GainReward(row.Id);
+    }
+
+    public void OnCloseBtnClick()
+    {
+        if (!Available || BtnClose is { Interactable: false })
+        {
+            return;
+        }
+
+        Resume();
         Close(true);
         GameEntry.WorldManager.PrepareBackToMain(EndReason.Dead);
+    }
+
+    private void Resume()
+    {
+        if (m_Paused)
+        {
+            m_Paused = false;
+            GameEntry.WorldManager.ResumeGame();
+        }
     }
 }

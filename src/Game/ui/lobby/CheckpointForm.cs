@@ -52,7 +52,7 @@ public sealed class CheckpointForm : UGuiForm
         base.OnOpen(userData);
         m_StartBtn.Node.SetActive(true);
         ShowIdleTip();
-        LobbyServices.SetRedDotCallBack(RedPotKind.idle, ShowIdleTip);
+        LobbyServices.SetRedDotCallBack(RedPotType.idle, ShowIdleTip);
         m_ProcedureMain = userData as ProcedureMain;
         if (m_ProcedureMain == null)
         {
@@ -100,7 +100,7 @@ public sealed class CheckpointForm : UGuiForm
     protected override void OnClose(bool isShutdown, object? userData)
     {
         m_ProcedureMain = null;
-        LobbyServices.RemoveRedDotCallBack(RedPotKind.idle);
+        LobbyServices.RemoveRedDotCallBack(RedPotType.idle);
         base.OnClose(isShutdown, userData);
     }
 
@@ -120,7 +120,7 @@ public sealed class CheckpointForm : UGuiForm
                 if (LobbyServices.IsMayShowAds(EnergyAdsId))
                 {
                     PlayUISound(succeedUSID);
-                    LobbyServices.ShowAds(EnergyAdsId, StartRun);
+                    LobbyServices.ShowAds(EnergyAdsId, _ => StartRun());
                     return;
                 }
 
@@ -132,7 +132,12 @@ public sealed class CheckpointForm : UGuiForm
 
             m_StartBtn.Node.SetActive(false);
             PlayUISound(succeedUSID);
-            LobbyServices.SubEnergy(cost);
+            if (!LobbyServices.SubEnergy(cost))
+            {
+                // The energy changed under us (it was checked above): refuse rather than start for free.
+                m_StartBtn.Node.SetActive(true);
+                return;
+            }
         }
 
         StartRun();
@@ -155,7 +160,7 @@ public sealed class CheckpointForm : UGuiForm
         }
     }
 
-    public void ShowIdleTip() => m_IdleBtn.Node.Find("Tip")?.SetActive(LobbyServices.GetRedDot(RedPotKind.idle));
+    public void ShowIdleTip() => m_IdleBtn.Node.Find("Tip")?.SetActive(LobbyServices.GetRedDot(RedPotType.idle));
 
     public void CheckEnergyForBtn()
     {

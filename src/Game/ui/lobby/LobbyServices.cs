@@ -3,67 +3,40 @@ using Talvoro.Engine.UI;
 
 namespace Talvoro;
 
-/// <summary>
-/// The meta services the lobby screens call, in one place so the screens stay the same while the managers behind
-/// them grow (badges, energy spending, ads, idle awards, toasts).
-/// </summary>
+/// <summary>The meta services the lobby screens call, gathered so the screens read the same whatever stands behind them.</summary>
 public static class LobbyServices
 {
-    public static bool GetRedDot(RedPotKind kind) => false;
+    public static bool GetRedDot(RedPotType kind) => GameEntry.RedDotManager?.GetRedDot(kind) ?? false;
 
-    public static void SetRedDotCallBack(RedPotKind kind, Action callback)
-    {
-    }
+    public static void SetRedDotCallBack(RedPotType kind, Action callback) => GameEntry.RedDotManager?.SetRedDotCallBack(kind, () => callback());
 
-    public static void RemoveRedDotCallBack(RedPotKind kind)
-    {
-    }
+    public static void RemoveRedDotCallBack(RedPotType kind) => GameEntry.RedDotManager?.RemoveRedDotCallBack(kind);
 
     public static bool IsMayShowAds(int adsId) => GameEntry.AdsManager?.IsMayShowAds(adsId) ?? false;
 
-    /// <summary>Shows a rewarded advertisement; the reward arrives through the callback.</summary>
-    public static void ShowAds(int adsId, Action onReward)
-    {
-        if (!IsMayShowAds(adsId))
-        {
-            return;
-        }
+    /// <summary>Shows a rewarded advertisement; the reward arrives in a later frame through the callback.</summary>
+    public static void ShowAds(int adsId, Action<DRAds> onReward) => GameEntry.AdsManager?.ShowAds(adsId, onReward);
 
-        onReward();
-    }
-
-    public static bool IdleHasAward() => (GameEntry.DataStorage?.GetIdleAward()?.Count ?? 0) > 0;
+    public static bool IdleHasAward() => IdleManager.Instance.HasAward();
 
     /// <summary>Spends energy; false (and nothing spent) when there is not enough.</summary>
-    public static bool SubEnergy(int cost)
-    {
-        GameDataStorage? profile = GameEntry.DataStorage;
-        if (profile == null || profile.GetPlayerEnergy() < cost)
-        {
-            return false;
-        }
+    public static bool SubEnergy(int cost) => EnergyManager.Instance.SubEnergy(cost);
 
-        profile.UpdatePlayerEnergy(profile.GetPlayerEnergy() - cost);
-        return true;
-    }
+    public static void ShutDownAllTimers() => TimerManager.Instance.ShutDownAllTimers();
 
-    public static void ReportShowUIForm(string formName, string action) => Log.Debug("ShowUIForm {0} {1}", formName, action);
+    public static void ReportShowUIForm(string formName, string action) => SdkReport.ShowUIForm(formName, action);
 
-    public static void ShutDownAllTimers()
-    {
-    }
-
-    /// <summary>A short toast; the log line keeps it visible to tests and headless runs.</summary>
+    /// <summary>A short toast through the toast form.</summary>
     public static void ShowToast(string text)
     {
         LastToast = text;
-        Log.Info("Toast: {0}", text);
+        GameMainUtility.ShowFlashTip(text);
     }
 
-    /// <summary>The last toast text shown (tests read it).</summary>
+    /// <summary>The last toast text a lobby screen asked for (tests read it).</summary>
     public static string? LastToast { get; set; }
 
-    /// <summary>Loads a sprite of the common backgrounds when the picture exists; absent pictures keep the panel look.</summary>
+    /// <summary>Loads a sprite when the picture exists; absent pictures keep the panel look.</summary>
     public static void LoadSpriteInto(string assetPath, Action<UISprite> onLoaded)
     {
         if (GameEntry.Resource == null || !File.Exists(Path.Combine(GameEntry.ContentRoot, assetPath)))
@@ -79,20 +52,4 @@ public static class LobbyServices
             }
         }, priority: 80);
     }
-}
-
-/// <summary>Badge kinds of the lobby, by value.</summary>
-public enum RedPotKind
-{
-    none = 0,
-    equip = 1,
-    equipCompose = 2,
-    equipReplace = 3,
-    equipLevelUp = 4,
-    magic = 5,
-    magicLevelUp = 6,
-    chest = 7,
-    chestAd = 8,
-    chestBig = 9,
-    idle = 10,
 }

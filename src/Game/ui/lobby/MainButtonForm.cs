@@ -49,6 +49,8 @@ public sealed class MainButtonForm : UGuiForm
         {
             Bind(gemAdd, OnGemAddBtnClick);
         }
+
+        EnergyManager.Instance.InitEnergyInfo();
     }
 
     protected override void OnOpen(object? userData)
@@ -60,13 +62,13 @@ public sealed class MainButtonForm : UGuiForm
         GameEntry.Event.Subscribe(MagicButtonEventArgs.EventId, OnMagicMessage);
         GameEntry.Event.Subscribe(ShopButtonEventArgs.EventId, OnShopMessage);
         ShowChestTip();
-        LobbyServices.SetRedDotCallBack(RedPotKind.chest, ShowChestTip);
+        LobbyServices.SetRedDotCallBack(RedPotType.chest, ShowChestTip);
         ShowMagicTip();
-        LobbyServices.SetRedDotCallBack(RedPotKind.magic, ShowMagicTip);
+        LobbyServices.SetRedDotCallBack(RedPotType.magic, ShowMagicTip);
         ShowEquipTip();
-        LobbyServices.SetRedDotCallBack(RedPotKind.equip, ShowEquipTip);
+        LobbyServices.SetRedDotCallBack(RedPotType.equip, ShowEquipTip);
         GameEntry.Instance!.isMainButtonForm = true;
-        ShowEnergyCountDown();
+        EnergyManager.Instance.ShowEnergyCountDownCheck();
 
         m_ProcedureMain = userData as ProcedureMain;
         if (m_ProcedureMain == null)
@@ -99,9 +101,9 @@ public sealed class MainButtonForm : UGuiForm
         GameEntry.Event?.Unsubscribe(EquipButtonEventArgs.EventId, OnEquipMessage);
         GameEntry.Event?.Unsubscribe(MagicButtonEventArgs.EventId, OnMagicMessage);
         GameEntry.Event?.Unsubscribe(ShopButtonEventArgs.EventId, OnShopMessage);
-        LobbyServices.RemoveRedDotCallBack(RedPotKind.magic);
-        LobbyServices.RemoveRedDotCallBack(RedPotKind.equip);
-        LobbyServices.RemoveRedDotCallBack(RedPotKind.chest);
+        LobbyServices.RemoveRedDotCallBack(RedPotType.magic);
+        LobbyServices.RemoveRedDotCallBack(RedPotType.equip);
+        LobbyServices.RemoveRedDotCallBack(RedPotType.chest);
         roleInfo.ClearRoleInfo();
         m_ProcedureMain = null;
     }
@@ -151,11 +153,14 @@ public sealed class MainButtonForm : UGuiForm
             return;
         }
 
-        LobbyServices.ShowAds(GemAdsId, () =>
-        {
-            Log.Info("OnAdsEnd,{0}", GameEntry.DataTable.GetDataRow<DRAds>(GemAdsId)?.RewardType.ToString(CultureInfo.InvariantCulture) ?? string.Empty);
-            ShowGemTip();
-        });
+        LobbyServices.ShowAds(GemAdsId, OnAdsEnd);
+    }
+
+    public void OnAdsEnd(DRAds row)
+    {
+        Log.Info("OnAdsEnd," + row.RewardType.ToString(CultureInfo.InvariantCulture));
+        GameEntry.AdsManager?.GainReward(row.Id);
+        ShowGemTip();
     }
 
     public void ShowGemTip() => m_GemFreeTip?.SetActive(LobbyServices.IsMayShowAds(GemAdsId));
@@ -169,13 +174,13 @@ public sealed class MainButtonForm : UGuiForm
         }
     }
 
-    public void ShowEquipTip() => ShowTip(EquipmentButton, RedPotKind.equip);
+    public void ShowEquipTip() => ShowTip(EquipmentButton, RedPotType.equip);
 
-    public void ShowMagicTip() => ShowTip(MagicFormButton, RedPotKind.magic);
+    public void ShowMagicTip() => ShowTip(MagicFormButton, RedPotType.magic);
 
-    public void ShowChestTip() => ShowTip(ShopFormButton, RedPotKind.chest);
+    public void ShowChestTip() => ShowTip(ShopFormButton, RedPotType.chest);
 
-    private static void ShowTip(Button button, RedPotKind kind) => button.Node.Find("Tip")?.SetActive(LobbyServices.GetRedDot(kind));
+    private static void ShowTip(Button button, RedPotType kind) => button.Node.Find("Tip")?.SetActive(LobbyServices.GetRedDot(kind));
 
     private void AddBtnToList()
     {
@@ -208,14 +213,6 @@ public sealed class MainButtonForm : UGuiForm
 
         ui.OpenUIForm(id, userData);
         ChooseBtn(tab);
-    }
-
-    // The countdown shows while energy is below the cap; the energy manager refines this with its timer.
-    private void ShowEnergyCountDown()
-    {
-        int cap = GameMainUtility.GetGameDefine()?.EnergyLimited ?? 0;
-        int energy = GameEntry.DataStorage?.GetPlayerEnergy() ?? 0;
-        m_EnergyRecoveryTime?.SetActive(energy < cap);
     }
 
     private void OnEquipMessage(object? sender, GameEventArgs e) => OpenEquipmentUI();

@@ -108,6 +108,20 @@ public sealed class LobbyFormTests : IDisposable
     }
 
     [Fact]
+    public void ShortOfEnergyTheAdvertisementStandsInAndNothingIsSpent()
+    {
+        CheckpointForm chapters = Wait<CheckpointForm>(UIFormId.CheckpointForm);
+        Assert.True(m_Game.RunUntil(() => GameEntry.AdsManager.IsMayShowAds(6)), "ad 6 is not offered");
+        Profile.UpdatePlayerEnergy(4);
+        chapters.CheckEnergyForBtn();
+        Assert.True(chapters.Root.Find("StartButton/Video")!.ActiveSelf);
+        Assert.False(chapters.Root.Find("StartButton/Table")!.ActiveSelf);
+        chapters.OnStartButtonClick();
+        Assert.True(m_Game.RunUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureDungeon), "the rewarded start did not run");
+        Assert.Equal(4, Profile.GetPlayerEnergy());
+    }
+
+    [Fact]
     public void ALockedChapterCannotStartAndTheDraggedChapterIsTheOneThatRuns()
     {
         CheckpointForm chapters = Wait<CheckpointForm>(UIFormId.CheckpointForm);

@@ -1,0 +1,263 @@
+using System.Globalization;
+using Talvoro.Engine;
+using Talvoro.Engine.UI;
+
+namespace Talvoro;
+
+/// <summary>How the item detail form presents an item.</summary>
+public enum EquipTipShowType
+{
+    none = 0,
+    equip = 1,
+    equip_inPit = 2,
+    equip_notPit = 3,
+    material = 4,
+}
+
+/// <summary>The item detail form's open argument, written by the item cell.</summary>
+public struct EquipTipStruct
+{
+    public EquipTipShowType m_ShowType;
+    public DRItem? m_DrItem;
+
+    public EquipTipStruct(EquipTipShowType showType, DRItem? drItem)
+    {
+        m_ShowType = showType;
+        m_DrItem = drItem;
+    }
+}
+
+/// <summary>
+/// The square cell that shows one item in a quality frame, with optional count, text, lock, chosen and in-use marks
+/// and a badge; by default a tap opens the item detail. A component on the root of the "ItemIconItem" widget.
+/// </summary>
+public sealed class ItemIconForm : UIComponent
+{
+    private Image? m_ItemBase;
+    private Image? m_Character;
+    private Image? m_ItemIcon;
+    private Text? m_Number;
+    private UINode? m_SuoObj;
+    private UINode? m_ChooseObj;
+    private Button? m_Button;
+    private Text? m_Content;
+    private UINode? m_UseObj;
+    private Text? m_UseText;
+    private UINode? m_Tip;
+    private bool m_Bound;
+
+    private int id;
+    private bool isLock;
+    private DRItem? drItem;
+    private EquipTipShowType m_ShowType;
+
+    public bool IsShow { get; private set; }
+
+    public bool IsLock => isLock;
+
+    public DRItem? DrItem => drItem;
+
+    public EquipTipShowType ShowType => m_ShowType;
+
+    public Button? Button { get { Bind(); return m_Button; } }
+
+    public Text? NumberText { get { Bind(); return m_Number; } }
+
+    public int GetCurItemId() => id;
+
+    private void Bind()
+    {
+        if (m_Bound)
+        {
+            return;
+        }
+
+        m_Bound = true;
+        m_ItemBase = Node.Find("ItemBase")?.Get<Image>();
+        m_Character = Node.Find("Character")?.Get<Image>();
+        m_ItemIcon = Node.Find("ItemIcon")?.Get<Image>();
+        m_Number = Node.Find("Number")?.Get<Text>();
+        m_SuoObj = Node.Find("Suo");
+        m_ChooseObj = Node.Find("Choose");
+        m_Button = Node.Get<Button>();
+        m_Content = Node.Find("Content")?.Get<Text>();
+        m_UseObj = Node.Find("Use");
+        m_UseText = Node.Find("Use/Text")?.Get<Text>();
+        m_Tip = Node.Find("Tip");
+    }
+
+    public void SetItemInfo(int itemId, EquipTipShowType showType)
+    {
+        Bind();
+        if (GameEntry.DataTable?.GetDataTable<DRItem>() != null)
+        {
+            id = itemId;
+            drItem = GameEntry.DataTable.GetDataRow<DRItem>(itemId);
+            if (drItem != null)
+            {
+                UIIcons.LoadInto(m_ItemIcon, AssetUtility.GetItemIconAsset(drItem.IconName));
+                m_ShowType = showType;
+                WireTap(showType);
+                SetQuailty(drItem.Quality);
+            }
+
+            m_ItemBase?.Node.SetActive(drItem == null);
+            m_Character?.Node.SetActive(drItem != null);
+            m_ItemIcon?.Node.SetActive(drItem != null);
+        }
+
+        ResetMarks();
+        SetActive(true);
+    }
+
+    public void SetItemInfo(int itemId, int number, EquipTipShowType showType)
+    {
+        SetItemInfo(itemId, showType);
+        if (m_Number != null)
+        {
+            m_Number.Node.SetActive(true);
+            m_Number.Value = number.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void SetMagicItemInfo(int itemId, EquipTipShowType showType)
+    {
+        Bind();
+        DRUniqueSkillCarrier? row = GameEntry.DataTable?.GetDataRow<DRUniqueSkillCarrier>(itemId);
+        if (GameEntry.DataTable?.GetDataTable<DRUniqueSkillCarrier>() != null)
+        {
+            id = itemId;
+            if (row != null)
+            {
+                UIIcons.LoadInto(m_ItemIcon, AssetUtility.GetItemIconAsset(row.IconName));
+                m_ShowType = showType;
+                WireTap(showType);
+            }
+
+            m_ItemBase?.Node.SetActive(row == null);
+            m_Character?.Node.SetActive(row != null);
+            m_ItemIcon?.Node.SetActive(row != null);
+        }
+
+        ResetMarks();
+        SetActive(true);
+    }
+
+    public void SetEquipIcon(string icon)
+    {
+        Bind();
+        UIIcons.LoadInto(m_ItemBase, AssetUtility.GetEquipIconAsset(icon));
+    }
+
+    public void SetItemContent(string content)
+    {
+        Bind();
+        if (m_Content != null)
+        {
+            m_Content.Node.SetActive(true);
+            m_Content.Value = content;
+        }
+    }
+
+    public void SetQuailty(int quailty)
+    {
+        Bind();
+        if (m_Character == null)
+        {
+            return;
+        }
+
+        m_Character.Node.SetActive(quailty != -1);
+        if (quailty != -1)
+        {
+            m_Character.Color = GameMainUtility.GetItemQuailtyColor(quailty);
+        }
+    }
+
+    public void SetSuoObj(bool b)
+    {
+        Bind();
+        isLock = b;
+        if (m_Button != null)
+        {
+            m_Button.Interactable = !b;
+        }
+
+        m_SuoObj?.SetActive(b);
+    }
+
+    public void SetChooseObj(bool b)
+    {
+        Bind();
+        m_ChooseObj?.SetActive(b);
+    }
+
+    public void SetUse(bool b, string content)
+    {
+        Bind();
+        m_UseObj?.SetActive(b);
+        if (b && m_UseText != null)
+        {
+            m_UseText.Value = content;
+        }
+    }
+
+    public void SetTip(bool b)
+    {
+        Bind();
+        m_Tip?.SetActive(b);
+    }
+
+    public void SetActive(bool b)
+    {
+        IsShow = b;
+        Node.SetActive(b);
+    }
+
+    public void SetButtonListener(Action action)
+    {
+        Bind();
+        if (m_Button == null)
+        {
+            return;
+        }
+
+        m_Button.OnClick.RemoveAllListeners();
+        m_Button.OnClick.AddListener(action);
+    }
+
+    public void ShowItemTip()
+    {
+        if (id <= 0 || drItem == null)
+        {
+            return;
+        }
+
+        Log.Info("展示道具id:" + id.ToString(CultureInfo.InvariantCulture));
+        UIExtension.OpenUIForm(GameEntry.UI, UIFormId.EquipMessageForm, new EquipTipStruct(m_ShowType, drItem));
+    }
+
+    private void WireTap(EquipTipShowType showType)
+    {
+        if (m_Button == null)
+        {
+            return;
+        }
+
+        m_Button.OnClick.RemoveAllListeners();
+        if (showType != EquipTipShowType.none)
+        {
+            m_Button.OnClick.AddListener(ShowItemTip);
+        }
+    }
+
+    private void ResetMarks()
+    {
+        m_Number?.Node.SetActive(false);
+        m_Content?.Node.SetActive(false);
+        SetSuoObj(false);
+        SetChooseObj(false);
+        SetUse(false, string.Empty);
+        SetTip(false);
+    }
+}

@@ -1,0 +1,99 @@
+using Talvoro.Engine;
+using Talvoro.Engine.Framework;
+using Talvoro.Engine.UI;
+
+namespace Talvoro;
+
+/// <summary>Item asset names of the pooled child widgets.</summary>
+public static class UIItemName
+{
+    public const string ItemObj = "ItemIconItem";
+    public const string CountItemObj = "ItemIconDoubleItem";
+    public const string SkillObj = "SkillIconItem";
+    public const string MagicItemObj = "MagicItemVariant";
+    public const string ContentObj = "ContentTextItem";
+    public const string EquipTipObj = "MessageTextItem";
+    public const string PropAddTextObj = "MessageTextItem";
+    public const string FlashTipObj = "FlashTipItem";
+}
+
+/// <summary>
+/// Keeps every pooled child widget by item asset name, hands out an idle one or builds a new one.
+/// One pool per interface tree: a language change restarts the engine with a new tree, and widgets of the old tree
+/// must not be handed out again.
+/// </summary>
+public sealed class UIPoolManager
+{
+    [ThreadStatic]
+    private static UIPoolManager? s_Instance;
+
+    private readonly Dictionary<string, List<UIObj>> objPool = new();
+    private UINode? pool;
+    private readonly UIManager? m_Owner;
+
+    private UIPoolManager(UIManager? owner)
+    {
+        m_Owner = owner;
+        UINode? uiRoot = owner?.Root.Node;
+        if (uiRoot != null)
+        {
+            pool = uiRoot.AddChild("uiObjPool");
+            pool.SetActive(false);
+        }
+    }
+
+    public static UIPoolManager Instance
+    {
+        get
+        {
+            UIManager? ui = GameEntry.UI;
+            if (s_Instance == null || !ReferenceEquals(s_Instance.m_Owner, ui) || s_Instance.pool is { IsDestroyed: true })
+            {
+                s_Instance = new UIPoolManager(ui);
+            }
+
+            return s_Instance;
+        }
+    }
+
+    public UINode? PoolRoot => pool;
+
+    /// <summary>Entries made from an item asset name, in creation order.</summary>
+    public IReadOnlyList<UIObj> GetEntries(string name) =>
+        objPool.TryGetValue(name, out List<UIObj>? list) ? list : Array.Empty<UIObj>();
+
+    public void SpawnUIObj(string gfxAssetName, Action<UIObj> callback)
+    {
+        if (objPool.TryGetValue(gfxAssetName, out List<UIObj>? list))
+        {
+            foreach (UIObj entry in list)
+            {
+                if (!entry.Inuse && entry.go is { IsDestroyed: false })
+                {
+                    entry.Restart();
+                    callback(entry);
+                    return;
+                }
+            }
+        }
+
+        UINode? instance = m_Owner?.InstantiateItem(gfxAssetName, pool!);
+        if (instance == null)
+        {
+            // The loader has reported the failure; the callback is never called.
+            return;
+        }
+
+        instance.LocalScale = System.Numerics.Vector3.One;
+        var obj = new UIObj(instance, pool, gfxAssetName);
+        if (!objPool.TryGetValue(gfxAssetName, out list))
+        {
+            list = new List<UIObj>();
+            objPool[gfxAssetName] = list;
+        }
+
+        list.Add(obj);
+        obj.Restart();
+        callback(obj);
+    }
+}

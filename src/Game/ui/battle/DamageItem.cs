@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Numerics;
+using Talvoro.Engine;
+using Talvoro.Engine.UI;
+
+namespace Talvoro;
+
+/// <summary>One floating number in one of four text styles, coloured by its kind.</summary>
+public sealed class DamageItem : UIComponent
+{
+    public const int LifeSteps = 60;
+    public const string MissText = "MISS";
+
+    private bool isUsed;
+    private Entity? m_Owner;
+    private Canvas? m_ParentCanvas;
+    private int count;
+    /// <summary>Height above the owner's head point where numbers start, in world units.</summary>
+    public float headOffset = 0.6f;
+    private Text? m_NormalText;
+    private Text? m_SpecialText;
+    private Text? m_BuffText;
+    private Text? m_WordsText;
+
+    public bool IsUsed => isUsed;
+
+    public int Count => count;
+
+    public Entity? Owner => m_Owner;
+
+    /// <summary>The text shown now, or none (a kind above the known ones shows nothing).</summary>
+    public Text? ShownText { get; private set; }
+
+    public Vector2 Offset { get; private set; }
+
+    private void Bind()
+    {
+        if (m_NormalText != null)
+        {
+            return;
+        }
+
+        m_NormalText = Node.Find("NormalTextHolder/NormalText")?.Get<Text>();
+        m_SpecialText = Node.Find("SpecialTextHolder/SpecialText")?.Get<Text>();
+        m_BuffText = Node.Find("BuffTextHolder/BuffText")?.Get<Text>();
+        m_WordsText = Node.Find("WordsTextHolder/WordsText")?.Get<Text>();
+    }
+
+    public void Init(Entity owner, Canvas? parentCanvas, float value, DamageShowType varType)
+    {
+        Bind();
+        m_Owner = owner;
+        m_ParentCanvas = parentCanvas;
+        isUsed = true;
+        Node.SetActive(true);
+        UpdatePos();
+        ShowObj(varType, value);
+        count = LifeSteps;
+    }
+
+    public void ShowObj(DamageShowType varType, float value)
+    {
+        Bind();
+        foreach (Text? t in new[] { m_NormalText, m_SpecialText, m_BuffText, m_WordsText })
+        {
+            t?.Node.SetActive(false);
+        }
+
+        ShownText = null;
+        int kind = (int)varType;
+        if (kind < 0 || kind > (int)DamageShowType.dodge_text)
+        {
+            return;
+        }
+
+        string number = value.ToString("G7", CultureInfo.InvariantCulture);
+        (Text? text, string content, int xMin, int xMax, int yMin, int yMax) = varType switch
+        {
+            DamageShowType.normal => (m_NormalText, number, -50, 50, 40, 50),
+            DamageShowType.add => (m_NormalText, "+ " + number, -50, 50, -20, 30),
+            DamageShowType.crit or DamageShowType.headShot => (m_SpecialText, number, -50, 50, 40, 50),
+            >= DamageShowType.fire_damage and <= DamageShowType.ice_damage => (m_NormalText, number, -50, 50, -20, 30),
+            >= DamageShowType.fire_buff and <= DamageShowType.ice_buff => (m_BuffText, number, 30, 60, 20, 30),
+            _ => (m_WordsText, MissText, -50, 50, -20, 30),
+        };
+        if (text == null)
+        {
+            return;
+        }
+
+        SharedRandom random = Talvoro.Engine.Engine.Current!.Random;
+        int x = random.NextInt(xMin, xMax);
+        int y = random.NextInt(yMin, yMax);
+        text.Node.SetActive(true);
+        text.Color = GameMainUtility.GetHurtTypeColor(kind);
+        text.Value = content;
+        UITweens.RestartTemplateTweens(text.Node);
+        if (text.Node.Parent != null)
+        {
+            text.Node.Parent.AnchoredPosition = new Vector2(x, y);
+        }
+
+        Offset = new Vector2(x, y);
+        ShownText = text;
+    }
+
+    /// <summary>One fixed step of its life; true when the life has run out.</summary>
+    public bool Step()
+    {
+        UpdatePos();
+        count--;
+        return count <= 0;
+    }
+
+    public void UpdatePos()
+    {
+        if (m_Owner == null || !isUsed || Node.IsDestroyed)
+        {
+            return;
+        }
+
+        Camera? camera = Camera.Main;
+        if (camera == null || m_Owner.SceneObject == null)
+        {
+            return;
+        }
+
+        Vector3 pos = m_Owner.CachedTransform.Position;
+        float y = m_Owner.HangingPoint != null ? m_Owner.HangingPoint.GetHangingPointTransform(HangingPointType.head).Position.Y : pos.Y;
+        Vector3 screen = camera.WorldToScreenPoint(new Vector3(pos.X, y + headOffset, pos.Z));
+        if (screen.Z > 0f && float.IsFinite(screen.X) && float.IsFinite(screen.Y))
+        {
+            Node.ScreenPosition = new Vector2(screen.X, screen.Y);
+        }
+    }
+
+    public void Reset()
+    {
+        isUsed = false;
+        m_Owner = null;
+        ShownText = null;
+        if (!Node.IsDestroyed)
+        {
+            Node.SetActive(false);
+        }
+    }
+}
