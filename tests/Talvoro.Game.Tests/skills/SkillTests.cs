@@ -187,6 +187,23 @@ public class SkillTests
         Assert.Equal(0, ReentryGuard.Depth);
     }
 
+    [Fact]
+    public void A_skill_begun_during_a_pass_waits_for_the_next_one()
+    {
+        using var s = new SkillFixture();
+        SkillFixture.Skill(9012, 900, "", (100, "AddStatSelf", "9102"));
+        SkillFixture.Skill(9013, 900, "", (50, "Launch", "13*1*0"));
+        SkillFixture.Buff(9102, ("Object", "Character"), ("Effect1Type", "CastSkill"), ("Effect1Param", "9013"));
+        var caster = s.Enemy(Vector3.UnitZ);
+        caster.CastSkill(9012, null);
+        SkillManager.Instance.Tick(0.1f, 1f);
+        var started = caster.Curskill!;
+        Assert.Equal(9013, started.id);
+        Assert.Equal(0f, started.skilltime);
+        SkillManager.Instance.Tick(0.05f, 1f);
+        Assert.Equal([13], LaunchedIds());
+    }
+
     private sealed class AnimationProbe : Role
     {
         public (string, int) Seen;
