@@ -13,7 +13,9 @@ public sealed class ScriptedBehaviourTests : IDisposable
         20040, 20041, 20042, 20043, 20044, 20045, 20046, 20047, 20048, 20049, 20050, 20051, 20052, 20053, 20054, 20055,
         20056, 20057, 20058, 20059, 20060, 20061, 20063, 20064, 20065, 20066, 20067, 20068, 20069, 20070, 20071, 20072,
         20073, 20074, 20075, 20076, 20078, 20079, 20080, 20081, 20082, 20083, 20084, 20085, 20086, 20087, 20088, 20089,
-        20090, 20091, 20092, 20093, 20094, 20095, 20096, 20097, 20098, 20099,
+        20090, 20091, 20092, 20093, 20094, 20095, 20096, 20097, 20098, 20099, 20100, 20102, 20103, 20106, 20107, 20110,
+        20111, 20112, 20113, 20114, 20115, 20116, 20117, 20118, 20119, 20120, 20121, 20124, 20125, 29001, 29002, 29004,
+        29005, 29006, 30000,
     ];
 
     private readonly RunFixture m_Run = new();
@@ -56,6 +58,7 @@ public sealed class ScriptedBehaviourTests : IDisposable
         var walkable = World.MapCanArrivedPointLists.Select(p => World.GetWorldPosFromRoomXY(p.column, p.row)).ToList();
         float minX = walkable.Min(p => p.X) - 1.5f, maxX = walkable.Max(p => p.X) + 1.5f;
         float minZ = walkable.Min(p => p.Z) - 1.5f, maxZ = walkable.Max(p => p.Z) + 1.5f;
+        m.CachedTransform.Rotate(new Vector3(0, 90, 0)); // look away, so facing the hero shows as a turn
         Vector3 start = m.GetPos();
         float startYaw = m.CachedTransform.LocalEuler.Y;
         bool acted = false;
