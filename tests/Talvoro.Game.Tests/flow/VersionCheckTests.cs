@@ -59,7 +59,7 @@ public sealed class VersionCheckTests : IDisposable
         (BootedGame game, FakeTransport transport) = Boot("https://version.example/check", _ => Encoding.UTF8.GetBytes(body));
         using (game)
         {
-            Assert.True(game.RunUntil(() => game.App.CurrentProcedureName == nameof(ProcedureMenu), 900));
+            Assert.True(game.RunUntilAnswered(() => game.App.CurrentProcedureName == nameof(ProcedureMenu), 900));
             (string uri, string form) = Assert.Single(transport.Sent);
             Assert.Equal("https://version.example/check", uri);
             Assert.Contains("ScreenResolution=1080%2520x%25201920%2520%2540%252060Hz", form, StringComparison.Ordinal);
@@ -73,7 +73,7 @@ public sealed class VersionCheckTests : IDisposable
         (BootedGame game, _) = Boot("https://version.example/check", _ => throw new HttpRequestException("down"));
         using (game)
         {
-            Assert.True(game.RunUntil(() => game.App.CurrentProcedureName == nameof(ProcedureMenu), 900));
+            Assert.True(game.RunUntilAnswered(() => game.App.CurrentProcedureName == nameof(ProcedureMenu), 900));
         }
     }
 
@@ -85,7 +85,7 @@ public sealed class VersionCheckTests : IDisposable
         (BootedGame game, FakeTransport transport) = Boot(url, _ => Array.Empty<byte>());
         using (game)
         {
-            Assert.True(game.RunUntil(() => game.App.CurrentProcedureName == nameof(ProcedureMenu), 900));
+            Assert.True(game.RunUntilAnswered(() => game.App.CurrentProcedureName == nameof(ProcedureMenu), 900));
             Assert.Empty(transport.Sent);
         }
     }
@@ -97,7 +97,7 @@ public sealed class VersionCheckTests : IDisposable
             Encoding.UTF8.GetBytes("{\"ForceGameUpdate\":true,\"LatestGameVersion\":\"9.9\",\"GameUpdateUrl\":\"https://example.org/get\"}"));
         using (game)
         {
-            Assert.True(game.RunUntil(() => NativeDialog.Current != null, 300));
+            Assert.True(game.RunUntilAnswered(() => NativeDialog.Current != null, 300));
             game.Step(60);
             Assert.Equal(nameof(ProcedureCheckVersion), game.App.CurrentProcedureName);
             Engine.UI.UINode dialog = NativeDialog.Current!;
