@@ -39,18 +39,6 @@ public sealed class BootedGame : IDisposable
         return condition();
     }
 
-    /// <summary>Like RunUntil, but each frame also gives a worker thread (a web reply) real time to finish.</summary>
-    public bool RunUntilAnswered(Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            Step();
-            Thread.Sleep(2);
-        }
-
-        return condition();
-    }
-
     /// <summary>Boots and waits in the start menu.</summary>
     public BootedGame ToMenu()
     {
