@@ -98,7 +98,8 @@ public class SkillDemoTests
 
         int hp = m.GetIntAttr(RoleAttr.Hp);
         m.AttachBuff(61016, room.Hero.roleData!.roleAttr);
-        room.Host.RunSeconds(1.05f);
+        // Two tick intervals, so one tick landing on the boundary of the window cannot be missed.
+        room.Host.RunSeconds(2.1f);
         Assert.True(m.GetIntAttr(RoleAttr.Hp) < hp, "the burn hurts");
     }
 }
