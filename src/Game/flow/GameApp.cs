@@ -47,6 +47,7 @@ public sealed class GameApp : IDisposable
     private GameEntry? m_Entry;
     private string? m_PendingGmCmd;
     private AutoRun? m_AutoRun;
+    private BattleUiPreview? m_BattleUiPreview;
     private bool m_Shut;
 
     private GameApp(GameAppOptions options)
@@ -197,6 +198,7 @@ public sealed class GameApp : IDisposable
         }
 
         m_AutoRun?.Step(elapse, realElapse);
+        m_BattleUiPreview?.Step(realElapse);
         m_Entry?.FrameDuties();
     }
 
@@ -208,6 +210,10 @@ public sealed class GameApp : IDisposable
             if (args[i] == "--gm" && i + 1 < args.Count)
             {
                 m_PendingGmCmd = args[++i];
+            }
+            else if (args[i] == "--battle-ui" && i + 1 < args.Count)
+            {
+                m_BattleUiPreview = new BattleUiPreview(args[++i]);
             }
             else if (args[i] == "--auto-run")
             {

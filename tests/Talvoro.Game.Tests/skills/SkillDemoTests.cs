@@ -86,6 +86,8 @@ public class SkillDemoTests
     public void A_freeze_holds_a_monster_under_its_ice_and_a_burn_ticks_its_health_down()
     {
         using var room = new Room();
+        // The hero's shots fly now and would kill the monster before the burn is read.
+        room.Hero.SetIntAttr(RoleAttr.BulletForward, 0);
         var m = room.Add(20005, 0, -4);
         m.AddBuff(61013);
         Assert.True(m.IsFrozen);

@@ -20,7 +20,8 @@ public sealed class ChooseSkillForm : UGuiForm
     {
         base.OnOpen(userData);
         Hero? hero = GameEntry.WorldManager?.Hero;
-        if (userData is not List<int> ids || hero == null || hero.isdead)
+        // An empty offer has no card to pick: pausing for it would stop the run for good.
+        if (userData is not List<int> ids || ids.Count == 0 || hero == null || hero.isdead)
         {
             m_SkillIds = null;
             Close(true);

@@ -3,7 +3,7 @@ using Talvoro.Game.Tests.Run;
 
 namespace Talvoro.Game.Tests.Ui.Battle;
 
-/// <summary>The battle HUD and its pop-ups in a real headless run with the shipped data.</summary>
+/// <summary>The battle HUD in a real headless run with the shipped data: its messages and the pauses it takes.</summary>
 public sealed class BattleHudTests : IDisposable
 {
     private readonly RunFixture m_Run = new();
@@ -14,16 +14,103 @@ public sealed class BattleHudTests : IDisposable
 
     private BattleForm Hud => (BattleForm)GameEntry.UI.GetUIForm(UIFormId.BattleForm)!;
 
+    private T Widget<T>(string path) where T : class => Hud.Root.Find(path)!.Get<T>()!;
+
+    private void Deliver(Engine.Framework.GameEventArgs e)
+    {
+        GameEntry.Event.Fire(this, e);
+        m_Run.Game.Step(2);
+    }
+
     [Fact]
     public void The_loading_cover_pauses_the_world_until_the_room_stands_and_the_hud_shows_the_run()
     {
         m_Run.StartRun();
-        Assert.True(m_Run.Game.RunUntil(() => !World.IsShowLoading && World.PauseCount == 0), $"pause count {World.PauseCount}");
-        m_Run.Game.Step(2);
+        Assert.Equal(0, World.PauseCount);
         Assert.False(Hud.Root.Find("LoadingBg")!.ActiveSelf);
         Assert.True(GameEntry.UI.HasUIForm(UIFormId.JoyStickForm));
-        Assert.NotNull(UIRoot.FindWithTag("Joystick"));
-        Text room = Hud.Root.Find("Top/Text_CheckPointNum")!.Get<Text>()!;
-        Assert.Equal($"{World.CurLevelNum} / {World.MaxLevelNum}", room.Value);
+        Assert.NotNull(UIRoot.FindWithTag(Joystick.JoystickTag));
+        Assert.Equal($"{World.CurLevelNum} / {World.MaxLevelNum}", Widget<Text>("Top/Text_CheckPointNum").Value);
+        Assert.Equal(World.Hero!.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture), Widget<Text>("Top/Money/Text").Value);
+
+        // A second "show" while the cover is up does not stack a pause that one "hide" cannot undo.
+        Deliver(BattleFormShowLoadingEventArgs.Create(true));
+        Deliver(BattleFormShowLoadingEventArgs.Create(true));
+        Assert.True(Hud.Root.Find("LoadingBg")!.ActiveSelf);
+        Assert.Equal(1, World.PauseCount);
+        Deliver(BattleFormShowLoadingEventArgs.Create(false));
+        Assert.Equal(0, World.PauseCount);
+        Assert.Equal(1f, Engine.Engine.Current!.Time.Scale);
+    }
+
+    [Theory]
+    [InlineData(true, 7, 0, 3, "0 / 0")]
+    [InlineData(false, 7, 30, 60, "30 / 60")]
+    public void The_level_line_shows_the_level_or_the_top_and_the_bar_follows_the_experience(bool max, int level, int exp, int maxExp, string expText)
+    {
+        m_Run.StartRun();
+        Deliver(BattleFormGetExpEventArgs.Create(exp, max ? 0 : maxExp, level, max, null));
+        string levelText = Widget<Text>("Top/Level/LevelNum").Value;
+        Assert.Equal(max ? GameEntry.Localization.GetString("UI.Text.MaxRoleLevel") : BattleForm.LevelLine(level), levelText);
+        Assert.Contains(max ? "" : "7", levelText);
+        Assert.DoesNotContain("{0}", levelText);
+        Assert.Equal(expText, Widget<Text>("Top/Level/Text").Value);
+        Slider bar = Widget<Slider>("Top/Level/Slider");
+        Assert.Equal(max ? 1f : 0.5f, bar.NormalizedValue, 3);
+        Assert.False(GameEntry.UI.HasUIForm(UIFormId.ChooseSkillForm));
+    }
+
+    [Fact]
+    public void An_empty_level_up_offer_opens_no_choice_that_would_keep_the_world_paused()
+    {
+        m_Run.StartRun();
+        Deliver(BattleFormGetExpEventArgs.Create(0, 10, 2, false, new List<int>()));
+        m_Run.Game.Step(3);
+        Assert.False(GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is { Available: true });
+        Assert.Equal(0, World.PauseCount);
+    }
+
+    [Fact]
+    public void Banners_warnings_and_the_boss_panel_follow_their_messages()
+    {
+        m_Run.StartRun();
+        Deliver(BattleFormNextWaveEventArgs.Create(2, 3, 8f));
+        Assert.True(Hud.Root.Find("Top/WaveInfo")!.ActiveSelf);
+        Assert.Equal(BattleForm.LocalizedLine("UI.Text.NextWaveNum", 2, 3), Widget<Text>("Top/WaveInfo/Base/WaveCount").Value);
+        Assert.Contains("8", Widget<Text>("Top/WaveInfo/Base/WaveTime").Value);
+
+        Deliver(BattleFormGetSkillEventArgs.Create("Card_3_Name", "Card_3_Desc"));
+        Assert.Equal(GameEntry.Localization.GetString("Card_3_Name"), Widget<Text>("Top/GetNewSkill/Base/Text_SkillName").Value);
+        Assert.Equal(GameEntry.Localization.GetString("Card_3_Desc"), Widget<Text>("Top/GetNewSkill/Text_Desc").Value);
+
+        Deliver(BattleFormBossShowWarnEventArgs.Create(3));
+        Assert.True(Hud.Root.Find("Warning")!.ActiveSelf);
+        Assert.True(Hud.Root.Find("Warning/Zombie")!.ActiveSelf);
+        Assert.False(Hud.Root.Find("Warning/Boss")!.ActiveSelf);
+
+        // The start room has no boss: a "show" message keeps the level panel and leaves the boss panel hidden.
+        Assert.Empty(World.GetAllBoss());
+        Deliver(BattleFormBossUpdateHPEventArgs.Create(true, 10f));
+        Assert.False(Hud.Root.Find("BossHp")!.ActiveSelf);
+        Assert.True(Hud.Root.Find("Top/Level")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pause_button_opens_the_pause_form_and_the_run_is_left_through_the_results()
+    {
+        m_Run.StartRun();
+        Widget<Button>("Top/PauseButton").OnClick.Invoke();
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.PauseForm) is { Available: true }, 10));
+        Assert.Equal(1, World.PauseCount);
+
+        var pause = (PauseForm)GameEntry.UI.GetUIForm(UIFormId.PauseForm)!;
+        pause.OnBackButtonClick();
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.DialogForm) is { Available: true }, 10));
+        var dialog = (DialogForm)GameEntry.UI.GetUIForm(UIFormId.DialogForm)!;
+        Assert.False(dialog.PauseGame);
+        dialog.OnConfirmButtonClick();
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is { Available: true }, 30));
+        Assert.Equal(EndReason.Cancel, World.LastEndReason);
+        Assert.Equal(0, World.PauseCount);
     }
 }

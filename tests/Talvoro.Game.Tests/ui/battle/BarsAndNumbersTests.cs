@@ -1,0 +1,147 @@
+using Talvoro.Engine.UI;
+using Talvoro.Game.Tests.Run;
+
+namespace Talvoro.Game.Tests.Ui.Battle;
+
+/// <summary>HP bars and floating damage numbers over the actors of a real headless run.</summary>
+public sealed class BarsAndNumbersTests : IDisposable
+{
+    private readonly RunFixture m_Run = new();
+
+    private WorldManager World => m_Run.World;
+
+    public void Dispose() => m_Run.Dispose();
+
+    private Monster SpawnMonster(Func<DRRole, bool> which)
+    {
+        DRRole row = GameEntry.DataTable.GetDataTable<DRRole>()!.GetAllDataRows().First(r => WorldManager.IsHostile(r) && which(r) && r.Type != 3);
+        (int x, int y) = World.GetRoomXY(World.Hero!.CachedTransform.Position);
+        int before = World.GetEnemyList((int)CampType.Player).Count;
+        World.CreateMonster(row.Id, x, Math.Max(y - 3, 0), 0f);
+        Assert.True(m_Run.Game.RunUntil(() => World.GetEnemyList((int)CampType.Player).Count > before, 30), "the monster did not come");
+        return World.GetEnemyList((int)CampType.Player).OfType<Monster>().Last();
+    }
+
+    [Fact]
+    public void The_heros_bar_is_green_with_its_number_and_a_monsters_bar_glides_fades_and_goes_back()
+    {
+        m_Run.StartRun();
+        m_Run.TakeAwayJoystick();
+        HPBarComponent bars = GameEntry.HPBar;
+        HPBarItem heroBar = bars.GetActiveHPBarItem(World.Hero)!;
+        Assert.NotNull(heroBar);
+        Assert.Equal((0f, 1f, 0f), (heroBar.FillColor.R, heroBar.FillColor.G, heroBar.FillColor.B));
+        Assert.True(heroBar.HPTextShown);
+
+        Monster monster = SpawnMonster(r => r.ShowHpBar == 1);
+        bars.ShowHPBar(monster, 80, 1f, 0.8f, false);
+        HPBarItem bar = bars.GetActiveHPBarItem(monster)!;
+        Assert.False(bar.HPTextShown);
+        Assert.Equal((1f, 0f, 0f), (bar.FillColor.R, bar.FillColor.G, bar.FillColor.B));
+        Assert.Equal(0.8f, bar.CurrentValue);
+        m_Run.Game.Step(12);
+
+        // A second hit keeps the trailing bar where the first glide left it and jumps the current bar.
+        float trailing = bar.TrailingValue;
+        Assert.InRange(trailing, 0.8f, 0.999f);
+        bars.ShowHPBar(monster, 50, 0.8f, 0.5f, false);
+        Assert.Same(bar, bars.GetActiveHPBarItem(monster));
+        Assert.InRange(bar.TrailingValue, 0.5f, trailing);
+        Assert.True(bar.TrailingValue > 0.85f, "the trailing bar started over");
+        Assert.Equal(0.5f, bar.CurrentValue);
+
+        // Glide, keep, fade (about one second), then the bar is back in the pool and serves the next actor.
+        Assert.True(m_Run.Game.RunUntil(() => bars.GetActiveHPBarItem(monster) == null, 120), "the bar never went back");
+        Assert.False(bar.Node.ActiveSelf);
+        bars.ShowHPBar(monster, 40, 0.5f, 0.4f, false);
+        Assert.Same(bar, bars.GetActiveHPBarItem(monster));
+
+        // After a shut-down no new bar comes; the bar already shown still finishes.
+        bars.Shutdown();
+        bars.ShowHPBar(World.Hero, 1, 1f, 1f, true);
+        Assert.True(m_Run.Game.RunUntil(() => bars.GetActiveHPBarItem(monster) == null, 120));
+        bars.ShowHPBar(monster, 30, 0.4f, 0.3f, false);
+        Assert.Null(bars.GetActiveHPBarItem(monster));
+    }
+
+    [Fact]
+    public void An_actor_whose_role_hides_its_bar_never_gets_one()
+    {
+        m_Run.StartRun();
+        m_Run.TakeAwayJoystick();
+        DRRole row = GameEntry.DataTable.GetDataTable<DRRole>()!.GetAllDataRows().First(r => r.ShowHpBar != 1 && WorldManager.IsRoleTypeNpc(r.Type));
+        (int x, int y) = World.GetRoomXY(World.Hero!.CachedTransform.Position);
+        World.CreateMonster(row.Id, x, Math.Max(y - 3, 0), 0f);
+        Assert.True(m_Run.Game.RunUntil(() => World.NpcList.Count > 0, 30), "the character did not come");
+        Monster monster = World.NpcList[^1];
+        GameEntry.HPBar.ShowHPBar(monster, 10, 1f, 0.5f, false);
+        Assert.Null(GameEntry.HPBar.GetActiveHPBarItem(monster));
+    }
+
+    [Theory]
+    [InlineData(DamageShowType.normal, 0f, null, -50, 50, 40, 50)]
+    [InlineData(DamageShowType.dodge_text, 0f, "MISS", -50, 50, -20, 30)]
+    [InlineData(DamageShowType.add, 35f, "+ 35", -50, 50, -20, 30)]
+    [InlineData(DamageShowType.crit, 377f, "377", -50, 50, 40, 50)]
+    [InlineData(DamageShowType.poison_buff, 12f, "12", 30, 60, 20, 30)]
+    public void A_number_picks_its_style_text_colour_and_offset_by_kind(DamageShowType kind, float value, string? text, int xMin, int xMax, int yMin, int yMax)
+    {
+        m_Run.StartRun();
+        DamageComponent numbers = GameEntry.Damage;
+        numbers.ClearAllDamageShow();
+        numbers.ShowDamage(World.Hero, value, kind);
+        if (text == null)
+        {
+            Assert.DoesNotContain(numbers.ActiveDamageItems, d => d.IsUsed);
+            return;
+        }
+
+        DamageItem item = Assert.Single(numbers.ActiveDamageItems, d => d.IsUsed);
+        Text shown = item.ShownText!;
+        Assert.Equal(text, shown.Value);
+        string style = kind switch
+        {
+            DamageShowType.crit => "SpecialText",
+            DamageShowType.poison_buff => "BuffText",
+            DamageShowType.dodge_text => "WordsText",
+            _ => "NormalText",
+        };
+        Assert.Equal(style, shown.Node.Name);
+        Assert.Equal(GameMainUtility.GetHurtTypeColor((int)kind), shown.Color);
+        Assert.InRange(item.Offset.X, xMin, xMax - 1);
+        Assert.InRange(item.Offset.Y, yMin, yMax - 1);
+    }
+
+    [Fact]
+    public void Numbers_live_sixty_fixed_steps_wait_while_paused_and_are_reused_after_a_clear()
+    {
+        m_Run.StartRun();
+        DamageComponent numbers = GameEntry.Damage;
+        numbers.ClearAllDamageShow();
+        for (int i = 0; i < 5; i++)
+        {
+            numbers.ShowDamage(World.Hero, 10 + i, DamageShowType.normal);
+        }
+
+        int created = numbers.CreatedCount;
+        Assert.Equal(5, numbers.ActiveDamageItems.Count(d => d.IsUsed));
+
+        World.PauseGame();
+        m_Run.Game.Step(120);
+        Assert.Equal(5, numbers.ActiveDamageItems.Count(d => d.IsUsed));
+        Assert.All(numbers.ActiveDamageItems, d => Assert.Equal(DamageItem.LifeSteps, d.Count));
+        World.ResumeGame();
+
+        numbers.ClearAllDamageShow();
+        Assert.Empty(numbers.ActiveDamageItems);
+        numbers.ShowDamage(World.Hero, 7, DamageShowType.normal);
+        Assert.Equal(created, numbers.CreatedCount);
+        DamageItem seven = Assert.Single(numbers.ActiveDamageItems);
+
+        // 60 steps of 0.02 s: 1.2 s of game time, 72 frames at 60 per second.
+        m_Run.Game.Step(70);
+        Assert.True(seven.IsUsed);
+        m_Run.Game.Step(4);
+        Assert.False(seven.IsUsed && seven.ShownText?.Value == "7", "the number outlived its steps");
+    }
+}
