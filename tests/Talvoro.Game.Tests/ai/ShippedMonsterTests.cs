@@ -101,6 +101,26 @@ public sealed class ShippedMonsterTests : IDisposable
         Assert.True(closest <= 3.5f, $"closest {closest} from {first}");
     }
 
+    [Theory]
+    [InlineData(new[] { 65 }, new[] { 2 })]            // first band
+    [InlineData(new[] { 65, 55 }, new[] { 2, 3 })]     // then the second
+    [InlineData(new[] { 30 }, new[] { 4 })]            // one deep hit: only the third band, the first two never
+    [InlineData(new[] { 95 }, new[] { 0 })]            // above every band
+    public void The_broodmother_calls_in_beetles_once_per_health_band(int[] hpPercents, int[] spawned)
+    {
+        StartQuietRun();
+        var m = Spawn(20011, FreeCellNearHero(5));
+        int full = m.roleData!.fullRoleAttr.GetIntAttr(RoleAttr.Hp);
+        int Beetles() => World.GetFriendList((int)CampType.Enemy).OfType<Monster>().Count(r => r.RoleData?.drRole?.Id == 20012);
+        for (int i = 0; i < hpPercents.Length; i++)
+        {
+            int before = Beetles();
+            m.SetIntAttr(RoleAttr.Hp, full * hpPercents[i] / 100);
+            m_Run.Game.Step(90);
+            Assert.Equal(spawned[i], Beetles() - before);
+        }
+    }
+
     [Fact]
     public void A_splitter_dies_into_two_splitlings_where_it_stood()
     {
