@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>"frames" (default): allocation per headless frame. "physics": the step cost of a crowded room.
     /// "tables": time and allocation of loading every design table from bytes and from text.
-    /// "boot [runs]": headless start-to-lobby time. "combat [frames]": a room of 300 monsters with contacts. "run [rooms]": room build and a 40-monster wave. "buffs [frames]": 300 roles with 5 buffs each. "bdn [filters]": the BenchmarkDotNet suites.</summary>
+    /// "boot [runs]": headless start-to-lobby time. "combat [frames]": a room of 300 monsters with contacts. "run [rooms]": room build and a 40-monster wave. "projectiles [frames]": 300 monsters and 3,000 projectiles. "buffs [frames]": 300 roles with 5 buffs each. "bdn [filters]": the BenchmarkDotNet suites.</summary>
     public static int Main(string[] args)
     {
         var suite = args.Length > 0 ? args[0] : "frames";
@@ -21,6 +21,8 @@ public static class Program
                 return BootToLobbyBench.Print(args.Length > 1 && int.TryParse(args[1], out var runs) ? runs : 5);
             case "combat":
                 return CombatFrameBench.Print(args.Length > 1 && int.TryParse(args[1], out var cf) ? cf : 600);
+            case "projectiles":
+                return ProjectileFrameBench.Print(args.Length > 1 && int.TryParse(args[1], out var pf) ? pf : 600);
             case "buffs":
                 return BuffTickBench.Print(args.Length > 1 && int.TryParse(args[1], out var bf) ? bf : 600);
             case "tables":
@@ -34,7 +36,7 @@ public static class Program
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.Error.WriteLine($"Unknown suite '{suite}'. Use: frames [count] | physics | tables | boot [runs] | combat [frames] | buffs [frames] | run [rooms] | bdn [BenchmarkDotNet arguments]");
+                Console.Error.WriteLine($"Unknown suite '{suite}'. Use: frames [count] | physics | tables | boot [runs] | combat [frames] | projectiles [frames] | buffs [frames] | run [rooms] | bdn [BenchmarkDotNet arguments]");
                 return 2;
         }
     }

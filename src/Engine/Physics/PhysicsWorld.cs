@@ -467,6 +467,17 @@ public sealed class PhysicsWorld : Facility
 
     // --- queries: they read the transforms as they are now ---
 
+    /// <summary>The solid colliders in the world on the layers of the mask (for callers that cast many rays
+    /// against a few static layers and keep their own short list).</summary>
+    public void GetColliders(int layerMask, List<Collider> results)
+    {
+        results.Clear();
+        foreach (var c in m_Colliders)
+        {
+            if (Accept(c, layerMask, false)) results.Add(c);
+        }
+    }
+
     bool Accept(Collider c, int layerMask, bool hitTriggers) =>
         (layerMask & (1 << c.SceneObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
 

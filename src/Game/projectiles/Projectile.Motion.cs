@@ -27,9 +27,9 @@ public partial class Projectile
         }
 
         var pos = CachedTransform.Position;
-        if (CombatServices.Raycast(pos, d, length, LayerManager.Instance.GetLayerToCastForPlayerSub(), out var hit))
+        if (WallRays.Cast(pos, d, length, out var point))
         {
-            CachedTransform.Position = hit.Point;
+            CachedTransform.Position = point;
             return;
         }
 

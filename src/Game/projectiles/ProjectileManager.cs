@@ -67,7 +67,7 @@ public class ProjectileManager
     }
 
     // Shows still loading would otherwise appear in the next room.
-    private static void CancelPendingShows() => GameEntry.Entity?.CancelPending("Projectile");
+    private static void CancelPendingShows() => ProjectileServices.Entities?.CancelPending("Projectile");
 
     public void Tick(float deltatime, float speed)
     {

@@ -79,7 +79,7 @@ public partial class Projectile
 
     private static bool DefaultStillPending(int id)
     {
-        var entities = GameEntry.Entity;
+        var entities = ProjectileServices.Entities;
         return entities == null || entities.IsLoadingEntity(id);
     }
 }

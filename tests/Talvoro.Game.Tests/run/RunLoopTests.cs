@@ -182,3 +182,97 @@ public sealed class AdsCharacterTests : IDisposable
         Assert.Single(world.NpcList);
     }
 }
+
+[Collection(GameStateCollection.Name)]
+public sealed class ContinueRunTests : IDisposable
+{
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "talvoro-continue-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(m_Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static bool Until(GameApp app, Func<bool> done, int frames = 900)
+    {
+        for (int i = 0; i < frames && !done(); i++)
+        {
+            app.Tick(1f / 60f);
+        }
+
+        return done();
+    }
+
+    [Fact]
+    public void A_run_left_mid_room_continues_from_the_profile_on_its_level_after_a_restart()
+    {
+        Directory.CreateDirectory(m_Folder);
+        GameApp first = GameApp.CreateHeadless(m_Folder);
+        int level;
+        int wave;
+        try
+        {
+            first.Boot();
+            Assert.True(Until(first, () => GameEntry.UI.GetUIForm(UIFormId.MenuForm) is MenuForm { Available: true }));
+            ((MenuForm)GameEntry.UI.GetUIForm(UIFormId.MenuForm)!).OnStartButtonClick();
+            Assert.True(Until(first, () => GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) is CheckpointForm { Available: true }));
+            WorldManager world = GameEntry.WorldManager;
+            world.AdsAvailable = _ => false;
+            (GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) as UGuiForm)?.Close();
+            GameEntry.Procedure.GetProcedure<ProcedureMain>()!.StartGame();
+            Assert.True(Until(first, () => world.IsRunActive && world.IsRoomAssetLoaded && world.IsWorldAssetLoaded));
+            for (int i = 0; i < 3000 && !world.IsDoorOpen; i++)
+            {
+                world.KillAllMonsters();
+                first.Tick(1f / 60f);
+            }
+
+            world.EnterDoor(false);
+            Assert.True(Until(first, () => world.CurLevelNum == 1 && world.IsRoomAssetLoaded && world.IsWorldAssetLoaded && world.CurWaveCount >= 1));
+
+            // Into the second wave of the room, so the stored wave is not the first.
+            for (int i = 0; i < 1200 && world.CurWaveCount < 2; i++)
+            {
+                world.KillAllMonsters();
+                first.Tick(1f / 60f);
+            }
+
+            Assert.Equal(2, world.CurWaveCount);
+            level = world.CurLevelNum;
+            wave = GameEntry.DataStorage!.GetLastWave();
+        }
+        finally
+        {
+            // The window goes away mid-room: the profile is flushed, nothing is settled.
+            first.Shutdown();
+        }
+
+        GameApp second = GameApp.CreateHeadless(m_Folder);
+        try
+        {
+            second.Boot();
+            Assert.True(Until(second, () => GameEntry.UI.GetUIForm(UIFormId.MenuForm) is MenuForm { Available: true }));
+            ((MenuForm)GameEntry.UI.GetUIForm(UIFormId.MenuForm)!).OnStartButtonClick();
+            Assert.True(Until(second, () => GameEntry.UI.GetUIForm(UIFormId.DialogForm) is DialogForm { Available: true }), "no offer to continue");
+            GameEntry.WorldManager.AdsAvailable = _ => false;
+            ((DialogForm)GameEntry.UI.GetUIForm(UIFormId.DialogForm)!).OnConfirmButtonClick();
+            WorldManager world = GameEntry.WorldManager;
+            Assert.True(Until(second, () => world.IsRunActive && world.IsRoomAssetLoaded && world.IsWorldAssetLoaded));
+            Assert.Equal(level, world.CurLevelNum);
+
+            // The stored wave spawns again at once: index stored - 1, so the count is back at the stored wave.
+            Assert.Equal(wave - 1, world.CurWaveCount);
+            Assert.True(Until(second, () => world.CurWaveCount == wave, 5), "the stored wave did not spawn at once");
+        }
+        finally
+        {
+            second.Shutdown();
+        }
+    }
+}

@@ -106,6 +106,10 @@ public sealed class CombatDemo
         Load<DRHitbox>("Hitbox");
         Load<DRStageLevelSkillPool>("StageLevelSkillPool");
         Load<DRUniqueSkillCarrier>("UniqueSkillCarrier");
+        Load<DRSkill>("Skill");
+        Load<DRBuff>("Buff");
+        Load<DRProjectile>("Projectile");
+        Load<DRMountPoints>("MountPoints");
     }
 
     private void BuildRoom()
@@ -253,6 +257,7 @@ public sealed class CombatDemo
         Frame++;
         Script?.Invoke(this, Frame);
         SkillManager.Instance.Tick(elapse, 1f);
+        World.TickEffects(elapse);
         CombatHud.Tick(elapse);
         var hero = Hero;
 

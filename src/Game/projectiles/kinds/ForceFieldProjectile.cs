@@ -59,9 +59,9 @@ public class ForceFieldProjectile : Projectile
             return;
         }
 
-        if (CombatServices.Raycast(pos, step / len, len, LayerManager.Instance.GetLayerToCastForPlayerSub(), out var hit))
+        if (WallRays.Cast(pos, step / len, len, out var point))
         {
-            step = hit.Point - pos;
+            step = point - pos;
         }
 
         CachedTransform.Position = pos + step;

@@ -106,6 +106,15 @@ public sealed class MainButtonForm : UGuiForm
         LobbyServices.RemoveRedDotCallBack(RedPotType.chest);
         roleInfo.ClearRoleInfo();
         m_ProcedureMain = null;
+
+        // The tab screens belong to the lobby frame: leaving the lobby by any path must not leave one over the run.
+        if (!isShutdown && GameEntry.UI?.GetUIGroup("MainFunc") is { } group)
+        {
+            foreach (UIForm form in group.GetAllUIForms())
+            {
+                GameEntry.UI.CloseUIForm(form);
+            }
+        }
     }
 
     /// <summary>Starts a run of the selected chapter at once, without the chapter screen's energy cost (scripted walks).</summary>

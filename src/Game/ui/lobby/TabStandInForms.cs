@@ -6,10 +6,6 @@ public sealed class EquipForm : UGuiForm
 {
 }
 
-public sealed class MagicForm : UGuiForm
-{
-}
-
 public sealed class ShopForm : UGuiForm
 {
 }

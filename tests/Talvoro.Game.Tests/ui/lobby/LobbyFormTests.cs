@@ -97,6 +97,8 @@ public sealed class LobbyFormTests : IDisposable
         if (starts)
         {
             Assert.True(m_Game.RunUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureDungeon), "the run did not start");
+            m_Game.Step(30);
+            Assert.Equal(0, GameEntry.UI.GetUIGroup("MainFunc")!.UIFormCount);
         }
         else
         {
@@ -154,6 +156,18 @@ public sealed class LobbyFormTests : IDisposable
         chapters.OnStartButtonClick();
         Assert.True(m_Game.RunUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureDungeon), "the run did not start");
         Assert.Equal(1, GameEntry.WorldManager.CurChapter);
+    }
+
+    [Fact]
+    public void AStartThatSkipsTheChapterScreenStillClosesTheTabScreens()
+    {
+        Wait<CheckpointForm>(UIFormId.CheckpointForm);
+        TabBar.OpenSettingFormUI();
+        Wait<SettingForm>(UIFormId.SettingForm);
+        TabBar.OnStartButtonClick();
+        Assert.True(m_Game.RunUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureDungeon), "the run did not start");
+        m_Game.Step(40);
+        Assert.Equal(0, GameEntry.UI.GetUIGroup("MainFunc")!.UIFormCount);
     }
 
     [Fact]

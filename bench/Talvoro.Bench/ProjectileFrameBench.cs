@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Numerics;
+
+using Talvoro.Engine;
+
+namespace Talvoro.Bench;
+
+/// <summary>Per-frame cost of a room with 300 monsters and 3,000 projectiles in flight (shots that end are replaced
+/// the same frame, so shows, hides, wall rays and contacts all count), headless with the shipped tables.</summary>
+public static class ProjectileFrameBench
+{
+    public const int Monsters = 300;
+    public const int Projectiles = 3000;
+
+    public static int Print(int frames)
+    {
+        using var host = new HeadlessHost();
+        var demo = CombatDemo.Build(host.Engine, AppContext.BaseDirectory, withUi: false);
+        if (!host.RunUntil(() => demo.Hero != null, 60))
+        {
+            Console.Error.WriteLine("the hero did not show");
+            return 1;
+        }
+
+        demo.Hero!.isInvincible = true;
+        int[] roles = [20005, 20012, 20010, 20031];
+        for (int i = 0; i < Monsters; i++)
+        {
+            int x = 1 + (i % (CombatDemo.RoomWidth - 2));
+            int y = 1 + (i / (CombatDemo.RoomWidth - 2) % (CombatDemo.RoomHeight - 2));
+            demo.CreateMonster(roles[i % roles.Length], x, y, 180);
+        }
+
+        host.RunUntil(() => demo.World.GetEnemyList(1).Count >= Monsters, 120);
+        var monsters = demo.World.GetEnemyList(1).OfType<Monster>().ToList();
+        var registry = ProjectileManager.Instance.Projectiles;
+        var entities = ProjectileServices.Entities!;
+        var pending = new List<int>(Projectiles);
+        var random = new SharedRandom(5);
+        var emitter = new ProjectileEmitter(1, 30012, monsters[0], null);
+        int[] rows = [30012, 30010, 30013];
+        void TopUp(int frame)
+        {
+            for (int i = pending.Count - 1; i >= 0; i--)
+            {
+                if (!entities.IsLoadingEntity(pending[i]))
+                {
+                    pending.RemoveAt(i);
+                }
+            }
+
+            // Half the monsters' shots, half the hero's, so both contact rule sides run.
+            int missing = Math.Min(Projectiles - registry.Count - pending.Count, 400);
+            for (int i = 0; i < missing; i++)
+            {
+                Role from = (i & 1) == 0 ? monsters[(frame + i) % monsters.Count] : demo.Hero!;
+                int id = (i & 1) == 0 ? rows[i % rows.Length] : 30001;
+                var data = emitter.FillProjectileData(id, from.GetPos() + new Vector3(0, 0.8f, 0), Vector3.Zero,
+                    new Vector3(0, random.NextFloat(0f, 360f), 0), from, null, false, null);
+                pending.Add(data.Id);
+                ProjectileEmitter.CreateProjectileByData(data);
+            }
+        }
+
+        for (int f = 0; f < 180; f++)
+        {
+            TopUp(f);
+            host.Step();
+        }
+
+        var times = new double[frames];
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        int minLive = int.MaxValue;
+        for (int f = 0; f < frames; f++)
+        {
+            var sw = Stopwatch.StartNew();
+            TopUp(f);
+            host.Step();
+            times[f] = sw.Elapsed.TotalMilliseconds;
+            minLive = Math.Min(minLive, registry.Count);
+        }
+
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+
+        // The wall ray each straight shot casts per frame, alone, for the same number of shots.
+        int mask = LayerManager.Instance.GetLayerToCastForPlayerSub();
+        var rays = Stopwatch.StartNew();
+        for (int i = 0; i < registry.Count; i++)
+        {
+            Physics.World.Raycast(registry[i].GetPos(), registry[i].GetDir(), out _, 0.25f, mask);
+        }
+
+        double rayMs = rays.Elapsed.TotalMilliseconds;
+        var cached = Stopwatch.StartNew();
+        for (int i = 0; i < registry.Count; i++)
+        {
+            WallRays.Cast(registry[i].GetPos(), registry[i].GetDir(), 0.25f, out _);
+        }
+
+        double cachedMs = cached.Elapsed.TotalMilliseconds;
+        Array.Sort(times);
+        Console.WriteLine($"projectile room: hero + {monsters.Count} monsters, {Projectiles} projectiles kept in flight, {frames} frames");
+        Console.WriteLine($"  live projectiles: at least {minLive} every frame");
+        Console.WriteLine($"  per frame: mean {times.Average():0.000} ms, median {times[frames / 2]:0.000} ms, " +
+            $"p95 {times[(int)(frames * 0.95)]:0.000} ms, max {times[^1]:0.000} ms (budget 16.67 ms)");
+        Console.WriteLine($"  {registry.Count} wall rays alone: {cachedMs:0.000} ms against the room's walls, {rayMs:0.000} ms through the world's ray ({Physics.World.ColliderCount} colliders)");
+        Console.WriteLine($"  allocated: {alloc / (double)frames:0} bytes per frame (replacement shots included)");
+        return 0;
+    }
+}
