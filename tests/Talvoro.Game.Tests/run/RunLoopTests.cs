@@ -209,6 +209,15 @@ public sealed class ContinueRunTests : IDisposable
         return done();
     }
 
+    // A level-up choice pauses the world until a card is picked.
+    private static void PickOfferedSkill()
+    {
+        if (GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null } choice)
+        {
+            choice.OnSkillButtonClick(0);
+        }
+    }
+
     [Fact]
     public void A_run_left_mid_room_continues_from_the_profile_on_its_level_after_a_restart()
     {
@@ -230,6 +239,7 @@ public sealed class ContinueRunTests : IDisposable
             for (int i = 0; i < 3000 && !world.IsDoorOpen; i++)
             {
                 world.KillAllMonsters();
+                PickOfferedSkill();
                 first.Tick(1f / 60f);
             }
 
@@ -240,6 +250,7 @@ public sealed class ContinueRunTests : IDisposable
             for (int i = 0; i < 1200 && world.CurWaveCount < 2; i++)
             {
                 world.KillAllMonsters();
+                PickOfferedSkill();
                 first.Tick(1f / 60f);
             }
 
