@@ -122,6 +122,7 @@ public sealed partial class WorldManager
         if (CurChapter == 0)
         {
             GameEntry.GuideManager?.StartBattleGuide(CurLevelNum, false);
+            ResetGuideCheckLater();
         }
 
         DRStageChapter? chapter = m_drStageChapter ?? Row<DRStageChapter>(CurWorldID);

@@ -332,7 +332,30 @@ public sealed partial class WorldManager
         }
     }
 
+    private bool m_GuideCheck;
+
+    /// <summary>The first joystick move of a room closes the move and attack hints a second later.</summary>
     public void GuideMovingCheck()
     {
+        if (m_GuideCheck || GameEntry.Timer == null)
+        {
+            return;
+        }
+
+        m_GuideCheck = true;
+        GameEntry.Timer.Register(1f, () =>
+        {
+            GameEntry.GuideManager?.Check_CloseGuide(1);
+            GameEntry.GuideManager?.Check_CloseGuide(2);
+        });
+    }
+
+    /// <summary>A new room of the first chapter checks the first move again.</summary>
+    private void ResetGuideCheckLater()
+    {
+        if (m_GuideCheck)
+        {
+            GameEntry.Timer?.Register(1f, () => m_GuideCheck = false);
+        }
     }
 }

@@ -91,6 +91,7 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
     {
         base.OnInit(userData);
         m_IsRole = false;
+        BuffEffectHelper.ProjectileSource ??= static () => ProjectileManager.Instance.Projectiles;
         buffManager = new BuffManager(this);
         m_GfxHolder = new GfxHolder();
         projectileEvents = new List<ProjectileEvent>(6);

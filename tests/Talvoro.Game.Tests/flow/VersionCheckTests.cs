@@ -34,6 +34,19 @@ public sealed class VersionCheckTests : IDisposable
         }
     }
 
+    // The request runs on a worker thread: on a busy machine the answer can take longer than any fixed frame count,
+    // so frames are stepped with a short real pause until it has come (bounded, so a hang still fails).
+    private static bool UntilAnswered(BootedGame game, Func<bool> done)
+    {
+        for (int i = 0; i < 3000 && !done(); i++)
+        {
+            game.Step();
+            Thread.Sleep(5);
+        }
+
+        return done();
+    }
+
     private (BootedGame Game, FakeTransport Transport) Boot(string url, Func<string, byte[]> reply)
     {
         File.WriteAllText(Path.Combine(m_Root, "Assets/GameMain/Configs/BuildInfo.txt"),
@@ -59,7 +72,7 @@ public sealed class VersionCheckTests : IDisposable
         (BootedGame game, FakeTransport transport) = Boot("https://version.example/check", _ => Encoding.UTF8.GetBytes(body));
         using (game)
         {
-            Assert.True(game.RunUntil(() => game.App.CurrentProcedureName == nameof(ProcedureMenu), 900));
+            Assert.True(UntilAnswered(game, () => game.App.CurrentProcedureName == nameof(ProcedureMenu)));
             (string uri, string form) = Assert.Single(transport.Sent);
             Assert.Equal("https://version.example/check", uri);
             Assert.Contains("ScreenResolution=1080%2520x%25201920%2520%2540%252060Hz", form, StringComparison.Ordinal);
@@ -73,7 +86,7 @@ public sealed class VersionCheckTests : IDisposable
         (BootedGame game, _) = Boot("https://version.example/check", _ => throw new HttpRequestException("down"));
         using (game)
         {
-            Assert.True(game.RunUntil(() => game.App.CurrentProcedureName == nameof(ProcedureMenu), 900));
+            Assert.True(UntilAnswered(game, () => game.App.CurrentProcedureName == nameof(ProcedureMenu)));
         }
     }
 
@@ -97,7 +110,7 @@ public sealed class VersionCheckTests : IDisposable
             Encoding.UTF8.GetBytes("{\"ForceGameUpdate\":true,\"LatestGameVersion\":\"9.9\",\"GameUpdateUrl\":\"https://example.org/get\"}"));
         using (game)
         {
-            Assert.True(game.RunUntil(() => NativeDialog.Current != null, 300));
+            Assert.True(UntilAnswered(game, () => NativeDialog.Current != null));
             game.Step(60);
             Assert.Equal(nameof(ProcedureCheckVersion), game.App.CurrentProcedureName);
             Engine.UI.UINode dialog = NativeDialog.Current!;

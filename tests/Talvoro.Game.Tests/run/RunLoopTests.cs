@@ -199,6 +199,15 @@ public sealed class ContinueRunTests : IDisposable
         }
     }
 
+    // A level-up from the kills pauses the world until a card is taken.
+    private static void PickOfferedSkill()
+    {
+        if (GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null } choice)
+        {
+            choice.OnSkillButtonClick(0);
+        }
+    }
+
     private static bool Until(GameApp app, Func<bool> done, int frames = 900)
     {
         for (int i = 0; i < frames && !done(); i++)

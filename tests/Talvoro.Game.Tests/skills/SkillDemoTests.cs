@@ -86,6 +86,8 @@ public class SkillDemoTests
     public void A_freeze_holds_a_monster_under_its_ice_and_a_burn_ticks_its_health_down()
     {
         using var room = new Room();
+        // The hero's shots fly now and would kill the monster before the burn is read.
+        room.Hero.SetIntAttr(RoleAttr.BulletForward, 0);
         var m = room.Add(20005, 0, -4);
         m.AddBuff(61013);
         Assert.True(m.IsFrozen);
@@ -96,7 +98,8 @@ public class SkillDemoTests
 
         int hp = m.GetIntAttr(RoleAttr.Hp);
         m.AttachBuff(61016, room.Hero.roleData!.roleAttr);
-        room.Host.RunSeconds(1.05f);
+        // Two tick intervals, so one tick landing on the boundary of the window cannot be missed.
+        room.Host.RunSeconds(2.1f);
         Assert.True(m.GetIntAttr(RoleAttr.Hp) < hp, "the burn hurts");
     }
 }
