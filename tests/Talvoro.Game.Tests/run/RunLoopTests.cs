@@ -218,15 +218,6 @@ public sealed class ContinueRunTests : IDisposable
         return done();
     }
 
-    // A level-up choice pauses the world until a card is picked.
-    private static void PickOfferedSkill()
-    {
-        if (GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null } choice)
-        {
-            choice.OnSkillButtonClick(0);
-        }
-    }
-
     [Fact]
     public void A_run_left_mid_room_continues_from_the_profile_on_its_level_after_a_restart()
     {
