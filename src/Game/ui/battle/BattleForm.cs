@@ -129,6 +129,12 @@ public sealed class BattleForm : UGuiForm
 
         m_Subscribed = true;
         UIExtension.OpenUIForm(GameEntry.UI, UIFormId.JoyStickForm);
+
+        // A toast fired while its form is still opening would be lost: have it open for the run.
+        if (!GameEntry.UI.HasUIForm(UIFormId.FlashTipForm))
+        {
+            UIExtension.OpenUIForm(GameEntry.UI, UIFormId.FlashTipForm);
+        }
     }
 
     protected override void OnClose(bool isShutdown, object? userData)

@@ -1,0 +1,173 @@
+using Talvoro.Engine.UI;
+using Talvoro.Game.Tests.Run;
+
+namespace Talvoro.Game.Tests.Ui.Battle;
+
+/// <summary>The run's pop-ups (level-up choice, pause, revive, results, toasts) in a real headless run.</summary>
+public sealed class BattlePopupTests : IDisposable
+{
+    private readonly RunFixture m_Run = new();
+
+    private WorldManager World => m_Run.World;
+
+    public void Dispose() => m_Run.Dispose();
+
+    private T Open<T>(UIFormId id, object? userData = null) where T : UGuiForm
+    {
+        UIExtension.OpenUIForm(GameEntry.UI, id, userData);
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(id) is { Available: true }, 10), $"{id} did not open");
+        return (T)GameEntry.UI.GetUIForm(id)!;
+    }
+
+    [Fact]
+    public void A_double_pick_grants_the_card_once_adds_the_pick_buff_and_resumes_once()
+    {
+        m_Run.StartRun();
+        m_Run.TakeAwayJoystick();
+        Hero hero = World.Hero!;
+        hero.LvupForTest();
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null }, 10));
+        var choice = (ChooseSkillForm)GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm)!;
+        Assert.Equal(1, World.PauseCount);
+        List<int> offer = choice.SkillIds!.ToList();
+        Text name = choice.Root.Find("Bg/Grid/Scroll View2/Viewport/Content/1/Name")!.Get<Text>()!;
+        Assert.Equal(GameEntry.Localization.GetString(GameEntry.DataTable.GetDataRow<DRStageLevelSkillPool>(offer[1])!.Name), name.Value);
+
+        int before = m_Run.Profile.GetLevelSkillList().Count;
+        choice.Root.Find("Bg/Grid/Scroll View2/Viewport/Content/1")!.Get<Button>()!.OnClick.Invoke();
+        choice.OnSkillButtonClick(1);
+        Assert.Equal(0, World.PauseCount);
+        List<int> taken = m_Run.Profile.GetLevelSkillList();
+        Assert.Equal(before + 1, taken.Count);
+        Assert.Equal(offer[1], taken[^1]);
+        Assert.Contains(hero.Buffs, b => b.drBuff?.Id == ChooseSkillForm.PickBuffId);
+        Assert.True(m_Run.Game.RunUntil(() => !GameEntry.UI.HasUIForm(UIFormId.ChooseSkillForm), 60));
+        Assert.Equal(0, World.PauseCount);
+    }
+
+    [Fact]
+    public void The_pause_form_lists_every_skill_taken_switches_the_joystick_and_gives_its_pause_back()
+    {
+        m_Run.StartRun();
+        foreach (int id in new[] { 1, 3, 3 })
+        {
+            m_Run.Profile.AddSkillToList(id);
+        }
+
+        int mode = GameEntry.Instance!.JoyStickMode;
+        PauseForm pause = Open<PauseForm>(UIFormId.PauseForm);
+        Assert.Equal(1, World.PauseCount);
+        UINode grid = pause.SkillGrid!;
+        List<LevelSkillIconForm> cells = grid.Children.Where(c => c.ActiveSelf).Select(c => c.Get<LevelSkillIconForm>()!).ToList();
+        Assert.Equal(m_Run.Profile.GetLevelSkillList(), cells.Select(c => c.GetCurSkillId()).ToList());
+        Assert.All(cells, c => Assert.False(c.Node.Find("Name")!.ActiveSelf));
+        Assert.False(pause.Root.Find("CenterScreen/Button/RoleMessage")!.ActiveSelf);
+
+        for (int i = 0; i < 3; i++)
+        {
+            pause.OnChangeJoystickModeClick();
+        }
+
+        Assert.Equal(mode == 1 ? 2 : 1, GameEntry.Instance.JoyStickMode);
+        Assert.Equal(GameEntry.Localization.GetString(GameEntry.Instance.JoyStickMode == 1 ? "PauseForm.JoystickMove" : "PauseForm.JoystickFixed"), pause.JoystickModeLabel);
+
+        pause.OnContinueButtonClick();
+        Assert.True(m_Run.Game.RunUntil(() => !GameEntry.UI.HasUIForm(UIFormId.PauseForm), 60));
+        Assert.Equal(0, World.PauseCount);
+        Assert.DoesNotContain(grid.Children, c => c.ActiveSelf);
+
+        // The cells went back to the pool and serve the next opening without new widgets.
+        int pooled = UIPoolManager.Instance.GetEntries(UIItemName.SkillObj).Count;
+        Open<PauseForm>(UIFormId.PauseForm);
+        Assert.Equal(pooled, UIPoolManager.Instance.GetEntries(UIItemName.SkillObj).Count);
+    }
+
+    [Fact]
+    public void The_revive_refusal_waits_for_its_fade_and_ends_the_run_dead_with_the_pause_given_back()
+    {
+        m_Run.StartRun();
+        ReviveForm revive = Open<ReviveForm>(UIFormId.ReviveForm);
+        Assert.Equal(1, World.PauseCount);
+        Assert.True(revive.AdsUsable);
+        Assert.False(revive.CloseUsable);
+
+        // Unscaled time: about two seconds into the fade the button still refuses.
+        m_Run.Game.Step(120);
+        revive.OnCloseBtnClick();
+        Assert.True(revive.Available);
+        Assert.False(revive.CloseUsable);
+
+        Assert.True(m_Run.Game.RunUntil(() => revive.CloseUsable, 60));
+        revive.OnCloseBtnClick();
+        Assert.Equal(0, World.PauseCount);
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is { Available: true }, 30));
+        Assert.Equal(EndReason.Dead, World.LastEndReason);
+    }
+
+    [Fact]
+    public void A_revive_reward_stands_the_hero_up_and_gives_the_pause_back()
+    {
+        m_Run.StartRun();
+        ReviveForm revive = Open<ReviveForm>(UIFormId.ReviveForm);
+        int revives = m_Run.Profile.GetLastReviveCount();
+
+        // The local advertisement stand-in rewards at once; a second press can ask for nothing more.
+        revive.OnAdsBtnClick();
+        revive.OnAdsBtnClick();
+        Assert.True(m_Run.Game.RunUntil(() => !revive.Available, 120), "no reward came");
+        Assert.Equal(0, World.PauseCount);
+        Assert.Equal(revives + 1, m_Run.Profile.GetLastReviveCount());
+        m_Run.Game.Step(3);
+        Assert.False(GameEntry.UI.HasUIForm(UIFormId.ReviveForm));
+        Assert.True(World.IsRunActive);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(120, 4)]
+    public void The_results_show_a_gold_cell_always_a_gem_cell_when_won_and_leave_once(int gold, int gem)
+    {
+        m_Run.StartRun();
+        m_Run.Profile.UpdateLastGold(gold);
+        m_Run.Profile.UpdateLastGem(gem);
+        World.PrepareBackToMain(EndReason.Dead);
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is { Available: true }, 30));
+        var count = (CountForm)GameEntry.UI.GetUIForm(UIFormId.CountForm)!;
+        DRGameDefine define = GameMainUtility.GetGameDefine()!;
+        List<ItemIconForm> cells = count.AwardGrid!.Children.Where(c => c.ActiveSelf).Select(c => c.Get<ItemIconForm>()!).ToList();
+        Assert.Equal(gem > 0 ? 2 : 1, cells.Count);
+        Assert.Equal(define.GoldItemId, cells[0].GetCurItemId());
+        Assert.Equal(gold.ToString(System.Globalization.CultureInfo.InvariantCulture), cells[0].NumberText!.Value);
+        Assert.False(count.MainPageShown);
+        Assert.True(m_Run.Game.RunUntil(() => count.MainPageShown, 150));
+
+        int clears = 0;
+        GameEntry.Event.Subscribe(WorldClearEventArgs.EventId, (_, _) => clears++);
+        count.BackToMainPage();
+        count.BackToMainPage();
+        m_Run.Game.Step(3);
+        Assert.Equal(1, clears);
+        Assert.Equal(0, m_Run.Profile.GetLastGold());
+    }
+
+    [Fact]
+    public void Toasts_stack_in_firing_order_leave_on_their_own_and_reuse_their_lines()
+    {
+        m_Run.StartRun();
+        foreach (string t in new[] { "one", "two", "three" })
+        {
+            GameMainUtility.ShowFlashTip(t);
+        }
+
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.FlashTipForm) is FlashTipForm { Grid.Children.Count: 3 }, 10));
+        var tips = (FlashTipForm)GameEntry.UI.GetUIForm(UIFormId.FlashTipForm)!;
+        Assert.Equal(new[] { "one", "two", "three" }, tips.Grid!.Children.Select(c => c.Get<FlashTipItem>()!.TextValue));
+        Assert.True(m_Run.Game.RunUntil(() => tips.Grid.Children.Count == 0, 300), "the toasts did not leave");
+        Assert.Equal(3, UIPoolManager.Instance.GetEntries(UIItemName.FlashTipObj).Count);
+
+        GameMainUtility.ShowFlashTip("four");
+        m_Run.Game.Step(3);
+        Assert.Equal(3, UIPoolManager.Instance.GetEntries(UIItemName.FlashTipObj).Count);
+        Assert.Equal("four", Assert.Single(tips.Grid.Children).Get<FlashTipItem>()!.TextValue);
+    }
+}
