@@ -4,8 +4,13 @@ using Talvoro.Engine.UI;
 namespace Talvoro.Game.Tests.Combat;
 
 [Collection(nameof(CombatServices))]
-public class JoystickTests
+public sealed class JoystickTests : IDisposable
 {
+    // A game booted by an earlier test may have left its joystick mode behind; these cases are about mode 1.
+    public JoystickTests() => CombatServices.JoyStickModeSource = static () => 1;
+
+    public void Dispose() => CombatServices.JoyStickModeSource = null;
+
     [Theory]
     [InlineData(true, false, false, false, -1, 0)]
     [InlineData(false, true, false, false, 1, 0)]
