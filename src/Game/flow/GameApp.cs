@@ -179,6 +179,12 @@ public sealed class GameApp : IDisposable
 
     private void TearDown()
     {
+        // An app that never booted has no engine to take down.
+        if (Engine is null)
+        {
+            return;
+        }
+
         m_Entry?.OnDestroyed();
         Engine.AppHooks.Remove(OnAppHook);
         Engine.Shutdown();
