@@ -16,6 +16,12 @@ public sealed class DesktopOptions
           --demo-ui            show the widget gallery instead of the game
           --demo-combat        show the combat debug room with its scripted run
           --help               print this text
+
+        Development options:
+          --auto-play          play a run as a player would, print its end line and quit
+                               (with --seed: on a fresh profile in a temporary folder unless --data-dir is given)
+          --chapter N          the chapter --auto-play starts, from 1 (default: the first unlocked)
+          --digest             print a digest of the game state every 600 frames
         """;
 
     public string? DataDir { get; private set; }
@@ -27,6 +33,9 @@ public sealed class DesktopOptions
     public bool DemoUi { get; private set; }
     public bool DemoCombat { get; private set; }
     public bool Help { get; private set; }
+    public bool AutoPlay { get; private set; }
+    public int? Chapter { get; private set; }
+    public bool Digest { get; private set; }
 
     /// <summary>Arguments the host does not know; passed on to the game (it reads e.g. "--gm").</summary>
     public IReadOnlyList<string> Rest { get; private set; } = [];
@@ -56,6 +65,16 @@ public sealed class DesktopOptions
                     break;
                 case "--demo-combat":
                     o.DemoCombat = true;
+                    break;
+                case "--auto-play":
+                    o.AutoPlay = true;
+                    break;
+                case "--digest":
+                    o.Digest = true;
+                    break;
+                case "--chapter":
+                    if (!TakeInt(args, ref i, a, 1, out var chapter, out error)) return null;
+                    o.Chapter = chapter;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, a, out var dir, out error)) return null;
