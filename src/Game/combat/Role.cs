@@ -130,6 +130,7 @@ public partial class Role : Entity
         base.OnShow(userData);
         roleData = userData as RoleData;
         SetAnimatorSpeed(InitAnimatorSpeed);
+        isdead = false;
         isIgnoreChoose = false;
         CanChoose = true;
         if (detectionComponent != null)

@@ -220,7 +220,7 @@ public sealed class GameApp : IDisposable
         m_Entry?.OnDestroyed();
         Engine.AppHooks.Remove(OnAppHook);
         Engine.Shutdown();
-        GameEntry.ClearAll();
+        GameScope.Reset();
         m_Entry = null;
     }
 

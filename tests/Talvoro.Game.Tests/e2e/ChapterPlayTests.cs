@@ -25,9 +25,8 @@ public sealed class ChapterPlayTests : IDisposable
         m_Game.App.Options.AutoPlayChapter = 1;
         m_Game.App.Options.Output = _ => { };
         m_Game.ToMenu();
-        Assert.True(m_Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) is CheckpointForm { Available: true }),
-            "the chapter screen did not open in the lobby");
         int energy = GameEntry.DataStorage!.GetPlayerEnergy();
+        Assert.True(m_Game.RunUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureDungeon), "the player did not start a run from the lobby");
         Assert.True(m_Game.RunUntil(() => World.IsRunActive && World.Hero != null && World.IsRoomAssetLoaded && World.IsWorldAssetLoaded
             && !World.IsShowLoading && World.PauseCount == 0), "the first room did not come up");
         Assert.Equal(energy - GameMainUtility.GetGameDefine()!.ChapterEnergy, GameEntry.DataStorage!.GetPlayerEnergy());
@@ -40,11 +39,10 @@ public sealed class ChapterPlayTests : IDisposable
         Hero hero = World.Hero!;
         Vector3 spawn = hero.CachedTransform.Position;
         int startLevel = hero.CurLevel;
-        int expGains = 0, lastExp = hero.CurExp, picks = 0;
+        int expGains = 0, lastExp = hero.CurExp;
         bool doorOpened = false, moved = false;
         for (int frame = 0; frame < 60 * 180 && World.CurLevelNum == 0 && World.IsRunActive; frame++)
         {
-            picks += GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null } ? 1 : 0;
             m_Game.Step();
             foreach (Role r in World.GetEnemyList((int)CampType.Player))
             {
@@ -66,7 +64,7 @@ public sealed class ChapterPlayTests : IDisposable
         Assert.True(doorOpened, $"the door did not open (wave {World.CurWaveCount}/{World.MaxWaveCount}, hostile {World.MonsterCount})");
         Assert.True(expGains > 0, "the hero gained no experience");
         Assert.True(hero.CurLevel > startLevel, "the hero never levelled up");
-        Assert.True(picks > 0, "no level-up card was offered");
+        Assert.NotEmpty(GameEntry.DataStorage.GetLevelSkillList());
         Assert.True(moved, "the joystick did not move the hero");
         Assert.NotEqual(1, (GameEntry.UI.GetUIForm(UIFormId.GuideForm) as GuideForm)?.Guide?.id);
         Assert.Equal(1, World.CurLevelNum);

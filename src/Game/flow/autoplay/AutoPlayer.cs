@@ -61,6 +61,11 @@ public sealed class AutoPlayer
     private int m_StuckFrames;
     private int m_SideStep;
     private int m_SideSign = 1;
+    private const int OfferFrames = 60;
+    private const float AvoidDistance = 1.8f;
+    private int m_AvoidId;
+    private int m_AvoidSign = 1;
+    private int m_OfferFrames;
     private int m_NpcFrames;
     private int m_NpcId;
     private Vector3 m_LastPos;
@@ -216,37 +221,10 @@ public sealed class AutoPlayer
 
         WorldManager world = GameEntry.WorldManager;
         m_Frames++;
-        if (GameEntry.UI.GetUIForm(UIFormId.CountForm) is CountForm { Available: true } count)
+        // Form look-ups cost a little: in calm play (nothing pauses the world) look only now and then.
+        bool calm = world.IsRunActive && !world.IsBackToMainPending && world.PauseCount == 0 && world.Hero is { Isdead: false };
+        if ((!calm || m_Frames % 15 == 0) && HandleForms(world))
         {
-            ReleaseStick();
-            if (!m_ResultTaken)
-            {
-                TakeResult(world);
-            }
-
-            if (count.MainPageShown)
-            {
-                count.OnMainPageButtonClick();
-            }
-
-            return;
-        }
-
-        if (GameEntry.UI.GetUIForm(UIFormId.ReviveForm) is ReviveForm { Available: true } revive)
-        {
-            ReleaseStick();
-            if (revive.CloseUsable)
-            {
-                revive.OnCloseBtnClick();
-            }
-
-            return;
-        }
-
-        if (GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null } choice)
-        {
-            ReleaseStick();
-            choice.OnSkillButtonClick(0);
             return;
         }
 
@@ -283,7 +261,66 @@ public sealed class AutoPlayer
 
         Vector3 pos = hero.CachedTransform.Position;
         Vector2? dir = Decide(world, hero, pos);
+        if (dir is { } d)
+        {
+            dir = AvoidNpcs(world, pos, d);
+        }
+
         Drive(dir, pos);
+    }
+
+    /// <summary>Answers whatever form stands over the run; true when one did.</summary>
+    private bool HandleForms(WorldManager world)
+    {
+            if (GameEntry.UI.GetUIForm(UIFormId.CountForm) is CountForm { Available: true } count)
+            {
+                ReleaseStick();
+                if (!m_ResultTaken)
+                {
+                    TakeResult(world);
+                }
+
+                if (count.MainPageShown)
+                {
+                    count.OnMainPageButtonClick();
+                }
+
+                return true;
+            }
+
+            if (GameEntry.UI.GetUIForm(UIFormId.ReviveForm) is ReviveForm { Available: true } revive)
+            {
+                ReleaseStick();
+                if (revive.CloseUsable)
+                {
+                    revive.OnCloseBtnClick();
+                }
+
+                return true;
+            }
+
+            if (GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null } choice)
+            {
+                ReleaseStick();
+                choice.OnSkillButtonClick(0);
+                return true;
+            }
+
+            if (OpenOfferForm() is { } offer)
+            {
+                // The offer forms bring their own choices; until the player can read them it leaves the offer after a
+                // moment, as a player who declines does.
+                ReleaseStick();
+                if (++m_OfferFrames > OfferFrames)
+                {
+                    m_OfferFrames = 0;
+                    offer.Close(true);
+                }
+
+                return true;
+            }
+
+        return false;
     }
 
     private void TakeResult(WorldManager world)
@@ -380,10 +417,11 @@ public sealed class AutoPlayer
             return null;
         }
 
-        // A character not yet met: walk into it, once.
+        // A character not yet met: walk into it, once. One whose offer form is not in this build would open nothing
+        // but an error, so the player walks past it.
         foreach (Monster npc in world.NpcList)
         {
-            if (m_TouchedNpcs.Contains(npc.Id))
+            if (m_TouchedNpcs.Contains(npc.Id) || !OfferFormExists(npc))
             {
                 continue;
             }
@@ -404,8 +442,73 @@ public sealed class AutoPlayer
             return Toward(world, pos, at);
         }
 
+        m_NpcId = 0;
         SceneObject? door = world.Room!.Transform.FindDeep("DoorOpened")?.SceneObject;
         return door == null ? null : Toward(world, pos, door.Transform.Position);
+    }
+
+    private static readonly Dictionary<int, UIFormId> s_OfferForms = new()
+    {
+        [5] = UIFormId.AwardChooseForm,
+        [6] = UIFormId.AwardCrazyForm,
+        [7] = UIFormId.AwardFlopForm,
+        [8] = UIFormId.MysticalTraderForm,
+        [9] = UIFormId.OpenSkillForm,
+        [10] = UIFormId.SpinWheelForm,
+    };
+
+    /// <summary>Walks round characters it does not mean to touch (bumping into one opens its offer), keeping to one
+    /// side of each until past it.</summary>
+    private Vector2 AvoidNpcs(WorldManager world, Vector3 pos, Vector2 dir)
+    {
+        foreach (Monster npc in world.NpcList)
+        {
+            if (npc.Id == m_NpcId)
+            {
+                continue;
+            }
+
+            Vector2 to = Flat(npc.CachedTransform.Position - pos);
+            float distSq = Vector3.DistanceSquared(npc.CachedTransform.Position, pos);
+            if (distSq < AvoidDistance * AvoidDistance && Vector2.Dot(to, dir) > 0.2f)
+            {
+                var side = new Vector2(-to.Y, to.X);
+                if (m_AvoidId != npc.Id)
+                {
+                    m_AvoidId = npc.Id;
+                    m_AvoidSign = Vector2.Dot(side, dir) >= 0f ? 1 : -1;
+                }
+
+                return side * m_AvoidSign;
+            }
+        }
+
+        m_AvoidId = 0;
+        return dir;
+    }
+
+    private static UGuiForm? OpenOfferForm()
+    {
+        foreach (UIFormId id in s_OfferForms.Values)
+        {
+            if (GameEntry.UI.GetUIForm(id) is UGuiForm { Available: true } form)
+            {
+                return form;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool OfferFormExists(Monster npc)
+    {
+        if (npc.RoleData?.drRole is not { } role || !s_OfferForms.TryGetValue(role.Type, out UIFormId form))
+        {
+            return false;
+        }
+
+        DRUIForm? row = GameEntry.DataTable.GetDataRow<DRUIForm>((int)form);
+        return row != null && GameEntry.Resource.HasAsset(AssetUtility.GetUIFormAsset(row.AssetName));
     }
 
     private static int EnemyHp(WorldManager world)
