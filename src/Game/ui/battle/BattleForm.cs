@@ -465,12 +465,4 @@ public sealed class BattleForm : UGuiForm
     }
 
     private T? Find<T>(string path) where T : class => Root.Find(path)?.Get<T>();
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.Value = value;
-        }
-    }
 }

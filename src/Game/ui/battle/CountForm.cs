@@ -194,12 +194,4 @@ public sealed class CountForm : UGuiForm
 
     /// <summary>Kept for the old button name.</summary>
     public void OnMainPageButtonClick() => BackToMainPage();
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.Value = value;
-        }
-    }
 }

@@ -107,7 +107,7 @@ public sealed class BattleHudTests : IDisposable
         pause.OnBackButtonClick();
         Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.DialogForm) is { Available: true }, 10));
         var dialog = (DialogForm)GameEntry.UI.GetUIForm(UIFormId.DialogForm)!;
-        Assert.False(dialog.PauseGame);
+        Assert.False(dialog.PausesGame);
         dialog.OnConfirmButtonClick();
         Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is { Available: true }, 30));
         Assert.Equal(EndReason.Cancel, World.LastEndReason);
