@@ -35,21 +35,4 @@ public static class LobbyServices
 
     /// <summary>The last toast text a lobby screen asked for (tests read it).</summary>
     public static string? LastToast { get; set; }
-
-    /// <summary>Loads a sprite when the picture exists; absent pictures keep the panel look.</summary>
-    public static void LoadSpriteInto(string assetPath, Action<UISprite> onLoaded)
-    {
-        if (GameEntry.Resource == null || !File.Exists(Path.Combine(GameEntry.ContentRoot, assetPath)))
-        {
-            return;
-        }
-
-        GameEntry.Resource.LoadAsset(assetPath, asset =>
-        {
-            if (UISprite.FromAsset(asset) is { IsPlaceholder: false } sprite)
-            {
-                onLoaded(sprite);
-            }
-        }, priority: 80);
-    }
 }
