@@ -51,6 +51,7 @@ public sealed partial class WorldManager
             }
         }
 
+        DeliverLevelSkillOffer();
         DebugKeys();
     }
 
