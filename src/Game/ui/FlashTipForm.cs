@@ -6,9 +6,34 @@ namespace Talvoro;
 /// <summary>The toast form: each toast message becomes a pooled line in its grid that leaves by itself.</summary>
 public sealed class FlashTipForm : UGuiForm
 {
+    private static readonly Queue<string> s_Waiting = new();
+    private static FlashTipForm? s_Listening;
+
     private UINode? m_Grid;
 
     public UINode? Grid => m_Grid;
+
+    /// <summary>True while an open toast form takes toast messages.</summary>
+    public static bool IsListening => s_Listening != null;
+
+    /// <summary>Toasts asked for before the form was up; shown when it opens.</summary>
+    public static int WaitingCount => s_Waiting.Count;
+
+    /// <summary>The texts of the lines on screen now, top first.</summary>
+    public IReadOnlyList<string> ShownLines =>
+        m_Grid == null ? [] : [.. m_Grid.Children.Where(c => c.ActiveSelf).Select(c => c.Get<FlashTipItem>()?.TextValue ?? string.Empty)];
+
+    /// <summary>The number of lines the form holds, on screen or not (recycled lines leave it).</summary>
+    public int HeldLines => UIObjCount;
+
+    internal static void Enqueue(string content) => s_Waiting.Enqueue(content);
+
+    /// <summary>Forgets waiting toasts and the open form, for a game that shuts down or restarts.</summary>
+    public static void ResetAll()
+    {
+        s_Waiting.Clear();
+        s_Listening = null;
+    }
 
     protected override void OnInit(object? userData)
     {
@@ -20,18 +45,28 @@ public sealed class FlashTipForm : UGuiForm
     {
         base.OnOpen(userData);
         GameEntry.Event.Subscribe(FlashTipFormEventArgs.EventId, CreateFlashTip);
+        s_Listening = this;
+        while (s_Waiting.Count > 0)
+        {
+            ShowLine(s_Waiting.Dequeue());
+        }
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
+        if (s_Listening == this)
+        {
+            s_Listening = null;
+        }
+
         base.OnClose(isShutdown, userData);
         GameEntry.Event?.Unsubscribe(FlashTipFormEventArgs.EventId, CreateFlashTip);
     }
 
-    public void CreateFlashTip(object? sender, GameEventArgs e)
+    public void CreateFlashTip(object? sender, GameEventArgs e) => ShowLine(((FlashTipFormEventArgs)e).m_Content);
+
+    private void ShowLine(string content)
     {
-        var ne = (FlashTipFormEventArgs)e;
-        string content = ne.m_Content;
         UIPoolManager.Instance.SpawnUIObj(UIItemName.FlashTipObj, obj =>
         {
             if (m_Grid == null || obj.go == null)
@@ -40,7 +75,7 @@ public sealed class FlashTipForm : UGuiForm
             }
 
             obj.ShowUIObj(m_Grid);
-            obj.go.GetOrAdd<FlashTipItem>().InitFlashTipInfo(content, obj);
+            obj.go.GetOrAdd<FlashTipItem>().InitFlashTipInfo(content, obj, () => RemoveUIObj(obj));
             AddUIObj(obj);
         });
     }
@@ -54,7 +89,7 @@ public sealed class FlashTipItem : UIComponent
 
     public string TextValue => m_Text?.Value ?? string.Empty;
 
-    public void InitFlashTipInfo(string text, UIObj objs)
+    public void InitFlashTipInfo(string text, UIObj objs, Action? released = null)
     {
         m_Text ??= Node.Find("Text")?.Get<Text>();
         m_TweenAlphy ??= Node.GetAll<TweenAnimation>().FirstOrDefault(t => t.Property == TweenProperty.Alpha);
@@ -69,7 +104,11 @@ public sealed class FlashTipItem : UIComponent
         }
 
         m_TweenAlphy.OnFinished.RemoveAllListeners();
-        m_TweenAlphy.OnFinished.AddListener(() => objs.Release(true));
+        m_TweenAlphy.OnFinished.AddListener(() =>
+        {
+            objs.Release(true);
+            released?.Invoke();
+        });
         m_TweenAlphy.Restart();
     }
 }
