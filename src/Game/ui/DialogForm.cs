@@ -22,7 +22,8 @@ public sealed class DialogForm : UGuiForm
 
     public int DialogMode => m_DialogMode;
 
-    public bool PauseGame => m_PauseGame;
+    /// <summary>Whether this dialog stopped the game clock (not the counted world pause).</summary>
+    public bool PausesGame => m_PauseGame;
 
     public object? UserData => m_UserData;
 
@@ -96,14 +97,6 @@ public sealed class DialogForm : UGuiForm
         SetLabels(m_OtherTexts, null, "Dialog.OtherButton");
         m_OnClickOther = null;
         base.OnClose(isShutdown, userData);
-    }
-
-    private static void SetText(Text? text, string? value)
-    {
-        if (text != null)
-        {
-            text.Value = value ?? string.Empty;
-        }
     }
 
     private static void SetLabels(Text[] texts, string? value, string defaultKey)

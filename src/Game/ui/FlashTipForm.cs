@@ -9,7 +9,7 @@ public sealed class FlashTipForm : UGuiForm
     private static readonly Queue<string> s_Waiting = new();
     private static FlashTipForm? s_Listening;
 
-    private UINode? m_Grid;
+    private UINode? m_Grid = null;
 
     public UINode? Grid => m_Grid;
 
@@ -33,12 +33,6 @@ public sealed class FlashTipForm : UGuiForm
     {
         s_Waiting.Clear();
         s_Listening = null;
-    }
-
-    protected override void OnInit(object? userData)
-    {
-        base.OnInit(userData);
-        m_Grid = Root.Find("Grid");
     }
 
     protected override void OnOpen(object? userData)
@@ -67,17 +61,12 @@ public sealed class FlashTipForm : UGuiForm
 
     private void ShowLine(string content)
     {
-        UIPoolManager.Instance.SpawnUIObj(UIItemName.FlashTipObj, obj =>
+        if (m_Grid == null)
         {
-            if (m_Grid == null || obj.go == null)
-            {
-                return;
-            }
+            return;
+        }
 
-            obj.ShowUIObj(m_Grid);
-            obj.go.GetOrAdd<FlashTipItem>().InitFlashTipInfo(content, obj, () => RemoveUIObj(obj));
-            AddUIObj(obj);
-        });
+        SpawnItem(UIItemName.FlashTipObj, m_Grid, obj => obj.Logic<FlashTipItem>()?.InitFlashTipInfo(content, obj, () => RemoveUIObj(obj)));
     }
 }
 
@@ -85,18 +74,15 @@ public sealed class FlashTipForm : UGuiForm
 public sealed class FlashTipItem : UIComponent
 {
     private TweenAnimation? m_TweenAlphy;
-    private Text? m_Text;
+    private Text? m_Text = null;
 
     public string TextValue => m_Text?.Value ?? string.Empty;
 
     public void InitFlashTipInfo(string text, UIObj objs, Action? released = null)
     {
-        m_Text ??= Node.Find("Text")?.Get<Text>();
+        // the line carries a scale and an alpha tween; the alpha one ends the toast
         m_TweenAlphy ??= Node.GetAll<TweenAnimation>().FirstOrDefault(t => t.Property == TweenProperty.Alpha);
-        if (m_Text != null)
-        {
-            m_Text.Value = text;
-        }
+        UGuiForm.SetText(m_Text, text);
 
         if (m_TweenAlphy == null)
         {

@@ -1,27 +1,11 @@
-using Talvoro.Engine;
 using Talvoro.Engine.UI;
 
 namespace Talvoro;
 
-/// <summary>Icon loads for forms and cells: priority 80, only a successful load is applied.</summary>
+/// <summary>Icon loads for widget logic: the same loader as <see cref="UGuiForm.LoadIcon(Image?, string)"/>.</summary>
 public static class UIIcons
 {
-    public const int IconPriority = 80;
+    public const int IconPriority = UGuiForm.IconPriority;
 
-    public static void LoadInto(Image? image, string assetPath)
-    {
-        if (image == null || GameEntry.Resource == null)
-        {
-            return;
-        }
-
-        GameEntry.Resource.LoadAsset(assetPath, asset =>
-        {
-            UISprite? sprite = UISprite.FromAsset(asset);
-            if (sprite != null && !image.Node.IsDestroyed)
-            {
-                image.Sprite = sprite;
-            }
-        }, null, IconPriority);
-    }
+    public static void LoadInto(Image? image, string assetPath) => UGuiForm.LoadIcon(image, assetPath);
 }
