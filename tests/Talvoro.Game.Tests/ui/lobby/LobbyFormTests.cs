@@ -91,7 +91,6 @@ public sealed class LobbyFormTests : IDisposable
             Profile.AddCoolDown(adCoolDown, 0);
         }
 
-        LobbyServices.LastToast = null;
         chapters.OnStartButtonClick();
         Assert.Equal(left, Profile.GetPlayerEnergy());
         if (starts)
@@ -102,7 +101,7 @@ public sealed class LobbyFormTests : IDisposable
         }
         else
         {
-            Assert.Equal(GameEntry.Localization.GetString("UI.flashtip.notEnoughEnergy"), LobbyServices.LastToast);
+            Assert.True(ToastScreen.Shows(m_Game, "UI.flashtip.notEnoughEnergy"), "no energy toast on screen");
             m_Game.Step(30);
             Assert.IsType<ProcedureMain>(GameEntry.Procedure.CurrentProcedure);
             Assert.True(chapters.Available);
