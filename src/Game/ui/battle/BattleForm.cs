@@ -178,6 +178,7 @@ public sealed class BattleForm : UGuiForm
         }
 
         hero.CastRageSkill();
+        GameEntry.GuideManager?.Check_CloseGuide(3);
     }
 
     private void OnGetExp(object? sender, GameEventArgs e)

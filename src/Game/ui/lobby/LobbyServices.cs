@@ -27,12 +27,5 @@ public static class LobbyServices
     public static void ReportShowUIForm(string formName, string action) => SdkReport.ShowUIForm(formName, action);
 
     /// <summary>A short toast through the toast form.</summary>
-    public static void ShowToast(string text)
-    {
-        LastToast = text;
-        GameMainUtility.ShowFlashTip(text);
-    }
-
-    /// <summary>The last toast text a lobby screen asked for (tests read it).</summary>
-    public static string? LastToast { get; set; }
+    public static void ShowToast(string text) => GameMainUtility.ShowFlashTip(text);
 }
