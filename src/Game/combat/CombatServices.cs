@@ -235,8 +235,6 @@ public static class CombatServices
     /// <summary>The joystick component on the node tagged "Joystick", added when missing; none without the node.</summary>
     public static Joystick? FindJoystick() => UIRoot.FindWithTag(Joystick.JoystickTag)?.GetOrAdd<Joystick>();
 
-    public static void LoadTargetCircle(Action<CheckBoxMarker> done) => done(TargetCircleFactory.Create());
-
     /// <summary>Shows a weapon (or magic-weapon) model as an item entity hung on the hero at the mount point.</summary>
     public static void ShowItemModel(Hero hero, int id, int mountPoint, bool magic)
     {

@@ -38,7 +38,7 @@ public partial class Role : Entity
     public Transform? m_PlayerBeHurtTrans;
     public Vector3 m_PlayerBeHurtAnimInitPos;
     public Vector3 m_PlayerBeHurtAnimInitRotate;
-    public CheckBoxMarker? m_CheckBox;
+    public Gfx? m_CheckBox;
     public bool m_IsLoadingCheckBox;
     public bool isShowBeHitTW;
     public float showBeHitTWTime = 0.18f;
@@ -46,6 +46,7 @@ public partial class Role : Entity
     public float showBeHitTWSpeed = 10f;
     public float showBeHitTWValue;
     public float showHeroBeHitRatio = 1.8f;
+    public GfxHolder m_GfxHolder = new();
     public Transform? m_RoleShadow;
     private DeadType m_DeadType = DeadType.Normal;
 
@@ -97,6 +98,7 @@ public partial class Role : Entity
     {
         base.OnInit(userData);
         m_IsRole = true;
+        m_GfxHolder = new GfxHolder();
         var obj = CachedTransform.SceneObject;
         go = obj;
         CachedAnimator = obj.GetComponent<Animator>() ?? obj.AddComponent<Animator>();
@@ -129,6 +131,7 @@ public partial class Role : Entity
     {
         base.OnShow(userData);
         roleData = userData as RoleData;
+        m_GfxHolder.SetValid(true);
         SetAnimatorSpeed(InitAnimatorSpeed);
         isIgnoreChoose = false;
         CanChoose = true;
@@ -172,6 +175,7 @@ public partial class Role : Entity
 
         damageDecider?.Tick(elapseSeconds, 1f, GetPos());
         buffManager?.Tick(elapseSeconds);
+        m_GfxHolder.Tick(elapseSeconds, CachedTransform);
         checkPointTime -= elapseSeconds;
         if (checkPointTime <= 0f)
         {
@@ -186,6 +190,8 @@ public partial class Role : Entity
     {
         base.OnHide(isShutdown, userData);
         isdead = false;
+        m_GfxHolder.Clear();
+        m_GfxHolder.SetValid(false);
         ClearBuffs();
         ClearProjectiles();
         standPoint = (int)CampType.Player;
@@ -334,7 +340,10 @@ public partial class Role : Entity
     }
 
     // Effects and targeting helpers.
-    public void SetCheckBoxFollow() => m_CheckBox?.Follow(GetPos());
+    public void SetCheckBoxFollow() => m_CheckBox?.SetPos(GetPos());
+
+    /// <summary>Adds an effect to the role's own holder: it follows the role's life and ends with its hide.</summary>
+    public void AddGfx(Gfx gfx) => m_GfxHolder.Add(gfx);
 
     public bool ReleseCheckBox()
     {
@@ -343,7 +352,7 @@ public partial class Role : Entity
             return false;
         }
 
-        m_CheckBox.Release();
+        m_CheckBox.Release(true);
         m_CheckBox = null;
         return true;
     }
