@@ -223,13 +223,6 @@ public static class CombatServices
 
     public static Transform? FindChildContaining(Transform t, string text) => t.FindChildContaining(text);
 
-    public static void PlayHurtShake(Transform child, Vector3 restPosition, Vector3 restEuler)
-    {
-        // A short nudge that settles back where the child rests.
-        child.LocalPosition = restPosition;
-        child.LocalEuler = restEuler;
-    }
-
     public static Transform? MainCameraTransform() => SceneObject.FindWithTag("MainCamera")?.Transform;
 
     /// <summary>The joystick component on the node tagged "Joystick", added when missing; none without the node.</summary>

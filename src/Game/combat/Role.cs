@@ -35,7 +35,8 @@ public partial class Role : Entity
     public float lastDmgTime;
     public int lastBeAttacked;
     public float checkPointTime = 0.5f;
-    public Transform? m_PlayerBeHurtTrans;
+    public HurtShake? m_PlayerBeHurtTween;
+    private Action? m_HurtShakeSettle;
     public Vector3 m_PlayerBeHurtAnimInitPos;
     public Vector3 m_PlayerBeHurtAnimInitRotate;
     public Gfx? m_CheckBox;
@@ -116,13 +117,16 @@ public partial class Role : Entity
         }
 
         sProjectiles = [];
-        if (m_PlayerBeHurtTrans == null)
+        if (m_PlayerBeHurtTween == null)
         {
-            m_PlayerBeHurtTrans = CombatServices.FindChildContaining(CachedTransform, "BeHit");
-            if (m_PlayerBeHurtTrans != null)
+            // Every role model has its shake child ("BeHitShake"); the shake lives on it.
+            var child = CombatServices.FindChildContaining(CachedTransform, "BeHit");
+            if (child != null)
             {
-                m_PlayerBeHurtAnimInitPos = m_PlayerBeHurtTrans.LocalPosition;
-                m_PlayerBeHurtAnimInitRotate = m_PlayerBeHurtTrans.LocalEuler;
+                m_PlayerBeHurtTween = child.SceneObject.GetComponent<HurtShake>() ?? child.SceneObject.AddComponent<HurtShake>();
+                m_PlayerBeHurtAnimInitPos = child.LocalPosition;
+                m_PlayerBeHurtAnimInitRotate = child.LocalEuler;
+                m_HurtShakeSettle = PutHurtShakeBack;
             }
         }
     }
@@ -152,11 +156,7 @@ public partial class Role : Entity
             projectileMountpoint = mount.Position;
         }
 
-        if (m_PlayerBeHurtTrans != null)
-        {
-            m_PlayerBeHurtTrans.LocalPosition = m_PlayerBeHurtAnimInitPos;
-            m_PlayerBeHurtTrans.LocalEuler = m_PlayerBeHurtAnimInitRotate;
-        }
+        PutHurtShakeBack();
 
         isShowBeHitTW = false;
         showBeHitTWValue = 0f;
@@ -404,10 +404,20 @@ public partial class Role : Entity
 
     private void RestartHurtShake()
     {
-        // The hurt shake puts its child back where it was remembered once it completes.
-        if (m_PlayerBeHurtTrans != null)
+        // Restarted from its beginning; once done it puts its child back where it was remembered.
+        if (m_PlayerBeHurtTween != null)
         {
-            CombatServices.PlayHurtShake(m_PlayerBeHurtTrans, m_PlayerBeHurtAnimInitPos, m_PlayerBeHurtAnimInitRotate);
+            m_PlayerBeHurtTween.OnComplete = m_HurtShakeSettle;
+            m_PlayerBeHurtTween.Restart(m_PlayerBeHurtAnimInitPos, m_PlayerBeHurtAnimInitRotate);
+        }
+    }
+
+    private void PutHurtShakeBack()
+    {
+        if (m_PlayerBeHurtTween != null && !m_PlayerBeHurtTween.IsDestroyed)
+        {
+            m_PlayerBeHurtTween.Transform.LocalPosition = m_PlayerBeHurtAnimInitPos;
+            m_PlayerBeHurtTween.Transform.LocalEuler = m_PlayerBeHurtAnimInitRotate;
         }
     }
 }
