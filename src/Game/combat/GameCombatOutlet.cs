@@ -30,7 +30,7 @@ public sealed class GameCombatOutlet : ICombatOutlet
         CombatHud.IsShutDown = shutDown;
         if (shutDown)
         {
-            GameEntry.HPBar?.Shutdown();
+            GameEntry.HPBar?.ShutdownBars();
         }
         else
         {

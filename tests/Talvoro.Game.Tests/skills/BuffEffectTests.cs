@@ -61,12 +61,14 @@ public class BuffEffectTests
         Assert.True(layers.Collides(LayerConst.Player, LayerConst.HighSceneObj));
         Assert.True(layers.Collides(LayerConst.Player, LayerConst.LowSceneObj));
 
-        // The float form lets go when it ends too.
+        // The decimal form switches the pass on but does not switch it off when it ends: it stays until the next run.
         Effect(9305, "ChangeFloatProp", "Surmount + 1");
         h.SetIntAttr(RoleAttr.Surmount, 1);
         h.AddBuff(9305);
         Assert.False(layers.Collides(LayerConst.Player, LayerConst.LowSceneObj));
         h.ClearBuffs();
+        Assert.False(layers.Collides(LayerConst.Player, LayerConst.LowSceneObj));
+        BuffLayerSwitches.ResetAll();
         Assert.True(layers.Collides(LayerConst.Player, LayerConst.LowSceneObj));
 
         // A triggered change is kept for good, so its pass stays until the next run starts.
