@@ -329,6 +329,7 @@ public sealed partial class GameEntry : Component
         s_RedDotManager = null;
         s_Instance = null;
         s_DataStorage = null;
+        FlashTipForm.ResetAll();
     }
 
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
