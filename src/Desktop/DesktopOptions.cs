@@ -30,6 +30,8 @@ public sealed class DesktopOptions
                                (with --seed: on a fresh profile in a temporary folder unless --data-dir is given)
           --chapter N          the chapter --auto-play starts, from 1 (default: the first unlocked)
           --digest             print a digest of the game state every 600 frames
+          --shop-ui NAME       walk into the lobby and put the shop up in one state
+                               (free, wait, over, poor, chest, adchest)
         """;
 
     /// <summary>Options the game itself reads; passed on in <see cref="Rest"/> with their values.</summary>
@@ -40,6 +42,7 @@ public sealed class DesktopOptions
         ["--battle-ui"] = true,
         ["--auto-run"] = false,
         ["--run-showcase"] = false,
+        ["--shop-ui"] = true,
     };
 
     public string? DataDir { get; private set; }
