@@ -96,12 +96,8 @@ public sealed class GameCombatOutlet : ICombatOutlet
 
     public void ShowFlashTipForItem(DRItem item, int num) => GameMainUtility.ShowFlashTipForItem(item, num);
 
-    public void CheckHeroDead(string type, int id)
-    {
-        // Analytics of hero deaths come with the profile's reports; only a dead hero is ever reported.
-        _ = type;
-        _ = id;
-    }
+    // Only a dead hero is ever reported.
+    public void CheckHeroDead(string type, int id) => SdkReport.CheckHeroDead(type, id);
 
     private static void Fire(GameEventArgs e) =>
         (Talvoro.Engine.Engine.Current?.Facilities.TryGet<EventManager>() ?? GameEntry.Event)?.Fire(CombatServices.Outlet, e);

@@ -194,4 +194,45 @@ public sealed class CombatRunTests : IDisposable
         Assert.False(spark.Inuse);
         Assert.Equal(0, monster.m_GfxHolder.Count);
     }
+
+    private List<string> Analytics() =>
+        File.Exists(Path.Combine(m_Game.Folder, SdkReport.FileName)) ? [.. File.ReadAllLines(Path.Combine(m_Game.Folder, SdkReport.FileName))] : [];
+
+    [Fact]
+    public void A_hero_killed_by_a_trap_is_reported_once_with_what_killed_it()
+    {
+        Hero hero = StartRun();
+        hero.SetIntAttr(RoleAttr.Hp, 1);
+        World.CreateMonster(21001, hero.GetPos(), 0f);
+        Assert.True(m_Game.RunUntil(() => hero.Isdead, 60 * 5), "the trap did not kill the hero");
+        m_Game.Step(30);
+        var dead = Analytics().Where(l => l.Contains("\"HeroDead\"", StringComparison.Ordinal)).ToList();
+        Assert.Single(dead);
+        Assert.Contains("\"Type\":\"Monster - 21001\"", dead[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Level_up_cards_shown_and_the_card_chosen_are_reported_with_the_chapter()
+    {
+        Hero hero = StartRun();
+        hero.AddExp(hero.CurLevelMaxExp);
+        Assert.True(m_Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null }, 60),
+            "no level-up choice");
+        var form = (ChooseSkillForm)GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm)!;
+        var offered = form.SkillIds!.ToList();
+        form.OnSkillButtonClick(1);
+        string chapter = World.CurChapter.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
+        var lines = Analytics();
+        Assert.Equal(offered.Select(id => $"Skill\":\"{id}\""),
+            lines.Where(l => l.Contains($"\"ShowLevelSkill - {chapter}\"", StringComparison.Ordinal)).Select(SkillOf));
+        Assert.Equal([$"Skill\":\"{offered[1]}\""],
+            lines.Where(l => l.Contains($"\"ChooseLevelSkill - {chapter}\"", StringComparison.Ordinal)).Select(SkillOf));
+    }
+
+    private static string SkillOf(string line)
+    {
+        int at = line.IndexOf("Skill\":\"", StringComparison.Ordinal);
+        int end = line.IndexOf('"', at + 8);
+        return line[at..(end + 1)];
+    }
 }
