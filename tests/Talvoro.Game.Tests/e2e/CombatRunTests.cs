@@ -235,4 +235,30 @@ public sealed class CombatRunTests : IDisposable
         int end = line.IndexOf('"', at + 8);
         return line[at..(end + 1)];
     }
+
+    [Fact]
+    public void Splinter_shards_carry_no_buffs_so_a_shard_hit_rings_no_further()
+    {
+        Hero hero = StartRun();
+        hero.AddBuff(61039); // the hero's arrows take it and splinter into three shards on a hit
+        var shards = new HashSet<Projectile>();
+        for (int frame = 0; frame < 60 * 20 && shards.Count < 6; frame++)
+        {
+            m_Game.Step();
+            foreach (Projectile p in ProjectileManager.Instance.Projectiles)
+            {
+                if (p.ExcelId == 30003)
+                {
+                    Assert.Empty(p.Buffs);
+                    shards.Add(p);
+                }
+                else if (p.Owner == hero)
+                {
+                    Assert.Contains(p.Buffs, b => b.Id == 61039);
+                }
+            }
+        }
+
+        Assert.True(shards.Count >= 3, $"only {shards.Count} shards splintered off");
+    }
 }
