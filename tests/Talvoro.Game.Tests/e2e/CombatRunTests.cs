@@ -261,4 +261,20 @@ public sealed class CombatRunTests : IDisposable
 
         Assert.True(shards.Count >= 3, $"only {shards.Count} shards splintered off");
     }
+
+    [Theory]
+    [InlineData(200f, 55f, 1f)]
+    [InlineData(27.5f, 27.5f, 0.5f)]
+    public void The_shipped_joystick_knob_travels_to_the_pad_edge(float drag, float knob, float input)
+    {
+        StartRun();
+        Joystick stick = CombatServices.FindJoystick()!;
+        Assert.Equal(55, stick.joystickHandleDistance);
+        var centre = stick.bgImage!.AnchoredPosition;
+        stick.isCanDrag = true;
+        stick.OnDrag(centre + new Vector2(drag, 0f));
+        Assert.Equal(knob, stick.joystickKnobImage!.AnchoredPosition.X, 3);
+        Assert.Equal(input, stick.inputVector.X, 3);
+        stick.OnPointerUp();
+    }
 }
