@@ -277,4 +277,16 @@ public sealed class CombatRunTests : IDisposable
         Assert.Equal(input, stick.inputVector.X, 3);
         stick.OnPointerUp();
     }
+
+    [Fact]
+    public void A_real_run_leaves_the_combat_demo_hud_store_empty()
+    {
+        CombatHud.Clear();
+        Hero hero = StartRun();
+        Assert.True(m_Game.RunUntil(() => FirstMonster() is { } m && m.GetIntAttr(RoleAttr.Hp) < m.roleData!.GetIntAttrFull(RoleAttr.Hp), 60 * 20),
+            "no monster was hit");
+        hero.ReceiveDamage(1f, false, 0);
+        Assert.Empty(CombatHud.Numbers);
+        Assert.Empty(CombatHud.Bars);
+    }
 }
