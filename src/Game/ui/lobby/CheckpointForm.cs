@@ -15,7 +15,7 @@ public sealed class CheckpointForm : UGuiForm
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
     private ProcedureMain? m_ProcedureMain;
-    private ChapterPager? m_CenterOnChild;
+    private UICenterOnChild? m_CenterOnChild;
     private Button m_StartBtn = null!;
     private Button m_IdleBtn = null!;
     private Image? m_EnergyIcon;
@@ -198,7 +198,6 @@ public sealed class CheckpointForm : UGuiForm
             }
 
             item.Name = (i + 1).ToString(CultureInfo.InvariantCulture);
-            item.AnchoredPosition = new System.Numerics.Vector2(i * (m_CenterOnChild?.Spacing ?? 700f), item.AnchoredPosition.Y);
             if (item.Find("Number")?.Get<Text>() is { } number)
             {
                 number.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
@@ -242,16 +241,10 @@ public sealed class CheckpointForm : UGuiForm
         if (m_CenterOnChild == null)
         {
             UINode? scroll = Root.Find("CenterScreen/Scroll View");
-            m_CenterOnChild = scroll?.Get<ChapterPager>();
-            if (scroll != null && m_CenterOnChild == null)
-            {
-                m_CenterOnChild = scroll.Add<ChapterPager>();
-                m_CenterOnChild.Content = content;
-            }
-
+            m_CenterOnChild = scroll?.Get<UICenterOnChild>() ?? scroll?.Add<UICenterOnChild>();
             if (m_CenterOnChild != null)
             {
-                m_CenterOnChild.OnCenter += SelectObject;
+                m_CenterOnChild.onCenter += SelectObject;
             }
         }
     }
@@ -397,9 +390,23 @@ public sealed class CheckpointForm : UGuiForm
         }
     }
 
-    public void OnPrevButtonClick() => m_CenterOnChild?.Step(-1);
+    public void OnPrevButtonClick() => StepChapter(-1);
 
-    public void OnNextButtonClick() => m_CenterOnChild?.Step(1);
+    public void OnNextButtonClick() => StepChapter(1);
+
+    // The arrows move to the neighbour and select it, as a drag that snaps there would.
+    private void StepChapter(int delta)
+    {
+        UINode? content = Root.Find("CenterScreen/Scroll View/Viewport/Content");
+        if (content == null || content.Children.Count == 0)
+        {
+            return;
+        }
+
+        int index = Math.Clamp(chapterIndex + delta, 0, content.Children.Count - 1);
+        m_CenterOnChild?.FocusOn(index);
+        SelectObject(content.Children[index]);
+    }
 
     private void StartRun()
     {
