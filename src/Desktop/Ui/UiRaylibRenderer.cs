@@ -68,6 +68,10 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
 
     static void Triangles(ReadOnlySpan<UIVertex> v, uint texture, bool textured)
     {
+        // A texture change inside a running batch opens a draw whose primitive kind is left over from an earlier
+        // batch (quads drawn as triangles, or the reverse), and "no texture" does not end the textured draw. So every
+        // textured run gets a batch of its own.
+        if (textured) Rlgl.DrawRenderBatchActive();
         // a change of draw mode resets the batch texture, so the texture is set after Begin
         Rlgl.Begin(DrawMode.Triangles);
         if (textured) Rlgl.SetTexture(texture);
@@ -78,7 +82,11 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
             Rlgl.Vertex2f(x.Position.X, x.Position.Y);
         }
         Rlgl.End();
-        if (textured) Rlgl.SetTexture(0);
+        if (textured)
+        {
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
     }
 
     static void Color4(EColor c)
@@ -97,6 +105,7 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
         var tw = (float)font.Texture.Width;
         var th = (float)font.Texture.Height;
         var m = cmd.Transform;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(font.Texture.Id);
         foreach (ref readonly var g in glyphs)
@@ -120,6 +129,7 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
     }
 
     static void Corner(Matrix3x2 m, float x, float y, float u, float v)

@@ -48,6 +48,7 @@ public sealed class GameApp : IDisposable
     private string? m_PendingGmCmd;
     private AutoRun? m_AutoRun;
     private BattleUiPreview? m_BattleUiPreview;
+    private LobbyUiPreview? m_LobbyUiPreview;
     private bool m_Shut;
 
     private GameApp(GameAppOptions options)
@@ -205,6 +206,7 @@ public sealed class GameApp : IDisposable
 
         m_AutoRun?.Step(elapse, realElapse);
         m_BattleUiPreview?.Step(realElapse);
+        m_LobbyUiPreview?.Step(realElapse);
         m_Entry?.FrameDuties();
     }
 
@@ -220,6 +222,10 @@ public sealed class GameApp : IDisposable
             else if (args[i] == "--battle-ui" && i + 1 < args.Count)
             {
                 m_BattleUiPreview = new BattleUiPreview(args[++i]);
+            }
+            else if (args[i] == "--lobby-ui" && i + 1 < args.Count)
+            {
+                m_LobbyUiPreview = new LobbyUiPreview(args[++i]);
             }
             else if (args[i] == "--auto-run")
             {
