@@ -68,13 +68,8 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
 
     static void Triangles(ReadOnlySpan<UIVertex> v, uint texture, bool textured)
     {
-        // A texture change inside a running batch opens a draw whose primitive kind is left over from an earlier
-        // batch (quads drawn as triangles, or the reverse), and "no texture" does not end the textured draw. So every
-        // textured run gets a batch of its own.
-        if (textured) Rlgl.DrawRenderBatchActive();
-        // a change of draw mode resets the batch texture, so the texture is set after Begin
-        Rlgl.Begin(DrawMode.Triangles);
-        if (textured) Rlgl.SetTexture(texture);
+        if (textured) BeginTextured(DrawMode.Triangles, texture);
+        else Rlgl.Begin(DrawMode.Triangles);
         foreach (ref readonly var x in v)
         {
             Color4(x.Color);
@@ -82,11 +77,19 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
             Rlgl.Vertex2f(x.Position.X, x.Position.Y);
         }
         Rlgl.End();
-        if (textured)
-        {
-            Rlgl.SetTexture(0);
-            Rlgl.DrawRenderBatchActive();
-        }
+        if (textured) Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Starts a batch draw with a texture. A change of mode resets the draw's texture, and a change of texture opens
+    /// a new draw that keeps whatever mode its slot last had, so both are set twice: mode, texture, mode, texture.
+    /// </summary>
+    static void BeginTextured(DrawMode mode, uint texture)
+    {
+        Rlgl.Begin(mode);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(mode);
+        Rlgl.SetTexture(texture);
     }
 
     static void Color4(EColor c)
@@ -105,9 +108,7 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
         var tw = (float)font.Texture.Width;
         var th = (float)font.Texture.Height;
         var m = cmd.Transform;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(font.Texture.Id);
+        BeginTextured(DrawMode.Quads, font.Texture.Id);
         foreach (ref readonly var g in glyphs)
         {
             if (!entry.Index.TryGetValue(g.Codepoint, out var i)) continue;
@@ -129,7 +130,6 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
     }
 
     static void Corner(Matrix3x2 m, float x, float y, float u, float v)

@@ -49,6 +49,7 @@ public sealed class GameApp : IDisposable
     private AutoRun? m_AutoRun;
     private BattleUiPreview? m_BattleUiPreview;
     private LobbyUiPreview? m_LobbyUiPreview;
+    private ShopUiPreview? m_ShopUiPreview;
     private bool m_Shut;
 
     private GameApp(GameAppOptions options)
@@ -98,7 +99,18 @@ public sealed class GameApp : IDisposable
             LogToFile = m_Options.LogToFile,
         });
         Engine.MakeCurrent();
-        Directory.CreateDirectory(Engine.DataFolder);
+        if (Restarts == 0)
+        {
+            SaveWarning.Reset();
+        }
+
+        if (!DataFolderCheck.IsWritable(Engine.DataFolder, out string? why))
+        {
+            // The game still plays; the player learns once that nothing will be kept.
+            Log.Warning("The data folder '{0}' cannot be written: {1}", Engine.DataFolder, why ?? string.Empty);
+            SaveWarning.Show(SaveWarning.FolderNotWritable, Engine.DataFolder);
+        }
+
         m_Options.ConfigureEngine?.Invoke(Engine);
         GameEntry.ScreenWidth = m_Options.ScreenWidth;
         GameEntry.ScreenHeight = m_Options.ScreenHeight;
@@ -204,9 +216,11 @@ public sealed class GameApp : IDisposable
             m_PendingGmCmd = null;
         }
 
+        SaveWarning.Deliver();
         m_AutoRun?.Step(elapse, realElapse);
         m_BattleUiPreview?.Step(realElapse);
         m_LobbyUiPreview?.Step(realElapse);
+        m_ShopUiPreview?.Step(realElapse);
         m_Entry?.FrameDuties();
     }
 
@@ -226,6 +240,10 @@ public sealed class GameApp : IDisposable
             else if (args[i] == "--lobby-ui" && i + 1 < args.Count)
             {
                 m_LobbyUiPreview = new LobbyUiPreview(args[++i]);
+            }
+            else if (args[i] == "--shop-ui" && i + 1 < args.Count)
+            {
+                m_ShopUiPreview = new ShopUiPreview(args[++i]);
             }
             else if (args[i] == "--auto-run")
             {

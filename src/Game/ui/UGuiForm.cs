@@ -213,6 +213,17 @@ public abstract class UGuiForm : UIFormLogic
         }
     }
 
+    /// <summary>Forgets a widget that went back to the pool by itself, so the form's list does not grow.</summary>
+    public void RemoveUIObj(UIObj obj)
+    {
+        if (m_UIObjs.Remove(obj))
+        {
+            m_LoadUIObjCurNum = Math.Max(0, m_LoadUIObjCurNum - 1);
+        }
+    }
+
+    protected int UIObjCount => m_UIObjs.Count;
+
     public virtual void ClearUIObj()
     {
         foreach (UIObj obj in m_UIObjs)
