@@ -108,6 +108,7 @@ public sealed partial class GameDataStorage
         if (idx >= 0)
         {
             list.RemoveAt(idx);
+            MarkDirty();
         }
     }
 
