@@ -97,7 +97,18 @@ public sealed class GameApp : IDisposable
             LogToFile = m_Options.LogToFile,
         });
         Engine.MakeCurrent();
-        Directory.CreateDirectory(Engine.DataFolder);
+        if (Restarts == 0)
+        {
+            SaveWarning.Reset();
+        }
+
+        if (!DataFolderCheck.IsWritable(Engine.DataFolder, out string? why))
+        {
+            // The game still plays; the player learns once that nothing will be kept.
+            Log.Warning("The data folder '{0}' cannot be written: {1}", Engine.DataFolder, why ?? string.Empty);
+            SaveWarning.Show(SaveWarning.FolderNotWritable, Engine.DataFolder);
+        }
+
         m_Options.ConfigureEngine?.Invoke(Engine);
         GameEntry.ScreenWidth = m_Options.ScreenWidth;
         GameEntry.ScreenHeight = m_Options.ScreenHeight;
@@ -203,6 +214,7 @@ public sealed class GameApp : IDisposable
             m_PendingGmCmd = null;
         }
 
+        SaveWarning.Deliver();
         m_AutoRun?.Step(elapse, realElapse);
         m_BattleUiPreview?.Step(realElapse);
         m_Entry?.FrameDuties();

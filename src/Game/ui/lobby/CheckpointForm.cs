@@ -77,8 +77,9 @@ public sealed class CheckpointForm : UGuiForm
                 Mode = 2,
                 Title = GameEntry.Localization.GetString("UI.StageContinue.Title"),
                 Message = GameEntry.Localization.GetString("UI.StageContinue.Desc"),
-                ConfirmText = GameEntry.Localization.GetString("PauseForm.Back.OkButton"),
-                CancelText = GameEntry.Localization.GetString("PauseForm.Back.CancelButton"),
+                // Own labels: the pause form's "Leave"/"Stay" would say the opposite of what these buttons do.
+                ConfirmText = GameEntry.Localization.GetString("UI.StageContinue.Continue"),
+                CancelText = GameEntry.Localization.GetString("UI.StageContinue.New"),
                 OnClickConfirm = _ => StartRun(),
                 OnClickCancel = _ =>
                 {
@@ -346,7 +347,7 @@ public sealed class CheckpointForm : UGuiForm
             return GameEntry.Localization.GetString("UI.flashtip.LevelLocked");
         }
 
-        return GameEntry.Localization.GetString("UI.MaxLevel") + " " + BestLevelNumber(best, nextChapterBest).ToString(CultureInfo.InvariantCulture);
+        return WithNumber(GameEntry.Localization.GetString("UI.MaxLevel"), BestLevelNumber(best, nextChapterBest).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The best level shown: one less while the next chapter is still locked (the last room is not passed).</summary>
@@ -363,8 +364,12 @@ public sealed class CheckpointForm : UGuiForm
         }
 
         int target = TargetLevel(best);
-        return GameEntry.Localization.GetString("UI.StageClear") + " " + (chapterIndex + 1).ToString(CultureInfo.InvariantCulture) + "-" + target.ToString(CultureInfo.InvariantCulture);
+        return WithNumber(GameEntry.Localization.GetString("UI.StageClear"), (chapterIndex + 1).ToString(CultureInfo.InvariantCulture) + "-" + target.ToString(CultureInfo.InvariantCulture));
     }
+
+    /// <summary>The number goes where the text has "{0}", else after it.</summary>
+    public static string WithNumber(string caption, string number) =>
+        caption.Contains("{0}", StringComparison.Ordinal) ? caption.Replace("{0}", number, StringComparison.Ordinal) : caption + " " + number;
 
     public void ShowButton(int index)
     {

@@ -196,6 +196,45 @@ public sealed class LobbyFormTests : IDisposable
             Assert.Equal(!chosen, tab.Node.Find("Icon")!.ActiveSelf);
         }
     }
+
+    [Fact]
+    public void TheChapterScreenSaysWhatItsNumbersAre()
+    {
+        CheckpointForm chapters = Wait<CheckpointForm>(UIFormId.CheckpointForm);
+        string Shown(string path) => chapters.Root.Find(path)!.Get<Text>()!.Value;
+        Assert.Equal("Most rooms cleared: 0", Shown("CenterScreen/Title/Num"));
+        Assert.Equal("Next reward at room 1-10", Shown("CenterScreen/Award/Target"));
+        Assert.Equal("Best 3", CheckpointForm.WithNumber("Best", "3"));
+    }
+
+    [Theory]
+    [InlineData(true, "Continue run")]
+    [InlineData(false, "New run")]
+    public void TheContinueRunDialogsButtonsSayWhatTheyDo(bool confirm, string label)
+    {
+        Wait<CheckpointForm>(UIFormId.CheckpointForm);
+        Profile.UpdateIsInherited(1);
+        Profile.UpdateLastHp("35/120");
+        TabBar.OpenSettingFormUI();
+        m_Game.RunUntil(() => !GameEntry.UI.HasUIForm(UIFormId.CheckpointForm));
+        TabBar.OpenCheckpointUI();
+        DialogForm dialog = Wait<DialogForm>(UIFormId.DialogForm);
+        Assert.Equal(2, dialog.DialogMode);
+        string path = confirm ? "Panel/Mode2/Confirm/Text" : "Panel/Mode2/Cancel/Text";
+        Assert.Equal(label, dialog.Root.Find(path)!.Get<Text>()!.Value);
+        if (confirm)
+        {
+            dialog.OnConfirmButtonClick();
+            Assert.True(m_Game.RunUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureDungeon), "the run did not continue");
+        }
+        else
+        {
+            dialog.OnCancelButtonClick();
+            Assert.False(Profile.IsInherited());
+            m_Game.Step(30);
+            Assert.IsType<ProcedureMain>(GameEntry.Procedure.CurrentProcedure);
+        }
+    }
 }
 
 public sealed class LobbyTextTests
