@@ -17,6 +17,19 @@ public sealed class BootedGame : IDisposable
         App = GameApp.CreateHeadless(Folder, contentRoot);
     }
 
+    /// <summary>A game on a data folder the test owns, left in place after the game closes (a later start reads it).</summary>
+    public static BootedGame InFolder(string folder) => new(folder, keepFolder: true);
+
+    private BootedGame(string folder, bool keepFolder)
+    {
+        Folder = folder;
+        m_KeepFolder = keepFolder;
+        Directory.CreateDirectory(Folder);
+        App = GameApp.CreateHeadless(Folder, null);
+    }
+
+    private readonly bool m_KeepFolder;
+
     public string Folder { get; }
 
     public GameApp App { get; }
@@ -59,6 +72,11 @@ public sealed class BootedGame : IDisposable
     public void Dispose()
     {
         App.Shutdown();
+        if (m_KeepFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(Folder, recursive: true);
