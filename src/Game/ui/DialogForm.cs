@@ -12,6 +12,9 @@ public sealed class DialogForm : UGuiForm
     private Text[] m_ConfirmTexts = Array.Empty<Text>();
     private Text[] m_CancelTexts = Array.Empty<Text>();
     private Text[] m_OtherTexts = Array.Empty<Text>();
+    private Button?[] m_ConfirmButtons = Array.Empty<Button?>();
+    private Button?[] m_CancelButtons = Array.Empty<Button?>();
+    private Button? m_OtherButton = null;
 
     private int m_DialogMode = 1;
     private bool m_PauseGame;
@@ -26,6 +29,22 @@ public sealed class DialogForm : UGuiForm
     public bool PausesGame => m_PauseGame;
 
     public object? UserData => m_UserData;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        foreach (Button? b in m_ConfirmButtons)
+        {
+            SetClick(b, OnConfirmButtonClick);
+        }
+
+        foreach (Button? b in m_CancelButtons)
+        {
+            SetClick(b, OnCancelButtonClick);
+        }
+
+        SetClick(m_OtherButton, OnOtherButtonClick);
+    }
 
     public void OnConfirmButtonClick()
     {

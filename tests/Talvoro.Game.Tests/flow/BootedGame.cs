@@ -11,24 +11,25 @@ public sealed class BootedGame : IDisposable
     }
 
     public BootedGame(string? contentRoot)
+        : this(Path.Combine(Path.GetTempPath(), "talvoro-game-" + Guid.NewGuid().ToString("N")), contentRoot, keepFolder: false)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "talvoro-game-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        App = GameApp.CreateHeadless(Folder, contentRoot);
     }
 
-    /// <summary>A game on a data folder the test owns, left in place after the game closes (a later start reads it).</summary>
-    public static BootedGame InFolder(string folder) => new(folder, keepFolder: true);
-
-    private BootedGame(string folder, bool keepFolder)
+    private BootedGame(string folder, string? contentRoot, bool keepFolder)
     {
         Folder = folder;
         m_KeepFolder = keepFolder;
         Directory.CreateDirectory(Folder);
-        App = GameApp.CreateHeadless(Folder, null);
+        App = GameApp.CreateHeadless(Folder, contentRoot);
     }
 
     private readonly bool m_KeepFolder;
+
+    /// <summary>
+    /// A new game on the data folder an earlier one left, as the next launch finds it. The folder belongs to the
+    /// caller and stays when this game closes.
+    /// </summary>
+    public static BootedGame InFolder(string folder) => new(folder, null, keepFolder: true);
 
     public string Folder { get; }
 

@@ -17,7 +17,7 @@ public sealed class LayoutBindingTests : IDisposable
     // Rows whose forms are still being built in their own issues; each leaves this list with its layout and class.
     private static readonly HashSet<string> s_NotBuiltYet = new(StringComparer.Ordinal)
     {
-        "EquipMessageForm", "ReformForm", "EquipmentUpgradeForm", "EquipmentConvertForm", "ItemShowForm", "EquipmentTipForm",
+        "EquipMessageForm", "ReformForm", "EquipmentUpgradeForm", "EquipmentConvertForm", "EquipmentTipForm",
         "AwardChooseForm", "AwardCrazyForm", "AwardFlopForm", "MysticalTraderForm", "OpenSkillForm", "SpinWheelForm",
         "LoadingForm",
     };
@@ -67,6 +67,9 @@ public sealed class LayoutBindingTests : IDisposable
         Type? type = UILayoutLoader.FindComponentType(logicName!);
         Assert.True(type != null && typeof(UGuiForm).IsAssignableFrom(type), $"{path}: '{logicName}' is no form class");
 
+        // buttons are wired in code only
+        Assert.DoesNotContain("\"onClick\"", File.ReadAllText(Path.Combine(UiFolder("UIForms"), name + ".json")), StringComparison.Ordinal);
+
         var logic = (UGuiForm)Activator.CreateInstance(type!)!;
         using LogCapture log = LogSinks.CaptureThread();
         UINode? root = loader.Build(path, new UINode("Holder"), logic);
@@ -78,6 +81,7 @@ public sealed class LayoutBindingTests : IDisposable
     [MemberData(nameof(ItemLayouts))]
     public void EveryWidgetLayoutBuildsAndBindsWithoutError(string name)
     {
+        Assert.DoesNotContain("\"onClick\"", File.ReadAllText(Path.Combine(UiFolder("UIItems"), name + ".json")), StringComparison.Ordinal);
         using LogCapture log = LogSinks.CaptureThread();
         UINode? root = GameEntry.UI.InstantiateItem(name, new UINode("Holder"));
         Assert.NotNull(root);

@@ -44,7 +44,6 @@ public sealed class BattleForm : UGuiForm
     private UINode? m_BossWarningObj = null;
     private UINode? m_ZombieWarningObj = null;
     private bool m_Subscribed;
-    private bool m_LoadingPaused;
 
     public ProcedureDungeon? ProcedureDungeon => m_ProcedureDungeon;
 
@@ -135,13 +134,6 @@ public sealed class BattleForm : UGuiForm
             m_Subscribed = false;
         }
 
-        // A loading cover still up when the run leaves must not leave the world paused.
-        if (m_LoadingPaused)
-        {
-            m_LoadingPaused = false;
-            GameEntry.WorldManager?.ResumeGame();
-        }
-
         if (!isShutdown && GameEntry.UI.GetUIForm(UIFormId.JoyStickForm) is { } joystick)
         {
             UIExtension.CloseUIForm(GameEntry.UI, joystick);
@@ -153,11 +145,10 @@ public sealed class BattleForm : UGuiForm
         base.OnUpdate(elapseSeconds, realElapseSeconds);
 
         // A run that ends while its room is loading (a broken room) never hides the cover: let the world go.
-        if (m_LoadingPaused && (!GameEntry.WorldManager.IsRunActive || GameEntry.WorldManager.IsBackToMainPending))
+        if (HoldsWorldPause && (!GameEntry.WorldManager.IsRunActive || GameEntry.WorldManager.IsBackToMainPending))
         {
-            m_LoadingPaused = false;
             m_LoadingBg?.SetActive(false);
-            GameEntry.WorldManager.ResumeGame();
+            ResumeGame();
         }
     }
 
@@ -244,16 +235,15 @@ public sealed class BattleForm : UGuiForm
         var ne = (BattleFormShowLoadingEventArgs)e;
         m_LoadingBg?.SetActive(ne.show);
 
-        // Pause once per cover: a repeated "show" must not stack pauses that a single "hide" cannot undo.
-        if (ne.show && !m_LoadingPaused && GameEntry.WorldManager.IsRunActive)
+        // The form's one count of the pause: a repeated "show" cannot stack pauses that a single "hide" cannot undo,
+        // and a cover still up when the run leaves is given back by the close.
+        if (ne.show && GameEntry.WorldManager.IsRunActive)
         {
-            m_LoadingPaused = true;
-            GameEntry.WorldManager.PauseGame();
+            PauseGame();
         }
-        else if (!ne.show && m_LoadingPaused)
+        else if (!ne.show)
         {
-            m_LoadingPaused = false;
-            GameEntry.WorldManager.ResumeGame();
+            ResumeGame();
         }
     }
 

@@ -28,21 +28,4 @@ public static class LobbyServices
 
     /// <summary>A short toast through the toast form.</summary>
     public static void ShowToast(string text) => GameMainUtility.ShowFlashTip(text);
-
-    /// <summary>Loads a sprite when the picture exists; absent pictures keep the panel look.</summary>
-    public static void LoadSpriteInto(string assetPath, Action<UISprite> onLoaded)
-    {
-        if (GameEntry.Resource == null || !File.Exists(Path.Combine(GameEntry.ContentRoot, assetPath)))
-        {
-            return;
-        }
-
-        GameEntry.Resource.LoadAsset(assetPath, asset =>
-        {
-            if (UISprite.FromAsset(asset) is { IsPlaceholder: false } sprite)
-            {
-                onLoaded(sprite);
-            }
-        }, priority: 80);
-    }
 }

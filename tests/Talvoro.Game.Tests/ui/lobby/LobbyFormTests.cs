@@ -197,6 +197,12 @@ public sealed class LobbyFormTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1, 10, "1-10")]
+    [InlineData(2, 8, "2-8")]
+    public void LockCaptionNamesThePreviousChapter(int position, int levels, string numbers) =>
+        Assert.Equal(GameEntry.Localization.GetString("UI.UnlockCondition.Pass").Replace("{0}", numbers, StringComparison.Ordinal), CheckpointForm.LockCaption(position, levels));
+
     [Fact]
     public void TheChapterScreenSaysWhatItsNumbersAre()
     {
@@ -271,10 +277,4 @@ public sealed class LobbyTextTests
     [InlineData(0, 10)]
     [InlineData(-1, 10)]
     public void TargetIsTheNextMultipleOfTen(int best, int target) => Assert.Equal(target, CheckpointForm.TargetLevel(best));
-
-    [Theory]
-    [InlineData("Clear chapter {0} to unlock", 1, 10, "Clear chapter 1-10 to unlock")]
-    [InlineData("Unlock after ", 2, 8, "Unlock after 2-8")]
-    public void LockCaptionNamesThePreviousChapter(string pass, int position, int levels, string expected) =>
-        Assert.Equal(expected, CheckpointForm.LockCaption(pass, position, levels));
 }
