@@ -277,6 +277,10 @@ public sealed partial class WorldManager
         }
 
         Hero = null;
+        // The camps must not carry this run's roles into the next: its room clear would kill them again, and a
+        // pooled hero re-shown for the next run would start dead.
+        m_PlayerCampList.Clear();
+        m_EnemyCampList.Clear();
         m_BossMaxHp = 0;
         CurLevelNum = 0;
         Log.Info("WorldManager Shutdown");
