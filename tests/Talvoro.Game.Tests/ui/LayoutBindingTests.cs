@@ -18,7 +18,6 @@ public sealed class LayoutBindingTests : IDisposable
     private static readonly HashSet<string> s_NotBuiltYet = new(StringComparer.Ordinal)
     {
         "EquipMessageForm", "ReformForm", "EquipmentUpgradeForm", "EquipmentConvertForm", "ItemShowForm", "EquipmentTipForm",
-        "AwardChooseForm", "AwardCrazyForm", "AwardFlopForm", "MysticalTraderForm", "OpenSkillForm", "SpinWheelForm",
         "LoadingForm",
     };
 
