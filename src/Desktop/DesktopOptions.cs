@@ -25,6 +25,8 @@ public sealed class DesktopOptions
           --battle-ui NAME     with --auto-run: put one battle screen up in the first room
                                (hud, choose, pause, revive, count, toast)
           --run-showcase       go straight into the first room for screenshots
+          --shop-ui NAME       walk into the lobby and put the shop up in one state
+                               (free, wait, over, poor, chest, adchest)
         """;
 
     /// <summary>Options the game itself reads; passed on in <see cref="Rest"/> with their values.</summary>
@@ -35,6 +37,7 @@ public sealed class DesktopOptions
         ["--battle-ui"] = true,
         ["--auto-run"] = false,
         ["--run-showcase"] = false,
+        ["--shop-ui"] = true,
     };
 
     public string? DataDir { get; private set; }

@@ -241,7 +241,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _ => SceneShader.ModeLit,
         };
         var flash = m.Shader == Engine.Material.DiffuseShader ? 0f : m.GetFloat(Engine.Material.LuminosityProperty);
-        DrawRaw(d.Mesh, d.World, m.Color, m.MainTexture, mode, flash);
+        DrawRaw(d.Mesh, d.World, m.DrawColor, m.MainTexture, mode, flash);
     }
 
     private void DrawRaw(MeshData mesh, Matrix4x4 world, EColor tint, Engine.Texture? texture, int mode, float flash)

@@ -48,6 +48,7 @@ public sealed class GameApp : IDisposable
     private string? m_PendingGmCmd;
     private AutoRun? m_AutoRun;
     private BattleUiPreview? m_BattleUiPreview;
+    private ShopUiPreview? m_ShopUiPreview;
     private bool m_Shut;
 
     private GameApp(GameAppOptions options)
@@ -217,6 +218,7 @@ public sealed class GameApp : IDisposable
         SaveWarning.Deliver();
         m_AutoRun?.Step(elapse, realElapse);
         m_BattleUiPreview?.Step(realElapse);
+        m_ShopUiPreview?.Step(realElapse);
         m_Entry?.FrameDuties();
     }
 
@@ -232,6 +234,10 @@ public sealed class GameApp : IDisposable
             else if (args[i] == "--battle-ui" && i + 1 < args.Count)
             {
                 m_BattleUiPreview = new BattleUiPreview(args[++i]);
+            }
+            else if (args[i] == "--shop-ui" && i + 1 < args.Count)
+            {
+                m_ShopUiPreview = new ShopUiPreview(args[++i]);
             }
             else if (args[i] == "--auto-run")
             {
