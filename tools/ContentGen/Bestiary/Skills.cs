@@ -63,7 +63,7 @@ public static class Skills
     static CastKind MainKind(IEnumerable<Cast> casts)
     {
         var kinds = casts.Select(c => c.Kind).ToHashSet();
-        foreach (var k in new[] { CastKind.Ram, CastKind.SpinRepeat, CastKind.WalkRepeat, CastKind.Burst, CastKind.AfterBurrow, CastKind.AfterLeap })
+        foreach (var k in new[] { CastKind.Ram, CastKind.SpinRepeat, CastKind.Burst, CastKind.WalkRepeat, CastKind.AfterBurrow, CastKind.AfterLeap })
         {
             if (kinds.Contains(k)) return k;
         }
@@ -78,23 +78,21 @@ public static class Skills
     public static List<Row> Build(IReadOnlyList<Beast> beasts)
     {
         var rows = new List<Row>();
-        var byId = new Dictionary<int, Row>();
+        // A skill shared by several scripts is shaped by all its uses: the shortest beat, the longest charge.
+        var uses = beasts.SelectMany(b => b.Facts.Casts).GroupBy(c => c.SkillId).ToDictionary(g => g.Key, g => g.ToList());
+        var done = new HashSet<int>();
         foreach (var beast in beasts.OrderBy(b => b.AiId))
         {
-            var f = beast.Facts;
             int index = 0;
-            foreach (var group in f.Casts.GroupBy(c => c.SkillId))
+            foreach (int skill in beast.Facts.Casts.Select(c => c.SkillId).Distinct())
             {
-                int skill = group.Key;
-                if (Roster.HandSkills.Contains(skill) || byId.ContainsKey(skill))
+                if (Roster.HandSkills.Contains(skill) || !done.Add(skill))
                 {
                     index++;
                     continue;
                 }
 
-                var row = Make(beast, skill, group.ToList(), index++);
-                byId[skill] = row;
-                rows.Add(row);
+                rows.Add(Make(beast, skill, uses[skill], index++));
             }
         }
 
@@ -125,7 +123,7 @@ public static class Skills
         {
             case CastKind.Ram:
             {
-                var c = casts.First(x => x.Kind == CastKind.Ram);
+                var c = casts.Where(x => x.Kind == CastKind.Ram).MaxBy(x => x.WindMs + x.RunMs)!;
                 int w = Math.Max(c.WindMs, 0), run = Math.Max(c.RunMs, 200);
                 row.Duration = Math.Max(w + run, 300);
                 ev.Add(new Ev(0, "PlayGfx", $"Effect_Dust*1.2*{I(Math.Max(w, 200))}"));
@@ -193,7 +191,7 @@ public static class Skills
                 break;
             case CastKind.Burst:
             {
-                int n = casts.Count;
+                int n = casts.Count(x => x.Kind == CastKind.Burst);
                 row.Duration = (n >= 20 ? 50 : n >= 8 ? 90 : 140) + 10 * (v % 3);
                 if (n < 8 && v % 2 == 1)
                 {

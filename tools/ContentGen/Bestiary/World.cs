@@ -75,6 +75,12 @@ public static class World
                 ch.Rooms.Add(new Room($"{ch.Style}_Ch{ch.Id}_{r + 1}", 1, grid, (c + r) % 4));
             }
 
+            // The broodmother's hatchlings also come on their own, so their script runs without her.
+            if (c == 0)
+            {
+                ch.Rooms[1].Waves[0].AddRange([20012, 20012]);
+            }
+
             var bossRoom = new Room($"{ch.Style}_Boss{beasts.First(b => b.RoleId == ch.Boss).Family}", 4, [[ch.Boss]], 4);
             ch.Rooms.Add(bossRoom);
             int pool = ch.Id * 100;
