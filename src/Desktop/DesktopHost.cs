@@ -64,6 +64,7 @@ internal static class DesktopHost
         var frame = 0;
         // A run with a frame count is a scripted run: fixed frame time so it repeats exactly.
         var fixedTime = options.Frames is not null;
+        var code = 0;
         try
         {
             while (!window.CloseRequested && !app.QuitRequested && !s_interrupted && (options.Frames is not { } n || frame < n))
@@ -88,8 +89,12 @@ internal static class DesktopHost
 
             if (options.Screenshot is { } shot)
             {
-                if (renderer.SaveScreenshot(shot)) Console.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
-                else Console.Error.WriteLine($"error: could not write the screenshot '{shot}'");
+                if (renderer.TrySaveScreenshot(shot) is { } why)
+                {
+                    Console.Error.WriteLine($"error: could not write the screenshot '{shot}': {why}");
+                    code = 1;
+                }
+                else Console.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
             }
         }
         finally
@@ -98,6 +103,6 @@ internal static class DesktopHost
             app.Shutdown();
             raylibAudio?.Dispose();
         }
-        return 0;
+        return code;
     }
 }

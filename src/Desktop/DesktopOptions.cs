@@ -7,16 +7,35 @@ public sealed class DesktopOptions
 {
     public const string Usage = """
         Usage: Talvoro.Desktop [options]
-          --data-dir DIR       keep saves, settings and logs in DIR
-          --frames N           quit after N frames
-          --screenshot FILE    write the last frame as a PNG file
+          --data-dir DIR       keep saves, settings and logs in DIR (default: $TALVORO_DATA_DIR,
+                               else $XDG_DATA_HOME/Talvoro, else ~/.local/share/Talvoro)
+          --frames N           quit after N frames of a fixed 1/60 s, so the run repeats exactly
+          --screenshot FILE    write the last frame as a PNG file (FILE ends in .png); the picture is the
+                               1080x1920 game screen, whatever the window's size
           --seed N             seed the shared random generator
-          --headless           no window: run the same frames with the null backends
+          --headless           no window: run the same frames with the null backends (600 unless --frames)
+          --help, -h           print this text
+
+        Development:
           --demo               show the engine's test scene instead of the game
           --demo-ui            show the widget gallery instead of the game
           --demo-combat        show the combat debug room with its scripted run
-          --help               print this text
+          --gm CMD             run a debug command once the lobby is up
+          --auto-run           play unattended: start a run from the lobby, leave it, stay in the lobby
+          --battle-ui NAME     with --auto-run: put one battle screen up in the first room
+                               (hud, choose, pause, revive, count, toast)
+          --run-showcase       go straight into the first room for screenshots
         """;
+
+    /// <summary>Options the game itself reads; passed on in <see cref="Rest"/> with their values.</summary>
+    public static readonly IReadOnlyDictionary<string, bool> GameOptions = new Dictionary<string, bool>(StringComparer.Ordinal)
+    {
+        // name -> takes a value
+        ["--gm"] = true,
+        ["--battle-ui"] = true,
+        ["--auto-run"] = false,
+        ["--run-showcase"] = false,
+    };
 
     public string? DataDir { get; private set; }
     public int? Frames { get; private set; }
@@ -28,7 +47,7 @@ public sealed class DesktopOptions
     public bool DemoCombat { get; private set; }
     public bool Help { get; private set; }
 
-    /// <summary>Arguments the host does not know; passed on to the game (it reads e.g. "--gm").</summary>
+    /// <summary>The game's own options (<see cref="GameOptions"/>) in the order given, values included.</summary>
     public IReadOnlyList<string> Rest { get; private set; } = [];
 
     /// <summary>Parses the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
@@ -40,6 +59,13 @@ public sealed class DesktopOptions
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
+            // "--name=value" reads like "--name value"
+            var eq = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=') : -1;
+            if (eq > 2)
+            {
+                args = [.. args.Take(i), a[..eq], a[(eq + 1)..], .. args.Skip(i + 1)];
+                a = args[i];
+            }
             switch (a)
             {
                 case "--help" or "-h":
@@ -63,6 +89,11 @@ public sealed class DesktopOptions
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, a, out var shot, out error)) return null;
+                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileNameWithoutExtension(shot).Length == 0)
+                    {
+                        error = $"--screenshot needs a file name ending in .png, not '{shot}'";
+                        return null;
+                    }
                     o.Screenshot = shot;
                     break;
                 case "--frames":
@@ -74,7 +105,17 @@ public sealed class DesktopOptions
                     o.Seed = seed;
                     break;
                 default:
+                    if (!GameOptions.TryGetValue(a, out var takesValue))
+                    {
+                        error = a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'";
+                        return null;
+                    }
                     rest.Add(a);
+                    if (takesValue)
+                    {
+                        if (!TakeValue(args, ref i, a, out var value, out error)) return null;
+                        rest.Add(value);
+                    }
                     break;
             }
         }

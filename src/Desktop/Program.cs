@@ -21,7 +21,22 @@ public static class Program
 
         var contentRoot = AppContext.BaseDirectory;
         var dataFolder = DataFolder.Resolve(options.DataDir is null ? [] : ["--data-dir", options.DataDir], Environment.GetEnvironmentVariable);
-        Directory.CreateDirectory(dataFolder);
+        if (DataFolderCheck.BlockingFile(dataFolder) is { } file)
+        {
+            Console.Error.WriteLine(file == dataFolder
+                ? $"error: the data folder '{dataFolder}' is a file; give a folder with --data-dir"
+                : $"error: the data folder '{dataFolder}' lies under the file '{file}'; give a folder with --data-dir");
+            return 2;
+        }
+        // A folder that cannot be made or written is not fatal: the game plays and tells the player saves are off.
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"warning: the data folder '{dataFolder}' cannot be made: {e.Message}");
+        }
 
         try
         {

@@ -27,10 +27,57 @@ public class CommandLineTests
     [InlineData(new[] { "--help" }, 0, "--screenshot FILE")]
     [InlineData(new[] { "--frames", "zero" }, 2, "--frames needs a whole number")]
     [InlineData(new[] { "--data-dir" }, 2, "--data-dir needs a value")]
+    [InlineData(new[] { "--frame", "30" }, 2, "unknown option '--frame'")]
+    [InlineData(new[] { "--screenshot", "shot" }, 2, "ending in .png")]
     public void HelpAndBadArgumentsAnswerWithoutStarting(string[] args, int expectedCode, string expectedText)
     {
         var (code, output) = WindowSmokeTests.RunDesktop(null, args);
         Assert.True(code == expectedCode, $"exit code {code}\n{output}");
         Assert.Contains(expectedText, output, StringComparison.Ordinal);
+    }
+
+    // A data folder that is a file, or lies under one, stops the start with one line and exit code 2.
+    [Theory]
+    [InlineData("", "is a file")]
+    [InlineData("sub/deeper", "lies under the file")]
+    public void ADataFolderThatIsAFileIsRefusedInOneLine(string below, string expected)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"talvoro-file-{Guid.NewGuid():N}");
+        File.WriteAllText(file, "not a folder");
+        try
+        {
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+            var dir = below.Length == 0 ? file : Path.Combine(file, below);
+            var (code, output) = WindowSmokeTests.RunDesktop(env, "--headless", "--frames", "5", "--data-dir", dir);
+            Assert.True(code == 2, $"exit code {code}\n{output}");
+            var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            Assert.Contains(expected, line, StringComparison.Ordinal);
+            Assert.Contains(file, line, StringComparison.Ordinal);
+            Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [DisplayFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRunAndSaysWhy()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("talvoro-cli-").FullName;
+        try
+        {
+            // a folder already stands where the picture should go
+            var shot = Path.Combine(dataDir, "taken.png");
+            Directory.CreateDirectory(shot);
+            var (code, output) = WindowSmokeTests.RunDesktop(null, "--demo", "--frames", "5", "--screenshot", shot, "--data-dir", dataDir);
+            Assert.True(code == 1, $"exit code {code}\n{output}");
+            Assert.Contains("could not write the screenshot", output, StringComparison.Ordinal);
+            Assert.Contains("a folder of that name is in the way", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
     }
 }

@@ -25,10 +25,39 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--seed", "1.5" }, "'1.5'")]
     [InlineData(new[] { "--data-dir", "--demo" }, "--data-dir needs a value")]
     [InlineData(new[] { "--screenshot", "" }, "--screenshot needs a value")]
+    [InlineData(new[] { "--screenshot", "shot" }, "ending in .png, not 'shot'")]
+    [InlineData(new[] { "--screenshot", "out/.png" }, "ending in .png")]
+    [InlineData(new[] { "--frame", "30" }, "unknown option '--frame'")]
+    [InlineData(new[] { "--demo", "-x" }, "unknown option '-x'")]
+    [InlineData(new[] { "shot.png" }, "unexpected argument 'shot.png'")]
+    [InlineData(new[] { "--gm" }, "--gm needs a value")]
+    [InlineData(new[] { "--battle-ui", "--auto-run" }, "--battle-ui needs a value")]
     public void BadValuesAreRefusedWithTheReason(string[] args, string expected)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
         Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheGamesOwnOptionsPassThroughInOrderAndNameValueFormsRead()
+    {
+        var o = DesktopOptions.Parse(["--auto-run", "--battle-ui=pause", "--data-dir=/tmp/d", "--run-showcase", "--gm", "add gold"], out var error);
+        Assert.Null(error);
+        Assert.Equal("/tmp/d", o!.DataDir);
+        Assert.Equal(["--auto-run", "--battle-ui", "pause", "--run-showcase", "--gm", "add gold"], o.Rest);
+    }
+
+    [Fact]
+    public void TheUsageListsEveryOptionWithTheDevelopmentOnesUnderTheirOwnHeading()
+    {
+        var usage = DesktopOptions.Usage;
+        var dev = usage.IndexOf("Development:", StringComparison.Ordinal);
+        Assert.True(dev > 0);
+        foreach (var name in new[] { "--data-dir", "--frames", "--screenshot", "--seed", "--headless", "--help" })
+            Assert.InRange(usage.IndexOf("  " + name, StringComparison.Ordinal), 0, dev);
+        foreach (var name in DesktopOptions.GameOptions.Keys.Concat(["--demo", "--demo-ui", "--demo-combat"]))
+            Assert.True(usage.IndexOf("  " + name + " ", dev, StringComparison.Ordinal) > dev, name);
+        Assert.Contains("1080x1920", usage, StringComparison.Ordinal);
     }
 
     [Theory]

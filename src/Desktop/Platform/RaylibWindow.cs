@@ -23,7 +23,7 @@ internal sealed class RaylibWindow : IWindow, IDisposable
         Raylib.InitWindow(width, height, title);
         IsOpen = Raylib.IsWindowReady();
         if (!IsOpen) return;
-        // Escape must reach the game (it closes forms), not shut the window.
+        // Escape must not shut the window; nothing in the game answers it yet.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(180, 320);

@@ -139,16 +139,29 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _canvasDrawn = true;
     }
 
-    public bool SaveScreenshot(string path)
+    public bool SaveScreenshot(string path) => TrySaveScreenshot(path) is null;
+
+    /// <summary>Writes the game screen as an image file; null on success, else why it failed.</summary>
+    public string? TrySaveScreenshot(string path)
     {
-        if (!_hasCanvas || !_canvasDrawn) return false;
+        if (!_hasCanvas || !_canvasDrawn) return "no frame was drawn";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"its folder cannot be made ({e.Message})";
+        }
         var image = Raylib.LoadImageFromTexture(_canvas.Texture);
         Raylib.ImageFlipVertical(ref image); // render targets are stored bottom row first
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var ok = Raylib.ExportImage(image, path);
+        var ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
-        return ok;
+        if (ok && File.Exists(full)) return null;
+        return Directory.Exists(full) ? "a folder of that name is in the way" : "the file cannot be written there";
     }
 
     public bool ReadPixels(Engine.RenderTexture texture)
@@ -228,7 +241,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _ => SceneShader.ModeLit,
         };
         var flash = m.Shader == Engine.Material.DiffuseShader ? 0f : m.GetFloat(Engine.Material.LuminosityProperty);
-        DrawRaw(d.Mesh, d.World, m.Color, m.MainTexture, mode, flash);
+        DrawRaw(d.Mesh, d.World, m.DrawColor, m.MainTexture, mode, flash);
     }
 
     private void DrawRaw(MeshData mesh, Matrix4x4 world, EColor tint, Engine.Texture? texture, int mode, float flash)

@@ -1,12 +1,15 @@
 namespace Talvoro.Engine;
 
 /// <summary>
-/// Named shading properties of one renderer. The desktop shader reads "_Color" (tint), "_LuminosityAmount"
-/// (0..1 flash toward white) and "_MainTex" (main texture); other names are kept for game code that reads them back.
+/// Named shading properties of one renderer. The desktop shader reads "_Color" (base colour), "_TintColor" (an
+/// optional tint multiplied onto it, for passing effects that must leave the base colour alone),
+/// "_LuminosityAmount" (0..1 flash toward white) and "_MainTex" (main texture); other names are kept for game code
+/// that reads them back.
 /// </summary>
 public sealed class Material
 {
     public const string ColorProperty = "_Color";
+    public const string TintProperty = "_TintColor";
     public const string LuminosityProperty = "_LuminosityAmount";
     public const string MainTexProperty = "_MainTex";
 
@@ -55,17 +58,23 @@ public sealed class Material
         set => SetColor(ColorProperty, value);
     }
 
+    /// <summary>What is drawn: the base colour times the tint when one is set.</summary>
+    public Color DrawColor => _colors.TryGetValue(TintProperty, out var tint) ? Color * tint : Color;
+
     public Texture? MainTexture
     {
         get => GetTexture(MainTexProperty);
         set => SetTexture(MainTexProperty, value);
     }
 
-    public bool IsTransparent => Shader is ShadowShader or AdditiveShader || Color.A < 0.999f;
+    public bool IsTransparent => Shader is ShadowShader or AdditiveShader || DrawColor.A < 0.999f;
 
     public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name) || _textures.ContainsKey(name);
 
     public void SetColor(string name, Color value) => _colors[name] = value;
+
+    /// <summary>Takes a colour property away again (true when it was set).</summary>
+    public bool RemoveColor(string name) => name != ColorProperty && _colors.Remove(name);
 
     public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.White;
 

@@ -190,12 +190,13 @@ public class ActionMove_Jump : ActionMove
     public float costTime;
     public bool m_IsShowWarn;
     public float JumpSpeed = 1f;
-    public IActionGfx? m_TakeOffGfx;
-    private bool m_TakeOffValid;
+    /// <summary>Holds the take-off effect; closed at the end, so one still loading is released on arrival.</summary>
+    public GfxHolder? m_GfxHolder;
 
     protected override void OnInit()
     {
-        m_TakeOffValid = true;
+        m_GfxHolder ??= new GfxHolder();
+        m_GfxHolder.SetValid(true);
         SetTarget();
         MoveInit();
         time = 0f;
@@ -207,19 +208,7 @@ public class ActionMove_Jump : ActionMove
         var foot = FootPoint();
         if (foot != null)
         {
-            float duration = costTime;
-            ActionGfx.Spawn(TakeOffEffect, gfx =>
-            {
-                if (!m_TakeOffValid)
-                {
-                    gfx.Release(true);
-                    return;
-                }
-
-                m_TakeOffGfx = gfx;
-                gfx.SetDuration(duration);
-                gfx.SetPos(foot.Position);
-            });
+            GfxManager.Show<GfxFollow>(TakeOffEffect, m_GfxHolder, foot.Position, costTime, 1f);
         }
     }
 
@@ -241,7 +230,7 @@ public class ActionMove_Jump : ActionMove
         var foot = FootPoint();
         if (foot != null)
         {
-            m_TakeOffGfx?.SetPos(foot.Position);
+            m_GfxHolder?.Tick(elapseSeconds, foot);
         }
 
         time += elapseSeconds;
@@ -275,9 +264,8 @@ public class ActionMove_Jump : ActionMove
             m_Entity.ResetRolePositionY();
         }
 
-        m_TakeOffGfx?.Release(true);
-        m_TakeOffGfx = null;
-        m_TakeOffValid = false;
+        m_GfxHolder?.Clear();
+        m_GfxHolder?.SetValid(false);
     }
 }
 

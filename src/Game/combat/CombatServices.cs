@@ -148,14 +148,23 @@ public static class CombatServices
 
     public static void GuideMovingCheck() => World?.GuideMovingCheck();
 
-    public static MagicWeaponInfo CurrentMagicWeapon => MagicWeapon?.CurrentWeapon ?? default;
+    public static MagicWeaponInfo CurrentMagicWeapon => MagicWeapon.CurrentWeapon;
 
-    public static int CurrentRageSkill => MagicWeapon?.GetCurRageSkill() ?? 0;
+    public static int CurrentRageSkill => MagicWeapon.GetCurRageSkill();
 
-    public static float GetRageSpeed(int id, int level) => MagicWeapon?.GetRageSpeed(id, level) ?? 0f;
+    public static float GetRageSpeed(int id, int level) => MagicWeapon.GetRageSpeed(id, level);
 
-    /// <summary>The magic-weapon rules come with the lobby; until then the hero has none.</summary>
-    public static IMagicWeaponSource? MagicWeapon { get; set; }
+    private static IMagicWeaponSource? s_MagicWeapon;
+
+    /// <summary>The magic weapon in use and its rage rules: the profile's magic-weapon manager unless replaced.</summary>
+    public static IMagicWeaponSource MagicWeapon
+    {
+        get => s_MagicWeapon ?? MagicWeaponManager.Instance;
+        set => s_MagicWeapon = value;
+    }
+
+    /// <summary>Back to the profile's magic weapon after a replacement.</summary>
+    public static void UseProfileMagicWeapon() => s_MagicWeapon = null;
 
     // Messages the hero and its states listen to.
     public static void SubscribeShowLoading(EventHandler<GameEventArgs> handler) =>
@@ -197,12 +206,16 @@ public static class CombatServices
 
     public static Entity? EntityOf(SceneObject obj) => obj.GetComponentInParent<Entity>();
 
+    /// <summary>The materials the hit flash reaches: every body part, never the ground shadow.</summary>
     public static List<Material> CollectMaterials(SceneObject obj)
     {
         var list = new List<Material>();
         foreach (var renderer in obj.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            list.Add(renderer.Material);
+            if (renderer.Material.Shader != Material.ShadowShader)
+            {
+                list.Add(renderer.Material);
+            }
         }
 
         return list;
@@ -210,26 +223,36 @@ public static class CombatServices
 
     public static Transform? FindChildContaining(Transform t, string text) => t.FindChildContaining(text);
 
-    public static void PlayHurtShake(Transform child, Vector3 restPosition, Vector3 restEuler)
-    {
-        // A short nudge that settles back where the child rests.
-        child.LocalPosition = restPosition;
-        child.LocalEuler = restEuler;
-    }
-
     public static Transform? MainCameraTransform() => SceneObject.FindWithTag("MainCamera")?.Transform;
 
     /// <summary>The joystick component on the node tagged "Joystick", added when missing; none without the node.</summary>
     public static Joystick? FindJoystick() => UIRoot.FindWithTag(Joystick.JoystickTag)?.GetOrAdd<Joystick>();
 
-    public static void LoadTargetCircle(Action<CheckBoxMarker> done) => done(TargetCircleFactory.Create());
-
+    /// <summary>Shows a weapon (or magic-weapon) model as an item entity hung on the hero at the mount point.</summary>
     public static void ShowItemModel(Hero hero, int id, int mountPoint, bool magic)
     {
-        _ = hero;
-        _ = id;
-        _ = mountPoint;
-        _ = magic;
+        var entities = Talvoro.Engine.Engine.Current?.Facilities.TryGet<EntityManager>() ?? GameEntry.Entity;
+        if (entities == null)
+        {
+            return;
+        }
+
+        var data = new ItemData(EntityExtension.GenerateSerialId(), id)
+        {
+            Position = Vector3.Zero,
+            Rotation = Quaternion.Identity,
+            Scale = Vector3.One,
+            ParentEntity = hero,
+            MountPointId = mountPoint,
+        };
+        if (magic)
+        {
+            entities.ShowMagicEntity(data);
+        }
+        else
+        {
+            entities.ShowItemEntity(data);
+        }
     }
 
     // Physics queries.

@@ -30,7 +30,7 @@ public sealed class GameCombatOutlet : ICombatOutlet
         CombatHud.IsShutDown = shutDown;
         if (shutDown)
         {
-            GameEntry.HPBar?.Shutdown();
+            GameEntry.HPBar?.ShutdownBars();
         }
         else
         {
@@ -60,7 +60,7 @@ public sealed class GameCombatOutlet : ICombatOutlet
     }
 
     public void SpawnFixedEffect(Role owner, string asset, Vector3 position, float lifetime) =>
-        CombatEffects.SpawnFixed(owner, asset, position, lifetime);
+        GfxManager.Show<GfxFixed>(asset, owner.m_GfxHolder, position, lifetime, 1f);
 
     public void ShakeCamera(bool headShot)
     {

@@ -10,6 +10,7 @@ namespace Talvoro;
 public partial class Hero : Role
 {
     public const string ActionFsmName = "heroActionFsm";
+    public const string TargetCircleGfx = "TargetCircle";
 
     public Role? m_CheckBoxTarget;
     public IFsm<Hero>? m_heroActionFsm;
@@ -184,17 +185,26 @@ public partial class Hero : Role
             return;
         }
 
+        if (Talvoro.Engine.Engine.Current == null)
+        {
+            return;
+        }
+
         m_IsLoadingCheckBox = true;
-        CombatServices.LoadTargetCircle(circle =>
+        GfxManager.Instance.SpawnGfx<Gfx>(TargetCircleGfx, circle =>
         {
             m_IsLoadingCheckBox = false;
-            if (m_CheckBoxTarget != null)
+            var holder = m_CheckBoxTarget;
+            if (holder != null && holder.Available && !holder.Isdead)
             {
-                m_CheckBoxTarget.m_CheckBox = circle;
+                holder.ReleseCheckBox();
+                holder.m_CheckBox = circle;
+                holder.SetCheckBoxFollow();
             }
             else
             {
-                circle.Release();
+                // The target went away while the circle loaded: it waits in the pool.
+                circle.Release(true);
             }
         });
     }

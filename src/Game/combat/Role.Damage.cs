@@ -297,10 +297,18 @@ public partial class Role
         value = Math.Clamp(value, 0f, 1f);
         if (m_IsHero)
         {
+            // A tint over each part's own colour, taken away again at 0, so the parts keep their colours.
             var tint = HeroFlashColor(value, showHeroBeHitRatio);
             foreach (var material in Materials)
             {
-                material.SetColor(Material.ColorProperty, tint);
+                if (value > 0f)
+                {
+                    material.SetColor(Material.TintProperty, tint);
+                }
+                else
+                {
+                    material.RemoveColor(Material.TintProperty);
+                }
             }
         }
         else

@@ -35,10 +35,11 @@ public partial class Role : Entity
     public float lastDmgTime;
     public int lastBeAttacked;
     public float checkPointTime = 0.5f;
-    public Transform? m_PlayerBeHurtTrans;
+    public HurtShake? m_PlayerBeHurtTween;
+    private Action? m_HurtShakeSettle;
     public Vector3 m_PlayerBeHurtAnimInitPos;
     public Vector3 m_PlayerBeHurtAnimInitRotate;
-    public CheckBoxMarker? m_CheckBox;
+    public Gfx? m_CheckBox;
     public bool m_IsLoadingCheckBox;
     public bool isShowBeHitTW;
     public float showBeHitTWTime = 0.18f;
@@ -46,6 +47,7 @@ public partial class Role : Entity
     public float showBeHitTWSpeed = 10f;
     public float showBeHitTWValue;
     public float showHeroBeHitRatio = 1.8f;
+    public GfxHolder m_GfxHolder = new();
     public Transform? m_RoleShadow;
     private DeadType m_DeadType = DeadType.Normal;
 
@@ -97,6 +99,7 @@ public partial class Role : Entity
     {
         base.OnInit(userData);
         m_IsRole = true;
+        m_GfxHolder = new GfxHolder();
         var obj = CachedTransform.SceneObject;
         go = obj;
         CachedAnimator = obj.GetComponent<Animator>() ?? obj.AddComponent<Animator>();
@@ -114,13 +117,16 @@ public partial class Role : Entity
         }
 
         sProjectiles = [];
-        if (m_PlayerBeHurtTrans == null)
+        if (m_PlayerBeHurtTween == null)
         {
-            m_PlayerBeHurtTrans = CombatServices.FindChildContaining(CachedTransform, "BeHit");
-            if (m_PlayerBeHurtTrans != null)
+            // Every role model has its shake child ("BeHitShake"); the shake lives on it.
+            var child = CombatServices.FindChildContaining(CachedTransform, "BeHit");
+            if (child != null)
             {
-                m_PlayerBeHurtAnimInitPos = m_PlayerBeHurtTrans.LocalPosition;
-                m_PlayerBeHurtAnimInitRotate = m_PlayerBeHurtTrans.LocalEuler;
+                m_PlayerBeHurtTween = child.SceneObject.GetComponent<HurtShake>() ?? child.SceneObject.AddComponent<HurtShake>();
+                m_PlayerBeHurtAnimInitPos = child.LocalPosition;
+                m_PlayerBeHurtAnimInitRotate = child.LocalEuler;
+                m_HurtShakeSettle = PutHurtShakeBack;
             }
         }
     }
@@ -129,6 +135,7 @@ public partial class Role : Entity
     {
         base.OnShow(userData);
         roleData = userData as RoleData;
+        m_GfxHolder.SetValid(true);
         SetAnimatorSpeed(InitAnimatorSpeed);
         isIgnoreChoose = false;
         CanChoose = true;
@@ -149,11 +156,7 @@ public partial class Role : Entity
             projectileMountpoint = mount.Position;
         }
 
-        if (m_PlayerBeHurtTrans != null)
-        {
-            m_PlayerBeHurtTrans.LocalPosition = m_PlayerBeHurtAnimInitPos;
-            m_PlayerBeHurtTrans.LocalEuler = m_PlayerBeHurtAnimInitRotate;
-        }
+        PutHurtShakeBack();
 
         isShowBeHitTW = false;
         showBeHitTWValue = 0f;
@@ -172,6 +175,7 @@ public partial class Role : Entity
 
         damageDecider?.Tick(elapseSeconds, 1f, GetPos());
         buffManager?.Tick(elapseSeconds);
+        m_GfxHolder.Tick(elapseSeconds, CachedTransform);
         checkPointTime -= elapseSeconds;
         if (checkPointTime <= 0f)
         {
@@ -186,6 +190,8 @@ public partial class Role : Entity
     {
         base.OnHide(isShutdown, userData);
         isdead = false;
+        m_GfxHolder.Clear();
+        m_GfxHolder.SetValid(false);
         ClearBuffs();
         ClearProjectiles();
         standPoint = (int)CampType.Player;
@@ -334,7 +340,10 @@ public partial class Role : Entity
     }
 
     // Effects and targeting helpers.
-    public void SetCheckBoxFollow() => m_CheckBox?.Follow(GetPos());
+    public void SetCheckBoxFollow() => m_CheckBox?.SetPos(GetPos());
+
+    /// <summary>Adds an effect to the role's own holder: it follows the role's life and ends with its hide.</summary>
+    public void AddGfx(Gfx gfx) => m_GfxHolder.Add(gfx);
 
     public bool ReleseCheckBox()
     {
@@ -343,7 +352,7 @@ public partial class Role : Entity
             return false;
         }
 
-        m_CheckBox.Release();
+        m_CheckBox.Release(true);
         m_CheckBox = null;
         return true;
     }
@@ -395,10 +404,20 @@ public partial class Role : Entity
 
     private void RestartHurtShake()
     {
-        // The hurt shake puts its child back where it was remembered once it completes.
-        if (m_PlayerBeHurtTrans != null)
+        // Restarted from its beginning; once done it puts its child back where it was remembered.
+        if (m_PlayerBeHurtTween != null)
         {
-            CombatServices.PlayHurtShake(m_PlayerBeHurtTrans, m_PlayerBeHurtAnimInitPos, m_PlayerBeHurtAnimInitRotate);
+            m_PlayerBeHurtTween.OnComplete = m_HurtShakeSettle;
+            m_PlayerBeHurtTween.Restart(m_PlayerBeHurtAnimInitPos, m_PlayerBeHurtAnimInitRotate);
+        }
+    }
+
+    private void PutHurtShakeBack()
+    {
+        if (m_PlayerBeHurtTween != null && !m_PlayerBeHurtTween.IsDestroyed)
+        {
+            m_PlayerBeHurtTween.Transform.LocalPosition = m_PlayerBeHurtAnimInitPos;
+            m_PlayerBeHurtTween.Transform.LocalEuler = m_PlayerBeHurtAnimInitRotate;
         }
     }
 }

@@ -48,6 +48,7 @@ public sealed class GameApp : IDisposable
     private string? m_PendingGmCmd;
     private AutoRun? m_AutoRun;
     private BattleUiPreview? m_BattleUiPreview;
+    private ShopUiPreview? m_ShopUiPreview;
     private bool m_Shut;
 
     private GameApp(GameAppOptions options)
@@ -97,7 +98,18 @@ public sealed class GameApp : IDisposable
             LogToFile = m_Options.LogToFile,
         });
         Engine.MakeCurrent();
-        Directory.CreateDirectory(Engine.DataFolder);
+        if (Restarts == 0)
+        {
+            SaveWarning.Reset();
+        }
+
+        if (!DataFolderCheck.IsWritable(Engine.DataFolder, out string? why))
+        {
+            // The game still plays; the player learns once that nothing will be kept.
+            Log.Warning("The data folder '{0}' cannot be written: {1}", Engine.DataFolder, why ?? string.Empty);
+            SaveWarning.Show(SaveWarning.FolderNotWritable, Engine.DataFolder);
+        }
+
         m_Options.ConfigureEngine?.Invoke(Engine);
         GameEntry.ScreenWidth = m_Options.ScreenWidth;
         GameEntry.ScreenHeight = m_Options.ScreenHeight;
@@ -203,8 +215,10 @@ public sealed class GameApp : IDisposable
             m_PendingGmCmd = null;
         }
 
+        SaveWarning.Deliver();
         m_AutoRun?.Step(elapse, realElapse);
         m_BattleUiPreview?.Step(realElapse);
+        m_ShopUiPreview?.Step(realElapse);
         m_Entry?.FrameDuties();
     }
 
@@ -220,6 +234,10 @@ public sealed class GameApp : IDisposable
             else if (args[i] == "--battle-ui" && i + 1 < args.Count)
             {
                 m_BattleUiPreview = new BattleUiPreview(args[++i]);
+            }
+            else if (args[i] == "--shop-ui" && i + 1 < args.Count)
+            {
+                m_ShopUiPreview = new ShopUiPreview(args[++i]);
             }
             else if (args[i] == "--auto-run")
             {

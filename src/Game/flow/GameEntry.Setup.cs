@@ -8,8 +8,9 @@ public sealed partial class GameEntry
     /// <summary>Form groups and their depths; the form table names them.</summary>
     internal static readonly (string Name, int Depth)[] UIGroups =
     {
-        ("Menu", 0), ("MainFunc", 1), ("Battle", 1), ("MainButton", 2), ("JoyStick", 2), ("BattlePopup", 3),
-        ("Popup", 4), ("Guide", 5), ("Dialog", 6), ("Tips", 7), ("Loading", 8),
+        // The tutorial hint lies over the battle screen and the joystick but under every pop-up.
+        ("Menu", 0), ("MainFunc", 1), ("Battle", 1), ("MainButton", 2), ("JoyStick", 2), ("Guide", 3),
+        ("BattlePopup", 4), ("Popup", 5), ("Dialog", 6), ("Tips", 7), ("Loading", 8),
     };
 
     public static int ScreenWidth { get; internal set; } = 1080;

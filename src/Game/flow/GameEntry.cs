@@ -321,6 +321,7 @@ public sealed partial class GameEntry : Component
         s_AdsManager = null;
         s_GuideManager = null;
         s_RedDotManager = null;
+        FlashTipForm.ResetAll();
     }
 
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);

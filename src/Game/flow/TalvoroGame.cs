@@ -37,7 +37,7 @@ public sealed class TalvoroGame : GameBase
     public override void Shutdown()
     {
         base.Shutdown();
-        GameEntry.HPBar.Shutdown();
+        GameEntry.HPBar.ShutdownBars();
         GameEntry.WorldManager.Shutdown();
     }
 

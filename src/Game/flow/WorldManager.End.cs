@@ -1,4 +1,5 @@
 using Talvoro.Engine;
+using Talvoro.Engine.Framework;
 
 namespace Talvoro;
 
@@ -36,6 +37,26 @@ public sealed partial class WorldManager
     }
 
     private readonly Queue<int> m_QueuedLevels = new();
+
+    /// <summary>
+    /// An open offer stays owed to the player until a pick: when the choice form could not open (the previous one
+    /// was still fading out) or closed without a pick (the hero died), it opens again once the run is playing.
+    /// </summary>
+    private void DeliverLevelSkillOffer()
+    {
+        if (!m_OfferOpen || !m_RunActive || m_BackToMain || m_PauseGameRef > 0 || Hero is not { isdead: false })
+        {
+            return;
+        }
+
+        UIManager? ui = GameEntry.UI;
+        if (ui == null || ui.HasUIForm(UIFormId.ChooseSkillForm))
+        {
+            return;
+        }
+
+        ui.OpenUIForm(UIFormId.ChooseSkillForm, new List<int>(m_CurrentOffer));
+    }
 
     /// <summary>
     /// The skill-choice form's pick: the card goes to the hero and into the run's list, the other cards back into

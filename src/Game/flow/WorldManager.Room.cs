@@ -316,16 +316,14 @@ public sealed partial class WorldManager
         PrepareBackToMain(EndReason.Error);
     }
 
-    /// <summary>Builds the room from the text of a room file; a bad file throws before anything is placed.</summary>
+    /// <summary>Builds the room from the text of a room file; a file that cannot be read throws before anything is placed.</summary>
     public void CreateRoomObj(string text)
     {
         RoomFile file = RoomFile.Parse(text);
-        var problems = file.CheckIds(
-            id => Row<DRSceneObj>(id) != null,
-            id => Row<DRRole>(id) != null);
-        if (problems.Count > 0)
+        // An id without a row costs only its own cell, not the room.
+        foreach (string problem in file.DropUnknownIds(id => Row<DRSceneObj>(id) != null, id => Row<DRRole>(id) != null))
         {
-            throw new RoomFileException(string.Join("; ", problems));
+            Log.Error("Room '{0}': {1}, the cell is left empty", m_RoomName, problem);
         }
 
         m_Width = file.Width;
@@ -382,17 +380,11 @@ public sealed partial class WorldManager
         }
     }
 
-    /// <summary>The wave grids of the room in play order; none when the chapter's clock cannot run them.</summary>
-    private List<int[,]> SelectWaves(RoomFile file)
-    {
-        if (file.Wave > 0 && m_NextWaveTime <= WaveHintTime)
-        {
-            Log.Error("Room '{0}': wave interval {1} s is not above the {2} s hint, its waves are skipped", m_RoomName, m_NextWaveTime, WaveHintTime);
-            return [];
-        }
-
-        return file.SelectWaves(GameRandom.Range);
-    }
+    /// <summary>
+    /// The wave grids of the room in play order. An interval no longer than the hint still plays every wave: its
+    /// hint simply shows as soon as the previous wave is out.
+    /// </summary>
+    private List<int[,]> SelectWaves(RoomFile file) => file.SelectWaves(GameRandom.Range);
 
     private static List<WaveData> CreateWaveData(int[,] grid)
     {

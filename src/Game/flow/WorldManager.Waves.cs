@@ -51,6 +51,7 @@ public sealed partial class WorldManager
             }
         }
 
+        DeliverLevelSkillOffer();
         DebugKeys();
     }
 
@@ -523,17 +524,15 @@ public sealed partial class WorldManager
     /// Offers an advertisement character: its ads row names the role and its cell (counting from 1) and the chance
     /// in percent that it comes.
     /// </summary>
+    /// <summary>The advertisement character of an ads row; the chance and the cool-down are the ads service's one test.</summary>
     public void CreateAdsNpc(int adsId)
     {
         SdkReport.CreateAdsNpc(adsId, "Init");
         bool allowed = AdsAvailable?.Invoke(adsId) ?? GameEntry.AdsManager?.IsMayShowAds(adsId) ?? false;
-        DRAds? row = Row<DRAds>(adsId);
-        if (!allowed || row == null || row.NpcId.Length < 3 || GameRandom.Range(0, 100) >= row.Random)
+        if (allowed)
         {
-            return;
+            GameEntry.AdsManager?.CreateAdsNpc(adsId);
         }
-
-        CreateMonster(row.NpcId[0], row.NpcId[1] - 1, row.NpcId[2] - 1, 180);
     }
 
     /// <summary>Every role of the room except the hero vanishes, each through the death handling (debug key K).</summary>

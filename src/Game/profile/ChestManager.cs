@@ -162,8 +162,13 @@ public sealed class ChestManager : Singleton<ChestManager>
         AdChestTimerRemain = (int)s.GetCoolDownTimeRemain(isAdChestFreeOver ? AdChestTimesLimitId : AdChestCoolDownId);
         GameEntry.AdsManager.ShowAds(1, _ =>
         {
-            GameEntry.Sound?.PlayUISound(adchestUSID);
-            GameEntry.UI?.OpenUIForm(UIFormId.ItemShowForm, 1);
+            // The advertisement is the payment: the item is granted as the reward arrives, the result only shows it.
+            if (Draw(1) is { } award)
+            {
+                GameEntry.Sound?.PlayUISound(adchestUSID);
+                Grant(award);
+                ShowResult(award);
+            }
         });
         TimerManager.Instance.ActivateAdChestTimer();
         GameEvents.Fire(this, AdChestMessageBtnEventArgs.Create());
@@ -176,21 +181,27 @@ public sealed class ChestManager : Singleton<ChestManager>
     public bool OnOpenSmallChest(bool discount)
     {
         GameDataStorage? s = Storage;
-        int price = discount ? (int)(SmallChestDiscount * SmallChestCost) : SmallChestCost;
+        int price = discount ? ReopenPrice((int)ChestType.Small) : SmallChestCost;
         if (s == null || !CanYield(2))
         {
             return false;
         }
 
-        if (GemCheck(price) && s.UpdatePlayerGem(-price))
+        if (!GemCheck(price))
         {
-            GameEntry.Sound?.PlayUISound(smallchestUSID);
-            GameEntry.UI?.OpenUIForm(UIFormId.ItemShowForm, 2);
-            return true;
+            Refuse("UI.flashtip.notEnoughGem");
+            return false;
         }
 
-        Refuse("UI.flashtip.notEnoughGem");
-        return false;
+        if (Draw(2) is not { } award || !s.UpdatePlayerGem(-price))
+        {
+            return false;
+        }
+
+        GameEntry.Sound?.PlayUISound(smallchestUSID);
+        Grant(award);
+        ShowResult(award);
+        return true;
     }
 
     /// <summary>Big chest: its free opening first, else for gems. True when it opened.</summary>
@@ -208,6 +219,11 @@ public sealed class ChestManager : Singleton<ChestManager>
             return false;
         }
 
+        if (Draw(3) is not { } award)
+        {
+            return false;
+        }
+
         GameEntry.Sound?.PlayUISound(bigchestUSID);
         if (isBigChestFree)
         {
@@ -222,16 +238,55 @@ public sealed class ChestManager : Singleton<ChestManager>
             s.UpdatePlayerGem(-BigChestCost);
         }
 
+        Grant(award);
         RedDots.Set(RedPotType.chestBig, isBigChestFree);
         TimerManager.Instance.ActivateBigChestTimer();
-        GameEntry.UI?.OpenUIForm(UIFormId.ItemShowForm, 3);
+        ShowResult(award);
         return true;
     }
 
-    /// <summary>The re-open price of the result screen (row 2 or 3), the product truncated toward zero.</summary>
-    public int ReopenPrice(int chestId) => chestId == 3
-        ? (int)(BigChestDiscount * BigChestCost)
-        : (int)(SmallChestDiscount * SmallChestCost);
+    /// <summary>True for the chest kinds the result screen offers to open again (small and big).</summary>
+    public static bool CanReopen(int chestType) => chestType is (int)ChestType.Small or (int)ChestType.Big;
+
+    /// <summary>
+    /// The gems a re-open from the result screen costs: the discounted price truncated toward zero. The screen shows
+    /// this same number, so the price shown is the price charged; 0 for a kind that cannot be re-opened.
+    /// </summary>
+    public int ReopenPrice(int chestType) => chestType switch
+    {
+        (int)ChestType.Big => (int)(BigChestDiscount * BigChestCost),
+        (int)ChestType.Small => (int)(SmallChestDiscount * SmallChestCost),
+        _ => 0,
+    };
+
+    /// <summary>
+    /// The result screen's re-open: pays the discounted price and grants a new draw in one step. Refused without
+    /// change when the gems do not cover the price, the kind has no re-open or the data yields nothing.
+    /// </summary>
+    public ChestReopen ReOpenChest(int chestId, out ChestAward award)
+    {
+        award = default;
+        int type = Row(chestId)?.ChestType ?? 0;
+        if (Storage is not { } s || !CanReopen(type))
+        {
+            return ChestReopen.Refused;
+        }
+
+        int price = ReopenPrice(type);
+        if (!GemCheck(price))
+        {
+            return ChestReopen.NotEnoughGems;
+        }
+
+        if (Draw(chestId) is not { } drawn || !s.UpdatePlayerGem(-price))
+        {
+            return ChestReopen.Refused;
+        }
+
+        Grant(drawn);
+        award = drawn;
+        return ChestReopen.Opened;
+    }
 
     public bool GemCheck(int request) => Storage is { } s && s.GetPlayerGem() >= request;
 
@@ -283,6 +338,25 @@ public sealed class ChestManager : Singleton<ChestManager>
         return items.Count > 0 ? items[0] : default;
     }
 
+    /// <summary>One draw of the chest's contents; none (logged, refusal sound) when the data gives nothing.</summary>
+    private ChestAward? Draw(int chestId)
+    {
+        Item item = DropChestItem(chestId);
+        if (item.id > 0 && item.num > 0)
+        {
+            return new ChestAward(chestId, item);
+        }
+
+        Log.Error("Chest {0} drew nothing; opening refused.", chestId);
+        GameEntry.Sound?.PlayUISound(faildUSID);
+        return null;
+    }
+
+    // Called in the same step as the payment, so the next profile write holds both.
+    private static void Grant(ChestAward award) => Storage?.AddItem(award.Item.id, award.Item.num);
+
+    private static void ShowResult(ChestAward award) => GameEntry.UI?.OpenUIForm(UIFormId.ItemShowForm, award);
+
     /// <summary>A chest whose contents the data cannot give is refused before anything is paid or used.</summary>
     public bool CanYield(int chestId)
     {
@@ -309,4 +383,23 @@ public sealed class ChestManager : Singleton<ChestManager>
         GameEntry.Sound?.PlayUISound(faildUSID);
         GameMainUtility.ShowLocalizedTip(key);
     }
+}
+
+/// <summary>Kinds of chest (`ChestType` of the chest table).</summary>
+public enum ChestType
+{
+    Ad = 1,
+    Small = 2,
+    Big = 3,
+}
+
+/// <summary>An opened chest and what it gave; already granted when the result screen receives it.</summary>
+public readonly record struct ChestAward(int ChestId, Item Item);
+
+/// <summary>Outcome of a re-open from the result screen.</summary>
+public enum ChestReopen
+{
+    Opened,
+    NotEnoughGems,
+    Refused,
 }

@@ -46,7 +46,16 @@ public sealed partial class GameDataStorage
         path = Path.Combine(folder, ProfileFileName);
         infoPath = Path.Combine(folder, InfoFileName);
         Log.Info("<<<<<<<<<<玩家本地化目录：" + folder);
-        Directory.CreateDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The player has been told saves are off; play on with what can be read.
+            Log.Warning("The profile folder '{0}' cannot be made: {1}", folder, e.Message);
+        }
+
         s = keyText ?? string.Empty;
         m_HasKey = keyText != null;
         if (m_HasKey)

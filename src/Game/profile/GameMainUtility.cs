@@ -56,12 +56,26 @@ public static partial class GameMainUtility
     public static void ShowFlashTip(string content)
     {
         Log.Info("Toast: {0}", content);
-        if (GameEntry.UI != null && !GameEntry.UI.HasUIForm(UIFormId.FlashTipForm))
+        if (FlashTipForm.IsListening)
         {
-            GameEntry.UI.OpenUIForm(UIFormId.FlashTipForm);
+            GameEntry.Event?.Fire(typeof(GameMainUtility), FlashTipFormEventArgs.Create(content));
+            return;
         }
 
-        GameEntry.Event?.Fire(typeof(GameMainUtility), FlashTipFormEventArgs.Create(content));
+        // The toast form is not up yet: the line waits for it, and only one form is ever asked for.
+        FlashTipForm.Enqueue(content);
+        Talvoro.Engine.Framework.UIManager? ui = GameEntry.UI;
+        DRUIForm? row = GameEntry.DataTable?.GetDataRow<DRUIForm>((int)UIFormId.FlashTipForm);
+        if (ui == null || row == null)
+        {
+            return;
+        }
+
+        string asset = AssetUtility.GetUIFormAsset(row.AssetName);
+        if (!ui.HasUIForm(asset) && !ui.IsLoadingUIForm(asset))
+        {
+            ui.OpenUIForm(UIFormId.FlashTipForm);
+        }
     }
 
     /// <summary>Toast naming an item and its count, the name coloured by quality.</summary>

@@ -4,7 +4,7 @@ using Talvoro.Engine;
 namespace Talvoro;
 
 /// <summary>The magic book in memory, mirrored into the profile; the weapon in use and the magic badge.</summary>
-public sealed class MagicWeaponManager : Singleton<MagicWeaponManager>
+public sealed class MagicWeaponManager : Singleton<MagicWeaponManager>, IMagicWeaponSource
 {
     public Dictionary<int, MagicWeaponInfo> magicBook = new();
     public Dictionary<int, DRUniqueSkillCarrier> magicWeaponDatas = new();
@@ -216,6 +216,23 @@ public sealed class MagicWeaponManager : Singleton<MagicWeaponManager>
         }
 
         return -1;
+    }
+
+    /// <summary>The weapon marked in use with its level; id 0 when none.</summary>
+    public MagicWeaponInfo CurrentWeapon
+    {
+        get
+        {
+            foreach (MagicWeaponInfo m in InUseSource())
+            {
+                if (m.inuse == 1)
+                {
+                    return m;
+                }
+            }
+
+            return default;
+        }
     }
 
     public int GetCurRageSkill()

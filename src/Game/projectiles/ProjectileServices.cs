@@ -52,13 +52,6 @@ public static class ProjectileServices
     public static void SpawnWorldFixed(string? name, Vector3 pos, float duration, float scale) =>
         SpawnFixed(name, WorldHolder, pos, duration, scale);
 
-    public static void SpawnFixed(string? name, GfxHolder holder, Vector3 pos, float duration, float scale)
-    {
-        if (GfxManager.IsNoEffect(name) || Talvoro.Engine.Engine.Current == null)
-        {
-            return;
-        }
-
-        GfxManager.Instance.SpawnGfx<GfxFixed>(name!, holder, pos, duration, scale);
-    }
+    public static void SpawnFixed(string? name, GfxHolder holder, Vector3 pos, float duration, float scale) =>
+        GfxManager.Show<GfxFixed>(name, holder, pos, duration, scale);
 }

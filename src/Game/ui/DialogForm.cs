@@ -12,6 +12,9 @@ public sealed class DialogForm : UGuiForm
     private Text[] m_ConfirmTexts = Array.Empty<Text>();
     private Text[] m_CancelTexts = Array.Empty<Text>();
     private Text[] m_OtherTexts = Array.Empty<Text>();
+    private Button?[] m_ConfirmButtons = Array.Empty<Button?>();
+    private Button?[] m_CancelButtons = Array.Empty<Button?>();
+    private Button? m_OtherButton = null;
 
     private int m_DialogMode = 1;
     private bool m_PauseGame;
@@ -22,9 +25,26 @@ public sealed class DialogForm : UGuiForm
 
     public int DialogMode => m_DialogMode;
 
-    public bool PauseGame => m_PauseGame;
+    /// <summary>Whether this dialog stopped the game clock (not the counted world pause).</summary>
+    public bool PausesGame => m_PauseGame;
 
     public object? UserData => m_UserData;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        foreach (Button? b in m_ConfirmButtons)
+        {
+            SetClick(b, OnConfirmButtonClick);
+        }
+
+        foreach (Button? b in m_CancelButtons)
+        {
+            SetClick(b, OnCancelButtonClick);
+        }
+
+        SetClick(m_OtherButton, OnOtherButtonClick);
+    }
 
     public void OnConfirmButtonClick()
     {
@@ -96,14 +116,6 @@ public sealed class DialogForm : UGuiForm
         SetLabels(m_OtherTexts, null, "Dialog.OtherButton");
         m_OnClickOther = null;
         base.OnClose(isShutdown, userData);
-    }
-
-    private static void SetText(Text? text, string? value)
-    {
-        if (text != null)
-        {
-            text.Value = value ?? string.Empty;
-        }
     }
 
     private static void SetLabels(Text[] texts, string? value, string defaultKey)

@@ -6,43 +6,67 @@ namespace Talvoro;
 /// <summary>The toast form: each toast message becomes a pooled line in its grid that leaves by itself.</summary>
 public sealed class FlashTipForm : UGuiForm
 {
-    private UINode? m_Grid;
+    private static readonly Queue<string> s_Waiting = new();
+    private static FlashTipForm? s_Listening;
+
+    private UINode? m_Grid = null;
 
     public UINode? Grid => m_Grid;
 
-    protected override void OnInit(object? userData)
+    /// <summary>True while an open toast form takes toast messages.</summary>
+    public static bool IsListening => s_Listening != null;
+
+    /// <summary>Toasts asked for before the form was up; shown when it opens.</summary>
+    public static int WaitingCount => s_Waiting.Count;
+
+    /// <summary>The texts of the lines on screen now, top first.</summary>
+    public IReadOnlyList<string> ShownLines =>
+        m_Grid == null ? [] : [.. m_Grid.Children.Where(c => c.ActiveSelf).Select(c => c.Get<FlashTipItem>()?.TextValue ?? string.Empty)];
+
+    /// <summary>The number of lines the form holds, on screen or not (recycled lines leave it).</summary>
+    public int HeldLines => UIObjCount;
+
+    internal static void Enqueue(string content) => s_Waiting.Enqueue(content);
+
+    /// <summary>Forgets waiting toasts and the open form, for a game that shuts down or restarts.</summary>
+    public static void ResetAll()
     {
-        base.OnInit(userData);
-        m_Grid = Root.Find("Grid");
+        s_Waiting.Clear();
+        s_Listening = null;
     }
 
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
         GameEntry.Event.Subscribe(FlashTipFormEventArgs.EventId, CreateFlashTip);
+        s_Listening = this;
+        while (s_Waiting.Count > 0)
+        {
+            ShowLine(s_Waiting.Dequeue());
+        }
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
+        if (s_Listening == this)
+        {
+            s_Listening = null;
+        }
+
         base.OnClose(isShutdown, userData);
         GameEntry.Event?.Unsubscribe(FlashTipFormEventArgs.EventId, CreateFlashTip);
     }
 
-    public void CreateFlashTip(object? sender, GameEventArgs e)
-    {
-        var ne = (FlashTipFormEventArgs)e;
-        string content = ne.m_Content;
-        UIPoolManager.Instance.SpawnUIObj(UIItemName.FlashTipObj, obj =>
-        {
-            if (m_Grid == null || obj.go == null)
-            {
-                return;
-            }
+    public void CreateFlashTip(object? sender, GameEventArgs e) => ShowLine(((FlashTipFormEventArgs)e).m_Content);
 
-            obj.ShowUIObj(m_Grid);
-            obj.go.GetOrAdd<FlashTipItem>().InitFlashTipInfo(content, obj);
-            AddUIObj(obj);
-        });
+    private void ShowLine(string content)
+    {
+        if (m_Grid == null)
+        {
+            return;
+        }
+
+        SpawnItem(UIItemName.FlashTipObj, m_Grid, obj => obj.Logic<FlashTipItem>()?.InitFlashTipInfo(content, obj, () => RemoveUIObj(obj)));
     }
 }
 
@@ -50,18 +74,15 @@ public sealed class FlashTipForm : UGuiForm
 public sealed class FlashTipItem : UIComponent
 {
     private TweenAnimation? m_TweenAlphy;
-    private Text? m_Text;
+    private Text? m_Text = null;
 
     public string TextValue => m_Text?.Value ?? string.Empty;
 
-    public void InitFlashTipInfo(string text, UIObj objs)
+    public void InitFlashTipInfo(string text, UIObj objs, Action? released = null)
     {
-        m_Text ??= Node.Find("Text")?.Get<Text>();
+        // the line carries a scale and an alpha tween; the alpha one ends the toast
         m_TweenAlphy ??= Node.GetAll<TweenAnimation>().FirstOrDefault(t => t.Property == TweenProperty.Alpha);
-        if (m_Text != null)
-        {
-            m_Text.Value = text;
-        }
+        UGuiForm.SetText(m_Text, text);
 
         if (m_TweenAlphy == null)
         {
@@ -69,7 +90,11 @@ public sealed class FlashTipItem : UIComponent
         }
 
         m_TweenAlphy.OnFinished.RemoveAllListeners();
-        m_TweenAlphy.OnFinished.AddListener(() => objs.Release(true));
+        m_TweenAlphy.OnFinished.AddListener(() =>
+        {
+            objs.Release(true);
+            released?.Invoke();
+        });
         m_TweenAlphy.Restart();
     }
 }

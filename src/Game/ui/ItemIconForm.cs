@@ -33,18 +33,18 @@ public struct EquipTipStruct
 /// </summary>
 public sealed class ItemIconForm : UIComponent
 {
-    private Image? m_ItemBase;
-    private Image? m_Character;
-    private Image? m_ItemIcon;
-    private Text? m_Number;
-    private UINode? m_SuoObj;
-    private UINode? m_ChooseObj;
-    private Button? m_Button;
-    private Text? m_Content;
-    private UINode? m_UseObj;
-    private Text? m_UseText;
-    private UINode? m_Tip;
-    private bool m_Bound;
+    private Image? m_ItemBase = null;
+    private Image? m_Character = null;
+    private Image? m_ItemIcon = null;
+    private Text? m_Number = null;
+    private UINode? m_SuoObj = null;
+    private UINode? m_ChooseObj = null;
+    private Button? m_Button = null;
+    private Text? m_Content = null;
+    private UINode? m_UseObj = null;
+    private Text? m_UseText = null;
+    private UINode? m_Tip = null;
+    private UINode? m_DoubleObj = null;
 
     private int id;
     private bool isLock;
@@ -59,43 +59,21 @@ public sealed class ItemIconForm : UIComponent
 
     public EquipTipShowType ShowType => m_ShowType;
 
-    public Button? Button { get { Bind(); return m_Button; } }
+    public Button? Button => m_Button;
 
-    public Text? NumberText { get { Bind(); return m_Number; } }
+    public Text? NumberText => m_Number;
 
     public int GetCurItemId() => id;
 
-    private void Bind()
-    {
-        if (m_Bound)
-        {
-            return;
-        }
-
-        m_Bound = true;
-        m_ItemBase = Node.Find("ItemBase")?.Get<Image>();
-        m_Character = Node.Find("Character")?.Get<Image>();
-        m_ItemIcon = Node.Find("ItemIcon")?.Get<Image>();
-        m_Number = Node.Find("Number")?.Get<Text>();
-        m_SuoObj = Node.Find("Suo");
-        m_ChooseObj = Node.Find("Choose");
-        m_Button = Node.Get<Button>();
-        m_Content = Node.Find("Content")?.Get<Text>();
-        m_UseObj = Node.Find("Use");
-        m_UseText = Node.Find("Use/Text")?.Get<Text>();
-        m_Tip = Node.Find("Tip");
-    }
-
     public void SetItemInfo(int itemId, EquipTipShowType showType)
     {
-        Bind();
         if (GameEntry.DataTable?.GetDataTable<DRItem>() != null)
         {
             id = itemId;
             drItem = GameEntry.DataTable.GetDataRow<DRItem>(itemId);
             if (drItem != null)
             {
-                UIIcons.LoadInto(m_ItemIcon, AssetUtility.GetItemIconAsset(drItem.IconName));
+                UGuiForm.LoadIcon(m_ItemIcon, AssetUtility.GetItemIconAsset(drItem.IconName));
                 m_ShowType = showType;
                 WireTap(showType);
                 SetQuailty(drItem.Quality);
@@ -122,14 +100,13 @@ public sealed class ItemIconForm : UIComponent
 
     public void SetMagicItemInfo(int itemId, EquipTipShowType showType)
     {
-        Bind();
         DRUniqueSkillCarrier? row = GameEntry.DataTable?.GetDataRow<DRUniqueSkillCarrier>(itemId);
         if (GameEntry.DataTable?.GetDataTable<DRUniqueSkillCarrier>() != null)
         {
             id = itemId;
             if (row != null)
             {
-                UIIcons.LoadInto(m_ItemIcon, AssetUtility.GetItemIconAsset(row.IconName));
+                UGuiForm.LoadIcon(m_ItemIcon, AssetUtility.GetItemIconAsset(row.IconName));
                 m_ShowType = showType;
                 WireTap(showType);
             }
@@ -145,13 +122,11 @@ public sealed class ItemIconForm : UIComponent
 
     public void SetEquipIcon(string icon)
     {
-        Bind();
-        UIIcons.LoadInto(m_ItemBase, AssetUtility.GetEquipIconAsset(icon));
+        UGuiForm.LoadIcon(m_ItemBase, AssetUtility.GetEquipIconAsset(icon));
     }
 
     public void SetItemContent(string content)
     {
-        Bind();
         if (m_Content != null)
         {
             m_Content.Node.SetActive(true);
@@ -161,7 +136,6 @@ public sealed class ItemIconForm : UIComponent
 
     public void SetQuailty(int quailty)
     {
-        Bind();
         if (m_Character == null)
         {
             return;
@@ -176,7 +150,6 @@ public sealed class ItemIconForm : UIComponent
 
     public void SetSuoObj(bool b)
     {
-        Bind();
         isLock = b;
         if (m_Button != null)
         {
@@ -188,13 +161,11 @@ public sealed class ItemIconForm : UIComponent
 
     public void SetChooseObj(bool b)
     {
-        Bind();
         m_ChooseObj?.SetActive(b);
     }
 
     public void SetUse(bool b, string content)
     {
-        Bind();
         m_UseObj?.SetActive(b);
         if (b && m_UseText != null)
         {
@@ -204,9 +175,11 @@ public sealed class ItemIconForm : UIComponent
 
     public void SetTip(bool b)
     {
-        Bind();
         m_Tip?.SetActive(b);
     }
+
+    /// <summary>The doubled-reward badge; only the double cell's template has one.</summary>
+    public void SetDouble(bool b) => m_DoubleObj?.SetActive(b);
 
     public void SetActive(bool b)
     {
@@ -216,14 +189,7 @@ public sealed class ItemIconForm : UIComponent
 
     public void SetButtonListener(Action action)
     {
-        Bind();
-        if (m_Button == null)
-        {
-            return;
-        }
-
-        m_Button.OnClick.RemoveAllListeners();
-        m_Button.OnClick.AddListener(action);
+        UGuiForm.SetClick(m_Button, action);
     }
 
     public void ShowItemTip()

@@ -1,5 +1,6 @@
 using Talvoro.Engine.Framework;
 using System.Collections;
+using System.Globalization;
 using Talvoro.Engine;
 using Talvoro.Engine.UI;
 
@@ -8,6 +9,8 @@ namespace Talvoro;
 /// <summary>
 /// Base of every form: own canvas and alpha, labels localised from "@key", fade in on open and resume, fade out on
 /// close, canvases re-sorted on depth change, and the pooled child widgets it shows.
+/// Also the one set of helpers every form (and widget logic) uses for texts, buttons, icons, the world pause and
+/// pooled widgets; see Assets/GameMain/UI/LAYOUT.md.
 /// </summary>
 public abstract class UGuiForm : UIFormLogic
 {
@@ -21,6 +24,12 @@ public abstract class UGuiForm : UIFormLogic
     private readonly List<UIObj> m_UIObjs = new();
     private int m_LoadUIObjTargetNum;
     private int m_LoadUIObjCurNum;
+    private bool m_PausedWorld;
+
+    public const int IconPriority = 80;
+
+    // keys whose text would not take the numbers given, reported once each
+    private static readonly HashSet<string> s_BadFormatKeys = new(StringComparer.Ordinal);
 
     public int OriginalDepth { get; private set; }
 
@@ -68,6 +77,130 @@ public abstract class UGuiForm : UIFormLogic
         }
     }
 
+    /// <summary>True while this form holds one count of the world pause.</summary>
+    public bool HoldsWorldPause => m_PausedWorld;
+
+    /// <summary>Null-safe text write; a null value writes an empty text.</summary>
+    public static void SetText(Text? text, string? value)
+    {
+        if (text != null)
+        {
+            text.Value = value ?? string.Empty;
+        }
+    }
+
+    /// <summary>
+    /// The localised text of a key with the values filled in. A text whose placeholders do not fit the values is
+    /// reported once per key and shown unformatted; this never throws.
+    /// </summary>
+    public static string FormatText(string key, params object[] args)
+    {
+        string raw = GameEntry.Localization?.GetString(key) ?? key;
+        if (args.Length == 0)
+        {
+            return raw;
+        }
+
+        if (!raw.Contains('{', StringComparison.Ordinal))
+        {
+            ReportBadFormat(key, raw, "it has no placeholder");
+            return raw;
+        }
+
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, raw, args);
+        }
+        catch (FormatException e)
+        {
+            ReportBadFormat(key, raw, e.Message);
+            return raw;
+        }
+    }
+
+    private static void ReportBadFormat(string key, string raw, string why)
+    {
+        bool first;
+        lock (s_BadFormatKeys)
+        {
+            first = s_BadFormatKeys.Add(key);
+        }
+
+        if (first)
+        {
+            Log.Warning("Text '{0}' (\"{1}\") cannot take its values: {2}", key, raw, why);
+        }
+    }
+
+    /// <summary>Replaces every listener of the button with this one; the one way buttons are wired.</summary>
+    public static void SetClick(Button? button, Action onClick)
+    {
+        if (button == null)
+        {
+            return;
+        }
+
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(onClick);
+    }
+
+    /// <summary>Loads an icon into the image; only a successful load is applied, and not onto a destroyed image.</summary>
+    public static void LoadIcon(Image? image, string assetPath) =>
+        LoadIcon(image, assetPath, static (img, sprite) => img.Sprite = sprite);
+
+    /// <summary>As <see cref="LoadIcon(Image?, string)"/>, with the caller deciding how the loaded sprite is applied.</summary>
+    public static void LoadIcon(Image? image, string assetPath, Action<Image, UISprite> apply)
+    {
+        if (image == null || GameEntry.Resource == null || string.IsNullOrEmpty(assetPath))
+        {
+            return;
+        }
+
+        GameEntry.Resource.LoadAsset(assetPath, asset =>
+        {
+            UISprite? sprite = UISprite.FromAsset(asset);
+            if (sprite != null && !image.Node.IsDestroyed)
+            {
+                apply(image, sprite);
+            }
+        }, null, IconPriority);
+    }
+
+    /// <summary>Takes one count of the world pause for this form; a second call while holding it does nothing.</summary>
+    protected void PauseGame()
+    {
+        if (m_PausedWorld || GameEntry.WorldManager == null)
+        {
+            return;
+        }
+
+        m_PausedWorld = true;
+        GameEntry.WorldManager.PauseGame();
+    }
+
+    /// <summary>Gives back this form's count of the world pause, if it holds one; safe to call any number of times.</summary>
+    protected void ResumeGame()
+    {
+        if (!m_PausedWorld)
+        {
+            return;
+        }
+
+        m_PausedWorld = false;
+        GameEntry.WorldManager?.ResumeGame();
+    }
+
+    /// <summary>Takes a pooled widget, shows it under the parent, counts it as this form's, then hands it over.</summary>
+    protected void SpawnItem(string itemName, UINode parent, Action<UIObj> onReady)
+    {
+        UIPoolManager.Instance.SpawnUIObj(itemName, obj =>
+        {
+            obj.ShowUIObj(parent);
+            AddUIObj(obj);
+            onReady(obj);
+        });
+    }
+
     public void SetUIObjTargetNum(int count) => m_LoadUIObjTargetNum += count;
 
     public void AddUIObj(UIObj obj)
@@ -79,6 +212,17 @@ public abstract class UGuiForm : UIFormLogic
             OnLoadUIObjComplete();
         }
     }
+
+    /// <summary>Forgets a widget that went back to the pool by itself, so the form's list does not grow.</summary>
+    public void RemoveUIObj(UIObj obj)
+    {
+        if (m_UIObjs.Remove(obj))
+        {
+            m_LoadUIObjCurNum = Math.Max(0, m_LoadUIObjCurNum - 1);
+        }
+    }
+
+    protected int UIObjCount => m_UIObjs.Count;
 
     public virtual void ClearUIObj()
     {
@@ -129,6 +273,8 @@ public abstract class UGuiForm : UIFormLogic
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
+        // a form closed while it holds the pause (from outside, or at shutdown) gives it back
+        ResumeGame();
         base.OnClose(isShutdown, userData);
         ClearUIObj();
     }

@@ -19,6 +19,9 @@ public class UIObj
 
     public bool Inuse => inuse;
 
+    /// <summary>The widget's logic component (named by its template's "logic" key), bound from the template.</summary>
+    public T? Logic<T>() where T : class => go is { IsDestroyed: false } ? go.Get<T>() : null;
+
     public virtual void Clear()
     {
     }

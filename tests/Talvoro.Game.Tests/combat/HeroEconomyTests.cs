@@ -42,7 +42,7 @@ public class HeroEconomyTests
         public void Dispose()
         {
             CombatServices.ProfileSource = () => GameEntry.DataStorage;
-            CombatServices.MagicWeapon = null;
+            CombatServices.UseProfileMagicWeapon();
             Combat.Dispose();
         }
     }

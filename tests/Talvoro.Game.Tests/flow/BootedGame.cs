@@ -11,11 +11,19 @@ public sealed class BootedGame : IDisposable
     }
 
     public BootedGame(string? contentRoot)
+        : this(Path.Combine(Path.GetTempPath(), "talvoro-game-" + Guid.NewGuid().ToString("N")), contentRoot)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "talvoro-game-" + Guid.NewGuid().ToString("N"));
+    }
+
+    private BootedGame(string folder, string? contentRoot)
+    {
+        Folder = folder;
         Directory.CreateDirectory(Folder);
         App = GameApp.CreateHeadless(Folder, contentRoot);
     }
+
+    /// <summary>A new game on the data folder an earlier one left, as the next launch finds it.</summary>
+    public static BootedGame InFolder(string folder) => new(folder, null);
 
     public string Folder { get; }
 

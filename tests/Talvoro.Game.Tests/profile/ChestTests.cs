@@ -43,14 +43,15 @@ public sealed class ChestTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 0, true)] // exactly the price: the gems reach 0
-    [InlineData(false, -1, false)]
-    [InlineData(true, 0, true)]
-    [InlineData(true, -1, false)]
-    public void The_small_chest_opens_for_its_price_or_is_refused(bool discount, int extra, bool opens)
+    [InlineData(false, 0, true, 45)] // exactly the price: the gems reach 0
+    [InlineData(false, -1, false, 45)]
+    [InlineData(true, 0, true, 22)] // 45 x 0.5 = 22.5, truncated
+    [InlineData(true, -1, false, 22)]
+    public void The_small_chest_opens_for_its_price_or_is_refused(bool discount, int extra, bool opens, int price)
     {
-        int price = discount ? (int)(Chest.SmallChestDiscount * Chest.SmallChestCost) : Chest.SmallChestCost;
-        Assert.Equal(price, discount ? Chest.ReopenPrice(2) : Chest.SmallChestCost);
+        Chest.SmallChestCost = 45;
+        Chest.SmallChestDiscount = 0.5f;
+        Assert.Equal(22, Chest.ReopenPrice((int)ChestType.Small));
         SetGems(price + extra);
         int before = m_Fx.Storage.GetPlayerGem();
         using var log = LogSinks.CaptureThread();

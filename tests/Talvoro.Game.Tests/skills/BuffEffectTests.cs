@@ -61,12 +61,14 @@ public class BuffEffectTests
         Assert.True(layers.Collides(LayerConst.Player, LayerConst.HighSceneObj));
         Assert.True(layers.Collides(LayerConst.Player, LayerConst.LowSceneObj));
 
-        // The float form lets go when it ends too.
+        // The decimal form switches the pass on but does not switch it off when it ends: it stays until the next run.
         Effect(9305, "ChangeFloatProp", "Surmount + 1");
         h.SetIntAttr(RoleAttr.Surmount, 1);
         h.AddBuff(9305);
         Assert.False(layers.Collides(LayerConst.Player, LayerConst.LowSceneObj));
         h.ClearBuffs();
+        Assert.False(layers.Collides(LayerConst.Player, LayerConst.LowSceneObj));
+        BuffLayerSwitches.ResetAll();
         Assert.True(layers.Collides(LayerConst.Player, LayerConst.LowSceneObj));
 
         // A triggered change is kept for good, so its pass stays until the next run starts.
@@ -104,7 +106,7 @@ public class BuffEffectTests
         var m = s.Enemy(Vector3.UnitZ);
         m.AddBuff(61013);
         Assert.True(m.IsFrozen);
-        Assert.Contains(SkillGfx.Recent, g => g.Asset == "Buff_Ice" && g.Follow);
+        Assert.Contains(s.PlayingEffects(), g => g.name == "Buff_Ice" && g is GfxFollow && m.Buffs[0].m_GfxHolder.m_List.Contains(g));
         m.buffManager!.Tick(1.3f);
         Assert.False(m.IsFrozen);
         m.SetIntAttr(RoleAttr.ResistFreeze, 1);
@@ -195,7 +197,7 @@ public class BuffEffectTests
         carried.Buffs[0].OnHit(target);
         Assert.Equal(new Vector3(-8, 0, 0), far.m_Rigidbody!.Body.Velocity);
         Assert.Equal(Vector3.Zero, near.m_Rigidbody!.Body.Velocity);
-        Assert.Contains(SkillGfx.Recent, g => g.Asset == "Effect_Vortex");
+        Assert.Contains(s.PlayingEffects(), g => g.name == "Effect_Vortex" && s.World.m_GfxHolder.m_List.Contains(g));
     }
 
     [Fact]

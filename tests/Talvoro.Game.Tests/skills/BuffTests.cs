@@ -166,7 +166,7 @@ public class BuffTests
         using var s = new SkillFixture();
         s.Hero.AddBuff(61017);
         Assert.Equal([61017], Ids(s.Hero));
-        Assert.Empty(SkillGfx.Recent);
+        Assert.Empty(s.PlayingEffects());
         Assert.Empty(s.Fx.Outlet.Sounds);
     }
 

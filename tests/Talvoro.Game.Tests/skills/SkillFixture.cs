@@ -17,7 +17,6 @@ internal sealed class SkillFixture : IDisposable
         BuffPool.Clear();
         ProjectileLaunches.Recent.Clear();
         ProjectileLaunches.Shown.Clear();
-        SkillGfx.Recent.Clear();
         Hero = CombatFixture.Hero(CombatFixture.Row(id: 1, type: 0, camp: 1, hp: 100));
         Hero.buffManager = new BuffManager(Hero);
         TestEntities.SetId(Hero, 1);
@@ -26,6 +25,13 @@ internal sealed class SkillFixture : IDisposable
     }
 
     public Talvoro.Engine.HeadlessHost Host => Fx.Host;
+
+    /// <summary>The pooled effects playing once this frame's effect loads have arrived.</summary>
+    public List<Gfx> PlayingEffects()
+    {
+        Host.RunFrames(2);
+        return GfxManager.Instance.gfxPool.Values.SelectMany(l => l).Where(g => g.Inuse).ToList();
+    }
 
     public Monster Enemy(System.Numerics.Vector3 at, int hp = 100)
     {

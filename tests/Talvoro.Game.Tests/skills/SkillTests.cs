@@ -157,7 +157,11 @@ public class SkillTests
         s.Hero.isdead = true;
         caster.CastSkill(9009, s.Hero);
         Assert.Equal([("Skill", 9009)], s.Fx.Outlet.HeroDeadChecks);
-        Assert.All(SkillGfx.Recent, g => Assert.Equal(("Effect_Explosion", 1.5f, 0.9f), (g.Asset, g.Scale, g.Duration)));
+        // One pooled effect per cast, in the run's holder, at the skill's lifetime and the event's scale.
+        var shown = s.PlayingEffects();
+        Assert.Equal(2, shown.Count);
+        Assert.All(shown, g => Assert.Equal(("Effect_Explosion", 1.5f, 0.9f, true),
+            (g.name, g.go!.Transform.LocalScale.X, g.duration, s.World.m_GfxHolder.m_List.Contains(g))));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Talvoro.Engine.Framework;
 
 namespace Talvoro.Engine.UI;
 
@@ -75,8 +76,40 @@ public sealed class UILayoutLoader
             foreach (var (key, value) in fields)
                 if (value is not null) SetMember(bindTarget, key, value, root, ctx);
         foreach (var fix in ctx.Fixups) fix(root);
-        if (bindTarget is not null && doc["bind"] is JsonObject bind) UIBinder.Bind(bindTarget, root, bind, path);
+        if (doc["bind"] is JsonObject bind)
+        {
+            var target = bindTarget ?? ItemLogic(doc, root, path);
+            if (target is not null) UIBinder.Bind(target, root, bind, path);
+        }
         return root;
+    }
+
+    /// <summary>
+    /// A widget template binds onto the component named by its "logic" key, found on (or added to) its root.
+    /// Form logic is made by the form manager and passed in, so it is never created here.
+    /// </summary>
+    static UIComponent? ItemLogic(JsonObject doc, UINode root, string path)
+    {
+        if (Str(doc, "logic") is not { } name) return null;
+        var type = FindComponentType(name);
+        if (type is null || typeof(UIFormLogic).IsAssignableFrom(type))
+        {
+            if (type is null) UILog.Error("Layout '{0}': logic '{1}' is no widget component.", path, name);
+            return null;
+        }
+        var existing = root.Components.FirstOrDefault(type.IsInstanceOfType);
+        if (existing is not null) return existing;
+        try
+        {
+            var comp = (UIComponent)Activator.CreateInstance(type)!;
+            root.AddComponent(comp);
+            return comp;
+        }
+        catch (Exception e) when (e is MissingMethodException or MemberAccessException or System.Reflection.TargetInvocationException)
+        {
+            UILog.Error("Layout '{0}': cannot create logic '{1}': {2}", path, name, e.Message);
+            return null;
+        }
     }
 
     sealed class BuildContext(string path, object? bindTarget)
@@ -112,6 +145,9 @@ public sealed class UILayoutLoader
                 var inner = new BuildContext(usePath, ctx.BindTarget);
                 node = BuildNode(tplRoot, parent, inner, depth + 1);
                 foreach (var fix in inner.Fixups) fix(node);
+                // an embedded widget still fills its own logic's fields from its own file
+                if (tpl["bind"] is JsonObject tplBind && ItemLogic(tpl, node, usePath) is { } logic)
+                    UIBinder.Bind(logic, node, tplBind, usePath);
             }
         }
         else

@@ -31,6 +31,7 @@ public class Buff
     public float m_LifeTime;
     public bool m_GfxFollow;
     public Dictionary<int, Entity>? m_CheckDistanceDict;
+    public readonly GfxHolder m_GfxHolder = new();
     private int m_RunId;
 
     /// <summary>Counts the starts of this pooled object, so what a run left behind can tell it is over.</summary>
@@ -126,6 +127,8 @@ public class Buff
         (m_ActiveEffects, m_InactiveEffects) = (m_InactiveEffects, m_ActiveEffects);
         m_LastRegularTime = 0f;
         m_LifeTime = 0f;
+        m_GfxHolder.Clear();
+        m_GfxHolder.SetValid(true);
         bool startNow = m_TriggerConditionType switch
         {
             TriggerConditionType.None => true,
@@ -202,7 +205,19 @@ public class Buff
 
                 break;
         }
+
+        if (m_Owner != null)
+        {
+            // Following effects stay on the owner's hit point, or on the owner without one.
+            var points = m_Owner.HangingPoint;
+            var at = points != null && points.IsHasHangingPoint(HangingPointType.beHit)
+                ? points.GetHangingPointTransform(HangingPointType.beHit)
+                : m_Owner.CachedTransform;
+            m_GfxHolder.Tick(deltatime, at);
+        }
     }
+
+    public void AddGfx(Gfx gfx) => m_GfxHolder.Add(gfx);
 
     private void CheckDistance()
     {
@@ -250,6 +265,8 @@ public class Buff
         }
 
         m_ActiveEffects.Clear();
+        m_GfxHolder.Clear();
+        m_GfxHolder.SetValid(false);
         NeedRemove = true;
         m_Owner = null;
         m_SrcRoleAttr = null;

@@ -78,8 +78,7 @@ public static class BuffEffectHelper
         var at = owner.HangingPoint != null && owner.HangingPoint.IsHasHangingPoint(HangingPointType.beHit)
             ? owner.HangingPoint.GetHangingPointTransform(HangingPointType.beHit).Position
             : owner.CachedTransform.Position;
-        int run = buff.RunId;
-        SkillGfx.SpawnFollow(owner, gfxName, at, scale, duration, () => buff.IsValid && buff.RunId == run);
+        GfxManager.Show<GfxFollow>(gfxName, buff.m_GfxHolder, at, duration, scale);
     }
 
     public static void PlayGfxFix(string gfxName, Buff buff, float scale, float duration)
@@ -89,7 +88,7 @@ public static class BuffEffectHelper
             return;
         }
 
-        SkillGfx.SpawnFixed(buff.Owner as Role, gfxName, buff.Owner.CachedTransform.Position, scale, duration);
+        GfxManager.Show<GfxFixed>(gfxName, buff.m_GfxHolder, buff.Owner.CachedTransform.Position, duration, scale);
     }
 
     public static void PlayGfxFixForWorld(string gfxName, Vector3 pos, float scale, float duration)
@@ -99,6 +98,6 @@ public static class BuffEffectHelper
             return;
         }
 
-        SkillGfx.SpawnFixed(null, gfxName, pos, scale, duration);
+        ProjectileServices.SpawnWorldFixed(gfxName, pos, duration, scale);
     }
 }

@@ -141,17 +141,18 @@ public class ChangeFloatPropEffect : PropEffectBase
     {
         var trigger = m_Buff?.TriggerConditionType;
         bool undo = m_Applied && trigger is TriggerConditionType.None or TriggerConditionType.CheckDistance;
+        if (!undo)
+        {
+            return;
+        }
+
+        // A decimal change's layer switches stay as they are when it ends, unlike the integer change's.
         if (OwnerRole is { } role)
         {
-            if (undo)
-            {
-                role.ChangeFloatAttr(m_RoleAttr, -m_Num, m_ChangeType);
-                m_Applied = false;
-            }
-
-            ReleaseLayers(role, undo);
+            role.ChangeFloatAttr(m_RoleAttr, -m_Num, m_ChangeType);
+            m_Applied = false;
         }
-        else if (OwnerProjectile is { } p && undo)
+        else if (OwnerProjectile is { } p)
         {
             p.ChangeFloatAttr(m_ProjectileAttr, -m_Num, m_ChangeType);
             m_Applied = false;

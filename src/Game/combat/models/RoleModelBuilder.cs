@@ -72,6 +72,11 @@ public static class RoleModelBuilder
             new HangingPointInfo(HangingPointType.chest, Point(root, "Chest", new Vector3(0, height * 0.6f, 0.25f))),
             new HangingPointInfo(HangingPointType.beHit, Point(root, "BeHit", new Vector3(0, height * 0.55f, 0))),
         ];
+        if (kind == Kind.Hero)
+        {
+            // The magic weapon hangs behind the shoulders.
+            points.m_Points.Add(new HangingPointInfo(HangingPointType.back, Point(root, "Back", new Vector3(0, height * 0.55f, -0.3f))));
+        }
 
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = kind == Kind.Boss ? 0.8f : kind == Kind.Trap ? 0.45f : 0.4f;
@@ -149,7 +154,6 @@ public static class RoleModelBuilder
                 Part(body, "SkinHead", PrimitiveType.Sphere, new(0, 1.35f, 0), new(0.42f, 0.42f, 0.42f), c.Main);
                 Part(body, "Helmet", PrimitiveType.Cone, new(0, 1.62f, 0), new(0.4f, 0.3f, 0.4f), c.Accent);
                 Part(body, "Cape", PrimitiveType.Box, new(0, 0.85f, -0.24f), new(0.5f, 0.8f, 0.06f), c.Accent);
-                Part(body, "Sword", PrimitiveType.Box, new(0.38f, 0.85f, 0.25f), new(0.08f, 0.08f, 0.8f), c.Dark);
                 Part(body, "Shield", PrimitiveType.Cylinder, new(-0.36f, 0.8f, 0.1f), new(0.4f, 0.03f, 0.4f), c.Dark,
                     new Vector3(0, 0, 90));
                 return 1.7f;

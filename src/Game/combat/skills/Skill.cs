@@ -185,7 +185,7 @@ public class Skill
             case SkillEvenType.TargetSfx:
                 if (se.eventargstr.Length > 0 && target != null)
                 {
-                    SkillGfx.SpawnFixed(o, se.eventargstr, target.GetPos(), se.eventargf1, lifetime);
+                    ProjectileServices.SpawnWorldFixed(se.eventargstr, target.GetPos(), lifetime, se.eventargf1);
                 }
 
                 break;
@@ -259,7 +259,7 @@ public class Skill
     {
         if (se.eventargstr.Length > 0)
         {
-            SkillGfx.SpawnFixed(o, se.eventargstr, o.GetPos(), se.eventargf2, lifetime);
+            ProjectileServices.SpawnWorldFixed(se.eventargstr, o.GetPos(), lifetime, se.eventargf2);
         }
 
         var hero = CombatServices.Hero;

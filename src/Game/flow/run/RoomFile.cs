@@ -169,7 +169,14 @@ public sealed class RoomFile
     }
 
     /// <summary>Problems the tables can see: unknown building and role ids. Empty when the room is sound.</summary>
-    public List<string> CheckIds(Func<int, bool> buildingExists, Func<int, bool> roleExists)
+    public List<string> CheckIds(Func<int, bool> buildingExists, Func<int, bool> roleExists) =>
+        ScanIds(buildingExists, roleExists, clear: false);
+
+    /// <summary>Empties every cell whose id has no row, so the rest of the room can still be built.</summary>
+    public List<string> DropUnknownIds(Func<int, bool> buildingExists, Func<int, bool> roleExists) =>
+        ScanIds(buildingExists, roleExists, clear: true);
+
+    private List<string> ScanIds(Func<int, bool> buildingExists, Func<int, bool> roleExists, bool clear)
     {
         var problems = new List<string>();
         for (int r = 0; r < Height; r++)
@@ -180,6 +187,10 @@ public sealed class RoomFile
                 if (id > 0 && !buildingExists(id))
                 {
                     problems.Add($"unknown building id {id} at row {r + 1}, column {c + 1}");
+                    if (clear)
+                    {
+                        Buildings[r, c] = 0;
+                    }
                 }
             }
         }
@@ -195,6 +206,10 @@ public sealed class RoomFile
                     if (id > 0 && !roleExists(id))
                     {
                         problems.Add($"unknown role id {id} in wavedata {g + 1} at row {r + 1}, column {c + 1}");
+                        if (clear)
+                        {
+                            grid[r, c] = 0;
+                        }
                     }
                 }
             }

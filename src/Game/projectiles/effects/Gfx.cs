@@ -27,7 +27,7 @@ public class Gfx : IGfxKind<Gfx>
         this.go = go;
         name = assetName;
         inuse = false;
-        duration = RootDuration(go);
+        duration = TemplateDuration(go);
     }
 
     public bool Inuse
@@ -38,16 +38,16 @@ public class Gfx : IGfxKind<Gfx>
 
     public GfxType Type => m_Type;
 
-    /// <summary>Largest main duration of the particle systems on the root only; none plays until released.</summary>
-    private static float RootDuration(SceneObject? go)
+    /// <summary>Largest main duration of the particle systems anywhere in the object (our effects keep them on
+    /// children); none plays until released.</summary>
+    public static float TemplateDuration(SceneObject? go)
     {
         float best = 0f;
         if (go != null)
         {
-            var components = go.Components;
-            for (int i = 0; i < components.Count; i++)
+            foreach (var ps in go.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
             {
-                if (components[i] is ParticleSystem ps && ps.Duration > best)
+                if (ps.Duration > best)
                 {
                     best = ps.Duration;
                 }

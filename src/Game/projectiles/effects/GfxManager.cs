@@ -134,6 +134,19 @@ public sealed class GfxManager
         });
     }
 
+    /// <summary>Shows an effect of kind T into a holder: the one way game code shows an effect. Nothing for "no
+    /// effect" names or outside a running engine.</summary>
+    public static void Show<T>(string? assetName, GfxHolder holder, Vector3 position, float duration, float scale)
+        where T : Gfx, IGfxKind<T>
+    {
+        if (IsNoEffect(assetName) || Talvoro.Engine.Engine.Current == null)
+        {
+            return;
+        }
+
+        Instance.SpawnGfx<T>(assetName!, holder, position, duration, scale);
+    }
+
     /// <summary>Releases every pooled effect; the objects stay for reuse.</summary>
     public void Clear()
     {

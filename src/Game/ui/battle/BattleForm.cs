@@ -15,29 +15,35 @@ public sealed class BattleForm : UGuiForm
     public const float PowerFillSeconds = 0.3f;
 
     private ProcedureDungeon? m_ProcedureDungeon;
-    private Text? m_RoomText;
-    private UINode? m_LevelObj;
-    private Text? m_LevelText;
-    private Slider? m_ExpSlider;
-    private Text? m_ExpText;
-    private UINode? m_WaveInfo;
-    private UINode? m_GetNewSkill;
-    private Text? m_GoldText;
+    private Text? m_RoomText = null;
+    private UINode? m_LevelObj = null;
+    private Text? m_LevelText = null;
+    private Slider? m_ExpSlider = null;
+    private Text? m_ExpText = null;
+    private UINode? m_WaveInfo = null;
+    private Text? m_WaveCount = null;
+    private Text? m_WaveTime = null;
+    private UINode? m_GetNewSkill = null;
+    private Text? m_NewSkillName = null;
+    private Text? m_NewSkillDesc = null;
+    private Button? m_PauseButton = null;
+    private UINode? m_XpSkill = null;
+    private UINode? m_LoadingBg = null;
+    private Text? m_GoldText = null;
     private bool m_ShowXpSkillBtn;
-    private Button? m_XpSkillBtn;
-    private Image? m_PowerSlider;
-    private Text? m_PowerText;
-    private UINode? m_PowerShadow;
-    private UINode? m_BossHp;
-    private Slider? m_BossHpBar;
-    private Slider? m_BossCurHpBar;
+    private Button? m_XpSkillBtn = null;
+    private Image? m_PowerSlider = null;
+    private Text? m_PowerText = null;
+    private UINode? m_PowerShadow = null;
+    private UINode? m_BossHp = null;
+    private Slider? m_BossHpBar = null;
+    private Slider? m_BossCurHpBar = null;
     private Routine? m_HpChangeIE;
     private bool isPlayPowerSound;
-    private UINode? m_WarningObj;
-    private UINode? m_BossWarningObj;
-    private UINode? m_ZombieWarningObj;
+    private UINode? m_WarningObj = null;
+    private UINode? m_BossWarningObj = null;
+    private UINode? m_ZombieWarningObj = null;
     private bool m_Subscribed;
-    private bool m_LoadingPaused;
 
     public ProcedureDungeon? ProcedureDungeon => m_ProcedureDungeon;
 
@@ -46,57 +52,24 @@ public sealed class BattleForm : UGuiForm
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
-        m_RoomText = Find<Text>("Top/Text_CheckPointNum");
-        m_LevelObj = Root.Find("Top/Level");
-        m_LevelText = Find<Text>("Top/Level/LevelNum");
-        m_ExpSlider = Find<Slider>("Top/Level/Slider");
-        m_ExpText = Find<Text>("Top/Level/Text");
-        m_WaveInfo = Root.Find("Top/WaveInfo");
-        m_GetNewSkill = Root.Find("Top/GetNewSkill");
-        m_GoldText = Find<Text>("Top/Money/Text");
-        m_BossHp = Root.Find("BossHp");
-        m_BossHpBar = m_BossHp?.Find("HPBar")?.Get<Slider>();
-        m_BossCurHpBar = m_BossHp?.Find("CurHPBar")?.Get<Slider>();
-
         int magic = MagicWeaponManager.Instance.GetCurUseMagic();
-        UINode? xpSkill = Root.Find("XpSkill");
-        if (magic <= 0)
+        m_ShowXpSkillBtn = magic > 0;
+        m_XpSkill?.SetActive(m_ShowXpSkillBtn);
+        if (m_ShowXpSkillBtn)
         {
-            xpSkill?.SetActive(false);
-            m_ShowXpSkillBtn = false;
-        }
-        else
-        {
-            m_ShowXpSkillBtn = true;
-            xpSkill?.SetActive(true);
-            m_XpSkillBtn = Find<Button>("XpSkill/Button");
             if (m_XpSkillBtn != null)
             {
                 m_XpSkillBtn.Interactable = false;
-                m_XpSkillBtn.OnClick.RemoveAllListeners();
-                m_XpSkillBtn.OnClick.AddListener(OnXpSkillButtonClick);
             }
 
-            m_PowerSlider = Find<Image>("XpSkill/Button/Fill");
+            SetClick(m_XpSkillBtn, OnXpSkillButtonClick);
             if (m_PowerSlider != null)
             {
                 m_PowerSlider.FillAmount = 0f;
             }
-
-            m_PowerText = Find<Text>("XpSkill/Text");
-            m_PowerShadow = Root.Find("XpSkill/Button/Shadow");
         }
 
-        Button? pause = Find<Button>("Top/PauseButton");
-        if (pause != null)
-        {
-            pause.OnClick.RemoveAllListeners();
-            pause.OnClick.AddListener(OnPauseButtonClick);
-        }
-
-        m_WarningObj = Root.Find("Warning");
-        m_BossWarningObj = Root.Find("Warning/Boss");
-        m_ZombieWarningObj = Root.Find("Warning/Zombie");
+        SetClick(m_PauseButton, OnPauseButtonClick);
     }
 
     protected override void OnOpen(object? userData)
@@ -161,13 +134,6 @@ public sealed class BattleForm : UGuiForm
             m_Subscribed = false;
         }
 
-        // A loading cover still up when the run leaves must not leave the world paused.
-        if (m_LoadingPaused)
-        {
-            m_LoadingPaused = false;
-            GameEntry.WorldManager?.ResumeGame();
-        }
-
         if (!isShutdown && GameEntry.UI.GetUIForm(UIFormId.JoyStickForm) is { } joystick)
         {
             UIExtension.CloseUIForm(GameEntry.UI, joystick);
@@ -179,11 +145,10 @@ public sealed class BattleForm : UGuiForm
         base.OnUpdate(elapseSeconds, realElapseSeconds);
 
         // A run that ends while its room is loading (a broken room) never hides the cover: let the world go.
-        if (m_LoadingPaused && (!GameEntry.WorldManager.IsRunActive || GameEntry.WorldManager.IsBackToMainPending))
+        if (HoldsWorldPause && (!GameEntry.WorldManager.IsRunActive || GameEntry.WorldManager.IsBackToMainPending))
         {
-            m_LoadingPaused = false;
-            Root.Find("LoadingBg")?.SetActive(false);
-            GameEntry.WorldManager.ResumeGame();
+            m_LoadingBg?.SetActive(false);
+            ResumeGame();
         }
     }
 
@@ -204,6 +169,7 @@ public sealed class BattleForm : UGuiForm
         }
 
         hero.CastRageSkill();
+        GameEntry.GuideManager?.Check_CloseGuide(3);
     }
 
     private void OnGetExp(object? sender, GameEventArgs e)
@@ -246,8 +212,8 @@ public sealed class BattleForm : UGuiForm
             return;
         }
 
-        SetText(m_WaveInfo.Find("Base/WaveCount")?.Get<Text>(), LocalizedLine("UI.Text.NextWaveNum", ne.CurWave, ne.MaxWave));
-        SetText(m_WaveInfo.Find("Base/WaveTime")?.Get<Text>(), LocalizedLine("UI.Text.NextWaveTime", ne.NextTime));
+        SetText(m_WaveCount, FormatText("UI.Text.NextWaveNum", ne.CurWave, ne.MaxWave));
+        SetText(m_WaveTime, FormatText("UI.Text.NextWaveTime", ne.NextTime));
         ShowBanner(m_WaveInfo);
     }
 
@@ -259,26 +225,25 @@ public sealed class BattleForm : UGuiForm
             return;
         }
 
-        SetText(m_GetNewSkill.Find("Base/Text_SkillName")?.Get<Text>(), GameEntry.Localization.GetString(ne.SkillName ?? string.Empty));
-        SetText(m_GetNewSkill.Find("Text_Desc")?.Get<Text>(), GameEntry.Localization.GetString(ne.SkillDesc ?? string.Empty));
+        SetText(m_NewSkillName, GameEntry.Localization.GetString(ne.SkillName ?? string.Empty));
+        SetText(m_NewSkillDesc, GameEntry.Localization.GetString(ne.SkillDesc ?? string.Empty));
         ShowBanner(m_GetNewSkill);
     }
 
     private void OnShowLoading(object? sender, GameEventArgs e)
     {
         var ne = (BattleFormShowLoadingEventArgs)e;
-        Root.Find("LoadingBg")?.SetActive(ne.show);
+        m_LoadingBg?.SetActive(ne.show);
 
-        // Pause once per cover: a repeated "show" must not stack pauses that a single "hide" cannot undo.
-        if (ne.show && !m_LoadingPaused && GameEntry.WorldManager.IsRunActive)
+        // The form's one count of the pause: a repeated "show" cannot stack pauses that a single "hide" cannot undo,
+        // and a cover still up when the run leaves is given back by the close.
+        if (ne.show && GameEntry.WorldManager.IsRunActive)
         {
-            m_LoadingPaused = true;
-            GameEntry.WorldManager.PauseGame();
+            PauseGame();
         }
-        else if (!ne.show && m_LoadingPaused)
+        else if (!ne.show)
         {
-            m_LoadingPaused = false;
-            GameEntry.WorldManager.ResumeGame();
+            ResumeGame();
         }
     }
 
@@ -445,32 +410,6 @@ public sealed class BattleForm : UGuiForm
         UITweens.RestartTemplateTweens(banner);
     }
 
-    /// <summary>The level line; the dictionaries hold the number's place ("Lv.{0}"), older ones only the prefix.</summary>
-    internal static string LevelLine(int level) => LocalizedLine("UI.Text.RoleLevel", level);
-
-    /// <summary>
-    /// A localised line with numbers: filled in where the dictionary text has places for them, else appended after a
-    /// space, so a text without places still shows its numbers.
-    /// </summary>
-    internal static string LocalizedLine(string key, params object[] values)
-    {
-        string raw = GameEntry.Localization.GetString(key);
-        if (raw.Contains("{0}", StringComparison.Ordinal))
-        {
-            return string.Format(CultureInfo.InvariantCulture, raw, values);
-        }
-
-        string numbers = string.Join(" / ", values.Select(v => Convert.ToString(v, CultureInfo.InvariantCulture)));
-        return key == "UI.Text.RoleLevel" ? raw + numbers : raw + " " + numbers;
-    }
-
-    private T? Find<T>(string path) where T : class => Root.Find(path)?.Get<T>();
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.Value = value;
-        }
-    }
+    /// <summary>The level line ("Lv.{0}").</summary>
+    internal static string LevelLine(int level) => FormatText("UI.Text.RoleLevel", level);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Talvoro.Engine;
 using Talvoro.Engine.UI;
 
@@ -11,7 +10,11 @@ public sealed class ChooseSkillForm : UGuiForm
     public const int CardCount = 3;
 
     private List<int>? m_SkillIds;
-    private bool m_Paused;
+    private UINode?[] m_CardViews = Array.Empty<UINode?>();
+    private Button?[] m_Cards = Array.Empty<Button?>();
+    private Text?[] m_CardNames = Array.Empty<Text?>();
+    private Image?[] m_CardIcons = Array.Empty<Image?>();
+    private Text?[] m_SkillMessages = Array.Empty<Text?>();
 
     /// <summary>The offer on show, none once a card was picked.</summary>
     public IReadOnlyList<int>? SkillIds => m_SkillIds;
@@ -31,66 +34,33 @@ public sealed class ChooseSkillForm : UGuiForm
         m_SkillIds = ids;
         for (int i = 0; i < CardCount; i++)
         {
-            UINode? view = Root.Find(string.Format(CultureInfo.InvariantCulture, "Bg/Grid/Scroll View{0}", i + 1));
-            UINode? card = view?.Find(string.Format(CultureInfo.InvariantCulture, "Viewport/Content/{0}", 1));
-            if (card == null)
-            {
-                continue;
-            }
-
             // An offer shorter than three cards hides the cards it cannot fill.
             bool filled = i < ids.Count;
-            view!.SetActive(filled);
-            Root.Find(string.Format(CultureInfo.InvariantCulture, "Bg/Grid/SkillMessage{0}", i + 1))?.SetActive(filled);
+            At(m_CardViews, i)?.SetActive(filled);
+            At(m_SkillMessages, i)?.Node.SetActive(filled);
             if (filled)
             {
-                InitButton(card, i, ids[i]);
+                InitButton(i, ids[i]);
             }
         }
 
-        m_Paused = true;
-        GameEntry.WorldManager!.PauseGame();
+        // Closed from outside before a pick (the run ended), the form gives the pause back on its own.
+        PauseGame();
     }
 
-    protected override void OnClose(bool isShutdown, object? userData)
-    {
-        // Closed from outside before a pick (the run ended): give the pause back.
-        if (m_Paused)
-        {
-            m_Paused = false;
-            GameEntry.WorldManager?.ResumeGame();
-        }
+    private static T? At<T>(T?[] slots, int i) where T : class => i < slots.Length ? slots[i] : null;
 
-        base.OnClose(isShutdown, userData);
-    }
-
-    public void InitButton(UINode card, int group, int skillId)
+    public void InitButton(int group, int skillId)
     {
         DRStageLevelSkillPool? row = GameEntry.DataTable.GetDataRow<DRStageLevelSkillPool>(skillId);
         if (row != null)
         {
-            Text? name = card.Find("Name")?.Get<Text>();
-            if (name != null)
-            {
-                name.Value = GameEntry.Localization.GetString(row.Name);
-            }
-
-            UINode? grid = card.Parent?.Parent?.Parent?.Parent;
-            Text? desc = grid?.Find(string.Format(CultureInfo.InvariantCulture, "SkillMessage{0}", group + 1))?.Get<Text>();
-            if (desc != null)
-            {
-                desc.Value = GameEntry.Localization.GetString(row.Desc);
-            }
-
-            UIIcons.LoadInto(card.Find("ItemIcon")?.Get<Image>(), AssetUtility.GetSkillIconAsset(row.Icon));
+            SetText(At(m_CardNames, group), GameEntry.Localization.GetString(row.Name));
+            SetText(At(m_SkillMessages, group), GameEntry.Localization.GetString(row.Desc));
+            LoadIcon(At(m_CardIcons, group), AssetUtility.GetSkillIconAsset(row.Icon));
         }
 
-        Button? button = card.Get<Button>();
-        if (button != null)
-        {
-            button.OnClick.RemoveAllListeners();
-            button.OnClick.AddListener(() => OnSkillButtonClick(group));
-        }
+        SetClick(At(m_Cards, group), () => OnSkillButtonClick(group));
     }
 
     public void OnSkillButtonClick(int group)
@@ -106,8 +76,7 @@ public sealed class ChooseSkillForm : UGuiForm
         WorldManager world = GameEntry.WorldManager;
         bool grant = row != null && world.Hero != null;
         m_SkillIds = null;
-        m_Paused = false;
-        world.ResumeGame();
+        ResumeGame();
 
         // A queued level-up opens the next choice at once, which the form table refuses while this one fades.
         if (grant && world.QueuedLevelUps > 0)

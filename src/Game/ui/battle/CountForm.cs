@@ -83,7 +83,7 @@ public sealed class CountForm : UGuiForm
         int threshold = GameEntry.DataTable.GetDataRow<DRPlayerLevel>(level)?.LevelUpPlayerExp ?? 0;
         SetText(m_RecordLevelText, recordCheck() ? GameEntry.Localization.GetString("UI.count.newrecord") : string.Empty);
         SetText(m_GameLevelText, m_CurGameLevel.ToString(CultureInfo.InvariantCulture));
-        SetText(m_ChapterText, BattleForm.LocalizedLine("UI.ChapterText", (profile?.GetLastChapter() ?? 0) + 1));
+        SetText(m_ChapterText, FormatText("UI.ChapterText", (profile?.GetLastChapter() ?? 0) + 1));
         SetText(m_HeroLevelText, level.ToString(CultureInfo.InvariantCulture));
         if (m_ExpSlider != null)
         {
@@ -116,17 +116,16 @@ public sealed class CountForm : UGuiForm
 
     private void AddCell(int itemId, int count, EquipTipShowType showType)
     {
-        UIPoolManager.Instance.SpawnUIObj(UIItemName.CountItemObj, obj =>
+        if (m_AwardGrid == null)
         {
-            if (m_AwardGrid == null || obj.go == null)
-            {
-                return;
-            }
+            return;
+        }
 
-            obj.ShowUIObj(m_AwardGrid);
-            obj.go.Get<ItemIconForm>()?.SetItemInfo(itemId, count, showType);
-            obj.go.Find("Double")?.SetActive(false);
-            AddUIObj(obj);
+        SpawnItem(UIItemName.CountItemObj, m_AwardGrid, obj =>
+        {
+            ItemIconForm? cell = obj.Logic<ItemIconForm>();
+            cell?.SetItemInfo(itemId, count, showType);
+            cell?.SetDouble(false);
         });
     }
 
@@ -171,7 +170,7 @@ public sealed class CountForm : UGuiForm
                 m_DoubleSequence.AppendInterval(0.1f).AppendCallback(() =>
                 {
                     GameEntry.Sound.PlayUISound(DoubleMarkSound);
-                    child.Find("Double")?.SetActive(true);
+                    child.Get<ItemIconForm>()?.SetDouble(true);
                 });
             }
         }
@@ -194,12 +193,4 @@ public sealed class CountForm : UGuiForm
 
     /// <summary>Kept for the old button name.</summary>
     public void OnMainPageButtonClick() => BackToMainPage();
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.Value = value;
-        }
-    }
 }

@@ -17,10 +17,10 @@ public sealed class DamageItem : UIComponent
     private int count;
     /// <summary>Height above the owner's head point where numbers start, in world units.</summary>
     public float headOffset = 0.6f;
-    private Text? m_NormalText;
-    private Text? m_SpecialText;
-    private Text? m_BuffText;
-    private Text? m_WordsText;
+    private Text? m_NormalText = null;
+    private Text? m_SpecialText = null;
+    private Text? m_BuffText = null;
+    private Text? m_WordsText = null;
 
     public bool IsUsed => isUsed;
 
@@ -33,22 +33,8 @@ public sealed class DamageItem : UIComponent
 
     public Vector2 Offset { get; private set; }
 
-    private void Bind()
-    {
-        if (m_NormalText != null)
-        {
-            return;
-        }
-
-        m_NormalText = Node.Find("NormalTextHolder/NormalText")?.Get<Text>();
-        m_SpecialText = Node.Find("SpecialTextHolder/SpecialText")?.Get<Text>();
-        m_BuffText = Node.Find("BuffTextHolder/BuffText")?.Get<Text>();
-        m_WordsText = Node.Find("WordsTextHolder/WordsText")?.Get<Text>();
-    }
-
     public void Init(Entity owner, Canvas? parentCanvas, float value, DamageShowType varType)
     {
-        Bind();
         m_Owner = owner;
         m_ParentCanvas = parentCanvas;
         isUsed = true;
@@ -60,7 +46,6 @@ public sealed class DamageItem : UIComponent
 
     public void ShowObj(DamageShowType varType, float value)
     {
-        Bind();
         foreach (Text? t in new[] { m_NormalText, m_SpecialText, m_BuffText, m_WordsText })
         {
             t?.Node.SetActive(false);

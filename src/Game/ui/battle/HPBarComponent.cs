@@ -30,7 +30,8 @@ public sealed class HPBarComponent : Facility
 
     public void Reset() => m_IsShutDown = false;
 
-    public new void Shutdown() => m_IsShutDown = true;
+    /// <summary>Stops new bars; bars on show finish their own fade. Not the facility's shutdown.</summary>
+    public void ShutdownBars() => m_IsShutDown = true;
 
     public void ShowHPBar(Entity? entity, int curHp, float fromHPRatio, float toHPRatio, bool isAlwayActive)
     {

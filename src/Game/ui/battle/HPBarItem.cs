@@ -15,12 +15,12 @@ public sealed class HPBarItem : UIComponent
     /// <summary>Height of the bar above the owner's head point, in world units.</summary>
     public const float HeadClearance = 0.35f;
 
-    private Slider? m_HPBar;
-    private Slider? m_CurHPBar;
-    private Image? m_CurHPBar_Fill;
-    private Text? m_CurHPText;
+    private Slider? m_HPBar = null;
+    private Slider? m_CurHPBar = null;
+    private Image? m_CurHPBar_Fill = null;
+    private Text? m_CurHPText = null;
     private Canvas? m_ParentCanvas;
-    private CanvasGroup? m_CachedCanvasGroup;
+    private CanvasGroup? m_CachedCanvasGroup = null;
     private Entity? m_Owner;
     private int m_OwnerId;
     private Routine? m_Routine;
@@ -39,20 +39,6 @@ public sealed class HPBarItem : UIComponent
 
     public float Alpha => m_CachedCanvasGroup?.Alpha ?? 0f;
 
-    private void Bind()
-    {
-        if (m_CachedCanvasGroup != null)
-        {
-            return;
-        }
-
-        m_HPBar = Node.Find("HPBar")?.Get<Slider>();
-        m_CurHPBar = Node.Find("CurHPBar")?.Get<Slider>();
-        m_CurHPBar_Fill = m_CurHPBar?.Fill?.Get<Image>();
-        m_CurHPText = Node.Find("HPText")?.Get<Text>();
-        m_CachedCanvasGroup = Node.GetOrAdd<CanvasGroup>();
-    }
-
     public void Init(Entity? owner, Canvas? parentCanvas, int curHp, float fromHPRatio, float toHPRatio, bool isAlwayActive)
     {
         if (owner == null)
@@ -61,7 +47,6 @@ public sealed class HPBarItem : UIComponent
             return;
         }
 
-        Bind();
         m_ParentCanvas = parentCanvas;
         if (m_CurHPBar_Fill != null)
         {
@@ -76,7 +61,11 @@ public sealed class HPBarItem : UIComponent
 
         Node.SetActive(true);
         StopRoutine();
-        m_CachedCanvasGroup!.Alpha = 1f;
+        if (m_CachedCanvasGroup != null)
+        {
+            m_CachedCanvasGroup.Alpha = 1f;
+        }
+
         if (owner != m_Owner || owner.Id != m_OwnerId)
         {
             if (m_HPBar != null)
@@ -149,8 +138,11 @@ public sealed class HPBarItem : UIComponent
     public void Reset()
     {
         StopRoutine();
-        Bind();
-        m_CachedCanvasGroup!.Alpha = 1f;
+        if (m_CachedCanvasGroup != null)
+        {
+            m_CachedCanvasGroup.Alpha = 1f;
+        }
+
         if (m_HPBar != null)
         {
             m_HPBar.Value = 1f;

@@ -5,12 +5,11 @@ namespace Talvoro;
 /// <summary>The icon cell of a level skill taken in the run (the pause form's list); names stay hidden.</summary>
 public sealed class LevelSkillIconForm : UIComponent
 {
-    private Image? m_LevelSkillBase;
-    private Image? m_LevelSkillIcon;
-    private Text? m_LevelSkillName;
+    private Image? m_LevelSkillBase = null;
+    private Image? m_LevelSkillIcon = null;
+    private Text? m_LevelSkillName = null;
     private DRStageLevelSkillPool? m_drLevelSkill;
     private int skillId;
-    private bool m_Bound;
 
     public bool IsShow { get; set; }
 
@@ -18,22 +17,8 @@ public sealed class LevelSkillIconForm : UIComponent
 
     public int GetCurSkillId() => skillId;
 
-    private void Bind()
-    {
-        if (m_Bound)
-        {
-            return;
-        }
-
-        m_Bound = true;
-        m_LevelSkillBase = Node.Find("Base")?.Get<Image>();
-        m_LevelSkillIcon = Node.Find("Icon")?.Get<Image>();
-        m_LevelSkillName = Node.Find("Name")?.Get<Text>();
-    }
-
     public void SetItemInfo(int levelSkillId)
     {
-        Bind();
         if (GameEntry.DataTable?.GetDataTable<DRStageLevelSkillPool>() == null)
         {
             return;
@@ -43,7 +28,7 @@ public sealed class LevelSkillIconForm : UIComponent
         m_drLevelSkill = GameEntry.DataTable.GetDataRow<DRStageLevelSkillPool>(levelSkillId);
         if (m_drLevelSkill != null)
         {
-            UIIcons.LoadInto(m_LevelSkillIcon, AssetUtility.GetSkillIconAsset(m_drLevelSkill.Icon));
+            UGuiForm.LoadIcon(m_LevelSkillIcon, AssetUtility.GetSkillIconAsset(m_drLevelSkill.Icon));
         }
 
         m_LevelSkillBase?.Node.SetActive(m_drLevelSkill == null);

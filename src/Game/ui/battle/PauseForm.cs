@@ -12,59 +12,48 @@ public sealed class PauseForm : UGuiForm
     /// <summary>Whether the statistics button is offered; development runs only.</summary>
     public static bool IsDevelopmentBuild { get; set; } = System.Diagnostics.Debugger.IsAttached;
 
-    private UINode? m_RoleMessageWindow;
-    private UINode? m_RoleAttrView;
-    private UINode? m_RoleAttrObj;
-    private Text? joystickModeText;
-    private UINode? m_LevelSkillGrid;
-    private bool m_Paused;
+    private UINode? m_RoleMessageWindow = null;
+    private UINode? m_RoleAttrView = null;
+    private UINode? m_RoleAttrObj = null;
+    private Text? m_JoystickModeText = null;
+    private UINode? m_LevelSkillGrid = null;
+    private UINode? m_GridSample = null;
+    private Button? m_ContinueButton = null;
+    private Button? m_BackButton = null;
+    private Button? m_JoystickModeButton = null;
+    private Button? m_RoleMsgButton = null;
+    private Button? m_RoleMsgCloseButton = null;
 
     public UINode? SkillGrid => m_LevelSkillGrid;
 
     public UINode? RoleMessageWindow => m_RoleMessageWindow;
 
-    public string JoystickModeLabel => joystickModeText?.Value ?? string.Empty;
+    public string JoystickModeLabel => m_JoystickModeText?.Value ?? string.Empty;
 
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
-        m_LevelSkillGrid = Root.Find("CenterScreen/Grid");
-        m_LevelSkillGrid?.Find("1")?.Destroy();
-        Wire("CenterScreen/Button/Continue", OnContinueButtonClick);
-        Wire("CenterScreen/Button/BackToMain", OnBackButtonClick);
-        Wire("RoleMessageWindow/Button_Close", OnRoleMsgCloseButtonClick);
-        Wire("CenterScreen/Button/JoystickMode", OnChangeJoystickModeClick);
+        // the grid's sample cell only shows the layout; the taken skills are pooled cells
+        m_GridSample?.Destroy();
+        SetClick(m_ContinueButton, OnContinueButtonClick);
+        SetClick(m_BackButton, OnBackButtonClick);
+        SetClick(m_RoleMsgCloseButton, OnRoleMsgCloseButtonClick);
+        SetClick(m_JoystickModeButton, OnChangeJoystickModeClick);
         if (IsDevelopmentBuild)
         {
-            Wire("CenterScreen/Button/RoleMessage", OnRoleMsgButtonClick);
+            SetClick(m_RoleMsgButton, OnRoleMsgButtonClick);
         }
         else
         {
-            Root.Find("CenterScreen/Button/RoleMessage")?.SetActive(false);
+            m_RoleMsgButton?.Node.SetActive(false);
         }
-
-        m_RoleMessageWindow = Root.Find("RoleMessageWindow");
-        m_RoleAttrView = Root.Find("RoleMessageWindow/Scroll View/Viewport/Content");
-        m_RoleAttrObj = Root.Find("RoleMessageWindow/Scroll View/Viewport/Content/1");
-        joystickModeText = Root.Find("CenterScreen/Button/JoystickMode/Text")?.Get<Text>();
     }
 
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        m_Paused = true;
-        GameEntry.WorldManager.PauseGame();
+        PauseGame();
         ShowSkillList();
-    }
-
-    protected override void OnClose(bool isShutdown, object? userData)
-    {
-        base.OnClose(isShutdown, userData);
-        if (m_Paused)
-        {
-            m_Paused = false;
-            GameEntry.WorldManager?.ResumeGame();
-        }
     }
 
     public void ShowSkillList()
@@ -73,17 +62,13 @@ public sealed class PauseForm : UGuiForm
         foreach (int id in ids)
         {
             DRStageLevelSkillPool? row = GameEntry.DataTable.GetDataRow<DRStageLevelSkillPool>(id);
-            UIPoolManager.Instance.SpawnUIObj(UIItemName.SkillObj, obj =>
+            if (m_LevelSkillGrid == null)
             {
-                if (m_LevelSkillGrid == null || obj.go == null)
-                {
-                    return;
-                }
+                return;
+            }
 
-                obj.ShowUIObj(m_LevelSkillGrid);
-                obj.go.Get<LevelSkillIconForm>()?.SetItemInfo(id, row == null ? string.Empty : GameEntry.Localization.GetString(row.Name));
-                AddUIObj(obj);
-            });
+            SpawnItem(UIItemName.SkillObj, m_LevelSkillGrid, obj =>
+                obj.Logic<LevelSkillIconForm>()?.SetItemInfo(id, row == null ? string.Empty : GameEntry.Localization.GetString(row.Name)));
         }
     }
 
@@ -150,19 +135,6 @@ public sealed class PauseForm : UGuiForm
         }
 
         entry.JoyStickMode = entry.JoyStickMode == 1 ? 2 : 1;
-        if (joystickModeText != null)
-        {
-            joystickModeText.Value = GameEntry.Localization.GetString(entry.JoyStickMode == 1 ? "PauseForm.JoystickMove" : "PauseForm.JoystickFixed");
-        }
-    }
-
-    private void Wire(string path, Action action)
-    {
-        Button? b = Root.Find(path)?.Get<Button>();
-        if (b != null)
-        {
-            b.OnClick.RemoveAllListeners();
-            b.OnClick.AddListener(action);
-        }
+        SetText(m_JoystickModeText, GameEntry.Localization.GetString(entry.JoyStickMode == 1 ? "PauseForm.JoystickMove" : "PauseForm.JoystickFixed"));
     }
 }

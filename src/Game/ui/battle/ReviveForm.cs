@@ -16,7 +16,6 @@ public sealed class ReviveForm : UGuiForm
     private Button? BtnAds = null;
     private Button? BtnClose = null;
     private CanvasGroup? BtnCanvasGroup = null;
-    private bool m_Paused;
 
     public bool AdsUsable => BtnAds?.Interactable ?? false;
 
@@ -53,8 +52,7 @@ public sealed class ReviveForm : UGuiForm
             OnTweenComplete();
         }
 
-        m_Paused = true;
-        GameEntry.WorldManager.PauseGame();
+        PauseGame();
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
@@ -64,13 +62,7 @@ public sealed class ReviveForm : UGuiForm
             GameEntry.Tween?.Kill(BtnCanvasGroup.Node);
         }
 
-        // Closed from outside (the run ended some other way): the pause must not outlive the form.
-        if (m_Paused)
-        {
-            m_Paused = false;
-            GameEntry.WorldManager?.ResumeGame();
-        }
-
+        // Closed from outside (the run ended some other way), the base gives the pause back.
         base.OnClose(isShutdown, userData);
     }
 
@@ -106,7 +98,7 @@ public sealed class ReviveForm : UGuiForm
             return;
         }
 
-        Resume();
+        ResumeGame();
         Close(true);
         GameEntry.WorldManager.OnHeroRevive();
         GameEntry.AdsManager?.GainReward(row.Id);
@@ -119,17 +111,8 @@ public sealed class ReviveForm : UGuiForm
             return;
         }
 
-        Resume();
+        ResumeGame();
         Close(true);
         GameEntry.WorldManager.PrepareBackToMain(EndReason.Dead);
-    }
-
-    private void Resume()
-    {
-        if (m_Paused)
-        {
-            m_Paused = false;
-            GameEntry.WorldManager.ResumeGame();
-        }
     }
 }

@@ -9,6 +9,7 @@ public sealed class AboutForm : UGuiForm
     private UINode m_Transform = null!;
     private float m_ScrollSpeed = 1f;
     private float m_InitPosition;
+    private Button? m_CloseButton = null;
 
     internal float InitPosition => m_InitPosition;
 
@@ -17,6 +18,7 @@ public sealed class AboutForm : UGuiForm
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
+        SetClick(m_CloseButton, OnCloseButtonClick);
         UIRoot? root = GameEntry.UI?.Root;
         if (root == null || GameEntry.ScreenWidth <= 0)
         {

@@ -11,16 +11,25 @@ namespace Talvoro;
 public sealed class CheckpointForm : UGuiForm
 {
     private const int EnergyAdsId = 6;
-    private static readonly Color LockedIcon = new(1f, 1f, 1f, 0.3f);
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
     private ProcedureMain? m_ProcedureMain;
-    private ChapterPager? m_CenterOnChild;
+    private ChapterPager? m_CenterOnChild = null;
     private Button m_StartBtn = null!;
     private Button m_IdleBtn = null!;
-    private Image? m_EnergyIcon;
-    private Text? m_EnergyName;
-    private Text? m_EnergyNum;
+    private Image? m_EnergyIcon = null;
+    private Text? m_EnergyName = null;
+    private Text? m_EnergyNum = null;
+    private UINode? m_StartTable = null;
+    private UINode? m_StartVideo = null;
+    private UINode? m_IdleTip = null;
+    private Button? m_PrevButton = null;
+    private Button? m_NextButton = null;
+    private UINode? m_Content = null;
+    private Text? m_TitleName = null;
+    private Text? m_TitleNum = null;
+    private Text? m_AwardTarget = null;
+    private bool m_PagerHooked;
     private bool unlock;
     private int chapterIndex;
     private int levelIndex;
@@ -34,11 +43,10 @@ public sealed class CheckpointForm : UGuiForm
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
-        m_IdleBtn.OnClick.RemoveAllListeners();
-        m_IdleBtn.OnClick.AddListener(ShowIdle);
-        m_EnergyIcon = m_StartBtn.Node.Find("Table/EnergyIcon")?.Get<Image>();
-        m_EnergyName = m_StartBtn.Node.Find("Name")?.Get<Text>();
-        m_EnergyNum = m_StartBtn.Node.Find("Table/Num")?.Get<Text>();
+        SetClick(m_IdleBtn, ShowIdle);
+        SetClick(m_StartBtn, OnStartButtonClick);
+        SetClick(m_PrevButton, OnPrevButtonClick);
+        SetClick(m_NextButton, OnNextButtonClick);
         if (m_EnergyNum != null && GameMainUtility.GetGameDefine() is { } define)
         {
             m_EnergyNum.Value = define.ChapterEnergy.ToString(CultureInfo.InvariantCulture);
@@ -77,8 +85,9 @@ public sealed class CheckpointForm : UGuiForm
                 Mode = 2,
                 Title = GameEntry.Localization.GetString("UI.StageContinue.Title"),
                 Message = GameEntry.Localization.GetString("UI.StageContinue.Desc"),
-                ConfirmText = GameEntry.Localization.GetString("PauseForm.Back.OkButton"),
-                CancelText = GameEntry.Localization.GetString("PauseForm.Back.CancelButton"),
+                // Own labels: the pause form's "Leave"/"Stay" would say the opposite of what these buttons do.
+                ConfirmText = GameEntry.Localization.GetString("UI.StageContinue.Continue"),
+                CancelText = GameEntry.Localization.GetString("UI.StageContinue.New"),
                 OnClickConfirm = _ => StartRun(),
                 OnClickCancel = _ =>
                 {
@@ -160,19 +169,19 @@ public sealed class CheckpointForm : UGuiForm
         }
     }
 
-    public void ShowIdleTip() => m_IdleBtn.Node.Find("Tip")?.SetActive(LobbyServices.GetRedDot(RedPotType.idle));
+    public void ShowIdleTip() => m_IdleTip?.SetActive(LobbyServices.GetRedDot(RedPotType.idle));
 
     public void CheckEnergyForBtn()
     {
         int cost = GameMainUtility.GetGameDefine()?.ChapterEnergy ?? 0;
         bool video = (GameEntry.DataStorage?.GetPlayerEnergy() ?? 0) < cost && LobbyServices.IsMayShowAds(EnergyAdsId);
-        m_StartBtn.Node.Find("Table")?.SetActive(!video);
-        m_StartBtn.Node.Find("Video")?.SetActive(video);
+        m_StartTable?.SetActive(!video);
+        m_StartVideo?.SetActive(video);
     }
 
     public void InitAllChapters()
     {
-        UINode? content = Root.Find("CenterScreen/Scroll View/Viewport/Content");
+        UINode? content = m_Content;
         if (content == null || content.Children.Count == 0)
         {
             return;
@@ -182,9 +191,14 @@ public sealed class CheckpointForm : UGuiForm
         int wanted = chapters.GetChaptersForUI().Count;
         while (content.Children.Count < wanted)
         {
-            UINode clone = content.Children[0].Instantiate(content);
-            clone.LocalScale = System.Numerics.Vector3.One;
-            clone.Name = content.Children.Count.ToString(CultureInfo.InvariantCulture);
+            UINode? tile = GameEntry.UI.InstantiateItem("ChapterTileItem", content);
+            if (tile == null)
+            {
+                break;
+            }
+
+            tile.LocalScale = System.Numerics.Vector3.One;
+            tile.Name = content.Children.Count.ToString(CultureInfo.InvariantCulture);
         }
 
         int history = GameEntry.DataStorage?.Data.m_LevelInfo.m_HistoryChapter ?? 0;
@@ -199,84 +213,27 @@ public sealed class CheckpointForm : UGuiForm
 
             item.Name = (i + 1).ToString(CultureInfo.InvariantCulture);
             item.AnchoredPosition = new System.Numerics.Vector2(i * (m_CenterOnChild?.Spacing ?? 700f), item.AnchoredPosition.Y);
-            if (item.Find("Number")?.Get<Text>() is { } number)
-            {
-                number.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
-            }
-
-            UINode? caption = item.Find("Lock/Text_Condition");
-            if (caption?.Get<Text>() is { } condition)
-            {
-                condition.Value = LockCaption(GameEntry.Localization.GetString("UI.UnlockCondition.Pass"), i, chapters.GetChapterDataByIndex(i - 1)?.LevelNum ?? 0);
-            }
-
-            if (i > history)
-            {
-                caption?.SetActive(true);
-            }
-
-            bool open = chapters.CheckChapterUnlock(i);
-            int index = i;
-            if (item.Find("Icon")?.Get<Image>() is { } icon)
-            {
-                icon.Color = open ? Color.White : LockedIcon;
-                GameEntry.Resource.LoadAsset(AssetUtility.GetUIIconAsset(row.IconName), asset =>
-                {
-                    if (UISprite.FromAsset(asset) is not { } sprite)
-                    {
-                        return;
-                    }
-
-                    // Without a picture the tile keeps its number on a chapter colour.
-                    Color tint = sprite.IsPlaceholder ? ChapterTint(index) : Color.White;
-                    if (!sprite.IsPlaceholder)
-                    {
-                        icon.Sprite = sprite;
-                    }
-
-                    icon.Color = open ? tint : tint * LockedIcon;
-                }, priority: 80);
-            }
+            string caption = LockCaption(i, chapters.GetChapterDataByIndex(i - 1)?.LevelNum ?? 0);
+            item.Get<ChapterTile>()?.Show(i, row, chapters.CheckChapterUnlock(i), i > history, caption);
         }
 
-        if (m_CenterOnChild == null)
+        if (m_CenterOnChild != null && !m_PagerHooked)
         {
-            UINode? scroll = Root.Find("CenterScreen/Scroll View");
-            m_CenterOnChild = scroll?.Get<ChapterPager>();
-            if (scroll != null && m_CenterOnChild == null)
-            {
-                m_CenterOnChild = scroll.Add<ChapterPager>();
-                m_CenterOnChild.Content = content;
-            }
-
-            if (m_CenterOnChild != null)
-            {
-                m_CenterOnChild.OnCenter += SelectObject;
-            }
+            m_PagerHooked = true;
+            m_CenterOnChild.Content ??= content;
+            m_CenterOnChild.OnCenter += SelectObject;
         }
     }
 
     /// <summary>
     /// "Clear chapter N-L to unlock": chapter N is the one before (the list position, counted from 1), L its room count.
-    /// A caption without a placeholder gets the numbers appended.
     /// </summary>
-    private static Color ChapterTint(int index) => index switch
-    {
-        0 => Color.FromBytes(0x4C, 0xA8, 0x6B),
-        1 => Color.FromBytes(0x4B, 0x8B, 0xE0),
-        2 => Color.FromBytes(0xC0, 0x5A, 0x4B),
-        _ => Color.FromBytes(0x9B, 0x6B, 0xE0),
-    };
-
-    public static string LockCaption(string pass, int position, int previousLevels)
-    {
-        string numbers = position.ToString(CultureInfo.InvariantCulture) + "-" + previousLevels.ToString(CultureInfo.InvariantCulture);
-        return pass.Contains("{0}", StringComparison.Ordinal) ? pass.Replace("{0}", numbers, StringComparison.Ordinal) : pass + numbers;
-    }
+    public static string LockCaption(int position, int previousLevels) =>
+        FormatText("UI.UnlockCondition.Pass", position.ToString(CultureInfo.InvariantCulture) + "-" + previousLevels.ToString(CultureInfo.InvariantCulture));
 
     public void ShowChapter(int index)
     {
-        UINode? content = Root.Find("CenterScreen/Scroll View/Viewport/Content");
+        UINode? content = m_Content;
         if (content == null || index < 0 || index >= content.Children.Count)
         {
             return;
@@ -328,15 +285,15 @@ public sealed class CheckpointForm : UGuiForm
 
         if (!string.IsNullOrEmpty(row.NameKey))
         {
-            SetText("CenterScreen/Title/Name", GameEntry.Localization.GetString(row.NameKey));
+            SetText(m_TitleName, GameEntry.Localization.GetString(row.NameKey));
         }
 
         int best = chapters.GetCurChapterBestLevel(chapterIndex, levelIndex);
         int nextBest = chapters.GetCurChapterBestLevel(chapterIndex + 1, levelIndex);
-        SetText("CenterScreen/Title/Num", BestLevelText(best, nextBest));
-        SetText("CenterScreen/Award/Target", TargetText(best, row.LevelNum, chapterIndex));
+        SetText(m_TitleNum, BestLevelText(best, nextBest));
+        SetText(m_AwardTarget, TargetText(best, row.LevelNum, chapterIndex));
         unlock = chapters.CheckChapterUnlock(chapterIndex);
-        item.Find("Lock")?.SetActive(!unlock);
+        item.Get<ChapterTile>()?.SetLocked(!unlock);
     }
 
     public static string BestLevelText(int best, int nextChapterBest)
@@ -346,7 +303,7 @@ public sealed class CheckpointForm : UGuiForm
             return GameEntry.Localization.GetString("UI.flashtip.LevelLocked");
         }
 
-        return GameEntry.Localization.GetString("UI.MaxLevel") + " " + BestLevelNumber(best, nextChapterBest).ToString(CultureInfo.InvariantCulture);
+        return WithNumber(GameEntry.Localization.GetString("UI.MaxLevel"), BestLevelNumber(best, nextChapterBest).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The best level shown: one less while the next chapter is still locked (the last room is not passed).</summary>
@@ -363,8 +320,12 @@ public sealed class CheckpointForm : UGuiForm
         }
 
         int target = TargetLevel(best);
-        return GameEntry.Localization.GetString("UI.StageClear") + " " + (chapterIndex + 1).ToString(CultureInfo.InvariantCulture) + "-" + target.ToString(CultureInfo.InvariantCulture);
+        return WithNumber(GameEntry.Localization.GetString("UI.StageClear"), (chapterIndex + 1).ToString(CultureInfo.InvariantCulture) + "-" + target.ToString(CultureInfo.InvariantCulture));
     }
+
+    /// <summary>The number goes where the text has "{0}", else after it.</summary>
+    public static string WithNumber(string caption, string number) =>
+        caption.Contains("{0}", StringComparison.Ordinal) ? caption.Replace("{0}", number, StringComparison.Ordinal) : caption + " " + number;
 
     public void ShowButton(int index)
     {
@@ -405,13 +366,5 @@ public sealed class CheckpointForm : UGuiForm
     {
         Close();
         m_ProcedureMain?.StartGame();
-    }
-
-    private void SetText(string path, string value)
-    {
-        if (Root.Find(path)?.Get<Text>() is { } text)
-        {
-            text.Value = value;
-        }
     }
 }

@@ -66,7 +66,7 @@ public sealed class IdleForm : UGuiForm
         {
             int kind = GameEntry.DataTable.GetDataRow<DRItem>(award.id)?.ItemType ?? 0;
             asyncLoading = true;
-            UIPoolManager.Instance.SpawnUIObj(UIItemName.ItemObj, obj =>
+            SpawnItem(UIItemName.ItemObj, m_AwardGrid, obj =>
             {
                 // Every requested cell has arrived before another rebuild may start.
                 if (--pending == 0)
@@ -74,13 +74,7 @@ public sealed class IdleForm : UGuiForm
                     asyncLoading = false;
                 }
 
-                if (obj.go == null || !Available)
-                {
-                    return;
-                }
-
-                obj.ShowUIObj(m_AwardGrid);
-                if (obj.go.Get<ItemIconForm>() is { } cell)
+                if (obj.Logic<ItemIconForm>() is { } cell)
                 {
                     cell.SetItemInfo(award.id, kind == 1 ? EquipTipShowType.equip : EquipTipShowType.material);
                     if (cell.NumberText is { } number)
@@ -89,8 +83,6 @@ public sealed class IdleForm : UGuiForm
                         number.Value = award.num.ToString(CultureInfo.InvariantCulture);
                     }
                 }
-
-                AddUIObj(obj);
             });
         }
     }

@@ -27,29 +27,5 @@ public static class LobbyServices
     public static void ReportShowUIForm(string formName, string action) => SdkReport.ShowUIForm(formName, action);
 
     /// <summary>A short toast through the toast form.</summary>
-    public static void ShowToast(string text)
-    {
-        LastToast = text;
-        GameMainUtility.ShowFlashTip(text);
-    }
-
-    /// <summary>The last toast text a lobby screen asked for (tests read it).</summary>
-    public static string? LastToast { get; set; }
-
-    /// <summary>Loads a sprite when the picture exists; absent pictures keep the panel look.</summary>
-    public static void LoadSpriteInto(string assetPath, Action<UISprite> onLoaded)
-    {
-        if (GameEntry.Resource == null || !File.Exists(Path.Combine(GameEntry.ContentRoot, assetPath)))
-        {
-            return;
-        }
-
-        GameEntry.Resource.LoadAsset(assetPath, asset =>
-        {
-            if (UISprite.FromAsset(asset) is { IsPlaceholder: false } sprite)
-            {
-                onLoaded(sprite);
-            }
-        }, priority: 80);
-    }
+    public static void ShowToast(string text) => GameMainUtility.ShowFlashTip(text);
 }

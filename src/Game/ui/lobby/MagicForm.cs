@@ -13,17 +13,21 @@ public sealed class MagicForm : UGuiForm
     private int curSelectIndex;
     private int curSelectId;
     private int lastShowId;
-    private UINode? gridRoof;
-    private UINode? descGridRoof;
-    private Text? mwName;
-    private UINode? unlockLabel;
-    private Text? inuseLabel;
-    private UINode? expBar;
-    private Image? expImage;
-    private Button? useBtn;
-    private Button? upgradeBtn;
-    private Text? skillDescText;
-    private ControlShowEntity? m_ControlShowEntity;
+    private UINode? m_GridRoof = null;
+    private Text? m_MwName = null;
+    private UINode? m_UnlockLabel = null;
+    private Text? m_InuseLabel = null;
+    private UINode? m_ExpBar = null;
+    private Image? m_ExpImage = null;
+    private Button? m_UseBtn = null;
+    private Button? m_UpgradeBtn = null;
+    private Text? m_SkillDescText = null;
+    private ControlShowEntity? m_ControlShowEntity = null;
+    private Text? m_ExpContent = null;
+    private Text? m_UseLabel = null;
+    private UINode? m_UpgradeTip = null;
+    private Text?[] m_DescNames = Array.Empty<Text?>();
+    private Text?[] m_DescContents = Array.Empty<Text?>();
     private readonly List<ItemIconForm> m_MagicList = new();
     private int m_CurEntityId = -1;
     private int succeedUSID = 10007;
@@ -45,31 +49,16 @@ public sealed class MagicForm : UGuiForm
         curSelectIndex = 0;
         curSelectId = 0;
         lastShowId = 0;
-        gridRoof = Root.Find("MagicList/Scroll View/Viewport/Content");
-        descGridRoof = Root.Find("MagicShow/MagicMessage/Grid");
-        mwName = Root.Find("MagicShow/MagicName/Text_Name")?.Get<Text>();
-        unlockLabel = Root.Find("MagicShow/Text_Condition");
-        inuseLabel = Root.Find("MagicShow/Text_InUse")?.Get<Text>();
-        expBar = Root.Find("MagicShow/Exp");
-        expImage = expBar?.Find("Fill")?.Get<Image>();
-        useBtn = Root.Find("MagicShow/Button_Operate")?.Get<Button>();
-        upgradeBtn = Root.Find("MagicShow/Button_Upgrade")?.Get<Button>();
-        skillDescText = Root.Find("MagicShow/MagicMessage/Text")?.Get<Text>();
-        m_ControlShowEntity = Root.Find("MagicShow/ShowUIEntityItem")?.Get<ControlShowEntity>();
         LobbyServices.ReportShowUIForm("MagicForm", "Open");
         InitMagicWeapons();
         InitMagicWeaponsDesc();
-        if (useBtn != null)
-        {
-            useBtn.OnClick.RemoveAllListeners();
-            useBtn.OnClick.AddListener(OnSwich);
-        }
+    }
 
-        if (upgradeBtn != null)
-        {
-            upgradeBtn.OnClick.RemoveAllListeners();
-            upgradeBtn.OnClick.AddListener(OnUpgrade);
-        }
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        SetClick(m_UseBtn, OnSwich);
+        SetClick(m_UpgradeBtn, OnUpgrade);
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
@@ -103,19 +92,16 @@ public sealed class MagicForm : UGuiForm
             }
 
             int index = i;
-            UIPoolManager.Instance.SpawnUIObj(UIItemName.MagicItemObj, obj => OnCellArrived(obj, index, record, count));
+            if (m_GridRoof != null)
+            {
+                SpawnItem(UIItemName.MagicItemObj, m_GridRoof, obj => OnCellArrived(obj, index, record, count));
+            }
         }
     }
 
     private void OnCellArrived(UIObj obj, int index, MagicWeaponInfo record, int count)
     {
-        if (gridRoof == null || obj.go == null)
-        {
-            return;
-        }
-
-        obj.ShowUIObj(gridRoof);
-        ItemIconForm? cell = obj.go.Get<ItemIconForm>();
+        ItemIconForm? cell = obj.Logic<ItemIconForm>();
         if (cell != null)
         {
             m_MagicList.Add(cell);
@@ -128,7 +114,6 @@ public sealed class MagicForm : UGuiForm
             cell.SetTip(Magic.IsCanLevelUpMagic(record.id));
         }
 
-        AddUIObj(obj);
         if (index + 1 == count)
         {
             RefreshShow();
@@ -147,40 +132,12 @@ public sealed class MagicForm : UGuiForm
         }
         else
         {
-            string format = "<color=#F14141>" + GameEntry.Localization.GetString("UI.backPackUnlock") + "</color>";
-            cell.SetUse(true, SafeFormat(format, Magic.GetUnLockLevel(record.id)));
-        }
-    }
-
-    // A translated text with a broken placeholder must not take the screen down.
-    private static string SafeFormat(string format, int value)
-    {
-        if (!format.Contains("{0}", StringComparison.Ordinal))
-        {
-            return format + " " + value.ToString(CultureInfo.InvariantCulture);
-        }
-
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, format, value);
-        }
-        catch (FormatException)
-        {
-            return format;
+            cell.SetUse(true, "<color=#F14141>" + FormatText("UI.backPackUnlock", Magic.GetUnLockLevel(record.id)) + "</color>");
         }
     }
 
     public void InitMagicWeaponsDesc()
     {
-        if (descGridRoof != null && descGridRoof.Children.Count is > 0 and <= 1)
-        {
-            for (int i = descGridRoof.Children.Count; i < 2; i++)
-            {
-                UINode copy = descGridRoof.Children[0].Instantiate(descGridRoof);
-                copy.LocalScale = System.Numerics.Vector3.One;
-            }
-        }
-
         SetCurMagicWeaponInfo();
     }
 
@@ -230,9 +187,9 @@ public sealed class MagicForm : UGuiForm
         }
 
         DRUniqueSkillCarrier? row = GameEntry.DataTable.GetDataRow<DRUniqueSkillCarrier>(record.id);
-        if (mwName != null && !string.IsNullOrEmpty(row?.CarrierNameTextKey))
+        if (m_MwName != null && !string.IsNullOrEmpty(row?.CarrierNameTextKey))
         {
-            mwName.Value = GameMainUtility.SetTextQuailty(GameEntry.Localization.GetString(row.CarrierNameTextKey), record.level);
+            m_MwName.Value = GameMainUtility.SetTextQuailty(GameEntry.Localization.GetString(row.CarrierNameTextKey), record.level);
         }
 
         SetExp(record);
@@ -244,16 +201,16 @@ public sealed class MagicForm : UGuiForm
     private void SetExp(MagicWeaponInfo record)
     {
         bool unlocked = Magic.CheckUnlockMagicWeapon(record.id);
-        expBar?.SetActive(unlocked);
-        upgradeBtn?.Node.SetActive(unlocked);
-        UINode? tip = upgradeBtn?.Node.Find("Tip");
+        m_ExpBar?.SetActive(unlocked);
+        m_UpgradeBtn?.Node.SetActive(unlocked);
+        UINode? tip = m_UpgradeTip;
         tip?.SetActive(false);
         if (!unlocked)
         {
             return;
         }
 
-        Text? content = expBar?.Find("Content")?.Get<Text>();
+        Text? content = m_ExpContent;
         if (Magic.IsMaxLevel(record.id, record.level))
         {
             SetBar(content, "Max", 1f);
@@ -274,46 +231,46 @@ public sealed class MagicForm : UGuiForm
             content.Value = text;
         }
 
-        if (expImage != null)
+        if (m_ExpImage != null)
         {
-            expImage.FillAmount = Math.Clamp(fill, 0f, 1f);
+            m_ExpImage.FillAmount = Math.Clamp(fill, 0f, 1f);
         }
     }
 
     private void SetBtnAndTips(MagicWeaponInfo record)
     {
-        Text? label = useBtn?.Node.Find("Text")?.Get<Text>();
+        Text? label = m_UseLabel;
         if (record.inuse == 1)
         {
             SetInUse(true, "UI.USC.Activated");
-            unlockLabel?.SetActive(false);
+            m_UnlockLabel?.SetActive(false);
             SetLabel(label, "UI.Buttom.Discharge");
-            useBtn?.Node.SetActive(true);
+            m_UseBtn?.Node.SetActive(true);
         }
         else if (Magic.CheckUnlockMagicWeapon(record.id))
         {
             SetLabel(label, "UI.Buttom.Equip");
-            useBtn?.Node.SetActive(true);
-            unlockLabel?.SetActive(false);
+            m_UseBtn?.Node.SetActive(true);
+            m_UnlockLabel?.SetActive(false);
             SetInUse(true, "UI.USC.Unactivated");
         }
         else
         {
-            useBtn?.Node.SetActive(false);
-            unlockLabel?.SetActive(true);
-            inuseLabel?.Node.SetActive(false);
+            m_UseBtn?.Node.SetActive(false);
+            m_UnlockLabel?.SetActive(true);
+            m_InuseLabel?.Node.SetActive(false);
         }
     }
 
     private void SetInUse(bool shown, string key)
     {
-        if (inuseLabel == null)
+        if (m_InuseLabel == null)
         {
             return;
         }
 
-        inuseLabel.Node.SetActive(shown);
-        inuseLabel.Value = GameEntry.Localization.GetString(key);
+        m_InuseLabel.Node.SetActive(shown);
+        m_InuseLabel.Value = GameEntry.Localization.GetString(key);
     }
 
     private static void SetLabel(Text? label, string key)
@@ -326,36 +283,24 @@ public sealed class MagicForm : UGuiForm
 
     private void SetDestInfo(MagicWeaponInfo record)
     {
-        if (descGridRoof is not { Children.Count: 2 })
-        {
-            return;
-        }
-
         DRSkill? skill = GameEntry.DataTable.GetDataRow<DRSkill>(Magic.GetSkillId(record.id, record.level));
         bool named = !string.IsNullOrEmpty(skill?.SkillNameTextKey);
         string name = named ? GetStrFromKey(skill!.SkillNameTextKey) : string.Empty;
         string desc = named ? GetStrFromKey(skill!.SkillDescTextKey) : string.Empty;
-        SetRow(descGridRoof.Children[0], GameEntry.Localization.GetString("UI.USC.RageSpeed").Replace("{0}", string.Empty, StringComparison.Ordinal).Trim(), Magic.GetRageSpeed(record.id, record.level).ToString(CultureInfo.InvariantCulture));
-        SetRow(descGridRoof.Children[1], GameEntry.Localization.GetString("UI.USC.SkillTitle"), name);
-        if (skillDescText != null)
+        SetRow(0, GameEntry.Localization.GetString("UI.USC.RageSpeed").Replace("{0}", string.Empty, StringComparison.Ordinal).Trim(), Magic.GetRageSpeed(record.id, record.level).ToString(CultureInfo.InvariantCulture));
+        SetRow(1, GameEntry.Localization.GetString("UI.USC.SkillTitle"), name);
+        if (m_SkillDescText != null)
         {
-            skillDescText.Value = desc;
+            m_SkillDescText.Value = desc;
         }
     }
 
     private static string GetStrFromKey(string key) => string.IsNullOrEmpty(key) ? string.Empty : GameEntry.Localization.GetString(key);
 
-    private static void SetRow(UINode row, string name, string content)
+    private void SetRow(int row, string name, string content)
     {
-        if (row.Find("Text_Name")?.Get<Text>() is { } n)
-        {
-            n.Value = name;
-        }
-
-        if (row.Find("Text_Content")?.Get<Text>() is { } c)
-        {
-            c.Value = content;
-        }
+        SetText(row < m_DescNames.Length ? m_DescNames[row] : null, name);
+        SetText(row < m_DescContents.Length ? m_DescContents[row] : null, content);
     }
 
     public void SetMagicUIEntity()

@@ -24,8 +24,15 @@ public sealed class MainButtonForm : UGuiForm
     private Button MagicFormButton = null!;
     private Button ShopFormButton = null!;
     private Button SettingFormButton = null!;
-    private UINode? m_EnergyRecoveryTime;
-    private UINode? m_GemFreeTip;
+    private UINode? m_EnergyRecoveryTime = null;
+    private UINode? m_GemFreeTip = null;
+    private Button? m_GemAddButton = null;
+
+    // parts of each tab, in the order of the bar (equipment, magic, chapter, shop, settings)
+    private UINode?[] m_TabChoose = Array.Empty<UINode?>();
+    private UINode?[] m_TabIcon = Array.Empty<UINode?>();
+    private Text?[] m_TabLabel = Array.Empty<Text?>();
+    private UINode?[] m_TabTip = Array.Empty<UINode?>();
     private RoleMessageItem roleInfo = null!;
     private readonly List<Button> btnList = new();
     private int? GemTipTimer;
@@ -38,17 +45,12 @@ public sealed class MainButtonForm : UGuiForm
     {
         base.OnInit(userData);
         AddBtnToList();
-        m_EnergyRecoveryTime = Root.Find("RoleMessageForm/message/energy/time");
-        m_GemFreeTip = Root.Find("RoleMessageForm/message/gem/Free");
-        Bind(EquipmentButton, OpenEquipmentUI);
-        Bind(CheckpointButton, OpenCheckpointUI);
-        Bind(MagicFormButton, OpenMagicFormUI);
-        Bind(ShopFormButton, OpenShopFormUI);
-        Bind(SettingFormButton, OpenSettingFormUI);
-        if (Root.Find("RoleMessageForm/message/gem/addbutton")?.Get<Button>() is { } gemAdd)
-        {
-            Bind(gemAdd, OnGemAddBtnClick);
-        }
+        SetClick(EquipmentButton, OpenEquipmentUI);
+        SetClick(CheckpointButton, OpenCheckpointUI);
+        SetClick(MagicFormButton, OpenMagicFormUI);
+        SetClick(ShopFormButton, OpenShopFormUI);
+        SetClick(SettingFormButton, OpenSettingFormUI);
+        SetClick(m_GemAddButton, OnGemAddBtnClick);
 
         EnergyManager.Instance.InitEnergyInfo();
     }
@@ -138,16 +140,23 @@ public sealed class MainButtonForm : UGuiForm
         {
             Button tab = btnList[k];
             bool on = k == chosen;
-            tab.Node.Find("Choose")?.SetActive(on);
-            tab.Node.Find("Icon")?.SetActive(!on);
+            At(m_TabChoose, k)?.SetActive(on);
+            At(m_TabIcon, k)?.SetActive(!on);
             tab.Node.SizeDelta = on ? ChosenSize : TabSize;
             if (tab.Node.Get<Image>() is { } image)
             {
                 image.Color = on ? UITheme.Accent : UITheme.PanelLight;
-                LobbyServices.LoadSpriteInto(AssetUtility.GetCommonBackgroundAsset(on ? ChosenSprite : TabSprite), sprite => image.Sprite = sprite);
+                // without a picture the tab keeps its panel look
+                LoadIcon(image, AssetUtility.GetCommonBackgroundAsset(on ? ChosenSprite : TabSprite), static (img, sprite) =>
+                {
+                    if (!sprite.IsPlaceholder)
+                    {
+                        img.Sprite = sprite;
+                    }
+                });
             }
 
-            if (tab.Node.Find("Label")?.Get<Text>() is { } label)
+            if (At(m_TabLabel, k) is { } label)
             {
                 label.Color = on ? UITheme.Background : UITheme.TextMain;
             }
@@ -183,13 +192,15 @@ public sealed class MainButtonForm : UGuiForm
         }
     }
 
-    public void ShowEquipTip() => ShowTip(EquipmentButton, RedPotType.equip);
+    public void ShowEquipTip() => ShowTip(0, RedPotType.equip);
 
-    public void ShowMagicTip() => ShowTip(MagicFormButton, RedPotType.magic);
+    public void ShowMagicTip() => ShowTip(1, RedPotType.magic);
 
-    public void ShowChestTip() => ShowTip(ShopFormButton, RedPotType.chest);
+    public void ShowChestTip() => ShowTip(3, RedPotType.chest);
 
-    private static void ShowTip(Button button, RedPotType kind) => button.Node.Find("Tip")?.SetActive(LobbyServices.GetRedDot(kind));
+    private void ShowTip(int tab, RedPotType kind) => At(m_TabTip, tab)?.SetActive(LobbyServices.GetRedDot(kind));
+
+    private static T? At<T>(T?[] parts, int i) where T : class => i >= 0 && i < parts.Length ? parts[i] : null;
 
     private void AddBtnToList()
     {
@@ -199,12 +210,6 @@ public sealed class MainButtonForm : UGuiForm
         btnList.Add(CheckpointButton);
         btnList.Add(ShopFormButton);
         btnList.Add(SettingFormButton);
-    }
-
-    private static void Bind(Button button, Action action)
-    {
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(action);
     }
 
     private void SwitchTab(UIFormId id, object? userData, Button tab)

@@ -10,6 +10,19 @@ public sealed class MenuForm : UGuiForm
     private UINode? m_QuitButton = null;
     private ProcedureMenu? m_ProcedureMenu;
     private Text? m_VersionText = null;
+    private Button? m_StartButton = null;
+    private Button? m_SettingButton = null;
+    private Button? m_AboutButton = null;
+    private Button? m_QuitButtonClick = null;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        SetClick(m_StartButton, OnStartButtonClick);
+        SetClick(m_SettingButton, OnSettingButtonClick);
+        SetClick(m_AboutButton, OnAboutButtonClick);
+        SetClick(m_QuitButtonClick, OnQuitButtonClick);
+    }
 
     protected override void OnOpen(object? userData)
     {

@@ -21,10 +21,17 @@ public sealed class SettingForm : UGuiForm
     private Toggle m_ChineseTraditionalToggle = null!;
     private Toggle m_KoreanToggle = null!;
     private Language m_SelectedLanguage;
+    private Button? m_SubmitButton = null;
 
     internal Language SelectedLanguage => m_SelectedLanguage;
 
     internal bool TipShown => m_LanguageTipsCanvasGroup.Node.ActiveSelf;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        SetClick(m_SubmitButton, OnSubmitButtonClick);
+    }
 
     protected override void OnOpen(object? userData)
     {

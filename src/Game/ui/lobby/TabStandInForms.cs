@@ -5,7 +5,3 @@ namespace Talvoro;
 public sealed class EquipForm : UGuiForm
 {
 }
-
-public sealed class ShopForm : UGuiForm
-{
-}

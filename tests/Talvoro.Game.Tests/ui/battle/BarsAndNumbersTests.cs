@@ -57,11 +57,28 @@ public sealed class BarsAndNumbersTests : IDisposable
         Assert.Same(bar, bars.GetActiveHPBarItem(monster));
 
         // After a shut-down no new bar comes; the bar already shown still finishes.
-        bars.Shutdown();
+        bars.ShutdownBars();
         bars.ShowHPBar(World.Hero, 1, 1f, 1f, true);
         Assert.True(m_Run.Game.RunUntil(() => bars.GetActiveHPBarItem(monster) == null, 120));
         bars.ShowHPBar(monster, 30, 0.4f, 0.3f, false);
         Assert.Null(bars.GetActiveHPBarItem(monster));
+    }
+
+    [Fact]
+    public void Leaving_the_run_stops_new_bars_and_the_next_run_shows_them_again()
+    {
+        m_Run.StartRun();
+        Assert.False(GameEntry.HPBar.IsShutdown);
+        World.PrepareBackToMain(EndReason.Cancel);
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is CountForm { Available: true }, 120));
+        ((CountForm)GameEntry.UI.GetUIForm(UIFormId.CountForm)!).OnMainPageButtonClick();
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureMain, 300), "the lobby did not come back");
+        Assert.True(GameEntry.HPBar.IsShutdown, "the bars were not stopped when the run ended");
+        // The facility itself is still up: the engine's own shutdown is a different thing.
+        Assert.True(GameEntry.HPBar.InstancePoolCapacity >= 0);
+        m_Run.StartRun();
+        Assert.False(GameEntry.HPBar.IsShutdown);
+        Assert.NotNull(GameEntry.HPBar.GetActiveHPBarItem(World.Hero));
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public sealed class BattleHudTests : IDisposable
         m_Run.StartRun();
         Deliver(BattleFormNextWaveEventArgs.Create(2, 3, 8f));
         Assert.True(Hud.Root.Find("Top/WaveInfo")!.ActiveSelf);
-        Assert.Equal(BattleForm.LocalizedLine("UI.Text.NextWaveNum", 2, 3), Widget<Text>("Top/WaveInfo/Base/WaveCount").Value);
+        Assert.Equal(UGuiForm.FormatText("UI.Text.NextWaveNum", 2, 3), Widget<Text>("Top/WaveInfo/Base/WaveCount").Value);
         Assert.Contains("8", Widget<Text>("Top/WaveInfo/Base/WaveTime").Value);
 
         Deliver(BattleFormGetSkillEventArgs.Create("Card_3_Name", "Card_3_Desc"));
@@ -107,7 +107,7 @@ public sealed class BattleHudTests : IDisposable
         pause.OnBackButtonClick();
         Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.DialogForm) is { Available: true }, 10));
         var dialog = (DialogForm)GameEntry.UI.GetUIForm(UIFormId.DialogForm)!;
-        Assert.False(dialog.PauseGame);
+        Assert.False(dialog.PausesGame);
         dialog.OnConfirmButtonClick();
         Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is { Available: true }, 30));
         Assert.Equal(EndReason.Cancel, World.LastEndReason);

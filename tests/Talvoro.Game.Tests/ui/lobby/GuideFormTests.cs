@@ -47,3 +47,57 @@ public sealed class GuideFormTests : IDisposable
         Assert.True(form.Available);
     }
 }
+
+/// <summary>The first chapter's move hint inside a real run: under the pop-ups and the room cover, gone with its run.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class GuideInRunTests : IDisposable
+{
+    private readonly Run.RunFixture m_Run = new();
+
+    public void Dispose() => m_Run.Dispose();
+
+    private static GuideForm? Hint() => GameEntry.UI.GetUIForm(UIFormId.GuideForm) as GuideForm;
+
+    private static float HintAlpha(GuideForm form) => form.Root.Find("MoveUp")!.Get<Engine.UI.CanvasGroup>()?.Alpha ?? 1f;
+
+    [Fact]
+    public void TheHintWaitsBehindTheRoomCoverAndShowsOnceTheRoomStands()
+    {
+        m_Run.StartRun(waitForRoom: false);
+        Assert.True(m_Run.Game.RunUntil(() => Hint() is { Available: true }), "the move hint did not open");
+        if (m_Run.World.IsShowLoading)
+        {
+            Assert.Equal(0f, HintAlpha(Hint()!));
+        }
+
+        Assert.True(m_Run.Game.RunUntil(() => !m_Run.World.IsShowLoading));
+        m_Run.Game.Step();
+        Assert.Equal(1f, HintAlpha(Hint()!));
+    }
+
+    [Theory]
+    [InlineData(UIFormId.PauseForm)]
+    [InlineData(UIFormId.ChooseSkillForm)]
+    [InlineData(UIFormId.ReviveForm)]
+    [InlineData(UIFormId.CountForm)]
+    [InlineData(UIFormId.DialogForm)]
+    public void EveryPopUpSortsAboveTheHint(UIFormId popUp)
+    {
+        DRUIForm Row(UIFormId id) => GameEntry.DataTable.GetDataRow<DRUIForm>((int)id)!;
+        int Depth(string group) => GameEntry.UI.GetUIGroup(group)!.Depth;
+        m_Run.Game.ToLobby();
+        Assert.True(Depth(Row(popUp).UIGroupName) > Depth(Row(UIFormId.GuideForm).UIGroupName));
+        Assert.True(Depth(Row(UIFormId.GuideForm).UIGroupName) > Depth(Row(UIFormId.BattleForm).UIGroupName));
+    }
+
+    [Fact]
+    public void AHintStillOpenWhenTheRunEndsClosesWithIt()
+    {
+        m_Run.StartRun();
+        Assert.True(m_Run.Game.RunUntil(() => Hint() is { Available: true }), "the move hint did not open");
+        m_Run.World.PrepareBackToMain(EndReason.Cancel);
+        Assert.True(m_Run.Game.RunUntil(() => !GameEntry.UI.HasUIForm(UIFormId.GuideForm)), "the hint outlived its run");
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.MainButtonForm) is { Available: true }, 1200) || GameEntry.UI.HasUIForm(UIFormId.CountForm));
+        Assert.False(GameEntry.UI.HasUIForm(UIFormId.GuideForm));
+    }
+}

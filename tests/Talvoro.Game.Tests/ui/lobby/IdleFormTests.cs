@@ -26,9 +26,8 @@ public sealed class IdleFormTests : IDisposable
         m_Game.Step(2);
         Assert.True(form.TipShown);
         Assert.StartsWith(GameEntry.Localization.GetString("UI.IdleEarnings.Time") + "\n", form.CountDownText);
-        LobbyServices.LastToast = null;
         form.GetAward();
-        Assert.Equal(GameEntry.Localization.GetString("UI.flashtip.pleaseWait"), LobbyServices.LastToast);
+        Assert.True(ToastScreen.Shows(m_Game, "UI.flashtip.pleaseWait"), "no wait toast on screen");
         Assert.True(form.Available);
     }
 

@@ -91,7 +91,6 @@ public sealed class LobbyFormTests : IDisposable
             Profile.AddCoolDown(adCoolDown, 0);
         }
 
-        LobbyServices.LastToast = null;
         chapters.OnStartButtonClick();
         Assert.Equal(left, Profile.GetPlayerEnergy());
         if (starts)
@@ -102,7 +101,7 @@ public sealed class LobbyFormTests : IDisposable
         }
         else
         {
-            Assert.Equal(GameEntry.Localization.GetString("UI.flashtip.notEnoughEnergy"), LobbyServices.LastToast);
+            Assert.True(ToastScreen.Shows(m_Game, "UI.flashtip.notEnoughEnergy"), "no energy toast on screen");
             m_Game.Step(30);
             Assert.IsType<ProcedureMain>(GameEntry.Procedure.CurrentProcedure);
             Assert.True(chapters.Available);
@@ -197,6 +196,51 @@ public sealed class LobbyFormTests : IDisposable
             Assert.Equal(!chosen, tab.Node.Find("Icon")!.ActiveSelf);
         }
     }
+
+    [Theory]
+    [InlineData(1, 10, "1-10")]
+    [InlineData(2, 8, "2-8")]
+    public void LockCaptionNamesThePreviousChapter(int position, int levels, string numbers) =>
+        Assert.Equal(GameEntry.Localization.GetString("UI.UnlockCondition.Pass").Replace("{0}", numbers, StringComparison.Ordinal), CheckpointForm.LockCaption(position, levels));
+
+    [Fact]
+    public void TheChapterScreenSaysWhatItsNumbersAre()
+    {
+        CheckpointForm chapters = Wait<CheckpointForm>(UIFormId.CheckpointForm);
+        string Shown(string path) => chapters.Root.Find(path)!.Get<Text>()!.Value;
+        Assert.Equal("Most rooms cleared: 0", Shown("CenterScreen/Title/Num"));
+        Assert.Equal("Next reward at room 1-10", Shown("CenterScreen/Award/Target"));
+        Assert.Equal("Best 3", CheckpointForm.WithNumber("Best", "3"));
+    }
+
+    [Theory]
+    [InlineData(true, "Continue run")]
+    [InlineData(false, "New run")]
+    public void TheContinueRunDialogsButtonsSayWhatTheyDo(bool confirm, string label)
+    {
+        Wait<CheckpointForm>(UIFormId.CheckpointForm);
+        Profile.UpdateIsInherited(1);
+        Profile.UpdateLastHp("35/120");
+        TabBar.OpenSettingFormUI();
+        m_Game.RunUntil(() => !GameEntry.UI.HasUIForm(UIFormId.CheckpointForm));
+        TabBar.OpenCheckpointUI();
+        DialogForm dialog = Wait<DialogForm>(UIFormId.DialogForm);
+        Assert.Equal(2, dialog.DialogMode);
+        string path = confirm ? "Panel/Mode2/Confirm/Text" : "Panel/Mode2/Cancel/Text";
+        Assert.Equal(label, dialog.Root.Find(path)!.Get<Text>()!.Value);
+        if (confirm)
+        {
+            dialog.OnConfirmButtonClick();
+            Assert.True(m_Game.RunUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureDungeon), "the run did not continue");
+        }
+        else
+        {
+            dialog.OnCancelButtonClick();
+            Assert.False(Profile.IsInherited());
+            m_Game.Step(30);
+            Assert.IsType<ProcedureMain>(GameEntry.Procedure.CurrentProcedure);
+        }
+    }
 }
 
 public sealed class LobbyTextTests
@@ -233,10 +277,4 @@ public sealed class LobbyTextTests
     [InlineData(0, 10)]
     [InlineData(-1, 10)]
     public void TargetIsTheNextMultipleOfTen(int best, int target) => Assert.Equal(target, CheckpointForm.TargetLevel(best));
-
-    [Theory]
-    [InlineData("Clear chapter {0} to unlock", 1, 10, "Clear chapter 1-10 to unlock")]
-    [InlineData("Unlock after ", 2, 8, "Unlock after 2-8")]
-    public void LockCaptionNamesThePreviousChapter(string pass, int position, int levels, string expected) =>
-        Assert.Equal(expected, CheckpointForm.LockCaption(pass, position, levels));
 }

@@ -67,15 +67,14 @@ public sealed class MagicFormTests : IDisposable
 
         // Without fragments the upgrade is refused; with enough it raises the grade.
         int level = magic.magicBook[id].level;
-        LobbyServices.LastToast = null;
         form.OnUpgrade();
-        Assert.Equal(GameEntry.Localization.GetString("UI.Magic.NotEnoughMaterial"), LobbyServices.LastToast);
+        Assert.True(ToastScreen.Shows(m_Game, "UI.Magic.NotEnoughMaterial"), "no refusal toast on screen");
         Assert.Equal(level, magic.magicBook[id].level);
 
         int fragment = GameEntry.DataTable.GetDataRow<DRUniqueSkillCarrier>(id)!.FragmentItemId;
         GameEntry.DataStorage!.AddItem(fragment, magic.GetNeedNum(id, level));
         form.OnUpgrade();
-        Assert.Equal(GameEntry.Localization.GetString("UI.Magic.LevelUp"), LobbyServices.LastToast);
+        Assert.True(ToastScreen.Shows(m_Game, "UI.Magic.LevelUp"), "no upgrade toast on screen");
         Assert.Equal(level + 1, magic.magicBook[id].level);
     }
 

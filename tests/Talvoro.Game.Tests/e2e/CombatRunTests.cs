@@ -1,0 +1,197 @@
+using System.Numerics;
+using Talvoro.Engine;
+using Talvoro.Engine.Framework;
+using Talvoro.Game.Tests.Flow;
+
+namespace Talvoro.Game.Tests.E2e;
+
+/// <summary>
+/// Combat as the shipped game plays it: booted headless with the shipped data and a new profile, a run started from
+/// the chapter screen, the production services throughout.
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public sealed class CombatRunTests : IDisposable
+{
+    private readonly BootedGame m_Game = new();
+
+    public void Dispose() => m_Game.Dispose();
+
+    private static WorldManager World => GameEntry.WorldManager;
+
+    private Hero StartRun()
+    {
+        m_Game.ToLobby();
+        Assert.True(m_Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) is CheckpointForm { Available: true }));
+        ((CheckpointForm)GameEntry.UI.GetUIForm(UIFormId.CheckpointForm)!).OnStartButtonClick();
+        Assert.True(m_Game.RunUntil(() => World.IsRunActive && World.Hero != null && World.IsRoomAssetLoaded && World.IsWorldAssetLoaded
+            && !World.IsShowLoading && World.PauseCount == 0), "the first room did not come up");
+        return World.Hero!;
+    }
+
+    private static List<Gfx> Playing(string? name = null) =>
+        GfxManager.Instance.gfxPool.Values.SelectMany(l => l).Where(g => g.Inuse && (name == null || g.name == name)).ToList();
+
+    private static Monster? FirstMonster() =>
+        World.GetEnemyList((int)CampType.Player).OfType<Monster>().FirstOrDefault(m => !m.Isdead);
+
+    [Fact]
+    public void Rage_fills_from_hits_and_the_rage_button_casts_the_magic_weapon_skill_with_its_effects()
+    {
+        Hero hero = StartRun();
+        Assert.Equal(MagicWeaponManager.Instance.GetCurRageSkill(), hero.CurRageSkillId);
+        Assert.Equal(51001, hero.CurRageSkillId);
+        Assert.Equal(0, hero.Power);
+        Assert.True(m_Game.RunUntil(() => hero.Power > 0, 60 * 30), "the hero's hits gave no rage");
+
+        var form = (BattleForm)GameEntry.UI.GetUIForm(UIFormId.BattleForm)!;
+        form.OnXpSkillButtonClick();
+        Assert.DoesNotContain(SkillManager.Instance.skills, s => s.id == 51001); // not full yet: nothing
+
+        hero.AddPower(hero.MaxPower);
+        form.OnXpSkillButtonClick();
+        Assert.Contains(SkillManager.Instance.skills, s => s.id == 51001 && s.Owner == hero);
+        Assert.Equal(0, hero.Power);
+
+        // The meteor rain shows its landing markers and the buff its aura, all pooled.
+        Assert.True(m_Game.RunUntil(() => Playing().Count(g => g.name.StartsWith("Buff_", StringComparison.Ordinal)) > 0, 30),
+            "the rage skill's buff shows no effect");
+        Assert.True(m_Game.RunUntil(() => ProjectileManager.Instance.Projectiles.Count > 0, 30), "the rage skill launched nothing");
+    }
+
+    [Fact]
+    public void The_hero_holds_its_weapon_and_magic_weapon_models_at_their_hanging_points()
+    {
+        Hero hero = StartRun();
+        var children = new List<EntityInstance>();
+        Assert.True(m_Game.RunUntil(() =>
+        {
+            children.Clear();
+            GameEntry.Entity.GetChildEntities(hero.Id, children);
+            return children.Count == 2;
+        }, 30), "the hero's models did not arrive");
+
+        int weapon = GameEntry.DataStorage!.GetEquipPitInfo(1).m_EquipId;
+        int magic = MagicWeaponManager.Instance.GetCurUseMagic();
+        var bow = children.Single(c => c.AssetName == AssetUtility.GetItemAsset(GameEntry.DataTable.GetDataRow<DRItem>(weapon)!.ModelName));
+        var tome = children.Single(c => c.AssetName == AssetUtility.GetItemAsset(GameEntry.DataTable.GetDataRow<DRUniqueSkillCarrier>(magic)!.ModelName));
+        Assert.Same(hero.HangingPoint!.GetHangingPointTransform(HangingPointType.rightHand), bow.SceneObject.Transform.Parent);
+        Assert.Same(hero.HangingPoint.GetHangingPointTransform(HangingPointType.back), tome.SceneObject.Transform.Parent);
+        Assert.All(children, c => Assert.NotEmpty(c.SceneObject.GetComponentsInChildren<MeshRenderer>()));
+    }
+
+    [Fact]
+    public void A_hit_flash_tints_the_hero_and_leaves_every_part_its_own_colour_and_the_shadow_untouched()
+    {
+        Hero hero = StartRun();
+        var renderers = hero.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Where(r => r.SceneObject.Transform.IsChildOf(hero.CachedTransform.Find("BeHitShake")!)
+                || r.SceneObject.Transform.IsChildOf(hero.CachedTransform.Find("RoleShadow")!)).ToList();
+        var before = renderers.Select(r => r.Material.DrawColor).ToList();
+        Assert.Contains(before, c => c != Color.White); // the hero has coloured parts to lose
+
+        for (int hit = 0; hit < 2; hit++)
+        {
+            hero.PlayBeHitEffect(hero.GetPos(), false, false);
+            m_Game.Step(5);
+            Material skin = hero.Materials!.First();
+            Assert.True(skin.DrawColor.G < before[0].G, "no red tint mid-flash");
+            Material shadow = hero.CachedTransform.Find("RoleShadow")!.SceneObject.GetComponent<MeshRenderer>()!.Material;
+            Assert.False(shadow.HasProperty(Material.TintProperty));
+            m_Game.Step(15);
+            Assert.Equal(before, renderers.Select(r => r.Material.DrawColor));
+        }
+    }
+
+    [Fact]
+    public void The_hurt_shake_moves_the_model_and_settles_back_where_it_rests()
+    {
+        Hero hero = StartRun();
+        Transform shake = hero.CachedTransform.Find("BeHitShake")!;
+        Vector3 rest = shake.LocalPosition;
+        hero.PlayBeHitEffect(hero.GetPos(), false, false);
+        bool moved = false;
+        for (int i = 0; i < 10; i++)
+        {
+            m_Game.Step();
+            moved |= shake.LocalPosition != rest;
+        }
+
+        Assert.True(moved, "the hurt shake did not move the model");
+        m_Game.Step(30);
+        Assert.Equal(rest, shake.LocalPosition);
+        Assert.Equal(Vector3.Zero, shake.LocalEuler);
+    }
+
+    public static TheoryData<string> ShippedEffects()
+    {
+        var data = new TheoryData<string>();
+        foreach (string file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Assets", "GameMain", "Prefabs", "Effect"), "*.json"))
+        {
+            data.Add(Path.GetFileNameWithoutExtension(file));
+        }
+
+        return data;
+    }
+
+    // Effects without particles are held by their users, who release them or give them a length.
+    private static readonly string[] s_HeldEffects = ["Effect_AimTrack_line", "TargetCircle", "Warning_JumpCircle", "Warning_MagicAuraYellow", "WaveHint"];
+
+    [Theory]
+    [MemberData(nameof(ShippedEffects))]
+    public void Every_shipped_effect_shown_with_no_length_of_its_own_ends_when_its_particles_end(string effect)
+    {
+        StartRun();
+        var holder = new GfxHolder { IsValid = true };
+        GfxManager.Instance.SpawnGfx<GfxFixed>(effect, holder, Vector3.Zero, 0f, 1f);
+        Assert.True(m_Game.RunUntil(() => holder.Count == 1, 10), $"{effect} did not load");
+        Gfx gfx = holder.m_List[0];
+        var systems = gfx.go!.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        if (s_HeldEffects.Contains(effect))
+        {
+            Assert.Empty(systems);
+            Assert.Equal(float.MaxValue, gfx.duration);
+            return;
+        }
+
+        float longest = systems.Max(p => p.Duration);
+        Assert.Equal(longest, gfx.duration);
+        int frames = 0;
+        while (holder.Count > 0 && frames < 600)
+        {
+            holder.Tick(1f / 60f, null);
+            frames++;
+        }
+
+        Assert.False(gfx.Inuse, $"{effect} never ended");
+        Assert.InRange(frames / 60f, longest, longest + (3f / 60f));
+        Assert.False(gfx.go.ActiveSelf);
+    }
+
+    [Fact]
+    public void One_area_event_shows_one_pooled_effect_that_ends_with_the_skill_and_a_role_hide_ends_its_effects()
+    {
+        Hero hero = StartRun();
+        Assert.True(m_Game.RunUntil(() => FirstMonster() != null, 60 * 10), "no monster came");
+        Monster monster = FirstMonster()!;
+
+        // The frost nova's area: one fixed effect in the run's holder, as long as the skill, at the event's scale.
+        hero.CastRageSkill(51002, null);
+        Assert.True(m_Game.RunUntil(() => Playing("Effect_FrostNova").Count > 0, 10));
+        var nova = Playing("Effect_FrostNova");
+        Assert.Single(nova);
+        Assert.Contains(nova[0], World.m_GfxHolder.m_List);
+        Assert.Equal(0.3f, nova[0].duration, 3);
+        Assert.Equal(1.5f, nova[0].go!.Transform.LocalScale.X, 3);
+        Assert.True(m_Game.RunUntil(() => !nova[0].Inuse, 30), "the area effect outlived its skill");
+
+        // A hit effect on a monster belongs to it: hiding the monster ends it at once.
+        string hitFx = monster.roleData!.drRole!.BeHitFx is { Length: > 0 } fx ? fx : "Effect_HitSpark";
+        GfxManager.Show<GfxFixed>(hitFx, monster.m_GfxHolder, monster.GetPos(), 5f, 1f);
+        Assert.True(m_Game.RunUntil(() => monster.m_GfxHolder.Count > 0, 10));
+        Gfx spark = monster.m_GfxHolder.m_List[^1];
+        Assert.True(spark.Inuse);
+        monster.SetDead(DeadType.Vanish);
+        Assert.False(spark.Inuse);
+        Assert.Equal(0, monster.m_GfxHolder.Count);
+    }
+}
