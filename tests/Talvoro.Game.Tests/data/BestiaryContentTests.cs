@@ -141,7 +141,10 @@ public class BestiaryContentTests
 
             var comps = t["components"]!.AsArray();
             var clips = comps.First(c => (string?)c!["type"] == "Animator")!["clips"]!.AsArray().Select(c => (string?)c!["name"]).ToHashSet();
-            var extras = comps.First(c => (string?)c!["type"] == "AnimatorControl")!["extraClips"]?.AsArray().Select(c => (string?)c).ToHashSet() ?? [];
+            var control = comps.First(c => (string?)c!["type"] == "AnimatorControl")!;
+            // A clip can be swapped in when it is an extra clip or a state's own clip.
+            var extras = (control["extraClips"]?.AsArray().Select(c => (string?)c) ?? [])
+                .Concat(control["groups"]?.AsArray().Select(g => (string?)g!["clip"]) ?? []).ToHashSet();
             foreach (var clip in facts.Clips.Where(c => !clips.Contains(c) || !extras.Contains(c)))
             {
                 bad.Add($"model {role.Model} of role {role.Id}: clip '{clip}' of AI{role.AiScript} is not one of its clips");

@@ -50,24 +50,12 @@ public static class BestiaryGen
 
         Save(roles);
 
-        // Models: one template per generated monster, and the missing script clips of the hand-made ones.
+        Models.Graph = Models.ReadGraph(Path.Combine(prefabs, "Role", "Giant.json"));
+
+        // Models: one template per generated monster (the hand-made ones come from RoleModelBuilder).
         foreach (var b in beasts)
         {
             Write(Path.Combine(prefabs, "Role", b.Model + ".json"), Models.Template(b, b.Facts.Clips));
-        }
-
-        foreach (var row in roles.Rows.Where(r => Roster.HandMade.Contains(TextTable.IdOf(r))))
-        {
-            if (!int.TryParse(row.ElementAtOrDefault(35), out int ai) || !facts.TryGetValue(ai, out var f) || f.Clips.Count == 0)
-            {
-                continue;
-            }
-
-            string path = Path.Combine(prefabs, "Role", row[5] + ".json");
-            if (File.Exists(path) && Models.AddClips(File.ReadAllText(path), Family.Caster, f.Clips) is { } patched)
-            {
-                Write(path, patched);
-            }
         }
 
         // Skills and the projectiles they fire.

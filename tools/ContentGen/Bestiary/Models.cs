@@ -321,6 +321,9 @@ public static class Models
         ["tracks"] = TracksFor(name, family),
     };
 
+    /// <summary>The monsters' animator graph, taken from a hand-made monster so all monsters switch states alike.</summary>
+    public static JsonNode? Graph { get; set; }
+
     public static string Template(Beast beast, IEnumerable<string> extraClips)
     {
         var palette = s_Palettes[(beast.Member * 5 + (int)beast.Family * 3) % s_Palettes.Length];
@@ -364,7 +367,7 @@ public static class Models
             ["components"] = new JsonArray(
                 new JsonObject { ["type"] = "HangingPointManager", ["m_Points"] = points },
                 new JsonObject { ["type"] = "CapsuleCollider", ["radius"] = body.Radius, ["height"] = MathF.Round(MathF.Max(body.Height, body.Radius * 2), 2), ["center"] = V(0, body.Height / 2, 0) },
-                new JsonObject { ["type"] = "Animator", ["controller"] = "Assets/GameMain/Animators/Role.json", ["clips"] = clips },
+                new JsonObject { ["type"] = "Animator", ["controller"] = Graph?.DeepClone() ?? "Assets/GameMain/Animators/Role.json", ["clips"] = clips },
                 new JsonObject { ["type"] = "AnimatorControl", ["groups"] = groups, ["extraClips"] = extras }),
             ["children"] = new JsonArray(
                 new JsonObject { ["name"] = "BeHitShake", ["children"] = new JsonArray(new JsonObject { ["name"] = "Body", ["children"] = body.Parts }) },
@@ -383,6 +386,12 @@ public static class Models
                 new JsonObject { ["name"] = "BeHit", ["position"] = V(0, h * 0.55f, 0) }),
         };
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+    }
+
+    public static JsonNode? ReadGraph(string templatePath)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(templatePath), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        return root["components"]!.AsArray().FirstOrDefault(c => (string?)c!["type"] == "Animator")?["controller"]?.DeepClone();
     }
 
     /// <summary>Adds the clips a script names to a hand-made template that lacks them; returns the new text or null.</summary>
