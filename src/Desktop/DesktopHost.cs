@@ -31,8 +31,11 @@ internal static class DesktopHost
 
     private static int RunHeadless(DesktopOptions options, Func<DesktopOptions, HostBackends, IHostedApp> createApp)
     {
-        var frames = options.Frames ?? HeadlessDefaultFrames;
-        Console.WriteLine($"headless: no window, {frames} frames with the null backends");
+        // An auto-played run goes on until it ends, unless a frame count stops it first.
+        var frames = options.Frames ?? (options.AutoPlay ? int.MaxValue : HeadlessDefaultFrames);
+        Console.WriteLine(options.AutoPlay && options.Frames is null
+            ? "headless: no window, playing until the run ends with the null backends"
+            : $"headless: no window, {frames} frames with the null backends");
         if (options.Screenshot is not null) Console.Error.WriteLine("warning: --screenshot needs a window; no screenshot written in a headless run");
         var app = createApp(options, new HostBackends(null, null, new ScriptedInput(), new NullAudioBackend()));
         for (var i = 0; i < frames && !app.QuitRequested && !s_interrupted; i++) app.Tick(FixedFrame);

@@ -13,7 +13,8 @@ public sealed class DesktopOptions
           --screenshot FILE    write the last frame as a PNG file (FILE ends in .png); the picture is the
                                1080x1920 game screen, whatever the window's size
           --seed N             seed the shared random generator
-          --headless           no window: run the same frames with the null backends (600 unless --frames)
+          --headless           no window: run the same frames with the null backends (600 unless --frames;
+                               --auto-play plays until its run ends)
           --help, -h           print this text
 
         Development:
@@ -25,6 +26,12 @@ public sealed class DesktopOptions
           --battle-ui NAME     with --auto-run: put one battle screen up in the first room
                                (hud, choose, pause, revive, count, toast)
           --run-showcase       go straight into the first room for screenshots
+          --auto-play          play a run as a player would, print its end line and quit
+                               (with --seed: on a fresh profile in a temporary folder unless --data-dir is given)
+          --chapter N          the chapter --auto-play starts, from 1 (default: the first unlocked)
+          --digest             print a digest of the game state every 600 frames
+          --shop-ui NAME       walk into the lobby and put the shop up in one state
+                               (free, wait, over, poor, chest, adchest)
         """;
 
     /// <summary>Options the game itself reads; passed on in <see cref="Rest"/> with their values.</summary>
@@ -35,6 +42,7 @@ public sealed class DesktopOptions
         ["--battle-ui"] = true,
         ["--auto-run"] = false,
         ["--run-showcase"] = false,
+        ["--shop-ui"] = true,
     };
 
     public string? DataDir { get; private set; }
@@ -46,6 +54,9 @@ public sealed class DesktopOptions
     public bool DemoUi { get; private set; }
     public bool DemoCombat { get; private set; }
     public bool Help { get; private set; }
+    public bool AutoPlay { get; private set; }
+    public int? Chapter { get; private set; }
+    public bool Digest { get; private set; }
 
     /// <summary>The game's own options (<see cref="GameOptions"/>) in the order given, values included.</summary>
     public IReadOnlyList<string> Rest { get; private set; } = [];
@@ -82,6 +93,16 @@ public sealed class DesktopOptions
                     break;
                 case "--demo-combat":
                     o.DemoCombat = true;
+                    break;
+                case "--auto-play":
+                    o.AutoPlay = true;
+                    break;
+                case "--digest":
+                    o.Digest = true;
+                    break;
+                case "--chapter":
+                    if (!TakeInt(args, ref i, a, 1, out var chapter, out error)) return null;
+                    o.Chapter = chapter;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, a, out var dir, out error)) return null;

@@ -6,11 +6,22 @@ namespace Talvoro.Desktop;
 internal sealed class GameHostedApp : IHostedApp
 {
     private readonly GameApp _game;
+    private readonly ManualClock? _headlessClock;
+
+    /// <summary>Where a seeded headless run's wall clock starts: the same instant on every run.</summary>
+    public static readonly DateTime SeededEpoch = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     public GameHostedApp(DesktopOptions options, string contentRoot, string dataFolder, HostBackends backends)
     {
+        // Headless, the wall clock moves with the frames, so nothing in the game reads real time; seeded, it also
+        // starts at a fixed instant, so two runs see the same stamps.
+        if (options.Headless) _headlessClock = new ManualClock(options.Seed is null ? DateTime.UtcNow : SeededEpoch);
         _game = GameApp.Create(new GameAppOptions
         {
+            Clock = _headlessClock,
+            AutoPlay = options.AutoPlay,
+            AutoPlayChapter = options.Chapter,
+            Digest = options.Digest,
             ContentRoot = contentRoot,
             DataFolder = dataFolder,
             Args = options.Rest,
@@ -32,7 +43,11 @@ internal sealed class GameHostedApp : IHostedApp
     public Engine.Engine Engine => _game.Engine;
     public bool QuitRequested => _game.QuitRequested;
 
-    public void Tick(float frameSeconds) => _game.Tick(frameSeconds);
+    public void Tick(float frameSeconds)
+    {
+        _headlessClock?.Advance(TimeSpan.FromSeconds(frameSeconds));
+        _game.Tick(frameSeconds);
+    }
 
     public void SetPaused(bool paused) => _game.SetPaused(paused);
 

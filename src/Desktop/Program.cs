@@ -20,7 +20,12 @@ public static class Program
         }
 
         var contentRoot = AppContext.BaseDirectory;
-        var dataFolder = DataFolder.Resolve(options.DataDir is null ? [] : ["--data-dir", options.DataDir], Environment.GetEnvironmentVariable);
+        // A seeded auto-played run repeats only from the same profile: it gets a fresh one unless told where.
+        string? scratch = options.AutoPlay && options.Seed is not null && options.DataDir is null
+            ? Path.Combine(Path.GetTempPath(), "talvoro-autoplay-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            : null;
+        if (scratch is not null && Directory.Exists(scratch)) Directory.Delete(scratch, true);
+        var dataFolder = scratch ?? DataFolder.Resolve(options.DataDir is null ? [] : ["--data-dir", options.DataDir], Environment.GetEnvironmentVariable);
         if (DataFolderCheck.BlockingFile(dataFolder) is { } file)
         {
             Console.Error.WriteLine(file == dataFolder
@@ -50,6 +55,14 @@ public static class Program
         {
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            if (scratch is not null)
+            {
+                try { Directory.Delete(scratch, true); }
+                catch (IOException) { }
+            }
         }
     }
 }

@@ -5,8 +5,9 @@ using System.Text;
 namespace Talvoro.Tools.ContentGen;
 
 /// <summary>
-/// Writes the boot content we generate ourselves: the profile key image and the game's sounds and music.
-/// Sound names come from the shipped sound, UI sound and music tables, so every row gets a file.
+/// Writes the content we generate ourselves: the profile key image, the game's sounds and music, and every icon.
+/// Names come from the shipped tables (sounds, music, items, magic weapons, skill pools, chapters), so every row
+/// gets a file.
 /// Audio is 16-bit mono PCM in a RIFF/WAVE container; the loader picks the decoder from the file's header.
 /// Usage: ContentGen [repo root]
 /// </summary>
@@ -42,6 +43,7 @@ public static class Program
             count += WriteIfChanged(Path.Combine(assets, "Music", name + ".mp3"), Wave(Tune(name)));
         }
 
+        count += IconSet.WriteAll(assets, WriteIfChanged);
         Console.WriteLine($"ContentGen: {count} files written under {assets}");
         return 0;
     }

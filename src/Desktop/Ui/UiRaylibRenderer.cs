@@ -68,9 +68,8 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
 
     static void Triangles(ReadOnlySpan<UIVertex> v, uint texture, bool textured)
     {
-        // a change of draw mode resets the batch texture, so the texture is set after Begin
-        Rlgl.Begin(DrawMode.Triangles);
-        if (textured) Rlgl.SetTexture(texture);
+        if (textured) BeginTextured(DrawMode.Triangles, texture);
+        else Rlgl.Begin(DrawMode.Triangles);
         foreach (ref readonly var x in v)
         {
             Color4(x.Color);
@@ -79,6 +78,18 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
         }
         Rlgl.End();
         if (textured) Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Starts a batch draw with a texture. A change of mode resets the draw's texture, and a change of texture opens
+    /// a new draw that keeps whatever mode its slot last had, so both are set twice: mode, texture, mode, texture.
+    /// </summary>
+    static void BeginTextured(DrawMode mode, uint texture)
+    {
+        Rlgl.Begin(mode);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(mode);
+        Rlgl.SetTexture(texture);
     }
 
     static void Color4(EColor c)
@@ -97,8 +108,7 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
         var tw = (float)font.Texture.Width;
         var th = (float)font.Texture.Height;
         var m = cmd.Transform;
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(font.Texture.Id);
+        BeginTextured(DrawMode.Quads, font.Texture.Id);
         foreach (ref readonly var g in glyphs)
         {
             if (!entry.Index.TryGetValue(g.Codepoint, out var i)) continue;

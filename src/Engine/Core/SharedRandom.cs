@@ -24,6 +24,9 @@ public sealed class SharedRandom
 
     public int CurrentSeed { get; private set; }
 
+    /// <summary>The generator's whole state, for digests that prove two runs drew alike.</summary>
+    public (uint S0, uint S1, uint S2, uint S3) State => (m_S0, m_S1, m_S2, m_S3);
+
     public void Seed(int seed)
     {
         CurrentSeed = seed;

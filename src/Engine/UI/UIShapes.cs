@@ -110,6 +110,52 @@ public static class UIShapes
             list.AddTriangle(center, Point(r, uv, angles[i], false, m, c), Point(r, uv, angles[i + 1], false, m, c), texture);
     }
 
+    /// <summary>
+    /// A radial fill of a rounded panel (no texture to shape it): the wedge stops at the panel's own edge, so a round
+    /// gauge fills as a disc, not as a square around it. Same start and direction as <see cref="RadialFill"/>.
+    /// </summary>
+    public static void RadialFillRounded(UIDrawList list, Matrix3x2 m, UIRect r, float radius, float amount, Color c)
+    {
+        amount = Math.Clamp(amount, 0, 1);
+        if (amount <= 0 || c.A <= 0 || r.Width <= 0 || r.Height <= 0) return;
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+        var steps = Math.Max(2, (int)MathF.Ceiling(amount * RadialSegments));
+        var center = V(m, r.Center.X, r.Center.Y, c);
+        var prev = V(m, 0, 0, c);
+        for (var i = 0; i <= steps; i++)
+        {
+            var deg = amount * 360f * i / steps;
+            var p = EdgePoint(r, radius, deg);
+            var v = V(m, p.X, p.Y, c);
+            if (i > 0) list.AddTriangle(center, prev, v);
+            prev = v;
+        }
+    }
+
+    const int RadialSegments = 72;
+
+    /// <summary>Where a ray from the centre at <paramref name="deg"/> (0 = up, clockwise) leaves the rounded rect.</summary>
+    static Vector2 EdgePoint(UIRect r, float radius, float deg)
+    {
+        var a = deg * MathF.PI / 180f;
+        var dir = new Vector2(MathF.Sin(a), MathF.Cos(a));
+        var c = r.Center;
+        float lo = 0, hi = MathF.Max(r.Width, r.Height);
+        for (var k = 0; k < 24; k++)
+        {
+            var mid = (lo + hi) / 2;
+            if (RoundedDistance(r, radius, c + dir * mid) < 0) lo = mid;
+            else hi = mid;
+        }
+        return c + dir * lo;
+    }
+
+    static float RoundedDistance(UIRect r, float radius, Vector2 p)
+    {
+        var q = Vector2.Abs(p - r.Center) - new Vector2(r.Width / 2 - radius, r.Height / 2 - radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
+    }
+
     static UIVertex Point(UIRect r, UIRect uv, float deg, bool center, Matrix3x2 m, Color c)
     {
         float nx = 0, ny = 0;

@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Talvoro;
 
-/// <summary>Finds scripted behaviours by full type name; only AIBase types count.</summary>
+/// <summary>Finds scripted behaviours by full type name; only script classes (derived from AIBase) count.</summary>
 public static class AIRegistry
 {
     private static readonly Dictionary<string, Type> s_Types = BuildTable();
@@ -13,7 +13,7 @@ public static class AIRegistry
         var table = new Dictionary<string, Type>(StringComparer.Ordinal);
         foreach (var type in typeof(AIRegistry).Assembly.GetTypes())
         {
-            if (!type.IsAbstract && typeof(AIBase).IsAssignableFrom(type) && type.FullName != null
+            if (!type.IsAbstract && type.IsSubclassOf(typeof(AIBase)) && type.FullName != null
                 && type.GetConstructor(Type.EmptyTypes) != null)
             {
                 table[type.FullName] = type;
@@ -31,7 +31,7 @@ public static class AIRegistry
     /// <summary>Registers a script made elsewhere (tests, tools).</summary>
     public static void Register(string name, Type type)
     {
-        if (!typeof(AIBase).IsAssignableFrom(type))
+        if (!type.IsSubclassOf(typeof(AIBase)))
         {
             throw new ArgumentException($"{type.FullName} is not a behaviour script.", nameof(type));
         }

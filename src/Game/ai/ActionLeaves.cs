@@ -283,13 +283,12 @@ public class ActionAimTrack : ActionBase
             return;
         }
 
-        var positions = new Vector3[lines.Count];
+        // Point by point into the renderer's own buffer: nothing is allocated per frame.
+        lr.PositionCount = lines.Count;
         for (int i = 0; i < lines.Count; i++)
         {
-            positions[i] = lines[i].nextPos;
+            lr.SetPosition(i, lines[i].nextPos);
         }
-
-        lr.Positions = positions;
     }
 
     protected override void OnCollide(Vector3 normal)

@@ -336,18 +336,11 @@ public class ActionMove_Slink : ActionMove
         if (m_IsShowWarn && m_isShowMoveWarn)
         {
             m_IsShowWarn = false;
-            float duration = slinkTime;
-            Vector3 point = m_TartgetVer3;
-            ActionGfx.Spawn(m_MoveWaveHint, gfx =>
-            {
-                birthGfx?.Release(true);
-                birthGfx = gfx;
-                gfx.SetDuration(duration);
-                gfx.SetPos(point);
-            });
+            ActionGfx.Spawn(m_MoveWaveHint, CreateGfx);
         }
     }
 
+    /// <summary>Takes the delivered warning: the time left and the point as they stand at delivery.</summary>
     public void CreateGfx(IActionGfx gfx)
     {
         birthGfx?.Release(true);

@@ -56,50 +56,50 @@ public sealed class PathfindingNode
     }
 }
 
-/// <summary>A list kept in ascending priority; equal priorities leave in the order they came.</summary>
-public sealed class PriorityQueue<TKey, TPriority>
-    where TPriority : IComparable<TPriority>
-{
-    public struct Element
-    {
-        public TKey key;
-        public TPriority priority;
-    }
-
-    public readonly List<Element> queue = [];
-
-    public void push(TKey key, TPriority priority)
-    {
-        int i = 0;
-        while (i < queue.Count && queue[i].priority.CompareTo(priority) <= 0)
-        {
-            i++;
-        }
-
-        queue.Insert(i, new Element { key = key, priority = priority });
-    }
-
-    public TKey pop()
-    {
-        if (queue.Count == 0)
-        {
-            throw new InvalidOperationException("Attempted to pop off an empty queue");
-        }
-
-        TKey key = queue[0].key;
-        queue.RemoveAt(0);
-        return key;
-    }
-
-    public bool isEmpty() => queue.Count == 0;
-}
-
 /// <summary>
 /// The room's path finder: jump point search over precomputed jump distances. The run fills the nodes once per
 /// room and calls the three build passes; every search then only visits jump points and the goal.
 /// </summary>
 public sealed class Grid
 {
+    /// <summary>A list kept in ascending priority; equal priorities leave in the order they came.</summary>
+    public sealed class PriorityQueue<TKey, TPriority>
+        where TPriority : IComparable<TPriority>
+    {
+        public struct Element
+        {
+            public TKey key;
+            public TPriority priority;
+        }
+
+        public readonly List<Element> queue = [];
+
+        public void push(TKey key, TPriority priority)
+        {
+            int i = 0;
+            while (i < queue.Count && queue[i].priority.CompareTo(priority) <= 0)
+            {
+                i++;
+            }
+
+            queue.Insert(i, new Element { key = key, priority = priority });
+        }
+
+        public TKey pop()
+        {
+            if (queue.Count == 0)
+            {
+                throw new InvalidOperationException("Attempted to pop off an empty queue");
+            }
+
+            TKey key = queue[0].key;
+            queue.RemoveAt(0);
+            return key;
+        }
+
+        public bool isEmpty() => queue.Count == 0;
+    }
+
     public static readonly float SQRT_2 = 1.4142135f;
     public static readonly float SQRT_2_MINUS_1 = 0.41421354f;
 
@@ -130,6 +130,29 @@ public sealed class Grid
             eDirections.NORTH, eDirections.NORTH_EAST, eDirections.EAST, eDirections.SOUTH_EAST,
             eDirections.SOUTH, eDirections.SOUTH_WEST, eDirections.WEST, eDirections.NORTH_WEST,
         ];
+    }
+
+    /// <summary>Fills the nodes from a blocked-cell map indexed [row, column] and builds the three jump passes.</summary>
+    public void Fill(bool[,] blocked)
+    {
+        int rows = blocked.GetLength(0);
+        int cols = blocked.GetLength(1);
+        gridNodes = new Node[rows * cols];
+        pathfindingNodes = new PathfindingNode[rows * cols];
+        rowSize = cols;
+        for (int r = 0; r < rows; r++)
+        {
+            for (int c = 0; c < cols; c++)
+            {
+                var pos = new Point(r, c);
+                gridNodes[(r * cols) + c] = new Node { pos = pos, isObstacle = blocked[r, c] };
+                pathfindingNodes[(r * cols) + c] = new PathfindingNode { pos = pos };
+            }
+        }
+
+        buildPrimaryJumpPoints();
+        buildStraightJumpPoints();
+        buildDiagonalJumpPoints();
     }
 
     public int maxRows => rowSize == 0 ? 0 : gridNodes.Length / rowSize;
@@ -386,13 +409,19 @@ public sealed class Grid
 
     private static int JumpCost(eDirections dir, int n) => isDiagonal(dir) ? (int)(SQRT_2 * n) : n;
 
-    /// <summary>[start, jump points..., goal]; [start] when start is the goal; empty when the goal is out of reach.</summary>
+    /// <summary>[start, jump points..., goal]; [start] when a free start is the goal; empty when either end is blocked or out of reach.</summary>
     public List<Point> getPath(Point start, Point goal)
     {
         var result = new List<Point>();
         if (!isInBounds(start.row, start.column) || !isInBounds(goal.row, goal.column))
         {
             // Callers check; an outside cell simply has no path rather than faulting.
+            return result;
+        }
+
+        if (gridNodes[pointToIndex(start)].isObstacle)
+        {
+            // A blocked start has no jump distances; even start == goal is no path.
             return result;
         }
 

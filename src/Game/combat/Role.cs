@@ -137,6 +137,7 @@ public partial class Role : Entity
         roleData = userData as RoleData;
         m_GfxHolder.SetValid(true);
         SetAnimatorSpeed(InitAnimatorSpeed);
+        isdead = false;
         isIgnoreChoose = false;
         CanChoose = true;
         if (detectionComponent != null)

@@ -9,10 +9,13 @@ public static class EntityExtension
 {
     private const int ShowPriority = 90;
 
-    // One counter for the whole process: ids are never reused, not even across runs.
+    // One counter for the game: ids are never reused, not even across runs; a restart's new engine starts at 1 again.
+    [ThreadStatic]
     private static int s_SerialId;
 
     public static int GenerateSerialId() => ++s_SerialId;
+
+    internal static void ResetSerialId() => s_SerialId = 0;
 
     public static int GenerateSerialId(this EntityManager entityComponent) => GenerateSerialId();
 

@@ -33,6 +33,21 @@ public sealed class GameAppOptions
     /// <summary>Text tables instead of baked ones, no version check (tests of the text data).</summary>
     public bool EditorResourceMode { get; set; }
 
+    /// <summary>Play as a player would ("--auto-play"): from the menu into a run of <see cref="AutoPlayChapter"/>.</summary>
+    public bool AutoPlay { get; set; }
+
+    /// <summary>Chapter number from 1 for the auto-played run; none for the first unlocked.</summary>
+    public int? AutoPlayChapter { get; set; }
+
+    /// <summary>Keep starting runs after each one (soak runs); otherwise the game quits after the first.</summary>
+    public bool AutoPlayRepeat { get; set; }
+
+    /// <summary>Print the state digest every <see cref="GameApp.DigestInterval"/> frames ("--digest").</summary>
+    public bool Digest { get; set; }
+
+    /// <summary>Where the end line and digests go; standard output when none.</summary>
+    public Action<string>? Output { get; set; }
+
     /// <summary>Called with every new engine before the game boots on it: the host installs its backends here.</summary>
     public Action<Engine.Engine>? ConfigureEngine { get; set; }
 }
@@ -46,8 +61,13 @@ public sealed class GameApp : IDisposable
     private readonly GameAppOptions m_Options;
     private GameEntry? m_Entry;
     private string? m_PendingGmCmd;
+    public const int DigestInterval = 600;
+
     private AutoRun? m_AutoRun;
+    private AutoPlayer? m_AutoPlayer;
+    private long m_Frames;
     private BattleUiPreview? m_BattleUiPreview;
+    private LobbyUiPreview? m_LobbyUiPreview;
     private ShopUiPreview? m_ShopUiPreview;
     private bool m_Shut;
 
@@ -56,6 +76,14 @@ public sealed class GameApp : IDisposable
         m_Options = options;
         Engine = null!;
     }
+
+    /// <summary>The scripted player when the game auto-plays; it lives across restarts.</summary>
+    public AutoPlayer? AutoPlayer => m_AutoPlayer;
+
+    /// <summary>Frames ticked since the first boot, restarts included.</summary>
+    public long FramesTicked => m_Frames;
+
+    private void Print(string line) => (m_Options.Output ?? Console.WriteLine)(line);
 
     public static GameApp Create(GameAppOptions options) => new(options);
 
@@ -149,6 +177,11 @@ public sealed class GameApp : IDisposable
         }
 
         Engine.Tick(frameSeconds);
+        m_Frames++;
+        if (m_Options.Digest && m_Frames % DigestInterval == 0)
+        {
+            Print(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"digest: frame {m_Frames} {StateDigest.Format(StateDigest.Compute())}"));
+        }
     }
 
     /// <summary>Window minimised or lost focus (true), restored or focused again (false).</summary>
@@ -200,7 +233,7 @@ public sealed class GameApp : IDisposable
         m_Entry?.OnDestroyed();
         Engine.AppHooks.Remove(OnAppHook);
         Engine.Shutdown();
-        GameEntry.ClearAll();
+        GameScope.Reset();
         m_Entry = null;
     }
 
@@ -217,13 +250,40 @@ public sealed class GameApp : IDisposable
 
         SaveWarning.Deliver();
         m_AutoRun?.Step(elapse, realElapse);
+        StepAutoPlayer();
         m_BattleUiPreview?.Step(realElapse);
+        m_LobbyUiPreview?.Step(realElapse);
         m_ShopUiPreview?.Step(realElapse);
         m_Entry?.FrameDuties();
     }
 
+    private void StepAutoPlayer()
+    {
+        if (m_AutoPlayer == null || m_AutoPlayer.Finished)
+        {
+            return;
+        }
+
+        m_AutoPlayer.Step();
+        if (m_AutoPlayer.Finished && !m_AutoPlayer.Repeat)
+        {
+            if (m_AutoPlayer.Failure != null)
+            {
+                Print("auto-play: " + m_AutoPlayer.Failure);
+            }
+
+            QuitRequested = true;
+        }
+    }
+
     private void ParseArgs()
     {
+        if (m_Options.AutoPlay && m_AutoPlayer == null)
+        {
+            m_AutoPlayer = new AutoPlayer(m_Options.AutoPlayChapter, m_Options.AutoPlayRepeat);
+            m_AutoPlayer.RunEnded += r => Print(r.ToString());
+        }
+
         IReadOnlyList<string> args = m_Options.Args;
         for (int i = 0; i < args.Count; i++)
         {
@@ -234,6 +294,10 @@ public sealed class GameApp : IDisposable
             else if (args[i] == "--battle-ui" && i + 1 < args.Count)
             {
                 m_BattleUiPreview = new BattleUiPreview(args[++i]);
+            }
+            else if (args[i] == "--lobby-ui" && i + 1 < args.Count)
+            {
+                m_LobbyUiPreview = new LobbyUiPreview(args[++i]);
             }
             else if (args[i] == "--shop-ui" && i + 1 < args.Count)
             {

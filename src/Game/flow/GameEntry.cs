@@ -98,6 +98,12 @@ public sealed partial class GameEntry : Component
     [ThreadStatic]
     private static RedDotManager? s_RedDotManager;
 
+    [ThreadStatic]
+    private static GameEntry? s_Instance;
+
+    [ThreadStatic]
+    private static GameDataStorage? s_DataStorage;
+
     // Framework facilities, fetched once at start-up in this order.
     public static BaseFacility Base { get => s_Base!; private set => s_Base = value; }
     public static ConfigManager Config { get => s_Config!; private set => s_Config = value; }
@@ -124,14 +130,14 @@ public sealed partial class GameEntry : Component
     public static TweenManager Tween { get => s_Tween!; private set => s_Tween = value; }
 
     public static ShowUIEntityComponent ShowUIEntity { get => s_ShowUIEntity!; private set => s_ShowUIEntity = value; }
-    public static GameEntry? Instance { get; private set; }
+    public static GameEntry? Instance { get => s_Instance; private set => s_Instance = value; }
     public static BuiltinDataComponent BuiltinData { get => s_BuiltinData!; private set => s_BuiltinData = value; }
     public static HPBarComponent HPBar { get => s_HPBar!; private set => s_HPBar = value; }
     public static DamageComponent Damage { get => s_Damage!; private set => s_Damage = value; }
     public static WorldManager WorldManager { get => s_WorldManager!; private set => s_WorldManager = value; }
     public static AdsManager AdsManager { get => s_AdsManager!; private set => s_AdsManager = value; }
     public static GuideManager GuideManager { get => s_GuideManager!; private set => s_GuideManager = value; }
-    public static GameDataStorage? DataStorage { get; private set; }
+    public static GameDataStorage? DataStorage { get => s_DataStorage; private set => s_DataStorage = value; }
     public static RedDotManager RedDotManager { get => s_RedDotManager!; private set => s_RedDotManager = value; }
 
     public bool LoadDataTableBytes;
@@ -225,7 +231,7 @@ public sealed partial class GameEntry : Component
     /// <summary>Loads the profile; called by the menu procedure.</summary>
     public static void InitDataStorage() => DataStorage = new GameDataStorage();
 
-    /// <summary>The per-frame duties: debug command, developer hook, profile flush (at most one write per frame).</summary>
+    /// <summary>The per-frame duties: debug command, developer hook, profile flush (at most one write a second).</summary>
     internal void FrameDuties()
     {
         if (doGmCmd)
@@ -243,7 +249,7 @@ public sealed partial class GameEntry : Component
             EncryptStr();
         }
 
-        DataStorage?.SaveData();
+        DataStorage?.SaveDataWhenDue();
     }
 
     /// <summary>Developer hook: a readable copy of the stored profile in the data folder.</summary>
@@ -321,6 +327,8 @@ public sealed partial class GameEntry : Component
         s_AdsManager = null;
         s_GuideManager = null;
         s_RedDotManager = null;
+        s_Instance = null;
+        s_DataStorage = null;
         FlashTipForm.ResetAll();
     }
 

@@ -9,11 +9,20 @@ public static class SoundExtension
 {
     public const float FadeVolumeDuration = 1.0f;
 
+    // The music serial and the replay guards belong to one game (values are real-time seconds of its engine, which
+    // start at 0 again after a restart): the game's reset forgets them.
+    [ThreadStatic]
     private static int? s_MusicSerialId;
 
-    // One pair of replay guards for the whole process; values are real-time seconds of the last accepted start.
-    private static readonly Dictionary<int, float> m_SoundProtectTimeDic = new();
-    private static readonly Dictionary<int, float> m_UISoundProtectTimeDic = new();
+    [ThreadStatic]
+    private static Dictionary<int, float>? t_SoundProtectTimeDic;
+
+    [ThreadStatic]
+    private static Dictionary<int, float>? t_UISoundProtectTimeDic;
+
+    private static Dictionary<int, float> m_SoundProtectTimeDic => t_SoundProtectTimeDic ??= new();
+
+    private static Dictionary<int, float> m_UISoundProtectTimeDic => t_UISoundProtectTimeDic ??= new();
 
     /// <summary>Real-time clock in seconds since start-up; tests replace it.</summary>
     internal static Func<float> s_RealTime = () => Engine.Engine.Current?.Time.RealSinceStart ?? 0f;
@@ -28,10 +37,11 @@ public static class SoundExtension
 
     public static float GetProtectTimeFormUIDic(int key) => m_UISoundProtectTimeDic.GetValueOrDefault(key);
 
-    internal static void ResetForTests()
+    /// <summary>Forgets the music and the guards of a game that shuts down or restarts.</summary>
+    internal static void Reset()
     {
-        m_SoundProtectTimeDic.Clear();
-        m_UISoundProtectTimeDic.Clear();
+        t_SoundProtectTimeDic = null;
+        t_UISoundProtectTimeDic = null;
         s_MusicSerialId = null;
     }
 

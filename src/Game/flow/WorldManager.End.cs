@@ -187,6 +187,8 @@ public sealed partial class WorldManager
 
         SettlementChapterInfo();
         CurLevelNum = 0;
+        // The run's end and its settlement are written now, not at the next second.
+        GameEntry.DataStorage?.SaveData();
     }
 
     /// <summary>Experience of the last room's pool on top of the stored one; levels rise while rows say so.</summary>
@@ -275,6 +277,10 @@ public sealed partial class WorldManager
         }
 
         Hero = null;
+        // The camps must not carry this run's roles into the next: its room clear would kill them again, and a
+        // pooled hero re-shown for the next run would start dead.
+        m_PlayerCampList.Clear();
+        m_EnemyCampList.Clear();
         m_BossMaxHp = 0;
         CurLevelNum = 0;
         Log.Info("WorldManager Shutdown");

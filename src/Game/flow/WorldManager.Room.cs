@@ -532,27 +532,18 @@ public sealed partial class WorldManager
         MapCanArrivedPointLists.Clear();
         int rows = m_MapBlockInfo.GetLength(0);
         int cols = m_MapBlockInfo.GetLength(1);
-        Grid grid = MapGrid;
-        grid.gridNodes = new Node[rows * cols];
-        grid.pathfindingNodes = new PathfindingNode[rows * cols];
-        grid.rowSize = cols;
         for (int r = 0; r < rows; r++)
         {
             for (int c = 0; c < cols; c++)
             {
-                var pos = new Point(r, c);
-                grid.gridNodes[(r * cols) + c] = new Node { pos = pos, isObstacle = m_MapBlockInfo[r, c] };
-                grid.pathfindingNodes[(r * cols) + c] = new PathfindingNode { pos = pos };
                 if (!m_MapBlockInfo[r, c])
                 {
-                    MapCanArrivedPointLists.Add(pos);
+                    MapCanArrivedPointLists.Add(new Point(r, c));
                 }
             }
         }
 
-        grid.buildPrimaryJumpPoints();
-        grid.buildStraightJumpPoints();
-        grid.buildDiagonalJumpPoints();
+        MapGrid.Fill(m_MapBlockInfo);
     }
 
     private DRStageLevelPool? CurrentPool() => Row<DRStageLevelPool>(m_CurLevelId);

@@ -355,7 +355,7 @@ public sealed class ChestManager : Singleton<ChestManager>
     // Called in the same step as the payment, so the next profile write holds both.
     private static void Grant(ChestAward award) => Storage?.AddItem(award.Item.id, award.Item.num);
 
-    private static void ShowResult(ChestAward award) => GameEntry.UI?.OpenUIForm(UIFormId.ItemShowForm, award);
+    private static void ShowResult(ChestAward award) => ItemShowForm.Show(award);
 
     /// <summary>A chest whose contents the data cannot give is refused before anything is paid or used.</summary>
     public bool CanYield(int chestId)

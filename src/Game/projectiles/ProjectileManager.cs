@@ -1,15 +1,9 @@
 namespace Talvoro;
 
 /// <summary>The registry of live projectiles; the run clears it between rooms and at the end of a run.</summary>
-public class ProjectileManager
+public class ProjectileManager : Singleton<ProjectileManager>
 {
-    // One per thread: the game runs on one thread, and parallel test games keep their own.
-    [ThreadStatic]
-    private static ProjectileManager? t_Instance;
-
     public readonly List<Projectile> projectiles = new(256);
-
-    public static ProjectileManager Instance => t_Instance ??= new ProjectileManager();
 
     public List<Projectile> Projectiles => projectiles;
 

@@ -19,40 +19,23 @@ public static class UIItemName
 
 /// <summary>
 /// Keeps every pooled child widget by item asset name, hands out an idle one or builds a new one.
-/// One pool per interface tree: a language change restarts the engine with a new tree, and widgets of the old tree
+/// One pool per game: a language change restarts the game with a new interface tree, and widgets of the old tree
 /// must not be handed out again.
 /// </summary>
-public sealed class UIPoolManager
+public sealed class UIPoolManager : Singleton<UIPoolManager>
 {
-    [ThreadStatic]
-    private static UIPoolManager? s_Instance;
-
     private readonly Dictionary<string, List<UIObj>> objPool = new();
     private UINode? pool;
     private readonly UIManager? m_Owner;
 
-    private UIPoolManager(UIManager? owner)
+    public UIPoolManager()
     {
-        m_Owner = owner;
-        UINode? uiRoot = owner?.Root.Node;
+        m_Owner = GameEntry.UI;
+        UINode? uiRoot = m_Owner?.Root.Node;
         if (uiRoot != null)
         {
             pool = uiRoot.AddChild("uiObjPool");
             pool.SetActive(false);
-        }
-    }
-
-    public static UIPoolManager Instance
-    {
-        get
-        {
-            UIManager? ui = GameEntry.UI;
-            if (s_Instance == null || !ReferenceEquals(s_Instance.m_Owner, ui) || s_Instance.pool is { IsDestroyed: true })
-            {
-                s_Instance = new UIPoolManager(ui);
-            }
-
-            return s_Instance;
         }
     }
 

@@ -88,6 +88,28 @@ public class DrawListTests
         Assert.True(Vector2.Distance(list.Vertices[^1].Position, Screen(endX, endY)) < 0.05f, $"ends at {list.Vertices[^1].Position}");
     }
 
+    // A round gauge without a picture (the rage ring) fills as a disc: nothing reaches past its rim.
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    [InlineData(0.6f)]
+    [InlineData(1f)]
+    public void ARoundPanelsRadialFillStaysInsideItsCircle(float amount)
+    {
+        var root = new UIRoot();
+        var img = Box(root.Node, "Ring", 500, 500, 100, 100).Get<Image>()!;
+        img.CornerRadius = 50;
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Radial360;
+        img.FillAmount = amount;
+        var list = Draw(root);
+        var vertices = list.Vertices.ToArray();
+        Assert.NotEmpty(vertices);
+        Assert.All(vertices, v => Assert.True(Vector2.Distance(v.Position, Screen(500, 500)) < 50.05f, $"{v.Position} is outside the ring"));
+        var a = amount * 2 * MathF.PI;
+        Assert.True(Vector2.Distance(vertices[^1].Position, Screen(500 + 50 * MathF.Sin(a), 500 + 50 * MathF.Cos(a))) < 0.1f, $"ends at {vertices[^1].Position}");
+    }
+
     [Fact]
     public void EmptyRadialFillDrawsNothing()
     {

@@ -22,7 +22,8 @@ public class LayoutFileTests
             Assert.NotNull(loader.Build(path, new UIRoot().Node));
         }
         // game behaviours live in an assembly this project does not load; the game's tests cover those
-        Assert.DoesNotContain(log.Errors, e => !e.Contains("unknown component 'Talvoro.", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Errors, e => !e.Contains("unknown component 'Talvoro.", StringComparison.Ordinal)
+            && !e.Contains("logic 'Talvoro.", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -5,26 +5,17 @@ public class GridTests
     /// <summary>A grid from rows of text: '#' blocked, anything else free; row 0 is the far edge.</summary>
     internal static Grid Build(params string[] rows)
     {
-        int cols = rows[0].Length;
-        var grid = new Grid
-        {
-            gridNodes = new Node[rows.Length * cols],
-            pathfindingNodes = new PathfindingNode[rows.Length * cols],
-            rowSize = cols,
-        };
+        var blocked = new bool[rows.Length, rows[0].Length];
         for (int r = 0; r < rows.Length; r++)
         {
-            for (int c = 0; c < cols; c++)
+            for (int c = 0; c < rows[0].Length; c++)
             {
-                var pos = new Point(r, c);
-                grid.gridNodes[(r * cols) + c] = new Node { pos = pos, isObstacle = rows[r][c] == '#' };
-                grid.pathfindingNodes[(r * cols) + c] = new PathfindingNode { pos = pos };
+                blocked[r, c] = rows[r][c] == '#';
             }
         }
 
-        grid.buildPrimaryJumpPoints();
-        grid.buildStraightJumpPoints();
-        grid.buildDiagonalJumpPoints();
+        var grid = new Grid();
+        grid.Fill(blocked);
         return grid;
     }
 
@@ -55,6 +46,7 @@ public class GridTests
     [InlineData(new[] { "....", ".#..", "...." }, 1, 0, 1, 1)]          // goal blocked
     [InlineData(new[] { "..#.", "..#.", "..#." }, 0, 0, 2, 3)]          // walled off
     [InlineData(new[] { "....", ".#..", "...." }, 1, 1, 0, 0)]          // start blocked
+    [InlineData(new[] { "....", ".#..", "...." }, 1, 1, 1, 1)]          // start blocked and also the goal
     public void Unreachable_goals_give_an_empty_path(string[] rows, int sr, int sc, int gr, int gc)
     {
         Assert.Empty(Build(rows).getPath(new Point(sr, sc), new Point(gr, gc)));
@@ -139,7 +131,7 @@ public class GridTests
     [Fact]
     public void The_queue_keeps_equal_priorities_in_push_order_and_refuses_an_empty_pop()
     {
-        var q = new PriorityQueue<string, float>();
+        var q = new Grid.PriorityQueue<string, float>();
         q.push("b", 2f);
         q.push("a1", 1f);
         q.push("a2", 1f);

@@ -21,7 +21,7 @@ public sealed class SoundTests : IDisposable
 
     public SoundTests()
     {
-        SoundExtension.ResetForTests();
+        SoundExtension.Reset();
         SoundExtension.s_RealTime = () => m_Now;
     }
 

@@ -91,6 +91,34 @@ public sealed class RunLoopTests : IDisposable
         Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is CountForm { Available: true }));
     }
 
+    [Theory]
+    [InlineData(EndReason.Dead)]
+    [InlineData(EndReason.Cancel)]
+    public void The_next_run_of_the_session_starts_with_a_living_hero(EndReason firstEnd)
+    {
+        m_Run.StartRun();
+        if (firstEnd == EndReason.Dead)
+        {
+            World.Hero!.Suiside();
+        }
+        else
+        {
+            World.PrepareBackToMain(firstEnd);
+        }
+
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is CountForm { Available: true }, 600));
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is CountForm { MainPageShown: true }, 600));
+        ((CountForm)GameEntry.UI.GetUIForm(UIFormId.CountForm)!).OnMainPageButtonClick();
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureMain, 600), "the lobby did not come back");
+        GameEntry.Procedure.GetProcedure<ProcedureMain>()!.StartGame();
+        Assert.True(m_Run.Game.RunUntil(() => World.IsRunActive && World.Hero != null && m_Run.RoomReady() && !World.IsShowLoading, 600),
+            "the second run did not come up");
+        m_Run.Game.Step(30);
+        Assert.False(World.Hero!.Isdead, "the hero of the second run stands dead");
+        Assert.Equal(World.Hero.RoleData!.GetIntAttrFull(RoleAttr.Hp), World.Hero.GetIntAttr(RoleAttr.Hp));
+        Assert.Contains(World.Hero, World.GetFriendList((int)CampType.Player));
+    }
+
     [Fact]
     public void A_revive_offer_comes_after_two_seconds_and_the_revived_hero_plays_on()
     {

@@ -47,7 +47,9 @@ public sealed class Image : Graphic
             var amount = Math.Clamp(FillAmount, 0, 1);
             if (FillMethod == FillMethod.Radial360)
             {
-                UIShapes.RadialFill(list, world, rect, amount, color, texture, uv);
+                // A panel has no picture to mask the wedge: keep it inside the panel's own rounded shape.
+                if (texture is null && CornerRadius > 0) UIShapes.RadialFillRounded(list, world, rect, CornerRadius, amount, color);
+                else UIShapes.RadialFill(list, world, rect, amount, color, texture, uv);
                 return;
             }
             if (FillMethod == FillMethod.Horizontal)

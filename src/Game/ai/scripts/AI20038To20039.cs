@@ -1,3 +1,6 @@
+using static Talvoro.ActionChooseTarget;
+using static Talvoro.ActionEndCondition;
+
 namespace Talvoro;
 
 /// <summary>Boss: a long rebounding spin with volleys, a three-shot fan and a twelve-shot fan.</summary>
@@ -5,69 +8,37 @@ public class AI20038 : AIBase
 {
     protected override void OnInit()
     {
-        GetActionWait(500, true);
-        var a = GetActionAttack(50049, false);
-        var b = GetActionWait(2000, false);
-        var volleys = GetActionSequence(false);
-        for (int i = 0; i < 7; i++)
+        ActionRotate Sweep(float angle) => Turn(angle).With(n =>
         {
-            volleys.AddAction(a);
-            volleys.AddAction(b);
-        }
-
-        Seq(true,
-            With(GetActionRotate(false), n =>
-            {
-                n.ChooseTargetType = ActionChooseTarget.randomObliqueDir;
-                n.RotationSpeed = 6f;
-            }),
-            Par(false,
-                volleys,
-                With(GetActionAttack(50048, false), n => n.IsRotateToTarget = false),
-                With(GetActionRotate(false), n =>
-                {
-                    n.ChooseTargetType = ActionChooseTarget.self;
-                    n.RotationSpeed = 6f;
-                    n.EndConditionType = ActionEndCondition.time;
-                    n.WaitTime = 15100;
-                }),
-                With(GetActionBaseMove(false), n =>
-                {
-                    n.ChooseTargetType = ActionChooseTarget.dir;
-                    n.EndConditionType = ActionEndCondition.time | ActionEndCondition.collide;
-                    n.WaitTime = 15100;
-                    n.ColliderEndAction = ActionCollideEndAction.rebound;
-                })));
-        GetActionWait(500, true);
-
-        ActionRotate Turn(float angle) => With(GetActionRotate(false), n =>
-        {
-            n.ChooseTargetType = ActionChooseTarget.pos;
-            n.FixAngle = angle;
-            n.RotationSpeed = 6f;
-            n.EndConditionType = ActionEndCondition.time | ActionEndCondition.arrive_angle;
+            n.RotationSpeed = 6;
+            n.EndConditionType = time | arrive_angle;
         });
-        var c = With(GetActionRotate(false), n =>
-        {
-            n.ChooseTargetType = ActionChooseTarget.hero_update;
-            n.RotationSpeed = 2f;
-            n.EndConditionType = ActionEndCondition.time | ActionEndCondition.arrive_angle;
-            n.WaitTime = 500;
-        });
-        var d = GetActionWait(400, false);
-        var e = Turn(7);
-        var f = With(GetActionAttack(50051, false), n => n.IsRotateToTarget = false);
-        var g = Turn(-14);
-        Seq(true, c, GetActionAttack(50051, false), d, e, f, d, g, f);
-        GetActionWait(500, true);
-
-        var h = GetActionAttack(50050, false);
-        var i500 = GetActionWait(500, false);
-        var j = With(GetActionAttack(50050, false), n => n.IsRotateToTarget = false);
-        var k = GetActionWait(1200, false);
-        var l = Turn(-7);
-        var m = Turn(14);
-        Seq(true, c, h, i500, e, j, i500, g, j, k, h, i500, l, j, i500, m, j, k, h, i500, e, j, i500, g, j, k, h, i500, l, j, i500, m, j);
+        var a = Attack(50049);
+        var b = Wait(2000);
+        var c = TrackEnd(500).With(n => n.RotationSpeed = 2);
+        var d = Wait(400);
+        var e = Sweep(7);
+        var f = Attack(50051, noTurn: true);
+        var g = Sweep(-14);
+        var h = Attack(50050);
+        var i = Wait(500);
+        var j = Attack(50050, noTurn: true);
+        var k = Wait(1200);
+        var l = Sweep(-7);
+        var m = Sweep(14);
+        Lap(
+            Wait(500),
+            Seq(
+                TurnTo(randomObliqueDir).With(n => n.RotationSpeed = 6),
+                Par(
+                    Seq(Times(7, a, b)),
+                    Attack(50048, noTurn: true),
+                    Spin(6, 15100),
+                    Walk(dir, 15100, ends: time | collide, bounce: true))),
+            Wait(500),
+            Seq(c, Attack(50051), d, e, f, d, g, f),
+            Wait(500),
+            Seq(c, h, i, e, j, i, g, j, k, h, i, l, j, i, m, j, k, h, i, e, j, i, g, j, k, h, i, l, j, i, m, j));
     }
 }
 
@@ -76,28 +47,17 @@ public class AI20039 : AIBase
 {
     protected override void OnInit()
     {
-        var a = ChooseRandom(false, (10, GetActionAttack(50055, false)), (10, GetActionAttack(50056, false)));
-        var b = GetActionWait_Random(500, 800, false);
-        var c = With(GetActionBaseMove(false), n =>
-        {
-            n.ChooseTargetType = ActionChooseTarget.selfRandom;
-            n.WaitTime = 1500;
-            n.IsStartFindPath = true;
-        });
-        var d = ChooseRandom(false, (10, GetActionAttack(50053, false)), (10, GetActionAttack(50057, false)));
-        var e = GetActionWait_Random(1000, 1800, false);
-        Seq(true,
-            With(GetActionRotate(false), n =>
-            {
-                n.ChooseTargetType = ActionChooseTarget.hero_update;
-                n.RotationSpeed = 2f;
-                n.EndConditionType = ActionEndCondition.time | ActionEndCondition.arrive_angle;
-                n.WaitTime = 500;
-            }),
+        var a = ChooseRandom((10, Attack(50055)), (10, Attack(50056)));
+        var b = WaitR(500, 800);
+        var c = Walk(selfRandom, 1500, path: true);
+        var d = ChooseRandom((10, Attack(50053)), (10, Attack(50057)));
+        var e = WaitR(1000, 1800);
+        Lap(Seq(
+            TrackEnd(500).With(n => n.RotationSpeed = 2),
             a, b, a, b,
-            ChooseRandom(false, (10, c), (10, d)), b,
-            ChooseRandom(false, (10, a), (10, d)), b,
-            ChooseRandom(false, (10, c), (10, a)),
-            e, d, b, a, b, a, b, c, b, a, e);
+            ChooseRandom((10, c), (10, d)), b,
+            ChooseRandom((10, a), (10, d)), b,
+            ChooseRandom((10, c), (10, a)),
+            e, d, b, a, b, a, b, c, b, a, e));
     }
 }

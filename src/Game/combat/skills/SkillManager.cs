@@ -5,13 +5,10 @@ namespace Talvoro;
 /// <summary>Every skill being cast, in the order they began; the run ticks it once per frame.</summary>
 public class SkillManager : Singleton<SkillManager>
 {
-    // Per thread: the game runs on one thread, and engines of parallel tests never share casts.
-    [ThreadStatic]
-    private static List<Skill>? t_Skills;
-
+    private readonly List<Skill> m_Skills = [];
     private readonly List<Skill> m_Pass = [];
 
-    public List<Skill> skills => t_Skills ??= [];
+    public List<Skill> skills => m_Skills;
 
     /// <summary>Parses row tid; a missing row gives id 0 and no events.</summary>
     public SkillData GetSkillDataBy(int tid)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 using Talvoro.Engine;
 using Talvoro.Engine.Framework;
@@ -14,31 +13,19 @@ public interface IGfxKind<out T>
 }
 
 /// <summary>The pool of effect objects, one list per asset name; hands out free objects or loads new ones.</summary>
-public sealed class GfxManager
+public sealed class GfxManager : Singleton<GfxManager>
 {
     /// <summary>Effect names that mean "no effect" in design cells.</summary>
     public const string EmptyName = "Empty";
-
-    // One pool per engine: effect objects belong to the scene graph of the engine that made them.
-    private static readonly ConditionalWeakTable<Talvoro.Engine.Engine, GfxManager> s_ByEngine = new();
 
     public readonly Dictionary<string, List<Gfx>> gfxPool = new(StringComparer.Ordinal);
     public Transform? pool;
     private readonly Talvoro.Engine.Engine m_Engine;
 
-    private GfxManager(Talvoro.Engine.Engine engine)
+    /// <summary>Effect objects belong to the scene graph of the engine that made them: the current one.</summary>
+    public GfxManager()
     {
-        m_Engine = engine;
-    }
-
-    /// <summary>The pool of the current engine, created on first use.</summary>
-    public static GfxManager Instance
-    {
-        get
-        {
-            var engine = Talvoro.Engine.Engine.Current ?? throw new FrameworkException("GfxManager needs a current engine.");
-            return s_ByEngine.GetValue(engine, e => new GfxManager(e));
-        }
+        m_Engine = Talvoro.Engine.Engine.Current ?? throw new FrameworkException("GfxManager needs a current engine.");
     }
 
     /// <summary>Loads the effect asset at a path; tests may replace it.</summary>

@@ -132,6 +132,10 @@ public sealed class ShopForm : UGuiForm
             ? GameMainUtility.GetCoolDownRow(limitId)?.Count ?? 0
             : GameEntry.DataStorage?.GetCoolDown(limitId).count ?? 0;
         SetText(m_AdChestFreeTimesText, left <= 0 ? Localized("UI.FreeBoxLimitReached") : FreeTimesLeft(left));
+        if (m_AdChestFreeTimesText != null)
+        {
+            m_AdChestFreeTimesText.Color = left <= 0 ? UITheme.TextDim : UITheme.Positive;
+        }
     }
 
     public void FreshAdChestFreeBtnText(object? sender = null, GameEventArgs? e = null)

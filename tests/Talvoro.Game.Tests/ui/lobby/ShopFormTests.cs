@@ -295,6 +295,31 @@ public sealed class ShopFormTests : IDisposable
     }
 
     [Fact]
+    public void AnAdvertisementsRewardArrivingOverAnotherResultIsShownWhenThatOneCloses()
+    {
+        m_Fx.Seconds(1);
+        SetGems(Chest.SmallChestCost);
+        int owned = Storage.GetEquipList().Count;
+        ShopForm shop = OpenShop();
+        Press(shop, "AdChest/Button");
+        Press(shop, "SmallChest/Button"); // before the advertisement's reward comes in
+        ItemShowForm result = WaitResult();
+        Assert.Equal(2, result.ChestId);
+        Assert.True(m_Fx.Game.RunUntil(() => result.WaitingCount == 1), "the reward did not arrive");
+
+        // Both granted at once; the second is shown after the first.
+        Assert.Equal(owned + 2, Storage.GetEquipList().Count);
+        Item adItem = new(Storage.GetEquipList()[^1], 1);
+        Press(result, "Panel/Close");
+        Assert.True(result.Available);
+        Assert.Equal(1, result.ChestId);
+        Assert.Equal(adItem, result.ShownItem);
+        Assert.False(result.ReopenShown);
+        CloseResult();
+        Assert.Equal(owned + 2, Storage.GetEquipList().Count);
+    }
+
+    [Fact]
     public void AResultOpenedWithoutAnAwardShowsNothingAndCloses()
     {
         List<int> before = Storage.GetEquipList();

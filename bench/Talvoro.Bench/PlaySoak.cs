@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Talvoro.Engine;
+
+namespace Talvoro.Bench;
+
+/// <summary>
+/// Chapters played back to back by the game's scripted player for a number of minutes of game time, headless at
+/// the fixed step: frame times, allocation, collections, heap and working set, and the log's error and warning lines.
+/// </summary>
+public static class PlaySoak
+{
+    private const float Step = 1f / 60f;
+
+    public static int Run(double minutes)
+    {
+        LogSinks.WriteToStderr = false;
+        int errors = 0, warnings = 0, exceptions = 0;
+        var firstLines = new List<string>();
+        void Count(LogEntry e)
+        {
+            if (e.Level >= LogLevel.Error) errors++;
+            else if (e.Level == LogLevel.Warning) warnings++;
+            if (e.Level >= LogLevel.Warning && firstLines.Count < 5) firstLines.Add($"{e.Level} {e.Message}");
+        }
+
+        LogSinks.AddListener(Count);
+        var folder = Path.Combine(Path.GetTempPath(), "talvoro-playsoak-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var frames = (int)Math.Ceiling(minutes * 60 * 60);
+            var times = new float[frames];
+            var runs = new List<AutoPlayResult>();
+            using var app = GameApp.CreateHeadless(folder);
+            var clock = (ManualClock)app.Options.Clock!;
+            app.Options.AutoPlay = true;
+            app.Options.AutoPlayRepeat = true;
+            app.Options.Output = _ => { };
+            app.Boot();
+            AutoPlayer player = app.AutoPlayer!;
+            player.RunEnded += r =>
+            {
+                runs.Add(r);
+                Console.WriteLine($"  {r}");
+            };
+
+            // The designer's switch for run energy: back-to-back runs would otherwise wait on the energy clock.
+            GameEntry.Instance!.energyActivited = false;
+            var proc = Process.GetCurrentProcess();
+            long heapStart = GC.GetTotalMemory(true);
+            proc.Refresh();
+            long wsStart = proc.WorkingSet64;
+            long heapAfterFirst = -1;
+            long allocStart = GC.GetAllocatedBytesForCurrentThread(), allocAfterFirst = 0;
+            int frameAfterFirst = 0;
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            Console.WriteLine($"soak: {minutes:0.##} minutes of game time, {frames} frames at 1/60 s");
+            var sw = new Stopwatch();
+            int done = 0;
+            for (; done < frames; done++)
+            {
+                sw.Restart();
+                try
+                {
+                    clock.Advance(TimeSpan.FromSeconds(Step));
+                    app.Tick(Step);
+                }
+                catch (Exception e)
+                {
+                    exceptions++;
+                    Console.WriteLine($"exception at frame {done}: {e.GetType().Name}: {e.Message}");
+                    if (exceptions > 3) break;
+                }
+
+                times[done] = (float)sw.Elapsed.TotalMilliseconds;
+                if (heapAfterFirst < 0 && runs.Count > 0 && app.CurrentProcedureName == "ProcedureMain")
+                {
+                    heapAfterFirst = GC.GetTotalMemory(true);
+                    allocAfterFirst = GC.GetAllocatedBytesForCurrentThread();
+                    frameAfterFirst = done;
+                }
+            }
+
+            long allocEnd = GC.GetAllocatedBytesForCurrentThread();
+            int d0 = GC.CollectionCount(0) - g0, d1 = GC.CollectionCount(1) - g1, d2 = GC.CollectionCount(2) - g2;
+            long heapEnd = GC.GetTotalMemory(true);
+            proc.Refresh();
+            long wsEnd = proc.WorkingSet64;
+
+            Array.Sort(times, 0, done);
+            float P(double q) => done == 0 ? 0 : times[Math.Min(done - 1, (int)(q * done))];
+            Console.WriteLine($"runs: {runs.Count} ({runs.Count(r => r.Reason == EndReason.Complete)} complete, {runs.Count(r => r.Reason == EndReason.Dead)} dead, {runs.Count(r => r.Reason == EndReason.Cancel)} cancelled, {runs.Count(r => r.Reason == EndReason.Error)} error), rooms {runs.Sum(r => r.RoomsCleared)}, kills {runs.Sum(r => r.Kills)}");
+            Console.WriteLine($"frame time ms: p50 {P(0.5):0.###}  p90 {P(0.9):0.###}  p99 {P(0.99):0.###}  p99.9 {P(0.999):0.###}  max {P(1):0.###}");
+            Console.WriteLine($"allocated: {(double)(allocEnd - allocStart) / Math.Max(1, done):0.#} bytes/frame overall, "
+                + $"{(double)(allocEnd - allocAfterFirst) / Math.Max(1, done - frameAfterFirst):0.#} bytes/frame after the first chapter");
+            Console.WriteLine($"collections: gen0 {d0}  gen1 {d1}  gen2 {d2}");
+            Console.WriteLine($"managed heap: start {Mb(heapStart)}  after first chapter {Mb(heapAfterFirst)}  end {Mb(heapEnd)}"
+                + (heapAfterFirst > 0 ? $"  ({100.0 * (heapEnd - heapAfterFirst) / heapAfterFirst:+0.0;-0.0} % since the first chapter)" : ""));
+            Console.WriteLine($"working set: start {Mb(wsStart)}  end {Mb(wsEnd)}");
+            Console.WriteLine($"log: {errors} error lines, {warnings} warning lines; exceptions: {exceptions}");
+            foreach (var line in firstLines) Console.WriteLine($"  {line}");
+            bool heapOk = heapAfterFirst > 0 && heapEnd <= heapAfterFirst * 1.10;
+            return errors == 0 && exceptions == 0 && heapOk ? 0 : 1;
+        }
+        finally
+        {
+            LogSinks.RemoveListener(Count);
+            try { Directory.Delete(folder, true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static string Mb(long bytes) => bytes < 0 ? "n/a" : $"{bytes / (1024.0 * 1024.0):0.0} MiB";
+}
