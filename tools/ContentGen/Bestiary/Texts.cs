@@ -109,7 +109,8 @@ public static class Texts
         var lines = File.ReadAllLines(path).ToList();
         lines.RemoveAll(l => texts.Keys.Any(k => l.Contains($"Key=\"{k}\"", StringComparison.Ordinal)));
         lines.RemoveAll(l => l.Contains(Marker, StringComparison.Ordinal));
-        int end = lines.FindLastIndex(l => l.TrimStart().StartsWith("</Dictionary>", StringComparison.Ordinal));
+        // At the top of the dictionary: other texts are appended at its end.
+        int end = lines.FindIndex(l => l.TrimStart().StartsWith("<Dictionary ", StringComparison.Ordinal)) + 1;
         var block = new List<string> { "    " + Marker };
         block.AddRange(texts.Select(kv => $"    <String Key=\"{kv.Key}\" Value=\"{SecurityElement.Escape(pick(kv.Value))}\" />"));
         lines.InsertRange(end, block);
