@@ -194,4 +194,99 @@ public sealed class CombatRunTests : IDisposable
         Assert.False(spark.Inuse);
         Assert.Equal(0, monster.m_GfxHolder.Count);
     }
+
+    private List<string> Analytics() =>
+        File.Exists(Path.Combine(m_Game.Folder, SdkReport.FileName)) ? [.. File.ReadAllLines(Path.Combine(m_Game.Folder, SdkReport.FileName))] : [];
+
+    [Fact]
+    public void A_hero_killed_by_a_trap_is_reported_once_with_what_killed_it()
+    {
+        Hero hero = StartRun();
+        hero.SetIntAttr(RoleAttr.Hp, 1);
+        World.CreateMonster(21001, hero.GetPos(), 0f);
+        Assert.True(m_Game.RunUntil(() => hero.Isdead, 60 * 5), "the trap did not kill the hero");
+        m_Game.Step(30);
+        var dead = Analytics().Where(l => l.Contains("\"HeroDead\"", StringComparison.Ordinal)).ToList();
+        Assert.Single(dead);
+        Assert.Contains("\"Type\":\"Monster - 21001\"", dead[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Level_up_cards_shown_and_the_card_chosen_are_reported_with_the_chapter()
+    {
+        Hero hero = StartRun();
+        hero.AddExp(hero.CurLevelMaxExp);
+        Assert.True(m_Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null }, 60),
+            "no level-up choice");
+        var form = (ChooseSkillForm)GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm)!;
+        var offered = form.SkillIds!.ToList();
+        form.OnSkillButtonClick(1);
+        string chapter = World.CurChapter.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
+        var lines = Analytics();
+        Assert.Equal(offered.Select(id => $"Skill\":\"{id}\""),
+            lines.Where(l => l.Contains($"\"ShowLevelSkill - {chapter}\"", StringComparison.Ordinal)).Select(SkillOf));
+        Assert.Equal([$"Skill\":\"{offered[1]}\""],
+            lines.Where(l => l.Contains($"\"ChooseLevelSkill - {chapter}\"", StringComparison.Ordinal)).Select(SkillOf));
+    }
+
+    private static string SkillOf(string line)
+    {
+        int at = line.IndexOf("Skill\":\"", StringComparison.Ordinal);
+        int end = line.IndexOf('"', at + 8);
+        return line[at..(end + 1)];
+    }
+
+    [Fact]
+    public void Splinter_shards_carry_no_buffs_so_a_shard_hit_rings_no_further()
+    {
+        Hero hero = StartRun();
+        hero.AddBuff(61039); // the hero's arrows take it and splinter into three shards on a hit
+        var shards = new HashSet<Projectile>();
+        for (int frame = 0; frame < 60 * 20 && shards.Count < 6; frame++)
+        {
+            m_Game.Step();
+            foreach (Projectile p in ProjectileManager.Instance.Projectiles)
+            {
+                if (p.ExcelId == 30003)
+                {
+                    Assert.Empty(p.Buffs);
+                    shards.Add(p);
+                }
+                else if (p.Owner == hero)
+                {
+                    Assert.Contains(p.Buffs, b => b.Id == 61039);
+                }
+            }
+        }
+
+        Assert.True(shards.Count >= 3, $"only {shards.Count} shards splintered off");
+    }
+
+    [Theory]
+    [InlineData(200f, 55f, 1f)]
+    [InlineData(27.5f, 27.5f, 0.5f)]
+    public void The_shipped_joystick_knob_travels_to_the_pad_edge(float drag, float knob, float input)
+    {
+        StartRun();
+        Joystick stick = CombatServices.FindJoystick()!;
+        Assert.Equal(55, stick.joystickHandleDistance);
+        var centre = stick.bgImage!.AnchoredPosition;
+        stick.isCanDrag = true;
+        stick.OnDrag(centre + new Vector2(drag, 0f));
+        Assert.Equal(knob, stick.joystickKnobImage!.AnchoredPosition.X, 3);
+        Assert.Equal(input, stick.inputVector.X, 3);
+        stick.OnPointerUp();
+    }
+
+    [Fact]
+    public void A_real_run_leaves_the_combat_demo_hud_store_empty()
+    {
+        CombatHud.Clear();
+        Hero hero = StartRun();
+        Assert.True(m_Game.RunUntil(() => FirstMonster() is { } m && m.GetIntAttr(RoleAttr.Hp) < m.roleData!.GetIntAttrFull(RoleAttr.Hp), 60 * 20),
+            "no monster was hit");
+        hero.ReceiveDamage(1f, false, 0);
+        Assert.Empty(CombatHud.Numbers);
+        Assert.Empty(CombatHud.Bars);
+    }
 }

@@ -67,7 +67,9 @@ public sealed class UtilityTests : IDisposable
         Assert.Equal($"<color=#{def.GradeColorCode[2]}>x</color>", GameMainUtility.SetTextQuailty("x", 2));
         Assert.True(Talvoro.Engine.Color.TryParseHex(def.GradeColorCode[1], out var c1));
         Assert.Equal(c1, GameMainUtility.GetItemQuailtyColor(1));
-        Assert.Equal("<color=#FFFFFF>x</color>", GameMainUtility.SetTextQuailty("x", 99));
+        // a quality with no colour (-1 exists in the item table) leaves the text plain
+        Assert.Equal("x", GameMainUtility.SetTextQuailty("x", 99));
+        Assert.Equal("x", GameMainUtility.SetTextQuailty("x", -1));
         Assert.Equal(Talvoro.Engine.Color.White, GameMainUtility.GetHurtTypeColor(-1));
     }
 

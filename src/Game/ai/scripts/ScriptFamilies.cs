@@ -86,17 +86,19 @@ internal static class ScriptFamilies
     }
 
     /// <summary>
-    /// The rammer: near, a pause, facing and a ram; far, two chasing rams with pauses, a third pick and a last wait.
-    /// The third pick gets the first chasing ram, for a script that names it there without ever drawing it.
+    /// The rammer: near, a pause, facing and a ram; far, two chasing rams with pauses, a third pick and a last wait,
+    /// facing the hero before each. The third pick gets the first chasing ram, for a script that names it there
+    /// without ever drawing it; a shared face is one turn node met four times.
     /// </summary>
     public static ActionChoose Rammer(AIBase ai, ActionParallel nearRam, Func<ActionParallel> chaseRam, ActionWait_Random pause,
-        Func<ActionParallel, ActionChooseRandom> third, ActionWait_Random last)
+        Func<ActionParallel, ActionChooseRandom> third, ActionWait_Random last, bool sharedFace)
     {
-        var face = ai.TrackEnd();
+        var shared = ai.TrackEnd();
+        ActionRotate Face() => sharedFace ? shared : ai.TrackEnd();
         var first = chaseRam();
         return ai.Choose(AIBase.Near(4),
-            ai.Seq(ai.WaitR(200, 400), face, nearRam),
-            ai.Seq(face, first, pause, face, chaseRam(), pause, face, third(first), last));
+            ai.Seq(ai.WaitR(200, 400), Face(), nearRam),
+            ai.Seq(Face(), first, pause, Face(), chaseRam(), pause, Face(), third(first), last));
     }
 
     /// <summary>

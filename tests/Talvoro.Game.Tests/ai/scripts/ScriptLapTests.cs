@@ -158,6 +158,14 @@ public sealed class ScriptLapTests
     }
 
     [Fact]
+    public void The_idle_script_only_waits_and_starts_its_wait_again()
+    {
+        var laps = Play(1001, 2f, 5, seconds: 1f);
+        Assert.True(laps.Count > 5, $"{laps.Count - 1} laps in a second"); // the 1 ms wait ends at its second frame
+        Assert.All(laps, l => Assert.True(l.Casts.Count == 0 && l.Walked == 0f && l.Turned == 0f, l.ToString()));
+    }
+
+    [Fact]
     public void The_endless_walker_never_finishes_its_lap()
     {
         var laps = Play(20110, 6f, 1, seconds: 30f);
