@@ -143,7 +143,7 @@ public sealed class ScriptLapTests
     }
 
     [Theory]
-    [InlineData(20082, 3f, 1, 0f, 0.1f, 9000f, 11000f)] // the spin of line 17 and again from the pick
+    [InlineData(20082, 3f, 1, 0f, 0.1f, 9000f, 11000f)] // the spin after the leap, and again from the pick
     [InlineData(20106, 8f, 1, 28f, 36f, 0f, 1f)] // the last parallel walks too
     [InlineData(20111, 20f, 1, 7f, 9f, 0f, 5000f)] // both meetings of chooseActionsOut4 walk
     [InlineData(20072, 30f, 0, 9f, 11f, 0f, 10f)] // far: the chase runs twice

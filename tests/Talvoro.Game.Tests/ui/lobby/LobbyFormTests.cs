@@ -131,7 +131,7 @@ public sealed class LobbyFormTests : IDisposable
         CheckpointForm chapters = Wait<CheckpointForm>(UIFormId.CheckpointForm);
         UINode content = chapters.Root.Find("CenterScreen/Scroll View/Viewport/Content")!;
         Assert.Equal(ChapterManager.Instance.GetChaptersForUI().Count, content.Children.Count);
-        Assert.Equal(new[] { "1", "2", "3" }, content.Children.Select(c => c.Name));
+        Assert.Equal(new[] { "1", "2", "3", "4", "5", "6", "7", "8" }, content.Children.Select(c => c.Name));
 
         // New profile: only the first chapter is open.
         chapters.SelectObject(content.Children[1]);
