@@ -101,6 +101,7 @@ public sealed partial class WorldManager
         LevelSkillManager = new LevelSkillManager();
         NpcShop = new NpcShop(() => this);
         RunShowcase.AttachIfAsked(this, Talvoro.Engine.Engine.Current);
+        BestiaryShowcase.AttachIfAsked(this, Talvoro.Engine.Engine.Current);
     }
 
     public int CurWorldID { get; set; }
