@@ -240,9 +240,10 @@ public sealed class GameApp : IDisposable
     private void OnAppHook(float elapse, float realElapse)
     {
         GameEntry.RealDelta = realElapse;
-        if (m_PendingGmCmd != null && GameEntry.Procedure.CurrentProcedure is ProcedureMain)
+        if (m_PendingGmCmd != null && GmCmdReady(m_PendingGmCmd))
         {
-            // A command from the command line waits for the lobby, where the profile exists.
+            // A command from the command line waits for the lobby, where the profile exists, or, when it acts on
+            // the hero, for the first room of a run.
             m_Entry!.gmCmd = m_PendingGmCmd;
             m_Entry.doGmCmd = true;
             m_PendingGmCmd = null;
@@ -255,6 +256,18 @@ public sealed class GameApp : IDisposable
         m_LobbyUiPreview?.Step(realElapse);
         m_ShopUiPreview?.Step(realElapse);
         m_Entry?.FrameDuties();
+    }
+
+    private static bool GmCmdReady(string command)
+    {
+        string name = command.Split(' ')[0];
+        if (name is "castskill" or "lvlup" or "addlevelskill" or "addmonster" or "addbuff" or "addmonsterbuff")
+        {
+            WorldManager? world = GameEntry.WorldManager;
+            return GameEntry.Procedure.CurrentProcedure is ProcedureDungeon && world is { Hero: not null, IsRoomAssetLoaded: true, IsShowLoading: false };
+        }
+
+        return GameEntry.Procedure.CurrentProcedure is ProcedureMain;
     }
 
     private void StepAutoPlayer()

@@ -342,7 +342,8 @@ public sealed class ChestManager : Singleton<ChestManager>
     private ChestAward? Draw(int chestId)
     {
         Item item = DropChestItem(chestId);
-        if (item.id > 0 && item.num > 0)
+        // An item the item table does not know could not be granted, so it is not paid for either.
+        if (item.id > 0 && item.num > 0 && GameMainUtility.GetItem(item.id) != null)
         {
             return new ChestAward(chestId, item);
         }

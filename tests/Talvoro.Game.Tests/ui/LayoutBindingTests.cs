@@ -17,7 +17,6 @@ public sealed class LayoutBindingTests : IDisposable
     // Rows whose forms are still being built in their own issues; each leaves this list with its layout and class.
     private static readonly HashSet<string> s_NotBuiltYet = new(StringComparer.Ordinal)
     {
-        "AwardChooseForm", "AwardCrazyForm", "AwardFlopForm", "MysticalTraderForm", "OpenSkillForm", "SpinWheelForm",
         "LoadingForm",
     };
 

@@ -57,7 +57,7 @@ public sealed class ShopFormTests : IDisposable
     private void CloseResult()
     {
         ItemShowForm result = WaitResult();
-        Press(result, "Panel/Close");
+        Press(result, "Panel/Buttons/Close");
         Assert.True(m_Fx.Game.RunUntil(() => !GameEntry.UI.HasUIForm(UIFormId.ItemShowForm)), "the chest result did not close");
     }
 
@@ -223,7 +223,7 @@ public sealed class ShopFormTests : IDisposable
         // Exactly enough: the re-open pays the shown price, grants the new draw and shows it.
         SetGems(price);
         int owned = Storage.GetEquipList().Count;
-        Press(result, "Panel/Discount");
+        Press(result, "Panel/Buttons/Discount");
         Assert.Equal(0, Storage.GetPlayerGem());
         Assert.Equal(owned + 1, Storage.GetEquipList().Count);
         Assert.Equal(Storage.GetEquipList()[^1], result.ShownItem.id);
@@ -233,7 +233,7 @@ public sealed class ShopFormTests : IDisposable
 
         // Out of gems: the toast, the result closes at once, nothing else moves.
         using LogCapture log = LogSinks.CaptureThread();
-        Press(result, "Panel/Discount");
+        Press(result, "Panel/Buttons/Discount");
         m_Fx.Game.Step(1);
         Assert.False(GameEntry.UI.HasUIForm(UIFormId.ItemShowForm));
         Assert.True(log.Has(LogLevel.Info, Text("UI.flashtip.notEnoughGem")));
@@ -310,7 +310,7 @@ public sealed class ShopFormTests : IDisposable
         // Both granted at once; the second is shown after the first.
         Assert.Equal(owned + 2, Storage.GetEquipList().Count);
         Item adItem = new(Storage.GetEquipList()[^1], 1);
-        Press(result, "Panel/Close");
+        Press(result, "Panel/Buttons/Close");
         Assert.True(result.Available);
         Assert.Equal(1, result.ChestId);
         Assert.Equal(adItem, result.ShownItem);
