@@ -68,8 +68,8 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
 
     static void Triangles(ReadOnlySpan<UIVertex> v, uint texture, bool textured)
     {
-        if (textured) BeginTextured(DrawMode.Triangles, texture);
-        else Rlgl.Begin(DrawMode.Triangles);
+        // Untextured triangles name the blank texture too: else they join a textured draw of the same mode.
+        BeginTextured(DrawMode.Triangles, textured ? texture : Rlgl.GetTextureIdDefault());
         foreach (ref readonly var x in v)
         {
             Color4(x.Color);
