@@ -68,7 +68,8 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
 
     static void Triangles(ReadOnlySpan<UIVertex> v, uint texture, bool textured)
     {
-        // Untextured triangles name the blank texture too: else they join a textured draw of the same mode.
+        // Plain shapes name the blank texture too: a draw in the same mode would otherwise go on in the batch slot
+        // of the last textured draw and be sampled from that picture (a shape after an icon vanished).
         BeginTextured(DrawMode.Triangles, textured ? texture : Rlgl.GetTextureIdDefault());
         foreach (ref readonly var x in v)
         {

@@ -97,7 +97,7 @@ public static class RoleModelBuilder
             new AnimationClipGroup { name = AnimationClipName.attackPre, clip = model + "_attackPre" },
             new AnimationClipGroup { name = AnimationClipName.attackEnd, clip = model + "_attackEnd" },
         ];
-        control.extraClips = [model + "_attack2"];
+        control.extraClips = [model + "_attack2", .. ScriptClips(model).Select(c => c.Name)];
         return root;
     }
 
@@ -278,6 +278,16 @@ public static class RoleModelBuilder
         return c;
     }
 
+    /// <summary>Clips the behaviour scripts of these models ask for by name (a birth, a spawn, a skill).</summary>
+    private static (string Name, float Length, ClipTrackKind Kind, float Amount)[] ScriptClips(string model) => model switch
+    {
+        "Broodmother" => [("Cynops_spawn", 0.8f, ClipTrackKind.Bob, 0.4f)],
+        "Beetle" => [("Beatle_birth", 0.6f, ClipTrackKind.Bob, 0.3f)],
+        "MudZombie" => [("MudZombie_birth", 0.8f, ClipTrackKind.Bob, 0.5f), ("MudZombie_idle2", 1.2f, ClipTrackKind.Sway, 8f)],
+        "Giant" => [("Giant_skill", 1.0f, ClipTrackKind.Spin, 360f)],
+        _ => [],
+    };
+
     private static List<AnimationClip> Clips(string model, Kind kind)
     {
         bool flyer = kind == Kind.Flyer;
@@ -302,6 +312,11 @@ public static class RoleModelBuilder
         {
             // Step sounds come from events in the walk clip.
             list[1].Events.Add(new ClipEvent { Time = 0.1f, Method = nameof(Hero.PaceSound), Arg = 120 });
+        }
+
+        foreach (var (name, length, k, amount) in ScriptClips(model))
+        {
+            list.Add(new AnimationClip { Name = name, Length = length, Tracks = [T(k, amount), T(ClipTrackKind.Flash, 0.5f)] });
         }
 
         foreach (var name in new[] { "idle", "walk", "attack", "die", "hurt", "dizzy", "attackPre", "attackEnd", "birth" })
