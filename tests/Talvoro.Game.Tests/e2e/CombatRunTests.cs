@@ -374,4 +374,66 @@ public sealed class CombatRunTests : IDisposable
         Assert.True(shot.Isvalid);
         Assert.True(m_Game.RunUntil(() => ProjectileManager.Instance.Projectiles.Count >= before + 4, 10), "the birth ring did not launch");
     }
+
+    [Fact]
+    public void A_jumping_role_keeps_its_shadow_on_the_ground_and_smaller()
+    {
+        StartRun();
+        Assert.True(m_Game.RunUntil(() => FirstMonster() != null, 60 * 10), "no monster came");
+        Monster monster = FirstMonster()!;
+        Transform shadow = monster.CachedTransform.Find("RoleShadow")!;
+        Assert.NotNull(shadow.SceneObject.GetComponent<ControlShadow>());
+        float scale = shadow.LocalScale.X;
+        Vector3 at = monster.CachedTransform.Position;
+        // As a jump does: the body's place is frozen in height, so the behaviour lifts the model every frame.
+        Action<float, float> lift = (_, _) => monster.CachedTransform.Position = at + new Vector3(0f, 2f, 0f);
+        m_Game.App.Engine.AppHooks.Add(lift);
+        m_Game.Step(2);
+        m_Game.App.Engine.AppHooks.Remove(lift);
+        Assert.Equal(0f, shadow.Position.Y, 3);
+        Assert.Equal(scale - 0.2f, shadow.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void A_burst_hides_its_flash_early_and_shows_it_again_when_the_pooled_effect_is_reused()
+    {
+        StartRun();
+        var holder = new GfxHolder { IsValid = true };
+        GfxManager.Show<GfxFixed>("Effect_Explosion", holder, Vector3.Zero, 0f, 1f);
+        Assert.True(m_Game.RunUntil(() => holder.Count == 1, 10));
+        Gfx burst = holder.m_List[0];
+        SceneObject mark = burst.go!.Transform.Find("Mark")!.SceneObject;
+        Assert.True(mark.ActiveInHierarchy);
+        m_Game.Step(20);
+        Assert.True(burst.Inuse);
+        Assert.False(mark.ActiveSelf, "the flash did not hide itself");
+        burst.Release(true);
+        GfxManager.Show<GfxFixed>("Effect_Explosion", holder, Vector3.Zero, 0f, 1f);
+        Assert.Same(burst, holder.m_List[^1]);
+        Assert.True(mark.ActiveInHierarchy, "the reused burst has no flash");
+    }
+
+    [Theory]
+    [InlineData(0, false, 64)]
+    [InlineData(1, true, 8)]
+    [InlineData(3, true, 32)]
+    [InlineData(5, true, 64)]
+    public void A_buff_aura_follows_the_effect_quality_level(int quality, bool particles, int limit)
+    {
+        StartRun();
+        GameEntry.QualityLevel = quality;
+        try
+        {
+            var holder = new GfxHolder { IsValid = true };
+            GfxManager.Show<GfxFollow>("Buff_Burn", holder, Vector3.Zero, 0f, 1f);
+            Assert.True(m_Game.RunUntil(() => holder.Count == 1, 10));
+            SceneObject part = holder.m_List[0].go!.Transform.Find("Particles")!.SceneObject;
+            Assert.Equal(particles, part.ActiveSelf);
+            Assert.Equal(limit, part.GetComponent<ParticleSystem>()!.MaxParticles);
+        }
+        finally
+        {
+            GameEntry.QualityLevel = 5;
+        }
+    }
 }
