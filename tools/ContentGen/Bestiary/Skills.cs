@@ -49,6 +49,8 @@ public static class Skills
             Family.Sniper => [30035, 30032],
             Family.Gunner => [30030, 30010],
             Family.Caster => [30032, 30033, 30030],
+            Family.Brute => [30013, 30030],
+            Family.Totem => [30032, 30037, 30033],
             Family.Drone => [30037, 30031],
             Family.Colossus => [30036, 30013],
             Family.Witch => [30033, 30034],
@@ -241,6 +243,8 @@ public static class Skills
         int[] patterns = beast.Family switch
         {
             Family.Caster => [3, 7, 9, 4, 8],
+            Family.Brute => [11, 1, 0],
+            Family.Totem => [4, 2, 7, 5],
             Family.Summoner => [4, 9, 3],
             Family.Gunner => [0, 1, 6, 2],
             Family.Sniper => [0, 10],
