@@ -173,6 +173,21 @@ public sealed class ItemIconForm : UIComponent
         }
     }
 
+    /// <summary>The badge with its own colours (a lock's condition reads light on dark, not red on green).</summary>
+    public void SetUse(bool b, string content, Color badge, Color ink)
+    {
+        SetUse(b, content);
+        if (m_UseObj?.Get<Image>() is { } image)
+        {
+            image.Color = badge;
+        }
+
+        if (m_UseText != null)
+        {
+            m_UseText.Color = ink;
+        }
+    }
+
     public void SetTip(bool b)
     {
         m_Tip?.SetActive(b);

@@ -194,6 +194,11 @@ internal static class RoleTemplateWriter
                 }
 
                 break;
+            case ControlShadow shadow:
+                w.WriteString("type", "ControlShadow");
+                w.WritePropertyName("ShadowScaleMin");
+                Num(w, shadow.ShadowScaleMin);
+                break;
             case CapsuleCollider cap:
                 w.WriteString("type", "CapsuleCollider");
                 w.WritePropertyName("radius");

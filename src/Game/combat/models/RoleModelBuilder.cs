@@ -63,6 +63,9 @@ public static class RoleModelBuilder
         shadow.Transform.LocalPosition = new Vector3(0, 0.01f, 0);
         shadow.Transform.LocalScale = new Vector3(1.1f, 1, 1.1f) * (kind == Kind.Boss ? 1.8f : 1f);
 
+        // The blob stays on the ground while the model jumps, shrinking to half its size.
+        shadow.AddComponent<ControlShadow>().ShadowScaleMin = 0.5f;
+
         var points = root.AddComponent<HangingPointManager>();
         points.m_Points =
         [
