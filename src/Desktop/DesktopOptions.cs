@@ -34,6 +34,8 @@ public sealed class DesktopOptions
                                (free, wait, over, poor, chest, adchest)
           --lobby-ui NAME      walk into the lobby with a filled bag and put one equipment screen up
                                (equip, detail, detail-owned, reform, reform-empty, compose, convert, tip, tip-convert)
+          --lobby-screen NAME  walk into the lobby and put one of its screens up
+                               (settings, settings-off, magic, idle, grow, continue)
         """;
 
     /// <summary>Options the game itself reads; passed on in <see cref="Rest"/> with their values.</summary>
@@ -46,6 +48,7 @@ public sealed class DesktopOptions
         ["--run-showcase"] = false,
         ["--shop-ui"] = true,
         ["--lobby-ui"] = true,
+        ["--lobby-screen"] = true,
     };
 
     public string? DataDir { get; private set; }
