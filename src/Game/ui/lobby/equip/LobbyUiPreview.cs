@@ -23,7 +23,7 @@ internal sealed class LobbyUiPreview
             return;
         }
 
-        if (m_Stage > 2 || GameEntry.Procedure.CurrentProcedure is not ProcedureMain
+        if (m_Stage > 3 || GameEntry.Procedure.CurrentProcedure is not ProcedureMain
             || GameEntry.UI.GetUIForm(UIFormId.MainButtonForm) is not { Available: true } || GameEntry.DataStorage is not { } profile)
         {
             return;
@@ -52,7 +52,11 @@ internal sealed class LobbyUiPreview
         if (m_Stage == 2)
         {
             Show(profile);
+            return;
         }
+
+        // the slot screens are shown with their slots filled
+        (GameEntry.UI.GetUIForm(UIFormId.EquipmentUpgradeForm) as EquipSlotFillForm ?? GameEntry.UI.GetUIForm(UIFormId.EquipmentConvertForm) as EquipSlotFillForm)?.EquipOneCodeAddOnClick();
     }
 
     private static void Fill(GameDataStorage profile)
