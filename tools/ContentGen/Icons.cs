@@ -317,8 +317,18 @@ public static class Icons
             .Detail(Box(64, 62, 44, 4, 1), Gold).Detail(Box(64, 66, 8, 10, 2), Gold).Detail(Box(28, 78, 4, 28, 1), Hex("#7A4F2A")).Detail(Box(100, 78, 4, 28, 1), Hex("#7A4F2A")),
         "Setting" => new IconPainter().Part(Star(64, 64, 8, 46, 36, -90 + 22.5f).Minus(Circle(64, 64, 15)), Steel)
             .Detail(Ring(64, 64, 24, 3), Hex("#8A9BC4")),
+        "Idle" => new IconPainter().Part(Box(64, 20, 36, 7, 3), Wood).Part(Box(64, 108, 36, 7, 3), Wood)
+            .Part(Poly(36, 26, 92, 26, 70, 64, 92, 102, 36, 102, 58, 64), Hex("#CDE9F5"))
+            .Detail(Poly(44, 34, 84, 34, 64, 58), Hex("#F2C47A")).Detail(Poly(64, 76, 86, 100, 42, 100), Hex("#F2C47A"))
+            .Detail(Line(64, 60, 64, 96, 1.5f), Hex("#F2C47A")),
         _ => new IconPainter().Part(Circle(64, 64, 40), Hashed(name)),
     };
+
+    /// <summary>The padlock on a slot that is not open yet.</summary>
+    public static IconPainter Lock() => new IconPainter()
+        .Part(Arc(64, 52, 24, 7, 180, 360), Steel)
+        .Part(Box(64, 82, 36, 28, 8), Gold)
+        .Detail(Union(Circle(64, 78, 7), Box(64, 90, 3.5f, 10, 2)), Hex("#6B4B12"));
 
     public static bool IsFlame(string s) => s.Contains("Flame", StringComparison.OrdinalIgnoreCase) || s.Contains("Fire", StringComparison.OrdinalIgnoreCase);
 

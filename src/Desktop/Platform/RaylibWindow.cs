@@ -63,7 +63,12 @@ internal sealed class RaylibWindow : IWindow, IDisposable
         if (draw)
         {
             var src = new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height);
+            // The canvas is the whole picture: copied as it is, its alpha (lowered by translucent UI) must not darken it.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(canvas.Texture, src, View, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
         Raylib.EndDrawing();
     }

@@ -132,7 +132,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         Raylib.BeginTextureMode(_canvas);
         _inTarget = true;
-        if (!screenCleared) Raylib.ClearBackground(RColor.Black);
+        // Frames without a camera (launch, splash) show the window's background, the colour the first screen rises from.
+        if (!screenCleared) Raylib.ClearBackground(ToRaylib(Engine.UI.UITheme.Background));
         DrawOverlay?.Invoke();
         Raylib.EndTextureMode();
         _inTarget = false;
@@ -158,6 +159,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         var image = Raylib.LoadImageFromTexture(_canvas.Texture);
         Raylib.ImageFlipVertical(ref image); // render targets are stored bottom row first
+        // Blending leaves the canvas's alpha below one under translucent UI; the window shows it opaque, so does the file.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         var ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (ok && File.Exists(full)) return null;

@@ -68,8 +68,9 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
 
     static void Triangles(ReadOnlySpan<UIVertex> v, uint texture, bool textured)
     {
-        if (textured) BeginTextured(DrawMode.Triangles, texture);
-        else Rlgl.Begin(DrawMode.Triangles);
+        // Plain shapes name the blank texture too: a draw in the same mode would otherwise go on in the batch slot
+        // of the last textured draw and be sampled from that picture (a shape after an icon vanished).
+        BeginTextured(DrawMode.Triangles, textured ? texture : Rlgl.GetTextureIdDefault());
         foreach (ref readonly var x in v)
         {
             Color4(x.Color);
@@ -77,7 +78,17 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
             Rlgl.Vertex2f(x.Position.X, x.Position.Y);
         }
         Rlgl.End();
-        if (textured) Rlgl.SetTexture(0);
+        if (textured) EndTextured();
+    }
+
+    /// <summary>
+    /// Ends a textured draw. Setting "no texture" leaves the running draw on its texture, so plain triangles that
+    /// follow in the same mode would sample it (panels after an icon drew in the icon's corner colour): flush.
+    /// </summary>
+    static void EndTextured()
+    {
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>
@@ -129,7 +140,7 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
             Corner(m, x1, y0, u1, v0);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndTextured();
     }
 
     static void Corner(Matrix3x2 m, float x, float y, float u, float v)

@@ -1,25 +1,76 @@
 namespace Talvoro.Engine;
 
 /// <summary>
-/// Crash-safe file writes: write a temporary file in the same folder, flush it to disk, keep the previous file as
-/// "{path}.bak", then rename the new one over it. A crash at any point leaves the old or the new file whole.
+/// Crash-safe file writes, the one way the settings, the profile and its version file are written: write a temporary
+/// file in the same folder and flush it to disk, keep the previous file as "{path}.bak" (itself written the same
+/// way), then rename the new one over it. A crash at any point leaves the old or the new file whole.
 /// </summary>
-public static class AtomicFile
+public class AtomicFile
 {
-    public static string BackupPath(string path) => path + ".bak";
+    public const string BackupSuffix = ".bak";
+    public const string TempSuffix = ".tmp";
 
+    /// <summary>The plain file system.</summary>
+    public static AtomicFile Default { get; } = new();
+
+    public static string BackupPath(string path) => path + BackupSuffix;
+
+    /// <summary>Opens a file for writing; a test overrides it to cut a write short.</summary>
+    protected virtual Stream Create(string path) =>
+        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough);
+
+    /// <summary>Renames over the target; a test overrides it to fail between the steps.</summary>
+    protected virtual void Move(string from, string to) => File.Move(from, to, overwrite: true);
+
+    /// <summary>Replaces the file; false with the reason when the disk refuses (the old file is then untouched).</summary>
+    public bool TryWrite(string path, ReadOnlySpan<byte> bytes, out string? error)
+    {
+        error = null;
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            string tmp = path + TempSuffix;
+            WriteFlushed(tmp, bytes);
+            if (File.Exists(path))
+            {
+                string backupTmp = BackupPath(path) + TempSuffix;
+                WriteFlushed(backupTmp, File.ReadAllBytes(path));
+                Move(backupTmp, BackupPath(path));
+            }
+
+            Move(tmp, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private void WriteFlushed(string path, ReadOnlySpan<byte> bytes)
+    {
+        using Stream fs = Create(path);
+        fs.Write(bytes);
+        fs.Flush();
+        if (fs is FileStream real)
+        {
+            real.Flush(flushToDisk: true);
+        }
+    }
+
+    /// <summary>Replaces the file through <see cref="Default"/>; throws <see cref="IOException"/> when the disk refuses.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        if (!Default.TryWrite(path, bytes, out string? error))
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            throw new IOException($"Cannot write '{path}': {error}");
         }
-        if (File.Exists(path)) File.Copy(path, BackupPath(path), overwrite: true);
-        File.Move(tmp, path, overwrite: true);
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));

@@ -91,24 +91,6 @@ public sealed class DeviceInfo : Facility
         }
     }
 
-    string LoadOrMakeId()
-    {
-        var path = Engine.DataPath("device-id.txt");
-        try
-        {
-            if (File.Exists(path))
-            {
-                var id = File.ReadAllText(path).Trim();
-                if (id.Length >= 16) return id;
-            }
-            var fresh = Guid.NewGuid().ToString("N");
-            AtomicFile.WriteAllText(path, fresh);
-            return fresh;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Device id cannot be kept in '{0}': {1}", path, e.Message);
-            return "0000000000000000";
-        }
-    }
+    string LoadOrMakeId() => InstallId.Ensure(Engine.DataFolder ?? Path.GetTempPath());
+
 }

@@ -5,29 +5,48 @@ using Talvoro.Engine.Framework;
 namespace Talvoro;
 
 /// <summary>The outlet of the running game: HUD services, the event pool, sounds, the entity manager.</summary>
-public sealed class GameCombatOutlet : ICombatOutlet
+public sealed class GameCombatOutlet(bool feedDemoHud = false) : ICombatOutlet
 {
+    // Only the combat demo draws the plain HUD store; a real run must not fill it with every hit.
+    private readonly bool m_FeedDemoHud = feedDemoHud;
+
     public void ShowDamage(Role role, float value, DamageShowType type)
     {
-        CombatHud.ShowDamage(role, value, type);
+        if (m_FeedDemoHud)
+        {
+            CombatHud.ShowDamage(role, value, type);
+        }
+
         GameEntry.Damage?.ShowDamage(role, value, type);
     }
 
     public void ShowHPBar(Role role, int curHp, float fromRatio, float toRatio, bool isAlwaysActive)
     {
-        CombatHud.ShowHPBar(role, curHp, fromRatio, toRatio, isAlwaysActive);
+        if (m_FeedDemoHud)
+        {
+            CombatHud.ShowHPBar(role, curHp, fromRatio, toRatio, isAlwaysActive);
+        }
+
         GameEntry.HPBar?.ShowHPBar(role, curHp, fromRatio, toRatio, isAlwaysActive);
     }
 
     public void HideHpBar(Role role)
     {
-        CombatHud.HideHpBar(role);
+        if (m_FeedDemoHud)
+        {
+            CombatHud.HideHpBar(role);
+        }
+
         GameEntry.HPBar?.HideHpBar(role);
     }
 
     public void SetHpBarsShutDown(bool shutDown)
     {
-        CombatHud.IsShutDown = shutDown;
+        if (m_FeedDemoHud)
+        {
+            CombatHud.IsShutDown = shutDown;
+        }
+
         if (shutDown)
         {
             GameEntry.HPBar?.ShutdownBars();
@@ -96,12 +115,8 @@ public sealed class GameCombatOutlet : ICombatOutlet
 
     public void ShowFlashTipForItem(DRItem item, int num) => GameMainUtility.ShowFlashTipForItem(item, num);
 
-    public void CheckHeroDead(string type, int id)
-    {
-        // Analytics of hero deaths come with the profile's reports; only a dead hero is ever reported.
-        _ = type;
-        _ = id;
-    }
+    // Only a dead hero is ever reported.
+    public void CheckHeroDead(string type, int id) => SdkReport.CheckHeroDead(type, id);
 
     private static void Fire(GameEventArgs e) =>
         (Talvoro.Engine.Engine.Current?.Facilities.TryGet<EventManager>() ?? GameEntry.Event)?.Fire(CombatServices.Outlet, e);

@@ -1,3 +1,4 @@
+using Talvoro.Engine;
 using System.Numerics;
 
 namespace Talvoro;
@@ -38,5 +39,12 @@ public sealed partial class WorldManager
         var follow = hero.SceneObject.GetOrAddComponent<CameraFollow>();
         follow.SetHero(hero);
         follow.m_FollowX = CameraFollowX;
+        if (m_Width > 0 && m_Height > 0 && Camera.Main is { } camera)
+        {
+            float baseSize = camera.SceneObject.GetComponent<CameraOrthoBase>() is { } b
+                ? TalvoroGame.PortraitOrthoSize(b.Authored, GameEntry.ScreenWidth, GameEntry.ScreenHeight)
+                : camera.OrthographicSize;
+            follow.FrameRoom(m_Width, m_Height, baseSize, GameEntry.ScreenWidth, GameEntry.ScreenHeight);
+        }
     }
 }

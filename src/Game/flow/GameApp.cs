@@ -67,6 +67,8 @@ public sealed class GameApp : IDisposable
     private AutoPlayer? m_AutoPlayer;
     private long m_Frames;
     private BattleUiPreview? m_BattleUiPreview;
+    private LobbyUiPreview? m_LobbyUiPreview;
+    private LobbyScreenPreview? m_LobbyScreenPreview;
     private ShopUiPreview? m_ShopUiPreview;
     private bool m_Shut;
 
@@ -241,9 +243,10 @@ public sealed class GameApp : IDisposable
     private void OnAppHook(float elapse, float realElapse)
     {
         GameEntry.RealDelta = realElapse;
-        if (m_PendingGmCmd != null && GameEntry.Procedure.CurrentProcedure is ProcedureMain)
+        if (m_PendingGmCmd != null && GmCmdReady(m_PendingGmCmd))
         {
-            // A command from the command line waits for the lobby, where the profile exists.
+            // A command from the command line waits for the lobby, where the profile exists, or, when it acts on
+            // the hero, for the first room of a run.
             m_Entry!.gmCmd = m_PendingGmCmd;
             m_Entry.doGmCmd = true;
             m_PendingGmCmd = null;
@@ -253,8 +256,22 @@ public sealed class GameApp : IDisposable
         m_AutoRun?.Step(elapse, realElapse);
         StepAutoPlayer();
         m_BattleUiPreview?.Step(realElapse);
+        m_LobbyUiPreview?.Step(realElapse);
+        m_LobbyScreenPreview?.Step(realElapse);
         m_ShopUiPreview?.Step(realElapse);
         m_Entry?.FrameDuties();
+    }
+
+    private static bool GmCmdReady(string command)
+    {
+        string name = command.Split(' ')[0];
+        if (name is "castskill" or "lvlup" or "addlevelskill" or "addmonster" or "addbuff" or "addmonsterbuff")
+        {
+            WorldManager? world = GameEntry.WorldManager;
+            return GameEntry.Procedure.CurrentProcedure is ProcedureDungeon && world is { Hero: not null, IsRoomAssetLoaded: true, IsShowLoading: false };
+        }
+
+        return GameEntry.Procedure.CurrentProcedure is ProcedureMain;
     }
 
     private void StepAutoPlayer()
@@ -294,6 +311,14 @@ public sealed class GameApp : IDisposable
             else if (args[i] == "--battle-ui" && i + 1 < args.Count)
             {
                 m_BattleUiPreview = new BattleUiPreview(args[++i]);
+            }
+            else if (args[i] == "--lobby-ui" && i + 1 < args.Count)
+            {
+                m_LobbyUiPreview = new LobbyUiPreview(args[++i]);
+            }
+            else if (args[i] == "--lobby-screen" && i + 1 < args.Count)
+            {
+                m_LobbyScreenPreview = new LobbyScreenPreview(args[++i]);
             }
             else if (args[i] == "--shop-ui" && i + 1 < args.Count)
             {

@@ -231,7 +231,7 @@ public sealed partial class GameEntry : Component
     /// <summary>Loads the profile; called by the menu procedure.</summary>
     public static void InitDataStorage() => DataStorage = new GameDataStorage();
 
-    /// <summary>The per-frame duties: debug command, developer hook, profile flush (at most one write per frame).</summary>
+    /// <summary>The per-frame duties: debug command, developer hook, profile flush (at most one write a second).</summary>
     internal void FrameDuties()
     {
         if (doGmCmd)
@@ -249,7 +249,7 @@ public sealed partial class GameEntry : Component
             EncryptStr();
         }
 
-        DataStorage?.SaveData();
+        DataStorage?.SaveDataWhenDue();
     }
 
     /// <summary>Developer hook: a readable copy of the stored profile in the data folder.</summary>

@@ -187,6 +187,8 @@ public sealed partial class WorldManager
 
         SettlementChapterInfo();
         CurLevelNum = 0;
+        // The run's end and its settlement are written now, not at the next second.
+        GameEntry.DataStorage?.SaveData();
     }
 
     /// <summary>Experience of the last room's pool on top of the stored one; levels rise while rows say so.</summary>

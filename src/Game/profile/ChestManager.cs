@@ -342,7 +342,8 @@ public sealed class ChestManager : Singleton<ChestManager>
     private ChestAward? Draw(int chestId)
     {
         Item item = DropChestItem(chestId);
-        if (item.id > 0 && item.num > 0)
+        // An item the item table does not know could not be granted, so it is not paid for either.
+        if (item.id > 0 && item.num > 0 && GameMainUtility.GetItem(item.id) != null)
         {
             return new ChestAward(chestId, item);
         }
@@ -355,7 +356,7 @@ public sealed class ChestManager : Singleton<ChestManager>
     // Called in the same step as the payment, so the next profile write holds both.
     private static void Grant(ChestAward award) => Storage?.AddItem(award.Item.id, award.Item.num);
 
-    private static void ShowResult(ChestAward award) => GameEntry.UI?.OpenUIForm(UIFormId.ItemShowForm, award);
+    private static void ShowResult(ChestAward award) => ItemShowForm.Show(award);
 
     /// <summary>A chest whose contents the data cannot give is refused before anything is paid or used.</summary>
     public bool CanYield(int chestId)

@@ -20,6 +20,30 @@ public sealed partial class GameDataStorage
         return (day + 1) * 86400;
     }
 
+    /// <summary>
+    /// A clock moved back leaves end times far in the future. A wait longer than one period (kind 1) or one day
+    /// (kind 2) cannot be real, so it is re-armed to a whole period from now; forward jumps are left alone.
+    /// </summary>
+    private void LimitToPeriod(int idx, long now)
+    {
+        CoolDownInfo e = CoolDowns[idx];
+        CoolDownRow? found = s_CoolDownRow(e.id);
+        if (found is not { } row)
+        {
+            return;
+        }
+
+        long limit = row.Type switch { 1 => row.Duration, 2 => 86400, _ => long.MaxValue };
+        if (limit <= 0 || limit == long.MaxValue || e.timestamp - now <= limit)
+        {
+            return;
+        }
+
+        e.timestamp = row.Type == 2 ? NextUtcMidnight(now) : now + row.Duration;
+        CoolDowns[idx] = e;
+        MarkDirty();
+    }
+
     public void AddCoolDown(int id, long correctionSecond)
     {
         CoolDownRow? found = s_CoolDownRow(id);
@@ -76,6 +100,7 @@ public sealed partial class GameDataStorage
             return true;
         }
 
+        LimitToPeriod(idx, s_UtcNow());
         if (list[idx].timestamp <= s_UtcNow())
         {
             list.RemoveAt(idx);
@@ -108,6 +133,7 @@ public sealed partial class GameDataStorage
         if (idx >= 0)
         {
             list.RemoveAt(idx);
+            MarkDirty();
         }
     }
 
@@ -125,6 +151,7 @@ public sealed partial class GameDataStorage
             return 0;
         }
 
+        LimitToPeriod(idx, s_UtcNow());
         long d = CoolDowns[idx].timestamp - s_UtcNow();
         return d > 0 ? d : 0;
     }
@@ -141,6 +168,7 @@ public sealed partial class GameDataStorage
         }
 
         long now = s_UtcNow();
+        LimitToPeriod(idx, now);
         long stamp = CoolDowns[idx].timestamp;
         long d = stamp - now;
         if (d >= 0)
@@ -175,6 +203,7 @@ public sealed partial class GameDataStorage
         long now = s_UtcNow();
         for (int i = list.Count - 1; i >= 0; i--)
         {
+            LimitToPeriod(i, now);
             if (list[i].timestamp > now)
             {
                 continue;

@@ -28,20 +28,29 @@ public sealed partial class GameDataStorage
     private readonly string s = string.Empty;
     private readonly bool m_HasKey;
     private readonly string m_Folder;
-    private readonly string m_DeviceId;
+    private string m_DeviceId;
     private ProfileFiles m_Files;
     private bool m_WriteFailureReported;
+    private string? m_KeptInMemory;
+    private double m_LastWriteAt = double.NegativeInfinity;
+
+    /// <summary>Shortest time between two writes while playing; pauses, scene changes and the close write at once.</summary>
+    public const double MinWriteInterval = 1.0;
+
+    public const string ReasonUnreadable = "UI.SaveWarning.ProfileUnreadable";
+    public const string ReasonKeyMissing = "UI.SaveWarning.ProfileKeyMissing";
 
     /// <summary>Loads the profile of this install from the data folder.</summary>
     public GameDataStorage()
-        : this(GameEntry.DataFolder, ProfileKey.Build(), DeviceId(), new ProfileFiles())
+        : this(GameEntry.DataFolder, ProfileKey.Build(), null, new ProfileFiles())
     {
     }
 
-    internal GameDataStorage(string folder, string? keyText, string deviceId, ProfileFiles files)
+    /// <param name="deviceId">This install's id; none: the data folder's install-id file, or the id of the profile it holds.</param>
+    internal GameDataStorage(string folder, string? keyText, string? deviceId, ProfileFiles files)
     {
         m_Folder = folder;
-        m_DeviceId = deviceId;
+        m_DeviceId = deviceId ?? InstallId.Read(folder) ?? string.Empty;
         m_Files = files;
         path = Path.Combine(folder, ProfileFileName);
         infoPath = Path.Combine(folder, InfoFileName);
@@ -66,10 +75,46 @@ public sealed partial class GameDataStorage
         {
             // Without the key nothing on disk can be read or written; never push a good profile aside for it.
             Log.Error("Profile key is missing: the profile is kept in memory only.");
-            m_GameData = new GameData(PlayerInitValues.Current(), deviceId, CurrentLanguageValue());
+            KeepInMemory(ReasonKeyMissing);
+            m_GameData = new GameData(PlayerInitValues.Current(), EnsureDeviceId(null), CurrentLanguageValue());
         }
 
         InitCoolDown();
+    }
+
+    /// <summary>Why this session's progress is kept in memory only (a dictionary key); null when it is saved.</summary>
+    public string? KeptInMemoryReason => m_KeptInMemory;
+
+    private void KeepInMemory(string reason)
+    {
+        m_KeptInMemory = reason;
+        SaveWarning.Show(reason, reason == ReasonUnreadable ? path : null);
+    }
+
+    /// <summary>
+    /// This install's id. A data folder without its install-id file adopts the id of the profile it holds (the
+    /// settings may have been deleted), else an id kept in the settings by an earlier version, else a new one.
+    /// </summary>
+    private string EnsureDeviceId(GameData? held)
+    {
+        if (!string.IsNullOrEmpty(m_DeviceId))
+        {
+            return m_DeviceId;
+        }
+
+        string? adopted = held?.m_PlayerInfo.m_PlayerId;
+        if (string.IsNullOrEmpty(adopted))
+        {
+            adopted = LegacySettingsId() ?? (s_Provisional ??= Guid.NewGuid().ToString("N"));
+        }
+
+        m_DeviceId = adopted;
+        if (m_KeptInMemory == null)
+        {
+            InstallId.Adopt(m_Folder, adopted);
+        }
+
+        return m_DeviceId;
     }
 
     public GameData Data => m_GameData;
@@ -89,11 +134,25 @@ public sealed partial class GameDataStorage
     private GameData Load()
     {
         string? storedVersion = ReadVersion();
-        m_GameInfo = new GameInfo { m_Version = m_verNow };
+        // The version file is rewritten at once with what it held ("0.0.0" when nothing), then brought up to date.
+        m_GameInfo = new GameInfo { m_Version = storedVersion ?? "0.0.0" };
 
         ProfileRead main = ReadProfile(path);
+        if (main.Failed)
+        {
+            // The file is there but the disk will not give it up: play on a copy and never write over it.
+            Log.Error($"Profile file '{Path.GetFileName(path)}' exists but cannot be read: {main.Error}; the profile is kept in memory only.");
+            KeepInMemory(ReasonUnreadable);
+            ProfileRead saved = ReadProfile(path + ProfileFiles.BackupSuffix);
+            GameData copy = saved.Data ?? new GameData(PlayerInitValues.Current(), EnsureDeviceId(null), CurrentLanguageValue());
+            EnsureDeviceId(copy);
+            return copy;
+        }
+
+        SaveInfo();
         ProfileRead backup = main.Data == null ? ReadProfile(path + ProfileFiles.BackupSuffix) : default;
         GameData? loaded = main.Data ?? backup.Data;
+        EnsureDeviceId(loaded);
 
         GameData result;
         if (storedVersion != null && storedVersion != m_verNow && (main.Exists || backup.Exists))
@@ -137,7 +196,11 @@ public sealed partial class GameDataStorage
             result = CheckOwnrArchive(result);
         }
 
-        SaveInfo();
+        if (m_GameInfo.m_Version != m_verNow)
+        {
+            UpdateVersion(m_verNow);
+        }
+
         return result;
     }
 
@@ -186,6 +249,11 @@ public sealed partial class GameDataStorage
 
     private string? ReadVersion()
     {
+        if (!File.Exists(infoPath))
+        {
+            Log.Info("文件不存在");
+        }
+
         foreach (string file in new[] { infoPath, infoPath + ProfileFiles.BackupSuffix })
         {
             string? text = ProfileFiles.ReadText(file);
@@ -213,24 +281,42 @@ public sealed partial class GameDataStorage
 
     private readonly struct ProfileRead
     {
-        public ProfileRead(bool exists, GameData? data)
+        public ProfileRead(bool exists, GameData? data, string? error = null)
         {
             Exists = exists;
             Data = data;
+            Error = error;
         }
 
         public bool Exists { get; }
 
         public GameData? Data { get; }
+
+        /// <summary>The disk refused the read (not a bad text): the file must be left alone.</summary>
+        public bool Failed => Error != null;
+
+        public string? Error { get; }
     }
 
     private ProfileRead ReadProfile(string file)
     {
-        string? text = ProfileFiles.ReadText(file);
-        if (text == null)
+        ProfileFiles.FileText read = m_Files.Read(file);
+        if (!read.Exists)
         {
+            if (file == path)
+            {
+                Log.Info("文件不存在");
+            }
+
             return new ProfileRead(false, null);
         }
+
+        if (read.Failed)
+        {
+            return new ProfileRead(true, null, read.Error ?? "read failed");
+        }
+
+        string text = read.Text!;
 
         if (text.Length == 0)
         {
@@ -254,7 +340,7 @@ public sealed partial class GameDataStorage
     /// <summary>Writes the profile when dirty. A failed write keeps it dirty, so the next frame tries again.</summary>
     public void SaveData()
     {
-        if (!m_IsSaveData || !m_HasKey)
+        if (!m_IsSaveData || !m_HasKey || m_KeptInMemory != null)
         {
             return;
         }
@@ -266,6 +352,7 @@ public sealed partial class GameDataStorage
         }
 
         string text = EncryptManager.EncryptStr(json, s);
+        m_LastWriteAt = Now();
         if (GenerateCodeFile(path, Encoding.ASCII, text))
         {
             m_IsSaveData = false;
@@ -273,8 +360,29 @@ public sealed partial class GameDataStorage
         }
     }
 
+    /// <summary>
+    /// The per-frame write while playing: at most once a second, so a run of pick-ups costs one write a second.
+    /// Everything that may end the session (pause, focus loss, scene change, end of run, close) calls SaveData.
+    /// </summary>
+    public void SaveDataWhenDue()
+    {
+        double now = Now();
+        // A clock that went backwards (a new engine after a restart) makes the write due at once.
+        if (m_IsSaveData && (now - m_LastWriteAt >= MinWriteInterval || now < m_LastWriteAt))
+        {
+            SaveData();
+        }
+    }
+
+    private static double Now() => Engine.Engine.Current?.Time.RealTime ?? Environment.TickCount64 / 1000.0;
+
     public void SaveInfo()
     {
+        if (m_KeptInMemory != null)
+        {
+            return;
+        }
+
         string json = JsonHelper.ToJson(m_GameInfo);
         if (GameEntry.Instance?.ShowDbgLog == true)
         {
@@ -345,24 +453,41 @@ public sealed partial class GameDataStorage
         }
     }
 
-    /// <summary>A random id made once per install and kept in the settings; never a hardware id.</summary>
+    /// <summary>
+    /// This install's random id (never a hardware id), kept in the data folder's install-id file. Before a profile
+    /// was ever loaded here it may still live in the settings of an earlier version, and is then moved to the file.
+    /// </summary>
     public static string DeviceId()
     {
-        var setting = GameEntry.Setting;
-        if (setting == null)
+        string? folder = Engine.Engine.Current?.DataFolder;
+        if (folder == null)
         {
             return "local";
         }
 
-        string id = setting.GetString(Constant.Setting.DeviceId, string.Empty);
-        if (string.IsNullOrEmpty(id))
+        string? id = InstallId.Read(folder);
+        if (id != null)
         {
-            id = Guid.NewGuid().ToString("N");
-            setting.SetString(Constant.Setting.DeviceId, id);
-            setting.Save();
+            return id;
         }
 
-        return id;
+        id = LegacySettingsId();
+        if (id != null)
+        {
+            InstallId.Adopt(folder, id);
+            return id;
+        }
+
+        // No id yet: the profile load decides (it adopts the id of a profile already in the folder).
+        return s_Provisional ??= Guid.NewGuid().ToString("N");
+    }
+
+    private static string? s_Provisional;
+
+    private static string? LegacySettingsId()
+    {
+        string? id = GameEntry.Setting?.GetString(Constant.Setting.DeviceId, string.Empty);
+        return string.IsNullOrEmpty(id) ? null : id;
     }
 
     public static int CurrentLanguageValue() =>

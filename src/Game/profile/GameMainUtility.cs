@@ -18,8 +18,17 @@ public static partial class GameMainUtility
 
     // Colours and rich text.
 
-    public static string SetTextQuailty(string str, int quailty) =>
-        "<color=#" + ColorCode(GetGameDefine()?.GradeColorCode, quailty) + ">" + str + "</color>";
+    /// <summary>The text in the colour of a quality; a quality without a colour (-1, or past the list) leaves it plain.</summary>
+    public static string SetTextQuailty(string str, int quailty)
+    {
+        string[]? codes = GetGameDefine()?.GradeColorCode;
+        if (codes == null || quailty < 0 || quailty >= codes.Length)
+        {
+            return str;
+        }
+
+        return "<color=#" + codes[quailty] + ">" + str + "</color>";
+    }
 
     public static string GetItemIsEnoughtText(int has, int need)
     {

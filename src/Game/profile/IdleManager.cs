@@ -165,6 +165,8 @@ public sealed class IdleManager : Singleton<IdleManager>
             list.Add(new Item(r.id, r.num));
         }
 
+        // The list is changed in place; storing it again marks the profile for the next write.
+        s.UpdateIdleAward(list);
         GameEvents.Fire(this, RoleMessageIdleEventArgs.Create());
     }
 

@@ -1,69 +1,60 @@
 using System.Text;
+using Talvoro.Engine;
 
 namespace Talvoro;
 
 /// <summary>
-/// File access of the profile: every write goes to a temporary file in the same folder, is flushed to disk,
-/// the previous file is kept as ".bak", then the temporary file is renamed over the target.
+/// File access of the profile: the engine's atomic write (temporary file, flush, ".bak" of the previous file, rename),
+/// plus the profile's own reading and setting-aside rules.
 /// </summary>
-internal class ProfileFiles
+internal class ProfileFiles : AtomicFile
 {
-    public const string BackupSuffix = ".bak";
-    public const string TempSuffix = ".tmp";
+    public const int ReadAttempts = 3;
 
-    /// <summary>Opens a file for writing; tests override it to cut a write short.</summary>
-    protected virtual Stream Create(string path) =>
-        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough);
+    public bool WriteAtomic(string path, byte[] bytes, out string? error) => TryWrite(path, bytes, out error);
 
-    /// <summary>Renames; tests override it to fail between the steps.</summary>
-    protected virtual void Move(string from, string to) => File.Move(from, to, overwrite: true);
-
-    public bool WriteAtomic(string path, byte[] bytes, out string? error)
+    /// <summary>What reading a file gave: no file, its text, or a file there that the disk would not give up.</summary>
+    public readonly record struct FileText(bool Exists, string? Text, string? Error)
     {
-        error = null;
-        string tmp = path + TempSuffix;
-        try
-        {
-            using (Stream fs = Create(tmp))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush();
-                if (fs is FileStream real)
-                {
-                    real.Flush(flushToDisk: true);
-                }
-            }
-
-            if (File.Exists(path))
-            {
-                CopyTo(path, path + BackupSuffix);
-            }
-
-            Move(tmp, path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return false;
-        }
+        public bool Failed => Exists && Text == null;
     }
 
-    private void CopyTo(string from, string to)
+    /// <summary>Reads a file's whole text; a read that fails is tried again a few times before it counts as failed.</summary>
+    public FileText Read(string path)
     {
-        byte[] old = File.ReadAllBytes(from);
-        string tmp = to + TempSuffix;
-        using (Stream fs = Create(tmp))
+        string? error = null;
+        for (int attempt = 0; attempt < ReadAttempts; attempt++)
         {
-            fs.Write(old, 0, old.Length);
-            fs.Flush();
-            if (fs is FileStream real)
+            if (!File.Exists(path))
             {
-                real.Flush(flushToDisk: true);
+                return new FileText(false, null, null);
+            }
+
+            try
+            {
+                return new FileText(true, ReadAllText(path), null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = e.Message;
+                if (attempt + 1 < ReadAttempts)
+                {
+                    Thread.Sleep(RetryDelayMs);
+                }
             }
         }
 
-        Move(tmp, to);
+        return new FileText(true, null, error);
+    }
+
+    /// <summary>Pause between read attempts; tests make it 0.</summary>
+    protected virtual int RetryDelayMs => 50;
+
+    /// <summary>Whole text, encoding from the byte-order mark; throws when the disk fails. Tests override it.</summary>
+    protected virtual string ReadAllText(string path)
+    {
+        using var reader = new StreamReader(path, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     /// <summary>Whole text of a file, encoding from its byte-order mark (UTF-8 without one); null when missing or unreadable.</summary>

@@ -152,9 +152,25 @@ public static class SdkReport
         sb.Append(",\"time\":").Append(DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
         sb.Append(",\"params\":").Append(JsonHelper.ToJson(parameters));
         sb.Append("}\n");
+        Append(engine.DataPath(FileName), sb.ToString());
+    }
+
+    /// <summary>The file rolls over at this size; the one older file is kept as "analytics.jsonl.1".</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    public const string OlderFileSuffix = ".1";
+
+    private static void Append(string path, string line)
+    {
         try
         {
-            File.AppendAllText(engine.DataPath(FileName), sb.ToString());
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length + Encoding.UTF8.GetByteCount(line) > MaxFileBytes)
+            {
+                File.Move(path, path + OlderFileSuffix, overwrite: true);
+            }
+
+            File.AppendAllText(path, line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -75,6 +75,13 @@ public class MoveNodeTests
             fx.Step(aim.Update);
             Assert.Equal(corners, aim.lines.Count);
             Assert.Equal(corners, line.PositionCount);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++)
+            {
+                aim.Draw(); // redrawn every frame: into the renderer's own buffer
+            }
+
+            Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
             Assert.Equal(Vector3.Zero, aim.lines[0].nextPos);
             if (rebounds == 2)
             {
@@ -177,5 +184,54 @@ public class MoveNodeTests
         {
             ActionGfx.Spawner = null;
         }
+    }
+
+    /// <summary>Plays one walk through the runner (start and first step in one frame) until it ends; returns the frames.</summary>
+    private static int Walk(NodeFixture fx, ActionMove_Walk walk, float dt)
+    {
+        var after = new Probe { EndAtStep = true };
+        var ai = new TestScript(s => s.Lap(walk, after));
+        ai.SetOwner(fx.Monster);
+        ai.Init();
+        int frames = 0;
+        while (after.Starts == 0 && frames < 10_000)
+        {
+            fx.Step(ai.Update, dt);
+            frames++;
+        }
+
+        return frames - 1;
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(10)]
+    public void A_timed_walk_covers_its_time_times_its_speed(int fps)
+    {
+        using var fx = new NodeFixture();
+        float dt = 1f / fps;
+        var walk = new TestScript(_ => { }).Walk(ActionChooseTarget.hero_init, 1000);
+        Walk(fx, walk, dt);
+        // Speed 2 for 1 s toward the hero straight ahead, within one frame's move.
+        Assert.InRange(fx.Monster.GetPos().Z, 2f - (2f * dt) - 1e-3f, 2f + (2f * dt) + 1e-3f);
+        Assert.Equal(0f, fx.Monster.GetPos().X, 3);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(10)]
+    public void A_walk_with_the_collide_end_stops_at_the_wall(int fps)
+    {
+        using var fx = new NodeFixture();
+        var wall = new SceneObject("wall") { Layer = LayerConst.Wall };
+        wall.Transform.Position = new Vector3(0, 1, 3);
+        wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(10, 3, 0.2f));
+        float dt = 1f / fps;
+        var walk = new TestScript(_ => { }).Walk(ActionChooseTarget.dir, 5000, ends: ActionEndCondition.time | ActionEndCondition.collide);
+        int frames = Walk(fx, walk, dt);
+        Assert.True(frames * dt < 2f, $"{frames} frames: the wall did not end the walk");
+        Assert.InRange(fx.Monster.GetPos().Z, 2.1f, 2.4f); // the body (0.5) and the cast margin short of the face at 2.9, at any rate
     }
 }

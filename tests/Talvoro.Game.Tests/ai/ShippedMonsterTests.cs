@@ -139,18 +139,51 @@ public sealed class ShippedMonsterTests : IDisposable
 
 public class ScriptRegistryTests
 {
+    // The scripted behaviours the game defines: 1001, 20005 to 20039 (without 20014, 20015, 20023 to 20026), 20040
+    // to 20061, 20063 to 20079 (without 20077), 20080 to 20099 and the listed ones from 20100 up.
+    private static readonly int[] s_Ids =
+    [
+        1001,
+        20005, 20006, 20007, 20008, 20009, 20010, 20011, 20012, 20013, 20016, 20017, 20018, 20019, 20020, 20021, 20022,
+        20027, 20028, 20029, 20030, 20031, 20032, 20033, 20034, 20035, 20036, 20037, 20038, 20039,
+        20040, 20041, 20042, 20043, 20044, 20045, 20046, 20047, 20048, 20049, 20050, 20051, 20052, 20053, 20054, 20055,
+        20056, 20057, 20058, 20059, 20060, 20061,
+        20063, 20064, 20065, 20066, 20067, 20068, 20069, 20070, 20071, 20072, 20073, 20074, 20075, 20076, 20078, 20079,
+        20080, 20081, 20082, 20083, 20084, 20085, 20086, 20087, 20088, 20089, 20090, 20091, 20092, 20093, 20094, 20095,
+        20096, 20097, 20098, 20099,
+        20100, 20102, 20103, 20106, 20107, 20110, 20111, 20112, 20113, 20114, 20115, 20116, 20117, 20118, 20119, 20120,
+        20121, 20124, 20125, 29001, 29002, 29004, 29005, 29006, 30000,
+    ];
+
     [Fact]
-    public void Every_script_class_is_registered_by_its_behaviour_name()
+    public void The_registry_holds_the_113_scripts_and_nothing_else()
     {
-        var scripts = typeof(AIBase).Assembly.GetTypes()
-            .Where(t => t.IsSubclassOf(typeof(AIBase)) && t.Name.StartsWith("AI", StringComparison.Ordinal) && t.Name.Length > 2 && char.IsDigit(t.Name[2]))
-            .ToList();
-        Assert.NotEmpty(scripts);
-        foreach (var t in scripts)
+        Assert.Equal(113, s_Ids.Distinct().Count());
+        foreach (int id in s_Ids)
         {
-            Assert.True(AIRegistry.Contains("Talvoro." + t.Name), t.Name);
-            Assert.IsType(t, AIRegistry.Create("Talvoro." + t.Name));
+            var ai = AIRegistry.Create("Talvoro.AI" + id);
+            Assert.True(ai != null, $"AI{id} is missing");
+            Assert.Equal("AI" + id, ai!.GetType().Name);
+            Assert.Equal(typeof(AIBase), ai.GetType().BaseType);
         }
+
+        // Ids between the scripts that have no class, and the base itself, are not scripts.
+        foreach (string name in new[] { "Talvoro.AI20014", "Talvoro.AI20023", "Talvoro.AI20062", "Talvoro.AI20077", "Talvoro.AI20101", "Talvoro.AIBase" })
+        {
+            Assert.False(AIRegistry.Contains(name), name);
+            Assert.Null(AIRegistry.Create(name));
+        }
+    }
+
+    [Fact]
+    public void Every_fighting_role_of_the_shipped_table_names_a_script()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Assets", "GameMain", "DataTables", "Role.txt");
+        var roles = Talvoro.Engine.DataTableParser.ParseText("Role", null, File.ReadAllText(path), () => new DRRole(), null);
+        var fighting = roles.Rows.Where(r => r.Type is >= 1 and <= 3).ToList();
+        Assert.NotEmpty(fighting);
+        Assert.All(fighting, r => Assert.True(s_Ids.Contains(r.AiScript) && AIRegistry.Contains("Talvoro.AI" + r.AiScript),
+            $"role {r.Id} names script {r.AiScript}"));
     }
 }
 

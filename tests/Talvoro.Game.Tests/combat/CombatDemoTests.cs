@@ -28,6 +28,7 @@ public class CombatDemoTests
             CombatServices.KeySource = null;
             CombatServices.WorldSource = () => GameEntry.WorldManager;
             CombatServices.ProfileSource = () => GameEntry.DataStorage;
+            CombatServices.Outlet = new GameCombatOutlet();
             SkillManager.Instance.Clear();
             CombatHud.Clear();
             Host.Dispose();

@@ -194,4 +194,246 @@ public sealed class CombatRunTests : IDisposable
         Assert.False(spark.Inuse);
         Assert.Equal(0, monster.m_GfxHolder.Count);
     }
+
+    private List<string> Analytics() =>
+        File.Exists(Path.Combine(m_Game.Folder, SdkReport.FileName)) ? [.. File.ReadAllLines(Path.Combine(m_Game.Folder, SdkReport.FileName))] : [];
+
+    [Fact]
+    public void A_hero_killed_by_a_trap_is_reported_once_with_what_killed_it()
+    {
+        Hero hero = StartRun();
+        hero.SetIntAttr(RoleAttr.Hp, 1);
+        World.CreateMonster(21001, hero.GetPos(), 0f);
+        Assert.True(m_Game.RunUntil(() => hero.Isdead, 60 * 5), "the trap did not kill the hero");
+        m_Game.Step(30);
+        var dead = Analytics().Where(l => l.Contains("\"HeroDead\"", StringComparison.Ordinal)).ToList();
+        Assert.Single(dead);
+        Assert.Contains("\"Type\":\"Monster - 21001\"", dead[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Level_up_cards_shown_and_the_card_chosen_are_reported_with_the_chapter()
+    {
+        Hero hero = StartRun();
+        hero.AddExp(hero.CurLevelMaxExp);
+        Assert.True(m_Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null }, 60),
+            "no level-up choice");
+        var form = (ChooseSkillForm)GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm)!;
+        var offered = form.SkillIds!.ToList();
+        form.OnSkillButtonClick(1);
+        string chapter = World.CurChapter.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
+        var lines = Analytics();
+        Assert.Equal(offered.Select(id => $"Skill\":\"{id}\""),
+            lines.Where(l => l.Contains($"\"ShowLevelSkill - {chapter}\"", StringComparison.Ordinal)).Select(SkillOf));
+        Assert.Equal([$"Skill\":\"{offered[1]}\""],
+            lines.Where(l => l.Contains($"\"ChooseLevelSkill - {chapter}\"", StringComparison.Ordinal)).Select(SkillOf));
+    }
+
+    private static string SkillOf(string line)
+    {
+        int at = line.IndexOf("Skill\":\"", StringComparison.Ordinal);
+        int end = line.IndexOf('"', at + 8);
+        return line[at..(end + 1)];
+    }
+
+    [Fact]
+    public void Splinter_shards_carry_no_buffs_so_a_shard_hit_rings_no_further()
+    {
+        Hero hero = StartRun();
+        hero.AddBuff(61039); // the hero's arrows take it and splinter into three shards on a hit
+        var shards = new HashSet<Projectile>();
+        for (int frame = 0; frame < 60 * 20 && shards.Count < 6; frame++)
+        {
+            m_Game.Step();
+            foreach (Projectile p in ProjectileManager.Instance.Projectiles)
+            {
+                if (p.ExcelId == 30003)
+                {
+                    Assert.Empty(p.Buffs);
+                    shards.Add(p);
+                }
+                else if (p.Owner == hero)
+                {
+                    Assert.Contains(p.Buffs, b => b.Id == 61039);
+                }
+            }
+        }
+
+        Assert.True(shards.Count >= 3, $"only {shards.Count} shards splintered off");
+    }
+
+    [Theory]
+    [InlineData(200f, 55f, 1f)]
+    [InlineData(27.5f, 27.5f, 0.5f)]
+    public void The_shipped_joystick_knob_travels_to_the_pad_edge(float drag, float knob, float input)
+    {
+        StartRun();
+        Joystick stick = CombatServices.FindJoystick()!;
+        Assert.Equal(55, stick.joystickHandleDistance);
+        var centre = stick.bgImage!.AnchoredPosition;
+        stick.isCanDrag = true;
+        stick.OnDrag(centre + new Vector2(drag, 0f));
+        Assert.Equal(knob, stick.joystickKnobImage!.AnchoredPosition.X, 3);
+        Assert.Equal(input, stick.inputVector.X, 3);
+        stick.OnPointerUp();
+    }
+
+    [Fact]
+    public void A_real_run_leaves_the_combat_demo_hud_store_empty()
+    {
+        CombatHud.Clear();
+        Hero hero = StartRun();
+        Assert.True(m_Game.RunUntil(() => FirstMonster() is { } m && m.GetIntAttr(RoleAttr.Hp) < m.roleData!.GetIntAttrFull(RoleAttr.Hp), 60 * 20),
+            "no monster was hit");
+        hero.ReceiveDamage(1f, false, 0);
+        Assert.Empty(CombatHud.Numbers);
+        Assert.Empty(CombatHud.Bars);
+    }
+
+    // Offsets in the launcher's own frame (x right, z ahead) and yaw offsets, model scale 1: spacing 0.3, distance 0.9.
+    [Theory]
+    [InlineData(SkillEvenType.LaunchForward, 2, "0.15,0.3,0; -0.15,0.3,0", true)]
+    [InlineData(SkillEvenType.Launch, 2, "0.15,0.3,0; -0.15,0.3,0", true)]
+    [InlineData(SkillEvenType.LaunchBackward, 2, "0.15,-0.3,180; -0.15,-0.3,180", true)]
+    [InlineData(SkillEvenType.LaunchSlant, 1, "-0.70711,0.70711,-45; 0.70711,0.70711,45", true)]
+    [InlineData(SkillEvenType.LaunchSide, 1, "-0.5,0,-90; 0.5,0,90", true)]
+    [InlineData(SkillEvenType.CrossLaunch, 9, "0,0.9,0; 0.9,0,90; 0,-0.9,180; -0.9,0,270", false)]
+    [InlineData(SkillEvenType.AroundLaunch, 4, "0,0.9,0; 0.9,0,90; 0,-0.9,180; -0.9,0,270", false)]
+    [InlineData(SkillEvenType.FieldLaunch, 3, "-0.63640,0.63640,-45; 0,0.9,0; 0.63640,0.63640,45", true)]
+    [InlineData(SkillEvenType.TargetLaunch, 2, "", false)]
+    public void A_role_and_a_projectile_lay_out_every_formation_alike_from_their_launch_frame(SkillEvenType kind, int num, string table, bool result)
+    {
+        Hero hero = StartRun();
+        Assert.True(m_Game.RunUntil(() => ProjectileManager.Instance.Projectiles.Count > 0, 60 * 10), "no projectile flew");
+        Projectile shot = ProjectileManager.Instance.Projectiles[0];
+        hero.CachedTransform.Rotation = Math3D.Euler(new Vector3(0f, 30f, 0f));
+        LaunchFrame frame = hero.GetLaunchFrame(HangingPointType.none);
+        shot.CachedTransform.Position = frame.Base;
+        shot.CachedTransform.Rotation = hero.CachedTransform.Rotation;
+        shot.CachedTransform.LocalScale = hero.CachedTransform.LocalScale;
+
+        Vector3[] roleVecs, roleDirs, shotVecs, shotDirs;
+        bool roleResult, shotResult;
+        if (kind == SkillEvenType.FieldLaunch)
+        {
+            roleResult = hero.GetPosAndAngleFromField(num, out roleVecs, out roleDirs, 90, 1f, false, HangingPointType.none);
+            shotResult = shot.GetPosAndAngleFromField(num, out shotVecs, out shotDirs, 90, 1f, false);
+        }
+        else
+        {
+            roleResult = hero.GetPositionAndAngle(kind, num, out roleVecs, out roleDirs, 1f, 0f, HangingPointType.none);
+            shotResult = shot.GetPositionAndAngle(kind, num, out shotVecs, out shotDirs, 1f, 0f);
+        }
+
+        Assert.Equal(result, roleResult);
+        Assert.Equal(result, shotResult);
+        var rows = table.Length == 0
+            ? Enumerable.Repeat(new float[3], num).ToList()
+            : table.Split(';').Select(r => r.Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray()).ToList();
+        Assert.Equal(rows.Count, roleVecs.Length);
+        Assert.Equal(rows.Count, shotVecs.Length);
+        Vector3 e = hero.CachedTransform.Euler;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            Vector3 expected = table.Length == 0 ? Vector3.Zero
+                : frame.Base + (frame.Right * rows[i][0]) + (frame.Forward * rows[i][1]);
+            Vector3 dir = table.Length == 0 ? Vector3.Zero : e + new Vector3(0f, rows[i][2], 0f);
+            foreach (var (vecs, dirs, who) in new[] { (roleVecs, roleDirs, "role"), (shotVecs, shotDirs, "projectile") })
+            {
+                Assert.True(Vector3.Distance(expected, vecs[i]) < 1e-3f, $"{who} {kind} entry {i}: expected {expected}, got {vecs[i]}");
+                Assert.True(Vector3.Distance(dir, dirs[i]) < 1e-3f, $"{who} {kind} entry {i}: faces {dirs[i]}, not {dir}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_offered_projectile_operations_move_ahead_see_walls_and_fire_birth_events()
+    {
+        StartRun();
+        Assert.True(m_Game.RunUntil(() => ProjectileManager.Instance.Projectiles.Count > 0, 60 * 10), "no projectile flew");
+
+        // The plain move goes along the forward axis at the projectile's speed.
+        var plain = new SceneObject("plain shot").AddComponent<Projectile>();
+        plain.CachedTransform.Rotation = Math3D.Euler(new Vector3(0f, 90f, 0f));
+        plain.movespeed = 4f;
+        plain.Move(0.5f, 1f);
+        Assert.True(Vector3.Distance(new Vector3(2f, 0f, 0f), plain.GetPos()) < 1e-3f, $"moved to {plain.GetPos()}");
+
+        // Sight: clear a step ahead inside the room, blocked through the room's outer wall.
+        Projectile shot = ProjectileManager.Instance.Projectiles[0];
+        Vector3 centre = World.GetWorldPosFromRoomXY(World.Width / 2, World.Height / 2) + new Vector3(0f, 1f, 0f);
+        shot.CachedTransform.Position = centre;
+        Assert.True(shot.HaveCollisionBetweenSelfAndTargetPos(centre + new Vector3(0.5f, 0f, 0f)));
+        Assert.False(shot.HaveCollisionBetweenSelfAndTargetPos(centre + new Vector3(World.Width * 2f, 0f, 0f)));
+
+        // A birth event fires once and is dropped.
+        int before = ProjectileManager.Instance.Projectiles.Count;
+        shot.projectileEvents.Add(new ProjectileEvent(EventTimeType.brith, TriggerType.Time, 0, SkillEvenType.AroundLaunch, "30003*4"));
+        shot.TriggerBirthEvent();
+        Assert.DoesNotContain(shot.projectileEvents, e => e.et == EventTimeType.brith);
+        Assert.True(shot.Isvalid);
+        Assert.True(m_Game.RunUntil(() => ProjectileManager.Instance.Projectiles.Count >= before + 4, 10), "the birth ring did not launch");
+    }
+
+    [Fact]
+    public void A_jumping_role_keeps_its_shadow_on_the_ground_and_smaller()
+    {
+        StartRun();
+        Assert.True(m_Game.RunUntil(() => FirstMonster() != null, 60 * 10), "no monster came");
+        Monster monster = FirstMonster()!;
+        Transform shadow = monster.CachedTransform.Find("RoleShadow")!;
+        Assert.NotNull(shadow.SceneObject.GetComponent<ControlShadow>());
+        float scale = shadow.LocalScale.X;
+        Vector3 at = monster.CachedTransform.Position;
+        // As a jump does: the body's place is frozen in height, so the behaviour lifts the model every frame.
+        Action<float, float> lift = (_, _) => monster.CachedTransform.Position = at + new Vector3(0f, 2f, 0f);
+        m_Game.App.Engine.AppHooks.Add(lift);
+        m_Game.Step(2);
+        m_Game.App.Engine.AppHooks.Remove(lift);
+        Assert.Equal(0f, shadow.Position.Y, 3);
+        Assert.Equal(scale - 0.2f, shadow.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void A_burst_hides_its_flash_early_and_shows_it_again_when_the_pooled_effect_is_reused()
+    {
+        StartRun();
+        var holder = new GfxHolder { IsValid = true };
+        GfxManager.Show<GfxFixed>("Effect_Explosion", holder, Vector3.Zero, 0f, 1f);
+        Assert.True(m_Game.RunUntil(() => holder.Count == 1, 10));
+        Gfx burst = holder.m_List[0];
+        SceneObject mark = burst.go!.Transform.Find("Mark")!.SceneObject;
+        Assert.True(mark.ActiveInHierarchy);
+        m_Game.Step(20);
+        Assert.True(burst.Inuse);
+        Assert.False(mark.ActiveSelf, "the flash did not hide itself");
+        burst.Release(true);
+        GfxManager.Show<GfxFixed>("Effect_Explosion", holder, Vector3.Zero, 0f, 1f);
+        Assert.Same(burst, holder.m_List[^1]);
+        Assert.True(mark.ActiveInHierarchy, "the reused burst has no flash");
+    }
+
+    [Theory]
+    [InlineData(0, false, 64)]
+    [InlineData(1, true, 8)]
+    [InlineData(3, true, 32)]
+    [InlineData(5, true, 64)]
+    public void A_buff_aura_follows_the_effect_quality_level(int quality, bool particles, int limit)
+    {
+        StartRun();
+        GameEntry.QualityLevel = quality;
+        try
+        {
+            var holder = new GfxHolder { IsValid = true };
+            GfxManager.Show<GfxFollow>("Buff_Burn", holder, Vector3.Zero, 0f, 1f);
+            Assert.True(m_Game.RunUntil(() => holder.Count == 1, 10));
+            SceneObject part = holder.m_List[0].go!.Transform.Find("Particles")!.SceneObject;
+            Assert.Equal(particles, part.ActiveSelf);
+            Assert.Equal(limit, part.GetComponent<ParticleSystem>()!.MaxParticles);
+        }
+        finally
+        {
+            GameEntry.QualityLevel = 5;
+        }
+    }
 }

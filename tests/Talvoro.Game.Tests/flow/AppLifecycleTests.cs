@@ -131,7 +131,7 @@ public sealed class AppLifecycleTests : IDisposable
         GameEntry.Instance!.ShowDbgLog = showDbgLog;
         using var log = Talvoro.Engine.LogSinks.CaptureThread();
         GameEntry.DataStorage!.UpdatePlayerGold(1);
-        m_Game.Step();
+        Assert.True(m_Game.RunUntil(() => !GameEntry.DataStorage!.IsDirty, 61));
         Assert.Equal(showDbgLog, log.Has(Talvoro.Engine.LogLevel.Info, "保存数据>>>>>>>>>>>>>>"));
         string key = ProfileKey.Build()!;
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains(key, StringComparison.Ordinal));

@@ -11,19 +11,25 @@ public sealed class BootedGame : IDisposable
     }
 
     public BootedGame(string? contentRoot)
-        : this(Path.Combine(Path.GetTempPath(), "talvoro-game-" + Guid.NewGuid().ToString("N")), contentRoot)
+        : this(Path.Combine(Path.GetTempPath(), "talvoro-game-" + Guid.NewGuid().ToString("N")), contentRoot, keepFolder: false)
     {
     }
 
-    private BootedGame(string folder, string? contentRoot)
+    private BootedGame(string folder, string? contentRoot, bool keepFolder)
     {
         Folder = folder;
+        m_KeepFolder = keepFolder;
         Directory.CreateDirectory(Folder);
         App = GameApp.CreateHeadless(Folder, contentRoot);
     }
 
-    /// <summary>A new game on the data folder an earlier one left, as the next launch finds it.</summary>
-    public static BootedGame InFolder(string folder) => new(folder, null);
+    private readonly bool m_KeepFolder;
+
+    /// <summary>
+    /// A new game on the data folder an earlier one left, as the next launch finds it. The folder belongs to the
+    /// caller and stays when this game closes.
+    /// </summary>
+    public static BootedGame InFolder(string folder) => new(folder, null, keepFolder: true);
 
     public string Folder { get; }
 
@@ -67,6 +73,11 @@ public sealed class BootedGame : IDisposable
     public void Dispose()
     {
         App.Shutdown();
+        if (m_KeepFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -69,7 +69,8 @@ public sealed class GmCmdTests : IDisposable
         m_Game.Step(2);
         Assert.False(entry.doGmCmd);
         Assert.Equal(gold + 2, Profile.GetPlayerGold());
-        Assert.False(Profile.IsDirty);
+        // The change is written within the second.
+        Assert.True(m_Game.RunUntil(() => !Profile.IsDirty, 61));
 
         entry.doGmCmd = true;
         m_Game.Step();

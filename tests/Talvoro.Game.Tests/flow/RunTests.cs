@@ -37,7 +37,9 @@ public sealed class RunTests : IDisposable
         RunOnce();
         Camera camera = Camera.Main!;
         float first = camera.OrthographicSize;
-        Assert.Equal(9f * 2340f / 1080f / 1.7777778f, first, 3);
+        float authored = camera.SceneObject.GetComponent<CameraOrthoBase>()!.Authored;
+        Assert.Equal(12.75f, authored, 3);
+        Assert.Equal(authored * 2340f / 1080f / 1.7777778f, first, 3);
 
         // The same run object is initialised again without a scene reload: the size must not grow.
         GameBase game = GameEntry.Procedure.GetProcedure<ProcedureDungeon>()!.CurrentGame!;

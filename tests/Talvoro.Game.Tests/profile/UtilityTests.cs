@@ -67,7 +67,9 @@ public sealed class UtilityTests : IDisposable
         Assert.Equal($"<color=#{def.GradeColorCode[2]}>x</color>", GameMainUtility.SetTextQuailty("x", 2));
         Assert.True(Talvoro.Engine.Color.TryParseHex(def.GradeColorCode[1], out var c1));
         Assert.Equal(c1, GameMainUtility.GetItemQuailtyColor(1));
-        Assert.Equal("<color=#FFFFFF>x</color>", GameMainUtility.SetTextQuailty("x", 99));
+        // a quality with no colour (-1 exists in the item table) leaves the text plain
+        Assert.Equal("x", GameMainUtility.SetTextQuailty("x", 99));
+        Assert.Equal("x", GameMainUtility.SetTextQuailty("x", -1));
         Assert.Equal(Talvoro.Engine.Color.White, GameMainUtility.GetHurtTypeColor(-1));
     }
 
@@ -133,12 +135,21 @@ public sealed class UtilityTests : IDisposable
     [Fact]
     public void Granting_a_list_adds_each_entry_in_order()
     {
+        const int Bow2 = Bow + 1;
         int gold = m_Fx.Storage.GetPlayerGold();
         int gems = m_Fx.Storage.GetPlayerGem();
-        GameMainUtility.AddItemsToPlayer(new[] { new Item(Gold, 7), new Item(Gems, 2), new Item(Bow, 2) });
+        int owned = m_Fx.Storage.GetEquipList().Count;
+        using var log = Talvoro.Engine.LogSinks.CaptureThread();
+        GameMainUtility.AddItemsToPlayer(new[] { new Item(Bow2, 1), new Item(Gold, 7), new Item(Bow, 2), new Item(Gems, 2), new Item(Bow2, 1) });
         Assert.Equal(gold + 7, m_Fx.Storage.GetPlayerGold());
         Assert.Equal(gems + 2, m_Fx.Storage.GetPlayerGem());
-        Assert.Equal(2, m_Fx.Storage.GetEquipList().Count(x => x == Bow));
+        // Equipment joins the list one copy per entry, in the order granted; the toasts come in that order too.
+        Assert.Equal(new[] { Bow2, Bow, Bow, Bow2 }, m_Fx.Storage.GetEquipList().Skip(owned));
+        string Name(int id) => GameEntry.Localization.GetString(GameEntry.DataTable.GetDataRow<DRItem>(id)!.ItemNameTextKey);
+        int[] order = [.. new[] { Bow2, Gold, Bow, Gems }.Select(id => log.Entries.ToList().FindIndex(e => e.Message.StartsWith("Toast: ", StringComparison.Ordinal)
+            && e.Message.Contains(Name(id), StringComparison.Ordinal)))];
+        Assert.DoesNotContain(-1, order);
+        Assert.Equal(order.Order(), order);
     }
 
     [Fact]

@@ -41,6 +41,7 @@ public class SkillDemoTests
             CombatServices.KeySource = null;
             CombatServices.WorldSource = () => GameEntry.WorldManager;
             CombatServices.ProfileSource = () => GameEntry.DataStorage;
+            CombatServices.Outlet = new GameCombatOutlet();
             SkillManager.Instance.Clear();
             CombatHud.Clear();
             Host.Dispose();

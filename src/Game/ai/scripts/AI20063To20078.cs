@@ -14,7 +14,8 @@ public class AI20063 : AIBase
             () => RamChase(400, 250, 50114),
             WaitR(500, 800),
             first => ChooseRandom((0, first), (1, Jump(hero_init, 3.5f))),
-            WaitR(800, 1200)));
+            WaitR(800, 1200),
+            sharedFace: false));
 }
 
 /// <summary>Bounces along diagonals, then rests while shooting once unless the hero is close.</summary>

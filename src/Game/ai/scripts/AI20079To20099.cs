@@ -136,7 +136,8 @@ public class AI20086 : AIBase
                 () => Flagged(RamChase(400, 250, 50114)),
                 WaitR(1000, 1200),
                 _ => ChooseRandom((8, Flagged(RamChase(400, 250, 50114))), (1, Jump(hero_init, 3.5f))),
-                WaitR(1200, 1500)));
+                WaitR(1200, 1500),
+                sharedFace: true));
     }
 }
 

@@ -24,7 +24,7 @@ internal static class ScriptFamilies
     public static ActionSequence DogLap(AIBase ai, float rate, float ramBand, float ramMs, float missMs)
     {
         var a = ai.UpdateTrack(500);
-        var b = ai.Walk(hero_init, 2000, rate, path: true, repath: 500, ends: time | arrive, atkDistance: 2.8f);
+        var b = WalkIn(ai, 2.8f, rate);
         ActionChoose DisCheck() => ai.Choose(AIBase.Near(ramBand), ai.Seq(a, ai.Ram(566, ramMs, 50004), a), ai.Wait(missMs));
         return ai.Seq([
             ai.Wait(500).Anim(AnimationClipName.idle, "ZombieDog_hurt", 500).Once(), ai.WaitR(400, 800).Once(),
@@ -86,17 +86,19 @@ internal static class ScriptFamilies
     }
 
     /// <summary>
-    /// The rammer: near, a pause, facing and a ram; far, two chasing rams with pauses, a third pick and a last wait.
-    /// The third pick gets the first chasing ram, for a script that names it there without ever drawing it.
+    /// The rammer: near, a pause, facing and a ram; far, two chasing rams with pauses, a third pick and a last wait,
+    /// facing the hero before each. The third pick gets the first chasing ram, for a script that names it there
+    /// without ever drawing it; a shared face is one turn node met four times.
     /// </summary>
     public static ActionChoose Rammer(AIBase ai, ActionParallel nearRam, Func<ActionParallel> chaseRam, ActionWait_Random pause,
-        Func<ActionParallel, ActionChooseRandom> third, ActionWait_Random last)
+        Func<ActionParallel, ActionChooseRandom> third, ActionWait_Random last, bool sharedFace)
     {
-        var face = ai.TrackEnd();
+        var shared = ai.TrackEnd();
+        ActionRotate Face() => sharedFace ? shared : ai.TrackEnd();
         var first = chaseRam();
         return ai.Choose(AIBase.Near(4),
-            ai.Seq(ai.WaitR(200, 400), face, nearRam),
-            ai.Seq(face, first, pause, face, chaseRam(), pause, face, third(first), last));
+            ai.Seq(ai.WaitR(200, 400), Face(), nearRam),
+            ai.Seq(Face(), first, pause, Face(), chaseRam(), pause, Face(), third(first), last));
     }
 
     /// <summary>

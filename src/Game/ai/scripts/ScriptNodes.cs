@@ -40,14 +40,6 @@ public static class ScriptNodes
         return n;
     }
 
-    /// <summary>Start condition asked of <paramref name="asked"/>.</summary>
-    public static T OnlyIf<T>(this T n, ActionBase asked, Func<ActionBase, bool> test)
-        where T : ActionBase
-    {
-        n.ConditionBase = () => test(asked);
-        return n;
-    }
-
     /// <summary>Settings the vocabulary has no word for.</summary>
     public static T With<T>(this T n, Action<T> settings)
         where T : ActionBase
@@ -56,13 +48,6 @@ public static class ScriptNodes
         return n;
     }
 
+    /// <summary>Both tests hold; the second is asked only when the first does.</summary>
     public static Func<ActionBase, bool> And(this Func<ActionBase, bool> a, Func<ActionBase, bool> b) => n => a(n) && b(n);
-
-    /// <summary>Appends the node to the runner's top-level list.</summary>
-    public static T Top<T>(this T n, ActionBasic b)
-        where T : ActionBase
-    {
-        b.AddAction(n);
-        return n;
-    }
 }

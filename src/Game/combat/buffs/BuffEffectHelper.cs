@@ -63,6 +63,9 @@ public static class BuffEffectHelper
                 Scale = Vector3.One * (scale > 0f ? scale : 1f),
             };
             data.ownerId = ownerId;
+
+            // Shards take no buffs of their owner: a splinter buff carried on would ring again at every shard hit.
+            data.inheritBuff = false;
             ProjectileLaunches.ShowProjectile<StraightProjectile>(data);
         }
     }

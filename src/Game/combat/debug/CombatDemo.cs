@@ -48,6 +48,7 @@ public sealed class CombatDemo
         }
 
         CombatServices.WorldSource = () => World;
+        CombatServices.Outlet = new GameCombatOutlet(feedDemoHud: true);
         BuildRoom();
         m_Entities = engine.Get<EntityManager>();
         m_Entities.AddEntityGroup("Hero");

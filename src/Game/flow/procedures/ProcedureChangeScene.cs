@@ -17,6 +17,8 @@ public sealed class ProcedureChangeScene : ProcedureBase
     protected override void OnEnter()
     {
         base.OnEnter();
+        // A scene change is a natural moment for the last second's changes to reach the disk.
+        GameEntry.DataStorage?.SaveData();
         m_IsChangeSceneComplete = false;
         GameEntry.Event.Subscribe(LoadSceneSuccessEventArgs.EventId, OnLoadSceneSuccess);
         GameEntry.Event.Subscribe(LoadSceneFailureEventArgs.EventId, OnLoadSceneFailure);

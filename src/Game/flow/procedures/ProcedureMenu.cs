@@ -21,6 +21,7 @@ public sealed class ProcedureMenu : ProcedureBase
         GameEntry.InitDataStorage();
         GameEntry.AdsManager.Init();
         UIExtension.OpenUIForm(GameEntry.UI, UIFormId.MenuForm, this);
+        ScreenCurtain.FadeIn();
         ChapterManager.Instance.Init();
     }
 

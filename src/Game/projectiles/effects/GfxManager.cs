@@ -88,6 +88,9 @@ public sealed class GfxManager : Singleton<GfxManager>
             }
 
             var go = template.Instantiate(Pool());
+
+            // Effect parts the quality level leaves out or limits are settled once, when the object is made.
+            go.GetComponent<FxSetting>()?.ApplyFx(GameEntry.QualityLevel);
             var gfx = T.Create(go, assetName);
             if (!gfxPool.TryGetValue(assetName, out var pooled))
             {

@@ -45,6 +45,13 @@ public sealed class BattleForm : UGuiForm
     private UINode? m_ZombieWarningObj = null;
     private bool m_Subscribed;
 
+    /// <summary>The forms of the wandering characters, opened from <see cref="OnShowNpcWindow"/>.</summary>
+    public static readonly UIFormId[] NpcForms =
+    [
+        UIFormId.AwardChooseForm, UIFormId.AwardCrazyForm, UIFormId.AwardFlopForm,
+        UIFormId.MysticalTraderForm, UIFormId.OpenSkillForm, UIFormId.SpinWheelForm,
+    ];
+
     public ProcedureDungeon? ProcedureDungeon => m_ProcedureDungeon;
 
     public bool ShowXpSkillBtn => m_ShowXpSkillBtn;
@@ -137,6 +144,18 @@ public sealed class BattleForm : UGuiForm
         if (!isShutdown && GameEntry.UI.GetUIForm(UIFormId.JoyStickForm) is { } joystick)
         {
             UIExtension.CloseUIForm(GameEntry.UI, joystick);
+        }
+
+        // A character's offer belongs to the run: one still open when the run leaves goes with it.
+        if (!isShutdown)
+        {
+            foreach (UIFormId id in NpcForms)
+            {
+                if (GameEntry.UI.GetUIForm(id) is { } offer)
+                {
+                    UIExtension.CloseUIForm(GameEntry.UI, offer);
+                }
+            }
         }
     }
 

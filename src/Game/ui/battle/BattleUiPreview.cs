@@ -4,7 +4,8 @@ namespace Talvoro;
 
 /// <summary>
 /// Developer switch "--battle-ui NAME" (with "--auto-run"): once the first room stands, puts one battle screen up
-/// for a look: hud, choose, pause, revive, count, toast.
+/// for a look: hud, choose, pause, revive, count, toast; or a wandering character touched by the hero: sage, gambler,
+/// fortune (a card turned), trader (one good affordable), oracle, wheel (mid-spin).
 /// </summary>
 internal sealed class BattleUiPreview
 {
@@ -12,11 +13,25 @@ internal sealed class BattleUiPreview
     private readonly string m_Name;
     private float m_Time;
     private bool m_Done;
+    private float m_FollowUpAt = -1f;
+
+    /// <summary>The role ids of the wandering characters, by preview name.</summary>
+    internal static readonly Dictionary<string, int> Characters = new(StringComparer.Ordinal)
+    {
+        ["sage"] = 21005, ["gambler"] = 21006, ["fortune"] = 21007, ["trader"] = 21008, ["oracle"] = 21009, ["wheel"] = 21010,
+    };
 
     public BattleUiPreview(string name) => m_Name = name;
 
     public void Step(float realElapse)
     {
+        if (m_Done && m_FollowUpAt >= 0f)
+        {
+            m_Time += realElapse;
+            FollowUp();
+            return;
+        }
+
         if (m_Done || GameEntry.Procedure.CurrentProcedure is not ProcedureDungeon)
         {
             m_Time = 0f;
@@ -78,9 +93,53 @@ internal sealed class BattleUiPreview
                 GameEntry.DataStorage?.UpdateLastGem(6);
                 world.PrepareBackToMain(EndReason.Dead);
                 break;
+            case var npc when Characters.TryGetValue(npc, out int roleId):
+                world.CreateMonster(roleId, hero.CachedTransform.Position + new System.Numerics.Vector3(0f, 0f, 1.5f), 180f);
+                m_FollowUpAt = m_Time + 0.3f;
+                break;
             case "toast":
                 GameMainUtility.ShowFlashTip(GameEntry.Localization.GetString("UI.flashtip.notEnoughGold"));
                 GameMainUtility.ShowFlashTip(GameEntry.Localization.GetString("UI.flashtip.notEnoughGem"));
+                break;
+        }
+    }
+
+    // the character arrives a frame later; touch it, then take the form to its moment worth a look
+    private void FollowUp()
+    {
+        if (m_Time < m_FollowUpAt)
+        {
+            return;
+        }
+
+        WorldManager world = GameEntry.WorldManager;
+        int roleId = Characters[m_Name];
+        if (world.NpcList.FirstOrDefault(n => n.RoleData?.drRole?.Id == roleId) is { detectionComponent: { } touch } && world.Hero != null)
+        {
+            touch.CharacterTouch(world.Hero.SceneObject);
+            m_FollowUpAt = m_Time + 0.6f;
+            return;
+        }
+
+        m_FollowUpAt = -1f;
+        switch (GameEntry.UI.GetUIForm(m_Name switch
+        {
+            "fortune" => UIFormId.AwardFlopForm,
+            "trader" => UIFormId.MysticalTraderForm,
+            "wheel" => UIFormId.SpinWheelForm,
+            _ => UIFormId.Undefined,
+        }))
+        {
+            case AwardFlodForm flip:
+                flip.OnCardButtonClick(0);
+                break;
+            case SpinWheelForm wheel:
+                wheel.OnSpinBtnClick();
+                break;
+            case MysticalTraderForm trader when world.Hero is { } hero && trader.Items is { Count: > 1 } goods:
+                int Price(int slot) => trader.MoneyTypes[slot] == MysticalTraderForm.Gems ? goods[slot].param2 : goods[slot].param1;
+                hero.Gold = hero.Gem = Math.Min(Price(0), Price(1));
+                CombatServices.FireGoldGem(hero.Gold, hero.Gem);
                 break;
         }
     }

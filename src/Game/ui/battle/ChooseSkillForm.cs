@@ -32,6 +32,12 @@ public sealed class ChooseSkillForm : UGuiForm
         }
 
         m_SkillIds = ids;
+        int chapter = GameEntry.WorldManager!.CurChapter;
+        foreach (int id in ids)
+        {
+            SdkReport.ShowLevelSkill(chapter, id);
+        }
+
         for (int i = 0; i < CardCount; i++)
         {
             // An offer shorter than three cards hides the cards it cannot fill.
@@ -93,6 +99,7 @@ public sealed class ChooseSkillForm : UGuiForm
             // The run takes the card, puts the other cards back into the bag and opens a queued level-up.
             world.ChooseLevelSkill(row!.Id);
             world.Hero?.AddBuff(PickBuffId);
+            SdkReport.ChooseLevelSkill(world.CurChapter, row.Id);
         }
     }
 }

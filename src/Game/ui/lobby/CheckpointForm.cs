@@ -14,7 +14,7 @@ public sealed class CheckpointForm : UGuiForm
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
     private ProcedureMain? m_ProcedureMain;
-    private ChapterPager? m_CenterOnChild = null;
+    private UICenterOnChild? m_CenterOnChild = null;
     private Button m_StartBtn = null!;
     private Button m_IdleBtn = null!;
     private Image? m_EnergyIcon = null;
@@ -212,7 +212,6 @@ public sealed class CheckpointForm : UGuiForm
             }
 
             item.Name = (i + 1).ToString(CultureInfo.InvariantCulture);
-            item.AnchoredPosition = new System.Numerics.Vector2(i * (m_CenterOnChild?.Spacing ?? 700f), item.AnchoredPosition.Y);
             string caption = LockCaption(i, chapters.GetChapterDataByIndex(i - 1)?.LevelNum ?? 0);
             item.Get<ChapterTile>()?.Show(i, row, chapters.CheckChapterUnlock(i), i > history, caption);
         }
@@ -220,8 +219,7 @@ public sealed class CheckpointForm : UGuiForm
         if (m_CenterOnChild != null && !m_PagerHooked)
         {
             m_PagerHooked = true;
-            m_CenterOnChild.Content ??= content;
-            m_CenterOnChild.OnCenter += SelectObject;
+            m_CenterOnChild.onCenter += SelectObject;
         }
     }
 
@@ -358,9 +356,22 @@ public sealed class CheckpointForm : UGuiForm
         }
     }
 
-    public void OnPrevButtonClick() => m_CenterOnChild?.Step(-1);
+    public void OnPrevButtonClick() => StepChapter(-1);
 
-    public void OnNextButtonClick() => m_CenterOnChild?.Step(1);
+    public void OnNextButtonClick() => StepChapter(1);
+
+    // The arrows move to the neighbour and select it, as a drag that snaps there would.
+    private void StepChapter(int delta)
+    {
+        if (m_Content == null || m_Content.Children.Count == 0)
+        {
+            return;
+        }
+
+        int index = Math.Clamp(chapterIndex + delta, 0, m_Content.Children.Count - 1);
+        m_CenterOnChild?.FocusOn(index);
+        SelectObject(m_Content.Children[index]);
+    }
 
     private void StartRun()
     {

@@ -23,6 +23,9 @@ public sealed class ItemShowForm : UGuiForm
     public int ChestType;
     public int ChestId;
 
+    // Awards that arrived while one is on screen (an advertisement's reward after a bought chest), shown in turn.
+    private readonly Queue<ChestAward> m_Waiting = new();
+
     internal Item ShownItem { get; private set; }
 
     internal string ItemNameText => m_ItemName?.Value ?? string.Empty;
@@ -36,7 +39,7 @@ public sealed class ItemShowForm : UGuiForm
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
-        SetClick(m_CloseButton, () => Close());
+        SetClick(m_CloseButton, CloseOrShowNext);
         SetClick(m_DiscountButton, ReOpenChest);
     }
 
@@ -51,6 +54,45 @@ public sealed class ItemShowForm : UGuiForm
             return;
         }
 
+        m_Waiting.Clear();
+        Present(award);
+    }
+
+    protected override void OnClose(bool isShutdown, object? userData)
+    {
+        // Whatever still waits was granted already; only its showing ends here.
+        m_Waiting.Clear();
+        base.OnClose(isShutdown, userData);
+    }
+
+    /// <summary>Opens the result for a granted award, or lines it up behind the one on screen.</summary>
+    public static void Show(ChestAward award)
+    {
+        if (GameEntry.UI?.GetUIForm(UIFormId.ItemShowForm) is ItemShowForm { Available: true } open)
+        {
+            open.m_Waiting.Enqueue(award);
+            return;
+        }
+
+        GameEntry.UI?.OpenUIForm(UIFormId.ItemShowForm, award);
+    }
+
+    internal int WaitingCount => m_Waiting.Count;
+
+    /// <summary>The close button: the next waiting award if there is one, else the form fades out.</summary>
+    public void CloseOrShowNext()
+    {
+        if (m_Waiting.TryDequeue(out ChestAward next))
+        {
+            Present(next);
+            return;
+        }
+
+        Close();
+    }
+
+    private void Present(ChestAward award)
+    {
         ChestId = award.ChestId;
         ShowChestAward(award.Item);
         m_ItemAnimation?.Play();
@@ -98,7 +140,15 @@ public sealed class ItemShowForm : UGuiForm
                 break;
             case ChestReopen.NotEnoughGems:
                 GameMainUtility.ShowLocalizedTip("UI.flashtip.notEnoughGem");
-                Close(true);
+                if (m_Waiting.TryDequeue(out ChestAward next))
+                {
+                    Present(next);
+                }
+                else
+                {
+                    Close(true);
+                }
+
                 break;
         }
     }

@@ -97,6 +97,15 @@ public sealed class ScriptedBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void The_burrower_calls_in_a_helper_on_every_lap()
+    {
+        Spawn(20046, 5);
+        int before = Living(20110).Count;
+        // One call-in per lap: after the second lap's there are two more, however the helpers fare.
+        Assert.True(m_Run.Game.RunUntil(() => Living(20110).Count >= before + 2, 60 * 40), $"{Living(20110).Count - before} helpers");
+    }
+
+    [Fact]
     public void The_summoner_calls_in_once_per_health_band_it_is_found_in()
     {
         var m = Spawn(20076, 5);

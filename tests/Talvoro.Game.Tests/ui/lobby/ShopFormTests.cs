@@ -57,7 +57,7 @@ public sealed class ShopFormTests : IDisposable
     private void CloseResult()
     {
         ItemShowForm result = WaitResult();
-        Press(result, "Panel/Close");
+        Press(result, "Panel/Buttons/Close");
         Assert.True(m_Fx.Game.RunUntil(() => !GameEntry.UI.HasUIForm(UIFormId.ItemShowForm)), "the chest result did not close");
     }
 
@@ -223,7 +223,7 @@ public sealed class ShopFormTests : IDisposable
         // Exactly enough: the re-open pays the shown price, grants the new draw and shows it.
         SetGems(price);
         int owned = Storage.GetEquipList().Count;
-        Press(result, "Panel/Discount");
+        Press(result, "Panel/Buttons/Discount");
         Assert.Equal(0, Storage.GetPlayerGem());
         Assert.Equal(owned + 1, Storage.GetEquipList().Count);
         Assert.Equal(Storage.GetEquipList()[^1], result.ShownItem.id);
@@ -233,7 +233,7 @@ public sealed class ShopFormTests : IDisposable
 
         // Out of gems: the toast, the result closes at once, nothing else moves.
         using LogCapture log = LogSinks.CaptureThread();
-        Press(result, "Panel/Discount");
+        Press(result, "Panel/Buttons/Discount");
         m_Fx.Game.Step(1);
         Assert.False(GameEntry.UI.HasUIForm(UIFormId.ItemShowForm));
         Assert.True(log.Has(LogLevel.Info, Text("UI.flashtip.notEnoughGem")));
@@ -292,6 +292,31 @@ public sealed class ShopFormTests : IDisposable
         int shown = (int.Parse(hms[0], CultureInfo.InvariantCulture) * 3600) + ParseMinutes(hms[1] + ":" + hms[2]);
         Assert.InRange(shown, (int)(midnight - m_Fx.Now) - 2, (int)(midnight - m_Fx.Now)); // the lobby ticks on game time
         Assert.False(shop.AdClickable);
+    }
+
+    [Fact]
+    public void AnAdvertisementsRewardArrivingOverAnotherResultIsShownWhenThatOneCloses()
+    {
+        m_Fx.Seconds(1);
+        SetGems(Chest.SmallChestCost);
+        int owned = Storage.GetEquipList().Count;
+        ShopForm shop = OpenShop();
+        Press(shop, "AdChest/Button");
+        Press(shop, "SmallChest/Button"); // before the advertisement's reward comes in
+        ItemShowForm result = WaitResult();
+        Assert.Equal(2, result.ChestId);
+        Assert.True(m_Fx.Game.RunUntil(() => result.WaitingCount == 1), "the reward did not arrive");
+
+        // Both granted at once; the second is shown after the first.
+        Assert.Equal(owned + 2, Storage.GetEquipList().Count);
+        Item adItem = new(Storage.GetEquipList()[^1], 1);
+        Press(result, "Panel/Buttons/Close");
+        Assert.True(result.Available);
+        Assert.Equal(1, result.ChestId);
+        Assert.Equal(adItem, result.ShownItem);
+        Assert.False(result.ReopenShown);
+        CloseResult();
+        Assert.Equal(owned + 2, Storage.GetEquipList().Count);
     }
 
     [Fact]

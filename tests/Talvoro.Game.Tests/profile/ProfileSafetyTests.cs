@@ -1,0 +1,278 @@
+using System.Text;
+using Talvoro.Engine;
+using Talvoro.Game.Tests.Flow;
+
+namespace Talvoro.Game.Tests.Profile;
+
+/// <summary>The saved progress survives what players do to their data folder and their clock.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class ProfileSafetyTests : IDisposable
+{
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "talvoro-safety-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(m_Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string File(string name) => Path.Combine(m_Folder, name);
+
+    /// <summary>Plays a session in the folder: to the lobby, then the change, then a normal close.</summary>
+    private void Session(Action<GameDataStorage>? change = null)
+    {
+        using BootedGame game = BootedGame.InFolder(m_Folder).ToLobby();
+        change?.Invoke(GameEntry.DataStorage!);
+        game.Step(2);
+    }
+
+    private int GoldNextSession()
+    {
+        using BootedGame game = BootedGame.InFolder(m_Folder).ToLobby();
+        return GameEntry.DataStorage!.GetPlayerGold();
+    }
+
+    private string[] SetAside() => [.. Directory.GetFiles(m_Folder).Select(Path.GetFileName).Where(n => n!.Contains("-20", StringComparison.Ordinal)).Select(n => n!)];
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("settings and install id")]
+    [InlineData("install id")]
+    public void Deleting_the_settings_or_the_install_id_keeps_the_progress(string deleted)
+    {
+        Session(s => s.UpdatePlayerGold(777));
+        int gold = GoldNextSession();
+        string id = System.IO.File.ReadAllText(File(InstallId.FileName)).Trim();
+        Assert.False(string.IsNullOrEmpty(id));
+
+        if (deleted.Contains("settings", StringComparison.Ordinal))
+        {
+            System.IO.File.Delete(File("settings.json"));
+            System.IO.File.Delete(File("settings.json.bak"));
+        }
+
+        if (deleted.Contains("install id", StringComparison.Ordinal))
+        {
+            System.IO.File.Delete(File(InstallId.FileName));
+        }
+
+        Assert.Equal(gold, GoldNextSession());
+        Assert.Empty(SetAside());
+        // A folder that lost its install id takes the id of the profile it holds.
+        Assert.Equal(id, System.IO.File.ReadAllText(File(InstallId.FileName)).Trim());
+    }
+
+    [Fact]
+    public void A_profile_that_cannot_be_read_is_never_written_over_and_the_player_is_told()
+    {
+        Session(s => s.UpdatePlayerGold(500));
+        int gold = GoldNextSession();
+        string profile = File(GameDataStorage.ProfileFileName);
+        byte[] before = System.IO.File.ReadAllBytes(profile);
+        byte[] backupBefore = System.IO.File.ReadAllBytes(profile + ".bak");
+        // A link that leads nowhere: the file is there, but the disk will not give it up.
+        string kept = profile + ".kept";
+        System.IO.File.Move(profile, kept);
+        System.IO.File.CreateSymbolicLink(profile, profile);
+
+        using (BootedGame game = BootedGame.InFolder(m_Folder).ToMenu())
+        {
+            GameDataStorage storage = GameEntry.DataStorage!;
+            Assert.Equal(GameDataStorage.ReasonUnreadable, storage.KeptInMemoryReason);
+            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.DialogForm) is DialogForm { Available: true }, 120), "no dialog told the player");
+            storage.UpdatePlayerGold(1000);
+            storage.SaveData();
+            game.Step(5);
+        }
+
+        Assert.True(new FileInfo(profile).LinkTarget != null, "the unreadable file was replaced");
+        Assert.Equal(backupBefore, System.IO.File.ReadAllBytes(profile + ".bak"));
+        Assert.Empty(SetAside());
+
+        // Once the disk gives it back, the progress is there.
+        System.IO.File.Delete(profile);
+        System.IO.File.Move(kept, profile);
+        Assert.Equal(before, System.IO.File.ReadAllBytes(profile));
+        Assert.Equal(gold, GoldNextSession());
+    }
+
+    [Fact]
+    public void A_read_that_fails_for_a_moment_is_tried_again()
+    {
+        using var fx = new ProfileFixture();
+        GameDataStorage first = fx.Open();
+        first.UpdatePlayerGold(42);
+        first.SaveData();
+        var files = new FlakyFiles(fx.ProfilePath, failures: ProfileFiles.ReadAttempts - 1);
+        GameDataStorage again = fx.Open(files: files);
+        Assert.Null(again.KeptInMemoryReason);
+        Assert.Equal(first.GetPlayerGold(), again.GetPlayerGold());
+        Assert.Equal(ProfileFiles.ReadAttempts, files.Reads);
+    }
+
+    [Fact]
+    public void A_missing_key_keeps_the_profile_in_memory_and_the_player_is_told()
+    {
+        Directory.CreateDirectory(m_Folder);
+        System.IO.File.WriteAllText(File("settings.json"), "{\"" + Constant.Setting.ProfileKeyImage + "\":\"Assets/GameMain/Configs/NoSuchKey.png\"}");
+        using BootedGame game = BootedGame.InFolder(m_Folder).ToMenu();
+        Assert.Equal(GameDataStorage.ReasonKeyMissing, GameEntry.DataStorage!.KeptInMemoryReason);
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.DialogForm) is DialogForm { Available: true }, 120), "no dialog told the player");
+        Assert.False(System.IO.File.Exists(File(GameDataStorage.ProfileFileName)));
+    }
+
+    [Fact]
+    public void First_start_writes_the_version_file_as_0_0_0_then_0_0_2_and_says_the_files_were_missing()
+    {
+        using var fx = new ProfileFixture();
+        using var log = LogSinks.CaptureThread();
+        var files = new RecordingFiles();
+        fx.Open(files: files);
+        Assert.Equal(["{\"m_Version\":\"0.0.0\"}", "{\"m_Version\":\"0.0.2\"}"], files.Written(fx.InfoPath));
+        Assert.Equal(2, log.Entries.Count(e => e.Message == "文件不存在"));
+
+        // With the version up to date it is written once.
+        var again = new RecordingFiles();
+        fx.Open(files: again);
+        Assert.Equal(["{\"m_Version\":\"0.0.2\"}"], again.Written(fx.InfoPath));
+    }
+
+    [Fact]
+    public void Writes_while_playing_come_at_most_once_a_second_and_the_end_of_the_run_is_written_at_once()
+    {
+        using var run = new Run.RunFixture();
+        run.StartRun();
+        GameDataStorage storage = GameEntry.DataStorage!;
+        var files = new RecordingFiles();
+        storage.Files = files;
+        string profile = storage.ProfilePath;
+        for (int i = 0; i < 180; i++)
+        {
+            storage.UpdatePlayerGold(1);
+            run.Game.Step();
+        }
+
+        Assert.InRange(files.Written(profile).Count, 2, 4);
+
+        // The pause button writes what changed at once.
+        storage.UpdatePlayerGold(1);
+        ((BattleForm)GameEntry.UI.GetUIForm(UIFormId.BattleForm)!).OnPauseButtonClick();
+        Assert.True(run.Game.RunUntil(() => run.World.PauseCount > 0, 30));
+        Assert.False(storage.IsDirty);
+        (GameEntry.UI.GetUIForm(UIFormId.PauseForm) as UGuiForm)?.Close(true);
+        run.Game.Step(2);
+
+        storage.UpdatePlayerGold(1);
+        int gold = storage.GetPlayerGold();
+        run.World.PrepareBackToMain(EndReason.Cancel);
+        Assert.True(run.Game.RunUntil(() => !run.World.IsRunActive, 30));
+        Assert.False(storage.IsDirty);
+        var reread = new GameDataStorage(Path.GetDirectoryName(profile)!, ProfileKey.Build(), null, new ProfileFiles());
+        Assert.True(reread.GetPlayerGold() >= gold);
+    }
+
+    [Theory]
+    [InlineData(1, 30)]
+    [InlineData(6, 30)]
+    [InlineData(4, 30)]
+    [InlineData(1, 0)]
+    public void A_clock_moved_back_re_arms_a_wait_to_at_most_one_period(int coolDownId, int daysBack)
+    {
+        using var fx = new LobbyFixture();
+        CoolDownRow row = GameMainUtility.GetCoolDownRow(coolDownId)!.Value;
+        fx.Storage.RemoveCoolDown(coolDownId);
+        fx.Storage.AddCoolDown(coolDownId, 0);
+        long limit = row.Type == 2 ? LobbyFixture.Day : row.Duration;
+        fx.Now -= daysBack * LobbyFixture.Day;
+        long remain = fx.Storage.GetCoolDownTimeRemain(coolDownId);
+        Assert.InRange(remain, 1, limit);
+        Assert.True(fx.Storage.IsDirty || daysBack == 0);
+        fx.Seconds(2);
+        Assert.InRange(fx.Storage.GetCoolDownTimeRemain(coolDownId), 0, limit);
+    }
+
+    [Fact]
+    public void The_idle_windows_last_draw_and_its_ended_entries_are_saved()
+    {
+        var rows = new Dictionary<int, CoolDownRow> { [2] = new(1, 10, 1, 1), [3] = new(1, 60, 1, 1) };
+        using var fx = new LobbyFixture(rows: rows);
+        fx.Live(58);
+        fx.Storage.SaveData();
+        fx.Live(3);
+        Assert.True(IdleManager.Instance.IdleOver);
+        fx.Storage.SaveData();
+
+        var reread = new GameDataStorage(fx.Game.Folder, ProfileKey.Build(), null, new ProfileFiles());
+        Assert.Equal(JsonHelper.ToJson(fx.Storage.GetIdleAward()), JsonHelper.ToJson(reread.GetIdleAward()));
+        Assert.Equal(0, reread.GetCoolDown(2).id);
+        Assert.Equal(0, reread.GetCoolDown(3).id);
+    }
+
+    [Fact]
+    public void The_analytics_file_rolls_over_and_keeps_one_older_file()
+    {
+        using BootedGame game = new BootedGame().ToMenu();
+        string file = Path.Combine(game.Folder, SdkReport.FileName);
+        System.IO.File.WriteAllText(file, new string('x', (int)SdkReport.MaxFileBytes - 10) + "\n");
+        SdkReport.ShowUIForm("Probe", "Open");
+        Assert.True(new FileInfo(file).Length < 1000);
+        Assert.Contains("Probe", System.IO.File.ReadAllText(file), StringComparison.Ordinal);
+        Assert.True(System.IO.File.Exists(file + SdkReport.OlderFileSuffix));
+        for (int i = 0; i < 3; i++)
+        {
+            System.IO.File.AppendAllText(file, new string('y', (int)SdkReport.MaxFileBytes));
+            SdkReport.ShowUIForm("Probe", "Again");
+        }
+
+        Assert.Equal([SdkReport.FileName, SdkReport.FileName + SdkReport.OlderFileSuffix],
+            Directory.GetFiles(game.Folder, SdkReport.FileName + "*").Select(f => Path.GetFileName(f)!).Order().ToArray());
+        Assert.True(new FileInfo(file + SdkReport.OlderFileSuffix).Length <= 2 * SdkReport.MaxFileBytes);
+    }
+
+    /// <summary>Reads that fail a few times on one file, as a disk that is busy for a moment.</summary>
+    private sealed class FlakyFiles(string path, int failures) : ProfileFiles
+    {
+        private int m_Failures = failures;
+
+        public int Reads { get; private set; }
+
+        protected override int RetryDelayMs => 0;
+
+        protected override string ReadAllText(string file)
+        {
+            if (file == path)
+            {
+                Reads++;
+                if (m_Failures-- > 0)
+                {
+                    throw new IOException("busy");
+                }
+            }
+
+            return base.ReadAllText(file);
+        }
+    }
+
+    /// <summary>Remembers the text of every file it replaces.</summary>
+    private sealed class RecordingFiles : ProfileFiles
+    {
+        private readonly List<(string Path, string Text)> m_Written = new();
+
+        public List<string> Written(string path) => [.. m_Written.Where(w => w.Path == path).Select(w => w.Text)];
+
+        protected override void Move(string from, string to)
+        {
+            if (from == to + TempSuffix)
+            {
+                m_Written.Add((to, Encoding.UTF8.GetString(System.IO.File.ReadAllBytes(from)).TrimStart('\uFEFF')));
+            }
+
+            base.Move(from, to);
+        }
+    }
+}
