@@ -220,16 +220,8 @@ public sealed class ItemIconForm : UIComponent
 
     private void WireTap(EquipTipShowType showType)
     {
-        if (m_Button == null)
-        {
-            return;
-        }
-
-        m_Button.OnClick.RemoveAllListeners();
-        if (showType != EquipTipShowType.none)
-        {
-            m_Button.OnClick.AddListener(ShowItemTip);
-        }
+        // a cell that shows nothing on a tap keeps no earlier handler either
+        UGuiForm.SetClick(m_Button, showType != EquipTipShowType.none ? ShowItemTip : static () => { });
     }
 
     private void ResetMarks()

@@ -53,9 +53,21 @@ public static class BestiaryGen
         Models.Graph = Models.ReadGraph(Path.Combine(prefabs, "Role", "Giant.json"));
 
         // Models: one template per generated monster (the hand-made ones come from RoleModelBuilder).
+        var models = new HashSet<string>(StringComparer.Ordinal);
         foreach (var b in beasts)
         {
+            models.Add(b.Model);
             Write(Path.Combine(prefabs, "Role", b.Model + ".json"), Models.Template(b, b.Facts.Clips));
+        }
+
+        // A monster that changed family leaves its old template behind: drop the ones no role names.
+        foreach (string file in Directory.GetFiles(Path.Combine(prefabs, "Role"), "*.json"))
+        {
+            if (!models.Contains(Path.GetFileNameWithoutExtension(file)) && File.ReadAllText(file).Contains(Models.Signature, StringComparison.Ordinal))
+            {
+                File.Delete(file);
+                s_Written++;
+            }
         }
 
         // Skills and the projectiles they fire.

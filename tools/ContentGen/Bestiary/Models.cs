@@ -175,6 +175,33 @@ public static class Models
                 Part(b, "OrbL", "Sphere", [-0.45f, 0.95f, 0.25f], [0.2f, 0.2f, 0.2f], c.Glow, glow: true);
                 Part(b, "OrbR", "Sphere", [0.45f, 0.95f, 0.25f], [0.2f, 0.2f, 0.2f], c.Glow, glow: true);
                 break;
+            case Family.Brute:
+                b.Height = 1.8f; b.Radius = 0.5f; b.HandY = 1f;
+                Part(b, "Torso", "Capsule", [0, 0.95f, 0], [0.95f, 0.7f, 0.75f], c.Body);
+                Part(b, "Head", "Sphere", [0, 1.65f, 0.15f], [0.4f, 0.4f, 0.4f], c.Trim);
+                Part(b, "Brow", "Box", [0, 1.72f, 0.32f], [0.42f, 0.08f, 0.1f], c.Glow);
+                Part(b, "PadL", "Box", [-0.55f, 1.4f, 0], [0.4f, 0.25f, 0.45f], c.Trim, [0, 0, 15]);
+                Part(b, "PadR", "Box", [0.55f, 1.4f, 0], [0.4f, 0.25f, 0.45f], c.Trim, [0, 0, -15]);
+                Part(b, "Club", "Cylinder", [0.65f, 0.9f, 0.35f], [0.16f, 0.55f, 0.16f], "#5A3A1A", [30, 0, -10]);
+                Part(b, "ClubHead", "Sphere", [0.72f, 1.35f, 0.65f], [0.35f, 0.35f, 0.35f], c.Glow);
+                Part(b, "LegL", "Cylinder", [-0.25f, 0.25f, 0], [0.22f, 0.25f, 0.22f], c.Trim);
+                Part(b, "LegR", "Cylinder", [0.25f, 0.25f, 0], [0.22f, 0.25f, 0.22f], c.Trim);
+                break;
+            case Family.Totem:
+                b.Height = 1.9f; b.Radius = 0.45f; b.HandY = 1.2f;
+                Part(b, "Base", "Cylinder", [0, 0.1f, 0], [0.9f, 0.1f, 0.9f], c.Trim);
+                for (int i = 0; i < 3; i++)
+                {
+                    float y = 0.4f + 0.5f * i, w = 0.75f - 0.1f * i;
+                    Part(b, "Tier" + i, "Cylinder", [0, y, 0], [w, 0.24f, w], i % 2 == 0 ? c.Body : c.Trim);
+                    Part(b, "EyeL" + i, "Box", [-0.15f, y + 0.05f, w * 0.48f], [0.12f, 0.08f, 0.05f], c.Glow, glow: true);
+                    Part(b, "EyeR" + i, "Box", [0.15f, y + 0.05f, w * 0.48f], [0.12f, 0.08f, 0.05f], c.Glow, glow: true);
+                }
+
+                Part(b, "Crest", "Cone", [0, 1.8f, 0], [0.45f, 0.4f, 0.45f], c.Glow);
+                Part(b, "WingL", "Box", [-0.5f, 1.3f, 0], [0.35f, 0.1f, 0.15f], c.Trim, [0, 0, 25]);
+                Part(b, "WingR", "Box", [0.5f, 1.3f, 0], [0.35f, 0.1f, 0.15f], c.Trim, [0, 0, -25]);
+                break;
             case Family.Drone:
                 b.Height = 1.5f; b.Radius = 0.4f; b.HandY = 1f;
                 Part(b, "Eyeball", "Sphere", [0, 1f, 0], [0.8f, 0.8f, 0.8f], c.Body);
@@ -321,6 +348,9 @@ public static class Models
         ["tracks"] = TracksFor(name, family),
     };
 
+    /// <summary>Marks the templates this generator owns.</summary>
+    public const string Signature = "written by ContentGen --bestiary";
+
     /// <summary>The monsters' animator graph, taken from a hand-made monster so all monsters switch states alike.</summary>
     public static JsonNode? Graph { get; set; }
 
@@ -363,7 +393,7 @@ public static class Models
         var root = new JsonObject
         {
             ["name"] = model,
-            ["comment"] = $"{beast.Family} body plan; written by ContentGen --bestiary.",
+            ["comment"] = $"{beast.Family} body plan; {Signature}.",
             ["components"] = new JsonArray(
                 new JsonObject { ["type"] = "HangingPointManager", ["m_Points"] = points },
                 new JsonObject { ["type"] = "CapsuleCollider", ["radius"] = body.Radius, ["height"] = MathF.Round(MathF.Max(body.Height, body.Radius * 2), 2), ["center"] = V(0, body.Height / 2, 0) },

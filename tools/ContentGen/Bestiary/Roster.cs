@@ -13,6 +13,8 @@ public enum Family
     Sniper,
     Gunner,
     Caster,
+    Brute,
+    Totem,
     Drone,
     Dummy,
     Colossus,
@@ -135,6 +137,8 @@ public static class Roster
         int casts = f.Casts.Count;
         if (casts == 0) return Family.Drone;
         if (f.Casts.Count(c => c.Kind == CastKind.Burst) >= 3) return Family.Gunner;
+        if (f.Chases) return Family.Brute;
+        if (!f.Wanders) return Family.Totem;
         return Family.Caster;
     }
 }

@@ -52,6 +52,12 @@ public sealed class ScriptFacts
 
     public bool Aims { get; set; }
 
+    /// <summary>Follows the hero on foot (a chase or a track).</summary>
+    public bool Chases { get; set; }
+
+    /// <summary>Walks somewhere other than at the hero (a random cell, straight ahead).</summary>
+    public bool Wanders { get; set; }
+
     public int Nodes { get; set; }
 
     public IEnumerable<int> SkillIds => Casts.Select(c => c.SkillId).Distinct();
@@ -220,6 +226,10 @@ public static class ScriptSurvey
             case ActionChoose c:
                 if (c.ResultTrue != null) Walk(f, c.ResultTrue, seen);
                 if (c.ResultFalse != null) Walk(f, c.ResultFalse, seen);
+                break;
+            case ActionMove_Walk w:
+                if (w.ChooseTargetType is ActionChooseTarget.hero_update or ActionChooseTarget.hero_init) f.Chases = true;
+                else f.Wanders = true;
                 break;
             case ActionMove_Slink:
                 f.Burrows = true;

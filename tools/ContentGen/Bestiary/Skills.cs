@@ -49,6 +49,8 @@ public static class Skills
             Family.Sniper => [30035, 30032],
             Family.Gunner => [30030, 30010],
             Family.Caster => [30032, 30033, 30030],
+            Family.Brute => [30013, 30030],
+            Family.Totem => [30032, 30037, 30033],
             Family.Drone => [30037, 30031],
             Family.Colossus => [30036, 30013],
             Family.Witch => [30033, 30034],
@@ -125,7 +127,8 @@ public static class Skills
             {
                 var c = casts.Where(x => x.Kind == CastKind.Ram).MaxBy(x => x.WindMs + x.RunMs)!;
                 int w = Math.Max(c.WindMs, 0), run = Math.Max(c.RunMs, 200);
-                row.Duration = Math.Max(w + run, 300);
+                // A little past the run, so an event at its end still fires inside the skill.
+                row.Duration = Math.Max(w + run, 300) + 100;
                 ev.Add(new Ev(0, "PlayGfx", $"Effect_Dust*1.2*{I(Math.Max(w, 200))}"));
                 ev.Add(new Ev(w, "Move", $"1.5*{I(run)}"));
                 ev.Add(new Ev(w + run / 2, "AOE", "Empty*1*0.8*1*0*0"));
@@ -240,6 +243,8 @@ public static class Skills
         int[] patterns = beast.Family switch
         {
             Family.Caster => [3, 7, 9, 4, 8],
+            Family.Brute => [11, 1, 0],
+            Family.Totem => [4, 2, 7, 5],
             Family.Summoner => [4, 9, 3],
             Family.Gunner => [0, 1, 6, 2],
             Family.Sniper => [0, 10],
@@ -253,17 +258,27 @@ public static class Skills
             _ => [0, 1, 2, 3, 4, 5, 6, 7, 8],
         };
         int pattern = patterns[m % patterns.Length];
+        int v = row.Id % 7;
         string what;
         switch (pattern)
         {
-            case 1: ev.Add(new Ev(wind, "FieldLaunch", $"{I(p)}*50*3")); what = "fan of three"; break;
-            case 2: ev.Add(new Ev(wind, "FieldLaunch", $"{I(p)}*80*5")); what = "fan of five"; break;
+            case 1: ev.Add(new Ev(wind, "FieldLaunch", $"{I(p)}*{I(40 + 10 * (v % 3))}*3")); what = "fan of three"; break;
+            case 2: ev.Add(new Ev(wind, "FieldLaunch", $"{I(p)}*{I(70 + 10 * (v % 3))}*{I(4 + v % 2)}")); what = "wide fan"; break;
             case 3:
                 ev.Add(new Ev(0, "TargetSfx", "Warning_JumpCircle*1.5"));
                 ev.Add(new Ev(wind, "TargetLaunch", "30011*0"));
-                what = "lobbed poison orb";
+                if (v % 2 == 1)
+                {
+                    ev.Add(new Ev(wind + 250, "TargetLaunch", "30011*0"));
+                    what = "two lobbed poison orbs";
+                }
+                else
+                {
+                    what = "lobbed poison orb";
+                }
+
                 break;
-            case 4: ev.Add(new Ev(wind, "FieldLaunch", $"{I(p)}*360*8")); what = "ring of eight"; break;
+            case 4: ev.Add(new Ev(wind, "FieldLaunch", $"{I(p)}*360*{I(6 + 2 * (v % 3))}")); what = "ring of shots"; break;
             case 5:
                 ev.Add(new Ev(wind, "LaunchForward", I(p)));
                 ev.Add(new Ev(wind, "LaunchSide", I(p)));
@@ -277,10 +292,10 @@ public static class Skills
                 break;
             case 7:
                 ev.Add(new Ev(0, "TargetSfx", "Warning_JumpCircle*2"));
-                ev.Add(new Ev(wind, "AreaRandomLaunch", "30007*3*2*2"));
+                ev.Add(new Ev(wind, "AreaRandomLaunch", $"30007*{I(3 + v % 3)}*2*2"));
                 what = "falling rocks round the hero";
                 break;
-            case 8: ev.Add(new Ev(wind, "CreateProjectile", "30014*3*2*0*1.5")); what = "spikes under the hero"; break;
+            case 8: ev.Add(new Ev(wind, "CreateProjectile", $"30014*{I(2 + v % 3)}*2*0*1.5")); what = "spikes under the hero"; break;
             case 9: ev.Add(new Ev(wind, "LaunchForward", "30034")); what = "seeking orb"; break;
             case 10:
                 wind = 600;

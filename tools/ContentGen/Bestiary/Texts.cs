@@ -29,6 +29,8 @@ public static class Texts
         [Family.Sniper] = (new("Spotter", "瞭望者", "瞭望者"), new("Takes careful aim, then fires fast darts.", "仔细瞄准，再射出快速飞镖。", "仔細瞄準，再射出快速飛鏢。")),
         [Family.Gunner] = (new("Turret", "炮台", "砲台"), new("Stands its ground and fires volley after volley.", "坚守原地，一轮接一轮地射击。", "堅守原地，一輪接一輪地射擊。")),
         [Family.Caster] = (new("Hexer", "咒术师", "咒術師"), new("Casts orbs, fans and falling stones from afar.", "从远处施放法球、扇形弹与落石。", "從遠處施放法球、扇形彈與落石。")),
+        [Family.Brute] = (new("Brute", "蛮兽", "蠻獸"), new("Stalks the hero and hits hard up close.", "紧追英雄，近身重击。", "緊追英雄，近身重擊。")),
+        [Family.Totem] = (new("Totem", "图腾", "圖騰"), new("Stays rooted and fires from where it stands.", "扎根原地，就地开火。", "紮根原地，就地開火。")),
         [Family.Drone] = (new("Watcher", "守望眼", "守望眼"), new("Drifts about and gets in the way.", "四处飘荡，挡住去路。", "四處飄蕩，擋住去路。")),
         [Family.Dummy] = (new("Training Dummy", "训练假人", "訓練假人"), new("Stands still and takes your arrows.", "站着不动，任你射击。", "站著不動，任你射擊。")),
         [Family.Colossus] = (new("Stone Colossus", "岩石巨像", "岩石巨像"), new("A walking fortress that spins, sweeps and fires its core.", "会行走的堡垒，旋转横扫并发射核心。", "會行走的堡壘，旋轉橫掃並發射核心。")),

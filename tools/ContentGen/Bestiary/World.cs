@@ -36,8 +36,9 @@ public static class World
 
     static readonly string[] s_Buffs = ["", "61060", "61060*61062", "61061", "61061*61062"];
 
+    // From what a script does, not how its tree is written, so a rewritten script keeps its chapter.
     static int Complexity(Beast b) =>
-        b.Facts.Nodes + (b.Facts.Burrows ? 15 : 0) + (b.Facts.Leaps ? 10 : 0) + (b.Facts.Summons.Count > 0 ? 15 : 0)
+        6 * b.Facts.SkillIds.Count() + (b.Facts.Rams ? 6 : 0) + (b.Facts.Aims ? 6 : 0) + (b.Facts.Burrows ? 15 : 0) + (b.Facts.Leaps ? 10 : 0) + (b.Facts.Summons.Count > 0 ? 15 : 0)
         + (b.Facts.Spins ? 8 : 0) + (b.Family == Family.Dummy ? -100 : 0);
 
     public static List<Chapter> Plan(IReadOnlyList<Beast> beasts)
@@ -59,7 +60,7 @@ public static class World
                 for (int i = 0; i < group.Count; i++)
                 {
                     var b = group[i];
-                    int copies = b.Family == Family.Dummy || b.Facts.Nodes > 30 || b.Facts.Summons.Count > 0 || b.Facts.DeathSummons.Count > 0 ? 1 : 2;
+                    int copies = b.Family == Family.Dummy || b.Facts.SkillIds.Count() > 3 || b.Facts.Summons.Count > 0 || b.Facts.DeathSummons.Count > 0 ? 1 : 2;
                     for (int k = 0; k < copies; k++)
                     {
                         grid[i % waves].Add(b.RoleId);

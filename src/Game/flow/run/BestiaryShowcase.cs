@@ -66,8 +66,8 @@ internal sealed class BestiaryShowcase
             return;
         }
 
-        hero.roleData!.fullRoleAttr.SetIntAttr(RoleAttr.Hp, 100_000_000);
-        hero.SetIntAttr(RoleAttr.Hp, 100_000_000);
+        // Unhurt: back to full health every frame.
+        hero.SetIntAttr(RoleAttr.Hp, hero.roleData!.fullRoleAttr.GetIntAttr(RoleAttr.Hp));
         if (GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null } choice)
         {
             choice.OnSkillButtonClick(0);
