@@ -18,7 +18,7 @@ public sealed class BestiaryChapterTests : IDisposable
 
     private WorldManager World => m_Run.World;
 
-    private const int FightFrames = 75;
+    private const int FightFrames = 150;
 
     private static IEnumerable<int> RoomRoles(string room)
     {
@@ -69,7 +69,8 @@ public sealed class BestiaryChapterTests : IDisposable
                     since.TryAdd(r, frame);
                     Vector3 p = r.CachedTransform.Position;
                     Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Z), $"monster {r.RoleData?.drRole?.Id} stands at {p}");
-                    if (frame - since[r] >= FightFrames / 2 && r is Monster { m_AIBase: not null } m && m.RoleData?.drRole is { } row)
+                    // Some scripts open with a rest of several seconds, so acting is running its script a while.
+                    if (r is Monster { m_AIBase.actionCount: > 0 } m && m.RoleData?.drRole is { } row && frame - since[r] >= FightFrames / 2)
                     {
                         acted.Add(row.Id);
                     }
@@ -95,7 +96,7 @@ public sealed class BestiaryChapterTests : IDisposable
         Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is CountForm { Available: true }), "no results form");
         Assert.Equal(EndReason.Complete, World.LastEndReason);
         var idle = expected.Except(acted).ToList();
-        Assert.True(idle.Count == 0, "monsters that never fought: " + string.Join(", ", idle));
+        Assert.True(idle.Count == 0, "monsters that never ran their script: " + string.Join(", ", idle));
         var bad = log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => $"{e.Level} {e.Message}").Distinct().ToList();
         Assert.True(bad.Count == 0, "logged: " + string.Join(" | ", bad));
     }
