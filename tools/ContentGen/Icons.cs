@@ -151,35 +151,44 @@ public static class Icons
         Union(Box(cx + (2 * s), cy - (4 * s), 30 * s, 34 * s, 14 * s), Line(cx - (28 * s), cy + (2 * s), cx - (44 * s), cy - (22 * s), 10 * s),
             Box(cx + (2 * s), cy + (38 * s), 26 * s, 10 * s, 4 * s));
 
+    /// <summary>
+    /// An equipment piece in its own material (wood, steel, leather), the quality shown by the trim and, higher up, a
+    /// gem and a spark: the cell behind it already wears the quality colour, so the piece must not.
+    /// </summary>
     public static IconPainter Equipment(string slot, int quality)
     {
         Vector4 q = Quality(quality);
-        Vector4 trim = quality >= 3 ? Gold : Darker(q, 0.35f);
+        Vector4 trim = quality >= 3 ? Gold : Lighter(q, 0.15f);
+        Vector4 band = Darker(q, 0.1f);
         var p = new IconPainter();
         switch (slot)
         {
             case "Bow":
-                p.Part(Arc(56, 64, 46, 7, -72, 72), quality >= 2 ? q : Wood)
+                p.Part(Arc(56, 64, 46, 7, -72, 72), quality >= 3 ? Hex("#7A4A2A") : Wood)
                     .Part(Line(72, 20, 72, 108, 2.2f), White, rim: false)
-                    .Part(Line(28, 64, 100, 64, 3.5f), Wood, rim: false)
+                    .Part(Line(28, 64, 100, 64, 3.5f), Hex("#D9B98A"), rim: false)
                     .Part(Poly(114, 64, 96, 54, 96, 74), Steel)
-                    .Part(Poly(28, 64, 18, 54, 14, 56, 22, 64, 14, 72, 18, 74), q, rim: false)
-                    .Detail(Circle(70, 64, 5), trim);
+                    .Part(Poly(28, 64, 18, 54, 14, 56, 22, 64, 14, 72, 18, 74), White, rim: false)
+                    .Detail(Box(101, 64, 4, 9, 2), band)
+                    .Detail(Arc(56, 64, 46, 3, -12, 12), trim);
                 break;
             case "Armor":
-                p.Part(ArmorShape(64, 64, 1f), q)
-                    .Detail(Box(64, 60, 5, 40, 2), trim)
-                    .Detail(Line(36, 38, 56, 44, 3), Lighter(q, 0.35f));
+                p.Part(ArmorShape(64, 64, 1f), Vector4.Lerp(Steel, q, 0.2f))
+                    .Detail(Box(64, 60, 6, 40, 2), band)
+                    .Detail(Box(64, 98, 30, 5, 2), trim)
+                    .Detail(Line(36, 38, 56, 44, 3), Alpha(White, 0.7f));
                 break;
             case "Boots":
-                p.Part(BootShape(64, 64, 1f), q)
+                p.Part(BootShape(64, 64, 1f), Vector4.Lerp(Leather, q, 0.15f))
                     .Detail(Box(52, 20, 22, 6, 3), trim)
-                    .Detail(Box(64, 104, 37, 4, 2), Darker(q, 0.45f));
+                    .Detail(Box(46, 54, 14, 4, 2), band)
+                    .Detail(Box(64, 104, 37, 4, 2), Hex("#3A2618"));
                 break;
             default:
-                p.Part(GloveShape(64, 64, 1f), q)
-                    .Detail(Box(66, 102, 26, 4, 2), trim)
-                    .Detail(Line(50, 24, 50, 44, 3), Darker(q, 0.3f)).Detail(Line(66, 22, 66, 44, 3), Darker(q, 0.3f)).Detail(Line(82, 24, 82, 44, 3), Darker(q, 0.3f));
+                p.Part(GloveShape(64, 64, 1f), Vector4.Lerp(Leather, q, 0.15f))
+                    .Detail(Box(66, 102, 26, 5, 2), trim)
+                    .Detail(Line(50, 24, 50, 44, 3), Hex("#5A3A22")).Detail(Line(66, 22, 66, 44, 3), Hex("#5A3A22")).Detail(Line(82, 24, 82, 44, 3), Hex("#5A3A22"))
+                    .Detail(Box(66, 70, 20, 8, 3), band);
                 break;
         }
 

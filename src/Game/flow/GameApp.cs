@@ -116,6 +116,8 @@ public sealed class GameApp : IDisposable
 
     public void Boot()
     {
+        // Whatever an earlier game on this thread left behind is not this game's.
+        GameScope.Reset();
         Engine = new Engine.Engine(new EngineOptions
         {
             ContentRoot = m_Options.ContentRoot,

@@ -62,7 +62,14 @@ public sealed class GfxManager : Singleton<GfxManager>
             for (int i = 0; i < list.Count; i++)
             {
                 var candidate = list[i];
-                if (candidate.GetType() == typeof(T) && !candidate.Inuse && candidate.go != null && !candidate.go.IsDestroyed)
+                // An effect whose object went with its scene is gone for good: drop it, or the pool grows each run.
+                if (candidate.go == null || candidate.go.IsDestroyed)
+                {
+                    list.RemoveAt(i--);
+                    continue;
+                }
+
+                if (candidate.GetType() == typeof(T) && !candidate.Inuse)
                 {
                     candidate.Restart();
                     callback((T)candidate);
