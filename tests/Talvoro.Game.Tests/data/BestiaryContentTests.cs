@@ -167,4 +167,13 @@ public class BestiaryContentTests
             Assert.True((float)collider["height"]! * boss.ModelScale >= 2.5f, $"boss {boss.Id} ({boss.Model}) is not taller than its monsters");
         }
     }
+
+    [Fact]
+    public void The_shipped_bestiary_is_what_its_generator_makes_from_the_scripts_of_today()
+    {
+        // A script that now casts or plays something else needs the generator run again.
+        var stale = BestiaryGen.Stale(s_Root).Select(p => Path.GetRelativePath(s_Root, p)).ToList();
+        Assert.True(stale.Count == 0, "run 'dotnet run --project tools/ContentGen -c Release -- --bestiary' and bake the tables; out of date: "
+            + string.Join(", ", stale));
+    }
 }

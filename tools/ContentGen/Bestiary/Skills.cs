@@ -52,6 +52,7 @@ public static class Skills
             Family.Brute => [30013, 30030],
             Family.Totem => [30032, 30037, 30033],
             Family.Drone => [30037, 30031],
+            Family.Broodling => [30031, 30037],
             Family.Colossus => [30036, 30013],
             Family.Witch => [30033, 30034],
             Family.Hydra => [30031, 30030],
