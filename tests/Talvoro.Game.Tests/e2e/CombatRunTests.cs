@@ -463,4 +463,24 @@ public sealed class CombatRunTests : IDisposable
         Assert.All(mine.Where(v => v.Position.Y == top), v => Assert.Equal(gradient.topColor, v.Color));
         Assert.All(mine.Where(v => v.Position.Y == bottom), v => Assert.Equal(gradient.bottomColor, v.Color));
     }
+
+    [Fact]
+    public void Every_weapon_and_magic_weapon_row_ships_a_model_that_builds()
+    {
+        m_Game.ToMenu();
+        var names = GameEntry.DataTable.GetDataTable<DRItem>()!.Rows.Select(r => r.ModelName)
+            .Concat(GameEntry.DataTable.GetDataTable<DRUniqueSkillCarrier>()!.Rows.Select(r => r.ModelName))
+            .Where(n => !string.IsNullOrEmpty(n)).Distinct().ToList();
+        Assert.Contains("Weapon_Bow_0", names);
+        using LogCapture log = LogSinks.CaptureThread();
+        foreach (string name in names)
+        {
+            string path = Path.Combine(AppContext.BaseDirectory, AssetUtility.GetItemAsset(name));
+            Assert.True(File.Exists(path), $"no model for {name}");
+            SceneObject model = Template.Parse(path, File.ReadAllText(path)).Instantiate(null);
+            Assert.NotEmpty(model.GetComponentsInChildren<MeshRenderer>());
+        }
+
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
 }
