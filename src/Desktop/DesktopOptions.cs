@@ -33,7 +33,7 @@ public sealed class DesktopOptions
           --shop-ui NAME       walk into the lobby and put the shop up in one state
                                (free, wait, over, poor, chest, adchest)
           --lobby-ui NAME      walk into the lobby with a filled bag and put one equipment screen up
-                               (equip, detail, detail-owned, reform, reform-empty, compose, convert, tip, tip-convert)
+                               (equip, equip-empty, detail, detail-owned, reform, reform-empty, compose, convert, tip, tip-convert)
           --lobby-screen NAME  walk into the lobby and put one of its screens up
                                (settings, settings-off, magic, idle, grow, continue)
         """;

@@ -78,17 +78,7 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
             Rlgl.Vertex2f(x.Position.X, x.Position.Y);
         }
         Rlgl.End();
-        if (textured) EndTextured();
-    }
-
-    /// <summary>
-    /// Ends a textured draw. Setting "no texture" leaves the running draw on its texture, so plain triangles that
-    /// follow in the same mode would sample it (panels after an icon drew in the icon's corner colour): flush.
-    /// </summary>
-    static void EndTextured()
-    {
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        if (textured) Rlgl.SetTexture(0);
     }
 
     /// <summary>
@@ -140,7 +130,7 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
             Corner(m, x1, y0, u1, v0);
         }
         Rlgl.End();
-        EndTextured();
+        Rlgl.SetTexture(0);
     }
 
     static void Corner(Matrix3x2 m, float x, float y, float u, float v)

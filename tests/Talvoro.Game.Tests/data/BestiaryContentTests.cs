@@ -98,9 +98,12 @@ public class BestiaryContentTests
                 if (ms is <= 0 or > 3000) bad.Add($"AI{f.AiId}: {c.SkillId} lasts {ms} ms");
             }
 
-            // A long burst script still plays a lap in seconds, not minutes.
-            int burst = f.Casts.Where(c => c.Kind == CastKind.Burst).Sum(c => Set.Row<DRSkill>(c.SkillId)!.SkillDuration);
-            if (burst > 12_000) bad.Add($"AI{f.AiId}: its bursts take {burst} ms a lap");
+            // A shot a script fires twenty times or more in its bursts is one beat: its turns and waits set the rhythm.
+            foreach (var many in f.Casts.Where(c => c.Kind == CastKind.Burst && !Roster.HandSkills.Contains(c.SkillId)).GroupBy(c => c.SkillId).Where(g => g.Count() >= 20))
+            {
+                int ms = Set.Row<DRSkill>(many.Key)!.SkillDuration;
+                if (ms > 50) bad.Add($"AI{f.AiId}: {many.Key}, cast {many.Count()} times a lap, lasts {ms} ms");
+            }
         }
 
         Assert.True(bad.Count == 0, string.Join("\n", bad));
@@ -166,5 +169,14 @@ public class BestiaryContentTests
             var collider = Template(boss.Model)["components"]!.AsArray().First(c => (string?)c!["type"] == "CapsuleCollider")!;
             Assert.True((float)collider["height"]! * boss.ModelScale >= 2.5f, $"boss {boss.Id} ({boss.Model}) is not taller than its monsters");
         }
+    }
+
+    [Fact]
+    public void The_shipped_bestiary_is_what_its_generator_makes_from_the_scripts_of_today()
+    {
+        // A script that now casts or plays something else needs the generator run again.
+        var stale = BestiaryGen.Stale(s_Root).Select(p => Path.GetRelativePath(s_Root, p)).ToList();
+        Assert.True(stale.Count == 0, "run 'dotnet run --project tools/ContentGen -c Release -- --bestiary' and bake the tables; out of date: "
+            + string.Join(", ", stale));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Talvoro.Engine;
 using Talvoro.Engine.Framework;
+using Talvoro.Engine.UI;
 using Talvoro.Game.Tests.Flow;
 
 namespace Talvoro.Game.Tests.E2e;
@@ -435,5 +436,51 @@ public sealed class CombatRunTests : IDisposable
         {
             GameEntry.QualityLevel = 5;
         }
+    }
+
+    [Fact]
+    public void The_experience_bar_is_drawn_with_its_gradient_from_top_to_bottom()
+    {
+        Hero hero = StartRun();
+        hero.AddExp(hero.CurLevelMaxExp / 2);
+        m_Game.Step(60);
+        var form = (BattleForm)GameEntry.UI.GetUIForm(UIFormId.BattleForm)!;
+        UINode fill = form.Root.Find("Top/Level/Slider/Fill")!;
+        GameGradient gradient = fill.Get<GameGradient>()!;
+        var list = new UIDrawList();
+        GameEntry.UI.Root.Draw(list);
+        var mine = new List<UIVertex>();
+        foreach (UIDrawCommand c in list.Commands)
+        {
+            if (c.Source == fill && c.Kind == UIDrawKind.Triangles)
+            {
+                mine.AddRange(list.Vertices.Slice(c.Start, c.Count).ToArray());
+            }
+        }
+
+        Assert.NotEmpty(mine);
+        float top = mine.Min(v => v.Position.Y), bottom = mine.Max(v => v.Position.Y);
+        Assert.All(mine.Where(v => v.Position.Y == top), v => Assert.Equal(gradient.topColor, v.Color));
+        Assert.All(mine.Where(v => v.Position.Y == bottom), v => Assert.Equal(gradient.bottomColor, v.Color));
+    }
+
+    [Fact]
+    public void Every_weapon_and_magic_weapon_row_ships_a_model_that_builds()
+    {
+        m_Game.ToMenu();
+        var names = GameEntry.DataTable.GetDataTable<DRItem>()!.Rows.Select(r => r.ModelName)
+            .Concat(GameEntry.DataTable.GetDataTable<DRUniqueSkillCarrier>()!.Rows.Select(r => r.ModelName))
+            .Where(n => !string.IsNullOrEmpty(n)).Distinct().ToList();
+        Assert.Contains("Weapon_Bow_0", names);
+        using LogCapture log = LogSinks.CaptureThread();
+        foreach (string name in names)
+        {
+            string path = Path.Combine(AppContext.BaseDirectory, AssetUtility.GetItemAsset(name));
+            Assert.True(File.Exists(path), $"no model for {name}");
+            SceneObject model = Template.Parse(path, File.ReadAllText(path)).Instantiate(null);
+            Assert.NotEmpty(model.GetComponentsInChildren<MeshRenderer>());
+        }
+
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
 }

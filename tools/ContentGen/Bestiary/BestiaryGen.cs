@@ -11,6 +11,22 @@ namespace Talvoro.Tools.ContentGen.Bestiary;
 public static class BestiaryGen
 {
     static int s_Written;
+    static List<string>? s_Stale;
+
+    /// <summary>The files a run would change, without writing them: empty when the shipped bestiary is current.</summary>
+    public static List<string> Stale(string root)
+    {
+        s_Stale = [];
+        try
+        {
+            Run(root);
+            return s_Stale;
+        }
+        finally
+        {
+            s_Stale = null;
+        }
+    }
 
     public static int Run(string root)
     {
@@ -65,6 +81,12 @@ public static class BestiaryGen
         {
             if (!models.Contains(Path.GetFileNameWithoutExtension(file)) && File.ReadAllText(file).Contains(Models.Signature, StringComparison.Ordinal))
             {
+                if (s_Stale != null)
+                {
+                    s_Stale.Add(file);
+                    continue;
+                }
+
                 File.Delete(file);
                 s_Written++;
             }
@@ -100,16 +122,31 @@ public static class BestiaryGen
         Texts.Write(Path.Combine(loc, "ChineseSimplified", "Dictionaries", "Default.xml"), t => t.Hans, texts);
         Texts.Write(Path.Combine(loc, "ChineseTraditional", "Dictionaries", "Default.xml"), t => t.Hant, texts);
 
-        Console.WriteLine($"ContentGen --bestiary: {beasts.Count} monsters, {chapters.Count} chapters, {s_Written} files written. Bake the tables next.");
+        if (s_Stale == null) Console.WriteLine($"ContentGen --bestiary: {beasts.Count} monsters, {chapters.Count} chapters, {s_Written} files written. Bake the tables next.");
         return 0;
     }
 
-    static void Save(TextTable table) => s_Written += table.Save();
+    static void Save(TextTable table)
+    {
+        if (s_Stale != null)
+        {
+            if (table.IsChanged) s_Stale.Add(table.FilePath);
+            return;
+        }
+
+        s_Written += table.Save();
+    }
 
     public static void Write(string path, string text)
     {
         if (File.Exists(path) && File.ReadAllText(path) == text)
         {
+            return;
+        }
+
+        if (s_Stale != null)
+        {
+            s_Stale.Add(path);
             return;
         }
 

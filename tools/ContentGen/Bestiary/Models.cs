@@ -210,6 +210,20 @@ public static class Models
                 Part(b, "FinL", "Cone", [-0.5f, 0.7f, -0.1f], [0.15f, 0.4f, 0.15f], c.Trim, [0, 0, 40]);
                 Part(b, "FinR", "Cone", [0.5f, 0.7f, -0.1f], [0.15f, 0.4f, 0.15f], c.Trim, [0, 0, -40]);
                 break;
+            case Family.Broodling:
+                b.Height = 0.8f; b.Radius = 0.4f; b.HandY = 0.4f;
+                Part(b, "Shell", "Sphere", [0, 0.35f, -0.05f], [0.8f, 0.45f, 0.95f], c.Body);
+                Part(b, "Stripe", "Box", [0, 0.55f, -0.05f], [0.08f, 0.05f, 0.85f], c.Glow);
+                Part(b, "Head", "Sphere", [0, 0.35f, 0.45f], [0.4f, 0.35f, 0.35f], c.Trim);
+                Part(b, "PincerL", "Cone", [-0.14f, 0.3f, 0.7f], [0.08f, 0.25f, 0.08f], c.Glow, [90, 0, 15]);
+                Part(b, "PincerR", "Cone", [0.14f, 0.3f, 0.7f], [0.08f, 0.25f, 0.08f], c.Glow, [90, 0, -15]);
+                for (int i = 0; i < 3; i++)
+                {
+                    Part(b, "LegL" + i, "Cylinder", [-0.42f, 0.15f, 0.25f - 0.25f * i], [0.05f, 0.2f, 0.05f], c.Trim, [0, 0, -60]);
+                    Part(b, "LegR" + i, "Cylinder", [0.42f, 0.15f, 0.25f - 0.25f * i], [0.05f, 0.2f, 0.05f], c.Trim, [0, 0, 60]);
+                }
+
+                break;
             case Family.Dummy:
                 b.Height = 1.7f; b.Radius = 0.4f; b.HandY = 1.2f;
                 Part(b, "Post", "Cylinder", [0, 0.7f, 0], [0.15f, 0.7f, 0.15f], "#6A4A2A");
@@ -250,8 +264,9 @@ public static class Models
                 {
                     float hz = 0.9f + (n == "M" ? 0.3f : 0f);
                     Part(b, "Neck" + n, "Capsule", [x, 1.7f, 0.5f], [0.35f, 0.7f, 0.35f], c.Body, [35, yaw, 0]);
-                    Part(b, "Head" + n, "Sphere", [x * 1.6f, 2.45f, hz], [0.6f, 0.5f, 0.7f], c.Trim);
-                    Part(b, "Jaw" + n, "Cone", [x * 1.6f, 2.4f, hz + 0.45f], [0.3f, 0.45f, 0.3f], c.Glow, [90, 0, 0]);
+                    Part(b, "Head" + n, "Sphere", [x * 1.6f, 2.45f, hz], [0.6f, 0.5f, 0.7f], c.Glow);
+                    Part(b, "Jaw" + n, "Cone", [x * 1.6f, 2.4f, hz + 0.45f], [0.3f, 0.45f, 0.3f], "#F0F0E0", [90, 0, 0]);
+                    Part(b, "Eye" + n, "Sphere", [x * 1.6f, 2.62f, hz + 0.25f], [0.15f, 0.12f, 0.1f], "#FF3030", glow: true);
                 }
 
                 break;

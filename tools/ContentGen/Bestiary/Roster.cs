@@ -16,6 +16,7 @@ public enum Family
     Brute,
     Totem,
     Drone,
+    Broodling,
     Dummy,
     Colossus,
     Witch,
@@ -92,6 +93,12 @@ public static class Roster
         foreach (var b in beasts.Where(b => !b.Boss && Parent(beasts, b.RoleId) != null))
         {
             b.Family = Family.Splitter;
+        }
+
+        // Helpers called in by another monster that borrow a script of their own kind look like a brood.
+        foreach (var b in beasts.Where(b => b.AiId != b.RoleId && beasts.Any(o => o.Facts.Summons.Contains(b.RoleId))))
+        {
+            b.Family = Family.Broodling;
         }
 
         foreach (var group in beasts.GroupBy(b => b.Family))

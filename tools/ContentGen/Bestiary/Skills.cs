@@ -52,6 +52,7 @@ public static class Skills
             Family.Brute => [30013, 30030],
             Family.Totem => [30032, 30037, 30033],
             Family.Drone => [30037, 30031],
+            Family.Broodling => [30031, 30037],
             Family.Colossus => [30036, 30013],
             Family.Witch => [30033, 30034],
             Family.Hydra => [30031, 30030],
@@ -104,7 +105,7 @@ public static class Skills
         {
             while (!keys.Add(row.Key))
             {
-                row.Duration += 10;
+                row.Duration += row.Duration < 200 ? 5 : 10;
             }
         }
 
@@ -195,7 +196,8 @@ public static class Skills
             case CastKind.Burst:
             {
                 int n = casts.Count(x => x.Kind == CastKind.Burst);
-                row.Duration = (n >= 20 ? 50 : n >= 8 ? 90 : 140) + 10 * (v % 3);
+                // Long bursts are one beat per cast: the script's turns and waits set the rhythm.
+                row.Duration = n >= 20 ? 40 + 5 * (v % 3) : (n >= 8 ? 90 : 140) + 10 * (v % 3);
                 if (n < 8 && v % 2 == 1)
                 {
                     ev.Add(new Ev(0, "Launch", $"{I(p)}*2*12"));

@@ -81,10 +81,16 @@ public sealed class TextTable
         return row;
     }
 
+    public string FilePath => m_Path;
+
+    string Text => string.Join("\n", m_Lines.Select(l => string.Join('\t', l))) + "\n";
+
+    public bool IsChanged => !File.Exists(m_Path) || File.ReadAllText(m_Path).Replace("\r\n", "\n", StringComparison.Ordinal) != Text;
+
     public int Save()
     {
-        string text = string.Join("\n", m_Lines.Select(l => string.Join('\t', l))) + "\n";
-        if (File.Exists(m_Path) && File.ReadAllText(m_Path).Replace("\r\n", "\n", StringComparison.Ordinal) == text)
+        string text = Text;
+        if (!IsChanged)
         {
             return 0;
         }

@@ -32,6 +32,7 @@ public static class Texts
         [Family.Brute] = (new("Brute", "蛮兽", "蠻獸"), new("Stalks the hero and hits hard up close.", "紧追英雄，近身重击。", "緊追英雄，近身重擊。")),
         [Family.Totem] = (new("Totem", "图腾", "圖騰"), new("Stays rooted and fires from where it stands.", "扎根原地，就地开火。", "紮根原地，就地開火。")),
         [Family.Drone] = (new("Watcher", "守望眼", "守望眼"), new("Drifts about and gets in the way.", "四处飘荡，挡住去路。", "四處飄蕩，擋住去路。")),
+        [Family.Broodling] = (new("Broodling", "幼虫", "幼蟲"), new("Called in by its elders; scuttles at the hero in numbers.", "由长辈召来，成群扑向英雄。", "由長輩召來，成群撲向英雄。")),
         [Family.Dummy] = (new("Training Dummy", "训练假人", "訓練假人"), new("Stands still and takes your arrows.", "站着不动，任你射击。", "站著不動，任你射擊。")),
         [Family.Colossus] = (new("Stone Colossus", "岩石巨像", "岩石巨像"), new("A walking fortress that spins, sweeps and fires its core.", "会行走的堡垒，旋转横扫并发射核心。", "會行走的堡壘，旋轉橫掃並發射核心。")),
         [Family.Witch] = (new("Hollow Witch", "空洞女巫", "空洞女巫"), new("Weaves void bolts and seeking orbs in turn.", "轮番编织虚空弹与追踪法球。", "輪番編織虛空彈與追蹤法球。")),

@@ -84,8 +84,8 @@ internal sealed class BestiaryShowcase
             return;
         }
 
-        // Mid-room, so the camera sees the monsters at the far side as well.
-        hero.CachedTransform.Position = m_World.GetWorldPosFromRoomXY(m_World.Width / 2, m_World.Height / 2 + 1);
+        // On a free row mid-room, so the camera sees the monsters at the far side as well.
+        hero.CachedTransform.Position = m_World.GetWorldPosFromRoomXY(m_World.Width / 2, 7);
         if (!m_Told)
         {
             m_Told = true;

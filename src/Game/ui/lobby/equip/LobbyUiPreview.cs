@@ -4,7 +4,7 @@ namespace Talvoro;
 
 /// <summary>
 /// Developer switch "--lobby-ui NAME": once the lobby stands, fills the bag with a few items and puts one equipment
-/// screen up for a look: equip, detail, detail-owned, reform, reform-max, compose, convert, tip, tip-convert.
+/// screen up for a look: equip, equip-empty (a fresh bag), detail, detail-owned, reform, reform-empty, compose, convert, tip, tip-convert, magic.
 /// </summary>
 internal sealed class LobbyUiPreview
 {
@@ -39,7 +39,11 @@ internal sealed class LobbyUiPreview
         m_Stage++;
         if (m_Stage == 1)
         {
-            Fill(profile);
+            if (m_Name != "equip-empty")
+            {
+                Fill(profile);
+            }
+
             foreach (UIForm f in GameEntry.UI.GetUIGroup("Popup")?.GetAllUIForms() ?? Array.Empty<UIForm>())
             {
                 GameEntry.UI.CloseUIForm(f);
