@@ -32,6 +32,10 @@ public sealed class DesktopOptions
           --digest             print a digest of the game state every 600 frames
           --shop-ui NAME       walk into the lobby and put the shop up in one state
                                (free, wait, over, poor, chest, adchest)
+          --lobby-ui NAME      walk into the lobby with a filled bag and put one equipment screen up
+                               (equip, equip-empty, detail, detail-owned, reform, reform-empty, compose, convert, tip, tip-convert)
+          --lobby-screen NAME  walk into the lobby and put one of its screens up
+                               (settings, settings-off, magic, idle, grow, continue)
         """;
 
     /// <summary>Options the game itself reads; passed on in <see cref="Rest"/> with their values.</summary>
@@ -43,6 +47,8 @@ public sealed class DesktopOptions
         ["--auto-run"] = false,
         ["--run-showcase"] = false,
         ["--shop-ui"] = true,
+        ["--lobby-ui"] = true,
+        ["--lobby-screen"] = true,
     };
 
     public string? DataDir { get; private set; }

@@ -65,6 +65,8 @@ public static class IconSet
             count += write(Path.Combine(icons, "UITexture", "Tab_" + tab + ".png"), Icons.Tab(tab).Paint(IconSize).ToPng());
         }
 
+        count += write(Path.Combine(icons, "UITexture", "Lock.png"), Icons.Lock().Paint(IconSize).ToPng());
+        count += write(Path.Combine(icons, "UITexture", "Idle.png"), Icons.Tab("Idle").Paint(IconSize).ToPng());
         return count;
     }
 

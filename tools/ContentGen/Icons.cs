@@ -151,35 +151,44 @@ public static class Icons
         Union(Box(cx + (2 * s), cy - (4 * s), 30 * s, 34 * s, 14 * s), Line(cx - (28 * s), cy + (2 * s), cx - (44 * s), cy - (22 * s), 10 * s),
             Box(cx + (2 * s), cy + (38 * s), 26 * s, 10 * s, 4 * s));
 
+    /// <summary>
+    /// An equipment piece in its own material (wood, steel, leather), the quality shown by the trim and, higher up, a
+    /// gem and a spark: the cell behind it already wears the quality colour, so the piece must not.
+    /// </summary>
     public static IconPainter Equipment(string slot, int quality)
     {
         Vector4 q = Quality(quality);
-        Vector4 trim = quality >= 3 ? Gold : Darker(q, 0.35f);
+        Vector4 trim = quality >= 3 ? Gold : Lighter(q, 0.15f);
+        Vector4 band = Darker(q, 0.1f);
         var p = new IconPainter();
         switch (slot)
         {
             case "Bow":
-                p.Part(Arc(56, 64, 46, 7, -72, 72), quality >= 2 ? q : Wood)
+                p.Part(Arc(56, 64, 46, 7, -72, 72), quality >= 3 ? Hex("#7A4A2A") : Wood)
                     .Part(Line(72, 20, 72, 108, 2.2f), White, rim: false)
-                    .Part(Line(28, 64, 100, 64, 3.5f), Wood, rim: false)
+                    .Part(Line(28, 64, 100, 64, 3.5f), Hex("#D9B98A"), rim: false)
                     .Part(Poly(114, 64, 96, 54, 96, 74), Steel)
-                    .Part(Poly(28, 64, 18, 54, 14, 56, 22, 64, 14, 72, 18, 74), q, rim: false)
-                    .Detail(Circle(70, 64, 5), trim);
+                    .Part(Poly(28, 64, 18, 54, 14, 56, 22, 64, 14, 72, 18, 74), White, rim: false)
+                    .Detail(Box(101, 64, 4, 9, 2), band)
+                    .Detail(Arc(56, 64, 46, 3, -12, 12), trim);
                 break;
             case "Armor":
-                p.Part(ArmorShape(64, 64, 1f), q)
-                    .Detail(Box(64, 60, 5, 40, 2), trim)
-                    .Detail(Line(36, 38, 56, 44, 3), Lighter(q, 0.35f));
+                p.Part(ArmorShape(64, 64, 1f), Vector4.Lerp(Steel, q, 0.2f))
+                    .Detail(Box(64, 60, 6, 40, 2), band)
+                    .Detail(Box(64, 98, 30, 5, 2), trim)
+                    .Detail(Line(36, 38, 56, 44, 3), Alpha(White, 0.7f));
                 break;
             case "Boots":
-                p.Part(BootShape(64, 64, 1f), q)
+                p.Part(BootShape(64, 64, 1f), Vector4.Lerp(Leather, q, 0.15f))
                     .Detail(Box(52, 20, 22, 6, 3), trim)
-                    .Detail(Box(64, 104, 37, 4, 2), Darker(q, 0.45f));
+                    .Detail(Box(46, 54, 14, 4, 2), band)
+                    .Detail(Box(64, 104, 37, 4, 2), Hex("#3A2618"));
                 break;
             default:
-                p.Part(GloveShape(64, 64, 1f), q)
-                    .Detail(Box(66, 102, 26, 4, 2), trim)
-                    .Detail(Line(50, 24, 50, 44, 3), Darker(q, 0.3f)).Detail(Line(66, 22, 66, 44, 3), Darker(q, 0.3f)).Detail(Line(82, 24, 82, 44, 3), Darker(q, 0.3f));
+                p.Part(GloveShape(64, 64, 1f), Vector4.Lerp(Leather, q, 0.15f))
+                    .Detail(Box(66, 102, 26, 5, 2), trim)
+                    .Detail(Line(50, 24, 50, 44, 3), Hex("#5A3A22")).Detail(Line(66, 22, 66, 44, 3), Hex("#5A3A22")).Detail(Line(82, 24, 82, 44, 3), Hex("#5A3A22"))
+                    .Detail(Box(66, 70, 20, 8, 3), band);
                 break;
         }
 
@@ -317,8 +326,18 @@ public static class Icons
             .Detail(Box(64, 62, 44, 4, 1), Gold).Detail(Box(64, 66, 8, 10, 2), Gold).Detail(Box(28, 78, 4, 28, 1), Hex("#7A4F2A")).Detail(Box(100, 78, 4, 28, 1), Hex("#7A4F2A")),
         "Setting" => new IconPainter().Part(Star(64, 64, 8, 46, 36, -90 + 22.5f).Minus(Circle(64, 64, 15)), Steel)
             .Detail(Ring(64, 64, 24, 3), Hex("#8A9BC4")),
+        "Idle" => new IconPainter().Part(Box(64, 20, 36, 7, 3), Wood).Part(Box(64, 108, 36, 7, 3), Wood)
+            .Part(Poly(36, 26, 92, 26, 70, 64, 92, 102, 36, 102, 58, 64), Hex("#CDE9F5"))
+            .Detail(Poly(44, 34, 84, 34, 64, 58), Hex("#F2C47A")).Detail(Poly(64, 76, 86, 100, 42, 100), Hex("#F2C47A"))
+            .Detail(Line(64, 60, 64, 96, 1.5f), Hex("#F2C47A")),
         _ => new IconPainter().Part(Circle(64, 64, 40), Hashed(name)),
     };
+
+    /// <summary>The padlock on a slot that is not open yet.</summary>
+    public static IconPainter Lock() => new IconPainter()
+        .Part(Arc(64, 52, 24, 7, 180, 360), Steel)
+        .Part(Box(64, 82, 36, 28, 8), Gold)
+        .Detail(Union(Circle(64, 78, 7), Box(64, 90, 3.5f, 10, 2)), Hex("#6B4B12"));
 
     public static bool IsFlame(string s) => s.Contains("Flame", StringComparison.OrdinalIgnoreCase) || s.Contains("Fire", StringComparison.OrdinalIgnoreCase);
 

@@ -17,6 +17,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--bestiary")
+        {
+            return Bestiary.BestiaryGen.Run(args.Length > 1 ? args[1] : FindRoot());
+        }
+
         string root = args.Length > 0 ? args[0] : FindRoot();
         string assets = Path.Combine(root, "Assets", "GameMain");
         WriteIfChanged(Path.Combine(assets, "Configs", "ProfileKey.png"), KeyImage());

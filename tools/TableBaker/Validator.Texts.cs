@@ -51,7 +51,18 @@ public sealed partial class Validator
                 Add("Localization", 0, language, $"{path} is missing");
                 continue;
             }
-            var keys = XDocument.Load(path).Root?.Elements("Dictionary")
+            XDocument document;
+            try
+            {
+                document = XDocument.Load(path);
+            }
+            catch (System.Xml.XmlException e)
+            {
+                // A broken dictionary is a finding like any other, not the end of the check.
+                Add("Localization", 0, language, $"{path} is not an XML document: {e.Message}");
+                continue;
+            }
+            var keys = document.Root?.Elements("Dictionary")
                 .Where(d => (string?)d.Attribute("Language") == language)
                 .SelectMany(d => d.Elements("String"))
                 .Select(s => (string?)s.Attribute("Key") ?? string.Empty)

@@ -68,8 +68,9 @@ public sealed unsafe class UiRaylibRenderer : IDisposable
 
     static void Triangles(ReadOnlySpan<UIVertex> v, uint texture, bool textured)
     {
-        if (textured) BeginTextured(DrawMode.Triangles, texture);
-        else Rlgl.Begin(DrawMode.Triangles);
+        // Plain shapes name the blank texture too: a draw in the same mode would otherwise go on in the batch slot
+        // of the last textured draw and be sampled from that picture (a shape after an icon vanished).
+        BeginTextured(DrawMode.Triangles, textured ? texture : Rlgl.GetTextureIdDefault());
         foreach (ref readonly var x in v)
         {
             Color4(x.Color);

@@ -99,10 +99,96 @@ public sealed class DebuggerManager : Facility
     public bool ActiveWindow { get; set; }
 }
 
-/// <summary>Downloads are not part of this game; the facility exists so it can be fetched.</summary>
+/// <summary>
+/// Downloads are not part of this game: there is no download service, so every download asked for fails, with
+/// the reason, through the same events a real service would fire (from the next framework update).
+/// </summary>
 public sealed class DownloadManager : Facility
 {
+    public const string NoServiceMessage = "No download service in this build.";
+
+    readonly List<(int SerialId, string Path, string Uri, object? UserData)> m_Failing = [];
+    int m_Serial;
+
     public int TotalAgentCount => 0;
+
+    /// <summary>Asks for a download of the URI to the path; returns its serial id.</summary>
+    public int AddDownload(string downloadPath, string downloadUri, object? userData = null)
+    {
+        int serial = ++m_Serial;
+        m_Failing.Add((serial, downloadPath, downloadUri, userData));
+        return serial;
+    }
+
+    protected internal override void Update(float elapseSeconds, float realElapseSeconds)
+    {
+        if (m_Failing.Count == 0) return;
+        var events = Engine.Get<EventManager>();
+        foreach (var (serial, path, uri, userData) in m_Failing)
+        {
+            Log.Warning("Download of '{0}' to '{1}' failed: {2}", uri, path, NoServiceMessage);
+            events.Fire(this, DownloadFailureEventArgs.Create(serial, path, uri, NoServiceMessage, userData));
+        }
+        m_Failing.Clear();
+    }
+}
+
+public sealed class DownloadSuccessEventArgs : GameEventArgs
+{
+    public static readonly int EventId = typeof(DownloadSuccessEventArgs).GetHashCode();
+    public override int Id => EventId;
+
+    public int SerialId { get; private set; }
+    public string DownloadPath { get; private set; } = "";
+    public string DownloadUri { get; private set; } = "";
+    public object? UserData { get; private set; }
+
+    public static DownloadSuccessEventArgs Create(int serialId, string path, string uri, object? userData)
+    {
+        var e = ReferencePool.Acquire<DownloadSuccessEventArgs>();
+        e.SerialId = serialId;
+        e.DownloadPath = path;
+        e.DownloadUri = uri;
+        e.UserData = userData;
+        return e;
+    }
+
+    public override void Clear()
+    {
+        SerialId = 0;
+        DownloadPath = DownloadUri = "";
+        UserData = null;
+    }
+}
+
+public sealed class DownloadFailureEventArgs : GameEventArgs
+{
+    public static readonly int EventId = typeof(DownloadFailureEventArgs).GetHashCode();
+    public override int Id => EventId;
+
+    public int SerialId { get; private set; }
+    public string DownloadPath { get; private set; } = "";
+    public string DownloadUri { get; private set; } = "";
+    public string ErrorMessage { get; private set; } = "";
+    public object? UserData { get; private set; }
+
+    public static DownloadFailureEventArgs Create(int serialId, string path, string uri, string error, object? userData)
+    {
+        var e = ReferencePool.Acquire<DownloadFailureEventArgs>();
+        e.SerialId = serialId;
+        e.DownloadPath = path;
+        e.DownloadUri = uri;
+        e.ErrorMessage = error;
+        e.UserData = userData;
+        return e;
+    }
+
+    public override void Clear()
+    {
+        SerialId = 0;
+        DownloadPath = DownloadUri = ErrorMessage = "";
+        UserData = null;
+    }
 }
 
 /// <summary>Network channels are not part of this game; the facility exists so it can be fetched.</summary>

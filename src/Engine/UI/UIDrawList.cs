@@ -85,6 +85,9 @@ public sealed class UIDrawList
     internal int CurrentSorting { get; set; }
     internal UINode? CurrentSource { get; set; }
 
+    /// <summary>The vertices written since <paramref name="start"/>, for mesh effects to change in place.</summary>
+    internal Span<UIVertex> VerticesFrom(int start) => m_Vertices.AsSpan(start, VertexCount - start);
+
     public void Clear()
     {
         VertexCount = 0;

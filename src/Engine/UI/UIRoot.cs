@@ -248,8 +248,12 @@ public sealed class UIRoot
         m_DrawContext.Alpha = alpha;
         list.CurrentClip = clip;
         list.CurrentSource = n;
+        var first = list.VertexCount;
         foreach (var c in n.ComponentList)
             if (c is Graphic { Enabled: true } gr) gr.Populate(m_DrawContext, world);
+        if (list.VertexCount > first)
+            foreach (var c in n.ComponentList)
+                if (c is IUIMeshEffect { Enabled: true } fx) fx.ModifyMesh(list.VerticesFrom(first));
         if (n.ChildList.Count == 0) return;
         if (n.Get<RectMask>() is { Enabled: true })
         {

@@ -135,6 +135,13 @@ public class AIBase : ActionBasic
 
     public static Func<ActionBase, bool> HpAbove(float fraction) => n => n.GetSelfHpPercent() > fraction;
 
+    /// <summary>low ≤ hp ≤ high, as fractions of full health.</summary>
+    public static Func<ActionBase, bool> HpWithin(float low, float high) => n =>
+    {
+        float hp = n.GetSelfHpPercent();
+        return hp >= low && hp <= high;
+    };
+
     /// <summary>above &lt; hp ≤ atMost, as fractions of full health.</summary>
     public static Func<ActionBase, bool> HpIn(float above, float atMost) => n =>
     {

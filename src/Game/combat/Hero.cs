@@ -191,22 +191,27 @@ public partial class Hero : Role
         }
 
         m_IsLoadingCheckBox = true;
-        GfxManager.Instance.SpawnGfx<Gfx>(TargetCircleGfx, circle =>
+        GfxManager.Instance.SpawnGfx(TargetCircleGfx, m_OnCheckBoxArrived ??= OnCheckBoxArrived);
+    }
+
+    // Kept once: retargeting happens at every attack and must not allocate.
+    private Action<Gfx>? m_OnCheckBoxArrived;
+
+    private void OnCheckBoxArrived(Gfx circle)
+    {
+        m_IsLoadingCheckBox = false;
+        var holder = m_CheckBoxTarget;
+        if (holder != null && holder.Available && !holder.Isdead)
         {
-            m_IsLoadingCheckBox = false;
-            var holder = m_CheckBoxTarget;
-            if (holder != null && holder.Available && !holder.Isdead)
-            {
-                holder.ReleseCheckBox();
-                holder.m_CheckBox = circle;
-                holder.SetCheckBoxFollow();
-            }
-            else
-            {
-                // The target went away while the circle loaded: it waits in the pool.
-                circle.Release(true);
-            }
-        });
+            holder.ReleseCheckBox();
+            holder.m_CheckBox = circle;
+            holder.SetCheckBoxFollow();
+        }
+        else
+        {
+            // The target went away while the circle loaded: it waits in the pool.
+            circle.Release(true);
+        }
     }
 
     protected override void OnLoadWeapon(int weaponId)

@@ -31,7 +31,7 @@ public sealed class HitBox
             return;
         }
 
-        if (!Enum.TryParse(row.ShapeType, false, out deciderType) || !Enum.IsDefined(deciderType))
+        if (!EnumName<DeciderType>.TryParse(row.ShapeType, out deciderType))
         {
             CombatLog.Error($"Hitbox row '{row.Id}' has an unknown ShapeType '{row.ShapeType}'.");
             return;

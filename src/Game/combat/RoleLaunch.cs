@@ -46,147 +46,21 @@ public partial class Role
 
     private bool HasMount(HangingPointType mtype) => HangingPoint != null && HangingPoint.IsHasHangingPoint(mtype);
 
-    private static Vector3 Rotate(Vector3 v, float degrees, Vector3 axis)
-    {
-        var a = Math3D.SafeNormalize(axis);
-        if (a == Vector3.Zero)
-        {
-            return v;
-        }
-
-        return Vector3.Transform(v, Quaternion.CreateFromAxisAngle(a, degrees * (MathF.PI / 180f)));
-    }
+    private static Vector3 Rotate(Vector3 v, float degrees, Vector3 axis) => LaunchFrame.Rotate(v, degrees, axis);
 
     private static Vector3 Yawed(Vector3 e, float a) => new(e.X, e.Y + a, e.Z);
 
+    /// <summary>The role's launch frame: B at the hanging point of mtype when the model has one, else at the
+    /// mount height over the role.</summary>
+    public LaunchFrame GetLaunchFrame(HangingPointType mtype) => new(LaunchBase(mtype), CachedTransform);
+
     public bool GetPositionAndAngle(SkillEvenType skillEventType, int num, out Vector3[] vecs, out Vector3[] dirs,
-        float modelscale, float rotation, HangingPointType mtype)
-    {
-        num = Math.Max(0, num);
-        vecs = new Vector3[num];
-        dirs = new Vector3[num];
-        var t = CachedTransform;
-        var b = LaunchBase(mtype);
-        var f = Math3D.SafeNormalize(t.Forward);
-        var r = Math3D.SafeNormalize(t.Right);
-        var u = t.Up;
-        var e = t.Euler;
-        float j = modelscale * 1.5f * 0.2f;
-        float far = modelscale * 1.5f * 0.6f;
-        float line = j * (num - 1) / 2f;
-        switch (skillEventType)
-        {
-            case SkillEvenType.LaunchForward:
-            case SkillEvenType.Launch:
-                float yaw = skillEventType == SkillEvenType.Launch ? rotation : 0f;
-                for (int n = 0; n < num; n++)
-                {
-                    vecs[n] = b + (f * j) + (r * (line - (j * n)));
-                    dirs[n] = Yawed(e, yaw);
-                }
-
-                return true;
-            case SkillEvenType.LaunchBackward:
-                for (int n = 0; n < num; n++)
-                {
-                    vecs[n] = b - (f * j) + (r * (line - (j * n)));
-                    dirs[n] = Yawed(e, 180f);
-                }
-
-                return true;
-            case SkillEvenType.LaunchSlant:
-                vecs = new Vector3[2 * num];
-                dirs = new Vector3[2 * num];
-                for (int k = 1; k <= num; k++)
-                {
-                    float a = k * 90f / (2 * num);
-                    vecs[(2 * k) - 1] = b + (Rotate(t.Forward, a, u) * modelscale);
-                    dirs[(2 * k) - 1] = Yawed(e, a);
-                    vecs[(2 * k) - 2] = b + (Rotate(t.Forward, -a, u) * modelscale);
-                    dirs[(2 * k) - 2] = Yawed(e, -a);
-                }
-
-                return true;
-            case SkillEvenType.LaunchSide:
-                vecs = new Vector3[2 * num];
-                dirs = new Vector3[2 * num];
-                float s = t.LocalScale.X;
-                for (int i = 0; i < num; i++)
-                {
-                    // Float half-count: an even count straddles the flank point.
-                    float d = i - ((num - 1) / 2f);
-                    int slot = 2 * (num - 1 - i);
-                    vecs[slot + 1] = b + (r * s / 2f) + (f * d);
-                    dirs[slot + 1] = Yawed(e, 90f);
-                    vecs[slot] = b - (r * s / 2f) + (f * d);
-                    dirs[slot] = Yawed(e, -90f);
-                }
-
-                return true;
-            case SkillEvenType.CrossLaunch:
-                vecs = [b + (f * far), b + (r * far), b - (f * far), b - (r * far)];
-                dirs = [Yawed(e, 0f), Yawed(e, 90f), Yawed(e, 180f), Yawed(e, 270f)];
-                return false;
-            case SkillEvenType.AroundLaunch:
-                if (num == 0)
-                {
-                    return false;
-                }
-
-                // Integer step: a count that does not divide 360 leaves a wider gap after the last entry.
-                int step = 360 / num;
-                for (int n = 0; n < num; n++)
-                {
-                    vecs[n] = b + (Rotate(t.Forward, step * n, Vector3.UnitY) * far);
-                    dirs[n] = Yawed(e, step * n);
-                }
-
-                return false;
-            default:
-                return false;
-        }
-    }
+        float modelscale, float rotation, HangingPointType mtype) =>
+        GetLaunchFrame(mtype).Volley(skillEventType, num, out vecs, out dirs, modelscale, rotation);
 
     public bool GetPosAndAngleFromField(int num, out Vector3[] vecs, out Vector3[] dirs, int fieldAngle, float modelscale,
-        bool israndom, HangingPointType mType)
-    {
-        if (num < 1)
-        {
-            vecs = [];
-            dirs = [];
-            return false;
-        }
-
-        vecs = new Vector3[num];
-        dirs = new Vector3[num];
-        var t = CachedTransform;
-        var b = LaunchBase(mType);
-        var e = t.Euler;
-        float far = modelscale * 1.5f * 0.6f;
-        if (israndom)
-        {
-            ReseedFormation();
-        }
-
-        for (int i = 0; i < num; i++)
-        {
-            float a;
-            if (israndom)
-            {
-                a = Rng.NextFloat(0f, fieldAngle) - (fieldAngle / 2f);
-            }
-            else
-            {
-                // A single projectile of an even fan flies straight ahead.
-                a = num >= 2 ? (i * (float)fieldAngle / (num - 1)) - (fieldAngle / 2f) : 0f;
-            }
-
-            vecs[i] = b + (Rotate(t.Forward, a, t.Up) * far);
-            dirs[i] = Yawed(e, a);
-        }
-
-        return true;
-    }
+        bool israndom, HangingPointType mType) =>
+        GetLaunchFrame(mType).Field(num, out vecs, out dirs, fieldAngle, modelscale, israndom);
 
     public bool GetPosAndAngleFromArea(int num, out Vector3[] vecs, out Vector3[] dirs, out Vector3[] dsts, Vector3 center,
         float dis, float modelscale, bool israndom, HangingPointType mType)

@@ -117,9 +117,9 @@ public sealed class RowLayout<TRow> : IRowLayout where TRow : TableRow<TRow>, ne
                 throw new FormatException($"row {id}, column '{column.Name}': {e.Message}", e);
             }
         }
-        // Bytes left over mean the writer and this reader disagree about the columns.
+        // Bytes left over are ignored (a newer writer may add columns), but they are worth a look.
         if (stream.Position != stream.Length)
-            throw new FormatException($"row {id} has {stream.Length - stream.Position} bytes left over after its last column.");
+            Talvoro.Engine.Log.Warning("Table '{0}' row {1}: {2} bytes left over after its last column are ignored.", TableName, id, stream.Length - stream.Position);
         row.GeneratePropertyArray();
     }
 

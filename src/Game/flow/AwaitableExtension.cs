@@ -18,6 +18,8 @@ public static class AwaitableExtension
     private static string? s_LoadSceneAssetName;
     private static AwaitableSource<byte[]>? s_WebRequestTcs;
     private static int s_WebRequestSerialId = -1;
+    private static AwaitableSource<bool>? s_DownloadTcs;
+    private static int s_DownloadSerialId = -1;
     private static EventManager? s_SubscribedTo;
 
     public static Task<UIForm> AwaitOpenUIForm(this UIManager uiComponent, int uiFormId, object? userData = null)
@@ -58,6 +60,16 @@ public static class AwaitableExtension
         return tcs.Task;
     }
 
+    /// <summary>A download of the URI to the path; true when it arrived. This build has no download service, so it fails with that reason.</summary>
+    public static Task<bool> AwaitAddDownload(this DownloadManager downloadComponent, string downloadPath, string downloadUri)
+    {
+        SubscribeEvent();
+        var tcs = new AwaitableSource<bool>();
+        s_DownloadTcs = tcs;
+        s_DownloadSerialId = downloadComponent.AddDownload(downloadPath, downloadUri);
+        return tcs.Task;
+    }
+
     /// <summary>Each call has its own source: any number of asset loads can be awaited at once.</summary>
     public static Task<T?> AwaitLoadAsset<T>(this ResourceLoader resourceComponent, string assetName) where T : class
     {
@@ -87,6 +99,28 @@ public static class AwaitableExtension
         events.Subscribe(LoadSceneFailureEventArgs.EventId, OnLoadSceneFailure);
         events.Subscribe(WebRequestSuccessEventArgs.EventId, OnWebRequestSuccess);
         events.Subscribe(WebRequestFailureEventArgs.EventId, OnWebRequestFailure);
+        events.Subscribe(DownloadSuccessEventArgs.EventId, OnDownloadSuccess);
+        events.Subscribe(DownloadFailureEventArgs.EventId, OnDownloadFailure);
+    }
+
+    private static void OnDownloadSuccess(object? sender, GameEventArgs e)
+    {
+        var ne = (DownloadSuccessEventArgs)e;
+        if (ne.SerialId == s_DownloadSerialId)
+        {
+            s_DownloadTcs?.TrySetResult(true);
+            s_DownloadTcs = null;
+        }
+    }
+
+    private static void OnDownloadFailure(object? sender, GameEventArgs e)
+    {
+        var ne = (DownloadFailureEventArgs)e;
+        if (ne.SerialId == s_DownloadSerialId)
+        {
+            s_DownloadTcs?.TrySetException(new FrameworkException(ne.ErrorMessage));
+            s_DownloadTcs = null;
+        }
     }
 
     private static void OnOpenUIFormSuccess(object? sender, GameEventArgs e)

@@ -28,102 +28,50 @@ public static class EntityExtension
     public static void AttachEntity(this EntityManager entityComponent, Entity entity, int ownerId, string parentTransformPath, object? userData = null) =>
         entityComponent.AttachEntity(entity.Id, ownerId, parentTransformPath, userData);
 
-    public static void ShowHero(this EntityManager entityComponent, HeroData data)
+    /// <summary>One kind of entity: the row that names its model, the asset path of that model, its entity group
+    /// and the warning when the row is missing.</summary>
+    private sealed class ShowKind<TRow>(Func<TRow, string> asset, string group, string missing)
+        where TRow : DataRowBase
     {
-        DRRole? row = GameEntry.DataTable.GetDataRow<DRRole>(data.ExcelId);
-        if (row == null)
+        public void Show(EntityManager entities, EntityData data, Type logic)
         {
-            Log.Warning("Can not load hero role id '{0}' from data table.", Id(data));
-            return;
-        }
+            TRow? row = GameEntry.DataTable.GetDataRow<TRow>(data.ExcelId);
+            if (row == null)
+            {
+                Log.Warning(missing, Id(data));
+                return;
+            }
 
-        entityComponent.ShowEntity(data.Id, typeof(Hero), AssetUtility.GetRoleAsset(row.Model), "Hero", ShowPriority, data);
+            entities.ShowEntity(data.Id, logic, asset(row), group, ShowPriority, data);
+        }
     }
 
-    public static void ShowMonster(this EntityManager entityComponent, MonsterData data)
-    {
-        DRRole? row = GameEntry.DataTable.GetDataRow<DRRole>(data.ExcelId);
-        if (row == null)
-        {
-            Log.Warning("Can not load monster role id '{0}' from data table.", Id(data));
-            return;
-        }
+    private static readonly ShowKind<DRRole> s_Hero = new(r => AssetUtility.GetRoleAsset(r.Model), "Hero", "Can not load hero role id '{0}' from data table.");
+    private static readonly ShowKind<DRRole> s_Monster = new(r => AssetUtility.GetRoleAsset(r.Model), "Monster", "Can not load monster role id '{0}' from data table.");
+    private static readonly ShowKind<DRProjectile> s_Projectile = new(r => AssetUtility.GetProjectileAsset(r.Model), "Projectile", "Can not load projectile id '{0}' from data table.");
+    private static readonly ShowKind<DRItem> s_Item = new(r => AssetUtility.GetItemAsset(r.ModelName), "ItemEntity", "Can not load item id '{0}' from data table.");
+    private static readonly ShowKind<DRUniqueSkillCarrier> s_Magic = new(r => AssetUtility.GetItemAsset(r.ModelName), "ItemEntity", "Can not load magic weapon id '{0}' from data table.");
+    private static readonly ShowKind<DRRole> s_UIHero = new(r => AssetUtility.GetRoleAsset(r.Model), "ShowEntity", "Can not load hero role id '{0}' from data table.");
+    private static readonly ShowKind<DRItem> s_UIItem = new(r => AssetUtility.GetItemAsset(r.ModelName), "ShowEntity", "Can not load item id '{0}' from data table.");
+    private static readonly ShowKind<DRUniqueSkillCarrier> s_UIMagic = new(r => AssetUtility.GetItemAsset(r.ModelName), "ShowEntity", "Can not load magic weapon id '{0}' from data table.");
 
-        entityComponent.ShowEntity(data.Id, typeof(Monster), AssetUtility.GetRoleAsset(row.Model), "Monster", ShowPriority, data);
-    }
+    public static void ShowHero(this EntityManager entityComponent, HeroData data) => s_Hero.Show(entityComponent, data, typeof(Hero));
+
+    public static void ShowMonster(this EntityManager entityComponent, MonsterData data) => s_Monster.Show(entityComponent, data, typeof(Monster));
 
     /// <summary>Every projectile kind goes to the one group "Projectile".</summary>
-    public static void ShowProjectile<T>(this EntityManager entityComponent, ProjectileData data) where T : Entity
-    {
-        DRProjectile? row = GameEntry.DataTable.GetDataRow<DRProjectile>(data.ExcelId);
-        if (row == null)
-        {
-            Log.Warning("Can not load projectile id '{0}' from data table.", Id(data));
-            return;
-        }
+    public static void ShowProjectile<T>(this EntityManager entityComponent, ProjectileData data) where T : Entity =>
+        s_Projectile.Show(entityComponent, data, typeof(T));
 
-        entityComponent.ShowEntity(data.Id, typeof(T), AssetUtility.GetProjectileAsset(row.Model), "Projectile", ShowPriority, data);
-    }
+    public static void ShowItemEntity(this EntityManager entityComponent, ItemData data) => s_Item.Show(entityComponent, data, typeof(ItemEntity));
 
-    public static void ShowItemEntity(this EntityManager entityComponent, ItemData data)
-    {
-        DRItem? row = GameEntry.DataTable.GetDataRow<DRItem>(data.ExcelId);
-        if (row == null)
-        {
-            Log.Warning("Can not load item id '{0}' from data table.", Id(data));
-            return;
-        }
+    public static void ShowMagicEntity(this EntityManager entityComponent, ItemData data) => s_Magic.Show(entityComponent, data, typeof(ItemEntity));
 
-        entityComponent.ShowEntity(data.Id, typeof(ItemEntity), AssetUtility.GetItemAsset(row.ModelName), "ItemEntity", ShowPriority, data);
-    }
+    public static void ShowUIHero(this EntityManager entityComponent, HeroData data) => s_UIHero.Show(entityComponent, data, typeof(ShowEntity));
 
-    public static void ShowMagicEntity(this EntityManager entityComponent, ItemData data)
-    {
-        DRUniqueSkillCarrier? row = GameEntry.DataTable.GetDataRow<DRUniqueSkillCarrier>(data.ExcelId);
-        if (row == null)
-        {
-            Log.Warning("Can not load magic weapon id '{0}' from data table.", Id(data));
-            return;
-        }
+    public static void ShowUIItem(this EntityManager entityComponent, ItemData data) => s_UIItem.Show(entityComponent, data, typeof(ShowEntity));
 
-        entityComponent.ShowEntity(data.Id, typeof(ItemEntity), AssetUtility.GetItemAsset(row.ModelName), "ItemEntity", ShowPriority, data);
-    }
-
-    public static void ShowUIHero(this EntityManager entityComponent, HeroData data)
-    {
-        DRRole? row = GameEntry.DataTable.GetDataRow<DRRole>(data.ExcelId);
-        if (row == null)
-        {
-            Log.Warning("Can not load hero role id '{0}' from data table.", Id(data));
-            return;
-        }
-
-        entityComponent.ShowEntity(data.Id, typeof(ShowEntity), AssetUtility.GetRoleAsset(row.Model), "ShowEntity", ShowPriority, data);
-    }
-
-    public static void ShowUIItem(this EntityManager entityComponent, ItemData data)
-    {
-        DRItem? row = GameEntry.DataTable.GetDataRow<DRItem>(data.ExcelId);
-        if (row == null)
-        {
-            Log.Warning("Can not load item id '{0}' from data table.", Id(data));
-            return;
-        }
-
-        entityComponent.ShowEntity(data.Id, typeof(ShowEntity), AssetUtility.GetItemAsset(row.ModelName), "ShowEntity", ShowPriority, data);
-    }
-
-    public static void ShowUIMagic(this EntityManager entityComponent, ItemData data)
-    {
-        DRUniqueSkillCarrier? row = GameEntry.DataTable.GetDataRow<DRUniqueSkillCarrier>(data.ExcelId);
-        if (row == null)
-        {
-            Log.Warning("Can not load magic weapon id '{0}' from data table.", Id(data));
-            return;
-        }
-
-        entityComponent.ShowEntity(data.Id, typeof(ShowEntity), AssetUtility.GetItemAsset(row.ModelName), "ShowEntity", ShowPriority, data);
-    }
+    public static void ShowUIMagic(this EntityManager entityComponent, ItemData data) => s_UIMagic.Show(entityComponent, data, typeof(ShowEntity));
 
     /// <summary>Entity groups every kind of entity is shown in; created at start-up.</summary>
     public static readonly string[] GroupNames = { "Hero", "Monster", "Projectile", "ItemEntity", "ShowEntity" };

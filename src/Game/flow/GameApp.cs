@@ -68,6 +68,7 @@ public sealed class GameApp : IDisposable
     private long m_Frames;
     private BattleUiPreview? m_BattleUiPreview;
     private LobbyUiPreview? m_LobbyUiPreview;
+    private LobbyScreenPreview? m_LobbyScreenPreview;
     private ShopUiPreview? m_ShopUiPreview;
     private bool m_Shut;
 
@@ -115,6 +116,8 @@ public sealed class GameApp : IDisposable
 
     public void Boot()
     {
+        // Whatever an earlier game on this thread left behind is not this game's.
+        GameScope.Reset();
         Engine = new Engine.Engine(new EngineOptions
         {
             ContentRoot = m_Options.ContentRoot,
@@ -254,6 +257,7 @@ public sealed class GameApp : IDisposable
         StepAutoPlayer();
         m_BattleUiPreview?.Step(realElapse);
         m_LobbyUiPreview?.Step(realElapse);
+        m_LobbyScreenPreview?.Step(realElapse);
         m_ShopUiPreview?.Step(realElapse);
         m_Entry?.FrameDuties();
     }
@@ -311,6 +315,10 @@ public sealed class GameApp : IDisposable
             else if (args[i] == "--lobby-ui" && i + 1 < args.Count)
             {
                 m_LobbyUiPreview = new LobbyUiPreview(args[++i]);
+            }
+            else if (args[i] == "--lobby-screen" && i + 1 < args.Count)
+            {
+                m_LobbyScreenPreview = new LobbyScreenPreview(args[++i]);
             }
             else if (args[i] == "--shop-ui" && i + 1 < args.Count)
             {

@@ -63,6 +63,10 @@ public static class GameScope
 
         SoundExtension.Reset();
         EntityExtension.ResetSerialId();
+        BuffPool.ResetForGame();
+        BuffLayerSwitches.ResetForGame();
+        Projectile.ResetWaitSetForGame();
+        WallRays.ResetForGame();
         GameEntry.ClearAll();
     }
 }

@@ -384,7 +384,7 @@ public sealed partial class WorldManager
     /// The wave grids of the room in play order. An interval no longer than the hint still plays every wave: its
     /// hint simply shows as soon as the previous wave is out.
     /// </summary>
-    private List<int[,]> SelectWaves(RoomFile file) => file.SelectWaves(GameRandom.Range);
+    private List<int[,]> SelectWaves(RoomFile file) => file.SelectWaves();
 
     private static List<WaveData> CreateWaveData(int[,] grid)
     {

@@ -101,6 +101,7 @@ public sealed partial class WorldManager
         LevelSkillManager = new LevelSkillManager();
         NpcShop = new NpcShop(() => this);
         RunShowcase.AttachIfAsked(this, Talvoro.Engine.Engine.Current);
+        BestiaryShowcase.AttachIfAsked(this, Talvoro.Engine.Engine.Current);
     }
 
     public int CurWorldID { get; set; }
@@ -271,6 +272,11 @@ public sealed partial class WorldManager
     {
         m_PauseGameRef++;
         GameEntry.Base.PauseGame();
+        if (m_PauseGameRef == 1)
+        {
+            // A paused game may be the last the player sees of it: what changed is written now.
+            GameEntry.DataStorage?.SaveData();
+        }
     }
 
     public void ResumeGame()

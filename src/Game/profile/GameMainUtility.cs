@@ -167,19 +167,22 @@ public static partial class GameMainUtility
         }
     }
 
-    // Random order.
+    // Random order, drawn from the game's random source so a seeded run repeats it.
 
-    public static List<T> RandomSort<T>(List<T> list) => RandomInsert(list, new Random());
+    public static List<T> RandomSort<T>(List<T> list) => RandomInsert(list);
 
-    public static T[] RandomSort<T>(T[] array) => RandomInsert(array, new Random()).ToArray();
+    public static T[] RandomSort<T>(T[] array) => RandomInsert(array).ToArray();
 
-    /// <summary>Inserts each element at a uniform place of the growing result: every order equally likely.</summary>
-    internal static List<T> RandomInsert<T>(IEnumerable<T> items, Random random)
+    /// <summary>
+    /// Inserts each element, in turn, at a place drawn from 0 to the result's length − 1 (0 while it is empty), never
+    /// after the last: so the first element always ends last, which the random order of waves relies on.
+    /// </summary>
+    private static List<T> RandomInsert<T>(IReadOnlyCollection<T> items)
     {
-        var result = new List<T>();
+        var result = new List<T>(items.Count);
         foreach (T item in items)
         {
-            result.Insert(random.Next(result.Count + 1), item);
+            result.Insert(GameRandom.Range(0, result.Count), item);
         }
 
         return result;

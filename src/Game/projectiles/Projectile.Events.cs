@@ -172,93 +172,13 @@ public partial class Projectile
         ProjectileServices.SpawnWorldFixed(se.eventargstr, here, -1f, 1f);
     }
 
-    /// <summary>The role's formations laid out about the projectile itself (no mount point, no hanging point).</summary>
-    public bool GetPositionAndAngle(SkillEvenType skillEventType, int num, out Vector3[] vecs, out Vector3[] dirs, float modelscale, float rotation)
-    {
-        num = Math.Max(0, num);
-        vecs = new Vector3[num];
-        dirs = new Vector3[num];
-        var t = CachedTransform;
-        var b = t.Position;
-        var f = Math3D.SafeNormalize(t.Forward);
-        var r = Math3D.SafeNormalize(t.Right);
-        var e = t.Euler;
-        float j = modelscale * 1.5f * 0.2f;
-        float far = modelscale * 1.5f * 0.6f;
-        float line = j * (num - 1) / 2f;
-        switch (skillEventType)
-        {
-            case SkillEvenType.LaunchForward:
-            case SkillEvenType.Launch:
-                float yaw = skillEventType == SkillEvenType.Launch ? rotation : 0f;
-                for (int n = 0; n < num; n++)
-                {
-                    vecs[n] = b + (f * j) + (r * (line - (j * n)));
-                    dirs[n] = new Vector3(e.X, e.Y + yaw, e.Z);
-                }
+    /// <summary>The projectile's launch frame: B is its own position, height included; no mount point.</summary>
+    public LaunchFrame GetLaunchFrame() => new(CachedTransform.Position, CachedTransform);
 
-                return true;
-            case SkillEvenType.LaunchBackward:
-                for (int n = 0; n < num; n++)
-                {
-                    vecs[n] = b - (f * j) + (r * (line - (j * n)));
-                    dirs[n] = new Vector3(e.X, e.Y + 180f, e.Z);
-                }
+    /// <summary>The role's formations laid out about the projectile itself.</summary>
+    public bool GetPositionAndAngle(SkillEvenType skillEventType, int num, out Vector3[] vecs, out Vector3[] dirs, float modelscale, float rotation) =>
+        GetLaunchFrame().Volley(skillEventType, num, out vecs, out dirs, modelscale, rotation);
 
-                return true;
-            case SkillEvenType.CrossLaunch:
-                vecs = [b + (f * far), b + (r * far), b - (f * far), b - (r * far)];
-                dirs = [e, new Vector3(e.X, e.Y + 90f, e.Z), new Vector3(e.X, e.Y + 180f, e.Z), new Vector3(e.X, e.Y + 270f, e.Z)];
-
-                // As designed: four entries, reported as no formation.
-                return false;
-            case SkillEvenType.AroundLaunch:
-                if (num == 0)
-                {
-                    return false;
-                }
-
-                int step = 360 / num;
-                for (int n = 0; n < num; n++)
-                {
-                    vecs[n] = b + (Math3D.RotateYaw(t.Forward, step * n) * far);
-                    dirs[n] = new Vector3(e.X, e.Y + (step * n), e.Z);
-                }
-
-                return false;
-            default:
-                return false;
-        }
-    }
-
-    public bool GetPosAndAngleFromField(int num, out Vector3[] vecs, out Vector3[] dirs, int fieldAngle, float modelscale, bool israndom)
-    {
-        if (num < 1)
-        {
-            vecs = [];
-            dirs = [];
-            return false;
-        }
-
-        vecs = new Vector3[num];
-        dirs = new Vector3[num];
-        var t = CachedTransform;
-        var e = t.Euler;
-        float far = modelscale * 1.5f * 0.6f;
-        if (israndom)
-        {
-            Role.ReseedFormation();
-        }
-
-        for (int i = 0; i < num; i++)
-        {
-            float a = israndom
-                ? CombatServices.NextFloat(0f, fieldAngle) - (fieldAngle / 2f)
-                : num >= 2 ? (i * (float)fieldAngle / (num - 1)) - (fieldAngle / 2f) : 0f;
-            vecs[i] = t.Position + (Math3D.RotateYaw(t.Forward, a) * far);
-            dirs[i] = new Vector3(e.X, e.Y + a, e.Z);
-        }
-
-        return true;
-    }
+    public bool GetPosAndAngleFromField(int num, out Vector3[] vecs, out Vector3[] dirs, int fieldAngle, float modelscale, bool israndom) =>
+        GetLaunchFrame().Field(num, out vecs, out dirs, fieldAngle, modelscale, israndom);
 }

@@ -84,6 +84,42 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
 
     public bool CheckDeath() => !isSurround;
 
+    /// <summary>Fires the birth events, last to first, and drops them; the tables build none today.</summary>
+    public void TriggerBirthEvent()
+    {
+        isvalid = true;
+        for (int i = projectileEvents.Count - 1; i >= 0; i--)
+        {
+            if (i >= projectileEvents.Count)
+            {
+                continue;
+            }
+
+            var e = projectileEvents[i];
+            if (e.et == EventTimeType.brith)
+            {
+                TriggerEvent(e);
+                if (i < projectileEvents.Count && projectileEvents[i] == e)
+                {
+                    projectileEvents.RemoveAt(i);
+                }
+            }
+        }
+    }
+
+    /// <summary>The plain move along the forward axis; every movement kind has its own.</summary>
+    public virtual void Move(float deltatime, float speed) =>
+        CachedTransform.Position += Math3D.SafeNormalize(CachedTransform.Forward) * (movespeed * deltatime * speed);
+
+    /// <summary>Projectiles deal their damage through their hits; this hook is left empty on purpose.</summary>
+    public virtual void DoDamage(SceneObject other)
+    {
+    }
+
+    /// <summary>True when nothing of the wall and high-object mask lies between the projectile and target.</summary>
+    public bool HaveCollisionBetweenSelfAndTargetPos(Vector3 target) =>
+        !(CombatServices.Physics?.LineBlocked(GetPos(), target, LayerManager.Instance.GetLayerToCastForPlayerSub()) ?? false);
+
     /// <summary>Whether the kind takes MoveParam[0] as its speed statistic (all but orbit, arc and rise).</summary>
     protected virtual bool CopiesRowSpeed => true;
 

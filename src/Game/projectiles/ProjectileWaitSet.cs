@@ -9,6 +9,9 @@ public partial class Projectile
 
     private static Dictionary<int, List<int>> waitPlayerProjectiles => t_Wait ??= [];
 
+    /// <summary>Forgets the volleys of a game that ended.</summary>
+    internal static void ResetWaitSetForGame() => t_Wait = null;
+
     /// <summary>Says whether a registered id may still be shown; ids that can no longer arrive are released.</summary>
     public static Func<int, bool>? StillPending { get => t_StillPending; set => t_StillPending = value; }
 

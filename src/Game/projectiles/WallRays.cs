@@ -17,6 +17,14 @@ public static class WallRays
     [ThreadStatic]
     private static int t_Frame;
 
+    /// <summary>Forgets the walls of a game that ended.</summary>
+    internal static void ResetForGame()
+    {
+        t_Walls = null;
+        t_World = null;
+        t_Frame = 0;
+    }
+
     public static int Mask => LayerManager.Instance.GetLayerToCastForPlayerSub();
 
     /// <summary>Nearest wall or high scene object hit within length along dir (a unit vector).</summary>

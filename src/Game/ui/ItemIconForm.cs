@@ -173,6 +173,21 @@ public sealed class ItemIconForm : UIComponent
         }
     }
 
+    /// <summary>The badge with its own colours (a lock's condition reads light on dark, not red on green).</summary>
+    public void SetUse(bool b, string content, Color badge, Color ink)
+    {
+        SetUse(b, content);
+        if (m_UseObj?.Get<Image>() is { } image)
+        {
+            image.Color = badge;
+        }
+
+        if (m_UseText != null)
+        {
+            m_UseText.Color = ink;
+        }
+    }
+
     public void SetTip(bool b)
     {
         m_Tip?.SetActive(b);
@@ -205,16 +220,8 @@ public sealed class ItemIconForm : UIComponent
 
     private void WireTap(EquipTipShowType showType)
     {
-        if (m_Button == null)
-        {
-            return;
-        }
-
-        m_Button.OnClick.RemoveAllListeners();
-        if (showType != EquipTipShowType.none)
-        {
-            m_Button.OnClick.AddListener(ShowItemTip);
-        }
+        // a cell that shows nothing on a tap keeps no earlier handler either
+        UGuiForm.SetClick(m_Button, showType != EquipTipShowType.none ? ShowItemTip : static () => { });
     }
 
     private void ResetMarks()

@@ -80,6 +80,10 @@ public class LayoutFileTests
     [InlineData("""{ "root": { "name": "R", "components": [ { "type": "Image", "noSuchField": 1 } ] } }""", "noSuchField")]
     [InlineData("""{ "root": { "name": "R", "components": [ { "type": "Button", "targetGraphic": "Nope" } ] } }""", "Nope")]
     [InlineData("""{ "root": { "name": "R", "texts": { "Missing": "x" } } }""", "Missing")]
+    [InlineData("""{ "root": { "name": "R", "children": [ { "name": "Kid", "pos": ["10", 5] } ] } }""", "'pos' on 'Kid'")]
+    [InlineData("""{ "root": { "name": "R", "size": true } }""", "'size' on 'R'")]
+    [InlineData("""{ "root": { "name": "R", "components": [ { "type": "Text", "fontSize": "big" } ] } }""", "fontSize")]
+    [InlineData("""{ "root": { "name": "R", "tweens": [ { "property": "Alpha", "duration": "slow" } ] } }""", "duration")]
     public void MistakesAreLoggedWithTheFileAndTheBuildGoesOn(string json, string named)
     {
         using var log = new UILogCapture();

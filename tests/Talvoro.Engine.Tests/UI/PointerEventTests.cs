@@ -203,4 +203,21 @@ public class PointerEventTests
         Assert.False(check.Enabled);
         Assert.Equal([false], seen);
     }
+
+    // A switch's "on" picture carries its knob: off hides both, so no second knob shows on the wrong side.
+    [Fact]
+    public void ASwitchTurnedOffHidesTheKnobDrawnOnItsOnPicture()
+    {
+        var root = new UIRoot();
+        var n = Box(root.Node, "Switch", 500, 500, 180, 84);
+        var on = Box(n, "On", 0, 0, 180, 84);
+        var knob = Box(on, "Knob", 48, 0, 68, 68);
+        var toggle = n.Add<Toggle>();
+        toggle.Graphic = on.Get<Image>();
+        toggle.SetOnSilently(true);
+        Assert.True(knob.ActiveInHierarchy);
+        toggle.SetOnSilently(false);
+        Assert.False(knob.ActiveInHierarchy);
+        Assert.False(on.Get<Image>()!.Enabled);
+    }
 }

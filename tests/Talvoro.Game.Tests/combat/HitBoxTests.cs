@@ -59,6 +59,8 @@ public class HitBoxTests
     [InlineData("Rectangle", "2")]       // wrong count leaves 0 by 0: only the exact source point could hit
     [InlineData("Triangle", "2*4")]      // unknown shape never hits
     [InlineData("Circle", "abc")]
+    [InlineData("1", "2")]               // a shape is named, not numbered
+    [InlineData("circle", "2")]          // names are exact
     public void Malformed_rows_never_hit_nearby_targets(string shape, string param)
     {
         Assert.False(Box(shape, param).HitTest(Vector3.Zero, 0f, new Vector3(0.5f, 0, 0.5f)));

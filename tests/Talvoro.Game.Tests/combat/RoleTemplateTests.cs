@@ -15,7 +15,12 @@ public class RoleTemplateTests
     private static string SourceFolder([System.Runtime.CompilerServices.CallerFilePath] string file = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(file)!, "../../../Assets/GameMain/Prefabs/Role"));
 
-    public static TheoryData<string> Models()
+    public static TheoryData<string> Models() => Rows(generated: true);
+
+    /// <summary>Models drawn by the builder; the bestiary's own ("gen:" rows) are written by ContentGen --bestiary.</summary>
+    public static TheoryData<string> BuilderModels() => Rows(generated: false);
+
+    private static TheoryData<string> Rows(bool generated)
     {
         var data = new TheoryData<string>();
         var seen = new HashSet<string>();
@@ -23,7 +28,7 @@ public class RoleTemplateTests
         foreach (var line in File.ReadAllLines(path).Where(l => !l.StartsWith('#')))
         {
             var cells = line.Split('\t');
-            if (cells.Length > 5 && cells[5].Length > 0 && seen.Add(cells[5]))
+            if (cells.Length > 5 && cells[5].Length > 0 && (generated || !cells[0].StartsWith("gen:", StringComparison.Ordinal)) && seen.Add(cells[5]))
             {
                 data.Add(cells[5]);
             }
@@ -33,7 +38,7 @@ public class RoleTemplateTests
     }
 
     [Theory]
-    [MemberData(nameof(Models))]
+    [MemberData(nameof(BuilderModels))]
     public void Shipped_template_equals_its_builder(string model)
     {
         using var host = new HeadlessHost();
@@ -188,6 +193,11 @@ internal static class RoleTemplateWriter
                     w.WriteString("shader", r.Shader);
                 }
 
+                break;
+            case ControlShadow shadow:
+                w.WriteString("type", "ControlShadow");
+                w.WritePropertyName("ShadowScaleMin");
+                Num(w, shadow.ShadowScaleMin);
                 break;
             case CapsuleCollider cap:
                 w.WriteString("type", "CapsuleCollider");

@@ -151,12 +151,22 @@ public class RowClassTests
     public static TheoryData<string, byte[], string> BadRows => new()
     {
         { "data ends inside a column", new RowBytes().Int(1).Str("x").ToArray(), "column 'UIGroupName'" },
-        { "bytes left over", new RowBytes().Int(1).Str("a").Str("b").Bool(true).Bool(true).Raw(0).ToArray(), "1 bytes left over" },
         { "too short for an id", new RowBytes().Raw(1, 0).ToArray(), "too short for an id" },
         { "string not valid UTF-8", new RowBytes().Int(1).Raw(2, 0xC3, 0x28).ToArray(), "column 'AssetName'" },
         { "string longer than the row", new RowBytes().Int(1).Raw(50, 0x41).ToArray(), "runs past the end of the row" },
         { "string length prefix cut off", new RowBytes().Int(1).Raw(0x80).ToArray(), "column 'AssetName'" },
     };
+
+    [Fact]
+    public void Bytes_left_over_after_the_last_column_are_ignored_with_one_warning()
+    {
+        using var log = Talvoro.Engine.LogSinks.CaptureThread();
+        var data = new RowBytes().Int(301).Str("a").Str("b").Bool(true).Bool(false).Raw(0, 7, 7).ToArray();
+        var row = Bytes<DRUIForm>(Frame(data))[301]!;
+        Assert.Equal(("a", "b", true, false), (row.AssetName, row.UIGroupName, row.AllowMultiInstance, row.PauseCoveredUIForm));
+        Assert.Single(log.Entries, e => e.Level == Talvoro.Engine.LogLevel.Warning
+            && e.Message == "Table 'UIForm' row 301: 3 bytes left over after its last column are ignored.");
+    }
 
     [Theory]
     [MemberData(nameof(BadRows))]

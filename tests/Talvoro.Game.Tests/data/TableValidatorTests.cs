@@ -88,7 +88,7 @@ public class TableValidatorTests
     {
         if (!Shipped) return;
         // Models, effects, icons and forms are still being made; these kinds are complete and must stay so.
-        var missing = AssetCheck.Missing(TableSet.Load(s_Folder), s_Root, new HashSet<string> { "music", "sound", "ui sound", "scene" }).ToList();
+        var missing = AssetCheck.Missing(TableSet.Load(s_Folder), s_Root, new HashSet<string> { "music", "sound", "ui sound", "scene", "role model", "projectile model" }).ToList();
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
@@ -98,5 +98,28 @@ public class TableValidatorTests
         if (!Shipped) return;
         var findings = Validator.Validate(TableSet.Load(s_Folder, new Dictionary<string, string> { ["Music"] = "\t1\t\tA\n\t1\t\tB" }));
         Assert.Contains(findings, f => f.Message == "Already exist '1' in data table 'Music'.");
+    }
+
+    [Fact]
+    public void A_dictionary_that_is_no_xml_is_a_finding_not_a_crash()
+    {
+        if (!Shipped) return;
+        string root = Path.Combine(Path.GetTempPath(), "talvoro-dict-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var language in new[] { "English", "ChineseSimplified", "ChineseTraditional" })
+            {
+                string folder = Path.Combine(root, "Assets", "GameMain", "Localization", language, "Dictionaries");
+                Directory.CreateDirectory(folder);
+                File.WriteAllText(Path.Combine(folder, "Default.xml"), "<Dictionaries><!-- a -- b --></Dictionaries>");
+            }
+
+            var findings = Validator.Validate(TableSet.Load(s_Folder), root);
+            Assert.Contains(findings, f => f.Message.Contains("is not an XML document", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Talvoro.Engine;
 using Talvoro.Engine.Framework;
+using Talvoro.Engine.UI;
 using Talvoro.Game.Tests.Flow;
 
 namespace Talvoro.Game.Tests.E2e;
@@ -288,5 +289,198 @@ public sealed class CombatRunTests : IDisposable
         hero.ReceiveDamage(1f, false, 0);
         Assert.Empty(CombatHud.Numbers);
         Assert.Empty(CombatHud.Bars);
+    }
+
+    // Offsets in the launcher's own frame (x right, z ahead) and yaw offsets, model scale 1: spacing 0.3, distance 0.9.
+    [Theory]
+    [InlineData(SkillEvenType.LaunchForward, 2, "0.15,0.3,0; -0.15,0.3,0", true)]
+    [InlineData(SkillEvenType.Launch, 2, "0.15,0.3,0; -0.15,0.3,0", true)]
+    [InlineData(SkillEvenType.LaunchBackward, 2, "0.15,-0.3,180; -0.15,-0.3,180", true)]
+    [InlineData(SkillEvenType.LaunchSlant, 1, "-0.70711,0.70711,-45; 0.70711,0.70711,45", true)]
+    [InlineData(SkillEvenType.LaunchSide, 1, "-0.5,0,-90; 0.5,0,90", true)]
+    [InlineData(SkillEvenType.CrossLaunch, 9, "0,0.9,0; 0.9,0,90; 0,-0.9,180; -0.9,0,270", false)]
+    [InlineData(SkillEvenType.AroundLaunch, 4, "0,0.9,0; 0.9,0,90; 0,-0.9,180; -0.9,0,270", false)]
+    [InlineData(SkillEvenType.FieldLaunch, 3, "-0.63640,0.63640,-45; 0,0.9,0; 0.63640,0.63640,45", true)]
+    [InlineData(SkillEvenType.TargetLaunch, 2, "", false)]
+    public void A_role_and_a_projectile_lay_out_every_formation_alike_from_their_launch_frame(SkillEvenType kind, int num, string table, bool result)
+    {
+        Hero hero = StartRun();
+        Assert.True(m_Game.RunUntil(() => ProjectileManager.Instance.Projectiles.Count > 0, 60 * 10), "no projectile flew");
+        Projectile shot = ProjectileManager.Instance.Projectiles[0];
+        hero.CachedTransform.Rotation = Math3D.Euler(new Vector3(0f, 30f, 0f));
+        LaunchFrame frame = hero.GetLaunchFrame(HangingPointType.none);
+        shot.CachedTransform.Position = frame.Base;
+        shot.CachedTransform.Rotation = hero.CachedTransform.Rotation;
+        shot.CachedTransform.LocalScale = hero.CachedTransform.LocalScale;
+
+        Vector3[] roleVecs, roleDirs, shotVecs, shotDirs;
+        bool roleResult, shotResult;
+        if (kind == SkillEvenType.FieldLaunch)
+        {
+            roleResult = hero.GetPosAndAngleFromField(num, out roleVecs, out roleDirs, 90, 1f, false, HangingPointType.none);
+            shotResult = shot.GetPosAndAngleFromField(num, out shotVecs, out shotDirs, 90, 1f, false);
+        }
+        else
+        {
+            roleResult = hero.GetPositionAndAngle(kind, num, out roleVecs, out roleDirs, 1f, 0f, HangingPointType.none);
+            shotResult = shot.GetPositionAndAngle(kind, num, out shotVecs, out shotDirs, 1f, 0f);
+        }
+
+        Assert.Equal(result, roleResult);
+        Assert.Equal(result, shotResult);
+        var rows = table.Length == 0
+            ? Enumerable.Repeat(new float[3], num).ToList()
+            : table.Split(';').Select(r => r.Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray()).ToList();
+        Assert.Equal(rows.Count, roleVecs.Length);
+        Assert.Equal(rows.Count, shotVecs.Length);
+        Vector3 e = hero.CachedTransform.Euler;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            Vector3 expected = table.Length == 0 ? Vector3.Zero
+                : frame.Base + (frame.Right * rows[i][0]) + (frame.Forward * rows[i][1]);
+            Vector3 dir = table.Length == 0 ? Vector3.Zero : e + new Vector3(0f, rows[i][2], 0f);
+            foreach (var (vecs, dirs, who) in new[] { (roleVecs, roleDirs, "role"), (shotVecs, shotDirs, "projectile") })
+            {
+                Assert.True(Vector3.Distance(expected, vecs[i]) < 1e-3f, $"{who} {kind} entry {i}: expected {expected}, got {vecs[i]}");
+                Assert.True(Vector3.Distance(dir, dirs[i]) < 1e-3f, $"{who} {kind} entry {i}: faces {dirs[i]}, not {dir}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_offered_projectile_operations_move_ahead_see_walls_and_fire_birth_events()
+    {
+        StartRun();
+        Assert.True(m_Game.RunUntil(() => ProjectileManager.Instance.Projectiles.Count > 0, 60 * 10), "no projectile flew");
+
+        // The plain move goes along the forward axis at the projectile's speed.
+        var plain = new SceneObject("plain shot").AddComponent<Projectile>();
+        plain.CachedTransform.Rotation = Math3D.Euler(new Vector3(0f, 90f, 0f));
+        plain.movespeed = 4f;
+        plain.Move(0.5f, 1f);
+        Assert.True(Vector3.Distance(new Vector3(2f, 0f, 0f), plain.GetPos()) < 1e-3f, $"moved to {plain.GetPos()}");
+
+        // Sight: clear a step ahead inside the room, blocked through the room's outer wall.
+        Projectile shot = ProjectileManager.Instance.Projectiles[0];
+        Vector3 centre = World.GetWorldPosFromRoomXY(World.Width / 2, World.Height / 2) + new Vector3(0f, 1f, 0f);
+        shot.CachedTransform.Position = centre;
+        Assert.True(shot.HaveCollisionBetweenSelfAndTargetPos(centre + new Vector3(0.5f, 0f, 0f)));
+        Assert.False(shot.HaveCollisionBetweenSelfAndTargetPos(centre + new Vector3(World.Width * 2f, 0f, 0f)));
+
+        // A birth event fires once and is dropped.
+        int before = ProjectileManager.Instance.Projectiles.Count;
+        shot.projectileEvents.Add(new ProjectileEvent(EventTimeType.brith, TriggerType.Time, 0, SkillEvenType.AroundLaunch, "30003*4"));
+        shot.TriggerBirthEvent();
+        Assert.DoesNotContain(shot.projectileEvents, e => e.et == EventTimeType.brith);
+        Assert.True(shot.Isvalid);
+        Assert.True(m_Game.RunUntil(() => ProjectileManager.Instance.Projectiles.Count >= before + 4, 10), "the birth ring did not launch");
+    }
+
+    [Fact]
+    public void A_jumping_role_keeps_its_shadow_on_the_ground_and_smaller()
+    {
+        StartRun();
+        Assert.True(m_Game.RunUntil(() => FirstMonster() != null, 60 * 10), "no monster came");
+        Monster monster = FirstMonster()!;
+        Transform shadow = monster.CachedTransform.Find("RoleShadow")!;
+        Assert.NotNull(shadow.SceneObject.GetComponent<ControlShadow>());
+        float scale = shadow.LocalScale.X;
+        Vector3 at = monster.CachedTransform.Position;
+        // As a jump does: the body's place is frozen in height, so the behaviour lifts the model every frame.
+        Action<float, float> lift = (_, _) => monster.CachedTransform.Position = at + new Vector3(0f, 2f, 0f);
+        m_Game.App.Engine.AppHooks.Add(lift);
+        m_Game.Step(2);
+        m_Game.App.Engine.AppHooks.Remove(lift);
+        Assert.Equal(0f, shadow.Position.Y, 3);
+        Assert.Equal(scale - 0.2f, shadow.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void A_burst_hides_its_flash_early_and_shows_it_again_when_the_pooled_effect_is_reused()
+    {
+        StartRun();
+        var holder = new GfxHolder { IsValid = true };
+        GfxManager.Show<GfxFixed>("Effect_Explosion", holder, Vector3.Zero, 0f, 1f);
+        Assert.True(m_Game.RunUntil(() => holder.Count == 1, 10));
+        Gfx burst = holder.m_List[0];
+        SceneObject mark = burst.go!.Transform.Find("Mark")!.SceneObject;
+        Assert.True(mark.ActiveInHierarchy);
+        m_Game.Step(20);
+        Assert.True(burst.Inuse);
+        Assert.False(mark.ActiveSelf, "the flash did not hide itself");
+        burst.Release(true);
+        GfxManager.Show<GfxFixed>("Effect_Explosion", holder, Vector3.Zero, 0f, 1f);
+        Assert.Same(burst, holder.m_List[^1]);
+        Assert.True(mark.ActiveInHierarchy, "the reused burst has no flash");
+    }
+
+    [Theory]
+    [InlineData(0, false, 64)]
+    [InlineData(1, true, 8)]
+    [InlineData(3, true, 32)]
+    [InlineData(5, true, 64)]
+    public void A_buff_aura_follows_the_effect_quality_level(int quality, bool particles, int limit)
+    {
+        StartRun();
+        GameEntry.QualityLevel = quality;
+        try
+        {
+            var holder = new GfxHolder { IsValid = true };
+            GfxManager.Show<GfxFollow>("Buff_Burn", holder, Vector3.Zero, 0f, 1f);
+            Assert.True(m_Game.RunUntil(() => holder.Count == 1, 10));
+            SceneObject part = holder.m_List[0].go!.Transform.Find("Particles")!.SceneObject;
+            Assert.Equal(particles, part.ActiveSelf);
+            Assert.Equal(limit, part.GetComponent<ParticleSystem>()!.MaxParticles);
+        }
+        finally
+        {
+            GameEntry.QualityLevel = 5;
+        }
+    }
+
+    [Fact]
+    public void The_experience_bar_is_drawn_with_its_gradient_from_top_to_bottom()
+    {
+        Hero hero = StartRun();
+        hero.AddExp(hero.CurLevelMaxExp / 2);
+        m_Game.Step(60);
+        var form = (BattleForm)GameEntry.UI.GetUIForm(UIFormId.BattleForm)!;
+        UINode fill = form.Root.Find("Top/Level/Slider/Fill")!;
+        GameGradient gradient = fill.Get<GameGradient>()!;
+        var list = new UIDrawList();
+        GameEntry.UI.Root.Draw(list);
+        var mine = new List<UIVertex>();
+        foreach (UIDrawCommand c in list.Commands)
+        {
+            if (c.Source == fill && c.Kind == UIDrawKind.Triangles)
+            {
+                mine.AddRange(list.Vertices.Slice(c.Start, c.Count).ToArray());
+            }
+        }
+
+        Assert.NotEmpty(mine);
+        float top = mine.Min(v => v.Position.Y), bottom = mine.Max(v => v.Position.Y);
+        Assert.All(mine.Where(v => v.Position.Y == top), v => Assert.Equal(gradient.topColor, v.Color));
+        Assert.All(mine.Where(v => v.Position.Y == bottom), v => Assert.Equal(gradient.bottomColor, v.Color));
+    }
+
+    [Fact]
+    public void Every_weapon_and_magic_weapon_row_ships_a_model_that_builds()
+    {
+        m_Game.ToMenu();
+        var names = GameEntry.DataTable.GetDataTable<DRItem>()!.Rows.Select(r => r.ModelName)
+            .Concat(GameEntry.DataTable.GetDataTable<DRUniqueSkillCarrier>()!.Rows.Select(r => r.ModelName))
+            .Where(n => !string.IsNullOrEmpty(n)).Distinct().ToList();
+        Assert.Contains("Weapon_Bow_0", names);
+        using LogCapture log = LogSinks.CaptureThread();
+        foreach (string name in names)
+        {
+            string path = Path.Combine(AppContext.BaseDirectory, AssetUtility.GetItemAsset(name));
+            Assert.True(File.Exists(path), $"no model for {name}");
+            SceneObject model = Template.Parse(path, File.ReadAllText(path)).Instantiate(null);
+            Assert.NotEmpty(model.GetComponentsInChildren<MeshRenderer>());
+        }
+
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
 }

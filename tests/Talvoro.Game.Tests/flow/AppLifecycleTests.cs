@@ -58,6 +58,45 @@ public sealed class AppLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void After_a_language_restart_sounds_play_again_and_every_game_manager_starts_fresh()
+    {
+        // Long enough that the guards' stamps lie far beyond the new engine's clock, which starts at 0 again.
+        m_Game.Step(60 * 20);
+        DRUISound ui = GameEntry.DataTable.GetDataRow<DRUISound>(10000)!;
+        Assert.NotNull(GameEntry.Sound.PlaySound(1));
+        Assert.NotNull(GameEntry.Sound.PlayUISound(ui.Id));
+        Assert.Null(GameEntry.Sound.PlayUISound(ui.Id));
+        Assert.True(SoundExtension.GetProtectTimeFormUIDic(ui.Id) > 19f);
+        object[] before = [ChapterManager.Instance, ProjectileManager.Instance, GfxManager.Instance, UIPoolManager.Instance,
+            SkillManager.Instance, TimerManager.Instance, GameEntry.Instance!, GameEntry.DataStorage!];
+        int serial = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            serial = EntityExtension.GenerateSerialId();
+        }
+
+        GameEntry.Setting.SetString(Constant.Setting.Language, "English");
+        GameEntry.Setting.Save();
+        GameEntry.Base.Shutdown(ShutdownType.Restart);
+        m_Game.Step();
+        Assert.Equal(1, m_Game.App.Restarts);
+        Assert.True(m_Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.MenuForm) is MenuForm { Available: true }));
+        Assert.True(m_Game.App.Engine.Time.RealSinceStart < 10f);
+
+        Assert.Equal(0f, SoundExtension.GetProtectTimeFormUIDic(ui.Id));
+        Assert.NotNull(GameEntry.Sound.PlayUISound(ui.Id));
+        Assert.NotNull(GameEntry.Sound.PlaySound(1));
+        object[] after = [ChapterManager.Instance, ProjectileManager.Instance, GfxManager.Instance, UIPoolManager.Instance,
+            SkillManager.Instance, TimerManager.Instance, GameEntry.Instance!, GameEntry.DataStorage!];
+        for (int i = 0; i < before.Length; i++)
+        {
+            Assert.NotSame(before[i], after[i]);
+        }
+
+        Assert.True(EntityExtension.GenerateSerialId() < serial, "entity ids did not start again with the new game");
+    }
+
+    [Fact]
     public void A_single_instance_form_opens_once_even_when_asked_twice_in_one_frame()
     {
         int? first = GameEntry.UI.OpenUIForm(UIFormId.DialogForm, new DialogParams { Mode = 2 });

@@ -131,4 +131,23 @@ public sealed class AwaitableAndEntityTests : IDisposable
         var error = await Assert.ThrowsAsync<FrameworkException>(() => missing);
         Assert.Contains("Nope.txt", error.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public async Task A_download_completes_only_for_its_own_serial_and_without_a_service_fails_saying_why()
+    {
+        string target = Path.Combine(m_Game.Folder, "patch.bin");
+        Task<bool> task = GameEntry.Download.AwaitAddDownload(target, "https://example.invalid/patch.bin");
+        GameEntry.Event.Fire(this, DownloadSuccessEventArgs.Create(-5, target, "other", null));
+        m_Game.Step();
+        Assert.True(m_Game.RunUntil(() => task.IsCompleted, 10));
+        var error = await Assert.ThrowsAsync<FrameworkException>(() => task);
+        Assert.Equal(DownloadManager.NoServiceMessage, error.Message);
+        Assert.False(File.Exists(target));
+
+        // A success with the serial a real service would send completes the next download.
+        Task<bool> next = GameEntry.Download.AwaitAddDownload(target, "https://example.invalid/next.bin");
+        GameEntry.Event.Fire(this, DownloadSuccessEventArgs.Create(2, target, "https://example.invalid/next.bin", null));
+        Assert.True(m_Game.RunUntil(() => next.IsCompleted, 10));
+        Assert.True(await next);
+    }
 }

@@ -158,6 +158,15 @@ public sealed class ProfileSafetyTests : IDisposable
         }
 
         Assert.InRange(files.Written(profile).Count, 2, 4);
+
+        // The pause button writes what changed at once.
+        storage.UpdatePlayerGold(1);
+        ((BattleForm)GameEntry.UI.GetUIForm(UIFormId.BattleForm)!).OnPauseButtonClick();
+        Assert.True(run.Game.RunUntil(() => run.World.PauseCount > 0, 30));
+        Assert.False(storage.IsDirty);
+        (GameEntry.UI.GetUIForm(UIFormId.PauseForm) as UGuiForm)?.Close(true);
+        run.Game.Step(2);
+
         storage.UpdatePlayerGold(1);
         int gold = storage.GetPlayerGold();
         run.World.PrepareBackToMain(EndReason.Cancel);

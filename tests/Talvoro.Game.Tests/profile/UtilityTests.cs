@@ -73,24 +73,46 @@ public sealed class UtilityTests : IDisposable
         Assert.Equal(Talvoro.Engine.Color.White, GameMainUtility.GetHurtTypeColor(-1));
     }
 
-    [Fact]
-    public void Random_order_keeps_the_elements_and_gives_every_place_its_share()
+    [Theory]
+    [InlineData(new[] { 0, 0, 0 }, "cba")]
+    [InlineData(new[] { 0, 0, 1 }, "bca")]
+    [InlineData(new[] { 0, 0, 0, 0 }, "dcba")]
+    [InlineData(new[] { 0, 0, 0, 2 }, "cbda")]
+    [InlineData(new[] { 0, 0, 1, 2 }, "bcda")]
+    public void Random_order_inserts_each_element_before_the_last_so_the_first_ends_last(int[] draws, string expected)
     {
-        var random = new Random(7);
-        var seen = new int[3, 3];
+        string input = "abcd"[..expected.Length];
+        using var script = new ScriptedRandom(draws);
+        List<char> order = GameMainUtility.RandomSort(input.ToList());
+        Assert.Equal(expected, new string([.. order]));
+        // Each insertion draws a place from 0 to the current length − 1 (0 while the result is empty).
+        Assert.Equal(Enumerable.Range(0, input.Length).Select(n => (0, n)), script.Requests);
+    }
+
+    [Fact]
+    public void Random_order_draws_from_the_game_source_and_keeps_its_input()
+    {
+        var seen = new int[4, 4];
         const int Runs = 3000;
+        Talvoro.Engine.SharedRandom source = GameRandom.Generator;
+        (uint, uint, uint, uint) before = source.State;
         for (int n = 0; n < Runs; n++)
         {
-            List<int> order = GameMainUtility.RandomInsert(new[] { 0, 1, 2 }, random);
-            for (int place = 0; place < 3; place++)
+            int[] order = GameMainUtility.RandomSort(new[] { 0, 1, 2, 3 });
+            Assert.Equal(0, order[^1]);
+            for (int place = 0; place < 4; place++)
             {
                 seen[order[place], place]++;
             }
         }
 
-        foreach (int count in seen)
+        Assert.NotEqual(before, source.State);
+        for (int element = 1; element < 4; element++)
         {
-            Assert.InRange(count, Runs / 3 - 150, Runs / 3 + 150);
+            for (int place = 0; place < 3; place++)
+            {
+                Assert.InRange(seen[element, place], Runs / 3 - 150, Runs / 3 + 150);
+            }
         }
 
         var input = new List<string> { "a" };
@@ -113,12 +135,21 @@ public sealed class UtilityTests : IDisposable
     [Fact]
     public void Granting_a_list_adds_each_entry_in_order()
     {
+        const int Bow2 = Bow + 1;
         int gold = m_Fx.Storage.GetPlayerGold();
         int gems = m_Fx.Storage.GetPlayerGem();
-        GameMainUtility.AddItemsToPlayer(new[] { new Item(Gold, 7), new Item(Gems, 2), new Item(Bow, 2) });
+        int owned = m_Fx.Storage.GetEquipList().Count;
+        using var log = Talvoro.Engine.LogSinks.CaptureThread();
+        GameMainUtility.AddItemsToPlayer(new[] { new Item(Bow2, 1), new Item(Gold, 7), new Item(Bow, 2), new Item(Gems, 2), new Item(Bow2, 1) });
         Assert.Equal(gold + 7, m_Fx.Storage.GetPlayerGold());
         Assert.Equal(gems + 2, m_Fx.Storage.GetPlayerGem());
-        Assert.Equal(2, m_Fx.Storage.GetEquipList().Count(x => x == Bow));
+        // Equipment joins the list one copy per entry, in the order granted; the toasts come in that order too.
+        Assert.Equal(new[] { Bow2, Bow, Bow, Bow2 }, m_Fx.Storage.GetEquipList().Skip(owned));
+        string Name(int id) => GameEntry.Localization.GetString(GameEntry.DataTable.GetDataRow<DRItem>(id)!.ItemNameTextKey);
+        int[] order = [.. new[] { Bow2, Gold, Bow, Gems }.Select(id => log.Entries.ToList().FindIndex(e => e.Message.StartsWith("Toast: ", StringComparison.Ordinal)
+            && e.Message.Contains(Name(id), StringComparison.Ordinal)))];
+        Assert.DoesNotContain(-1, order);
+        Assert.Equal(order.Order(), order);
     }
 
     [Fact]

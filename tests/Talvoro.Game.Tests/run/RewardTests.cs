@@ -230,15 +230,15 @@ public sealed class RewardTests : IDisposable
     {
         m_Run.Game.ToLobby();
         ChapterManager chapters = ChapterManager.Instance;
-        Assert.Equal([1, 2, 3], chapters.ChapterDic.OrderBy(p => p.Key).Select(p => p.Value.Id));
-        Assert.Equal(3, chapters.GetChaptersForUI().Count);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], chapters.ChapterDic.OrderBy(p => p.Key).Select(p => p.Value.Id));
+        Assert.Equal(8, chapters.GetChaptersForUI().Count);
         Assert.True(chapters.CheckChapterUnlock(0));
         Assert.False(chapters.CheckChapterUnlock(1));
         Assert.Equal(0, chapters.GetCurChapterBestLevel(0, 0));
         Assert.Equal(-1, chapters.GetCurChapterBestLevel(1, 0));
         Assert.False(chapters.CheckFinishCurChapter(0, 0));
         Assert.True(chapters.CheckFinishCurChapter(0, chapters.GetChapterDataByIndex(0)!.LevelNum));
-        Assert.Null(chapters.GetChapterDataByIndex(3));
+        Assert.Null(chapters.GetChapterDataByIndex(8));
 
         ref LevelInfo li = ref m_Run.Profile.Data.m_LevelInfo;
         li.m_LastChapter = 0;
@@ -252,11 +252,13 @@ public sealed class RewardTests : IDisposable
         li.m_NowChapter = 0;
         chapters.ChapterComplete();
         Assert.Equal((2, 1), (li.m_HistoryChapter, li.m_NowChapter));
-        li.m_LastChapter = 2;
-        li.m_NowChapter = 2;
+        int last = chapters.ChapterDic.Count - 1;
+        li.m_HistoryChapter = last;
+        li.m_LastChapter = last;
+        li.m_NowChapter = last;
         chapters.ChapterComplete();
         chapters.ChapterComplete();
-        Assert.Equal((2, 2), (li.m_HistoryChapter, li.m_NowChapter));
+        Assert.Equal((last, last), (li.m_HistoryChapter, li.m_NowChapter));
     }
 }
 

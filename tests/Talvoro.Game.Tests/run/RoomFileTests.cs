@@ -96,24 +96,32 @@ public sealed class RoomFileTests
     }
 
     [Theory]
-    [InlineData(4, 4, new[] { 2, 3, 1, 0 })]
-    [InlineData(4, 3, new[] { 2, 3, 1 })]
-    [InlineData(1, 1, new[] { 0 })]
-    public void Random_order_waves_always_put_the_first_grid_last(int grids, int wave, int[] expected)
+    [InlineData(4, 4, new[] { 0, 0, 0, 0 }, new[] { 3, 2, 1, 0 })]
+    [InlineData(4, 4, new[] { 0, 0, 1, 2 }, new[] { 1, 2, 3, 0 })]
+    [InlineData(4, 3, new[] { 0, 0, 1, 0 }, new[] { 3, 1, 2 })]
+    [InlineData(1, 1, new[] { 0 }, new[] { 0 })]
+    public void Random_order_waves_always_put_the_first_grid_last(int grids, int wave, int[] draws, int[] expected)
     {
         string level = $"width=\"3\" height=\"2\" wave=\"{wave}\" wavetype=\"0\" maxwave=\"{grids}\" spawnpointx=\"1\" spawnpointy=\"1\"";
         string[] waveGrids = Enumerable.Range(0, grids).Select(g => Grid(3, 2, (r, c) => r == 0 && c == 0 ? (100 + g).ToString() : "0")).ToArray();
         RoomFile room = RoomFile.Parse(Room(level, Grid(3, 2), waveGrids));
 
-        // A draw of 0 at each step swaps the current place with the first.
-        List<int[,]> played = room.SelectWaves((min, max) => min);
-        Assert.Equal(expected, played.Select(g => g[0, 0] - 100));
-        for (int seed = 0; seed < 20; seed++)
+        using (new ScriptedRandom(draws))
         {
-            var random = new Random(seed);
-            int[] order = RoomFile.RandomSort(grids, (min, max) => random.Next(min, max));
-            Assert.Equal(0, order[^1]);
-            Assert.Equal(Enumerable.Range(0, grids), order.Order());
+            List<int[,]> played = room.SelectWaves();
+            Assert.Equal(expected, played.Select(g => g[0, 0] - 100));
+        }
+
+        // Drawn from the game's own source, with wave = grids the first grid of the file always comes last.
+        for (int n = 0; n < 20; n++)
+        {
+            List<int[,]> played = room.SelectWaves();
+            if (wave == grids)
+            {
+                Assert.Equal(100, played[^1][0, 0]);
+            }
+
+            Assert.DoesNotContain(played, g => wave < grids && g[0, 0] == 100);
         }
     }
 
@@ -122,7 +130,7 @@ public sealed class RoomFileTests
     {
         string level = "width=\"3\" height=\"2\" wave=\"2\" wavetype=\"1\" maxwave=\"0\" spawnpointx=\"1\" spawnpointy=\"1\"";
         RoomFile room = RoomFile.Parse(Room(level, Grid(3, 2), Grid(3, 2, (r, c) => c == 0 && r == 0 ? "5" : "0"), Grid(3, 2), Grid(3, 2)));
-        List<int[,]> played = room.SelectWaves((min, _) => min);
+        List<int[,]> played = room.SelectWaves();
         Assert.Equal(2, played.Count);
         Assert.Equal(5, played[0][0, 0]);
     }

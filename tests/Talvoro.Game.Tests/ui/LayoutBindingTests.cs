@@ -15,10 +15,7 @@ namespace Talvoro.Game.Tests.Ui;
 public sealed class LayoutBindingTests : IDisposable
 {
     // Rows whose forms are still being built in their own issues; each leaves this list with its layout and class.
-    private static readonly HashSet<string> s_NotBuiltYet = new(StringComparer.Ordinal)
-    {
-        "LoadingForm",
-    };
+    private static readonly HashSet<string> s_NotBuiltYet = new(StringComparer.Ordinal);
 
     // Layouts whose logic lives in the desktop host, which the game tests do not load.
     private static readonly HashSet<string> s_HostOnly = new(StringComparer.Ordinal) { "WidgetGallery" };

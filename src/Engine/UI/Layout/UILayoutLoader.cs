@@ -155,7 +155,7 @@ public sealed class UILayoutLoader
             node = new UINode(Str(j, "name") ?? "Node");
             node.SetParent(parent);
         }
-        ApplyRect(node, j);
+        ApplyRect(node, j, ctx.Path);
         if (j["components"] is JsonArray comps)
             foreach (var c in comps)
                 if (c is JsonObject co) AddComponent(node, co, ctx);
@@ -184,19 +184,30 @@ public sealed class UILayoutLoader
 
     static string? Str(JsonObject j, string key) => j[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
 
-    static void ApplyRect(UINode n, JsonObject j)
+    static void ApplyRect(UINode n, JsonObject j, string path)
     {
         if (Str(j, "name") is { } name) n.Name = name;
         if (Str(j, "tag") is { } tag) n.Tag = tag;
         if (j["stretch"] is JsonValue st && st.TryGetValue<bool>(out var s) && s) n.Stretch();
-        if (j["anchor"] is JsonNode a) n.AnchorMin = n.AnchorMax = Vec2(a);
-        if (j["anchorMin"] is JsonNode amin) n.AnchorMin = Vec2(amin);
-        if (j["anchorMax"] is JsonNode amax) n.AnchorMax = Vec2(amax);
-        if (j["pivot"] is JsonNode p) n.Pivot = Vec2(p);
-        if (j["pos"] is JsonNode pos) n.AnchoredPosition = Vec2(pos);
-        if (j["size"] is JsonNode size) n.SizeDelta = Vec2(size);
-        if (j["scale"] is JsonNode sc) n.LocalScale = Vec3(sc, Vector3.One);
-        if (j["euler"] is JsonNode e) n.LocalEuler = Vec3(e, Vector3.Zero);
+        RectField(n, j, path, "anchor", v => n.AnchorMin = n.AnchorMax = Vec2(v));
+        RectField(n, j, path, "anchorMin", v => n.AnchorMin = Vec2(v));
+        RectField(n, j, path, "anchorMax", v => n.AnchorMax = Vec2(v));
+        RectField(n, j, path, "pivot", v => n.Pivot = Vec2(v));
+        RectField(n, j, path, "pos", v => n.AnchoredPosition = Vec2(v));
+        RectField(n, j, path, "size", v => n.SizeDelta = Vec2(v));
+        RectField(n, j, path, "scale", v => n.LocalScale = Vec3(v, Vector3.One));
+        RectField(n, j, path, "euler", v => n.LocalEuler = Vec3(v, Vector3.Zero));
+    }
+
+    /// <summary>A rect value that does not read is logged and left at its default rather than taken as zero.</summary>
+    static void RectField(UINode n, JsonObject j, string path, string key, Action<JsonNode> apply)
+    {
+        if (j[key] is not JsonNode v) return;
+        try { apply(v); }
+        catch (FormatException e)
+        {
+            UILog.Error("Layout '{0}': bad value for '{1}' on '{2}': {3}", path, key, n.Name, e.Message);
+        }
     }
 
     static readonly Dictionary<string, Vector2> s_Anchors = new(StringComparer.OrdinalIgnoreCase)
@@ -221,7 +232,10 @@ public sealed class UILayoutLoader
         return fallback;
     }
 
-    static float F(JsonNode? n) => n is JsonValue v && v.TryGetValue<double>(out var d) ? (float)d : 0;
+    /// <summary>A number; anything else (a string, a bool, an object, null) is refused so the caller can say where.</summary>
+    static float F(JsonNode? n) => n is JsonValue v && v.TryGetValue<double>(out var d)
+        ? (float)d
+        : throw new FormatException($"'{n?.ToJsonString() ?? "null"}' is not a number");
 
     // ---- components ----
     static readonly Dictionary<string, Type> s_Known = typeof(UIComponent).Assembly.GetTypes()

@@ -13,6 +13,14 @@ public sealed class UIDrawContext
     public UIFont Font { get; internal set; } = null!;
 }
 
+/// <summary>A component that changes the vertices its node's graphics have just written (gradients, tints).</summary>
+public interface IUIMeshEffect
+{
+    bool Enabled { get; }
+
+    void ModifyMesh(Span<UIVertex> vertices);
+}
+
 /// <summary>A visible widget; also what pointer raycasts hit.</summary>
 public abstract class Graphic : UIComponent
 {

@@ -64,7 +64,8 @@ public sealed class Button : Selectable, IPointerClick
     protected override void OnCloned() => OnClick = new UIEvent();
 }
 
-/// <summary>An on/off switch; <see cref="Graphic"/> (the check mark) is shown while on.</summary>
+/// <summary>An on/off switch; <see cref="Graphic"/> (the check mark) is shown while on, with whatever is drawn on it
+/// (a switch's knob), unless it is the switch's own picture.</summary>
 public sealed class Toggle : Selectable, IPointerClick
 {
     bool m_IsOn;
@@ -88,13 +89,20 @@ public sealed class Toggle : Selectable, IPointerClick
     public void SetOnSilently(bool on)
     {
         m_IsOn = on;
-        if (Graphic is not null) Graphic.Enabled = on;
+        ShowGraphic();
     }
 
     protected internal override void OnStart()
     {
         base.OnStart();
-        if (Graphic is not null) Graphic.Enabled = m_IsOn;
+        ShowGraphic();
+    }
+
+    void ShowGraphic()
+    {
+        if (Graphic is null) return;
+        Graphic.Enabled = m_IsOn;
+        if (Graphic.Node != Node) Graphic.Node.SetActive(m_IsOn);
     }
 
     public void OnPointerClick(PointerEvent e)

@@ -99,7 +99,6 @@ public class AI20011 : AIBase
 {
     protected override void OnInit()
     {
-        static Func<ActionBase, bool> Hp(float low, float high) => n => n.GetSelfHpPercent() <= high && n.GetSelfHpPercent() >= low;
         ActionDivide Spawn(int count) => DivideSelf(20012, count).Anim(idle, "Cynops_spawn");
         Lap(Par(
             Seq(
@@ -108,10 +107,10 @@ public class AI20011 : AIBase
                 Track(atkDistance: 4),
                 Seq(TrackEnd(), Ram(500, 500, 50081), WaitR(500, 2000), Rotate(), Walk(hero_init, 1000))),
             ChooseIf(
-                (Hp(0.6f, 0.9f), Spawn(2)),
-                (Hp(0.4f, 0.7f), Spawn(3)),
-                (Hp(0.2f, 0.5f), Spawn(4)),
-                (Hp(0f, 0.4f), Spawn(4))).Repeat()));
+                (HpWithin(0.6f, 0.9f), Spawn(2)),
+                (HpWithin(0.4f, 0.7f), Spawn(3)),
+                (HpWithin(0.2f, 0.5f), Spawn(4)),
+                (HpWithin(0f, 0.4f), Spawn(4))).Repeat()));
     }
 }
 

@@ -24,7 +24,7 @@ internal static class ScriptFamilies
     public static ActionSequence DogLap(AIBase ai, float rate, float ramBand, float ramMs, float missMs)
     {
         var a = ai.UpdateTrack(500);
-        var b = ai.Walk(hero_init, 2000, rate, path: true, repath: 500, ends: time | arrive, atkDistance: 2.8f);
+        var b = WalkIn(ai, 2.8f, rate);
         ActionChoose DisCheck() => ai.Choose(AIBase.Near(ramBand), ai.Seq(a, ai.Ram(566, ramMs, 50004), a), ai.Wait(missMs));
         return ai.Seq([
             ai.Wait(500).Anim(AnimationClipName.idle, "ZombieDog_hurt", 500).Once(), ai.WaitR(400, 800).Once(),

@@ -54,6 +54,9 @@ public static class BuffLayerSwitches
 
     public static bool IsHeld(int roleLayer, int otherLayer) => Holders.ContainsKey((roleLayer, otherLayer));
 
+    /// <summary>Forgets the switches of a game that ended; its physics went with its engine.</summary>
+    internal static void ResetForGame() => t_Holders = null;
+
     /// <summary>At the start of a run: every pair any buff switched off collides again.</summary>
     public static void ResetAll()
     {

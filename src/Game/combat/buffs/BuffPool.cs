@@ -10,6 +10,9 @@ public static class BuffPool
 
     private static Dictionary<int, List<Buff>> m_BuffPool => t_Pool ??= new Dictionary<int, List<Buff>>(10);
 
+    /// <summary>Forgets the free buffs of a game that ended: they belong to its engine.</summary>
+    internal static void ResetForGame() => t_Pool = null;
+
     public static Buff? CreateBuff(int buffId)
     {
         var row = SkillTables.Buff(buffId);

@@ -63,6 +63,9 @@ public static class RoleModelBuilder
         shadow.Transform.LocalPosition = new Vector3(0, 0.01f, 0);
         shadow.Transform.LocalScale = new Vector3(1.1f, 1, 1.1f) * (kind == Kind.Boss ? 1.8f : 1f);
 
+        // The blob stays on the ground while the model jumps, shrinking to half its size.
+        shadow.AddComponent<ControlShadow>().ShadowScaleMin = 0.5f;
+
         var points = root.AddComponent<HangingPointManager>();
         points.m_Points =
         [
@@ -97,7 +100,7 @@ public static class RoleModelBuilder
             new AnimationClipGroup { name = AnimationClipName.attackPre, clip = model + "_attackPre" },
             new AnimationClipGroup { name = AnimationClipName.attackEnd, clip = model + "_attackEnd" },
         ];
-        control.extraClips = [model + "_attack2"];
+        control.extraClips = [model + "_attack2", .. ScriptClips(model).Select(c => c.Name)];
         return root;
     }
 
@@ -278,6 +281,16 @@ public static class RoleModelBuilder
         return c;
     }
 
+    /// <summary>Clips the behaviour scripts of these models ask for by name (a birth, a spawn, a skill).</summary>
+    private static (string Name, float Length, ClipTrackKind Kind, float Amount)[] ScriptClips(string model) => model switch
+    {
+        "Broodmother" => [("Cynops_spawn", 0.8f, ClipTrackKind.Bob, 0.4f)],
+        "Beetle" => [("Beatle_birth", 0.6f, ClipTrackKind.Bob, 0.3f)],
+        "MudZombie" => [("MudZombie_birth", 0.8f, ClipTrackKind.Bob, 0.5f), ("MudZombie_idle2", 1.2f, ClipTrackKind.Sway, 8f)],
+        "Giant" => [("Giant_skill", 1.0f, ClipTrackKind.Spin, 360f)],
+        _ => [],
+    };
+
     private static List<AnimationClip> Clips(string model, Kind kind)
     {
         bool flyer = kind == Kind.Flyer;
@@ -302,6 +315,11 @@ public static class RoleModelBuilder
         {
             // Step sounds come from events in the walk clip.
             list[1].Events.Add(new ClipEvent { Time = 0.1f, Method = nameof(Hero.PaceSound), Arg = 120 });
+        }
+
+        foreach (var (name, length, k, amount) in ScriptClips(model))
+        {
+            list.Add(new AnimationClip { Name = name, Length = length, Tracks = [T(k, amount), T(ClipTrackKind.Flash, 0.5f)] });
         }
 
         foreach (var name in new[] { "idle", "walk", "attack", "die", "hurt", "dizzy", "attackPre", "attackEnd", "birth" })

@@ -272,53 +272,54 @@ public sealed class AutoPlayer
     /// <summary>Answers whatever form stands over the run; true when one did.</summary>
     private bool HandleForms(WorldManager world)
     {
-            if (GameEntry.UI.GetUIForm(UIFormId.CountForm) is CountForm { Available: true } count)
+        // A card first: an open choice pauses the game, and with it whatever waits under it.
+        if (GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null } choice)
+        {
+            ReleaseStick();
+            choice.OnSkillButtonClick(0);
+            return true;
+        }
+
+        if (GameEntry.UI.GetUIForm(UIFormId.CountForm) is CountForm { Available: true } count)
+        {
+            ReleaseStick();
+            if (!m_ResultTaken)
             {
-                ReleaseStick();
-                if (!m_ResultTaken)
-                {
-                    TakeResult(world);
-                }
-
-                if (count.MainPageShown)
-                {
-                    count.OnMainPageButtonClick();
-                }
-
-                return true;
+                TakeResult(world);
             }
 
-            if (GameEntry.UI.GetUIForm(UIFormId.ReviveForm) is ReviveForm { Available: true } revive)
+            if (count.MainPageShown)
             {
-                ReleaseStick();
-                if (revive.CloseUsable)
-                {
-                    revive.OnCloseBtnClick();
-                }
-
-                return true;
+                count.OnMainPageButtonClick();
             }
 
-            if (GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null } choice)
+            return true;
+        }
+
+        if (GameEntry.UI.GetUIForm(UIFormId.ReviveForm) is ReviveForm { Available: true } revive)
+        {
+            ReleaseStick();
+            if (revive.CloseUsable)
             {
-                ReleaseStick();
-                choice.OnSkillButtonClick(0);
-                return true;
+                revive.OnCloseBtnClick();
             }
 
-            if (OpenOfferForm() is { } offer)
-            {
-                // The offer forms bring their own choices; until the player can read them it leaves the offer after a
-                // moment, as a player who declines does.
-                ReleaseStick();
-                if (++m_OfferFrames > OfferFrames)
-                {
-                    m_OfferFrames = 0;
-                    offer.Close(true);
-                }
+            return true;
+        }
 
-                return true;
+        if (OpenOfferForm() is { } offer)
+        {
+            // The offer forms bring their own choices; until the player can read them it leaves the offer after a
+            // moment, as a player who declines does.
+            ReleaseStick();
+            if (++m_OfferFrames > OfferFrames)
+            {
+                m_OfferFrames = 0;
+                offer.Close(true);
             }
+
+            return true;
+        }
 
         return false;
     }

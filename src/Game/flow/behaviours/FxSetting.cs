@@ -41,7 +41,7 @@ public sealed class FxSetting : Component
             int limit = conf.maxParticles > 0 ? conf.GetMaxParticle(level) : 0;
             if (limit != 0 && conf.gameobject.GetComponent<ParticleSystem>() is { } ps)
             {
-                ps.MaxParticles = limit;
+                ps.SetMaxParticles(limit);
             }
         }
     }

@@ -121,12 +121,12 @@ public sealed class RoomFile
     /// Wave grids in play order. Wavetype 0 draws an order of the first maxwave grids in which the file's first grid
     /// always comes last; wavetype 1 keeps file order.
     /// </summary>
-    public List<int[,]> SelectWaves(Func<int, int, int> range)
+    public List<int[,]> SelectWaves()
     {
         var result = new List<int[,]>(Wave);
         if (WaveType == 0)
         {
-            int[] order = RandomSort(AvailableWaveGrids, range);
+            int[] order = GameMainUtility.RandomSort(Enumerable.Range(0, AvailableWaveGrids).ToArray());
             for (int i = 0; i < Wave; i++)
             {
                 result.Add(WaveGrids[order[i]]);
@@ -141,31 +141,6 @@ public sealed class RoomFile
         }
 
         return result;
-    }
-
-    /// <summary>0 .. k-1 shuffled with 0 always in the last place.</summary>
-    public static int[] RandomSort(int k, Func<int, int, int> range)
-    {
-        var order = new int[k];
-
-        // Shuffle 1..k-1 into the first k-1 places, then 0 goes last.
-        for (int i = 0; i < k - 1; i++)
-        {
-            order[i] = i + 1;
-        }
-
-        if (k > 0)
-        {
-            order[k - 1] = 0;
-        }
-
-        for (int i = k - 2; i > 0; i--)
-        {
-            int j = range(0, i + 1);
-            (order[i], order[j]) = (order[j], order[i]);
-        }
-
-        return order;
     }
 
     /// <summary>Problems the tables can see: unknown building and role ids. Empty when the room is sound.</summary>

@@ -22,12 +22,16 @@ public class Gfx : IGfxKind<Gfx>
     public float sumtime;
     public GfxType m_Type = GfxType.fixedGfx;
 
+    // Parts that hide themselves a few frames into the effect; every restart shows them again.
+    private readonly List<HideSelfHelper> m_SelfHiding = [];
+
     public Gfx(SceneObject? go, string assetName)
     {
         this.go = go;
         name = assetName;
         inuse = false;
         duration = TemplateDuration(go);
+        go?.GetComponentsInChildren(m_SelfHiding, includeInactive: true);
     }
 
     public bool Inuse
@@ -77,6 +81,14 @@ public class Gfx : IGfxKind<Gfx>
         sumtime = 0f;
         if (go != null && !go.IsDestroyed)
         {
+            for (int i = 0; i < m_SelfHiding.Count; i++)
+            {
+                if (!m_SelfHiding[i].IsDestroyed && m_SelfHiding[i].SceneObject != go)
+                {
+                    m_SelfHiding[i].SceneObject.SetActive(true);
+                }
+            }
+
             go.SetActive(true);
         }
     }

@@ -62,7 +62,14 @@ public sealed class GfxManager : Singleton<GfxManager>
             for (int i = 0; i < list.Count; i++)
             {
                 var candidate = list[i];
-                if (candidate.GetType() == typeof(T) && !candidate.Inuse && candidate.go != null && !candidate.go.IsDestroyed)
+                // An effect whose object went with its scene is gone for good: drop it, or the pool grows each run.
+                if (candidate.go == null || candidate.go.IsDestroyed)
+                {
+                    list.RemoveAt(i--);
+                    continue;
+                }
+
+                if (candidate.GetType() == typeof(T) && !candidate.Inuse)
                 {
                     candidate.Restart();
                     callback((T)candidate);
@@ -81,6 +88,9 @@ public sealed class GfxManager : Singleton<GfxManager>
             }
 
             var go = template.Instantiate(Pool());
+
+            // Effect parts the quality level leaves out or limits are settled once, when the object is made.
+            go.GetComponent<FxSetting>()?.ApplyFx(GameEntry.QualityLevel);
             var gfx = T.Create(go, assetName);
             if (!gfxPool.TryGetValue(assetName, out var pooled))
             {

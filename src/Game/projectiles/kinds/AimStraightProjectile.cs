@@ -77,7 +77,7 @@ public class AimStraightProjectile : Projectile
         SetDetection(true);
     }
 
-    public void Move(float deltatime, float speed) => StraightStep(GetDir(), deltatime, speed);
+    public override void Move(float deltatime, float speed) => StraightStep(GetDir(), deltatime, speed);
 
     public void KeepStatic()
     {

@@ -59,7 +59,7 @@ public class ChaseProjectile : Projectile
         }
     }
 
-    public void Move(float deltatime, float speed)
+    public override void Move(float deltatime, float speed)
     {
         var d = Math3D.SafeNormalize(chaseTarget!.GetPos() - GetPos());
         CachedTransform.Position += d * GetFloatAttr(ProjectileAttr.MoveSpeed) * deltatime * speed;

@@ -61,5 +61,5 @@ public class DirectionStraightProjectile : Projectile
         }
     }
 
-    public void Move(float deltatime, float speed) => StraightStep(moveDir, deltatime, speed);
+    public override void Move(float deltatime, float speed) => StraightStep(moveDir, deltatime, speed);
 }

@@ -64,6 +64,6 @@ public class FallingProjectile : Projectile
         }
     }
 
-    public void Move(float deltatime, float speed) =>
+    public override void Move(float deltatime, float speed) =>
         CachedTransform.Position += GetDir() * GetFloatAttr(ProjectileAttr.MoveSpeed) * deltatime * speed;
 }

@@ -64,7 +64,7 @@ public class FixedProjectile : Projectile
         }
     }
 
-    public void Move(float deltatime, float speed)
+    public override void Move(float deltatime, float speed)
     {
     }
 

@@ -42,7 +42,7 @@ public class ForceFieldProjectile : Projectile
         }
     }
 
-    public void Move(float deltatime, float speed)
+    public override void Move(float deltatime, float speed)
     {
         _ = deltatime;
         float t = sumtime;

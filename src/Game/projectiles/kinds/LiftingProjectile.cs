@@ -62,7 +62,7 @@ public class LiftingProjectile : Projectile
         }
     }
 
-    public void Move(float deltatime, float speed)
+    public override void Move(float deltatime, float speed)
     {
         _ = speed;
         var up = CachedTransform.Up;

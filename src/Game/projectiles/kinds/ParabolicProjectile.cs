@@ -98,7 +98,7 @@ public class ParabolicProjectile : Projectile
         }
     }
 
-    public void Move(float deltatime, float speed)
+    public override void Move(float deltatime, float speed)
     {
         _ = deltatime;
         _ = speed;

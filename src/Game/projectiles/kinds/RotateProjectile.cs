@@ -26,7 +26,7 @@ public class RotateProjectile : Projectile
 
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds) => base.OnUpdate(elapseSeconds, realElapseSeconds);
 
-    public void Move(float deltatime, float speed)
+    public override void Move(float deltatime, float speed)
     {
     }
 }

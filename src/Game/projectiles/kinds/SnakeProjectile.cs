@@ -39,7 +39,7 @@ public class SnakeProjectile : Projectile
         }
     }
 
-    public void Move(float deltatime, float speed)
+    public override void Move(float deltatime, float speed)
     {
         _ = deltatime;
         float t = sumtime;

@@ -27,5 +27,5 @@ public class StraightProjectile : Projectile
         }
     }
 
-    public void Move(float deltatime, float speed) => StraightStep(GetDir(), deltatime, speed);
+    public override void Move(float deltatime, float speed) => StraightStep(GetDir(), deltatime, speed);
 }

@@ -66,7 +66,7 @@ public class SurroundProjectile : Projectile
         }
     }
 
-    public void Move(float deltatime, float speed)
+    public override void Move(float deltatime, float speed)
     {
         angle += deltatime * speed * movespeed;
         var up = owner!.CachedTransform.Up;

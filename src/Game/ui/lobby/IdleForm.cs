@@ -24,10 +24,8 @@ public sealed class IdleForm : UGuiForm
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
-        m_CloseBtn.OnClick.RemoveAllListeners();
-        m_CloseBtn.OnClick.AddListener(CloseUI);
-        m_GetAwardBtn.OnClick.RemoveAllListeners();
-        m_GetAwardBtn.OnClick.AddListener(GetAward);
+        SetClick(m_CloseBtn, CloseUI);
+        SetClick(m_GetAwardBtn, GetAward);
     }
 
     protected override void OnOpen(object? userData)

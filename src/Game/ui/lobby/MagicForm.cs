@@ -10,6 +10,9 @@ namespace Talvoro;
 /// </summary>
 public sealed class MagicForm : UGuiForm
 {
+    private static readonly Color EquippedInk = Color.FromBytes(0x0B, 0x1A, 0x0B);
+    private static readonly Color LockedInk = Color.FromBytes(0xFF, 0xB4, 0xA8);
+
     private int curSelectIndex;
     private int curSelectId;
     private int lastShowId;
@@ -124,7 +127,7 @@ public sealed class MagicForm : UGuiForm
     {
         if (record.inuse == 1)
         {
-            cell.SetUse(true, GameEntry.Localization.GetString("UI.USC.Activated"));
+            cell.SetUse(true, GameEntry.Localization.GetString("UI.USC.Activated"), UITheme.Positive, EquippedInk);
         }
         else if (Magic.CheckUnlockMagicWeapon(record.id))
         {
@@ -132,7 +135,7 @@ public sealed class MagicForm : UGuiForm
         }
         else
         {
-            cell.SetUse(true, "<color=#F14141>" + FormatText("UI.backPackUnlock", Magic.GetUnLockLevel(record.id)) + "</color>");
+            cell.SetUse(true, FormatText("UI.backPackUnlock", Magic.GetUnLockLevel(record.id)), UITheme.Background, LockedInk);
         }
     }
 
@@ -271,6 +274,9 @@ public sealed class MagicForm : UGuiForm
 
         m_InuseLabel.Node.SetActive(shown);
         m_InuseLabel.Value = GameEntry.Localization.GetString(key);
+
+        // Only the equipped state is good news; "not equipped" reads as a plain fact.
+        m_InuseLabel.Color = key == "UI.USC.Activated" ? UITheme.Positive : UITheme.TextDim;
     }
 
     private static void SetLabel(Text? label, string key)

@@ -50,16 +50,27 @@ public sealed class ScriptLapTests
     /// <summary>
     /// Plays script <paramref name="id"/> with the hero <paramref name="heroAt"/> ahead (negative: no hero) until
     /// <paramref name="laps"/> laps have ended or the time runs out. A weighted draw whose total is a key of
-    /// <paramref name="picks"/> draws that value; every other draw gives its lowest value.
+    /// <paramref name="picks"/> draws its values in turn; every other draw gives its lowest value.
     /// </summary>
     internal static List<Lap> Play(int id, float heroAt, int laps, float seconds = 120f, float dt = 0.05f,
-        Dictionary<int, int>? picks = null, Action<NodeFixture>? setup = null, Action<NodeFixture, float>? everyFrame = null)
+        Dictionary<int, int[]>? picks = null, Action<NodeFixture>? setup = null, Action<NodeFixture, float>? everyFrame = null)
     {
         using var f = new NodeFixture(withHero: heroAt >= 0);
         f.Monster.CachedTransform.Position = Vector3.Zero;
         f.Hero?.CachedTransform.Position = new Vector3(0, 0, heroAt);
         setup?.Invoke(f);
-        CombatServices.IntDrawOverride = (min, max) => picks != null && min == 0 && picks.TryGetValue(max, out int v) ? v : min;
+        var turns = new Dictionary<int, int>();
+        CombatServices.IntDrawOverride = (min, max) =>
+        {
+            if (picks == null || min != 0 || !picks.TryGetValue(max, out int[]? values))
+            {
+                return min;
+            }
+
+            int i = turns.GetValueOrDefault(max);
+            turns[max] = i + 1;
+            return values[i % values.Length];
+        };
         var ai = AIRegistry.Create("Talvoro.AI" + id)!;
         ai.SetOwner(f.Monster);
         ai.Init();
@@ -111,9 +122,12 @@ public sealed class ScriptLapTests
         ? []
         : text.Split(' ').Select(p => p.Split(':')).ToDictionary(p => int.Parse(p[0], CultureInfo.InvariantCulture), p => int.Parse(p[1], CultureInfo.InvariantCulture));
 
-    private static Dictionary<int, int>? Picks(string text) => text.Length == 0
+    /// <summary>"total=a/b ...": the weighted draws of that total give a, b, a, ...</summary>
+    private static Dictionary<int, int[]>? Picks(string text) => text.Length == 0
         ? null
-        : text.Split(' ').Select(p => p.Split('=')).ToDictionary(p => int.Parse(p[0], CultureInfo.InvariantCulture), p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        : text.Split(' ').Select(p => p.Split('=')).ToDictionary(
+            p => int.Parse(p[0], CultureInfo.InvariantCulture),
+            p => p[1].Split('/').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray());
 
     // Scripts that meet an attack twice in one lap, and the edge cases their trees name.
     [Theory]
@@ -132,7 +146,8 @@ public sealed class ScriptLapTests
     [InlineData(20022, 6f, 1, "", "50020:4")] // the spent once-nodes do nothing on later laps
     [InlineData(20027, 6f, 1, "", "50198:2")]
     [InlineData(20038, 6f, 0, "", "50048:1 50049:7 50050:12 50051:3")]
-    [InlineData(20039, 6f, 0, "", "50053:1 50055:6")] // each meeting of the shared pick draws again
+    [InlineData(20039, 6f, 0, "", "50053:1 50055:6")]
+    [InlineData(20039, 6f, 0, "20=0/10", "50053:1 50055:4 50056:2 50057:1")] // each meeting of the shared pick draws again
     [InlineData(29006, 6f, 1, "", "50024:1")] // its turn of kind none ends at its start
     [InlineData(30000, 6f, 0, "", "50052:159")]
     public void Each_lap_casts_what_its_tree_holds(int id, float heroAt, int lap, string picks, string casts)
@@ -143,7 +158,7 @@ public sealed class ScriptLapTests
     }
 
     [Theory]
-    [InlineData(20082, 3f, 1, 0f, 0.1f, 9000f, 11000f)] // the spin of line 17 and again from the pick
+    [InlineData(20082, 3f, 1, 0f, 0.1f, 9000f, 11000f)] // the spin after the leap, and again from the pick
     [InlineData(20106, 8f, 1, 28f, 36f, 0f, 1f)] // the last parallel walks too
     [InlineData(20111, 20f, 1, 7f, 9f, 0f, 5000f)] // both meetings of chooseActionsOut4 walk
     [InlineData(20072, 30f, 0, 9f, 11f, 0f, 10f)] // far: the chase runs twice

@@ -51,8 +51,11 @@ public sealed class BattleHudTests : IDisposable
         m_Run.StartRun();
         Deliver(BattleFormGetExpEventArgs.Create(exp, max ? 0 : maxExp, level, max, null));
         string levelText = Widget<Text>("Top/Level/LevelNum").Value;
-        Assert.Equal(max ? GameEntry.Localization.GetString("UI.Text.MaxRoleLevel") : BattleForm.LevelLine(level), levelText);
-        Assert.Contains(max ? "" : "7", levelText);
+        // The dictionary's own text, filled by hand: "Lv.{0}" with the level, or the top-level text.
+        string expected = max
+            ? GameEntry.Localization.GetString("UI.Text.MaxRoleLevel")
+            : GameEntry.Localization.GetString("UI.Text.RoleLevel").Replace("{0}", "7", StringComparison.Ordinal);
+        Assert.Equal(expected, levelText);
         Assert.DoesNotContain("{0}", levelText);
         Assert.Equal(expText, Widget<Text>("Top/Level/Text").Value);
         Slider bar = Widget<Slider>("Top/Level/Slider");
@@ -76,7 +79,8 @@ public sealed class BattleHudTests : IDisposable
         m_Run.StartRun();
         Deliver(BattleFormNextWaveEventArgs.Create(2, 3, 8f));
         Assert.True(Hud.Root.Find("Top/WaveInfo")!.ActiveSelf);
-        Assert.Equal(UGuiForm.FormatText("UI.Text.NextWaveNum", 2, 3), Widget<Text>("Top/WaveInfo/Base/WaveCount").Value);
+        Assert.Equal(GameEntry.Localization.GetString("UI.Text.NextWaveNum").Replace("{0}", "2", StringComparison.Ordinal).Replace("{1}", "3", StringComparison.Ordinal),
+            Widget<Text>("Top/WaveInfo/Base/WaveCount").Value);
         Assert.Contains("8", Widget<Text>("Top/WaveInfo/Base/WaveTime").Value);
 
         Deliver(BattleFormGetSkillEventArgs.Create("Card_3_Name", "Card_3_Desc"));

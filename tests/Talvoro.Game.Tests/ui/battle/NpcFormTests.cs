@@ -414,4 +414,17 @@ public sealed class NpcFormTests : IDisposable
         Assert.Equal(0, World.PauseCount);
         Assert.True(Hero.Buffs.Count >= buffs);
     }
+
+    [Fact]
+    public void AnOfferStillOpenWhenTheRunLeavesGoesWithItAndGivesThePauseBack()
+    {
+        TouchCharacter(10);
+        Assert.Equal(1, World.PauseCount);
+        World.PrepareBackToMain(EndReason.Cancel);
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is CountForm { Available: true }, 600), "no results");
+        ((CountForm)GameEntry.UI.GetUIForm(UIFormId.CountForm)!).OnMainPageButtonClick();
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureMain && GameEntry.UI.GetUIForm(UIFormId.BattleForm) == null, 600), "the run did not leave");
+        Assert.True(Closed(10));
+        Assert.Equal(0, World.PauseCount);
+    }
 }

@@ -37,12 +37,15 @@ public sealed class LobbyFormTests : IDisposable
         Assert.Equal($"{Profile.GetPlayerEnergy()}/{cap}", header.m_EnergyText.Value);
 
         // Profile changes reach the header through their messages.
+        int gold = Profile.GetPlayerGold();
+        int gem = Profile.GetPlayerGem();
+        string goldShown = header.m_GoldText.Value;
         Profile.UpdatePlayerGold(1234);
         Profile.UpdatePlayerGem(77);
         m_Game.Step(2);
-        Assert.Equal(Profile.GetPlayerGold().ToString(System.Globalization.CultureInfo.InvariantCulture), header.m_GoldText.Value);
-        Assert.Equal(Profile.GetPlayerGem().ToString(System.Globalization.CultureInfo.InvariantCulture), header.m_GemText.Value);
-        Assert.NotEqual("500", header.m_GoldText.Value);
+        Assert.Equal((gold + 1234).ToString(System.Globalization.CultureInfo.InvariantCulture), header.m_GoldText.Value);
+        Assert.Equal((gem + 77).ToString(System.Globalization.CultureInfo.InvariantCulture), header.m_GemText.Value);
+        Assert.NotEqual(goldShown, header.m_GoldText.Value);
     }
 
     [Fact]
@@ -128,7 +131,7 @@ public sealed class LobbyFormTests : IDisposable
         CheckpointForm chapters = Wait<CheckpointForm>(UIFormId.CheckpointForm);
         UINode content = chapters.Root.Find("CenterScreen/Scroll View/Viewport/Content")!;
         Assert.Equal(ChapterManager.Instance.GetChaptersForUI().Count, content.Children.Count);
-        Assert.Equal(new[] { "1", "2", "3" }, content.Children.Select(c => c.Name));
+        Assert.Equal(new[] { "1", "2", "3", "4", "5", "6", "7", "8" }, content.Children.Select(c => c.Name));
 
         // New profile: only the first chapter is open.
         chapters.SelectObject(content.Children[1]);

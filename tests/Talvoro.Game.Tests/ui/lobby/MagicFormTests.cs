@@ -79,4 +79,31 @@ public sealed class MagicFormTests : IDisposable
     }
 
     private static float Wrap(float deg) => ((deg % 360f) + 360f) % 360f;
+
+    // Only being equipped is shown as good news; a locked slot says how it opens, light on dark, under a padlock.
+    [Fact]
+    public void TheEquippedStateIsGreenAndALockedSlotReadsLightOnDark()
+    {
+        MagicForm form = Open();
+        Engine.UI.Text state = form.Root.Find("MagicShow/Text_InUse")!.Get<Engine.UI.Text>()!;
+        int equipped = form.Cells.ToList().FindIndex(c => c.Node.Find("Use")!.ActiveSelf && !c.IsLock);
+        Assert.True(equipped >= 0, "no equipped weapon");
+        form.SelectMagicWeapon(equipped);
+        Assert.Equal(Engine.UI.UITheme.Positive, state.Color);
+
+        int locked = form.Cells.ToList().FindIndex(c => c.IsLock);
+        Assert.True(locked >= 0, "the shipped data has a weapon that opens later");
+        ItemIconForm cell = form.Cells[locked];
+        Assert.True(cell.Node.Find("Suo/Lock")!.ActiveInHierarchy);
+        Engine.UI.Text badge = cell.Node.Find("Use/Text")!.Get<Engine.UI.Text>()!;
+        Assert.DoesNotContain("<color", badge.Value, StringComparison.Ordinal);
+        Assert.NotEqual(Engine.UI.UITheme.Positive, cell.Node.Find("Use")!.Get<Engine.UI.Image>()!.Color);
+
+        // an open weapon that is not worn: a plain fact, not green
+        form.SelectMagicWeapon(equipped);
+        form.OnSwich();
+        m_Game.Step(2);
+        form.SelectMagicWeapon(equipped);
+        Assert.Equal(Engine.UI.UITheme.TextDim, state.Color);
+    }
 }

@@ -27,6 +27,7 @@ public sealed class EquipForm : UGuiForm
     private EquipPit?[] m_EquipPits = new EquipPit?[4];
     private GridLayout? m_EquipGrid = null;
     private GridLayout? m_MaterialGrid = null;
+    private UINode? m_EmptyTip = null;
     private Text? m_AtkText = null;
     private Text? m_HpText = null;
     private Button? m_EquipComposeBtn = null;
@@ -190,6 +191,7 @@ public sealed class EquipForm : UGuiForm
 
         List<int> ids = profile.GetEquipList();
         ids.Sort(Sort_EquipList);
+        m_EmptyTip?.SetActive(ids.Count == 0);
         SetUIObjTargetNum(ids.Count);
         foreach (int id in ids)
         {

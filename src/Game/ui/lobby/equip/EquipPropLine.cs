@@ -103,14 +103,25 @@ public static class EquipPropLine
     }
 
     /// <summary>
-    /// Name and unit of an attribute for the compose comparison: its format split at blanks, word 0 the name, and
-    /// "%" when a third word ends with it.
+    /// Name and unit of an attribute for the compose comparison, read from its line format: the name is what stands
+    /// before the number (its sign dropped), the unit "%" when the number is followed by one. "Attack + {0}%",
+    /// "Move speed +{0}%" and a format without blanks all give their name; a format without a number gives its first word.
     /// </summary>
-    public static (string Name, string Unit) NameAndUnit(IReadOnlyDictionary<string, DRPropKeyWordText> attrs, RoleAttr attr)
+    public static (string Name, string Unit) NameAndUnit(IReadOnlyDictionary<string, DRPropKeyWordText> attrs, RoleAttr attr) =>
+        NameAndUnitOf(FormatOf(attrs, attr), attr.ToString());
+
+    public static (string Name, string Unit) NameAndUnitOf(string format, string fallbackName)
     {
-        string[] words = FormatOf(attrs, attr).Split(' ');
-        string unit = words.Length >= 3 && words[2].EndsWith('%') ? "%" : string.Empty;
-        return (words[0], unit);
+        int at = format.IndexOf("{0}", StringComparison.Ordinal);
+        if (at < 0)
+        {
+            string[] words = format.Split(' ');
+            return (words[0], words.Length >= 3 && words[2].EndsWith('%') ? "%" : string.Empty);
+        }
+
+        string name = format[..at].TrimEnd(' ', '+', '-', '\u00B1');
+        string unit = format[(at + 3)..].TrimStart().StartsWith('%') ? "%" : string.Empty;
+        return (name.Length > 0 ? name : fallbackName, unit);
     }
 
     /// <summary>The level of the slot that holds, or would hold, an item of this position.</summary>

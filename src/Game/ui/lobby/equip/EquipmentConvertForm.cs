@@ -46,7 +46,9 @@ public sealed class EquipmentConvertForm : EquipSlotFillForm
             return;
         }
 
+        // an empty cell that takes only the frame of the quality going in
         bool full = GetChooseIdsNotAddIndex() == -1;
+        m_TargetItem.SetItemInfo(-1, EquipTipShowType.none);
         m_TargetItem.SetQuailty(full ? GetItemData(LastFilledId())?.Quality ?? -1 : -1);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Talvoro.Engine;
 using Talvoro.Engine.UI;
 
 namespace Talvoro;
@@ -8,11 +9,23 @@ public sealed class EquipmentUpgradeForm : EquipSlotFillForm
 {
     private Text? m_CostCoinNum = null;
     private ContentFitter? m_GoldGrid = null;
+    private Image? m_CoinIcon = null;
     private readonly Dictionary<int, int> m_EquipCountDic = new();
 
     internal string CostText => m_CostCoinNum?.Value ?? string.Empty;
 
     internal IReadOnlyDictionary<int, int> EquipCountDic => m_EquipCountDic;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        if (m_CoinIcon != null && GameMainUtility.GetItem(GameMainUtility.GetGameDefine()?.GoldItemId ?? 3) is { } gold)
+        {
+            m_CoinIcon.Color = Color.White;
+            m_CoinIcon.BorderWidth = 0f;
+            LoadIcon(m_CoinIcon, AssetUtility.GetItemIconAsset(gold.IconName));
+        }
+    }
 
     protected override int LockKeyOf(int itemId) => itemId;
 

@@ -4,7 +4,7 @@ namespace Talvoro;
 
 /// <summary>
 /// Developer switch "--lobby-ui NAME": once the lobby stands, fills the bag with a few items and puts one equipment
-/// screen up for a look: equip, detail, detail-owned, reform, reform-max, compose, convert, tip, tip-convert.
+/// screen up for a look: equip, equip-empty (a fresh bag), detail, detail-owned, reform, reform-empty, compose, convert, tip, tip-convert, magic.
 /// </summary>
 internal sealed class LobbyUiPreview
 {
@@ -23,7 +23,7 @@ internal sealed class LobbyUiPreview
             return;
         }
 
-        if (m_Stage > 2 || GameEntry.Procedure.CurrentProcedure is not ProcedureMain
+        if (m_Stage > 3 || GameEntry.Procedure.CurrentProcedure is not ProcedureMain
             || GameEntry.UI.GetUIForm(UIFormId.MainButtonForm) is not { Available: true } || GameEntry.DataStorage is not { } profile)
         {
             return;
@@ -39,7 +39,11 @@ internal sealed class LobbyUiPreview
         m_Stage++;
         if (m_Stage == 1)
         {
-            Fill(profile);
+            if (m_Name != "equip-empty")
+            {
+                Fill(profile);
+            }
+
             foreach (UIForm f in GameEntry.UI.GetUIGroup("Popup")?.GetAllUIForms() ?? Array.Empty<UIForm>())
             {
                 GameEntry.UI.CloseUIForm(f);
@@ -52,7 +56,11 @@ internal sealed class LobbyUiPreview
         if (m_Stage == 2)
         {
             Show(profile);
+            return;
         }
+
+        // the slot screens are shown with their slots filled
+        (GameEntry.UI.GetUIForm(UIFormId.EquipmentUpgradeForm) as EquipSlotFillForm ?? GameEntry.UI.GetUIForm(UIFormId.EquipmentConvertForm) as EquipSlotFillForm)?.EquipOneCodeAddOnClick();
     }
 
     private static void Fill(GameDataStorage profile)

@@ -22,6 +22,13 @@ internal static class ModelMount
             return;
         }
 
+        if (!GameEntry.Entity.HasEntity(parent.Id))
+        {
+            // the holder was hidden while this model loaded (its screen closed): the model goes too
+            GameEntry.Entity.HideEntity(child.Id);
+            return;
+        }
+
         if (data.MountPointId == -1)
         {
             GameEntry.Entity.AttachEntity(child.Id, parent.Id);
@@ -48,6 +55,8 @@ public class ShowEntity : Entity
 {
     protected override void OnShow(object? userData)
     {
+        // the models it shows hang on its hands and back, as on a role
+        HangingPoint ??= SceneObject.GetComponent<HangingPointManager>();
         base.OnShow(userData);
         foreach (MeshRenderer renderer in SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {

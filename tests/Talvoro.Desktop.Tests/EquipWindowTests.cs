@@ -1,0 +1,34 @@
+namespace Talvoro.Desktop.Tests;
+
+public sealed class EquipWindowTests
+{
+    [DisplayFact]
+    public void TheEquipmentScreenDrawsItsSlotPillsAfterTheIconsAndTheHeroPreview()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"talvoro-equip-{Guid.NewGuid():N}.png");
+        var dataDir = Directory.CreateTempSubdirectory("talvoro-equip-").FullName;
+        try
+        {
+            var (code, output) = WindowSmokeTests.RunDesktop(null, "--frames", "300", "--seed", "1", "--screenshot", shot, "--data-dir", dataDir, "--lobby-ui", "equip");
+            Assert.True(code == 0, $"exit code {code}\n{output}");
+            var (w, h, rgba) = PngReader.Read(shot);
+            Assert.Equal((1080, 1920), (w, h));
+
+            // The weapon slot's level pill (centre 165, 500), near its top edge, clear of its texts: the accent colour,
+            // not the corner of the icon drawn before it.
+            var i = ((474 * w) + 165) * 4;
+            Assert.InRange(rgba[i], 0xF2 - 16, 0xF2 + 13);
+            Assert.InRange(rgba[i + 1], 0xB1 - 16, 0xB1 + 16);
+            Assert.InRange(rgba[i + 2], 0x34 - 16, 0x34 + 16);
+
+            // The hero's body in the preview (centre 540, 560) is light, the preview's background is dark blue.
+            var j = ((560 * w) + 540) * 4;
+            Assert.True(rgba[j] > 150 && rgba[j + 1] > 150 && rgba[j + 2] > 150, $"preview pixel {rgba[j]},{rgba[j + 1]},{rgba[j + 2]}");
+        }
+        finally
+        {
+            File.Delete(shot);
+            Directory.Delete(dataDir, true);
+        }
+    }
+}
