@@ -63,6 +63,8 @@ public sealed class EquipFormTests : IDisposable
         Assert.Equal(Atk(hero.Attack + 10), form.AtkText);
         Assert.True(m_Game.RunUntil(() => GameEntry.Entity.GetEntity(form.CurEntityId) != null), "preview did not load");
         int preview = form.CurEntityId;
+        // the camera stands back far enough for the whole hero
+        Assert.Equal(ShowUIEntityComponent.HeroCameraPosition, GameEntry.ShowUIEntity.PreviewCamera!.Transform.Position);
         var children = new List<EntityInstance>();
         Assert.True(m_Game.RunUntil(() =>
         {

@@ -13,6 +13,8 @@ public sealed class ShowUIEntityComponent : Facility
     public const int PreviewLayer = 23;
     public static readonly Vector3 HeroPosition = new(10000f, 0f, 0f);
     public static readonly Vector3 MagicPosition = new(10000f, 0.5f, 1.3f);
+    public static readonly Vector3 MagicCameraPosition = new(10000f, 1.2f, -1.6f);
+    public static readonly Vector3 HeroCameraPosition = new(10000f, 1.5f, -2.7f);
 
     private Camera? m_MainCamera;
     private RenderTexture? m_RanderTex;
@@ -46,6 +48,7 @@ public sealed class ShowUIEntityComponent : Facility
     public int ShowUIHeroEntity(int heroId, int showWeaponId, int showMagicId)
     {
         CameraOn_();
+        Frame(HeroCameraPosition);
         int id = EntityExtension.GenerateSerialId(GameEntry.Entity);
         var data = new HeroData(id, heroId)
         {
@@ -62,6 +65,7 @@ public sealed class ShowUIEntityComponent : Facility
     public int ShowUIMagicEntity(int magicId)
     {
         CameraOn_();
+        Frame(MagicCameraPosition);
         int id = EntityExtension.GenerateSerialId(GameEntry.Entity);
         var data = new ItemData(id, magicId)
         {
@@ -109,6 +113,18 @@ public sealed class ShowUIEntityComponent : Facility
         base.Shutdown();
     }
 
+    // The whole hero (about 1.9 high) needs the camera further back than the lone magic weapon does.
+    private void Frame(Vector3 position)
+    {
+        if (m_MainCamera == null)
+        {
+            return;
+        }
+
+        m_MainCamera.Transform.Position = position;
+        m_MainCamera.Transform.Forward = Vector3.Normalize(new Vector3(0f, -0.5f, 2.9f));
+    }
+
     private void CameraOn_()
     {
         EnsureCamera();
@@ -129,7 +145,7 @@ public sealed class ShowUIEntityComponent : Facility
         m_MainCamera.FieldOfView = 40f;
         m_MainCamera.ClearColor = true;
         m_MainCamera.Background = new Color(0.17f, 0.21f, 0.30f, 1f);
-        go.Transform.Position = new Vector3(10000f, 1.2f, -1.6f);
+        go.Transform.Position = MagicCameraPosition;
         go.Transform.Forward = Vector3.Normalize(new Vector3(0f, -0.5f, 2.9f));
         m_RanderTex ??= new RenderTexture(512, 512, 24);
         m_MainCamera.TargetTexture = m_RanderTex;
