@@ -97,7 +97,7 @@ public sealed class EntityInstance
 /// <summary>A named group of entities with its own pool.</summary>
 public sealed class EntityGroup
 {
-    internal readonly List<EntityInstance> m_Entities = [];
+    internal readonly OrderedSlots<EntityInstance> m_Entities = new();
     internal readonly Dictionary<(string Asset, Type Logic), Stack<EntityInstance>> m_Pool = [];
 
     internal EntityGroup(string name, float autoReleaseInterval, int capacity, float expireTime, int priority, SceneObject holder)
@@ -134,11 +134,23 @@ public sealed class EntityGroup
         }
     }
 
-    public bool HasEntity(int id) => m_Entities.Exists(e => e.Id == id);
+    public bool HasEntity(int id) => GetEntity(id) is not null;
 
-    public EntityInstance? GetEntity(int id) => m_Entities.Find(e => e.Id == id);
+    public EntityInstance? GetEntity(int id)
+    {
+        for (var i = 0; i < m_Entities.SlotCount; i++)
+        {
+            if (m_Entities[i] is { } e && e.Id == id) return e;
+        }
+        return null;
+    }
 
-    public void GetAllEntities(List<EntityInstance> results) => results.AddRange(m_Entities);
+    public void GetAllEntities(List<EntityInstance> results) => m_Entities.CopyTo(results);
 
-    public EntityInstance[] GetAllEntities() => [.. m_Entities];
+    public EntityInstance[] GetAllEntities()
+    {
+        var all = new List<EntityInstance>(m_Entities.Count);
+        m_Entities.CopyTo(all);
+        return [.. all];
+    }
 }

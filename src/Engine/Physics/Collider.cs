@@ -15,6 +15,11 @@ public abstract class Collider : Component
     internal RigidBody? m_Body;
     internal WorldShape m_Shape;
     internal PhysicsWorld? m_World;
+    internal Component[]? m_TriggerListeners;
+    internal Component[]? m_CollisionListeners;
+    internal RigidBody? m_ListenerBody;
+    internal int m_ListenerVersion;
+    internal int m_ListenerBodyVersion;
 
     /// <summary>Triggers report overlaps and never push.</summary>
     public bool IsTrigger { get; set; }

@@ -6,13 +6,38 @@ public sealed class LayerCollisionMatrix
     public const int LayerCount = 32;
 
     readonly uint[] m_Rows = new uint[LayerCount];
+    readonly uint[] m_QuietStay = new uint[LayerCount];
 
     public LayerCollisionMatrix() => SetAll(true);
 
     public void SetAll(bool collide)
     {
-        for (var i = 0; i < LayerCount; i++) m_Rows[i] = collide ? uint.MaxValue : 0u;
+        for (var i = 0; i < LayerCount; i++)
+        {
+            m_Rows[i] = collide ? uint.MaxValue : 0u;
+            m_QuietStay[i] = 0u;
+        }
     }
+
+    /// <summary>Trigger pairs of these layers still get enter and exit, but no stay callback every step: for
+    /// pairs whose listeners ignore stays (a shot inside the room's bounds), where stays are most of the work.</summary>
+    public void SetReportsStay(int a, int b, bool report)
+    {
+        Check(a);
+        Check(b);
+        if (report)
+        {
+            m_QuietStay[a] &= ~(1u << b);
+            m_QuietStay[b] &= ~(1u << a);
+        }
+        else
+        {
+            m_QuietStay[a] |= 1u << b;
+            m_QuietStay[b] |= 1u << a;
+        }
+    }
+
+    public bool ReportsStay(int a, int b) => (uint)a >= LayerCount || (uint)b >= LayerCount || (m_QuietStay[a] & (1u << b)) == 0;
 
     public void SetCollides(int a, int b, bool collide)
     {

@@ -261,13 +261,18 @@ public sealed class PhysicsWorld : Facility
     void CollectEvents()
     {
         m_Events.Clear();
-        foreach (var p in m_Touching) m_Events.Add(new ContactEvent(p.IsNew ? EventKind.Enter : EventKind.Stay, p));
+        foreach (var p in m_Touching)
+        {
+            if (p.IsNew) m_Events.Add(new ContactEvent(EventKind.Enter, p));
+            else if (!p.Trigger || Layers.ReportsStay(p.A.SceneObject.Layer, p.B.SceneObject.Layer)) m_Events.Add(new ContactEvent(EventKind.Stay, p));
+        }
         m_Stale.Clear();
         foreach (var (key, p) in m_Pairs)
         {
             if (p.LastStep == StepCount) continue;
             m_Stale.Add(key);
             if (Valid(p)) m_Events.Add(new ContactEvent(EventKind.Exit, p));
+            else m_PairPool.Push(p); // a side left the world: no exit, but the pair is free again
         }
         foreach (var key in m_Stale) m_Pairs.Remove(key);
     }
@@ -308,30 +313,49 @@ public sealed class PhysicsWorld : Facility
         }
     }
 
-    void GatherListeners<T>(Collider self) where T : class
+    // The listeners of a collider, cached until a component is added to or removed from its object or its body's
+    // object, or its body changes; whether each is enabled is checked at delivery.
+    Component[] ListenersOf(Collider self, bool trigger)
+    {
+        var so = self.SceneObject;
+        var body = self.m_Body;
+        var bodyObject = body is not null && body.SceneObject != so ? body.SceneObject : null;
+        if (self.m_TriggerListeners is null || self.m_ListenerBody != body || self.m_ListenerVersion != so.m_ComponentsVersion
+            || (bodyObject is not null && self.m_ListenerBodyVersion != bodyObject.m_ComponentsVersion))
+        {
+            self.m_TriggerListeners = Find<ITriggerListener>(so, bodyObject);
+            self.m_CollisionListeners = Find<ICollisionListener>(so, bodyObject);
+            self.m_ListenerBody = body;
+            self.m_ListenerVersion = so.m_ComponentsVersion;
+            self.m_ListenerBodyVersion = bodyObject?.m_ComponentsVersion ?? 0;
+        }
+        return trigger ? self.m_TriggerListeners : self.m_CollisionListeners!;
+    }
+
+    Component[] Find<T>(SceneObject own, SceneObject? bodyObject) where T : class
     {
         m_Listeners.Clear();
-        var so = self.SceneObject;
-        var own = so.Components;
-        for (var i = 0; i < own.Count; i++)
+        var mine = own.Components;
+        for (var i = 0; i < mine.Count; i++)
         {
-            if (own[i] is T && own[i].IsActiveAndEnabled) m_Listeners.Add(own[i]);
+            if (mine[i] is T) m_Listeners.Add(mine[i]);
         }
-        var body = self.m_Body;
-        if (body is not null && body.SceneObject != so)
+        if (bodyObject is not null)
         {
-            var onBody = body.SceneObject.Components;
+            var onBody = bodyObject.Components;
             for (var i = 0; i < onBody.Count; i++)
             {
-                if (onBody[i] is T && onBody[i].IsActiveAndEnabled) m_Listeners.Add(onBody[i]);
+                if (onBody[i] is T) m_Listeners.Add(onBody[i]);
             }
         }
+        var found = m_Listeners.Count == 0 ? [] : m_Listeners.ToArray();
+        m_Listeners.Clear();
+        return found;
     }
 
     void DeliverTrigger(Collider self, Collider other, EventKind kind)
     {
-        GatherListeners<ITriggerListener>(self);
-        foreach (var comp in m_Listeners)
+        foreach (var comp in ListenersOf(self, true))
         {
             if (!comp.IsActiveAndEnabled || self.m_Index < 0 || other.m_Index < 0) continue;
             var l = (ITriggerListener)comp;
@@ -353,10 +377,10 @@ public sealed class PhysicsWorld : Facility
 
     void DeliverCollision(Collider self, Collider other, Vector3 normal, Pair p, EventKind kind)
     {
-        GatherListeners<ICollisionListener>(self);
-        if (m_Listeners.Count == 0) return;
+        var listeners = ListenersOf(self, false);
+        if (listeners.Length == 0) return;
         var col = m_Collision;
-        foreach (var comp in m_Listeners)
+        foreach (var comp in listeners)
         {
             if (!comp.IsActiveAndEnabled || self.m_Index < 0 || other.m_Index < 0) continue;
             // refilled per call: a listener may not keep it

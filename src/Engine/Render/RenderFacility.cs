@@ -14,7 +14,7 @@ public sealed class RenderFacility : Facility
     public const int DefaultScreenHeight = 1920;
 
     private readonly List<Camera> _cameras = [];
-    private readonly List<IRenderSource> _sources = [];
+    private readonly OrderedSlots<IRenderSource> _sources = new();
     private readonly List<Light> _lights = [];
     private Action? _drawHook;
 
@@ -78,7 +78,15 @@ public sealed class RenderFacility : Facility
             frame.LightIntensity = light.Intensity;
             frame.Ambient = light.Ambient;
         }
-        foreach (var s in _sources) s.Collect(frame);
+        _sources.BeginWalk();
+        try
+        {
+            for (var i = 0; i < _sources.SlotCount; i++) _sources[i]?.Collect(frame);
+        }
+        finally
+        {
+            _sources.EndWalk();
+        }
     }
 
     internal void Add(Camera c) => _cameras.Add(c);

@@ -6,6 +6,8 @@ public sealed class SceneObject
     public const string DefaultTag = "Untagged";
 
     readonly List<Component> m_Components = [];
+    // bumped when the component list changes, so callers may cache what they found in it
+    internal int m_ComponentsVersion;
     bool m_ActiveSelf = true;
     bool m_ActiveInHierarchy;
     int m_Layer;
@@ -123,6 +125,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new FrameworkException($"Cannot add {c.GetType().Name} to destroyed object '{Name}'.");
         c.Attach(this);
         m_Components.Add(c);
+        m_ComponentsVersion++;
         configure?.Invoke(c);
         if (m_ActiveInHierarchy) Graph.TryGoLive(c);
         return c;
@@ -204,6 +207,7 @@ public sealed class SceneObject
         if (component.SceneObject != this || component.m_Destroyed) return;
         Graph.DestroyComponent(component);
         m_Components.Remove(component);
+        m_ComponentsVersion++;
     }
 
     /// <summary>Destroys this object and its subtree at the end of the frame.</summary>

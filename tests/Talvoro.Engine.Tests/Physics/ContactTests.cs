@@ -155,6 +155,46 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(expected("hero"), bulletLog.Calls);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Trigger_pairs_of_quiet_layers_get_enter_and_exit_but_no_stays(bool quiet)
+    {
+        if (quiet) World.Layers.SetReportsStay(11, 12, false);
+        var (hero, _) = Role("hero", Vector3.Zero);
+        var bullet = Bullet("bullet", new Vector3(0, 1, 0.3f));
+        var heroLog = hero.AddComponent<ContactLog>();
+        var bulletLog = bullet.AddComponent<ContactLog>();
+        m_Host.RunFrames(3);
+        bullet.Transform.Position = new Vector3(0, 1, 5f);
+        m_Host.Step();
+
+        string[] expected(string other) => quiet
+            ? [$"TriggerEnter {other} @1", $"TriggerExit {other} @4"]
+            : [$"TriggerEnter {other} @1", $"TriggerStay {other} @2", $"TriggerStay {other} @3", $"TriggerExit {other} @4"];
+        Assert.Equal(expected("bullet"), heroLog.Calls);
+        Assert.Equal(expected("hero"), bulletLog.Calls);
+    }
+
+    [Fact]
+    public void A_listener_added_or_removed_while_touching_is_heard_from_the_next_step()
+    {
+        var (hero, _) = Role("hero", Vector3.Zero);
+        Bullet("bullet", new Vector3(0, 1, 0.3f));
+        var first = hero.AddComponent<ContactLog>();
+        m_Host.Step();
+        var second = hero.AddComponent<ContactLog>();
+        m_Host.Step();
+        hero.RemoveComponent(first);
+        m_Host.Step();
+        first.Enabled = true;
+        second.Enabled = false;
+        m_Host.Step();
+
+        Assert.Equal(["TriggerEnter bullet @1", "TriggerStay bullet @2"], first.Calls);
+        Assert.Equal(["TriggerStay bullet @2", "TriggerStay bullet @3"], second.Calls);
+    }
+
     [Fact]
     public void Several_steps_in_one_frame_each_deliver_a_stay()
     {

@@ -16,6 +16,9 @@ public static class CombatLayers
     /// <summary>Projectiles of non-player characters: their owner's layer plus one, which has no name of its own.</summary>
     public const int NpcSub = LayerConst.Npc + 1;
 
+    // before the pairs: they are built from it
+    private static readonly int[] s_ProjectileLayers = [LayerConst.PlayerSub, LayerConst.GroundMonsterSub, LayerConst.AirMonsterSub];
+
     private static readonly (int A, int B)[] s_Pairs = BuildPairs();
 
     public static IReadOnlyList<(int A, int B)> Pairs => s_Pairs;
@@ -27,6 +30,12 @@ public static class CombatLayers
         foreach (var (a, b) in s_Pairs)
         {
             matrix.SetCollides(a, b, true);
+        }
+
+        // Neither a shot nor the room's bounds does anything while a shot stays inside; only its exit counts.
+        foreach (int sub in s_ProjectileLayers)
+        {
+            matrix.SetReportsStay(sub, Bounds, false);
         }
     }
 
@@ -76,7 +85,7 @@ public static class CombatLayers
             pairs.Add((sub, LayerConst.HighSceneObj));
         }
 
-        foreach (int sub in new[] { playerSub, groundSub, airSub })
+        foreach (int sub in s_ProjectileLayers)
         {
             pairs.Add((sub, Bounds));
         }

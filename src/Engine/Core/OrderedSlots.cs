@@ -1,0 +1,91 @@
+namespace Talvoro.Engine;
+
+/// <summary>
+/// A list that keeps insertion order with O(1) removal: a removed item leaves a hole, and the holes are squeezed
+/// out in one order-keeping pass once they outnumber the items. Thousands of shots come and go every frame, and a
+/// plain list's remove searched and shifted the whole list each time.
+/// Walk it by index up to <see cref="SlotCount"/>, skipping nulls; removals during a walk are safe, and compaction
+/// waits until no walk is open (see <see cref="BeginWalk"/>).
+/// </summary>
+public sealed class OrderedSlots<T> where T : class
+{
+    T?[] m_Items = new T?[16];
+    readonly Dictionary<T, int> m_Slot = new(ReferenceEqualityComparer.Instance);
+    int m_End;
+    int m_Walks;
+
+    /// <summary>Items held.</summary>
+    public int Count => m_Slot.Count;
+
+    /// <summary>Slots in use, holes included: the bound of a walk by index.</summary>
+    public int SlotCount => m_End;
+
+    /// <summary>The item in a slot, or null for a hole.</summary>
+    public T? this[int slot] => m_Items[slot];
+
+    public bool Contains(T item) => m_Slot.ContainsKey(item);
+
+    /// <summary>Appends at the end; false when already held.</summary>
+    public bool Add(T item)
+    {
+        if (!m_Slot.TryAdd(item, m_End)) return false;
+        if (m_End == m_Items.Length) Array.Resize(ref m_Items, m_Items.Length * 2);
+        m_Items[m_End++] = item;
+        return true;
+    }
+
+    public bool Remove(T item)
+    {
+        if (!m_Slot.Remove(item, out var slot)) return false;
+        m_Items[slot] = null;
+        if (slot == m_End - 1)
+        {
+            // trailing holes cost nothing to drop
+            while (m_End > 0 && m_Items[m_End - 1] is null) m_End--;
+        }
+        else if (m_Walks == 0 && m_End - m_Slot.Count > Math.Max(32, m_Slot.Count)) Compact();
+        return true;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(m_Items, 0, m_End);
+        m_End = 0;
+        m_Slot.Clear();
+    }
+
+    /// <summary>Holds compaction off while a caller walks the slots (nested walks count).</summary>
+    public void BeginWalk() => m_Walks++;
+
+    public void EndWalk()
+    {
+        if (--m_Walks == 0 && m_End - m_Slot.Count > Math.Max(32, m_Slot.Count)) Compact();
+    }
+
+    /// <summary>Copies the items in order.</summary>
+    public void CopyTo(List<T> results)
+    {
+        for (var i = 0; i < m_End; i++)
+        {
+            if (m_Items[i] is { } item) results.Add(item);
+        }
+    }
+
+    void Compact()
+    {
+        var keep = 0;
+        for (var i = 0; i < m_End; i++)
+        {
+            var item = m_Items[i];
+            if (item is null) continue;
+            if (keep != i)
+            {
+                m_Items[keep] = item;
+                m_Slot[item] = keep;
+            }
+            keep++;
+        }
+        Array.Clear(m_Items, keep, m_End - keep);
+        m_End = keep;
+    }
+}

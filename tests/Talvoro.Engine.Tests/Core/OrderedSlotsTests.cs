@@ -1,0 +1,83 @@
+namespace Talvoro.Engine.Tests.CoreTests;
+
+public sealed class OrderedSlotsTests
+{
+    // held by reference, so each name is one instance
+    static string[] Items(int count) => [.. Enumerable.Range(0, count).Select(i => "s" + i)];
+
+    static List<string> Walk(OrderedSlots<string> slots)
+    {
+        var seen = new List<string>();
+        for (var i = 0; i < slots.SlotCount; i++)
+        {
+            if (slots[i] is { } s) seen.Add(s);
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(10, 3)]    // a few holes, no compaction
+    [InlineData(200, 2)]   // every other one gone: compacts
+    [InlineData(200, 1)]   // all gone
+    [InlineData(500, 7)]
+    public void Removing_keeps_the_others_in_insertion_order_through_compaction(int count, int every)
+    {
+        var items = Items(count);
+        var slots = new OrderedSlots<string>();
+        var expected = new List<string>();
+        foreach (var item in items)
+        {
+            slots.Add(item);
+            expected.Add(item);
+        }
+        for (var i = 0; i < count; i += every)
+        {
+            Assert.True(slots.Remove(items[i]));
+            expected.Remove(items[i]);
+        }
+        Assert.False(slots.Remove(items[0]));
+        slots.Add("late");
+        expected.Add("late");
+
+        Assert.Equal(expected, Walk(slots));
+        Assert.Equal(expected.Count, slots.Count);
+        Assert.True(slots.SlotCount <= Math.Max(2 * expected.Count, expected.Count + 33), "holes were squeezed out");
+        // a removal after compaction still finds its item
+        Assert.True(slots.Remove(expected[^1]));
+        Assert.DoesNotContain(expected[^1], Walk(slots));
+    }
+
+    [Fact]
+    public void Removals_during_a_walk_leave_holes_until_it_ends()
+    {
+        var items = Items(100);
+        var slots = new OrderedSlots<string>();
+        foreach (var item in items) slots.Add(item);
+        var seen = new List<string>();
+        slots.BeginWalk();
+        for (var i = 0; i < slots.SlotCount; i++)
+        {
+            if (slots[i] is not { } s) continue;
+            seen.Add(s);
+            // each visit removes the next two, as hides from a callback would
+            if (i + 1 < 100) slots.Remove(items[i + 1]);
+            if (i + 2 < 100) slots.Remove(items[i + 2]);
+        }
+        var during = slots.SlotCount;
+        slots.EndWalk();
+
+        Assert.Equal(["s0", "s3", "s6", "s9"], seen.Take(4));
+        Assert.True(during > 90, "no compaction inside the walk, only trailing holes dropped");
+        Assert.True(slots.SlotCount < during, "compacted once the walk ended");
+        Assert.Equal(seen, Walk(slots));
+    }
+
+    [Fact]
+    public void An_item_is_held_once()
+    {
+        var slots = new OrderedSlots<string>();
+        Assert.True(slots.Add("a"));
+        Assert.False(slots.Add("a"));
+        Assert.Equal(1, slots.Count);
+    }
+}
