@@ -65,6 +65,14 @@ public static class IconSet
             count += write(Path.Combine(icons, "UITexture", "Tab_" + tab + ".png"), Icons.Tab(tab).Paint(IconSize).ToPng());
         }
 
+        // the picture of an empty equipment slot, by slot position 1 to 4 (the upgrade of an empty slot shows it)
+        string slots = Path.Combine(assets, "UI", "UISprites", "Common", "Equip");
+        for (int position = 1; position <= 4; position++)
+        {
+            count += write(Path.Combine(slots, position.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png"),
+                Icons.Equipment(SlotName(position, string.Empty), 0).Paint(IconSize).ToPng());
+        }
+
         count += write(Path.Combine(icons, "UITexture", "Lock.png"), Icons.Lock().Paint(IconSize).ToPng());
         count += write(Path.Combine(icons, "UITexture", "Idle.png"), Icons.Tab("Idle").Paint(IconSize).ToPng());
         return count;

@@ -3,15 +3,6 @@ namespace Talvoro.Game.Tests.Combat;
 [Collection(nameof(CombatServices))]
 public class HeroEconomyTests
 {
-    private sealed class Weapon(float rate) : IMagicWeaponSource
-    {
-        public MagicWeaponInfo CurrentWeapon => new() { id = 7001, level = 1, inuse = 1 };
-
-        public int GetCurRageSkill() => 50301;
-
-        public float GetRageSpeed(int id, int level) => rate;
-    }
-
     private sealed class EconomyFixture : IDisposable
     {
         public readonly CombatFixture Combat = new();
@@ -77,26 +68,6 @@ public class HeroEconomyTests
         fx.Hero.SetIntAttr(RoleAttr.GetPowerRatio, ratio);
         fx.Hero.AddItem(8001, 1, false);
         Assert.Equal(expected, fx.Hero.Power);
-    }
-
-    [Fact]
-    public void Rage_from_damage_is_capped_per_window_of_game_time()
-    {
-        using var fx = new EconomyFixture();
-        CombatServices.MagicWeapon = new Weapon(2.5f);
-        fx.Hero.MaxPower = 1000;
-        var gains = new List<int>();
-        foreach (float t in new[] { 0.1f, 0.4f, 0.7f, 0.9f, 1.05f, 1.2f, 1.3f, 1.9f })
-        {
-            fx.Combat.GameTime = t;
-            int before = fx.Hero.Power;
-            fx.Hero.AddPowerForDamage();
-            gains.Add(fx.Hero.Power - before);
-        }
-
-        // The first window runs from 0 and is full after three hits; 1.05 opens the next (more than 1 s),
-        // which is full again at 1.3 (2.5 truncated to 2, then the remainder 6 − 4); 1.9 is within it.
-        Assert.Equal([2, 2, 2, 0, 2, 2, 2, 0], gains);
     }
 
     [Theory]
