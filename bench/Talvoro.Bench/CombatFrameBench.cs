@@ -53,11 +53,11 @@ public static class CombatFrameBench
             }
         }
 
-        for (int f = 0; f < 120; f++)
+        int warm = WarmUp.Frames(f =>
         {
             Drive(f);
             host.Step();
-        }
+        }, 120);
 
         var times = new double[frames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -71,9 +71,10 @@ public static class CombatFrameBench
 
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         Array.Sort(times);
-        Console.WriteLine($"combat room: hero + {monsters.Count} monsters, {frames} frames");
+        Console.WriteLine($"combat room: hero + {monsters.Count} monsters, {frames} frames after {warm} to warm up");
         Console.WriteLine($"  per frame: mean {times.Average():0.000} ms, median {times[frames / 2]:0.000} ms, " +
             $"p95 {times[(int)(frames * 0.95)]:0.000} ms, max {times[^1]:0.000} ms");
+        Console.WriteLine($"  median frame: {times[frames / 2] / (1000.0 / 60) * 100:0.0} % of the 16.67 ms budget (target at most 10 %)");
         Console.WriteLine($"  allocated: {alloc / (double)frames:0} bytes per frame");
         Console.WriteLine($"  hero hits taken: {600 - demo.Hero!.GetIntAttr(RoleAttr.Hp)} hp (invincible), contacts counted by physics: {Physics.World.ContactCount}");
         return 0;

@@ -62,11 +62,11 @@ public static class ProjectileFrameBench
             }
         }
 
-        for (int f = 0; f < 180; f++)
+        int warm = WarmUp.Frames(f =>
         {
             TopUp(f);
             host.Step();
-        }
+        }, 180);
 
         var times = new double[frames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -99,10 +99,11 @@ public static class ProjectileFrameBench
 
         double cachedMs = cached.Elapsed.TotalMilliseconds;
         Array.Sort(times);
-        Console.WriteLine($"projectile room: hero + {monsters.Count} monsters, {Projectiles} projectiles kept in flight, {frames} frames");
+        Console.WriteLine($"projectile room: hero + {monsters.Count} monsters, {Projectiles} projectiles kept in flight, {frames} frames after {warm} to warm up");
         Console.WriteLine($"  live projectiles: at least {minLive} every frame");
         Console.WriteLine($"  per frame: mean {times.Average():0.000} ms, median {times[frames / 2]:0.000} ms, " +
             $"p95 {times[(int)(frames * 0.95)]:0.000} ms, max {times[^1]:0.000} ms (budget 16.67 ms)");
+        Console.WriteLine($"  median frame: {times[frames / 2] / (1000.0 / 60) * 100:0.0} % of the budget (target at most 25 %)");
         Console.WriteLine($"  {registry.Count} wall rays alone: {cachedMs:0.000} ms against the room's walls, {rayMs:0.000} ms through the world's ray ({Physics.World.ColliderCount} colliders)");
         Console.WriteLine($"  allocated: {alloc / (double)frames:0} bytes per frame (replacement shots included)");
         return 0;

@@ -18,6 +18,10 @@ public static class ReferencePool
         public int Released;
     }
 
+    /// <summary>Free objects kept per type. Objects made with new and released after use would otherwise pile up
+    /// for the life of the process (every fired event is released after delivery).</summary>
+    public const int MaxFreePerType = 256;
+
     static readonly ConcurrentDictionary<Type, Pool> s_Pools = new();
 
     public static T Acquire<T>() where T : class, IReference, new()
@@ -31,7 +35,8 @@ public static class ReferencePool
         return new T();
     }
 
-    /// <summary>Clears the object and keeps it for reuse. Releasing the same object twice is ignored.</summary>
+    /// <summary>Clears the object and keeps it for reuse, up to <see cref="MaxFreePerType"/> of a type and only for
+    /// types that are taken from the pool. Releasing the same object twice is ignored.</summary>
     public static void Release(IReference reference)
     {
         ArgumentNullException.ThrowIfNull(reference);
@@ -39,7 +44,8 @@ public static class ReferencePool
         reference.Clear();
         lock (pool)
         {
-            if (pool.Free.Contains(reference)) return;
+            // A type nobody takes from the pool (made with new) would only be kept, with whatever it still points to.
+            if (pool.Acquired == 0 || pool.Free.Count >= MaxFreePerType || pool.Free.Contains(reference)) return;
             pool.Released++;
             pool.Free.Push(reference);
         }

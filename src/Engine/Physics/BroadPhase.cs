@@ -26,6 +26,8 @@ internal sealed class BroadPhase
             Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
     }
     readonly List<int> m_Big = [];
+    uint[] m_Layer = new uint[256];  // 1 << layer per collider
+    uint[] m_Meets = new uint[256];  // the layers it collides with
 
     public float CellSize { get; set; } = 1f;
 
@@ -33,20 +35,31 @@ internal sealed class BroadPhase
     public float Margin { get; set; }
 
 
-    public void FindPairs(List<Collider> colliders, List<(int A, int B)> pairs)
+    /// <summary>Candidate pairs of colliders whose grown bounds overlap and whose layers collide.</summary>
+    public void FindPairs(List<Collider> colliders, List<(int A, int B)> pairs, LayerCollisionMatrix layers)
     {
         pairs.Clear();
         m_Big.Clear();
         var n = colliders.Count;
         if (m_Range.Length < n * 4) m_Range = new int[Math.Max(n * 4, m_Range.Length * 2)];
         if (m_Boxes.Length < n) m_Boxes = new Box[Math.Max(n, m_Boxes.Length * 2)];
+        if (m_Layer.Length < n)
+        {
+            m_Layer = new uint[Math.Max(n, m_Layer.Length * 2)];
+            m_Meets = new uint[m_Layer.Length];
+        }
         var grow = new Vector3(Margin);
         var inv = 1f / CellSize;
         int gx0 = int.MaxValue, gx1 = int.MinValue, gz0 = int.MaxValue, gz1 = int.MinValue;
         long entries = 0;
         for (var i = 0; i < n; i++)
         {
-            ref readonly var s = ref colliders[i].m_Shape;
+            var collider = colliders[i];
+            ref readonly var s = ref collider.m_Shape;
+            var layer = collider.SceneObject.Layer;
+            var known = (uint)layer < LayerCollisionMatrix.LayerCount;
+            m_Layer[i] = known ? 1u << layer : 0u;
+            m_Meets[i] = known ? unchecked((uint)layers.MaskOf(layer)) : 0u;
             var r = i * 4;
             m_Range[r] = 1;
             m_Range[r + 1] = 0;
@@ -84,7 +97,7 @@ internal sealed class BroadPhase
                 var coarser = MathF.Sqrt(nx * nz / (float)MaxGridCells) * 2f;
                 var saved = CellSize;
                 CellSize = saved * coarser;
-                FindPairs(colliders, pairs);
+                FindPairs(colliders, pairs, layers);
                 CellSize = saved;
                 return;
             }
@@ -100,7 +113,7 @@ internal sealed class BroadPhase
                 if (i == ib) continue;
                 if (m_Range[i * 4] > m_Range[i * 4 + 1] && !m_Big.Contains(i)) continue; // not finite
                 if (i < ib && m_Big.Contains(i)) continue; // big pairs once
-                if (!m_Boxes[i].Overlaps(b)) continue;
+                if ((m_Meets[ib] & m_Layer[i]) == 0 || !m_Boxes[i].Overlaps(b)) continue;
                 pairs.Add(i < ib ? (i, ib) : (ib, i));
             }
         }
@@ -151,9 +164,12 @@ internal sealed class BroadPhase
             {
                 var ia = m_Items[p];
                 ref readonly var a = ref m_Boxes[ia];
+                var meets = m_Meets[ia];
                 for (var q = p + 1; q < end; q++)
                 {
                     var ib = m_Items[q];
+                    // pairs whose layers never meet are dropped later anyway; dropping them here skips the box test
+                    if ((meets & m_Layer[ib]) == 0) continue;
                     ref readonly var b = ref m_Boxes[ib];
                     if (!a.Overlaps(b)) continue;
                     if (Cell(MathF.Max(a.Min.X, b.Min.X) * inv) != cx || Cell(MathF.Max(a.Min.Z, b.Min.Z) * inv) != cz) continue;

@@ -20,6 +20,7 @@ public abstract class Collider : Component
     internal RigidBody? m_ListenerBody;
     internal int m_ListenerVersion;
     internal int m_ListenerBodyVersion;
+    internal bool m_Unresolved;
 
     /// <summary>Triggers report overlaps and never push.</summary>
     public bool IsTrigger { get; set; }

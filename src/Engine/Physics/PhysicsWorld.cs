@@ -46,6 +46,7 @@ public sealed class PhysicsWorld : Facility
     readonly Collision m_Collision = new();
     readonly BroadPhase m_Broad = new();
     readonly Action<float> m_StepHook;
+    readonly List<Collider> m_Unresolved = [];
     bool m_BodiesDirty = true;
     bool m_Dispatching;
     int m_NextId;
@@ -91,7 +92,12 @@ public sealed class PhysicsWorld : Facility
         c.m_Index = m_Colliders.Count;
         m_Colliders.Add(c);
         c.ComputeShape(out c.m_Shape);
-        m_BodiesDirty = true;
+        // only the newcomer needs its body found, unless bodies themselves changed
+        if (!c.m_Unresolved)
+        {
+            c.m_Unresolved = true;
+            m_Unresolved.Add(c);
+        }
     }
 
     internal void RemoveCollider(Collider c)
@@ -108,8 +114,8 @@ public sealed class PhysicsWorld : Facility
         m_Colliders.RemoveAt(last);
         c.m_Index = -1;
         c.m_Generation++;
+        c.m_Body?.m_Colliders.Remove(c);
         c.m_Body = null;
-        m_BodiesDirty = true;
     }
 
     internal void AddBody(RigidBody b)
@@ -131,15 +137,31 @@ public sealed class PhysicsWorld : Facility
 
     internal void ResolveBodies()
     {
-        if (!m_BodiesDirty) return;
-        m_BodiesDirty = false;
-        foreach (var b in m_Bodies) b.m_Colliders.Clear();
-        foreach (var c in m_Colliders)
+        if (m_BodiesDirty)
         {
-            var b = c.SceneObject.GetComponentInParent<RigidBody>();
-            c.m_Body = b is { m_Registered: true } ? b : null;
-            c.m_Body?.m_Colliders.Add(c);
+            m_BodiesDirty = false;
+            foreach (var c in m_Unresolved) c.m_Unresolved = false;
+            m_Unresolved.Clear();
+            foreach (var b in m_Bodies) b.m_Colliders.Clear();
+            foreach (var c in m_Colliders) Resolve(c);
+            return;
         }
+        if (m_Unresolved.Count == 0) return;
+        foreach (var c in m_Unresolved)
+        {
+            c.m_Unresolved = false;
+            if (c.m_Index < 0) continue; // left again before the step
+            c.m_Body?.m_Colliders.Remove(c);
+            Resolve(c);
+        }
+        m_Unresolved.Clear();
+    }
+
+    static void Resolve(Collider c)
+    {
+        var b = c.SceneObject.GetComponentInParent<RigidBody>();
+        c.m_Body = b is { m_Registered: true } ? b : null;
+        c.m_Body?.m_Colliders.Add(c);
     }
 
     /// <summary>One fixed step. The engine calls it; tests may too.</summary>
@@ -161,7 +183,7 @@ public sealed class PhysicsWorld : Facility
 
         foreach (var c in m_Colliders) c.ComputeShape(out c.m_Shape);
 
-        m_Broad.FindPairs(m_Colliders, m_Candidates);
+        m_Broad.FindPairs(m_Colliders, m_Candidates, Layers);
         m_Touching.Clear();
         foreach (var (ia, ib) in m_Candidates)
         {

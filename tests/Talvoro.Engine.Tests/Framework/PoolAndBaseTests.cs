@@ -49,6 +49,42 @@ public sealed class PoolAndBaseTests : IDisposable
     }
 
     [Fact]
+    public void Reference_pool_keeps_a_bounded_number_of_free_objects_per_type()
+    {
+        // Every fired event is released after delivery: arguments made with new must not be kept at all, and a pooled
+        // type keeps no more than the cap.
+        for (int i = 0; i < 10; i++)
+        {
+            ReferencePool.Release(new NewedArgs());
+        }
+
+        Assert.Equal(0, ReferencePool.FreeCount<NewedArgs>());
+        var taken = Enumerable.Range(0, ReferencePool.MaxFreePerType * 3).Select(_ => ReferencePool.Acquire<PooledArgs>()).ToList();
+        foreach (PooledArgs a in taken)
+        {
+            ReferencePool.Release(a);
+        }
+
+        Assert.Equal(ReferencePool.MaxFreePerType, ReferencePool.FreeCount<PooledArgs>());
+        Assert.Contains(ReferencePool.Acquire<PooledArgs>(), taken);
+        Assert.Equal(ReferencePool.MaxFreePerType - 1, ReferencePool.FreeCount<PooledArgs>());
+    }
+
+    private sealed class NewedArgs : IReference
+    {
+        public void Clear()
+        {
+        }
+    }
+
+    private sealed class PooledArgs : IReference
+    {
+        public void Clear()
+        {
+        }
+    }
+
+    [Fact]
     public void Pause_resume_and_reset_drive_the_time_scale_and_shutdown_is_flagged()
     {
         var b = m_Host.Engine.Get<BaseFacility>();

@@ -16,7 +16,8 @@ public readonly record struct AutoPlayResult(int Chapter, int RoomsCleared, EndR
 /// <summary>
 /// Plays the game through the same calls its buttons, cards and joystick make: from the menu into the chosen
 /// chapter, walking toward the nearest monster and stopping to shoot, backing off contact when hurt, taking the
-/// first level-up card, touching each character, walking into the open door and refusing the revive.
+/// first level-up card, touching each character and taking its first offer, walking into the open door and
+/// refusing the revive.
 /// Nothing here reads a clock or draws a random number, so a seeded run repeats.
 /// </summary>
 public sealed class AutoPlayer
@@ -61,7 +62,8 @@ public sealed class AutoPlayer
     private int m_StuckFrames;
     private int m_SideStep;
     private int m_SideSign = 1;
-    private const int OfferFrames = 60;
+    private const int OfferFrames = 60 * 8;
+    private UGuiForm? m_Offer;
     private const float AvoidDistance = 1.8f;
     private int m_AvoidId;
     private int m_AvoidSign = 1;
@@ -309,18 +311,24 @@ public sealed class AutoPlayer
 
         if (OpenOfferForm() is { } offer)
         {
-            // The offer forms bring their own choices; until the player can read them it leaves the offer after a
-            // moment, as a player who declines does.
+            // A character's offer: take the first one, then leave the form once it has had its moment (a trader
+            // stays open after a purchase, a wheel closes itself when its spin is over).
             ReleaseStick();
-            if (++m_OfferFrames > OfferFrames)
+            if (!ReferenceEquals(offer, m_Offer))
             {
+                m_Offer = offer;
                 m_OfferFrames = 0;
+                TakeFirstOffer(offer);
+            }
+            else if (++m_OfferFrames > OfferFrames && offer.Available)
+            {
                 offer.Close(true);
             }
 
             return true;
         }
 
+        m_Offer = null;
         return false;
     }
 
@@ -486,6 +494,31 @@ public sealed class AutoPlayer
 
         m_AvoidId = 0;
         return dir;
+    }
+
+    private static void TakeFirstOffer(UGuiForm offer)
+    {
+        switch (offer)
+        {
+            case AwardChooseForm choose:
+                choose.OnSkillButtonClick(0);
+                break;
+            case AwardCrazyForm deal:
+                deal.OnSkillButtonClick(0);
+                break;
+            case AwardFlodForm flop:
+                flop.OnCardButtonClick(0);
+                break;
+            case MysticalTraderForm trader:
+                trader.OnBuyButtonClick(0);
+                break;
+            case OpenSkillForm adSkill:
+                adSkill.OnSkillButtonClick(0);
+                break;
+            case SpinWheelForm wheel:
+                wheel.OnSpinBtnClick();
+                break;
+        }
     }
 
     private static UGuiForm? OpenOfferForm()
