@@ -67,6 +67,9 @@ public static class GameScope
         BuffLayerSwitches.ResetForGame();
         Projectile.ResetWaitSetForGame();
         WallRays.ResetForGame();
+        SdkReport.ResetForGame();
+        NativeDialog.ResetForGame();
+        UGuiForm.ResetMainFont();
         GameEntry.ClearAll();
     }
 }

@@ -25,6 +25,15 @@ public static class SdkReport
 
     public static int CurChapter => s_Chapter;
 
+    /// <summary>Forgets the run a game that ended was reporting.</summary>
+    internal static void ResetForGame()
+    {
+        s_Chapter = 0;
+        s_Level = 0;
+        s_RoomName = string.Empty;
+        s_AccountLevel = 0;
+    }
+
     public static int CurLevel => s_Level;
 
     public static string CurRoomName => s_RoomName;

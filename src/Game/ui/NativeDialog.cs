@@ -52,6 +52,9 @@ public static class NativeDialog
         Current = node;
     }
 
+    /// <summary>Forgets the dialog of a game that ended; its interface went with its engine.</summary>
+    internal static void ResetForGame() => Current = null;
+
     public static void Close()
     {
         Current?.Destroy();

@@ -37,6 +37,9 @@ public abstract class UGuiForm : UIFormLogic
 
     public static UIFont? MainFont => s_MainFont;
 
+    /// <summary>Forgets the font of a game that ended: the next one loads its own for its language.</summary>
+    internal static void ResetMainFont() => s_MainFont = null;
+
     protected CanvasGroup? CachedCanvasGroup => m_CanvasGroup;
 
     public void Close() => Close(false);

@@ -99,6 +99,29 @@ public sealed class BattleHudTests : IDisposable
         Assert.True(Hud.Root.Find("Top/Level")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Top/Room/RoomLabel")]
+    [InlineData("Top/Text_CheckPointNum")]
+    [InlineData("Top/Money")]
+    [InlineData("Top/PauseButton")]
+    public void The_boss_panel_sits_inside_the_top_bar_clear_of_what_stays_shown_there(string path)
+    {
+        m_Run.StartRun();
+        UINode boss = Hud.Root.Find("BossHp")!;
+        boss.SetActive(true);
+        Hud.Root.Find("Top/Level")!.SetActive(false);
+        m_Run.Game.Step(1);
+
+        UIRect panel = UIRoot.ScreenBounds(boss, boss.WorldMatrix);
+        UIRect top = UIRoot.ScreenBounds(Hud.Root.Find("Top")!, Hud.Root.Find("Top")!.WorldMatrix);
+        UINode other = Hud.Root.Find(path)!;
+        Assert.True(other.ActiveInHierarchy);
+        UIRect shown = UIRoot.ScreenBounds(other, other.WorldMatrix);
+        UIRect overlap = panel.Intersect(shown);
+        Assert.True(overlap.Width < 0.5f || overlap.Height < 0.5f, $"boss panel {panel} covers {path} {shown}");
+        Assert.True(panel.X >= top.X && panel.Y >= top.Y && panel.XMax <= top.XMax && panel.YMax <= top.YMax, $"boss panel {panel} outside the top bar {top}");
+    }
+
     [Fact]
     public void The_pause_button_opens_the_pause_form_and_the_run_is_left_through_the_results()
     {
