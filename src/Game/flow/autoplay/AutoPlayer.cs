@@ -67,7 +67,7 @@ public sealed class AutoPlayer
     private const float AvoidDistance = 1.8f;
     private int m_AvoidId;
     private int m_AvoidSign = 1;
-    private int m_OfferFrames;
+    private int m_OfferSince;
     private int m_NpcFrames;
     private int m_NpcId;
     private Vector3 m_LastPos;
@@ -317,10 +317,10 @@ public sealed class AutoPlayer
             if (!ReferenceEquals(offer, m_Offer))
             {
                 m_Offer = offer;
-                m_OfferFrames = 0;
+                m_OfferSince = m_Frames;
                 TakeFirstOffer(offer);
             }
-            else if (++m_OfferFrames > OfferFrames && offer.Available)
+            else if (m_Frames - m_OfferSince > OfferFrames && offer.Available)
             {
                 offer.Close(true);
             }
