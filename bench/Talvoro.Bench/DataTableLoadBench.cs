@@ -32,17 +32,19 @@ public class DataTableLoadBench
     {
         var bench = new DataTableLoadBench();
         bench.Setup();
+        var ms = new Dictionary<LoadType, double>();
+        foreach (var form in new[] { LoadType.Text, LoadType.Bytes }) WarmUp.Frames(_ => bench.Load(form), 20);
         foreach (var form in new[] { LoadType.Text, LoadType.Bytes })
         {
-            for (var i = 0; i < 20; i++) bench.Load(form);
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             var rows = 0;
             for (var i = 0; i < loads; i++) rows = bench.Load(form);
-            var ms = watch.Elapsed.TotalMilliseconds / loads;
+            ms[form] = watch.Elapsed.TotalMilliseconds / loads;
             var kib = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)loads / 1024;
-            Console.WriteLine($"tables from {form}: {ms:F3} ms and {kib:F0} KiB allocated per load of all {bench.m_Files.Count} tables ({rows} rows)");
+            Console.WriteLine($"tables from {form}: {ms[form]:F3} ms and {kib:F0} KiB allocated per load of all {bench.m_Files.Count} tables ({rows} rows)");
         }
+        Console.WriteLine($"bytes load {ms[LoadType.Text] / ms[LoadType.Bytes]:F1}x faster than text (target at least 5x)");
     }
 
     int Load(LoadType form)

@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>"frames" (default): allocation per headless frame. "physics": the step cost of a crowded room.
     /// "tables": time and allocation of loading every design table from bytes and from text.
-    /// "boot [runs]": headless start-to-lobby time. "combat [frames]": a room of 300 monsters with contacts. "run [rooms]": room build and a 40-monster wave. "projectiles [frames]": 300 monsters and 3,000 projectiles. "buffs [frames]": 300 roles with 5 buffs each. "soak [minutes]": chapters auto-played back to back for that much game time (default 30). "bdn [filters]": the BenchmarkDotNet suites.</summary>
+    /// "boot [runs]": headless start-to-lobby time. "combat [frames]": a room of 300 monsters with contacts. "run [rooms]": room build and a 40-monster wave. "projectiles [frames]": 300 monsters and 3,000 projectiles. "buffs [frames]": 300 roles with 5 buffs each. "pathfind [pairs]": the room path finder against a plain A* on the shipped rooms and random grids. "soak [minutes]": chapters auto-played back to back for that much game time (default 30). "bdn [filters]": the BenchmarkDotNet suites.</summary>
     public static int Main(string[] args)
     {
         var suite = args.Length > 0 ? args[0] : "frames";
@@ -25,6 +25,8 @@ public static class Program
                 return ProjectileFrameBench.Print(args.Length > 1 && int.TryParse(args[1], out var pf) ? pf : 600);
             case "buffs":
                 return BuffTickBench.Print(args.Length > 1 && int.TryParse(args[1], out var bf) ? bf : 600);
+            case "pathfind":
+                return PathfinderBench.Print(args.Length > 1 && int.TryParse(args[1], out var pp) ? pp : 200);
             case "tables":
                 DataTableLoadBench.Print();
                 return 0;
@@ -38,7 +40,7 @@ public static class Program
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.Error.WriteLine($"Unknown suite '{suite}'. Use: frames [count] | physics | tables | boot [runs] | combat [frames] | projectiles [frames] | buffs [frames] | run [rooms] | soak [minutes] | bdn [BenchmarkDotNet arguments]");
+                Console.Error.WriteLine($"Unknown suite '{suite}'. Use: frames [count] | physics | tables | boot [runs] | combat [frames] | projectiles [frames] | buffs [frames] | pathfind [pairs] | run [rooms] | soak [minutes] | bdn [BenchmarkDotNet arguments]");
                 return 2;
         }
     }

@@ -40,7 +40,11 @@ public abstract class DataRowBase : IDataRow
     public static void DecryptInPlace(Span<char> units)
     {
         var key = s_Key;
-        for (var i = 0; i < units.Length; i++) units[i] = (char)((units[i] + key[i % key.Length]) & 0xFFFF);
+        for (int i = 0, k = 0; i < units.Length; i++)
+        {
+            units[i] = (char)((units[i] + key[k]) & 0xFFFF);
+            if (++k == key.Length) k = 0;
+        }
     }
 
     /// <summary>The inverse of <see cref="DecryptString"/>, for whatever writes binary tables.</summary>

@@ -23,12 +23,14 @@ public interface IDataTable
 /// <summary>Read-only rows of one table, by id and in file order.</summary>
 public sealed class DataTable<T> : IDataTable, IEnumerable<T> where T : class, IDataRow
 {
-    readonly Dictionary<int, T> m_ById = [];
+    readonly Dictionary<int, T> m_ById;
     // Positional readers (e.g. "the row at position Q") rely on file order, which a map alone does not keep.
-    readonly List<T> m_InOrder = [];
+    readonly List<T> m_InOrder;
 
-    internal DataTable(string name, string? nameInType)
+    internal DataTable(string name, string? nameInType, int capacity = 0)
     {
+        m_ById = new Dictionary<int, T>(capacity);
+        m_InOrder = new List<T>(capacity);
         Name = name;
         NameInType = nameInType;
     }

@@ -52,7 +52,7 @@ public static class DataTableParser
     {
         ArgumentNullException.ThrowIfNull(bytes);
         ArgumentNullException.ThrowIfNull(createRow);
-        var table = new DataTable<T>(name, nameInType);
+        var table = new DataTable<T>(name, nameInType, CountFrames(bytes));
         var position = 0;
         while (position < bytes.Length)
         {
@@ -82,6 +82,21 @@ public static class DataTableParser
 
     static DataTableLoadException ParseFailure(string name, Exception e) =>
         new($"Can not parse data table '{name}' with exception '{e.Message}'.", e);
+
+    // Sizes the table up front; a broken frame only stops the count, the read below reports it.
+    static int CountFrames(byte[] bytes)
+    {
+        var count = 0;
+        var position = 0;
+        while (bytes.Length - position >= sizeof(int))
+        {
+            var length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(position, sizeof(int)));
+            if (length < 0 || length > bytes.Length - position - sizeof(int)) break;
+            position += sizeof(int) + length;
+            count++;
+        }
+        return count;
+    }
 
     static (int Offset, int Length) NextFrame(string name, byte[] bytes, int position)
     {

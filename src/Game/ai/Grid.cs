@@ -413,27 +413,12 @@ public sealed class Grid
     public List<Point> getPath(Point start, Point goal)
     {
         var result = new List<Point>();
-        if (!isInBounds(start.row, start.column) || !isInBounds(goal.row, goal.column))
+        if (!CanSearch(start, goal))
         {
-            // Callers check; an outside cell simply has no path rather than faulting.
             return result;
         }
 
-        if (gridNodes[pointToIndex(start)].isObstacle)
-        {
-            // A blocked start has no jump distances; even start == goal is no path.
-            return result;
-        }
-
-        var open = new PriorityQueue<PathfindingNode, float>();
-        ResetPathfindingNodeData();
-        PathfindingNode startRec = pathfindingNodes[pointToIndex(start)];
-        startRec.parent = null;
-        startRec.givenCost = 0;
-        startRec.finalCost = 0;
-        startRec.listStatus = ListStatus.ON_OPEN;
-        open.push(startRec, 0f);
-
+        var open = BeginSearch(start);
         while (!open.isEmpty())
         {
             PathfindingNode curr = open.pop();
@@ -442,50 +427,107 @@ public sealed class Grid
                 return reconstructPath(curr, start);
             }
 
-            Node node = gridNodes[pointToIndex(curr.pos)];
-            foreach (eDirections dir in getAllValidDirections(curr))
-            {
-                int jd = node.jpDistances[(int)dir];
-                PathfindingNode? next = null;
-                int g = 0;
-                int dc = goal.column - curr.pos.column;
-                int dr = goal.row - curr.pos.row;
-                if (isCardinal(dir) && goalIsInExactDirection(curr.pos, dir, goal) && Math.Abs(jd) >= Point.diff(curr.pos, goal))
-                {
-                    next = pathfindingNodes[pointToIndex(goal)];
-                    g = curr.givenCost + Point.diff(curr.pos, goal);
-                }
-                else if (isDiagonal(dir) && goalIsInGeneralDirection(curr.pos, dir, goal)
-                    && (Math.Abs(jd) >= Math.Abs(dc) || Math.Abs(jd) >= Math.Abs(dr)))
-                {
-                    int steps = Math.Min(Math.Abs(dc), Math.Abs(dr));
-                    next = getNodeDist(curr.pos.row, curr.pos.column, dir, steps);
-                    if (next != null)
-                    {
-                        g = curr.givenCost + (int)(SQRT_2 * Point.diff(curr.pos, next.pos));
-                    }
-                }
-                else if (jd > 0)
-                {
-                    next = getNodeDist(curr.pos.row, curr.pos.column, dir, jd);
-                    g = curr.givenCost + JumpCost(dir, jd);
-                }
-
-                if (next == null || (next.listStatus == ListStatus.ON_OPEN && g >= next.givenCost))
-                {
-                    continue;
-                }
-
-                next.givenCost = g;
-                next.parent = curr;
-                next.directionFromParent = dir;
-                next.finalCost = g + octileHeuristic(next.pos.row, next.pos.column, goal.row, goal.column);
-                next.listStatus = ListStatus.ON_OPEN;
-                open.push(next, next.finalCost);
-            }
+            ExpandSuccessors(curr, goal, open);
         }
 
         return result;
+    }
+
+    /// <summary>The same search one queue pop per step: each step reports the record just taken; the last one
+    /// reports FOUND with the path, or NOT_FOUND.</summary>
+    public IEnumerable<PathfindReturn> getPathAsync(Point start, Point goal)
+    {
+        var report = new PathfindReturn();
+        if (!CanSearch(start, goal))
+        {
+            report._status = PathfindReturn.PathfindStatus.NOT_FOUND;
+            yield return report;
+            yield break;
+        }
+
+        var open = BeginSearch(start);
+        while (!open.isEmpty())
+        {
+            PathfindingNode curr = open.pop();
+            report._current = curr;
+            yield return report;
+            if (curr.pos == goal)
+            {
+                report.path = reconstructPath(curr, start);
+                report._status = PathfindReturn.PathfindStatus.FOUND;
+                yield return report;
+                yield break;
+            }
+
+            ExpandSuccessors(curr, goal, open);
+        }
+
+        report._status = PathfindReturn.PathfindStatus.NOT_FOUND;
+        yield return report;
+    }
+
+    private bool CanSearch(Point start, Point goal) =>
+        // Callers check the bounds; an outside cell simply has no path rather than faulting. A blocked start has
+        // no jump distances, so even start == goal is no path.
+        isInBounds(start.row, start.column) && isInBounds(goal.row, goal.column) && !gridNodes[pointToIndex(start)].isObstacle;
+
+    private PriorityQueue<PathfindingNode, float> BeginSearch(Point start)
+    {
+        var open = new PriorityQueue<PathfindingNode, float>();
+        ResetPathfindingNodeData();
+        PathfindingNode startRec = pathfindingNodes[pointToIndex(start)];
+        startRec.parent = null;
+        startRec.givenCost = 0;
+        startRec.finalCost = 0;
+        startRec.listStatus = ListStatus.ON_OPEN;
+        open.push(startRec, 0f);
+        return open;
+    }
+
+    // One expansion, shared by both forms of the search so they cannot drift apart.
+    private void ExpandSuccessors(PathfindingNode curr, Point goal, PriorityQueue<PathfindingNode, float> open)
+    {
+        Node node = gridNodes[pointToIndex(curr.pos)];
+        foreach (eDirections dir in getAllValidDirections(curr))
+        {
+            int jd = node.jpDistances[(int)dir];
+            PathfindingNode? next = null;
+            int g = 0;
+            int dc = goal.column - curr.pos.column;
+            int dr = goal.row - curr.pos.row;
+            if (isCardinal(dir) && goalIsInExactDirection(curr.pos, dir, goal) && Math.Abs(jd) >= Point.diff(curr.pos, goal))
+            {
+                next = pathfindingNodes[pointToIndex(goal)];
+                g = curr.givenCost + Point.diff(curr.pos, goal);
+            }
+            else if (isDiagonal(dir) && goalIsInGeneralDirection(curr.pos, dir, goal)
+                && (Math.Abs(jd) >= Math.Abs(dc) || Math.Abs(jd) >= Math.Abs(dr)))
+            {
+                int steps = Math.Min(Math.Abs(dc), Math.Abs(dr));
+                next = getNodeDist(curr.pos.row, curr.pos.column, dir, steps);
+                if (next != null)
+                {
+                    g = curr.givenCost + (int)(SQRT_2 * Point.diff(curr.pos, next.pos));
+                }
+            }
+            else if (jd > 0)
+            {
+                next = getNodeDist(curr.pos.row, curr.pos.column, dir, jd);
+                g = curr.givenCost + JumpCost(dir, jd);
+            }
+
+            if (next == null || (next.listStatus == ListStatus.ON_OPEN && g >= next.givenCost))
+            {
+                continue;
+            }
+
+            next.givenCost = g;
+            next.parent = curr;
+            next.directionFromParent = dir;
+            next.finalCost = g + octileHeuristic(next.pos.row, next.pos.column, goal.row, goal.column);
+            next.listStatus = ListStatus.ON_OPEN;
+            open.push(next, next.finalCost);
+        }
     }
 
     public static List<Point> reconstructPath(PathfindingNode goal, Point start)

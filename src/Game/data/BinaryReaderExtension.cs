@@ -5,7 +5,7 @@ namespace Talvoro;
 /// <summary>Readers of the binary table form. Counts are checked against the bytes left, so a bad count fails fast.</summary>
 public static class BinaryReaderExtension
 {
-    public static int[] ReadIntArray(this BinaryReader binaryReader)
+    public static int[] ReadIntArray(this RowReader binaryReader)
     {
         var count = ReadCount(binaryReader, sizeof(int));
         if (count == 0) return DataTableExtension.EmptyIntArray;
@@ -14,7 +14,7 @@ public static class BinaryReaderExtension
         return result;
     }
 
-    public static float[] ReadFloatArray(this BinaryReader binaryReader)
+    public static float[] ReadFloatArray(this RowReader binaryReader)
     {
         var count = ReadCount(binaryReader, sizeof(float));
         if (count == 0) return DataTableExtension.EmptyFloatArray;
@@ -24,7 +24,7 @@ public static class BinaryReaderExtension
     }
 
     /// <summary>Elements are stored as plain strings; they are not unscrambled.</summary>
-    public static string[] ReadStringArray(this BinaryReader binaryReader)
+    public static string[] ReadStringArray(this RowReader binaryReader)
     {
         var count = ReadCount(binaryReader, 1);
         if (count == 0) return DataTableExtension.EmptyStringArray;
@@ -33,35 +33,34 @@ public static class BinaryReaderExtension
         return result;
     }
 
-    public static Vector2 ReadVector2(this BinaryReader binaryReader) =>
+    public static Vector2 ReadVector2(this RowReader binaryReader) =>
         new(binaryReader.ReadSingle(), binaryReader.ReadSingle());
 
-    public static Vector3 ReadVector3(this BinaryReader binaryReader) =>
+    public static Vector3 ReadVector3(this RowReader binaryReader) =>
         new(binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle());
 
-    public static Vector4 ReadVector4(this BinaryReader binaryReader) =>
+    public static Vector4 ReadVector4(this RowReader binaryReader) =>
         new(binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle());
 
-    public static Quaternion ReadQuaternion(this BinaryReader binaryReader) =>
+    public static Quaternion ReadQuaternion(this RowReader binaryReader) =>
         new(binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle());
 
-    public static DataRect ReadRect(this BinaryReader binaryReader) =>
+    public static DataRect ReadRect(this RowReader binaryReader) =>
         new(binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle());
 
-    public static DataColor ReadColor(this BinaryReader binaryReader) =>
+    public static DataColor ReadColor(this RowReader binaryReader) =>
         new(binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle(), binaryReader.ReadSingle());
 
-    public static DataColor32 ReadColor32(this BinaryReader binaryReader) =>
+    public static DataColor32 ReadColor32(this RowReader binaryReader) =>
         new(binaryReader.ReadByte(), binaryReader.ReadByte(), binaryReader.ReadByte(), binaryReader.ReadByte());
 
-    public static DateTime ReadDateTime(this BinaryReader binaryReader) => new(binaryReader.ReadInt64());
+    public static DateTime ReadDateTime(this RowReader binaryReader) => new(binaryReader.ReadInt64());
 
-    static int ReadCount(BinaryReader reader, int minElementSize)
+    static int ReadCount(RowReader reader, int minElementSize)
     {
         var count = reader.ReadInt32();
         if (count < 0) throw new FormatException($"array count {count} is negative.");
-        var stream = reader.BaseStream;
-        var left = stream.Length - stream.Position;
+        var left = reader.Remaining;
         if ((long)count * minElementSize > left)
             throw new FormatException($"array count {count} does not fit in the {left} bytes left in the row.");
         return count;

@@ -39,7 +39,7 @@ public abstract class CellCodec<T>
         }
     }
 
-    public abstract T Read(BinaryReader reader);
+    public abstract T Read(RowReader reader);
 
     public abstract void Write(BinaryWriter writer, T value);
 
@@ -91,20 +91,20 @@ public static class CellCodecs
     public static readonly CellCodec<DataColor> Color = new Structure<DataColor>(ColumnKind.Color, DataTableExtension.ParseColor, r => r.ReadColor(), (w, v) => { w.Write(v.R); w.Write(v.G); w.Write(v.B); w.Write(v.A); });
     public static readonly CellCodec<DataColor32> Color32 = new Structure<DataColor32>(ColumnKind.Color32, DataTableExtension.ParseColor32, r => r.ReadColor32(), (w, v) => { w.Write(v.R); w.Write(v.G); w.Write(v.B); w.Write(v.A); });
 
-    sealed class Scalar<T>(ColumnKind kind, Func<string, T> parse, Func<BinaryReader, T> read, Action<BinaryWriter, T> write) : CellCodec<T>
+    sealed class Scalar<T>(ColumnKind kind, Func<string, T> parse, Func<RowReader, T> read, Action<BinaryWriter, T> write) : CellCodec<T>
     {
         public override ColumnKind Kind => kind;
         public override T ParseText(string cell) => parse(cell);
-        public override T Read(BinaryReader reader) => read(reader);
+        public override T Read(RowReader reader) => read(reader);
         public override void Write(BinaryWriter writer, T value) => write(writer, value);
     }
 
-    sealed class Structure<T>(ColumnKind kind, Func<string, T> parse, Func<BinaryReader, T> read, Action<BinaryWriter, T> write) : CellCodec<T>
+    sealed class Structure<T>(ColumnKind kind, Func<string, T> parse, Func<RowReader, T> read, Action<BinaryWriter, T> write) : CellCodec<T>
     {
         public override ColumnKind Kind => kind;
         public override bool Guarded => false;
         public override T ParseText(string cell) => parse(cell);
-        public override T Read(BinaryReader reader) => read(reader);
+        public override T Read(RowReader reader) => read(reader);
         public override void Write(BinaryWriter writer, T value) => write(writer, value);
     }
 
@@ -115,40 +115,35 @@ public static class CellCodecs
         public override bool Guarded => false;
         public override string ParseText(string cell) => cell;
         // Decodes and unscrambles in one buffer, so each cell makes one string.
-        public override string Read(BinaryReader reader)
+        public override string Read(RowReader reader)
         {
-            var length = reader.Read7BitEncodedInt();
-            if (length < 0) throw new FormatException($"string length {length} is negative.");
-            if (length == 0) return string.Empty;
-            var stream = reader.BaseStream;
-            if (length > stream.Length - stream.Position)
-                throw new EndOfStreamException($"string of {length} bytes runs past the end of the row.");
-            var bytes = ArrayPool<byte>.Shared.Rent(length);
-            var chars = ArrayPool<char>.Shared.Rent(length);
+            var bytes = reader.ReadStringBytes();
+            if (bytes.Length == 0) return string.Empty;
+            // decoded and unscrambled in one buffer, so each cell makes one string
+            char[]? rented = null;
+            var chars = bytes.Length <= 256 ? stackalloc char[bytes.Length] : (rented = ArrayPool<char>.Shared.Rent(bytes.Length));
             try
             {
-                reader.BaseStream.ReadExactly(bytes, 0, length);
-                var count = RowLayoutText.StrictUtf8.GetChars(bytes, 0, length, chars, 0);
-                DataRowBase.DecryptInPlace(chars.AsSpan(0, count));
-                return new string(chars, 0, count);
+                var count = RowLayoutText.StrictUtf8.GetChars(bytes, chars);
+                DataRowBase.DecryptInPlace(chars[..count]);
+                return new string(chars[..count]);
             }
             finally
             {
-                ArrayPool<char>.Shared.Return(chars);
-                ArrayPool<byte>.Shared.Return(bytes);
+                if (rented is not null) ArrayPool<char>.Shared.Return(rented);
             }
         }
         public override void Write(BinaryWriter writer, string value) => writer.Write(DataRowBase.EncryptString(value));
         public override string? Diagnose(string cell) => null;
     }
 
-    sealed class ArrayCodec<TElement>(ColumnKind kind, Func<string, TElement[]> parse, Func<BinaryReader, TElement[]> read, Action<BinaryWriter, TElement[]> write, TryParse<TElement>? tryElement)
+    sealed class ArrayCodec<TElement>(ColumnKind kind, Func<string, TElement[]> parse, Func<RowReader, TElement[]> read, Action<BinaryWriter, TElement[]> write, TryParse<TElement>? tryElement)
         : CellCodec<TElement[]>
     {
         public override ColumnKind Kind => kind;
         public override bool Guarded => false;
         public override TElement[] ParseText(string cell) => parse(cell);
-        public override TElement[] Read(BinaryReader reader) => read(reader);
+        public override TElement[] Read(RowReader reader) => read(reader);
         public override void Write(BinaryWriter writer, TElement[] value) => write(writer, value);
         public override bool ValueEquals(TElement[] a, TElement[] b) => a.AsSpan().SequenceEqual(b);
 

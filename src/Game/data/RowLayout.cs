@@ -93,8 +93,7 @@ public sealed class RowLayout<TRow> : IRowLayout where TRow : TableRow<TRow>, ne
 
     internal void ReadBinary(TRow row, byte[] source, int offset, int length)
     {
-        using var stream = new MemoryStream(source, offset, length, writable: false);
-        using var reader = new BinaryReader(stream, RowLayoutText.StrictUtf8);
+        var reader = RowReader.Over(source, offset, length);
         int id;
         try
         {
@@ -118,8 +117,8 @@ public sealed class RowLayout<TRow> : IRowLayout where TRow : TableRow<TRow>, ne
             }
         }
         // Bytes left over are ignored (a newer writer may add columns), but they are worth a look.
-        if (stream.Position != stream.Length)
-            Talvoro.Engine.Log.Warning("Table '{0}' row {1}: {2} bytes left over after its last column are ignored.", TableName, id, stream.Length - stream.Position);
+        if (reader.Remaining != 0)
+            Talvoro.Engine.Log.Warning("Table '{0}' row {1}: {2} bytes left over after its last column are ignored.", TableName, id, reader.Remaining);
         row.GeneratePropertyArray();
     }
 
@@ -156,7 +155,7 @@ public abstract class RowColumn<TRow> : IRowColumn where TRow : class, IDataRow
 
     internal abstract void ReadText(TRow row, string[] cells);
 
-    internal abstract void ReadBinary(TRow row, BinaryReader reader);
+    internal abstract void ReadBinary(TRow row, RowReader reader);
 
     internal abstract void WriteBinary(TRow row, BinaryWriter writer);
 
@@ -193,7 +192,7 @@ public abstract class RowColumn<TRow> : IRowColumn where TRow : class, IDataRow
             }
         }
 
-        internal override void ReadBinary(TRow row, BinaryReader reader) => set(row, codec.Read(reader));
+        internal override void ReadBinary(TRow row, RowReader reader) => set(row, codec.Read(reader));
 
         internal override void WriteBinary(TRow row, BinaryWriter writer) => codec.Write(writer, get(row));
 

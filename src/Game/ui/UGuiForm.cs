@@ -25,6 +25,7 @@ public abstract class UGuiForm : UIFormLogic
     private int m_LoadUIObjTargetNum;
     private int m_LoadUIObjCurNum;
     private bool m_PausedWorld;
+    private Routine? m_CloseRoutine;
 
     public const int IconPriority = 80;
 
@@ -53,8 +54,15 @@ public abstract class UGuiForm : UIFormLogic
             return;
         }
 
-        StartRoutine(CloseCo(FadeTime));
+        m_CloseRoutine = StartRoutine(CloseCo(FadeTime));
     }
+
+    /// <summary>True while the form fades out on its way to closing.</summary>
+    public bool IsFadingOut => m_CloseRoutine is { IsDone: false };
+
+    /// <summary>True while any open form is fading out.</summary>
+    public static bool AnyFadingOut(UIManager ui) =>
+        ui.GetAllLoadedUIForms().Any(f => f.Logic is UGuiForm { IsFadingOut: true });
 
     public void PlayUISound(int uiSoundId) => GameEntry.Sound.PlayUISound(uiSoundId);
 

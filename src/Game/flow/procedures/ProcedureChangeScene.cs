@@ -11,6 +11,7 @@ public sealed class ProcedureChangeScene : ProcedureBase
     private int m_ChangeScnenId;
     private bool m_IsChangeSceneComplete;
     private int m_BackgroundMusicId;
+    private float m_WaitedForFades;
 
     public override bool UseNativeDialog => false;
 
@@ -20,6 +21,7 @@ public sealed class ProcedureChangeScene : ProcedureBase
         // A scene change is a natural moment for the last second's changes to reach the disk.
         GameEntry.DataStorage?.SaveData();
         m_IsChangeSceneComplete = false;
+        m_WaitedForFades = 0f;
         GameEntry.Event.Subscribe(LoadSceneSuccessEventArgs.EventId, OnLoadSceneSuccess);
         GameEntry.Event.Subscribe(LoadSceneFailureEventArgs.EventId, OnLoadSceneFailure);
         GameEntry.Event.Subscribe(LoadSceneUpdateEventArgs.EventId, OnLoadSceneUpdate);
@@ -59,6 +61,14 @@ public sealed class ProcedureChangeScene : ProcedureBase
     {
         base.OnUpdate(elapseSeconds, realElapseSeconds);
         if (!m_IsChangeSceneComplete)
+        {
+            return;
+        }
+
+        // The screens of the scene left fade out over an empty scene, not over the next one's first frames;
+        // a fade that never ends does not hold the change up for good.
+        m_WaitedForFades += realElapseSeconds;
+        if (UGuiForm.AnyFadingOut(GameEntry.UI) && m_WaitedForFades < UGuiForm.FadeTime * 3f)
         {
             return;
         }

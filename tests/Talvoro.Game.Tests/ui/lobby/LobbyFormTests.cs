@@ -112,6 +112,29 @@ public sealed class LobbyFormTests : IDisposable
     }
 
     [Fact]
+    public void StartingARunTheLobbyScreensAreGoneBeforeTheBattleScreenOpens()
+    {
+        CheckpointForm chapters = Wait<CheckpointForm>(UIFormId.CheckpointForm);
+        Profile.UpdatePlayerEnergy(20);
+        chapters.OnStartButtonClick();
+        bool battle = false;
+        for (int frame = 0; frame < 600 && !battle; frame++)
+        {
+            m_Game.Step();
+            // The run's procedure opens the battle screen as it begins.
+            battle = GameEntry.Procedure.CurrentProcedure is ProcedureDungeon;
+            if (battle)
+            {
+                // Still fading out, they would be drawn over the first room (the tab bar's group lies above the battle's).
+                Assert.Null(GameEntry.UI.GetUIForm(UIFormId.MainButtonForm));
+                Assert.Equal(0, GameEntry.UI.GetUIGroup("MainFunc")!.UIFormCount);
+            }
+        }
+
+        Assert.True(battle, "the battle screen did not open");
+    }
+
+    [Fact]
     public void ShortOfEnergyTheAdvertisementStandsInAndNothingIsSpent()
     {
         CheckpointForm chapters = Wait<CheckpointForm>(UIFormId.CheckpointForm);

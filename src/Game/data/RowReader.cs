@@ -1,0 +1,140 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Talvoro;
+
+/// <summary>
+/// Reads one binary row in place, in the layout <see cref="BinaryWriter"/> writes. One reader is reused for every
+/// row, where a stream and a <see cref="BinaryReader"/> per row cost more than the rows themselves.
+/// </summary>
+public sealed class RowReader
+{
+    [ThreadStatic] static RowReader? t_Shared;
+
+    byte[] m_Source = [];
+    int m_Start;
+    int m_Position;
+    int m_End;
+
+    /// <summary>The reader of this thread, pointed at a row.</summary>
+    public static RowReader Over(byte[] source, int offset, int length)
+    {
+        var r = t_Shared ??= new RowReader();
+        r.Reset(source, offset, length);
+        return r;
+    }
+
+    public void Reset(byte[] source, int offset, int length)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentOutOfRangeException.ThrowIfNegative(offset);
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        if (length > source.Length - offset) throw new ArgumentOutOfRangeException(nameof(length));
+        m_Source = source;
+        m_Start = offset;
+        m_Position = offset;
+        m_End = offset + length;
+    }
+
+    /// <summary>Bytes read so far in this row.</summary>
+    public int Position => m_Position - m_Start;
+
+    public int Length => m_End - m_Start;
+
+    public int Remaining => m_End - m_Position;
+
+    ReadOnlySpan<byte> Take(int count)
+    {
+        if (count > m_End - m_Position)
+            throw new EndOfStreamException($"{count} bytes wanted at byte {Position} of a {Length}-byte row.");
+        var span = m_Source.AsSpan(m_Position, count);
+        m_Position += count;
+        return span;
+    }
+
+    public byte ReadByte()
+    {
+        if (m_Position >= m_End) throw new EndOfStreamException($"a byte wanted at the end of a {Length}-byte row.");
+        return m_Source[m_Position++];
+    }
+
+    public sbyte ReadSByte() => unchecked((sbyte)ReadByte());
+
+    public bool ReadBoolean() => ReadByte() != 0;
+
+    public short ReadInt16() => BinaryPrimitives.ReadInt16LittleEndian(Take(2));
+
+    public ushort ReadUInt16() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
+
+    public int ReadInt32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+
+    public uint ReadUInt32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+
+    public long ReadInt64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
+
+    public ulong ReadUInt64() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
+
+    public float ReadSingle() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+
+    public double ReadDouble() => BinaryPrimitives.ReadDoubleLittleEndian(Take(8));
+
+    public decimal ReadDecimal()
+    {
+        var b = Take(16);
+        Span<int> bits =
+        [
+            BinaryPrimitives.ReadInt32LittleEndian(b),
+            BinaryPrimitives.ReadInt32LittleEndian(b[4..]),
+            BinaryPrimitives.ReadInt32LittleEndian(b[8..]),
+            BinaryPrimitives.ReadInt32LittleEndian(b[12..]),
+        ];
+        try
+        {
+            return new decimal(bits);
+        }
+        catch (ArgumentException e)
+        {
+            throw new FormatException("the decimal's bits are not valid.", e);
+        }
+    }
+
+    /// <summary>One character, UTF-8 encoded as the writer stores it.</summary>
+    public char ReadChar()
+    {
+        var span = m_Source.AsSpan(m_Position, m_End - m_Position);
+        var status = System.Text.Rune.DecodeFromUtf8(span, out var rune, out var used);
+        if (status == System.Buffers.OperationStatus.NeedMoreData) throw new EndOfStreamException("a character is cut off at the end of the row.");
+        if (status != System.Buffers.OperationStatus.Done || rune.Utf16SequenceLength != 1)
+            throw new DecoderFallbackException($"byte {Position} does not start a single UTF-16 character.");
+        m_Position += used;
+        return (char)rune.Value;
+    }
+
+    public int Read7BitEncodedInt()
+    {
+        uint result = 0;
+        for (var shift = 0; shift < 35; shift += 7)
+        {
+            var b = ReadByte();
+            if (shift == 28 && b > 0b1111) throw new FormatException("a 7-bit encoded length is too long.");
+            result |= (uint)(b & 0x7F) << shift;
+            if (b < 0x80) return (int)result;
+        }
+        throw new FormatException("a 7-bit encoded length is too long.");
+    }
+
+    /// <summary>The UTF-8 bytes of a length-prefixed string, not decoded.</summary>
+    public ReadOnlySpan<byte> ReadStringBytes()
+    {
+        var length = Read7BitEncodedInt();
+        if (length < 0) throw new FormatException($"string length {length} is negative.");
+        if (length > Remaining) throw new EndOfStreamException($"string of {length} bytes runs past the end of the row.");
+        return Take(length);
+    }
+
+    public string ReadString()
+    {
+        var bytes = ReadStringBytes();
+        return bytes.Length == 0 ? string.Empty : RowLayoutText.StrictUtf8.GetString(bytes);
+    }
+}
