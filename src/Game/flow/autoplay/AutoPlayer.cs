@@ -26,11 +26,16 @@ public sealed class AutoPlayer
     private const float ShootRange = 5f;
     private const int ShootFrames = 90;
     private const int StepFrames = 30;
+    // Shots that take no health off anything for this long meet a wall: close in.
+    private const int HarmlessFrames = 150;
     private const float KeepOffDistance = 2.5f;
     private const float HurtShare = 0.5f;
     private const int StuckFrames = 20;
     private const int SideStepFrames = 25;
+    private const float AvoidDistance = 1.8f;
     private const int NpcTouchFrames = 300;
+    private const int OfferFrames = 60 * 8;
+    private const int LobbyRetryFrames = 180;
     // A room that is not over in this many frames (five minutes of game time) ends the run.
     private const int RoomFrameLimit = 60 * 300;
 
@@ -40,7 +45,8 @@ public sealed class AutoPlayer
     private readonly HashSet<int> m_TouchedNpcs = [];
     private readonly List<Point> m_Path = [];
     private (int Sx, int Sy, int Gx, int Gy) m_PathKey = (-1, -1, -1, -1);
-    private const int LobbyRetryFrames = 180;
+
+    // The run and its result.
     private bool m_InRun;
     private bool m_InLobby;
     private int m_LobbyFrames;
@@ -53,25 +59,26 @@ public sealed class AutoPlayer
     private int m_LastClearedLevel = -1;
     private int m_RoomFrames;
     private int m_RoomLevel = -1;
-    private const int HarmlessFrames = 150;
+
+    // Fighting and walking.
     private int m_Phase;
+    private int m_PhaseFrames;
     private int m_Approach;
     private int m_EnemyHp;
     private int m_HarmlessFrames;
-    private int m_PhaseFrames;
     private int m_StuckFrames;
     private int m_SideStep;
     private int m_SideSign = 1;
-    private const int OfferFrames = 60 * 8;
-    private UGuiForm? m_Offer;
-    private const float AvoidDistance = 1.8f;
-    private int m_AvoidId;
-    private int m_AvoidSign = 1;
-    private int m_OfferSince;
-    private int m_NpcFrames;
-    private int m_NpcId;
     private Vector3 m_LastPos;
     private bool m_StickDown;
+
+    // Characters and their offers.
+    private int m_NpcId;
+    private int m_NpcFrames;
+    private int m_AvoidId;
+    private int m_AvoidSign = 1;
+    private UGuiForm? m_Offer;
+    private int m_OfferSince;
 
     /// <param name="chapter">Chapter number from 1; none plays the first unlocked, then each unlocked one in turn.</param>
     /// <param name="repeat">Start another run after each one instead of finishing.</param>
@@ -157,7 +164,7 @@ public sealed class AutoPlayer
 
         if (screen.ChapterIndex != index || !screen.Unlocked)
         {
-            UINodeForChapter(screen, index);
+            TapChapter(screen, index);
         }
 
         // A start that waits on an advertisement (no energy) takes a few frames; press again only after a while.
@@ -168,7 +175,7 @@ public sealed class AutoPlayer
     }
 
     /// <summary>Picks the chapter on the paged list, as a tap on it does.</summary>
-    private static void UINodeForChapter(CheckpointForm screen, int index)
+    private static void TapChapter(CheckpointForm screen, int index)
     {
         Engine.UI.UINode? content = screen.Root.Find("CenterScreen/Scroll View/Viewport/Content");
         if (content != null && index < content.Children.Count)
