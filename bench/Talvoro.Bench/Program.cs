@@ -9,6 +9,19 @@ public static class Program
     /// "boot [runs]": headless start-to-lobby time. "combat [frames]": a room of 300 monsters with contacts. "run [rooms]": room build and a 40-monster wave. "projectiles [frames]": 300 monsters and 3,000 projectiles. "buffs [frames]": 300 roles with 5 buffs each. "pathfind [pairs]": the room path finder against a plain A* on the shipped rooms and random grids. "soak [minutes]": chapters auto-played back to back for that much game time (default 30). "bdn [filters]": the BenchmarkDotNet suites.</summary>
     public static int Main(string[] args)
     {
+        using var types = AllocationTypes.StartIfAsked();
+        try
+        {
+            return Run(args);
+        }
+        finally
+        {
+            types?.Print();
+        }
+    }
+
+    static int Run(string[] args)
+    {
         var suite = args.Length > 0 ? args[0] : "frames";
         switch (suite)
         {

@@ -9,6 +9,10 @@ public static class AssetUtility
     /// <summary>Extension of our object-template and scene files.</summary>
     public const string TemplateExtension = ".json";
 
+    // Shots and effects ask for their path on every show: built once per name.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_ProjectilePaths = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_EffectPaths = new(StringComparer.Ordinal);
+
     private static string DataExtension(LoadType loadType, string textExtension) =>
         loadType == LoadType.Text ? textExtension : "bytes";
 
@@ -37,7 +41,8 @@ public static class AssetUtility
     public static string GetAnimationClipAsset(string? roleName, string? assetName) =>
         $"Assets/GameMain/Arts/Role/{roleName}/Animtions/{assetName}.fbx";
 
-    public static string GetProjectileAsset(string? assetName) => $"Assets/GameMain/Prefabs/Projectile/{assetName}{TemplateExtension}";
+    public static string GetProjectileAsset(string? assetName) =>
+        s_ProjectilePaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Prefabs/Projectile/{n}{TemplateExtension}");
 
     public static string GetUIFormAsset(string? assetName) => $"Assets/GameMain/UI/UIForms/{assetName}{TemplateExtension}";
 
@@ -57,7 +62,8 @@ public static class AssetUtility
 
     public static string GetCommonBackgroundAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Common/Backgrounds/{assetName}.png";
 
-    public static string GetEffectAsset(string? assetName) => $"Assets/GameMain/Prefabs/Effect/{assetName}{TemplateExtension}";
+    public static string GetEffectAsset(string? assetName) =>
+        s_EffectPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Prefabs/Effect/{n}{TemplateExtension}");
 
     public static string GetItemAsset(string? assetName) => $"Assets/GameMain/Prefabs/Item/{assetName}{TemplateExtension}";
 

@@ -38,6 +38,19 @@ public sealed partial class WorldManager
 
     private readonly Queue<int> m_QueuedLevels = new();
 
+    /// <summary>An ended run owes no cards: a choice still up would hold its pause over the results.</summary>
+    private void DropLevelSkillOffer()
+    {
+        m_OfferOpen = false;
+        m_CurrentOffer = [];
+        m_PendingLevelUps = 0;
+        m_QueuedLevels.Clear();
+        if (GameEntry.UI?.GetUIForm(UIFormId.ChooseSkillForm) is UGuiForm choice)
+        {
+            choice.Close(true);
+        }
+    }
+
     /// <summary>
     /// An open offer stays owed to the player until a pick: when the choice form could not open (the previous one
     /// was still fading out) or closed without a pick (the hero died), it opens again once the run is playing.
@@ -163,6 +176,7 @@ public sealed partial class WorldManager
         m_RunActive = false;
         LastEndReason = reason;
         CancelTimer(ref m_ReviveTimer);
+        DropLevelSkillOffer();
         GameEntry.GuideManager?.ResetPlayable();
         ClearAll(true);
         GameEntry.DataStorage?.ClearBuffList();

@@ -229,12 +229,22 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
 
         try
         {
-            AddEndEvent(row.EndEvent1Type, row.EndEvent1Param);
-            AddEndEvent(row.EndEvent2Type, row.EndEvent2Param);
-            AddEndEvent(row.EndEvent3Type, row.EndEvent3Param);
-            AddTriggerEvent(row.Trigger1ConditionType, row.Trigger1ConditionParam, row.Trigger1EventType, row.Trigger1EventParam);
-            AddTriggerEvent(row.Trigger2ConditionType, row.Trigger2ConditionParam, row.Trigger2EventType, row.Trigger2EventParam);
-            AddTriggerEvent(row.Trigger3ConditionType, row.Trigger3ConditionParam, row.Trigger3EventType, row.Trigger3EventParam);
+            var parsed = ProjectileEventCache.For(row);
+            if (parsed != null)
+            {
+                // own objects only into an empty list, so none is in it twice
+                bool reuse = projectileEvents.Count == 0;
+                for (int i = 0; i < parsed.Length; i++)
+                {
+                    projectileEvents.Add(reuse ? ReusedEvent(i, parsed[i]) : Copy(parsed[i]));
+                }
+            }
+            else
+            {
+                // A row whose events do not parse fails here as it always did, with its message every show.
+                AddEvents(projectileEvents, row);
+            }
+
             collisionWithOtherProjectile = false;
             float ratio = 0f;
             for (int i = 0; i < projectileEvents.Count; i++)
@@ -290,22 +300,55 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
         }
     }
 
-    private void AddEndEvent(string type, string param)
+    /// <summary>The row's end and trigger events, parsed, in slot order.</summary>
+    internal static void AddEvents(List<ProjectileEvent> events, DRProjectile row)
+    {
+        AddEndEvent(events, row.EndEvent1Type, row.EndEvent1Param);
+        AddEndEvent(events, row.EndEvent2Type, row.EndEvent2Param);
+        AddEndEvent(events, row.EndEvent3Type, row.EndEvent3Param);
+        AddTriggerEvent(events, row.Trigger1ConditionType, row.Trigger1ConditionParam, row.Trigger1EventType, row.Trigger1EventParam);
+        AddTriggerEvent(events, row.Trigger2ConditionType, row.Trigger2ConditionParam, row.Trigger2EventType, row.Trigger2EventParam);
+        AddTriggerEvent(events, row.Trigger3ConditionType, row.Trigger3ConditionParam, row.Trigger3EventType, row.Trigger3EventParam);
+    }
+
+    private static void AddEndEvent(List<ProjectileEvent> events, string type, string param)
     {
         if (type.Length > 0 && param.Length > 0)
         {
-            projectileEvents.Add(new ProjectileEvent(EventTimeType.death, TriggerType.Time, 0, EnumName<SkillEvenType>.Parse(type), param));
+            events.Add(new ProjectileEvent(EventTimeType.death, TriggerType.Time, 0, EnumName<SkillEvenType>.Parse(type), param));
         }
     }
 
-    private void AddTriggerEvent(string conditionType, string conditionParam, string eventType, string eventParam)
+    private static void AddTriggerEvent(List<ProjectileEvent> events, string conditionType, string conditionParam, string eventType, string eventParam)
     {
         if (conditionType.Length > 0 && eventType.Length > 0)
         {
             int arg = conditionParam.Length > 0 ? int.Parse(conditionParam, NumberStyles.Integer, CultureInfo.InvariantCulture) : 0;
-            projectileEvents.Add(new ProjectileEvent(EventTimeType.update, EnumName<TriggerType>.Parse(conditionType), arg,
+            events.Add(new ProjectileEvent(EventTimeType.update, EnumName<TriggerType>.Parse(conditionType), arg,
                 EnumName<SkillEvenType>.Parse(eventType), eventParam));
         }
+    }
+
+    // The shot's own event objects, refilled on every show from the row's parsed ones.
+    private readonly List<ProjectileEvent> m_OwnEvents = [];
+
+    private static ProjectileEvent Copy(ProjectileEvent parsed)
+    {
+        var e = new ProjectileEvent();
+        e.CopyFrom(parsed);
+        return e;
+    }
+
+    private ProjectileEvent ReusedEvent(int slot, ProjectileEvent parsed)
+    {
+        if (slot == m_OwnEvents.Count)
+        {
+            m_OwnEvents.Add(new ProjectileEvent());
+        }
+
+        var e = m_OwnEvents[slot];
+        e.CopyFrom(parsed);
+        return e;
     }
 
     /// <summary>Applies the row's end conditions; a later slot overrides the lifetime of an earlier one.</summary>

@@ -1,28 +1,59 @@
 namespace Talvoro;
 
-/// <summary>A projectile's keyed statistics; a key never written reads 0.</summary>
+/// <summary>A projectile's keyed statistics; a key never written reads 0. Kept in arrays indexed by the statistic,
+/// since every shot makes two of these.</summary>
 public class ProjectileAttribute
 {
-    public readonly Dictionary<ProjectileAttr, int> projectileIntAttr;
-    public readonly Dictionary<ProjectileAttr, float> projectileFloatAttr;
+    private const int Known = (int)ProjectileAttr.HitRatio + 1;
+
+    private readonly int[] m_Int = new int[Known];
+    private readonly float[] m_Float = new float[Known];
+
+    // A value outside the enum (a number cast from a table cell) still reads back what was written.
+    private Dictionary<ProjectileAttr, int>? m_OtherInt;
+    private Dictionary<ProjectileAttr, float>? m_OtherFloat;
 
     public ProjectileAttribute()
     {
-        projectileIntAttr = [];
-        projectileFloatAttr = [];
     }
 
-    public ProjectileAttribute(ProjectileAttribute other)
+    public ProjectileAttribute(ProjectileAttribute other) => CopyFrom(other);
+
+    public void CopyFrom(ProjectileAttribute other)
     {
-        projectileIntAttr = new Dictionary<ProjectileAttr, int>(other.projectileIntAttr);
-        projectileFloatAttr = new Dictionary<ProjectileAttr, float>(other.projectileFloatAttr);
+        Array.Copy(other.m_Int, m_Int, Known);
+        Array.Copy(other.m_Float, m_Float, Known);
+        m_OtherInt = other.m_OtherInt == null ? null : new Dictionary<ProjectileAttr, int>(other.m_OtherInt);
+        m_OtherFloat = other.m_OtherFloat == null ? null : new Dictionary<ProjectileAttr, float>(other.m_OtherFloat);
     }
 
-    public int GetIntAttr(ProjectileAttr attr) => projectileIntAttr.TryGetValue(attr, out int v) ? v : 0;
+    public int GetIntAttr(ProjectileAttr attr) =>
+        (uint)attr < Known ? m_Int[(int)attr] : m_OtherInt != null && m_OtherInt.TryGetValue(attr, out int v) ? v : 0;
 
-    public float GetFloatAttr(ProjectileAttr attr) => projectileFloatAttr.TryGetValue(attr, out float v) ? v : 0f;
+    public float GetFloatAttr(ProjectileAttr attr) =>
+        (uint)attr < Known ? m_Float[(int)attr] : m_OtherFloat != null && m_OtherFloat.TryGetValue(attr, out float v) ? v : 0f;
 
-    public void SetIntAttr(ProjectileAttr attr, int va) => projectileIntAttr[attr] = va;
+    public void SetIntAttr(ProjectileAttr attr, int va)
+    {
+        if ((uint)attr < Known)
+        {
+            m_Int[(int)attr] = va;
+        }
+        else
+        {
+            (m_OtherInt ??= [])[attr] = va;
+        }
+    }
 
-    public void SetFloatAttr(ProjectileAttr attr, float va) => projectileFloatAttr[attr] = va;
+    public void SetFloatAttr(ProjectileAttr attr, float va)
+    {
+        if ((uint)attr < Known)
+        {
+            m_Float[(int)attr] = va;
+        }
+        else
+        {
+            (m_OtherFloat ??= [])[attr] = va;
+        }
+    }
 }

@@ -43,6 +43,20 @@ public class RichTextTests
         Assert.Single(layout.LineTexts());
     }
 
+    [Theory]
+    [InlineData("可以继续游戏，但关闭", 60, new[] { "可以继续游", "戏，但关闭" })]
+    [InlineData("已累计。", 30, new[] { "已累", "计。" })]
+    [InlineData("说「你好」", 20, new[] { "说", "「你", "好」" })]
+    [InlineData("攻击速度提升", 35, new[] { "攻击速", "度提升" })]
+    public void AWrapLeavesNoClosingMarkAtALineStartAndNoOpeningMarkAtALineEnd(string text, float width, string[] lines)
+    {
+        // 1 em each at size 10
+        var cjk = new UIFont("cjk", null, Enumerable.Range(32, 95).Concat(text.Select(c => (int)c)));
+        var layout = new TextLayout();
+        layout.Build(RichText.Parse(text, Color.White), cjk, 10, 1, true, width);
+        Assert.Equal(lines, layout.LineTexts());
+    }
+
     [Fact]
     public void ColourOfEachGlyphComesFromItsRun()
     {

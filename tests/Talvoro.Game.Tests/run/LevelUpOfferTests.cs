@@ -61,4 +61,24 @@ public sealed class LevelUpOfferTests : IDisposable
         Assert.Contains(offer[1], m_Run.Profile.GetLevelSkillList());
         Assert.Empty(World.PendingLevelSkillOffer);
     }
+
+    [Theory]
+    [InlineData(EndReason.Complete)]
+    [InlineData(EndReason.Cancel)]
+    public void A_run_that_ends_with_a_choice_up_drops_it_and_the_results_can_be_left(EndReason reason)
+    {
+        m_Run.StartRun();
+        World.Hero!.LvupForTest();
+        Assert.True(m_Run.Game.RunUntil(() => OpenChoice() != null, 120));
+        Assert.True(World.PauseCount > 0);
+
+        World.PrepareBackToMain(reason);
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is CountForm { Available: true }, 120), "no results");
+        m_Run.Game.Step(30);
+        Assert.Null(OpenChoice());
+        Assert.Empty(World.PendingLevelSkillOffer);
+        Assert.Equal(0, World.PauseCount);
+        var results = (CountForm)GameEntry.UI.GetUIForm(UIFormId.CountForm)!;
+        Assert.True(m_Run.Game.RunUntil(() => results.MainPageShown, 300), "the results could not be left");
+    }
 }

@@ -24,7 +24,10 @@ public sealed class TextLine
     public float Width;
 }
 
-/// <summary>Breaks runs into lines: "\n" always, and at the width when wrapping (at spaces, or between CJK characters).</summary>
+/// <summary>
+/// Breaks runs into lines: "\n" always, and at the width when wrapping (at spaces, or next to CJK characters), never
+/// leaving a closing mark such as "，" at the start of a line or an opening one such as "「" at the end.
+/// </summary>
 public sealed class TextLayout
 {
     readonly List<TextLine> m_Pool = [];
@@ -52,7 +55,6 @@ public sealed class TextLayout
         LineCount = 0;
         LineHeight = font.LineHeight(size) * lineSpacing;
         var line = NewLine();
-        var lastBreak = -1; // index in line after which a wrap may cut
         foreach (var run in runs)
         {
             var text = run.Text;
@@ -69,24 +71,42 @@ public sealed class TextLayout
                 if (cp == '\n')
                 {
                     line = NewLine();
-                    lastBreak = -1;
                     continue;
                 }
                 var adv = font.Advance(cp, size);
                 if (wrap && width > 0 && line.Width + adv > width && line.Glyphs.Count > 0 && cp != ' ')
                 {
-                    line = WrapAt(line, lastBreak);
-                    lastBreak = -1;
+                    line = WrapAt(line, LastBreak(line, cp));
                 }
                 line.Glyphs.Add(new LaidGlyph { Codepoint = cp, X = line.Width, Advance = adv, Color = run.Color });
                 line.Width += adv;
-                if (cp == ' ' || IsWide(cp)) lastBreak = line.Glyphs.Count - 1;
             }
         }
     }
 
+    // The last index in the line after which a wrap may cut, with `next` to follow the line's end; -1 when none.
+    static int LastBreak(TextLine line, int next)
+    {
+        for (var j = line.Glyphs.Count - 1; j >= 0; j--)
+        {
+            var cp = line.Glyphs[j].Codepoint;
+            var after = j + 1 < line.Glyphs.Count ? line.Glyphs[j + 1].Codepoint : next;
+            if ((cp == ' ' || IsWide(cp) || IsWide(after)) && after != ' ' && !NoLineStart(after) && !NoLineEnd(cp)) return j;
+        }
+        return -1;
+    }
+
     // wide scripts may break between any two characters
     static bool IsWide(int cp) => cp >= 0x2E80;
+
+    static bool NoLineStart(int cp) => cp switch
+    {
+        '，' or '。' or '、' or '！' or '？' or '；' or '：' or '）' or '」' or '』' or '》' or '〉' or '】' or '〕' or '”' or '’'
+            or '…' or '～' or '·' or '％' or ',' or '.' or '!' or '?' or ';' or ':' or ')' or ']' or '%' => true,
+        _ => false,
+    };
+
+    static bool NoLineEnd(int cp) => cp is '（' or '「' or '『' or '《' or '〈' or '【' or '〔' or '“' or '‘' or '(' or '[';
 
     TextLine WrapAt(TextLine line, int lastBreak)
     {

@@ -236,6 +236,27 @@ public sealed class NpcFormTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TheCountsOnTheWheelStayUprightWhileItTurns()
+    {
+        var wheel = (SpinWheelForm)TouchCharacter(10);
+        wheel.DrawIndex = _ => 3;
+        Text[] numbers = Enumerable.Range(1, 8).Select(i => wheel.Root.Find($"Wheel/Wheel/Icons/{i}/Number")!.Get<Text>()!).ToArray();
+        wheel.OnSpinBtnClick();
+        m_Run.Game.Step(1);
+        Assert.True(wheel.Spinning);
+        for (int frame = 0; frame < 300 && wheel.Spinning; frame += 20)
+        {
+            foreach (Text number in numbers)
+            {
+                float z = ((number.Node.WorldEuler.Z % 360f) + 360f) % 360f;
+                Assert.True(z < 0.01f || z > 359.99f, $"{number.Node.Name} of slot {number.Node.Parent!.Name} turned {z} at frame {frame}");
+            }
+
+            m_Run.Game.Step(20);
+        }
+    }
+
     [Theory]
     [InlineData(0, -1080f)]
     [InlineData(7, -1395f)]

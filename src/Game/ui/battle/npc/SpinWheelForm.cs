@@ -73,6 +73,8 @@ public sealed class SpinWheelForm : UGuiForm
         {
             InitCard(slot, cards);
         }
+
+        KeepNumbersUpright();
     }
 
     /// <summary>Shows one card on the wheel; a slot the offer has no card for stays empty.</summary>
@@ -151,6 +153,20 @@ public sealed class SpinWheelForm : UGuiForm
         if (m_Wheel != null)
         {
             m_Wheel.LocalEuler = new Vector3(0f, 0f, degrees);
+        }
+
+        KeepNumbersUpright();
+    }
+
+    // The pictures turn with their slices; a count upside down at the bottom of the wheel could not be read.
+    private void KeepNumbersUpright()
+    {
+        foreach (Text? number in m_Numbers)
+        {
+            if (number != null)
+            {
+                number.Node.WorldEuler = Vector3.Zero;
+            }
         }
     }
 }
