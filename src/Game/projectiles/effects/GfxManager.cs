@@ -57,6 +57,51 @@ public sealed class GfxManager : Singleton<GfxManager>
             return;
         }
 
+        if (TryTakePooled<T>(assetName, out var gfx))
+        {
+            callback(gfx);
+            return;
+        }
+
+        Load(assetName, callback);
+    }
+
+    /// <summary>Spawns into a holder at a position; a holder closed meanwhile releases the effect on arrival.</summary>
+    public void SpawnGfx<T>(string assetName, GfxHolder holder, Vector3 position, float duration, float scale)
+        where T : Gfx, IGfxKind<T>
+    {
+        if (IsNoEffect(assetName))
+        {
+            return;
+        }
+
+        // A pool hit places the effect at once; only a load needs a callback to remember where it goes.
+        if (TryTakePooled<T>(assetName, out var gfx))
+        {
+            Place(gfx, holder, position, duration, scale);
+            return;
+        }
+
+        Load<T>(assetName, loaded => Place(loaded, holder, position, duration, scale));
+    }
+
+    private static void Place(Gfx gfx, GfxHolder holder, Vector3 position, float duration, float scale)
+    {
+        if (!holder.IsValid)
+        {
+            gfx.Release(true);
+            return;
+        }
+
+        holder.Add(gfx);
+        gfx.SetPos(position);
+        gfx.SetDuration(duration);
+        gfx.SetScale(scale);
+    }
+
+    private bool TryTakePooled<T>(string assetName, out T gfx)
+        where T : Gfx
+    {
         if (gfxPool.TryGetValue(assetName, out var list))
         {
             for (int i = 0; i < list.Count; i++)
@@ -72,12 +117,19 @@ public sealed class GfxManager : Singleton<GfxManager>
                 if (candidate.GetType() == typeof(T) && !candidate.Inuse)
                 {
                     candidate.Restart();
-                    callback((T)candidate);
-                    return;
+                    gfx = (T)candidate;
+                    return true;
                 }
             }
         }
 
+        gfx = null!;
+        return false;
+    }
+
+    private void Load<T>(string assetName, Action<T> callback)
+        where T : Gfx, IGfxKind<T>
+    {
         LoadsStarted++;
         string path = AssetUtility.GetEffectAsset(assetName);
         void Arrived(object asset)
@@ -110,25 +162,6 @@ public sealed class GfxManager : Singleton<GfxManager>
         }
 
         m_Engine.Get<ResourceLoader>().LoadAsset(path, Arrived, null, 0, null);
-    }
-
-    /// <summary>Spawns into a holder at a position; a holder closed meanwhile releases the effect on arrival.</summary>
-    public void SpawnGfx<T>(string assetName, GfxHolder holder, Vector3 position, float duration, float scale)
-        where T : Gfx, IGfxKind<T>
-    {
-        SpawnGfx<T>(assetName, gfx =>
-        {
-            if (!holder.IsValid)
-            {
-                gfx.Release(true);
-                return;
-            }
-
-            holder.Add(gfx);
-            gfx.SetPos(position);
-            gfx.SetDuration(duration);
-            gfx.SetScale(scale);
-        });
     }
 
     /// <summary>Shows an effect of kind T into a holder: the one way game code shows an effect. Nothing for "no
