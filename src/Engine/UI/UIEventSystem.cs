@@ -65,7 +65,12 @@ public sealed class UIEventSystem
         var oldTarget = m_Hover is null ? null : FindHandler<IPointerExit>(m_Hover);
         var newTarget = hit is null ? null : FindHandler<IPointerEnter>(hit);
         m_Hover = hit;
-        if (oldTarget == newTarget) return;
+        if (oldTarget != newTarget) SendHover(oldTarget, newTarget, s);
+    }
+
+    // apart from UpdateHover, whose every call would otherwise make the closure over the event
+    void SendHover(UINode? oldTarget, UINode? newTarget, PointerState s)
+    {
         var ev = Fill(s.Position, PointerButton.Left, null);
         Send<IPointerExit>(oldTarget, h => h.OnPointerExit(ev));
         Send<IPointerEnter>(newTarget, h => h.OnPointerEnter(ev));

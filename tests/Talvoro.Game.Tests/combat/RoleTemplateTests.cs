@@ -37,6 +37,47 @@ public class RoleTemplateTests
         return data;
     }
 
+    /// <summary>Every monster and boss row of the role table: id, model and the scale it is shown at.</summary>
+    public static TheoryData<int, string, float> MonsterRoles()
+    {
+        var data = new TheoryData<int, string, float>();
+        var path = Path.Combine(AppContext.BaseDirectory, "Assets", "GameMain", "DataTables", "Role.txt");
+        foreach (var cells in File.ReadAllLines(path).Where(l => !l.StartsWith('#')).Select(l => l.Split('\t')))
+        {
+            if (cells.Length > 9 && int.TryParse(cells[9], out int type) && type is >= 1 and <= 3)
+            {
+                float scale = float.TryParse(cells[6], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 ? s : 1f;
+                data.Add(int.Parse(cells[1], CultureInfo.InvariantCulture), cells[5], scale);
+            }
+        }
+
+        return data;
+    }
+
+    private static SceneObject Load(string path)
+    {
+        var full = Path.Combine(AppContext.BaseDirectory, path);
+        return Template.Parse(full, File.ReadAllText(full)).Instantiate(null);
+    }
+
+    /// <summary>
+    /// The hero's shots fly level from its launch height; a body whose top stays under a shot's lowest point is
+    /// never struck, and a room holding it never opens its door.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MonsterRoles))]
+    public void A_monster_body_at_its_shown_size_reaches_the_heros_level_shots(int roleId, string model, float scale)
+    {
+        using var host = new HeadlessHost();
+        float launch = Load(AssetUtility.GetRoleAsset("Hero")).Transform.Find("Mountpoints")!.LocalPosition.Y;
+        float shot = Load(AssetUtility.GetProjectileAsset("Arrow")).GetComponent<SphereCollider>()!.Radius;
+        var root = Load(AssetUtility.GetRoleAsset(model));
+        root.Transform.LocalScale = Vector3.One * scale;
+        root.GetComponent<CapsuleCollider>()!.ComputeShape(out var body);
+        float top = MathF.Max(body.A.Y, body.B.Y) + body.Radius;
+        Assert.True(top > launch - shot, $"role {roleId} ({model} at {scale}) stands {top:0.###} high; the hero's shots pass above {launch - shot:0.###}");
+    }
+
     [Theory]
     [MemberData(nameof(BuilderModels))]
     public void Shipped_template_equals_its_builder(string model)

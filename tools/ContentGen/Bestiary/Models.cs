@@ -367,6 +367,9 @@ public static class Models
     public const string Signature = "written by ContentGen --bestiary";
 
     /// <summary>The monsters' animator graph, taken from a hand-made monster so all monsters switch states alike.</summary>
+    /// <summary>The launch height of the hero's shots, which fly level: every monster body reaches it.</summary>
+    const float HeroShotHeight = 1.02f;
+
     public static JsonNode? Graph { get; set; }
 
     public static string Template(Beast beast, IEnumerable<string> extraClips)
@@ -399,6 +402,15 @@ public static class Models
         }
 
         float h = body.Height + body.Lift;
+        float bodyHeight = MathF.Round(MathF.Max(body.Height, body.Radius * 2), 2), bodyCentre = body.Height / 2;
+        float shown = float.Parse(F(beast.Scale), CultureInfo.InvariantCulture); // as the role table writes it
+        if (bodyHeight * shown < HeroShotHeight)
+        {
+            // Shown this small, the body would stay under the hero's level shots: it reaches up to them.
+            bodyHeight = MathF.Ceiling(HeroShotHeight / shown * 100) / 100;
+            bodyCentre = bodyHeight / 2;
+        }
+
         var points = new JsonArray();
         foreach (var (type, node) in new[] { ("rightHand", "RightHand"), ("leftHand", "LeftHand"), ("head", "Head"), ("chest", "Chest"), ("beHit", "BeHit") })
         {
@@ -411,7 +423,7 @@ public static class Models
             ["comment"] = $"{beast.Family} body plan; {Signature}.",
             ["components"] = new JsonArray(
                 new JsonObject { ["type"] = "HangingPointManager", ["m_Points"] = points },
-                new JsonObject { ["type"] = "CapsuleCollider", ["radius"] = body.Radius, ["height"] = MathF.Round(MathF.Max(body.Height, body.Radius * 2), 2), ["center"] = V(0, body.Height / 2, 0) },
+                new JsonObject { ["type"] = "CapsuleCollider", ["radius"] = body.Radius, ["height"] = bodyHeight, ["center"] = V(0, bodyCentre, 0) },
                 new JsonObject { ["type"] = "Animator", ["controller"] = Graph?.DeepClone() ?? "Assets/GameMain/Animators/Role.json", ["clips"] = clips },
                 new JsonObject { ["type"] = "AnimatorControl", ["groups"] = groups, ["extraClips"] = extras }),
             ["children"] = new JsonArray(

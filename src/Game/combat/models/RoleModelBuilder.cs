@@ -43,6 +43,10 @@ public static class RoleModelBuilder
         _ => Kind.Brute,
     };
 
+    // The hero's shots fly level at its launch height (1.02): a lower body lets them pass over it. Low models get a
+    // taller body so they are struck even at the smallest scale the role table shows one at (the beetle's 0.8).
+    private const float MinBodyHeight = 1.3f;
+
     public static SceneObject Build(string model, Transform? parent = null)
     {
         var kind = KindOf(model);
@@ -83,7 +87,7 @@ public static class RoleModelBuilder
 
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = kind == Kind.Boss ? 0.8f : kind == Kind.Trap ? 0.45f : 0.4f;
-        capsule.Height = Math.Max(capsule.Radius * 2f, height);
+        capsule.Height = Math.Max(capsule.Radius * 2f, kind == Kind.Trap ? height : Math.Max(height, MinBodyHeight));
         capsule.Center = new Vector3(0, kind == Kind.Flyer ? height * 0.5f + 0.6f : capsule.Height / 2f, 0);
 
         var animator = root.AddComponent<Animator>();
