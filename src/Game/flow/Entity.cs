@@ -37,7 +37,8 @@ public abstract class Entity : EntityLogic
         }
 
         m_EntityData = data;
-        SceneObject.Name = string.Format(CultureInfo.InvariantCulture, "[Entity {0}]", Id);
+        // formatted straight into the string: no boxed id on every show
+        SceneObject.Name = string.Create(CultureInfo.InvariantCulture, $"[Entity {Id}]");
         CachedTransform.LocalPosition = data.Position;
         CachedTransform.LocalRotation = data.Rotation;
         CachedTransform.LocalScale = data.Scale;
