@@ -59,6 +59,9 @@ public static class CombatFrameBench
             host.Step();
         }, 120);
 
+        var diagnostics = host.Engine.Diagnostics;
+        diagnostics.TrackAllocations = true;
+        diagnostics.Reset();
         var times = new double[frames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
@@ -70,6 +73,8 @@ public static class CombatFrameBench
         }
 
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        diagnostics.TrackAllocations = false;
+        string perFacility = diagnostics.Report(frames);
         Array.Sort(times);
         Console.WriteLine($"combat room: hero + {monsters.Count} monsters, {frames} frames after {warm} to warm up");
         Console.WriteLine($"  per frame: mean {times.Average():0.000} ms, median {times[frames / 2]:0.000} ms, " +
@@ -77,6 +82,8 @@ public static class CombatFrameBench
         Console.WriteLine($"  median frame: {times[frames / 2] / (1000.0 / 60) * 100:0.0} % of the 16.67 ms budget (target at most 10 %)");
         Console.WriteLine($"  allocated: {alloc / (double)frames:0} bytes per frame");
         Console.WriteLine($"  hero hits taken: {600 - demo.Hero!.GetIntAttr(RoleAttr.Hp)} hp (invincible), contacts counted by physics: {Physics.World.ContactCount}");
+        Console.WriteLine("  per facility (the bench's own driving outside them):");
+        Console.WriteLine(perFacility);
         return 0;
     }
 }

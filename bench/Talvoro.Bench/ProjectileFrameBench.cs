@@ -68,6 +68,9 @@ public static class ProjectileFrameBench
             host.Step();
         }, 180);
 
+        var diagnostics = host.Engine.Diagnostics;
+        diagnostics.TrackAllocations = true;
+        diagnostics.Reset();
         var times = new double[frames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         int minLive = int.MaxValue;
@@ -81,6 +84,8 @@ public static class ProjectileFrameBench
         }
 
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        diagnostics.TrackAllocations = false;
+        string perFacility = diagnostics.Report(frames);
 
         // The wall ray each straight shot casts per frame, alone, for the same number of shots.
         int mask = LayerManager.Instance.GetLayerToCastForPlayerSub();
@@ -106,6 +111,8 @@ public static class ProjectileFrameBench
         Console.WriteLine($"  median frame: {times[frames / 2] / (1000.0 / 60) * 100:0.0} % of the budget (target at most 25 %)");
         Console.WriteLine($"  {registry.Count} wall rays alone: {cachedMs:0.000} ms against the room's walls, {rayMs:0.000} ms through the world's ray ({Physics.World.ColliderCount} colliders)");
         Console.WriteLine($"  allocated: {alloc / (double)frames:0} bytes per frame (replacement shots included)");
+        Console.WriteLine("  per facility (the bench's own driving outside them):");
+        Console.WriteLine(perFacility);
         return 0;
     }
 }

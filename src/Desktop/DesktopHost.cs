@@ -39,8 +39,9 @@ internal static class DesktopHost
         if (options.Screenshot is not null) Console.Error.WriteLine("warning: --screenshot needs a window; no screenshot written in a headless run");
         var app = createApp(options, new HostBackends(null, null, new ScriptedInput(), new NullAudioBackend()));
         for (var i = 0; i < frames && !app.QuitRequested && !s_interrupted; i++) app.Tick(FixedFrame);
+        var exit = app.ExitCode;
         app.Shutdown();
-        return 0;
+        return exit;
     }
 
     private static int RunWindowed(DesktopOptions options, Func<DesktopOptions, HostBackends, IHostedApp> createApp)
@@ -102,6 +103,7 @@ internal static class DesktopHost
                 }
                 else Console.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
             }
+            if (code == 0) code = app.ExitCode;
         }
         finally
         {

@@ -43,6 +43,9 @@ internal sealed class GameHostedApp : IHostedApp
     public Engine.Engine Engine => _game.Engine;
     public bool QuitRequested => _game.QuitRequested;
 
+    // An auto-play that cannot play its chapter is a refused start, like a bad option.
+    public int ExitCode => _game.AutoPlayFailure is null ? 0 : 2;
+
     public void Tick(float frameSeconds)
     {
         _headlessClock?.Advance(TimeSpan.FromSeconds(frameSeconds));

@@ -7,6 +7,9 @@ internal interface IHostedApp
 {
     Engine.Engine Engine { get; }
     bool QuitRequested { get; }
+
+    /// <summary>The process exit code once the app has quit by itself: 0, or 2 for a start it refused.</summary>
+    int ExitCode => 0;
     void Tick(float frameSeconds);
     void SetPaused(bool paused);
     void Shutdown();

@@ -61,6 +61,26 @@ public class CommandLineTests
         }
     }
 
+    // A chapter the scripted player may not play (locked on a new profile, or not there) refuses the start.
+    [Theory]
+    [InlineData("2")]
+    [InlineData("99")]
+    public void AnAutoPlayOfALockedOrMissingChapterIsRefusedWithCodeTwo(string chapter)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("talvoro-cli-").FullName;
+        try
+        {
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+            var (code, output) = WindowSmokeTests.RunDesktop(env, "--headless", "--auto-play", "--chapter", chapter, "--data-dir", dataDir);
+            Assert.True(code == 2, $"exit code {code}\n{output}");
+            Assert.Contains($"auto-play: chapter {chapter} is locked or missing", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
     [DisplayFact]
     public void AScreenshotThatCannotBeWrittenFailsTheRunAndSaysWhy()
     {

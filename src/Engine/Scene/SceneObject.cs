@@ -31,7 +31,26 @@ public sealed class SceneObject
         }
     }
 
-    public string Name { get; set; }
+    string? m_Name;
+    string m_NamePrefix = "";
+    string m_NameSuffix = "";
+    int m_NameNumber;
+
+    public string Name
+    {
+        get => m_Name ??= string.Concat(m_NamePrefix, m_NameNumber.ToString(System.Globalization.CultureInfo.InvariantCulture), m_NameSuffix);
+        set => m_Name = value ?? "";
+    }
+
+    /// <summary>Names the object prefix + number + suffix, built only when the name is first read: pooled objects
+    /// shown by the thousand a second are rarely asked their name.</summary>
+    public void SetNumberedName(string prefix, int number, string suffix)
+    {
+        m_Name = null;
+        m_NamePrefix = prefix;
+        m_NameNumber = number;
+        m_NameSuffix = suffix;
+    }
 
     public string Tag { get; set; } = DefaultTag;
 

@@ -37,8 +37,8 @@ public abstract class Entity : EntityLogic
         }
 
         m_EntityData = data;
-        // formatted straight into the string: no boxed id on every show
-        SceneObject.Name = string.Create(CultureInfo.InvariantCulture, $"[Entity {Id}]");
+        // built when first read: most shown entities are never asked their name
+        SceneObject.SetNumberedName("[Entity ", Id, "]");
         CachedTransform.LocalPosition = data.Position;
         CachedTransform.LocalRotation = data.Rotation;
         CachedTransform.LocalScale = data.Scale;

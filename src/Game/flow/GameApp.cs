@@ -106,6 +106,9 @@ public sealed class GameApp : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Why "--auto-play" refused to play ("chapter 4 is locked or missing"), or none.</summary>
+    public string? AutoPlayFailure => m_AutoPlayer?.Failure;
+
     /// <summary>Number of in-process restarts so far.</summary>
     public int Restarts { get; private set; }
 

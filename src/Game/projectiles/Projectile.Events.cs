@@ -143,7 +143,7 @@ public partial class Projectile
             yaw = 360f - yaw;
         }
 
-        var data = new ProjectileData(EntityExtension.GenerateSerialId(), se.eventarg1);
+        var data = ProjectileData.Take(EntityExtension.GenerateSerialId(), se.eventarg1);
         if (data.drProjectile == null)
         {
             return;

@@ -131,7 +131,7 @@ public partial class Projectile
             return;
         }
 
-        var data = new ProjectileData(EntityExtension.GenerateSerialId(), projectileData.ExcelId);
+        var data = ProjectileData.Take(EntityExtension.GenerateSerialId(), projectileData.ExcelId);
         var dir = nearest.GetPos() - p0;
         dir.Y = 0f;
         dir = Math3D.SafeNormalize(dir);

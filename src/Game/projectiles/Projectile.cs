@@ -153,6 +153,12 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
             return;
         }
 
+        // The record of the previous show is recycled only now, so code running on after a hide still reads it.
+        if (projectileData != null && projectileData != data)
+        {
+            ProjectileData.Release(projectileData);
+        }
+
         projectileData = data;
         if (CombatServices.ShowDbgLog && data.drProjectile != null)
         {

@@ -23,8 +23,33 @@ public class ProjectileAttribute
     {
         Array.Copy(other.m_Int, m_Int, Known);
         Array.Copy(other.m_Float, m_Float, Known);
-        m_OtherInt = other.m_OtherInt == null ? null : new Dictionary<ProjectileAttr, int>(other.m_OtherInt);
-        m_OtherFloat = other.m_OtherFloat == null ? null : new Dictionary<ProjectileAttr, float>(other.m_OtherFloat);
+        m_OtherInt?.Clear();
+        m_OtherFloat?.Clear();
+        if (other.m_OtherInt is { Count: > 0 })
+        {
+            m_OtherInt ??= [];
+            foreach (var (k, v) in other.m_OtherInt)
+            {
+                m_OtherInt[k] = v;
+            }
+        }
+
+        if (other.m_OtherFloat is { Count: > 0 })
+        {
+            m_OtherFloat ??= [];
+            foreach (var (k, v) in other.m_OtherFloat)
+            {
+                m_OtherFloat[k] = v;
+            }
+        }
+    }
+
+    public void Clear()
+    {
+        Array.Clear(m_Int);
+        Array.Clear(m_Float);
+        m_OtherInt?.Clear();
+        m_OtherFloat?.Clear();
     }
 
     public int GetIntAttr(ProjectileAttr attr) =>

@@ -19,20 +19,100 @@ public class ProjectileData : EntityData
     public List<Buff> buffs;
 
     /// <summary>Buff ids handed over by value (ricochets), so a recycled buff object cannot change them.</summary>
-    public List<int> buffIds = [];
+    public List<int> buffIds;
     public int chaseTargetId;
     public int startMoveFrame;
 
     /// <summary>The room the record was made in; a show that completes after a room clear is dropped.</summary>
     public int roomSerial;
 
+    // The record's own lists: a caller may hand in a shared buff list or a ricochet's id list for one show.
+    private readonly List<Buff> m_OwnBuffs = [];
+    private readonly List<int> m_OwnBuffIds = [];
+    private readonly ProjectileAttribute m_OwnBase = new();
+    private bool m_Pooled;
+
+    [ThreadStatic]
+    private static Stack<ProjectileData>? t_Free;
+
+    private const int PoolCap = 8192;
+
+    /// <summary>Set when something besides the showing projectile holds the record (the recent shows list): such a
+    /// record is never recycled.</summary>
+    public bool Kept { get; internal set; }
+
     public ProjectileData(int entityId, int typeId)
         : base(entityId, typeId)
     {
+        projectileAttr = new ProjectileAttribute();
+        buffs = m_OwnBuffs;
+        buffIds = m_OwnBuffIds;
+        Fill(typeId);
+    }
+
+    /// <summary>A record as fresh as a new one, from this thread's free records when there is one.</summary>
+    public static ProjectileData Take(int entityId, int typeId)
+    {
+        var free = t_Free;
+        if (free == null || !free.TryPop(out var data))
+        {
+            return new ProjectileData(entityId, typeId);
+        }
+
+        data.m_Pooled = false;
+        data.Reset(entityId, typeId);
+        return data;
+    }
+
+    /// <summary>Hands a record back once its projectile shows another one; kept and already freed records stay out.</summary>
+    public static void Release(ProjectileData data)
+    {
+        if (data.Kept || data.m_Pooled)
+        {
+            return;
+        }
+
+        var free = t_Free ??= new Stack<ProjectileData>(256);
+        if (free.Count < PoolCap)
+        {
+            data.m_Pooled = true;
+            free.Push(data);
+        }
+    }
+
+    private void Reset(int entityId, int typeId)
+    {
+        m_Id = entityId;
+        m_ExcelId = typeId;
+        m_Position = System.Numerics.Vector3.Zero;
+        m_Rotation = System.Numerics.Quaternion.Identity;
+        m_Scale = System.Numerics.Vector3.One;
+        m_ShowWeaponId = -1;
+        m_ShowMagicId = -1;
+        m_ParentEntity = null;
+        m_MountPointId = -1;
+        projectileAttr.Clear();
+        baseProjectileAttr = null;
+        moveType = MoveType.Straight;
+        moveArgs = DataTableExtension.EmptyFloatArray;
+        origin = default;
+        destination = default;
+        ownerId = 0;
+        drProjectile = null;
+        m_OwnBuffs.Clear();
+        m_OwnBuffIds.Clear();
+        buffs = m_OwnBuffs;
+        buffIds = m_OwnBuffIds;
+        chaseTargetId = 0;
+        startMoveFrame = 0;
+        Kept = false;
+        Fill(typeId);
+    }
+
+    private void Fill(int typeId)
+    {
         inheritBuff = true;
         roomSerial = ProjectileManager.Instance.RoomSerial;
-        buffs = [];
-        projectileAttr = new ProjectileAttribute();
         drProjectile = ProjectileTables.Projectile(typeId);
         if (drProjectile == null)
         {
@@ -51,7 +131,8 @@ public class ProjectileData : EntityData
         moveArgs = drProjectile.MoveParam;
         projectileAttr.SetFloatAttr(ProjectileAttr.ModelScale, drProjectile.ModelScale);
         projectileAttr.SetIntAttr(ProjectileAttr.Power, drProjectile.Power);
-        baseProjectileAttr = new ProjectileAttribute(projectileAttr);
+        m_OwnBase.CopyFrom(projectileAttr);
+        baseProjectileAttr = m_OwnBase;
     }
 
     public HangingPointType GetMountPointType()

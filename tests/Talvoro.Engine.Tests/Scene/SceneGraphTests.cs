@@ -28,6 +28,26 @@ public class SceneGraphTests : IDisposable
 
     public void Dispose() => m_Host.Dispose();
 
+    [Theory]
+    [InlineData("[Entity ", 42, "]", null, "[Entity 42]")]
+    [InlineData("[Entity ", -7, "]", null, "[Entity -7]")]
+    [InlineData("shot", 0, "", null, "shot0")]
+    [InlineData("[Entity ", 42, "]", "renamed", "renamed")]
+    public void A_numbered_name_reads_as_written_out_and_finds_the_object(string prefix, int number, string suffix, string? thenSet, string expected)
+    {
+        var o = new SceneObject("before");
+        o.SetNumberedName(prefix, number, suffix);
+        if (thenSet != null)
+        {
+            o.Name = thenSet;
+        }
+
+        Assert.Same(o, m_Host.Engine.Scene.FindByName(expected));
+        Assert.Equal(expected, o.Name);
+        Assert.Same(o.Name, o.Name);
+        Assert.Null(m_Host.Engine.Scene.FindByName("before"));
+    }
+
     [Fact]
     public void Lifecycle_runs_in_order_across_frames()
     {

@@ -70,6 +70,36 @@ public sealed class CallInRoomTests : IDisposable
         Assert.Equal(0, World.MonsterCount);
     }
 
+    /// <summary>
+    /// Each shipped room holding a monster that calls others in, served as the run's first room and fought by the
+    /// scripted player until its door opens.
+    /// </summary>
+    [Theory]
+    [InlineData("Forest_BossBrood")] // broodmother: beetles by health band
+    [InlineData("Crypt_Combat2")] // splitter: splitlings on death
+    [InlineData("Forest_Combat4")]
+    [InlineData("Forest_Ch4_4")] // oozes that split twice
+    [InlineData("Crypt_Ch5_5")]
+    [InlineData("Forest_Ch6_1")]
+    [InlineData("Crypt_Ch7_3")] // summoner: broodlings by health band
+    [InlineData("Forest_Ch8_5")] // burrower: a helper every lap
+    [InlineData("Crypt_BossHiveMother")] // hive boss: broodlings
+    public void A_room_with_a_calling_in_monster_is_fought_clear_by_the_scripted_player(string room)
+    {
+        const string start = "Assets/GameMain/Rooms/Forest_Start.txt";
+        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, AssetUtility.GetRoomAsset(room)));
+        m_Run.StartRun(beforeStart: () => RunFixture.ReplaceAsset(start, RunFixture.Text(start, text)));
+        var player = new AutoPlayer(1, repeat: false);
+        for (int frame = 0; frame < 60 * 240 && !World.IsDoorOpen && World.IsRunActive; frame++)
+        {
+            KeepHeroAlive();
+            player.Step();
+            m_Run.Game.Step();
+        }
+
+        Assert.True(World.IsDoorOpen, $"the door of {room} stayed shut (wave {World.CurWaveCount}/{World.MaxWaveCount}, {World.MonsterCount} hostile left)");
+    }
+
     /// <summary>Each role a script calls in (by a health band, every lap or on its death), alone in an open room.</summary>
     [Theory]
     [InlineData(20012)] // the broodmother's beetles

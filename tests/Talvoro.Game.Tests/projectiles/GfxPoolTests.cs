@@ -52,6 +52,36 @@ public sealed class GfxPoolTests : IDisposable
         Assert.All(holder.m_List, g => Assert.Equal(0.5f, g.duration));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_free_effect_is_found_wherever_the_last_search_ended(int freed)
+    {
+        var holder = new GfxHolder { IsValid = true };
+        for (int i = 0; i < 3; i++)
+        {
+            m_Pool.SpawnGfx<GfxFixed>("Spark", holder, Vector3.Zero, 0f, 1f);
+        }
+
+        Arrive();
+        var all = holder.m_List.ToArray();
+        all[1].Release(true);
+        m_Pool.SpawnGfx<GfxFixed>("Spark", holder, Vector3.One, 0f, 1f); // the search now ends after the middle one
+        Assert.Empty(m_Loads);
+
+        all[freed].Release(true);
+        Gfx? got = null;
+        m_Pool.SpawnGfx<GfxFixed>("Spark", g => got = g);
+        Assert.Empty(m_Loads);
+        Assert.Same(all[freed], got);
+        Assert.Equal(3, m_Pool.PooledCount("Spark"));
+
+        // none free: a load
+        m_Pool.SpawnGfx<GfxFixed>("Spark", _ => { });
+        Assert.Single(m_Loads);
+    }
+
     [Fact]
     public void Reuse_keeps_the_last_duration_and_needs_the_exact_kind()
     {

@@ -31,6 +31,7 @@ public static class ProjectileLaunches
     public static void ShowProjectile<T>(ProjectileData data)
         where T : Entity
     {
+        data.Kept = true;
         Keep(Shown, data);
         GameEntry.Entity?.ShowProjectile<T>(data);
     }

@@ -57,27 +57,98 @@ public sealed class GfxManager : Singleton<GfxManager>
             return;
         }
 
+        if (TryTakePooled<T>(assetName, out var gfx))
+        {
+            callback(gfx);
+            return;
+        }
+
+        Load(assetName, callback);
+    }
+
+    /// <summary>Spawns into a holder at a position; a holder closed meanwhile releases the effect on arrival.</summary>
+    public void SpawnGfx<T>(string assetName, GfxHolder holder, Vector3 position, float duration, float scale)
+        where T : Gfx, IGfxKind<T>
+    {
+        if (IsNoEffect(assetName))
+        {
+            return;
+        }
+
+        // A pool hit places the effect at once; only a load needs a callback to remember where it goes.
+        if (TryTakePooled<T>(assetName, out var gfx))
+        {
+            Place(gfx, holder, position, duration, scale);
+            return;
+        }
+
+        LoadInto<T>(assetName, holder, position, duration, scale);
+    }
+
+    // Apart from the spawn, or its captured arguments would be boxed on every call, pool hit or not.
+    private void LoadInto<T>(string assetName, GfxHolder holder, Vector3 position, float duration, float scale)
+        where T : Gfx, IGfxKind<T> =>
+        Load<T>(assetName, loaded => Place(loaded, holder, position, duration, scale));
+
+    private static void Place(Gfx gfx, GfxHolder holder, Vector3 position, float duration, float scale)
+    {
+        if (!holder.IsValid)
+        {
+            gfx.Release(true);
+            return;
+        }
+
+        holder.Add(gfx);
+        gfx.SetPos(position);
+        gfx.SetDuration(duration);
+        gfx.SetScale(scale);
+    }
+
+    // Where the last search per asset ended: effects of one name free up roughly in the order they were taken, so
+    // searching on from there finds a free one at once instead of walking every busy one from the start.
+    private readonly Dictionary<string, int> m_SearchFrom = new(StringComparer.Ordinal);
+
+    private bool TryTakePooled<T>(string assetName, out T gfx)
+        where T : Gfx
+    {
         if (gfxPool.TryGetValue(assetName, out var list))
         {
-            for (int i = 0; i < list.Count; i++)
+            int start = m_SearchFrom.GetValueOrDefault(assetName);
+            for (int pass = 0; pass < 2; pass++)
             {
-                var candidate = list[i];
-                // An effect whose object went with its scene is gone for good: drop it, or the pool grows each run.
-                if (candidate.go == null || candidate.go.IsDestroyed)
+                for (int i = pass == 0 ? start : 0; i < (pass == 0 ? list.Count : Math.Min(start, list.Count)); i++)
                 {
-                    list.RemoveAt(i--);
-                    continue;
-                }
+                    var candidate = list[i];
+                    // An effect whose object went with its scene is gone for good: drop it, or the pool grows each run.
+                    if (candidate.go == null || candidate.go.IsDestroyed)
+                    {
+                        list.RemoveAt(i--);
+                        if (pass == 1)
+                        {
+                            start--;
+                        }
 
-                if (candidate.GetType() == typeof(T) && !candidate.Inuse)
-                {
-                    candidate.Restart();
-                    callback((T)candidate);
-                    return;
+                        continue;
+                    }
+
+                    if (candidate.GetType() == typeof(T) && !candidate.Inuse)
+                    {
+                        m_SearchFrom[assetName] = i + 1;
+                        candidate.Restart();
+                        gfx = (T)candidate;
+                        return true;
+                    }
                 }
             }
         }
 
+        gfx = null!;
+        return false;
+    }
+
+    private void Load<T>(string assetName, Action<T> callback)
+        where T : Gfx, IGfxKind<T>
+    {
         LoadsStarted++;
         string path = AssetUtility.GetEffectAsset(assetName);
         void Arrived(object asset)
@@ -110,25 +181,6 @@ public sealed class GfxManager : Singleton<GfxManager>
         }
 
         m_Engine.Get<ResourceLoader>().LoadAsset(path, Arrived, null, 0, null);
-    }
-
-    /// <summary>Spawns into a holder at a position; a holder closed meanwhile releases the effect on arrival.</summary>
-    public void SpawnGfx<T>(string assetName, GfxHolder holder, Vector3 position, float duration, float scale)
-        where T : Gfx, IGfxKind<T>
-    {
-        SpawnGfx<T>(assetName, gfx =>
-        {
-            if (!holder.IsValid)
-            {
-                gfx.Release(true);
-                return;
-            }
-
-            holder.Add(gfx);
-            gfx.SetPos(position);
-            gfx.SetDuration(duration);
-            gfx.SetScale(scale);
-        });
     }
 
     /// <summary>Shows an effect of kind T into a holder: the one way game code shows an effect. Nothing for "no

@@ -58,7 +58,7 @@ public class ProjectileEmitter
     public ProjectileData FillProjectileData(int pid, Vector3 startPos, Vector3 dstPos, Vector3 eulerAngle, Role? from, Role? to,
         bool inherit, List<Buff>? buffs)
     {
-        var data = new ProjectileData(EntityExtension.GenerateSerialId(), pid);
+        var data = ProjectileData.Take(EntityExtension.GenerateSerialId(), pid);
         data.Position = startPos;
 
         // A yaw that is not a number would put the projectile nowhere: log it and face along the world forward.

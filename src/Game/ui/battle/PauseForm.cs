@@ -1,3 +1,4 @@
+using System.Numerics;
 using Talvoro.Engine;
 using Talvoro.Engine.UI;
 
@@ -12,6 +13,7 @@ public sealed class PauseForm : UGuiForm
     /// <summary>Whether the statistics button is offered; development runs only.</summary>
     public static bool IsDevelopmentBuild { get; set; } = System.Diagnostics.Debugger.IsAttached;
 
+    private UINode? m_CenterScreen = null;
     private UINode? m_RoleMessageWindow = null;
     private UINode? m_RoleAttrView = null;
     private UINode? m_RoleAttrObj = null;
@@ -46,6 +48,31 @@ public sealed class PauseForm : UGuiForm
         else
         {
             m_RoleMsgButton?.Node.SetActive(false);
+            CloseUpBelowLeave();
+        }
+    }
+
+    // The statistics button is the panel's last row: without it the panel ends as far below "leave" as it would
+    // below that row, rather than around an empty band.
+    private void CloseUpBelowLeave()
+    {
+        if (m_CenterScreen == null || m_RoleMsgButton == null || m_BackButton == null)
+        {
+            return;
+        }
+
+        UINode back = m_BackButton.Node;
+        UINode stats = m_RoleMsgButton.Node;
+        float freed = (back.AnchoredPosition.Y - (back.SizeDelta.Y / 2f)) - (stats.AnchoredPosition.Y - (stats.SizeDelta.Y / 2f));
+        if (freed <= 0f)
+        {
+            return;
+        }
+
+        m_CenterScreen.SizeDelta -= new Vector2(0f, freed);
+        foreach (UINode child in m_CenterScreen.Children)
+        {
+            child.AnchoredPosition -= new Vector2(0f, freed / 2f);
         }
     }
 

@@ -109,15 +109,21 @@ public sealed class MainButtonForm : UGuiForm
         roleInfo.ClearRoleInfo();
         m_ProcedureMain = null;
 
-        // The tab screens belong to the lobby frame: leaving the lobby by any path must not leave one over the run.
-        if (!isShutdown && GameEntry.UI?.GetUIGroup("MainFunc") is { } group)
+        // The tab screens and the lobby's pop-ups (the tip after a lost run, idle earnings, equipment notes) belong
+        // to the lobby frame: leaving the lobby by any path must not leave one over the run.
+        if (!isShutdown && GameEntry.UI != null)
         {
-            foreach (UIForm form in group.GetAllUIForms())
+            foreach (string name in LobbyGroups)
             {
-                GameEntry.UI.CloseUIForm(form);
+                foreach (UIForm form in GameEntry.UI.GetUIGroup(name)?.GetAllUIForms() ?? [])
+                {
+                    GameEntry.UI.CloseUIForm(form);
+                }
             }
         }
     }
+
+    private static readonly string[] LobbyGroups = ["MainFunc", "Popup"];
 
     /// <summary>Starts a run of the selected chapter at once, without the chapter screen's energy cost (scripted walks).</summary>
     public void OnStartButtonClick() => m_ProcedureMain?.StartGame();

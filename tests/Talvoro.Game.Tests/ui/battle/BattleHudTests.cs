@@ -122,6 +122,35 @@ public sealed class BattleHudTests : IDisposable
         Assert.True(panel.X >= top.X && panel.Y >= top.Y && panel.XMax <= top.XMax && panel.YMax <= top.YMax, $"boss panel {panel} outside the top bar {top}");
     }
 
+    [Theory]
+    [InlineData("Top/WaveInfo/Base")]
+    [InlineData("Top/GetNewSkill/Base")]
+    [InlineData("Top/GetNewSkill/Text_Desc")]
+    [InlineData("Warning/Boss")]
+    [InlineData("Warning/Zombie")]
+    public void A_toast_in_a_run_lies_clear_of_the_hud_banners(string path)
+    {
+        m_Run.StartRun();
+        Deliver(BattleFormNextWaveEventArgs.Create(2, 3, 8f));
+        Deliver(BattleFormGetSkillEventArgs.Create("Card_3_Name", "Card_3_Desc"));
+        Deliver(BattleFormBossShowWarnEventArgs.Create(4));
+        Hud.Root.Find("Warning/Zombie")!.SetActive(true);
+        GameMainUtility.ShowFlashTip("toast");
+        GameMainUtility.ShowFlashTip("second toast");
+        m_Run.Game.Step(20);
+
+        UINode banner = Hud.Root.Find(path)!;
+        UIRect shown = UIRoot.ScreenBounds(banner, banner.WorldMatrix);
+        var toasts = (FlashTipForm)GameEntry.UI.GetUIForm(UIFormId.FlashTipForm)!;
+        Assert.Equal(2, toasts.ShownLines.Count);
+        foreach (UINode line in toasts.Grid!.Children.Where(c => c.ActiveSelf))
+        {
+            UIRect toast = UIRoot.ScreenBounds(line, line.WorldMatrix);
+            UIRect overlap = toast.Intersect(shown);
+            Assert.True(overlap.Width < 0.5f || overlap.Height < 0.5f, $"toast {toast} covers {path} {shown}");
+        }
+    }
+
     [Fact]
     public void The_pause_button_opens_the_pause_form_and_the_run_is_left_through_the_results()
     {

@@ -19,6 +19,42 @@ public sealed class BattlePopupTests : IDisposable
         return (T)GameEntry.UI.GetUIForm(id)!;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_panel_ends_as_far_below_its_last_shown_button_as_the_layout_leaves_below_the_statistics_row(bool development)
+    {
+        bool was = PauseForm.IsDevelopmentBuild;
+        PauseForm.IsDevelopmentBuild = development;
+        try
+        {
+            m_Run.StartRun();
+            PauseForm pause = Open<PauseForm>(UIFormId.PauseForm);
+            m_Run.Game.Step(30);
+            UINode panel = pause.Root.Find("CenterScreen")!;
+            float lowest = pause.Root.Find("CenterScreen/Button")!.Children.Where(b => b.ActiveSelf)
+                .Max(b => UIRoot.ScreenBounds(b, b.WorldMatrix).YMax);
+            float margin = UIRoot.ScreenBounds(panel, panel.WorldMatrix).YMax - lowest;
+
+            // As authored: half the panel, less how far the statistics row's bottom lies below the panel's middle.
+            using var layout = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(GameEntry.ContentRoot, "Assets/GameMain/UI/UIForms/PauseForm.json")));
+            System.Text.Json.JsonElement center = Child(layout.RootElement.GetProperty("root"), "CenterScreen");
+            System.Text.Json.JsonElement buttons = Child(center, "Button");
+            System.Text.Json.JsonElement stats = Child(buttons, "RoleMessage");
+            float authored = (Y(center, "size") / 2f) + Y(buttons, "pos") + Y(stats, "pos") - (Y(stats, "size") / 2f);
+            Assert.Equal(authored, margin, 1);
+        }
+        finally
+        {
+            PauseForm.IsDevelopmentBuild = was;
+        }
+
+        static System.Text.Json.JsonElement Child(System.Text.Json.JsonElement node, string name) =>
+            node.GetProperty("children").EnumerateArray().First(c => c.GetProperty("name").GetString() == name);
+
+        static float Y(System.Text.Json.JsonElement node, string key) => node.GetProperty(key)[1].GetSingle();
+    }
+
     [Fact]
     public void A_double_pick_grants_the_card_once_adds_the_pick_buff_and_resumes_once()
     {

@@ -134,6 +134,35 @@ public sealed class LobbyFormTests : IDisposable
         Assert.True(battle, "the battle screen did not open");
     }
 
+    [Theory]
+    [InlineData(UIFormId.HeightenTipForm)]
+    [InlineData(UIFormId.IdleForm)]
+    public void StartingARunClosesTheLobbyPopUpLeftOpen(UIFormId popUp)
+    {
+        CheckpointForm chapters = Wait<CheckpointForm>(UIFormId.CheckpointForm);
+        if (popUp == UIFormId.HeightenTipForm)
+        {
+            // As after a lost run: the chapter screen opens the tip when it comes up.
+            GameEntry.WorldManager.m_CanShowHeightenForm = true;
+            TabBar.OpenShopFormUI();
+            Wait<ShopForm>(UIFormId.ShopForm);
+            TabBar.OpenCheckpointUI();
+            chapters = Wait<CheckpointForm>(UIFormId.CheckpointForm);
+        }
+        else
+        {
+            chapters.ShowIdle();
+        }
+
+        Wait<UGuiForm>(popUp);
+        Profile.UpdatePlayerEnergy(20);
+        chapters.OnStartButtonClick();
+        WorldManager world = GameEntry.WorldManager;
+        Assert.True(m_Game.RunUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureDungeon && world.IsRunActive && world.IsRoomAssetLoaded
+            && !world.IsShowLoading), "the run did not start");
+        Assert.False(GameEntry.UI.HasUIForm(popUp), $"{popUp} stayed open over the run");
+    }
+
     [Fact]
     public void ShortOfEnergyTheAdvertisementStandsInAndNothingIsSpent()
     {
