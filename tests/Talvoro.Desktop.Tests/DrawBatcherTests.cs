@@ -41,12 +41,16 @@ public class DrawBatcherTests
     {
         var b = new DrawBatcher();
         long[] keys = [Cube, Ball, Cube, Ball, Cube];
+        for (var i = 0; i < 64; i++) b.Stage(keys[i % keys.Length], i);
+        b.Barrier();
         for (var i = 0; i < keys.Length; i++) b.Stage(keys[i], i);
         b.SortStaged();
         for (var k = 0; k < b.StagedCount; k++) Add(b, keys[b.StagedItem(k)], b.StagedItem(k));
         Assert.Equal(2, b.Batches.Count);
         Assert.Equal(3, b.Batches[0].Count);
         Assert.Equal(2, b.Batches[1].Count);
+        // Within a batch the draws keep the order they came in.
+        Assert.Equal([0f, 2f, 4f, 1f, 3f], Enumerable.Range(0, 5).Select(i => b.InstanceData[i * 24]));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Talvoro.Desktop;
 internal sealed class DrawBatcher
 {
     private readonly List<Batch> _batches = [];
-    private float[] _data = new float[24 * 256];
+    private float[] _data = new float[32 * 256];
     private int _floats;
     private long[] _stagedKeys = new long[256];
     private int[] _stagedItems = new int[256];
@@ -50,8 +50,19 @@ internal sealed class DrawBatcher
         _stagedItems[StagedCount++] = item;
     }
 
-    /// <summary>Puts the staged draws of one key next to each other.</summary>
-    public void SortStaged() => Array.Sort(_stagedKeys, _stagedItems, 0, StagedCount);
+    /// <summary>Puts the staged draws of one key next to each other, in the order they were staged (so where two
+    /// equal meshes meet at the same depth the same one wins as when drawn one by one).</summary>
+    public void SortStaged()
+    {
+        Array.Sort(_stagedKeys, _stagedItems, 0, StagedCount);
+        for (var start = 0; start < StagedCount;)
+        {
+            var end = start + 1;
+            while (end < StagedCount && _stagedKeys[end] == _stagedKeys[start]) end++;
+            if (end - start > 1) Array.Sort(_stagedItems, start, end - start);
+            start = end;
+        }
+    }
 
     public int StagedItem(int index) => _stagedItems[index];
 

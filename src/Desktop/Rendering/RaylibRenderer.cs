@@ -22,11 +22,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Texture2D _white;
     private readonly Texture2D _softDot;
     private const int GlFloat = 0x1406;
-    private const int FloatsPerInstance = 24;
+    private const int FloatsPerInstance = 32;
     private const int InstanceStride = FloatsPerInstance * sizeof(float);
     private const int ModelLocation = 8;
     private const int ColorLocation = 12;
-    private const int FlashLocation = 13;
+    private const int NormalLocation = 13;
+    private const int LastLocation = 15;
     // Vertices rlgl's default batch holds before it draws by itself.
     private const int BatchVertexLimit = 8192 * 4;
 
@@ -375,7 +376,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         dst[12] = world.M41; dst[13] = world.M42; dst[14] = world.M43; dst[15] = world.M44;
         // Bytes over 255, as Raylib turns a material colour into its uniform.
         dst[16] = c.R / 255f; dst[17] = c.G / 255f; dst[18] = c.B / 255f; dst[19] = c.A / 255f;
-        dst[20] = flash; dst[21] = 0f; dst[22] = 0f; dst[23] = 0f;
+        // Normals turn by the inverse's transpose; its rows are the world inverse's rows in this layout.
+        if (!Matrix4x4.Invert(world, out var inv)) inv = Matrix4x4.Identity;
+        dst[20] = inv.M11; dst[21] = inv.M12; dst[22] = inv.M13; dst[23] = flash;
+        dst[24] = inv.M21; dst[25] = inv.M22; dst[26] = inv.M23; dst[27] = 0f;
+        dst[28] = inv.M31; dst[29] = inv.M32; dst[30] = inv.M33; dst[31] = 0f;
         _batcher.SetMesh(entry.Mesh.VaoId, entry.Mesh.VertexCount);
     }
 
@@ -424,13 +429,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.SetVertexAttribute(ColorLocation, 4, GlFloat, false, InstanceStride, offset + 64);
             Rlgl.EnableVertexAttribute(ColorLocation);
             Rlgl.SetVertexAttributeDivisor(ColorLocation, 1);
-            Rlgl.SetVertexAttribute(FlashLocation, 1, GlFloat, false, InstanceStride, offset + 80);
-            Rlgl.EnableVertexAttribute(FlashLocation);
-            Rlgl.SetVertexAttributeDivisor(FlashLocation, 1);
+            for (uint row = 0; row < 3; row++)
+            {
+                Rlgl.SetVertexAttribute(NormalLocation + row, row == 0 ? 4 : 3, GlFloat, false, InstanceStride, offset + 80 + (int)row * 16);
+                Rlgl.EnableVertexAttribute(NormalLocation + row);
+                Rlgl.SetVertexAttributeDivisor(NormalLocation + row, 1);
+            }
             Rlgl.DrawVertexArrayInstanced(0, batch.VertexCount, batch.Count);
             _stats.MeshDraws++;
             // The mesh's own array is shared with one-by-one drawing, which has no instance data.
-            for (uint loc = ModelLocation; loc <= FlashLocation; loc++) Rlgl.DisableVertexAttribute(loc);
+            for (uint loc = ModelLocation; loc <= LastLocation; loc++) Rlgl.DisableVertexAttribute(loc);
             Rlgl.DisableVertexBuffer();
             Rlgl.DisableVertexArray();
             if (batch.Mirrored) Rlgl.SetCullFace(CullFront);

@@ -46,7 +46,8 @@ internal sealed class SceneShader : IDisposable
         #define surfaceFlash fragFlash
         """ + FragmentBody;
 
-    // The model matrix is a per-instance attribute (locations 8-11) beside colour (12) and flash (13).
+    // Per instance: the model matrix (locations 8-11), colour (12), and the normal matrix's rows with the flash in
+    // the first row's w (13-15), worked out on the CPU as Raylib does for one mesh.
     private const string InstancedVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -54,7 +55,9 @@ internal sealed class SceneShader : IDisposable
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 8) in mat4 instanceModel;
         layout(location = 12) in vec4 instanceColor;
-        layout(location = 13) in float instanceFlash;
+        layout(location = 13) in vec4 instanceNormal0;
+        layout(location = 14) in vec3 instanceNormal1;
+        layout(location = 15) in vec3 instanceNormal2;
         uniform mat4 viewProjection;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -63,10 +66,10 @@ internal sealed class SceneShader : IDisposable
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(instanceModel))) * vertexNormal);
+            fragNormal = normalize(vec3(dot(instanceNormal0.xyz, vertexNormal), dot(instanceNormal1, vertexNormal), dot(instanceNormal2, vertexNormal)));
             fragColor = instanceColor;
-            fragFlash = instanceFlash;
-            gl_Position = viewProjection * instanceModel * vec4(vertexPosition, 1.0);
+            fragFlash = instanceNormal0.w;
+            gl_Position = (viewProjection * instanceModel) * vec4(vertexPosition, 1.0);
         }
         """;
 
