@@ -53,7 +53,7 @@ internal static class DesktopHost
             return 1;
         }
         window.UpdateView();
-        using var renderer = new RaylibRenderer(AppContext.BaseDirectory);
+        using var renderer = new RaylibRenderer(AppContext.BaseDirectory) { Batched = !options.Unbatched };
         var input = new RaylibInput(window);
         var raylibAudio = RaylibAudio.TryOpen();
         if (raylibAudio is null) Console.Error.WriteLine("no audio device: sounds are off");
@@ -69,6 +69,7 @@ internal static class DesktopHost
         // A run with a frame count is a scripted run: fixed frame time so it repeats exactly.
         var fixedTime = options.Frames is not null;
         var code = 0;
+        var presentWatch = new System.Diagnostics.Stopwatch();
         try
         {
             while (!window.CloseRequested && !app.QuitRequested && !s_interrupted && (options.Frames is not { } n || frame < n))
@@ -87,7 +88,9 @@ internal static class DesktopHost
 
                 var dt = fixedTime ? FixedFrame : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, Engine.Time.MaxFrameSeconds);
                 app.Tick(dt);
+                presentWatch.Restart();
                 window.Present(renderer.Canvas, !window.IsMinimized);
+                renderer.LastPresentMs = presentWatch.Elapsed.TotalMilliseconds;
                 frame++;
             }
 

@@ -21,6 +21,9 @@ public sealed class DesktopOptions
           --demo               show the engine's test scene instead of the game
           --demo-ui            show the widget gallery instead of the game
           --demo-combat        show the combat debug room with its scripted run
+          --demo-crowd         show the combat room with 300 monsters and 3,000 projectiles; prints draw
+                               calls and render time per frame, drawn one mesh at a time, then batched
+          --unbatched          draw every mesh on its own, as before batching (for comparing pictures)
           --gm CMD             run a debug command once the lobby is up
           --auto-run           play unattended: start a run from the lobby, leave it, stay in the lobby
           --battle-ui NAME     with --auto-run: put one battle screen up in the first room
@@ -59,6 +62,8 @@ public sealed class DesktopOptions
     public bool Demo { get; private set; }
     public bool DemoUi { get; private set; }
     public bool DemoCombat { get; private set; }
+    public bool DemoCrowd { get; private set; }
+    public bool Unbatched { get; private set; }
     public bool Help { get; private set; }
     public bool AutoPlay { get; private set; }
     public int? Chapter { get; private set; }
@@ -99,6 +104,12 @@ public sealed class DesktopOptions
                     break;
                 case "--demo-combat":
                     o.DemoCombat = true;
+                    break;
+                case "--demo-crowd":
+                    o.DemoCrowd = true;
+                    break;
+                case "--unbatched":
+                    o.Unbatched = true;
                     break;
                 case "--auto-play":
                     o.AutoPlay = true;

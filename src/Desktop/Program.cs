@@ -46,7 +46,8 @@ public static class Program
         try
         {
             return DesktopHost.Run(options, (o, backends) =>
-                o.DemoCombat ? new CombatDemoApp(o, contentRoot, dataFolder, backends)
+                o.DemoCrowd ? new CrowdDemoApp(o, contentRoot, dataFolder, backends)
+                : o.DemoCombat ? new CombatDemoApp(o, contentRoot, dataFolder, backends)
                 : o.DemoUi ? new UiGalleryApp(o, contentRoot, dataFolder, backends)
                 : o.Demo ? new DemoApp(o, contentRoot, dataFolder, backends)
                 : new GameHostedApp(o, contentRoot, dataFolder, backends));

@@ -21,7 +21,25 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Raylib_cs.Material _material;
     private readonly Texture2D _white;
     private readonly Texture2D _softDot;
-    private readonly Dictionary<MeshData, Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private const int GlFloat = 0x1406;
+    private const int FloatsPerInstance = 24;
+    private const int InstanceStride = FloatsPerInstance * sizeof(float);
+    private const int ModelLocation = 8;
+    private const int ColorLocation = 12;
+    private const int FlashLocation = 13;
+    // Vertices rlgl's default batch holds before it draws by itself.
+    private const int BatchVertexLimit = 8192 * 4;
+
+    private readonly Dictionary<MeshData, (Mesh Mesh, int Id)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly DrawBatcher _batcher = new();
+    private readonly System.Diagnostics.Stopwatch _renderWatch = new();
+    private DrawStats _stats;
+    private uint _instanceVbo;
+    private int _instanceCapacity;
+    private int _queuedVertices;
+    private int _queuedDraws;
+    private int _queuedMode = -1;
+    private bool _additive;
     private readonly Dictionary<int, (Texture2D Tex, int Version)> _textures = [];
     private readonly Dictionary<int, RenderTexture2D> _targets = [];
     private readonly List<int> _transparent = [];
@@ -64,6 +82,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return db.CompareTo(da);
     }
 
+    /// <summary>Draws equal meshes instanced and groups additive ribbons; off, every mesh is its own draw as before.</summary>
+    public bool Batched { get; set; } = true;
+
+    /// <summary>What the last finished frame cost: GL draw calls counted here, and the time spent in <see cref="Render"/>.</summary>
+    public DrawStats LastFrame { get; private set; }
+
+    /// <summary>The host's time to show the last frame (swap included), kept beside the frame's figures.</summary>
+    public double LastPresentMs { get; set; }
+
     /// <summary>The game view's pixels; the host shows it letterboxed and the UI draws into it.</summary>
     public RenderTexture2D Canvas => _canvas;
 
@@ -88,6 +115,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Render(RenderFrame frame)
     {
+        _renderWatch.Restart();
+        _stats = new DrawStats { Meshes = frame.Meshes.Count, Ribbons = frame.Ribbons.Count, Sprites = frame.Sprites.Count };
         // Targets made while the UI was drawing could not be cleared then; a new target holds whatever memory had.
         foreach (var t in _uncleared)
         {
@@ -138,6 +167,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.EndTextureMode();
         _inTarget = false;
         _canvasDrawn = true;
+        _stats.RenderMs = _renderWatch.Elapsed.TotalMilliseconds;
+        _stats.PresentMs = LastPresentMs;
+        LastFrame = _stats;
     }
 
     public bool SaveScreenshot(string path) => TrySaveScreenshot(path) is null;
@@ -196,6 +228,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(CullFront);
         _shader.SetLight(frame.LightDirection, ToVec3(frame.LightColor) * frame.LightIntensity, ToVec3(frame.Ambient));
 
+        if (Batched) DrawMeshesBatched(frame, view);
+        else DrawMeshesOneByOne(frame, view);
+
+        DrawRibbons(frame, view, forward);
+        DrawSprites(frame, view, up, Vector3.Cross(up, forward));
+        Flush();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawMeshesOneByOne(RenderFrame frame, CameraView view)
+    {
         _transparent.Clear();
         var meshes = frame.Meshes;
         for (var i = 0; i < meshes.Count; i++)
@@ -210,8 +255,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var s in frame.Shadows)
         {
             if (!InMask(view.CullingMask, s.Layer) || s.Strength <= 0f) continue;
-            var world = Matrix4x4.CreateScale(s.Radius * 2f, 1f, s.Radius * 2f) * Matrix4x4.CreateTranslation(s.Position);
-            DrawRaw(PrimitiveMeshes.Get(PrimitiveType.Disc)!, world, new EColor(0, 0, 0, s.Strength), null, SceneShader.ModeShadow, 0f);
+            DrawRaw(PrimitiveMeshes.Get(PrimitiveType.Disc)!, ShadowWorld(s), new EColor(0, 0, 0, s.Strength), null, SceneShader.ModeShadow, 0f);
         }
 
         _sortMeshes = meshes;
@@ -221,28 +265,211 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             var d = meshes[i];
             var additive = d.Material.Shader == Engine.Material.AdditiveShader;
-            if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            if (additive) SetAdditive(true);
             DrawMesh(d);
-            if (additive) Raylib.EndBlendMode();
+            if (additive) SetAdditive(false);
+        }
+    }
+
+    /// <summary>
+    /// Opaque meshes grouped by mesh, texture and shading, one instanced draw each; shadows as one; transparent ones
+    /// back to front as before, with neighbours of the same kind merged and runs of additive ones (whose sum does not
+    /// depend on order) grouped.
+    /// </summary>
+    private void DrawMeshesBatched(RenderFrame frame, CameraView view)
+    {
+        Flush();
+        _batcher.Clear();
+        _transparent.Clear();
+        var meshes = frame.Meshes;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var d = meshes[i];
+            if (!InMask(view.CullingMask, d.Layer)) continue;
+            if (d.Material.IsTransparent) { _transparent.Add(i); continue; }
+            _batcher.Stage(KeyOf(d), i);
+        }
+        _batcher.SortStaged();
+        for (var k = 0; k < _batcher.StagedCount; k++) AddMesh(meshes[_batcher.StagedItem(k)], false);
+        _batcher.Barrier();
+        var opaqueBatches = _batcher.Batches.Count;
+
+        var disc = PrimitiveMeshes.Get(PrimitiveType.Disc)!;
+        foreach (var s in frame.Shadows)
+        {
+            if (!InMask(view.CullingMask, s.Layer) || s.Strength <= 0f) continue;
+            AddRaw(disc, ShadowWorld(s), new EColor(0, 0, 0, s.Strength), null, SceneShader.ModeShadow, 0f, false);
+        }
+        _batcher.Barrier();
+
+        _sortMeshes = meshes;
+        _sortEye = view.Position;
+        _transparent.Sort(_backToFront);
+        for (var t = 0; t < _transparent.Count;)
+        {
+            var d = meshes[_transparent[t]];
+            if (!IsAdditive(d.Material))
+            {
+                AddMesh(d, false);
+                t++;
+                continue;
+            }
+            _batcher.Barrier();
+            var end = t;
+            while (end < _transparent.Count && IsAdditive(meshes[_transparent[end]].Material))
+            {
+                _batcher.Stage(KeyOf(meshes[_transparent[end]]), _transparent[end]);
+                end++;
+            }
+            _batcher.SortStaged();
+            for (var k = 0; k < _batcher.StagedCount; k++) AddMesh(meshes[_batcher.StagedItem(k)], true);
+            _batcher.Barrier();
+            t = end;
         }
 
-        DrawRibbons(frame, view, forward);
-        DrawSprites(frame, view, up, Vector3.Cross(up, forward));
+        UploadInstances();
+        DrawBatches(0, opaqueBatches);
+        Rlgl.DisableDepthMask();
+        DrawBatches(opaqueBatches, _batcher.Batches.Count);
+        SetAdditive(false);
+    }
+
+    private static bool IsAdditive(Engine.Material m) => m.Shader == Engine.Material.AdditiveShader;
+
+    private static Matrix4x4 ShadowWorld(in BlobShadowDraw s) =>
+        Matrix4x4.CreateScale(s.Radius * 2f, 1f, s.Radius * 2f) * Matrix4x4.CreateTranslation(s.Position);
+
+    private static int ModeOf(Engine.Material m) => m.Shader switch
+    {
+        Engine.Material.UnlitShader or Engine.Material.AdditiveShader => SceneShader.ModeUnlit,
+        Engine.Material.ShadowShader => SceneShader.ModeShadow,
+        _ => SceneShader.ModeLit,
+    };
+
+    private long KeyOf(in MeshDraw d)
+    {
+        var tex = d.Material.MainTexture;
+        return DrawBatcher.Key(MeshEntry(d.Mesh).Id, tex is null ? _white.Id : TextureFor(tex).Id, ModeOf(d.Material),
+            tex is not null and not Engine.RenderTexture, Det3(d.World) < 0f);
+    }
+
+    private void AddMesh(in MeshDraw d, bool additive)
+    {
+        var m = d.Material;
+        var flash = m.Shader == Engine.Material.DiffuseShader ? 0f : m.GetFloat(Engine.Material.LuminosityProperty);
+        AddRaw(d.Mesh, d.World, m.DrawColor, m.MainTexture, ModeOf(m), flash, additive);
+    }
+
+    private void AddRaw(MeshData mesh, in Matrix4x4 world, EColor tint, Engine.Texture? texture, int mode, float flash, bool additive)
+    {
+        var flip = texture is not null and not Engine.RenderTexture;
+        var tex = texture is null ? _white.Id : TextureFor(texture).Id;
+        var entry = MeshEntry(mesh);
+        var key = DrawBatcher.Key(entry.Id, tex, mode, flip, Det3(world) < 0f);
+        var dst = _batcher.Add(key, additive, FloatsPerInstance);
+        // The world matrix's rows are the column-vector model matrix's columns: stored as is, read as a mat4.
+        var c = ToRaylib(tint);
+        dst[0] = world.M11; dst[1] = world.M12; dst[2] = world.M13; dst[3] = world.M14;
+        dst[4] = world.M21; dst[5] = world.M22; dst[6] = world.M23; dst[7] = world.M24;
+        dst[8] = world.M31; dst[9] = world.M32; dst[10] = world.M33; dst[11] = world.M34;
+        dst[12] = world.M41; dst[13] = world.M42; dst[14] = world.M43; dst[15] = world.M44;
+        // Bytes over 255, as Raylib turns a material colour into its uniform.
+        dst[16] = c.R / 255f; dst[17] = c.G / 255f; dst[18] = c.B / 255f; dst[19] = c.A / 255f;
+        dst[20] = flash; dst[21] = 0f; dst[22] = 0f; dst[23] = 0f;
+        _batcher.SetMesh(entry.Mesh.VaoId, entry.Mesh.VertexCount);
+    }
+
+    private void UploadInstances()
+    {
+        var data = _batcher.InstanceData;
+        if (data.Length == 0) return;
+        var bytes = data.Length * sizeof(float);
+        fixed (float* p = data)
+        {
+            if (_instanceCapacity < bytes)
+            {
+                if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
+                _instanceCapacity = Math.Max(bytes, _instanceCapacity * 2);
+                _instanceVbo = Rlgl.LoadVertexBuffer(null, _instanceCapacity, true);
+            }
+            Rlgl.UpdateVertexBuffer(_instanceVbo, p, bytes, 0);
+        }
+        Rlgl.DisableVertexBuffer();
+    }
+
+    private void DrawBatches(int from, int to)
+    {
+        if (from >= to) return;
+        var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview() * Rlgl.GetMatrixTransform();
+        _shader.SetViewProjection(viewProjection);
+        var batches = _batcher.Batches;
+        for (var b = from; b < to; b++)
+        {
+            var batch = batches[b];
+            SetAdditive(batch.Additive);
+            if (batch.Mirrored) Rlgl.SetCullFace(CullBack);
+            _shader.SetInstancedSurface(batch.Mode, batch.FlipV);
+            Rlgl.EnableShader(_shader.Instanced.Id);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(batch.Texture);
+            Rlgl.EnableVertexArray(batch.Vao);
+            Rlgl.EnableVertexBuffer(_instanceVbo);
+            var offset = batch.First * InstanceStride;
+            for (uint col = 0; col < 4; col++)
+            {
+                Rlgl.SetVertexAttribute(ModelLocation + col, 4, GlFloat, false, InstanceStride, offset + (int)col * 16);
+                Rlgl.EnableVertexAttribute(ModelLocation + col);
+                Rlgl.SetVertexAttributeDivisor(ModelLocation + col, 1);
+            }
+            Rlgl.SetVertexAttribute(ColorLocation, 4, GlFloat, false, InstanceStride, offset + 64);
+            Rlgl.EnableVertexAttribute(ColorLocation);
+            Rlgl.SetVertexAttributeDivisor(ColorLocation, 1);
+            Rlgl.SetVertexAttribute(FlashLocation, 1, GlFloat, false, InstanceStride, offset + 80);
+            Rlgl.EnableVertexAttribute(FlashLocation);
+            Rlgl.SetVertexAttributeDivisor(FlashLocation, 1);
+            Rlgl.DrawVertexArrayInstanced(0, batch.VertexCount, batch.Count);
+            _stats.MeshDraws++;
+            // The mesh's own array is shared with one-by-one drawing, which has no instance data.
+            for (uint loc = ModelLocation; loc <= FlashLocation; loc++) Rlgl.DisableVertexAttribute(loc);
+            Rlgl.DisableVertexBuffer();
+            Rlgl.DisableVertexArray();
+            if (batch.Mirrored) Rlgl.SetCullFace(CullFront);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Draws what rlgl's batch holds, counting its draw calls.</summary>
+    private void Flush()
+    {
+        if (_queuedVertices > 0) _stats.BatchDraws += _queuedDraws + _queuedVertices / BatchVertexLimit;
+        _queuedVertices = 0;
+        _queuedDraws = 0;
+        _queuedMode = -1;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(CullBack);
-        Raylib.EndMode3D();
+    }
+
+    private void BeginQueued(int glMode)
+    {
+        if (_queuedVertices == 0) _queuedDraws = 1;
+        else if (glMode != _queuedMode) _queuedDraws++;
+        _queuedMode = glMode;
+        Rlgl.Begin(glMode);
+    }
+
+    private void SetAdditive(bool additive)
+    {
+        if (_additive == additive) return;
+        Flush();
+        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        _additive = additive;
+        _stats.BlendSwitches++;
     }
 
     private void DrawMesh(in MeshDraw d)
     {
         var m = d.Material;
-        var mode = m.Shader switch
-        {
-            Engine.Material.UnlitShader or Engine.Material.AdditiveShader => SceneShader.ModeUnlit,
-            Engine.Material.ShadowShader => SceneShader.ModeShadow,
-            _ => SceneShader.ModeLit,
-        };
+        var mode = ModeOf(m);
         var flash = m.Shader == Engine.Material.DiffuseShader ? 0f : m.GetFloat(Engine.Material.LuminosityProperty);
         DrawRaw(d.Mesh, d.World, m.DrawColor, m.MainTexture, mode, flash);
     }
@@ -257,7 +484,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(tint);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : TextureFor(texture);
         // Raylib wants column-vector matrices; System.Numerics composes row vectors.
-        Raylib.DrawMesh(MeshFor(mesh), _material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(MeshEntry(mesh).Mesh, _material, Matrix4x4.Transpose(world));
+        _stats.MeshDraws++;
         if (mirrored) Rlgl.SetCullFace(CullFront);
     }
 
@@ -267,13 +495,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawRibbons(RenderFrame frame, CameraView view, Vector3 forward)
     {
         if (frame.Ribbons.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableBackfaceCulling();
         foreach (var r in frame.Ribbons)
         {
             if (!InMask(view.CullingMask, r.Layer) || r.Count < 2) continue;
-            if (r.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
-            Rlgl.Begin(GlTriangles);
+            // Batched, the blend mode changes only between an additive ribbon and a blended one, in their order.
+            SetAdditive(r.Additive);
+            BeginQueued(GlTriangles);
+            _queuedVertices += (r.Count - 1) * 6;
             for (var i = 0; i + 1 < r.Count; i++)
             {
                 var t0 = i / (float)(r.Count - 1);
@@ -288,9 +518,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 Vertex(p0 - s0, c0); Vertex(p1 + s1, c1); Vertex(p1 - s1, c1);
             }
             Rlgl.End();
-            if (r.Additive) { Rlgl.DrawRenderBatchActive(); Raylib.EndBlendMode(); }
+            if (r.Additive && !Batched)
+            {
+                Flush();
+                SetAdditive(false);
+            }
         }
-        Rlgl.DrawRenderBatchActive();
+        SetAdditive(false);
+        Flush();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -308,14 +543,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawSprites(RenderFrame frame, CameraView view, Vector3 up, Vector3 right)
     {
         if (frame.Sprites.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableBackfaceCulling();
         for (var pass = 0; pass < 2; pass++)
         {
             var additive = pass == 1;
-            if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            SetAdditive(additive);
             Rlgl.SetTexture(_softDot.Id);
-            Rlgl.Begin(GlQuads);
+            BeginQueued(GlQuads);
             foreach (var s in frame.Sprites)
             {
                 if (s.Additive != additive || !InMask(view.CullingMask, s.Layer)) continue;
@@ -323,6 +558,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 var rr = right * h;
                 var uu = up * h;
                 var c = ToRaylib(s.Color);
+                _queuedVertices += 4;
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 Rlgl.TexCoord2f(0, 0); V(s.Position - rr + uu);
                 Rlgl.TexCoord2f(0, 1); V(s.Position - rr - uu);
@@ -331,9 +567,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
-            Rlgl.DrawRenderBatchActive();
-            if (additive) Raylib.EndBlendMode();
+            Flush();
         }
+        SetAdditive(false);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -345,10 +581,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
-    private Mesh MeshFor(MeshData data)
+    private (Mesh Mesh, int Id) MeshEntry(MeshData data)
     {
-        if (_meshes.TryGetValue(data, out var mesh)) return mesh;
-        mesh = new Mesh(data.Positions.Length, data.TriangleCount);
+        if (_meshes.TryGetValue(data, out var entry)) return entry;
+        var mesh = new Mesh(data.Positions.Length, data.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -356,8 +592,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         data.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
         data.UVs.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
         Raylib.UploadMesh(ref mesh, false);
-        _meshes[data] = mesh;
-        return mesh;
+        entry = (mesh, _meshes.Count);
+        _meshes[data] = entry;
+        return entry;
     }
 
     internal Texture2D TextureFor(Engine.Texture texture)
@@ -456,7 +693,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
+        foreach (var (m, _) in _meshes.Values) Raylib.UnloadMesh(m);
+        if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
         foreach (var (tex, _) in _textures.Values) if (tex.Id != _white.Id) Raylib.UnloadTexture(tex);
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
         if (_hasCanvas) Raylib.UnloadRenderTexture(_canvas);
