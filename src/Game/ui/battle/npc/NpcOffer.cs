@@ -31,14 +31,18 @@ public static class NpcOffer
     /// <summary>Slot i of a bound array, or none.</summary>
     public static T? At<T>(T?[] slots, int i) where T : class => i >= 0 && i < slots.Length ? slots[i] : null;
 
-    /// <summary>A skill card's name and icon; a missing row leaves both as they were.</summary>
-    public static DRStageLevelSkillPool? ShowSkill(int skillId, Text? name, Image? icon)
+    /// <summary>A skill card's name, icon and (when given) description; a missing row leaves them as they were.</summary>
+    public static DRStageLevelSkillPool? ShowSkill(int skillId, Text? name, Image? icon, Text? desc = null)
     {
         DRStageLevelSkillPool? row = GameEntry.DataTable.GetDataRow<DRStageLevelSkillPool>(skillId);
         if (row != null)
         {
             UGuiForm.SetText(name, GameEntry.Localization.GetString(row.Name));
             UGuiForm.LoadIcon(icon, AssetUtility.GetSkillIconAsset(row.Icon));
+            if (desc != null)
+            {
+                UGuiForm.SetText(desc, GameEntry.Localization.GetString(row.Desc));
+            }
         }
 
         return row;

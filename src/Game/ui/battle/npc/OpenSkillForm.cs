@@ -70,11 +70,7 @@ public sealed class OpenSkillForm : UGuiForm
             return;
         }
 
-        DRStageLevelSkillPool? row = NpcOffer.ShowSkill(id, NpcOffer.At(m_Names, slot), NpcOffer.At(m_Icons, slot));
-        if (row != null)
-        {
-            SetText(NpcOffer.At(m_Descs, slot), GameEntry.Localization.GetString(row.Desc));
-        }
+        NpcOffer.ShowSkill(id, NpcOffer.At(m_Names, slot), NpcOffer.At(m_Icons, slot), NpcOffer.At(m_Descs, slot));
 
         SetClick(get, () => OnSkillButtonClick(slot));
     }
