@@ -220,56 +220,6 @@ public static class Program
             }
         }
 
-        using var png = new MemoryStream();
-        png.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
-        var ihdr = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(0), size);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), size);
-        ihdr[8] = 8;
-        ihdr[9] = 2;
-        Chunk(png, "IHDR", ihdr);
-        using (var z = new MemoryStream())
-        {
-            using (var zs = new ZLibStream(z, CompressionLevel.SmallestSize, leaveOpen: true))
-            {
-                zs.Write(raw);
-            }
-
-            Chunk(png, "IDAT", z.ToArray());
-        }
-
-        Chunk(png, "IEND", Array.Empty<byte>());
-        return png.ToArray();
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        Span<byte> len = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
-        s.Write(len);
-        byte[] typeBytes = Encoding.ASCII.GetBytes(type);
-        s.Write(typeBytes);
-        s.Write(data);
-        uint crc = Crc(typeBytes, data);
-        BinaryPrimitives.WriteUInt32BigEndian(len, crc);
-        s.Write(len);
-    }
-
-    private static uint Crc(byte[] a, byte[] b)
-    {
-        uint c = 0xFFFFFFFF;
-        foreach (byte[] part in new[] { a, b })
-        {
-            foreach (byte x in part)
-            {
-                c ^= x;
-                for (int k = 0; k < 8; k++)
-                {
-                    c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-                }
-            }
-        }
-
-        return ~c;
+        return Png.Encode(size, size, 2, raw);
     }
 }
