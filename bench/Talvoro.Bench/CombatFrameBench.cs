@@ -62,6 +62,7 @@ public static class CombatFrameBench
         var diagnostics = host.Engine.Diagnostics;
         diagnostics.TrackAllocations = true;
         diagnostics.Reset();
+        using var stacks = AllocationStacks.Start();
         var times = new double[frames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
@@ -84,6 +85,7 @@ public static class CombatFrameBench
         Console.WriteLine($"  hero hits taken: {600 - demo.Hero!.GetIntAttr(RoleAttr.Hp)} hp (invincible), contacts counted by physics: {Physics.World.ContactCount}");
         Console.WriteLine("  per facility (the bench's own driving outside them):");
         Console.WriteLine(perFacility);
+        stacks?.Print(frames);
         return 0;
     }
 }
