@@ -68,6 +68,7 @@ public static class ProjectileFrameBench
             host.Step();
         }, 180);
 
+        int builtBefore = entities.InstancesBuilt, loadsBefore = GfxManager.Instance.LoadsStarted;
         var diagnostics = host.Engine.Diagnostics;
         diagnostics.TrackAllocations = true;
         diagnostics.Reset();
@@ -85,6 +86,7 @@ public static class ProjectileFrameBench
         }
 
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        int built = entities.InstancesBuilt - builtBefore, effectLoads = GfxManager.Instance.LoadsStarted - loadsBefore;
         diagnostics.TrackAllocations = false;
         string perFacility = diagnostics.Report(frames);
 
@@ -112,6 +114,7 @@ public static class ProjectileFrameBench
         Console.WriteLine($"  median frame: {times[frames / 2] / (1000.0 / 60) * 100:0.0} % of the budget (target at most 25 %)");
         Console.WriteLine($"  {registry.Count} wall rays alone: {cachedMs:0.000} ms against the room's walls, {rayMs:0.000} ms through the world's ray ({Physics.World.ColliderCount} colliders)");
         Console.WriteLine($"  allocated: {alloc / (double)frames:0} bytes per frame (replacement shots included)");
+        Console.WriteLine($"  built while measured: {built} entities, {effectLoads} effects (pool misses); projectile pool {entities.GetEntityGroup(ProjectileServices.GroupName)!.FreeCount} free");
         int pooled = 0, busy = 0;
         foreach (var list in GfxManager.Instance.gfxPool.Values)
         {
