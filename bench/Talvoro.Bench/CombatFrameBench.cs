@@ -67,10 +67,10 @@ public static class CombatFrameBench
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
         {
-            var sw = Stopwatch.StartNew();
+            long start = Stopwatch.GetTimestamp();
             Drive(f);
             host.Step();
-            times[f] = sw.Elapsed.TotalMilliseconds;
+            times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;

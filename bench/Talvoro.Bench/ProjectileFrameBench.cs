@@ -66,7 +66,7 @@ public static class ProjectileFrameBench
         {
             TopUp(f);
             host.Step();
-        }, 180);
+        }, 180, built: () => entities.InstancesBuilt + GfxManager.Instance.LoadsStarted);
 
         int builtBefore = entities.InstancesBuilt, loadsBefore = GfxManager.Instance.LoadsStarted;
         var diagnostics = host.Engine.Diagnostics;
@@ -78,10 +78,10 @@ public static class ProjectileFrameBench
         int minLive = int.MaxValue;
         for (int f = 0; f < frames; f++)
         {
-            var sw = Stopwatch.StartNew();
+            long start = Stopwatch.GetTimestamp();
             TopUp(f);
             host.Step();
-            times[f] = sw.Elapsed.TotalMilliseconds;
+            times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             minLive = Math.Min(minLive, registry.Count);
         }
 
