@@ -59,6 +59,38 @@ public sealed class CombatRunTests : IDisposable
         Assert.True(m_Game.RunUntil(() => ProjectileManager.Instance.Projectiles.Count > 0, 30), "the rage skill launched nothing");
     }
 
+    // A monster kind's first wave, its first kill and first sound read and parsed files mid-fight; the run and
+    // each room now read them while they open.
+    [Fact]
+    public void The_room_has_read_its_waves_monsters_drops_and_sounds_before_they_show()
+    {
+        StartRun();
+        var kept = new HashSet<string>(StringComparer.Ordinal);
+        foreach (DRRole row in GameEntry.DataTable.GetDataTable<DRRole>()!.Rows)
+        {
+            if (GameEntry.Resource.IsKept(AssetUtility.GetRoleAsset(row.Model)))
+            {
+                kept.Add(AssetUtility.GetRoleAsset(row.Model));
+            }
+        }
+
+        Assert.True(GameEntry.Resource.IsKept(AssetUtility.GetSoundAsset("die_monster")));
+        Assert.True(GameEntry.Resource.IsKept(AssetUtility.GetItemAsset("Drop_ExpOrb")));
+
+        var shown = new HashSet<string>(StringComparer.Ordinal);
+        m_Game.RunUntil(() =>
+        {
+            foreach (Monster m in World.GetEnemyList((int)CampType.Player).OfType<Monster>())
+            {
+                shown.Add(m.Entity.AssetName);
+            }
+
+            return shown.Count >= 2;
+        }, 60 * 20);
+        Assert.NotEmpty(shown);
+        Assert.All(shown, path => Assert.Contains(path, kept));
+    }
+
     [Fact]
     public void The_hero_holds_its_weapon_and_magic_weapon_models_at_their_hanging_points()
     {
