@@ -39,6 +39,9 @@ public sealed class ProcedureDungeon : ProcedureBase
 
     // What any fight may need the first time a monster dies, drops or a sound plays: read while the run opens
     // (well under a megabyte) rather than on the first kill. Each room reads its own waves' monsters.
+    // About the most numbers a busy fight shows at once.
+    private const int DamageNumbersKept = 16;
+
     private static void PreloadStaples()
     {
         var resources = GameEntry.Resource;
@@ -53,6 +56,7 @@ public sealed class ProcedureDungeon : ProcedureBase
             resources.Preload(AssetUtility.GetSoundAsset(row.AssetName));
         }
 
+        GameEntry.Damage?.Prewarm(DamageNumbersKept);
         foreach (DRItem row in tables.GetDataTable<DRItem>()?.Rows ?? [])
         {
             if (!string.IsNullOrEmpty(row.DropModelName))
