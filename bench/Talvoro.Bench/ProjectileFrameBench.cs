@@ -69,6 +69,7 @@ public static class ProjectileFrameBench
         }, 180);
 
         var diagnostics = host.Engine.Diagnostics;
+        var physics = new PhysicsStepTimer(host.Engine);
         diagnostics.TrackAllocations = true;
         diagnostics.Reset();
         var times = new double[frames];
@@ -111,6 +112,7 @@ public static class ProjectileFrameBench
         Console.WriteLine($"  median frame: {times[frames / 2] / (1000.0 / 60) * 100:0.0} % of the budget (target at most 25 %)");
         Console.WriteLine($"  {registry.Count} wall rays alone: {cachedMs:0.000} ms against the room's walls, {rayMs:0.000} ms through the world's ray ({Physics.World.ColliderCount} colliders)");
         Console.WriteLine($"  allocated: {alloc / (double)frames:0} bytes per frame (replacement shots included)");
+        Console.WriteLine($"  physics steps with their contact callbacks: {physics.Report(frames)}");
         Console.WriteLine("  per facility (the bench's own driving outside them):");
         Console.WriteLine(perFacility);
         return 0;

@@ -28,6 +28,7 @@ internal sealed class BroadPhase
     readonly List<int> m_Big = [];
     uint[] m_Layer = new uint[256];  // 1 << layer per collider
     uint[] m_Meets = new uint[256];  // the layers it collides with
+    uint[] m_Quiet = new uint[256];  // the layers its trigger pairs report no stays with
 
     public float CellSize { get; set; } = 1f;
 
@@ -47,6 +48,7 @@ internal sealed class BroadPhase
         {
             m_Layer = new uint[Math.Max(n, m_Layer.Length * 2)];
             m_Meets = new uint[m_Layer.Length];
+            m_Quiet = new uint[m_Layer.Length];
         }
         var grow = new Vector3(Margin);
         var inv = 1f / CellSize;
@@ -60,6 +62,7 @@ internal sealed class BroadPhase
             var known = (uint)layer < LayerCollisionMatrix.LayerCount;
             m_Layer[i] = known ? 1u << layer : 0u;
             m_Meets[i] = known ? unchecked((uint)layers.MaskOf(layer)) : 0u;
+            m_Quiet[i] = layers.QuietMaskOf(layer);
             var r = i * 4;
             m_Range[r] = 1;
             m_Range[r + 1] = 0;
@@ -118,6 +121,10 @@ internal sealed class BroadPhase
             }
         }
     }
+
+    /// <summary>Whether a trigger pair of the colliders at these indices (of the last <see cref="FindPairs"/>) gets
+    /// no stay callbacks, by their layers then.</summary>
+    public bool QuietStay(int a, int b) => (m_Quiet[a] & m_Layer[b]) != 0;
 
     void Cells(int n, List<(int A, int B)> pairs, int gx0, int gz0, int nx, int nz, int entries, float inv)
     {
