@@ -52,6 +52,17 @@ public sealed class PhysicsWorld : Facility
     bool m_BodiesDirty = true;
     bool m_Dispatching;
     int m_NextId;
+    int m_NextBodyKey;
+
+    // Per collider index, filled as the shapes are placed each step, so the pairs of a shot and the room's bounds
+    // can be kept up from packed data without visiting either.
+    int[] m_IdAt = new int[256];
+    int[] m_GenAt = new int[256];
+    int[] m_BodyAt = new int[256];
+    byte[] m_KindAt = new byte[256];
+    // slot of the pair the collider at an index last had with a big collider (checked before use)
+    int[] m_BigSlot = new int[256];
+    const byte TriggerFlag = 1, RoundFlag = 2;
 
     public PhysicsWorld()
     {
@@ -93,6 +104,8 @@ public sealed class PhysicsWorld : Facility
         c.m_World = this;
         c.m_Index = m_Colliders.Count;
         m_Colliders.Add(c);
+        if (m_BigSlot.Length < m_Colliders.Count) Array.Resize(ref m_BigSlot, m_BigSlot.Length * 2);
+        m_BigSlot[c.m_Index] = -1;
         c.ComputeShape(out c.m_Shape);
         // only the newcomer needs its body found, unless bodies themselves changed
         if (!c.m_Unresolved)
@@ -112,6 +125,7 @@ public sealed class PhysicsWorld : Facility
             var moved = m_Colliders[last];
             m_Colliders[i] = moved;
             moved.m_Index = i;
+            m_BigSlot[i] = m_BigSlot[last];
         }
         m_Colliders.RemoveAt(last);
         c.m_Index = -1;
@@ -124,6 +138,7 @@ public sealed class PhysicsWorld : Facility
     {
         if (b.m_Registered) return;
         b.m_Registered = true;
+        if (b.m_Key == 0) b.m_Key = ++m_NextBodyKey;
         m_Bodies.Add(b);
         m_BodiesDirty = true;
         // the colliders that may now belong to it are those on its object and below
@@ -217,12 +232,15 @@ public sealed class PhysicsWorld : Facility
             if (delta != Vector3.Zero) b.Transform.Position += delta;
         }
 
-        foreach (var c in m_Colliders) c.ComputeShape(out c.m_Shape);
+        PlaceShapes();
 
         m_Broad.FindPairs(m_Colliders, m_Candidates, Layers);
         m_Touching.Clear();
-        foreach (var (ia, ib) in m_Candidates)
+        var bigStart = m_Broad.BigStart;
+        for (var k = 0; k < m_Candidates.Count; k++)
         {
+            var (ia, ib) = m_Candidates[k];
+            if (k >= bigStart && StillInside(ia, ib)) continue;
             var a = m_Colliders[ia];
             var b = m_Colliders[ib];
             if (!Eligible(a, b)) continue;
@@ -233,6 +251,7 @@ public sealed class PhysicsWorld : Facility
                 if (!ShapeMath.Touches(a.m_Shape, b.m_Shape)) continue;
                 p = Touch(a, b, default, true);
                 p.Quiet = m_Broad.QuietStay(ia, ib);
+                if (k >= bigStart) RememberBigPair(ia, ib, p.Slot);
             }
             else
             {
@@ -246,6 +265,76 @@ public sealed class PhysicsWorld : Facility
         Resolve();
         CollectEvents();
         Dispatch();
+    }
+
+    void PlaceShapes()
+    {
+        var n = m_Colliders.Count;
+        if (m_IdAt.Length < n)
+        {
+            var size = Math.Max(n, m_IdAt.Length * 2);
+            m_IdAt = new int[size];
+            m_GenAt = new int[size];
+            m_BodyAt = new int[size];
+            m_KindAt = new byte[size];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var c = m_Colliders[i];
+            c.ComputeShape(out c.m_Shape);
+            m_IdAt[i] = c.m_Id;
+            m_GenAt[i] = c.m_Generation;
+            m_BodyAt[i] = c.m_Body?.m_Key ?? 0;
+            m_KindAt[i] = (byte)((c.IsTrigger ? TriggerFlag : 0) | (c.m_Shape.IsRound ? RoundFlag : 0));
+        }
+    }
+
+    void RememberBigPair(int ia, int ib, int slot)
+    {
+        var bigA = m_Broad.IsBig(ia);
+        if (bigA == m_Broad.IsBig(ib)) return;
+        m_BigSlot[bigA ? ib : ia] = slot;
+    }
+
+    // A round collider well inside a big trigger box that is not turned (a shot inside the room's bounds), whose
+    // quiet pair with it goes on from the last step: the pair is only marked as touched. The full path would find
+    // the same: the shapes overlap, the pair is the same contact, and a quiet trigger pair that goes on has no
+    // callback and pushes nothing.
+    bool StillInside(int ia, int ib)
+    {
+        int e, i;
+        if (m_Broad.IsBig(ib))
+        {
+            if (m_Broad.IsBig(ia)) return false;
+            e = ib;
+            i = ia;
+        }
+        else if (m_Broad.IsBig(ia))
+        {
+            e = ia;
+            i = ib;
+        }
+        else return false;
+        if ((m_KindAt[e] & TriggerFlag) == 0 || (m_KindAt[i] & RoundFlag) == 0) return false;
+        if (!m_Broad.QuietStay(ia, ib)) return false;
+        var body = m_BodyAt[i];
+        if (body != 0 && body == m_BodyAt[e]) return false;
+        var slot = m_BigSlot[i];
+        if ((uint)slot >= (uint)m_Pairs.End) return false;
+        int lo = i, hi = e;
+        if (m_IdAt[lo] > m_IdAt[hi]) (lo, hi) = (hi, lo);
+        ref var entry = ref m_Pairs.EntryAt(slot);
+        if (entry.Key != (((long)m_IdAt[lo] << 32) | (uint)m_IdAt[hi])) return false;
+        if (!entry.Trigger || entry.GenA != m_GenAt[lo] || entry.GenB != m_GenAt[hi]) return false;
+        ref readonly var box = ref m_Colliders[e].m_Shape;
+        if (box.Kind != ShapeKind.Box || box.Rotation != Quaternion.Identity) return false;
+        // far enough inside that the shot's end point is inside the box however its offset from the centre rounds
+        var eps = (MathF.Max(MathF.Abs(box.Center.X), MathF.Max(MathF.Abs(box.Center.Y), MathF.Abs(box.Center.Z)))
+            + MathF.Max(box.Half.X, MathF.Max(box.Half.Y, box.Half.Z))) * 1e-5f + 1e-5f;
+        var inner = new Vector3(eps);
+        if (!m_Broad.Within(i, box.Center - box.Half + inner, box.Center + box.Half - inner)) return false;
+        entry.Step = StepCount;
+        return true;
     }
 
     // the broad phase reports only pairs whose layers collide
@@ -287,7 +376,11 @@ public sealed class PhysicsWorld : Facility
             else p.IsNew = IsRenewed(p, a, b, trigger);
         }
         else p.IsNew = IsRenewed(p, a, b, trigger);
-        m_Pairs.Touch(p.Slot, StepCount);
+        ref var entry = ref m_Pairs.EntryAt(p.Slot);
+        entry.Step = StepCount;
+        entry.GenA = a.m_Generation;
+        entry.GenB = b.m_Generation;
+        entry.Trigger = trigger;
         a.m_LastPair = p;
         b.m_LastPair = p;
         p.A = a;
