@@ -63,14 +63,15 @@ public static class CombatFrameBench
         var physics = new PhysicsStepTimer(host.Engine);
         diagnostics.TrackAllocations = true;
         diagnostics.Reset();
+        using var stacks = AllocationStacks.Start();
         var times = new double[frames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
         {
-            var sw = Stopwatch.StartNew();
+            long start = Stopwatch.GetTimestamp();
             Drive(f);
             host.Step();
-            times[f] = sw.Elapsed.TotalMilliseconds;
+            times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
@@ -86,6 +87,7 @@ public static class CombatFrameBench
         Console.WriteLine($"  physics steps with their contact callbacks: {physics.Report(frames)}");
         Console.WriteLine("  per facility (the bench's own driving outside them):");
         Console.WriteLine(perFacility);
+        stacks?.Print(frames);
         return 0;
     }
 }
