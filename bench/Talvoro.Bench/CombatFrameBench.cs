@@ -62,14 +62,15 @@ public static class CombatFrameBench
         var diagnostics = host.Engine.Diagnostics;
         diagnostics.TrackAllocations = true;
         diagnostics.Reset();
+        using var stacks = AllocationStacks.Start();
         var times = new double[frames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
         {
-            var sw = Stopwatch.StartNew();
+            long start = Stopwatch.GetTimestamp();
             Drive(f);
             host.Step();
-            times[f] = sw.Elapsed.TotalMilliseconds;
+            times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
@@ -84,6 +85,7 @@ public static class CombatFrameBench
         Console.WriteLine($"  hero hits taken: {600 - demo.Hero!.GetIntAttr(RoleAttr.Hp)} hp (invincible), contacts counted by physics: {Physics.World.ContactCount}");
         Console.WriteLine("  per facility (the bench's own driving outside them):");
         Console.WriteLine(perFacility);
+        stacks?.Print(frames);
         return 0;
     }
 }

@@ -48,6 +48,9 @@ public sealed class EntityManager : Facility
 
     public int EntityCount => m_Entities.Count;
 
+    /// <summary>Instances built from their templates so far (a show the pool could not serve).</summary>
+    public int InstancesBuilt { get; private set; }
+
     public int EntityGroupCount => m_Groups.Count;
 
     ResourceLoader Resources => Engine.Get<ResourceLoader>();
@@ -121,7 +124,8 @@ public sealed class EntityManager : Facility
         m_Loading[entityId] = p;
         if (group.m_Pool.TryGetValue((assetPath, logicType), out var free) && free.Count > 0)
         {
-            p.Reused = free.Pop();
+            p.Reused = free[^1];
+            free.RemoveAt(free.Count - 1);
             p.Loaded = true;
             p.ReadyFrame = Engine.Time.FrameIndex + 1 + ShowDelayFrames;
             m_Queue.Add(p);
@@ -172,6 +176,14 @@ public sealed class EntityManager : Facility
             m_Queue.RemoveRange(keep, m_Queue.Count - keep);
             foreach (var p in m_ReadyNow) Finish(p);
             m_ReadyNow.Clear();
+        }
+
+        foreach (var group in m_Groups.Values)
+        {
+            group.m_SinceRelease += realElapseSeconds;
+            if (group.m_SinceRelease < group.AutoReleaseInterval) continue;
+            group.m_SinceRelease = 0f;
+            ReleaseExpired(group);
         }
 
         if (m_Entities.Count == 0) return;
@@ -288,6 +300,7 @@ public sealed class EntityManager : Facility
 
     EntityInstance Create(Pending p)
     {
+        InstancesBuilt++;
         var root = p.Asset!.Instantiate(p.Group.Holder.Transform);
         root.SetActive(false);
         if (root.Transform.Parent != p.Group.Holder.Transform) root.Transform.SetParent(p.Group.Holder.Transform, false);
@@ -348,15 +361,30 @@ public sealed class EntityManager : Facility
         var group = entity.Group;
         if (entity.Logic.SceneObject.IsDestroyed) return;
         var key = (entity.AssetName, entity.LogicType);
-        if (!group.m_Pool.TryGetValue(key, out var stack)) group.m_Pool[key] = stack = new Stack<EntityInstance>();
-        if (stack.Count >= group.Capacity)
+        if (!group.m_Pool.TryGetValue(key, out var free)) group.m_Pool[key] = free = [];
+        entity.m_FreeSince = Engine.Time.RealTime;
+        free.Add(entity);
+    }
+
+    // Destroys free instances beyond the group's capacity that have waited their expiry time, oldest first.
+    void ReleaseExpired(EntityGroup group)
+    {
+        var now = Engine.Time.RealTime;
+        foreach (var free in group.m_Pool.Values)
         {
-            try { entity.Logic.OnRecycle(); }
-            catch (Exception ex) { EngineLog.Exception(ex, $"OnRecycle of {entity}"); }
-            entity.Logic.SceneObject.Destroy();
-            return;
+            var n = 0;
+            while (n < free.Count - group.Capacity && now - free[n].m_FreeSince >= group.ExpireTime) n++;
+            if (n == 0) continue;
+            for (var i = 0; i < n; i++)
+            {
+                var entity = free[i];
+                if (entity.Logic.SceneObject.IsDestroyed) continue;
+                try { entity.Logic.OnRecycle(); }
+                catch (Exception ex) { EngineLog.Exception(ex, $"OnRecycle of {entity}"); }
+                entity.Logic.SceneObject.Destroy();
+            }
+            free.RemoveRange(0, n);
         }
-        stack.Push(entity);
     }
 
     public void HideAllLoadedEntities()

@@ -224,6 +224,36 @@ public sealed class EntityManagerTests : IDisposable
         return all.ConvertAll(e => e.Id);
     }
 
+    // A wave of hides larger than the capacity used to destroy the extra instances at once, so the next wave built
+    // them again; now they wait out their expiry and only then go, oldest first, down to the capacity.
+    [Fact]
+    public void Hides_beyond_the_capacity_are_shown_again_until_they_expire()
+    {
+        Entities.AddEntityGroup("Burst", autoReleaseInterval: 1f, capacity: 2, expireTime: 2f);
+        var wave = new List<Mob>();
+        for (int id = 1; id <= 5; id++) Entities.ShowEntity<Mob>(id, Asset, "Burst");
+        m_Host.Step();
+        for (int id = 1; id <= 5; id++) wave.Add((Mob)Entities.GetEntity(id)!.Logic);
+        for (int id = 1; id <= 5; id++) Entities.HideEntity(id);
+        var group = Entities.GetEntityGroup("Burst")!;
+        Assert.Equal(5, group.FreeCount);
+
+        for (int id = 6; id <= 10; id++) Entities.ShowEntity<Mob>(id, Asset, "Burst");
+        m_Host.Step();
+        var again = Enumerable.Range(6, 5).Select(id => (Mob)Entities.GetEntity(id)!.Logic).ToList();
+        Assert.Equal(wave.ToHashSet(), again.ToHashSet());
+        Assert.All(again, m => Assert.Equal(1, m.Inits));
+
+        for (int id = 6; id <= 10; id++) Entities.HideEntity(id);
+        m_Host.RunSeconds(1.5f);
+        Assert.Equal(5, group.FreeCount);
+        m_Host.RunSeconds(1.6f);
+        Assert.Equal(2, group.FreeCount);
+        // the two hidden last stay
+        Assert.Equal(again[^2..].Select(m => m.IsDestroyed), [false, false]);
+        Assert.All(again[..3], m => Assert.True(m.IsDestroyed));
+    }
+
     [Fact]
     public void Attach_and_detach_reparent_and_hiding_a_parent_hides_its_children()
     {
