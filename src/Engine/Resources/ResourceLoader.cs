@@ -68,6 +68,7 @@ public sealed class ResourceLoader : Facility
     protected internal override void OnInit()
     {
         m_Root = Path.TrimEndingDirectorySeparator(Engine.ContentRoot) + Path.DirectorySeparatorChar;
+        m_GoodPaths.Clear();
         var text = new DelegateAssetParser(static (p, b) => new TextAsset(p, b));
         foreach (var ext in new[] { ".txt", ".bytes", ".xml", ".json", ".csv", ".md" }) RegisterParser(ext, text);
         var image = new DelegateAssetParser(static (p, b) => new ImageAsset(p, b));
@@ -179,8 +180,20 @@ public sealed class ResourceLoader : Facility
     /// <summary>Absolute file path of an asset path (not checked).</summary>
     public string FullPath(string assetPath) => Path.GetFullPath(Path.Combine(m_Root, assetPath));
 
+    // Paths already found acceptable: every shot and effect load checks its path, and the check splits and
+    // resolves it, which allocates. Few distinct paths exist, so the set stays small.
+    readonly HashSet<string> m_GoodPaths = new(StringComparer.Ordinal);
+
     /// <summary>Null when the path is acceptable, else the reason.</summary>
     public string? CheckPath(string? assetPath)
+    {
+        if (assetPath is not null && m_GoodPaths.Contains(assetPath)) return null;
+        var error = CheckPathCore(assetPath);
+        if (error is null) m_GoodPaths.Add(assetPath!);
+        return error;
+    }
+
+    string? CheckPathCore(string? assetPath)
     {
         if (string.IsNullOrWhiteSpace(assetPath)) return "Asset path is empty.";
         if (Path.IsPathRooted(assetPath) || assetPath[0] is '/' or '\\' || assetPath.Contains(':'))
