@@ -70,6 +70,7 @@ public static class ProjectileFrameBench
 
         int builtBefore = entities.InstancesBuilt, loadsBefore = GfxManager.Instance.LoadsStarted;
         var diagnostics = host.Engine.Diagnostics;
+        var physics = new PhysicsStepTimer(host.Engine);
         diagnostics.TrackAllocations = true;
         diagnostics.Reset();
         using var stacks = AllocationStacks.Start();
@@ -114,6 +115,7 @@ public static class ProjectileFrameBench
         Console.WriteLine($"  median frame: {times[frames / 2] / (1000.0 / 60) * 100:0.0} % of the budget (target at most 25 %)");
         Console.WriteLine($"  {registry.Count} wall rays alone: {cachedMs:0.000} ms against the room's walls, {rayMs:0.000} ms through the world's ray ({Physics.World.ColliderCount} colliders)");
         Console.WriteLine($"  allocated: {alloc / (double)frames:0} bytes per frame (replacement shots included)");
+        Console.WriteLine($"  physics steps with their contact callbacks: {physics.Report(frames)}");
         Console.WriteLine($"  built while measured: {built} entities, {effectLoads} effects (pool misses); projectile pool {entities.GetEntityGroup(ProjectileServices.GroupName)!.FreeCount} free");
         int pooled = 0, busy = 0;
         foreach (var list in GfxManager.Instance.gfxPool.Values)

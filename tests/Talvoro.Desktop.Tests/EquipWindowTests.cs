@@ -24,6 +24,11 @@ public sealed class EquipWindowTests
             // The hero's body in the preview (centre 540, 560) is light, the preview's background is dark blue.
             var j = ((560 * w) + 540) * 4;
             Assert.True(rgba[j] > 150 && rgba[j + 1] > 150 && rgba[j + 2] > 150, $"preview pixel {rgba[j]},{rgba[j + 1]},{rgba[j + 2]}");
+
+            // Between the compose and convert buttons (540, 930) the lobby backdrop shows through: its blue, with
+            // no stand-in figure standing on the pedestal behind the screen.
+            var k = ((930 * w) + 540) * 4;
+            Assert.True(rgba[k + 2] > rgba[k] && rgba[k] < 120, $"backdrop pixel {rgba[k]},{rgba[k + 1]},{rgba[k + 2]}");
         }
         finally
         {

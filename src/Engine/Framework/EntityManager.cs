@@ -30,7 +30,13 @@ public sealed class EntityManager : Facility
     readonly List<Pending> m_Queue = [];
     readonly List<Pending> m_ReadyNow = [];
     readonly Stack<Pending> m_FreePending = new();
-    readonly List<EntityInstance> m_UpdateSnapshot = [];
+    // The shown entities in the order the id dictionary walks them, kept live so the per-frame update needs no
+    // copy of its values: a hide frees a slot, and the next show takes the slot freed last, as the dictionary does.
+    EntityInstance?[] m_UpdateSlots = new EntityInstance?[64];
+    int m_UpdateEnd;
+    readonly Stack<int> m_FreeUpdateSlots = new();
+    int m_UpdateWalk;
+    bool m_Updating;
     LoadAssetCallbacks? m_Callbacks;
     SceneObject? m_Root;
     int m_Serial;
@@ -181,14 +187,53 @@ public sealed class EntityManager : Facility
         }
 
         if (m_Entities.Count == 0) return;
-        m_UpdateSnapshot.AddRange(m_Entities.Values);
-        foreach (var e in m_UpdateSnapshot)
+        // the entities shown when the walk starts, in dictionary order; one shown during it waits for the next frame
+        var walk = ++m_UpdateWalk;
+        var end = m_UpdateEnd;
+        m_Updating = true;
+        try
         {
-            if (!e.m_Shown) continue; // hidden earlier in this loop
-            try { e.Logic.OnUpdate(elapseSeconds, realElapseSeconds); }
-            catch (Exception ex) { EngineLog.Exception(ex, $"OnUpdate of {e}"); }
+            for (var i = 0; i < end; i++)
+            {
+                var e = m_UpdateSlots[i];
+                if (e is null || !e.m_Shown || e.m_ShownInWalk == walk) continue; // hidden earlier in this loop, or new
+                try { e.Logic.OnUpdate(elapseSeconds, realElapseSeconds); }
+                catch (Exception ex) { EngineLog.Exception(ex, $"OnUpdate of {e}"); }
+            }
         }
-        m_UpdateSnapshot.Clear();
+        finally { m_Updating = false; }
+    }
+
+    void AddToUpdates(EntityInstance entity)
+    {
+        int slot;
+        if (m_FreeUpdateSlots.Count > 0) slot = m_FreeUpdateSlots.Pop();
+        else
+        {
+            if (m_UpdateEnd == m_UpdateSlots.Length) Array.Resize(ref m_UpdateSlots, m_UpdateSlots.Length * 2);
+            slot = m_UpdateEnd++;
+        }
+        m_UpdateSlots[slot] = entity;
+        entity.m_UpdateSlot = slot;
+        entity.m_ShownInWalk = m_Updating ? m_UpdateWalk : 0;
+    }
+
+    void RemoveFromUpdates(EntityInstance entity)
+    {
+        var slot = entity.m_UpdateSlot;
+        if (slot < 0) return;
+        entity.m_UpdateSlot = -1;
+        m_UpdateSlots[slot] = null;
+        m_FreeUpdateSlots.Push(slot);
+    }
+
+    /// <summary>The shown entities in the order the per-frame update walks them (tests check it against the id table).</summary>
+    internal void GetUpdateOrder(List<EntityInstance> results)
+    {
+        for (var i = 0; i < m_UpdateEnd; i++)
+        {
+            if (m_UpdateSlots[i] is { } e) results.Add(e);
+        }
     }
 
     void Finish(Pending p)
@@ -234,6 +279,7 @@ public sealed class EntityManager : Facility
         entity.SerialId = ++m_Serial;
         entity.m_Shown = true;
         m_Entities[p.EntityId] = entity;
+        AddToUpdates(entity);
         p.Group.m_Entities.Add(entity);
         var logic = entity.Logic;
         logic.Available = true;
@@ -291,6 +337,7 @@ public sealed class EntityManager : Facility
         if (!entity.m_Shown) return;
         entity.m_Shown = false; // first, so re-entrant hides from callbacks below are no-ops
         m_Entities.Remove(entity.Id);
+        RemoveFromUpdates(entity);
         entity.Group.m_Entities.Remove(entity);
 
         while (entity.m_Children.Count > 0) Hide(entity.m_Children[^1], userData, isShutdown);

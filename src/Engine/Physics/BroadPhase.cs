@@ -28,6 +28,8 @@ internal sealed class BroadPhase
     readonly List<int> m_Big = [];
     uint[] m_Layer = new uint[256];  // 1 << layer per collider
     uint[] m_Meets = new uint[256];  // the layers it collides with
+    uint[] m_Quiet = new uint[256];  // the layers its trigger pairs report no stays with
+    bool[] m_IsBig = new bool[256];  // tested against everything, not put in the grid
 
     public float CellSize { get; set; } = 1f;
 
@@ -47,6 +49,8 @@ internal sealed class BroadPhase
         {
             m_Layer = new uint[Math.Max(n, m_Layer.Length * 2)];
             m_Meets = new uint[m_Layer.Length];
+            m_Quiet = new uint[m_Layer.Length];
+            m_IsBig = new bool[m_Layer.Length];
         }
         var grow = new Vector3(Margin);
         var inv = 1f / CellSize;
@@ -60,9 +64,11 @@ internal sealed class BroadPhase
             var known = (uint)layer < LayerCollisionMatrix.LayerCount;
             m_Layer[i] = known ? 1u << layer : 0u;
             m_Meets[i] = known ? unchecked((uint)layers.MaskOf(layer)) : 0u;
+            m_Quiet[i] = layers.QuietMaskOf(layer);
             var r = i * 4;
             m_Range[r] = 1;
             m_Range[r + 1] = 0;
+            m_IsBig[i] = false;
             if (!Finite(s.Min) || !Finite(s.Max)) continue;
             var box = new Box { Min = s.Min - grow, Max = s.Max + grow };
             m_Boxes[i] = box;
@@ -74,6 +80,7 @@ internal sealed class BroadPhase
             if (cells > MaxCellsPerCollider)
             {
                 m_Big.Add(i);
+                m_IsBig[i] = true;
                 continue;
             }
             m_Range[r] = x0;
@@ -104,6 +111,7 @@ internal sealed class BroadPhase
             Cells(n, pairs, gx0, gz0, (int)nx, (int)nz, (int)entries, inv);
         }
 
+        BigStart = pairs.Count;
         for (var k = 0; k < m_Big.Count; k++)
         {
             var ib = m_Big[k];
@@ -118,6 +126,23 @@ internal sealed class BroadPhase
             }
         }
     }
+
+    /// <summary>Pairs from this index on (of the last <see cref="FindPairs"/>) have a big collider on one side
+    /// at least, and come in the order of the big colliders, then of the other side.</summary>
+    public int BigStart { get; private set; }
+
+    public bool IsBig(int i) => m_IsBig[i];
+
+    /// <summary>Whether the grown bounds of the collider at index <paramref name="i"/> lie within lo..hi.</summary>
+    public bool Within(int i, Vector3 lo, Vector3 hi)
+    {
+        ref readonly var b = ref m_Boxes[i];
+        return b.Min.X >= lo.X && b.Min.Y >= lo.Y && b.Min.Z >= lo.Z && b.Max.X <= hi.X && b.Max.Y <= hi.Y && b.Max.Z <= hi.Z;
+    }
+
+    /// <summary>Whether a trigger pair of the colliders at these indices (of the last <see cref="FindPairs"/>) gets
+    /// no stay callbacks, by their layers then.</summary>
+    public bool QuietStay(int a, int b) => (m_Quiet[a] & m_Layer[b]) != 0;
 
     void Cells(int n, List<(int A, int B)> pairs, int gx0, int gz0, int nx, int nz, int entries, float inv)
     {

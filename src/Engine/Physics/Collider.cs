@@ -21,6 +21,7 @@ public abstract class Collider : Component
     internal int m_ListenerVersion;
     internal int m_ListenerBodyVersion;
     internal bool m_Unresolved;
+    internal PhysicsWorld.Pair? m_LastPair; // the contact it was last found in, looked at before the pair table
 
     /// <summary>Triggers report overlaps and never push.</summary>
     public bool IsTrigger { get; set; }
