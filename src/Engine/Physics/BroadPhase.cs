@@ -37,12 +37,33 @@ internal sealed class BroadPhase
     public float Margin { get; set; }
 
 
+    Vector3[] m_OwnMin = [], m_OwnMax = [];
+    int[] m_OwnLayer = [];
+
     /// <summary>Candidate pairs of colliders whose grown bounds overlap and whose layers collide.</summary>
     public void FindPairs(List<Collider> colliders, List<(int A, int B)> pairs, LayerCollisionMatrix layers)
     {
+        var n = colliders.Count;
+        if (m_OwnMin.Length < n)
+        {
+            m_OwnMin = new Vector3[n];
+            m_OwnMax = new Vector3[n];
+            m_OwnLayer = new int[n];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            m_OwnMin[i] = colliders[i].m_Shape.Min;
+            m_OwnMax[i] = colliders[i].m_Shape.Max;
+            m_OwnLayer[i] = colliders[i].SceneObject.Layer;
+        }
+        FindPairs(n, m_OwnMin, m_OwnMax, m_OwnLayer, pairs, layers);
+    }
+
+    /// <summary>The same from packed bounds and layers of <paramref name="n"/> colliders, by index.</summary>
+    public void FindPairs(int n, Vector3[] mins, Vector3[] maxs, int[] layerOf, List<(int A, int B)> pairs, LayerCollisionMatrix layers)
+    {
         pairs.Clear();
         m_Big.Clear();
-        var n = colliders.Count;
         if (m_Range.Length < n * 4) m_Range = new int[Math.Max(n * 4, m_Range.Length * 2)];
         if (m_Boxes.Length < n) m_Boxes = new Box[Math.Max(n, m_Boxes.Length * 2)];
         if (m_Layer.Length < n)
@@ -58,9 +79,9 @@ internal sealed class BroadPhase
         long entries = 0;
         for (var i = 0; i < n; i++)
         {
-            var collider = colliders[i];
-            ref readonly var s = ref collider.m_Shape;
-            var layer = collider.SceneObject.Layer;
+            var sMin = mins[i];
+            var sMax = maxs[i];
+            var layer = layerOf[i];
             var known = (uint)layer < LayerCollisionMatrix.LayerCount;
             m_Layer[i] = known ? 1u << layer : 0u;
             m_Meets[i] = known ? unchecked((uint)layers.MaskOf(layer)) : 0u;
@@ -69,8 +90,8 @@ internal sealed class BroadPhase
             m_Range[r] = 1;
             m_Range[r + 1] = 0;
             m_IsBig[i] = false;
-            if (!Finite(s.Min) || !Finite(s.Max)) continue;
-            var box = new Box { Min = s.Min - grow, Max = s.Max + grow };
+            if (!Finite(sMin) || !Finite(sMax)) continue;
+            var box = new Box { Min = sMin - grow, Max = sMax + grow };
             m_Boxes[i] = box;
             var x0 = Cell(box.Min.X * inv);
             var x1 = Cell(box.Max.X * inv);
@@ -104,7 +125,7 @@ internal sealed class BroadPhase
                 var coarser = MathF.Sqrt(nx * nz / (float)MaxGridCells) * 2f;
                 var saved = CellSize;
                 CellSize = saved * coarser;
-                FindPairs(colliders, pairs, layers);
+                FindPairs(n, mins, maxs, layerOf, pairs, layers);
                 CellSize = saved;
                 return;
             }

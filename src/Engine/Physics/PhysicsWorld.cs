@@ -60,6 +60,9 @@ public sealed class PhysicsWorld : Facility
     int[] m_GenAt = new int[256];
     int[] m_BodyAt = new int[256];
     byte[] m_KindAt = new byte[256];
+    int[] m_LayerAt = new int[256];
+    Vector3[] m_MinAt = new Vector3[256];
+    Vector3[] m_MaxAt = new Vector3[256];
     // slot of the pair the collider at an index last had with a big collider (checked before use)
     int[] m_BigSlot = new int[256];
     const byte TriggerFlag = 1, RoundFlag = 2;
@@ -132,6 +135,7 @@ public sealed class PhysicsWorld : Facility
         c.m_Generation++;
         c.m_Body?.m_Colliders.Remove(c);
         c.m_Body = null;
+        c.m_BodyKey = 0;
     }
 
     internal void AddBody(RigidBody b)
@@ -212,6 +216,7 @@ public sealed class PhysicsWorld : Facility
     {
         var b = c.SceneObject.GetComponentInParent<RigidBody>();
         c.m_Body = b is { m_Registered: true } ? b : null;
+        c.m_BodyKey = c.m_Body?.m_Key ?? 0;
         c.m_Body?.m_Colliders.Add(c);
     }
 
@@ -234,7 +239,7 @@ public sealed class PhysicsWorld : Facility
 
         PlaceShapes();
 
-        m_Broad.FindPairs(m_Colliders, m_Candidates, Layers);
+        m_Broad.FindPairs(m_Colliders.Count, m_MinAt, m_MaxAt, m_LayerAt, m_Candidates, Layers);
         m_Touching.Clear();
         var bigStart = m_Broad.BigStart;
         for (var k = 0; k < m_Candidates.Count; k++)
@@ -277,14 +282,22 @@ public sealed class PhysicsWorld : Facility
             m_GenAt = new int[size];
             m_BodyAt = new int[size];
             m_KindAt = new byte[size];
+            m_LayerAt = new int[size];
+            m_MinAt = new Vector3[size];
+            m_MaxAt = new Vector3[size];
         }
+        // each collider, its object and its transform are visited once a step, here; the broad phase and the
+        // pairs that go on read what is packed
         for (var i = 0; i < n; i++)
         {
             var c = m_Colliders[i];
+            m_LayerAt[i] = c.SceneObject.Layer;
             c.ComputeShape(out c.m_Shape);
+            m_MinAt[i] = c.m_Shape.Min;
+            m_MaxAt[i] = c.m_Shape.Max;
             m_IdAt[i] = c.m_Id;
             m_GenAt[i] = c.m_Generation;
-            m_BodyAt[i] = c.m_Body?.m_Key ?? 0;
+            m_BodyAt[i] = c.m_BodyKey;
             m_KindAt[i] = (byte)((c.IsTrigger ? TriggerFlag : 0) | (c.m_Shape.IsRound ? RoundFlag : 0));
         }
     }
