@@ -67,6 +67,11 @@ public sealed class PhysicsWorld : Facility
     int[] m_BigSlot = new int[256];
     const byte TriggerFlag = 1, RoundFlag = 2;
 
+    // 1 << layer of the collider at each index, for the queries: kept as colliders join and leave, and read again
+    // from every object when any layer changed
+    uint[] m_QueryLayerAt = new uint[256];
+    int m_QueryLayerChanges = -1;
+
     public PhysicsWorld()
     {
         m_StepHook = Step;
@@ -107,8 +112,13 @@ public sealed class PhysicsWorld : Facility
         c.m_World = this;
         c.m_Index = m_Colliders.Count;
         m_Colliders.Add(c);
-        if (m_BigSlot.Length < m_Colliders.Count) Array.Resize(ref m_BigSlot, m_BigSlot.Length * 2);
+        if (m_BigSlot.Length < m_Colliders.Count)
+        {
+            Array.Resize(ref m_BigSlot, m_BigSlot.Length * 2);
+            Array.Resize(ref m_QueryLayerAt, m_BigSlot.Length);
+        }
         m_BigSlot[c.m_Index] = -1;
+        m_QueryLayerAt[c.m_Index] = 1u << c.SceneObject.Layer;
         c.ComputeShape(out c.m_Shape);
         // only the newcomer needs its body found, unless bodies themselves changed
         if (!c.m_Unresolved)
@@ -129,6 +139,7 @@ public sealed class PhysicsWorld : Facility
             m_Colliders[i] = moved;
             moved.m_Index = i;
             m_BigSlot[i] = m_BigSlot[last];
+            m_QueryLayerAt[i] = m_QueryLayerAt[last];
         }
         m_Colliders.RemoveAt(last);
         c.m_Index = -1;
@@ -691,14 +702,43 @@ public sealed class PhysicsWorld : Facility
     public void GetColliders(int layerMask, List<Collider> results)
     {
         results.Clear();
-        foreach (var c in m_Colliders)
+        var layerAt = QueryLayers();
+        var count = m_Colliders.Count;
+        for (var i = NextOnLayers(layerAt, 0, count, (uint)layerMask); i < count; i = NextOnLayers(layerAt, i + 1, count, (uint)layerMask))
         {
-            if (Accept(c, layerMask, false)) results.Add(c);
+            if (!m_Colliders[i].IsTrigger) results.Add(m_Colliders[i]);
         }
     }
 
-    bool Accept(Collider c, int layerMask, bool hitTriggers) =>
-        (layerMask & (1 << c.SceneObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
+    /// <summary>The first index from <paramref name="from"/> whose layer is in the mask, else <paramref name="count"/>;
+    /// a few walls among thousands of shots are found a vector of indices at a time.</summary>
+    static int NextOnLayers(uint[] layerAt, int from, int count, uint mask)
+    {
+        var i = from;
+        var width = System.Numerics.Vector<uint>.Count;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            var m = new System.Numerics.Vector<uint>(mask);
+            while (i + width <= count && System.Numerics.Vector.EqualsAll(new System.Numerics.Vector<uint>(layerAt, i) & m, System.Numerics.Vector<uint>.Zero)) i += width;
+        }
+        for (; i < count; i++)
+        {
+            if ((layerAt[i] & mask) != 0) return i;
+        }
+        return count;
+    }
+
+    /// <summary>The layer bits of the colliders by index, as they are now.</summary>
+    uint[] QueryLayers()
+    {
+        var changes = Engine.Scene.LayerChanges;
+        if (changes != m_QueryLayerChanges)
+        {
+            m_QueryLayerChanges = changes;
+            for (var i = 0; i < m_Colliders.Count; i++) m_QueryLayerAt[i] = 1u << m_Colliders[i].SceneObject.Layer;
+        }
+        return m_QueryLayerAt;
+    }
 
     /// <summary>Closest hit of a ray. A ray starting inside a collider does not hit that collider.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -726,9 +766,12 @@ public sealed class PhysicsWorld : Facility
         var bmin = Vector3.Min(origin, end);
         var bmax = Vector3.Max(origin, end);
         var best = float.MaxValue;
-        foreach (var c in m_Colliders)
+        var layerAt = QueryLayers();
+        var count = m_Colliders.Count;
+        for (var i = NextOnLayers(layerAt, 0, count, (uint)layerMask); i < count; i = NextOnLayers(layerAt, i + 1, count, (uint)layerMask))
         {
-            if (!Accept(c, layerMask, hitTriggers)) continue;
+            var c = m_Colliders[i];
+            if (!hitTriggers && c.IsTrigger) continue;
             c.ComputeShape(out var s);
             if (!BoxesOverlap(bmin, bmax, s.Min, s.Max)) continue;
             if (!ShapeMath.Ray(origin, dir, maxDistance, s, out var d, out var nrm)) continue;
@@ -783,9 +826,12 @@ public sealed class PhysicsWorld : Facility
         var bmin = Vector3.Min(caster.Min, caster.Min + dir * maxDistance);
         var bmax = Vector3.Max(caster.Max, caster.Max + dir * maxDistance);
         var best = float.MaxValue;
-        foreach (var c in m_Colliders)
+        var layerAt = QueryLayers();
+        var count = m_Colliders.Count;
+        for (var i = NextOnLayers(layerAt, 0, count, (uint)layerMask); i < count; i = NextOnLayers(layerAt, i + 1, count, (uint)layerMask))
         {
-            if (!Accept(c, layerMask, hitTriggers)) continue;
+            var c = m_Colliders[i];
+            if (!hitTriggers && c.IsTrigger) continue;
             c.ComputeShape(out var s);
             if (!BoxesOverlap(bmin, bmax, s.Min, s.Max)) continue;
             if (!ShapeMath.Sweep(caster, dir, maxDistance, s, out var d, out var point, out var nrm)) continue;
@@ -808,9 +854,12 @@ public sealed class PhysicsWorld : Facility
         results.Clear();
         if (!Finite(center)) return 0;
         var probe = WorldShape.Sphere(center, MathF.Max(0f, radius));
-        foreach (var c in m_Colliders)
+        var layerAt = QueryLayers();
+        var count = m_Colliders.Count;
+        for (var i = NextOnLayers(layerAt, 0, count, (uint)layerMask); i < count; i = NextOnLayers(layerAt, i + 1, count, (uint)layerMask))
         {
-            if (!Accept(c, layerMask, hitTriggers)) continue;
+            var c = m_Colliders[i];
+            if (!hitTriggers && c.IsTrigger) continue;
             c.ComputeShape(out var s);
             if (ShapeMath.Overlap(probe, s, out _)) results.Add(c);
         }
