@@ -123,30 +123,32 @@ public sealed class BinaryTableFile
         m_Buckets = buckets;
     }
 
-    // Eight bytes a step, the last step overlapping: the cells are short, and a collision only costs one more comparison.
+    // Every byte counts, eight at a time with the last eight overlapping; no per-byte loop.
     static int Hash(ReadOnlySpan<byte> bytes, bool scrambled)
     {
         const ulong K1 = 0x9E3779B97F4A7C15UL;
         const ulong K2 = 0xC2B2AE3D27D4EB4FUL;
         var length = bytes.Length;
-        var h = (ulong)length * K2 + (scrambled ? K1 : 0);
+        var h = ((ulong)length << 1 | (scrambled ? 1UL : 0UL)) * K2;
         if (length >= 8)
         {
-            for (var i = 0; i < length - 8; i += 8) h = Mix(h, BinaryPrimitives.ReadUInt64LittleEndian(bytes[i..]));
-            h = Mix(h, BinaryPrimitives.ReadUInt64LittleEndian(bytes[(length - 8)..]));
+            var last = length - 8;
+            for (var i = 0; i < last; i += 8) h = (h ^ BinaryPrimitives.ReadUInt64LittleEndian(bytes[i..])) * K1;
+            h = (h ^ BinaryPrimitives.ReadUInt64LittleEndian(bytes[last..])) * K1;
         }
         else if (length >= 4)
         {
-            h = Mix(h, BinaryPrimitives.ReadUInt32LittleEndian(bytes) | ((ulong)BinaryPrimitives.ReadUInt32LittleEndian(bytes[(length - 4)..]) << 32));
+            h = (h ^ BinaryPrimitives.ReadUInt32LittleEndian(bytes) ^ ((ulong)BinaryPrimitives.ReadUInt32LittleEndian(bytes[(length - 4)..]) << 32)) * K1;
         }
         else
         {
-            h = Mix(h, bytes[0] | ((ulong)bytes[length >> 1] << 8) | ((ulong)bytes[length - 1] << 16));
+            h = (h ^ bytes[0] ^ ((ulong)bytes[length >> 1] << 8) ^ ((ulong)bytes[length - 1] << 16)) * K1;
         }
-        h ^= h >> 31;
-        return (int)(h ^ (h >> 32)) & int.MaxValue;
-
-        static ulong Mix(ulong h, ulong v) => BitOperations.RotateLeft(h ^ (v * K1), 29) * K2;
+        // The multiplications push the bits upwards; fold them back into the low bits the buckets use.
+        h ^= h >> 32;
+        h *= K2;
+        h ^= h >> 29;
+        return (int)h & int.MaxValue;
     }
 
     static readonly UTF8Encoding s_Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -155,12 +157,71 @@ public sealed class BinaryTableFile
     public static string Decode(ReadOnlySpan<byte> bytes, bool scrambled)
     {
         if (bytes.Length == 0) return string.Empty;
-        char[]? rented = null;
-        var chars = bytes.Length <= 256 ? stackalloc char[bytes.Length] : (rented = ArrayPool<char>.Shared.Rent(bytes.Length));
+        if (bytes.Length <= 256)
+        {
+            Span<char> buffer = stackalloc char[bytes.Length];
+            var count = TryDecodeBasicPlane(bytes, buffer, scrambled);
+            if (count >= 0) return new string(buffer[..count]);
+        }
+        return DecodeAny(bytes, scrambled);
+    }
+
+    /// <summary>
+    /// The common case in one pass: characters of one to three bytes, unscrambled as they are decoded. Returns the
+    /// number of units, or -1 for anything else (a four-byte character or bytes that are not UTF-8), which the
+    /// general decoder then takes.
+    /// </summary>
+    static int TryDecodeBasicPlane(ReadOnlySpan<byte> bytes, Span<char> chars, bool scrambled)
+    {
+        var key = DataRowBase.ScrambleKey;
+        int i = 0, n = 0, k = 0;
+        while (i < bytes.Length)
+        {
+            uint b = bytes[i];
+            uint unit;
+            if (b < 0x80)
+            {
+                unit = b;
+                i += 1;
+            }
+            else if (b < 0xE0)
+            {
+                if (b < 0xC2 || i + 1 >= bytes.Length) return -1; // a stray continuation byte, an overlong form or cut off
+                uint c1 = bytes[i + 1];
+                if ((c1 & 0xC0) != 0x80) return -1;
+                unit = ((b & 0x1F) << 6) | (c1 & 0x3F);
+                i += 2;
+            }
+            else if (b < 0xF0)
+            {
+                if (i + 2 >= bytes.Length) return -1;
+                uint c1 = bytes[i + 1], c2 = bytes[i + 2];
+                if ((c1 & 0xC0) != 0x80 || (c2 & 0xC0) != 0x80) return -1;
+                unit = ((b & 0x0F) << 12) | ((c1 & 0x3F) << 6) | (c2 & 0x3F);
+                if (unit < 0x800 || unit - 0xD800 < 0x800) return -1; // overlong, or a surrogate
+                i += 3;
+            }
+            else
+            {
+                return -1;
+            }
+            if (scrambled)
+            {
+                unit = (unit + key[k]) & 0xFFFF;
+                if (++k == key.Length) k = 0;
+            }
+            chars[n++] = (char)unit;
+        }
+        return n;
+    }
+
+    static string DecodeAny(ReadOnlySpan<byte> bytes, bool scrambled)
+    {
+        var rented = ArrayPool<char>.Shared.Rent(bytes.Length);
         try
         {
-            int count;
-            if (Utf8.ToUtf16(bytes, chars, out _, out count, replaceInvalidSequences: false) != OperationStatus.Done)
+            var chars = rented.AsSpan(0, bytes.Length);
+            if (Utf8.ToUtf16(bytes, chars, out _, out var count, replaceInvalidSequences: false) != OperationStatus.Done)
                 count = s_Strict.GetChars(bytes, chars); // throws the decoder's own message for the bad bytes
             var units = chars[..count];
             if (scrambled) DataRowBase.DecryptInPlace(units);
@@ -168,7 +229,7 @@ public sealed class BinaryTableFile
         }
         finally
         {
-            if (rented is not null) ArrayPool<char>.Shared.Return(rented);
+            ArrayPool<char>.Shared.Return(rented);
         }
     }
 }
