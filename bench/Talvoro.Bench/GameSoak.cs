@@ -17,6 +17,7 @@ public static class GameSoak
         var d = app.Engine.Diagnostics;
         d.TrackAllocations = true;
         d.Reset();
+        using var stacks = AllocationStacks.Start();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var gcBefore = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++) app.Tick(1f / 60f);
@@ -24,6 +25,7 @@ public static class GameSoak
         d.TrackAllocations = false;
         Console.WriteLine($"{where} ({app.CurrentProcedureName}): {frames} frames, {(double)total / frames:0.#} bytes/frame, {GC.CollectionCount(0) - gcBefore} gen-0 collections");
         Console.WriteLine(d.Report(frames));
+        stacks?.Print(frames);
     }
 
     public static int Run(int frames)

@@ -66,43 +66,53 @@ public static class ProjectileFrameBench
         {
             TopUp(f);
             host.Step();
-        }, 180);
+        }, 180, built: () => entities.InstancesBuilt + GfxManager.Instance.LoadsStarted);
 
+        int builtBefore = entities.InstancesBuilt, loadsBefore = GfxManager.Instance.LoadsStarted;
         var diagnostics = host.Engine.Diagnostics;
+        var physics = new PhysicsStepTimer(host.Engine);
         diagnostics.TrackAllocations = true;
         diagnostics.Reset();
+        using var stacks = AllocationStacks.Start();
         var times = new double[frames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         int minLive = int.MaxValue;
         for (int f = 0; f < frames; f++)
         {
-            var sw = Stopwatch.StartNew();
+            long start = Stopwatch.GetTimestamp();
             TopUp(f);
             host.Step();
-            times[f] = sw.Elapsed.TotalMilliseconds;
+            times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             minLive = Math.Min(minLive, registry.Count);
         }
 
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        int built = entities.InstancesBuilt - builtBefore, effectLoads = GfxManager.Instance.LoadsStarted - loadsBefore;
         diagnostics.TrackAllocations = false;
         string perFacility = diagnostics.Report(frames);
 
-        // The wall ray each straight shot casts per frame, alone, for the same number of shots.
+        // The wall ray each straight shot casts per frame, alone, for the same number of shots: the best of a few
+        // rounds, so neither way is timed in code the JIT has not settled (the world's ray is not cast in the frame).
         int mask = LayerManager.Instance.GetLayerToCastForPlayerSub();
-        var rays = Stopwatch.StartNew();
-        for (int i = 0; i < registry.Count; i++)
+        double rayMs = double.MaxValue, cachedMs = double.MaxValue;
+        for (int round = 0; round < 20; round++)
         {
-            Physics.World.Raycast(registry[i].GetPos(), registry[i].GetDir(), out _, 0.25f, mask);
+            var rays = Stopwatch.StartNew();
+            for (int i = 0; i < registry.Count; i++)
+            {
+                Physics.World.Raycast(registry[i].GetPos(), registry[i].GetDir(), out _, 0.25f, mask);
+            }
+
+            rayMs = Math.Min(rayMs, rays.Elapsed.TotalMilliseconds);
+            var cached = Stopwatch.StartNew();
+            for (int i = 0; i < registry.Count; i++)
+            {
+                WallRays.Cast(registry[i].GetPos(), registry[i].GetDir(), 0.25f, out _);
+            }
+
+            cachedMs = Math.Min(cachedMs, cached.Elapsed.TotalMilliseconds);
         }
 
-        double rayMs = rays.Elapsed.TotalMilliseconds;
-        var cached = Stopwatch.StartNew();
-        for (int i = 0; i < registry.Count; i++)
-        {
-            WallRays.Cast(registry[i].GetPos(), registry[i].GetDir(), 0.25f, out _);
-        }
-
-        double cachedMs = cached.Elapsed.TotalMilliseconds;
         Array.Sort(times);
         Console.WriteLine($"projectile room: hero + {monsters.Count} monsters, {Projectiles} projectiles kept in flight, {frames} frames after {warm} to warm up");
         Console.WriteLine($"  live projectiles: at least {minLive} every frame");
@@ -111,8 +121,20 @@ public static class ProjectileFrameBench
         Console.WriteLine($"  median frame: {times[frames / 2] / (1000.0 / 60) * 100:0.0} % of the budget (target at most 25 %)");
         Console.WriteLine($"  {registry.Count} wall rays alone: {cachedMs:0.000} ms against the room's walls, {rayMs:0.000} ms through the world's ray ({Physics.World.ColliderCount} colliders)");
         Console.WriteLine($"  allocated: {alloc / (double)frames:0} bytes per frame (replacement shots included)");
+        Console.WriteLine($"  physics steps with their contact callbacks: {physics.Report(frames)}");
+        Console.WriteLine($"  built while measured: {built} entities, {effectLoads} effects (pool misses); projectile pool {entities.GetEntityGroup(ProjectileServices.GroupName)!.FreeCount} free");
+        int pooled = 0, busy = 0;
+        foreach (var list in GfxManager.Instance.gfxPool.Values)
+        {
+            pooled += list.Count;
+            busy += list.Count(g => g.Inuse);
+        }
+
+        Console.WriteLine($"  effects pooled: {pooled} after {warm} + {frames} frames ({busy} in use, {demo.World.m_GfxHolder.Count} held by the room ({demo.World.m_GfxHolder.m_List.Distinct().Count()} distinct, {demo.World.m_GfxHolder.m_List.Count(g => !g.Inuse)} released), {GfxManager.Instance.LoadsStarted} loads started)");
+        foreach (var (name, list) in GfxManager.Instance.gfxPool) Console.WriteLine($"    {name}: {list.Count} pooled, {list.Count(g => g.Inuse)} in use, max age {list.Where(g => g.Inuse).Select(g => g.sumtime).DefaultIfEmpty().Max():0.00}s of {list.Select(g => g.duration).DefaultIfEmpty().Max():0.00}s");
         Console.WriteLine("  per facility (the bench's own driving outside them):");
         Console.WriteLine(perFacility);
+        stacks?.Print(frames);
         return 0;
     }
 }

@@ -89,7 +89,10 @@ public sealed class EntityInstance
     internal EntityInstance? m_Parent;
     internal readonly List<EntityInstance> m_Children = [];
     internal bool m_Shown;
+    internal int m_UpdateSlot = -1;
+    internal int m_ShownInWalk;
     internal bool m_Initialised;
+    internal double m_FreeSince;
 
     public override string ToString() => $"[Entity {Id}] {AssetName}";
 }
@@ -98,7 +101,9 @@ public sealed class EntityInstance
 public sealed class EntityGroup
 {
     internal readonly OrderedSlots<EntityInstance> m_Entities = new();
-    internal readonly Dictionary<(string Asset, Type Logic), Stack<EntityInstance>> m_Pool = [];
+    // Free instances per (asset, logic type), oldest released first; shows take the newest.
+    internal readonly Dictionary<(string Asset, Type Logic), List<EntityInstance>> m_Pool = [];
+    internal float m_SinceRelease;
 
     internal EntityGroup(string name, float autoReleaseInterval, int capacity, float expireTime, int priority, SceneObject holder)
     {
@@ -113,7 +118,9 @@ public sealed class EntityGroup
     public string Name { get; }
     public float AutoReleaseInterval { get; }
 
-    /// <summary>Free instances kept per (asset, logic type); more are destroyed on hide.</summary>
+    /// <summary>Free instances kept per (asset, logic type) for good. More are kept too, so a burst of hides is
+    /// shown again without building anything, until they have been free for <see cref="ExpireTime"/> seconds; every
+    /// <see cref="AutoReleaseInterval"/> seconds those are destroyed, oldest first, down to the capacity.</summary>
     public int Capacity { get; set; }
 
     public float ExpireTime { get; }

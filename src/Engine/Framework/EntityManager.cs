@@ -30,7 +30,13 @@ public sealed class EntityManager : Facility
     readonly List<Pending> m_Queue = [];
     readonly List<Pending> m_ReadyNow = [];
     readonly Stack<Pending> m_FreePending = new();
-    readonly List<EntityInstance> m_UpdateSnapshot = [];
+    // The shown entities in the order the id dictionary walks them, kept live so the per-frame update needs no
+    // copy of its values: a hide frees a slot, and the next show takes the slot freed last, as the dictionary does.
+    EntityInstance?[] m_UpdateSlots = new EntityInstance?[64];
+    int m_UpdateEnd;
+    readonly Stack<int> m_FreeUpdateSlots = new();
+    int m_UpdateWalk;
+    bool m_Updating;
     LoadAssetCallbacks? m_Callbacks;
     SceneObject? m_Root;
     int m_Serial;
@@ -41,6 +47,9 @@ public sealed class EntityManager : Facility
     public int ShowDelayFrames { get; set; }
 
     public int EntityCount => m_Entities.Count;
+
+    /// <summary>Instances built from their templates so far (a show the pool could not serve).</summary>
+    public int InstancesBuilt { get; private set; }
 
     public int EntityGroupCount => m_Groups.Count;
 
@@ -115,7 +124,8 @@ public sealed class EntityManager : Facility
         m_Loading[entityId] = p;
         if (group.m_Pool.TryGetValue((assetPath, logicType), out var free) && free.Count > 0)
         {
-            p.Reused = free.Pop();
+            p.Reused = free[^1];
+            free.RemoveAt(free.Count - 1);
             p.Loaded = true;
             p.ReadyFrame = Engine.Time.FrameIndex + 1 + ShowDelayFrames;
             m_Queue.Add(p);
@@ -168,15 +178,62 @@ public sealed class EntityManager : Facility
             m_ReadyNow.Clear();
         }
 
-        if (m_Entities.Count == 0) return;
-        m_UpdateSnapshot.AddRange(m_Entities.Values);
-        foreach (var e in m_UpdateSnapshot)
+        foreach (var group in m_Groups.Values)
         {
-            if (!e.m_Shown) continue; // hidden earlier in this loop
-            try { e.Logic.OnUpdate(elapseSeconds, realElapseSeconds); }
-            catch (Exception ex) { EngineLog.Exception(ex, $"OnUpdate of {e}"); }
+            group.m_SinceRelease += realElapseSeconds;
+            if (group.m_SinceRelease < group.AutoReleaseInterval) continue;
+            group.m_SinceRelease = 0f;
+            ReleaseExpired(group);
         }
-        m_UpdateSnapshot.Clear();
+
+        if (m_Entities.Count == 0) return;
+        // the entities shown when the walk starts, in dictionary order; one shown during it waits for the next frame
+        var walk = ++m_UpdateWalk;
+        var end = m_UpdateEnd;
+        m_Updating = true;
+        try
+        {
+            for (var i = 0; i < end; i++)
+            {
+                var e = m_UpdateSlots[i];
+                if (e is null || !e.m_Shown || e.m_ShownInWalk == walk) continue; // hidden earlier in this loop, or new
+                try { e.Logic.OnUpdate(elapseSeconds, realElapseSeconds); }
+                catch (Exception ex) { EngineLog.Exception(ex, $"OnUpdate of {e}"); }
+            }
+        }
+        finally { m_Updating = false; }
+    }
+
+    void AddToUpdates(EntityInstance entity)
+    {
+        int slot;
+        if (m_FreeUpdateSlots.Count > 0) slot = m_FreeUpdateSlots.Pop();
+        else
+        {
+            if (m_UpdateEnd == m_UpdateSlots.Length) Array.Resize(ref m_UpdateSlots, m_UpdateSlots.Length * 2);
+            slot = m_UpdateEnd++;
+        }
+        m_UpdateSlots[slot] = entity;
+        entity.m_UpdateSlot = slot;
+        entity.m_ShownInWalk = m_Updating ? m_UpdateWalk : 0;
+    }
+
+    void RemoveFromUpdates(EntityInstance entity)
+    {
+        var slot = entity.m_UpdateSlot;
+        if (slot < 0) return;
+        entity.m_UpdateSlot = -1;
+        m_UpdateSlots[slot] = null;
+        m_FreeUpdateSlots.Push(slot);
+    }
+
+    /// <summary>The shown entities in the order the per-frame update walks them (tests check it against the id table).</summary>
+    internal void GetUpdateOrder(List<EntityInstance> results)
+    {
+        for (var i = 0; i < m_UpdateEnd; i++)
+        {
+            if (m_UpdateSlots[i] is { } e) results.Add(e);
+        }
     }
 
     void Finish(Pending p)
@@ -222,6 +279,7 @@ public sealed class EntityManager : Facility
         entity.SerialId = ++m_Serial;
         entity.m_Shown = true;
         m_Entities[p.EntityId] = entity;
+        AddToUpdates(entity);
         p.Group.m_Entities.Add(entity);
         var logic = entity.Logic;
         logic.Available = true;
@@ -242,6 +300,7 @@ public sealed class EntityManager : Facility
 
     EntityInstance Create(Pending p)
     {
+        InstancesBuilt++;
         var root = p.Asset!.Instantiate(p.Group.Holder.Transform);
         root.SetActive(false);
         if (root.Transform.Parent != p.Group.Holder.Transform) root.Transform.SetParent(p.Group.Holder.Transform, false);
@@ -278,6 +337,7 @@ public sealed class EntityManager : Facility
         if (!entity.m_Shown) return;
         entity.m_Shown = false; // first, so re-entrant hides from callbacks below are no-ops
         m_Entities.Remove(entity.Id);
+        RemoveFromUpdates(entity);
         entity.Group.m_Entities.Remove(entity);
 
         while (entity.m_Children.Count > 0) Hide(entity.m_Children[^1], userData, isShutdown);
@@ -301,15 +361,30 @@ public sealed class EntityManager : Facility
         var group = entity.Group;
         if (entity.Logic.SceneObject.IsDestroyed) return;
         var key = (entity.AssetName, entity.LogicType);
-        if (!group.m_Pool.TryGetValue(key, out var stack)) group.m_Pool[key] = stack = new Stack<EntityInstance>();
-        if (stack.Count >= group.Capacity)
+        if (!group.m_Pool.TryGetValue(key, out var free)) group.m_Pool[key] = free = [];
+        entity.m_FreeSince = Engine.Time.RealTime;
+        free.Add(entity);
+    }
+
+    // Destroys free instances beyond the group's capacity that have waited their expiry time, oldest first.
+    void ReleaseExpired(EntityGroup group)
+    {
+        var now = Engine.Time.RealTime;
+        foreach (var free in group.m_Pool.Values)
         {
-            try { entity.Logic.OnRecycle(); }
-            catch (Exception ex) { EngineLog.Exception(ex, $"OnRecycle of {entity}"); }
-            entity.Logic.SceneObject.Destroy();
-            return;
+            var n = 0;
+            while (n < free.Count - group.Capacity && now - free[n].m_FreeSince >= group.ExpireTime) n++;
+            if (n == 0) continue;
+            for (var i = 0; i < n; i++)
+            {
+                var entity = free[i];
+                if (entity.Logic.SceneObject.IsDestroyed) continue;
+                try { entity.Logic.OnRecycle(); }
+                catch (Exception ex) { EngineLog.Exception(ex, $"OnRecycle of {entity}"); }
+                entity.Logic.SceneObject.Destroy();
+            }
+            free.RemoveRange(0, n);
         }
-        stack.Push(entity);
     }
 
     public void HideAllLoadedEntities()

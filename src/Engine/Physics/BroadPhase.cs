@@ -28,6 +28,8 @@ internal sealed class BroadPhase
     readonly List<int> m_Big = [];
     uint[] m_Layer = new uint[256];  // 1 << layer per collider
     uint[] m_Meets = new uint[256];  // the layers it collides with
+    uint[] m_Quiet = new uint[256];  // the layers its trigger pairs report no stays with
+    bool[] m_IsBig = new bool[256];  // tested against everything, not put in the grid
 
     public float CellSize { get; set; } = 1f;
 
@@ -35,18 +37,41 @@ internal sealed class BroadPhase
     public float Margin { get; set; }
 
 
+    Vector3[] m_OwnMin = [], m_OwnMax = [];
+    int[] m_OwnLayer = [];
+
     /// <summary>Candidate pairs of colliders whose grown bounds overlap and whose layers collide.</summary>
     public void FindPairs(List<Collider> colliders, List<(int A, int B)> pairs, LayerCollisionMatrix layers)
     {
+        var n = colliders.Count;
+        if (m_OwnMin.Length < n)
+        {
+            m_OwnMin = new Vector3[n];
+            m_OwnMax = new Vector3[n];
+            m_OwnLayer = new int[n];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            m_OwnMin[i] = colliders[i].m_Shape.Min;
+            m_OwnMax[i] = colliders[i].m_Shape.Max;
+            m_OwnLayer[i] = colliders[i].SceneObject.Layer;
+        }
+        FindPairs(n, m_OwnMin, m_OwnMax, m_OwnLayer, pairs, layers);
+    }
+
+    /// <summary>The same from packed bounds and layers of <paramref name="n"/> colliders, by index.</summary>
+    public void FindPairs(int n, Vector3[] mins, Vector3[] maxs, int[] layerOf, List<(int A, int B)> pairs, LayerCollisionMatrix layers)
+    {
         pairs.Clear();
         m_Big.Clear();
-        var n = colliders.Count;
         if (m_Range.Length < n * 4) m_Range = new int[Math.Max(n * 4, m_Range.Length * 2)];
         if (m_Boxes.Length < n) m_Boxes = new Box[Math.Max(n, m_Boxes.Length * 2)];
         if (m_Layer.Length < n)
         {
             m_Layer = new uint[Math.Max(n, m_Layer.Length * 2)];
             m_Meets = new uint[m_Layer.Length];
+            m_Quiet = new uint[m_Layer.Length];
+            m_IsBig = new bool[m_Layer.Length];
         }
         var grow = new Vector3(Margin);
         var inv = 1f / CellSize;
@@ -54,17 +79,19 @@ internal sealed class BroadPhase
         long entries = 0;
         for (var i = 0; i < n; i++)
         {
-            var collider = colliders[i];
-            ref readonly var s = ref collider.m_Shape;
-            var layer = collider.SceneObject.Layer;
+            var sMin = mins[i];
+            var sMax = maxs[i];
+            var layer = layerOf[i];
             var known = (uint)layer < LayerCollisionMatrix.LayerCount;
             m_Layer[i] = known ? 1u << layer : 0u;
             m_Meets[i] = known ? unchecked((uint)layers.MaskOf(layer)) : 0u;
+            m_Quiet[i] = layers.QuietMaskOf(layer);
             var r = i * 4;
             m_Range[r] = 1;
             m_Range[r + 1] = 0;
-            if (!Finite(s.Min) || !Finite(s.Max)) continue;
-            var box = new Box { Min = s.Min - grow, Max = s.Max + grow };
+            m_IsBig[i] = false;
+            if (!Finite(sMin) || !Finite(sMax)) continue;
+            var box = new Box { Min = sMin - grow, Max = sMax + grow };
             m_Boxes[i] = box;
             var x0 = Cell(box.Min.X * inv);
             var x1 = Cell(box.Max.X * inv);
@@ -74,6 +101,7 @@ internal sealed class BroadPhase
             if (cells > MaxCellsPerCollider)
             {
                 m_Big.Add(i);
+                m_IsBig[i] = true;
                 continue;
             }
             m_Range[r] = x0;
@@ -97,13 +125,14 @@ internal sealed class BroadPhase
                 var coarser = MathF.Sqrt(nx * nz / (float)MaxGridCells) * 2f;
                 var saved = CellSize;
                 CellSize = saved * coarser;
-                FindPairs(colliders, pairs, layers);
+                FindPairs(n, mins, maxs, layerOf, pairs, layers);
                 CellSize = saved;
                 return;
             }
             Cells(n, pairs, gx0, gz0, (int)nx, (int)nz, (int)entries, inv);
         }
 
+        BigStart = pairs.Count;
         for (var k = 0; k < m_Big.Count; k++)
         {
             var ib = m_Big[k];
@@ -118,6 +147,23 @@ internal sealed class BroadPhase
             }
         }
     }
+
+    /// <summary>Pairs from this index on (of the last <see cref="FindPairs"/>) have a big collider on one side
+    /// at least, and come in the order of the big colliders, then of the other side.</summary>
+    public int BigStart { get; private set; }
+
+    public bool IsBig(int i) => m_IsBig[i];
+
+    /// <summary>Whether the grown bounds of the collider at index <paramref name="i"/> lie within lo..hi.</summary>
+    public bool Within(int i, Vector3 lo, Vector3 hi)
+    {
+        ref readonly var b = ref m_Boxes[i];
+        return b.Min.X >= lo.X && b.Min.Y >= lo.Y && b.Min.Z >= lo.Z && b.Max.X <= hi.X && b.Max.Y <= hi.Y && b.Max.Z <= hi.Z;
+    }
+
+    /// <summary>Whether a trigger pair of the colliders at these indices (of the last <see cref="FindPairs"/>) gets
+    /// no stay callbacks, by their layers then.</summary>
+    public bool QuietStay(int a, int b) => (m_Quiet[a] & m_Layer[b]) != 0;
 
     void Cells(int n, List<(int A, int B)> pairs, int gx0, int gz0, int nx, int nz, int entries, float inv)
     {

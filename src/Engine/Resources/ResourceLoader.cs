@@ -68,6 +68,7 @@ public sealed class ResourceLoader : Facility
     protected internal override void OnInit()
     {
         m_Root = Path.TrimEndingDirectorySeparator(Engine.ContentRoot) + Path.DirectorySeparatorChar;
+        m_GoodPaths.Clear();
         var text = new DelegateAssetParser(static (p, b) => new TextAsset(p, b));
         foreach (var ext in new[] { ".txt", ".bytes", ".xml", ".json", ".csv", ".md" }) RegisterParser(ext, text);
         var image = new DelegateAssetParser(static (p, b) => new ImageAsset(p, b));
@@ -151,6 +152,20 @@ public sealed class ResourceLoader : Facility
             }
         }, onFailure, priority);
 
+    /// <summary>True when a load of the path would be served without reading a file.</summary>
+    public bool IsKept(string assetPath) => m_Registered.ContainsKey(assetPath) || m_Cache.ContainsKey(assetPath);
+
+    static readonly LoadAssetCallbacks s_Preload = new(static (_, _, _, _) => { }, static (_, _, _, _) => { });
+
+    /// <summary>Reads and keeps an asset ahead of its first use (a room reads what its waves will show), so the
+    /// first real load finds it parsed instead of reading the file mid-fight. Nothing when it is kept already or
+    /// caching is off; a failure is left for the real load to report.</summary>
+    public void Preload(string assetPath)
+    {
+        if (!CacheAssets || IsKept(assetPath)) return;
+        LoadAsset(assetPath, int.MinValue, s_Preload);
+    }
+
     /// <summary>True when the path is acceptable and the file exists.</summary>
     public bool HasAsset(string assetPath) =>
         m_Registered.ContainsKey(assetPath) || (CheckPath(assetPath) is null && File.Exists(FullPath(assetPath)));
@@ -179,8 +194,20 @@ public sealed class ResourceLoader : Facility
     /// <summary>Absolute file path of an asset path (not checked).</summary>
     public string FullPath(string assetPath) => Path.GetFullPath(Path.Combine(m_Root, assetPath));
 
+    // Paths already found acceptable: every shot and effect load checks its path, and the check splits and
+    // resolves it, which allocates. Few distinct paths exist, so the set stays small.
+    readonly HashSet<string> m_GoodPaths = new(StringComparer.Ordinal);
+
     /// <summary>Null when the path is acceptable, else the reason.</summary>
     public string? CheckPath(string? assetPath)
+    {
+        if (assetPath is not null && m_GoodPaths.Contains(assetPath)) return null;
+        var error = CheckPathCore(assetPath);
+        if (error is null) m_GoodPaths.Add(assetPath!);
+        return error;
+    }
+
+    string? CheckPathCore(string? assetPath)
     {
         if (string.IsNullOrWhiteSpace(assetPath)) return "Asset path is empty.";
         if (Path.IsPathRooted(assetPath) || assetPath[0] is '/' or '\\' || assetPath.Contains(':'))

@@ -13,6 +13,9 @@ public sealed class Transform
 
     // world values are cached; a dirty node always has dirty descendants
     bool m_WorldDirty = true;
+    // some descendant may hold clean world values; while false a move need not visit the children, which is the
+    // common case for shots whose parts nobody reads between moves
+    bool m_CleanBelow;
     Vector3 m_Position;
     Quaternion m_Rotation = Quaternion.Identity;
     Vector3 m_LossyScale = Vector3.One;
@@ -273,7 +276,10 @@ public sealed class Transform
     {
         if (m_WorldDirty) return;
         m_WorldDirty = true;
-        foreach (var c in m_Children) c.MarkDirty();
+        if (!m_CleanBelow) return;
+        m_CleanBelow = false;
+        var children = m_Children;
+        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     void Refresh()
@@ -293,5 +299,6 @@ public sealed class Transform
             m_LossyScale = m_Parent.m_LossyScale * m_LocalScale;
         }
         m_WorldDirty = false;
+        for (var p = m_Parent; p is not null && !p.m_CleanBelow; p = p.m_Parent) p.m_CleanBelow = true;
     }
 }

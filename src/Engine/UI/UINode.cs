@@ -126,12 +126,14 @@ public sealed class UINode
     {
         if (string.IsNullOrEmpty(path)) return this;
         var node = this;
-        foreach (var part in path.Split('/'))
+        // walked part by part without splitting: clip players look their targets up every tick
+        foreach (var range in path.AsSpan().Split('/'))
         {
-            if (part.Length == 0 || part == ".") continue;
+            var part = path.AsSpan(range);
+            if (part.Length == 0 || part is ".") continue;
             UINode? next = null;
             foreach (var c in node.m_Children)
-                if (c.Name == part && !c.m_Destroyed) { next = c; break; }
+                if (!c.m_Destroyed && part.SequenceEqual(c.Name)) { next = c; break; }
             if (next is null) return null;
             node = next;
         }

@@ -205,7 +205,7 @@ public abstract class ActionBase
                 m_Monster.SetAnimatorSpeed(length / (m_ActionPlayAnimTime / 1000f) * m_Monster.CurAnimSpeed);
             }
 
-            m_Monster.CachedAnimator?.Play(m_ActionPlayAnimName.ToString(), 0, 0f);
+            m_Monster.CachedAnimator?.Play(EnumName<AnimationClipName>.Of(m_ActionPlayAnimName), 0, 0f);
         }
 
         m_StartTime = AIClock.RealTime;

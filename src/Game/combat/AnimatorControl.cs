@@ -64,7 +64,7 @@ public sealed class AnimatorControl : Component
             return;
         }
 
-        string state = cn.ToString();
+        string state = EnumName<AnimationClipName>.Of(cn);
         if (string.IsNullOrEmpty(clipName))
         {
             if (animLengths.TryGetValue(cn, out string? def) && lastAnimNames.TryGetValue(cn, out string? bound)

@@ -11,6 +11,13 @@ public static class EnumName<T> where T : struct, Enum
     static readonly FrozenDictionary<string, T> s_ByName =
         Enum.GetValues<T>().ToFrozenDictionary(v => v.ToString(), v => v, StringComparer.Ordinal);
 
+    static readonly FrozenDictionary<T, string> s_Names =
+        Enum.GetValues<T>().Distinct().ToFrozenDictionary(v => v, v => v.ToString());
+
+    /// <summary>The member's name, as ToString gives it, without a new string per call (animation states are
+    /// named by enum every action).</summary>
+    public static string Of(T value) => s_Names.TryGetValue(value, out var name) ? name : value.ToString();
+
     public static bool TryParse(string? name, out T value)
     {
         if (name is not null && s_ByName.TryGetValue(name, out value)) return true;

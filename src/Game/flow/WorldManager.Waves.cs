@@ -201,8 +201,19 @@ public sealed partial class WorldManager
 
     public void CreateMonster(int id, int x, int y, float dir) => CreateMonster(id, GetWorldPosFromRoomXY(x, y), dir);
 
+    /// <summary>Set by a debug room that shows its own monsters on a bare engine, without the game's tables and
+    /// entity groups behind this world: monsters the world makes there (the halves of a splitting one, those an AI
+    /// calls in) are shown through it. The game leaves it unset.</summary>
+    public Action<int, Vector3, float>? ShowDebugRoomMonster { get; set; }
+
     public void CreateMonster(int id, Vector3 position, float dir)
     {
+        if (ShowDebugRoomMonster != null)
+        {
+            ShowDebugRoomMonster(id, position, dir);
+            return;
+        }
+
         DRRole? row = Row<DRRole>(id);
         if (row == null)
         {

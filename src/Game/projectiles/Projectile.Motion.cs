@@ -46,6 +46,9 @@ public partial class Projectile
 
     protected static bool Lost(Role? role) => role == null || role.IsDestroyed || role.Isdead || !role.SceneObject.ActiveInHierarchy;
 
+    // Where the registry holds this shot, so it leaves it without a search.
+    internal int m_RegistrySlot = -1;
+
     protected void Register() => ProjectileManager.Instance.AddProjectile(this);
 
     protected void Unregister() => ProjectileManager.Instance.RemoveProjectile(this);

@@ -3,9 +3,9 @@ namespace Talvoro;
 /// <summary>The registry of live projectiles; the run clears it between rooms and at the end of a run.</summary>
 public class ProjectileManager : Singleton<ProjectileManager>
 {
-    public readonly List<Projectile> projectiles = new(256);
+    public readonly ProjectileRegistry projectiles = new(256);
 
-    public List<Projectile> Projectiles => projectiles;
+    public ProjectileRegistry Projectiles => projectiles;
 
     /// <summary>Bumped by every clear; records made before it are stale when they arrive.</summary>
     public int RoomSerial { get; private set; }

@@ -9,6 +9,17 @@ public partial class Projectile
 
     private static Dictionary<int, List<int>> waitPlayerProjectiles => t_Wait ??= [];
 
+    // Emptied frame lists, reused by later volleys instead of a new list per volley.
+    [ThreadStatic]
+    private static Stack<List<int>>? t_FreeLists;
+
+    private static void Drop(int frame, List<int> list)
+    {
+        waitPlayerProjectiles.Remove(frame);
+        list.Clear();
+        (t_FreeLists ??= new Stack<List<int>>()).Push(list);
+    }
+
     /// <summary>Forgets the volleys of a game that ended.</summary>
     internal static void ResetWaitSetForGame() => t_Wait = null;
 
@@ -22,7 +33,7 @@ public partial class Projectile
     {
         if (!waitPlayerProjectiles.TryGetValue(frame, out var list))
         {
-            list = new List<int>(4);
+            list = t_FreeLists is { Count: > 0 } free ? free.Pop() : new List<int>(4);
             waitPlayerProjectiles[frame] = list;
         }
 
@@ -43,7 +54,7 @@ public partial class Projectile
             // Empty entries would pile up for the life of the process.
             if (list.Count == 0)
             {
-                waitPlayerProjectiles.Remove(frame);
+                Drop(frame, list);
             }
         }
     }
@@ -67,7 +78,7 @@ public partial class Projectile
 
         if (list.Count == 0)
         {
-            waitPlayerProjectiles.Remove(frame);
+            Drop(frame, list);
             return 0;
         }
 

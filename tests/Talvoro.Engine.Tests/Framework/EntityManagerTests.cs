@@ -30,6 +30,18 @@ public class Mob : EntityLogic
 
 public sealed class OtherMob : Mob;
 
+/// <summary>Reports every update to the one test that shows it, new instance or pooled.</summary>
+public sealed class WatchedMob : Mob
+{
+    [ThreadStatic] public static Action<Mob>? Watch;
+
+    protected internal override void OnUpdate(float elapse, float realElapse)
+    {
+        base.OnUpdate(elapse, realElapse);
+        Watch?.Invoke(this);
+    }
+}
+
 public sealed class EntityManagerTests : IDisposable
 {
     const string Asset = "Assets/GameMain/Prefabs/Role/Mob.json";
@@ -133,6 +145,113 @@ public sealed class EntityManagerTests : IDisposable
         Assert.Empty(hiddenUpdates);
         Assert.Equal(0, Entities.EntityCount);
         Assert.Equal(2, Entities.GetEntityGroup("Monster")!.FreeCount);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void Updates_follow_the_id_table_order_through_shows_hides_and_hides_during_updates(int seed)
+    {
+        var random = new Random(seed);
+        var nextId = 1;
+        var plans = new Dictionary<int, List<int>>();
+        var walked = new List<int>();
+        List<int>? table = null;
+        void Update(Mob m)
+        {
+            // the first to update sees the table as the walk started: shows are done, no hide of this walk yet
+            table ??= TableOrder();
+            walked.Add(m.Id);
+            if (plans.Remove(m.Id, out var victims))
+            {
+                foreach (var id in victims)
+                {
+                    if (Entities.HasEntity(id)) Entities.HideEntity(id);
+                }
+            }
+        }
+
+        WatchedMob.Watch = Update;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            // shows (new and pooled instances) and hides between frames
+            for (int i = 0, n = random.Next(0, 12); i < n; i++) Entities.ShowEntity<WatchedMob>(nextId++, Asset, "Monster");
+            var shown = TableOrder();
+            foreach (var id in shown)
+            {
+                if (random.Next(4) == 0) Entities.HideEntity(id);
+            }
+
+            // some of those still shown hide others (before or after themselves) from inside their update
+            shown = TableOrder();
+            plans.Clear();
+            foreach (var id in shown)
+            {
+                if (shown.Count > 1 && random.Next(5) == 0) plans[id] = [shown[random.Next(shown.Count)], shown[random.Next(shown.Count)]];
+            }
+
+            var planned = plans.ToDictionary(kv => kv.Key, kv => kv.Value);
+            table = null;
+            walked.Clear();
+            m_Host.Step();
+
+            var expected = new List<int>();
+            var hidden = new HashSet<int>();
+            foreach (var id in table ?? [])
+            {
+                if (hidden.Contains(id)) continue;
+                expected.Add(id);
+                if (planned.TryGetValue(id, out var victims)) hidden.UnionWith(victims);
+            }
+
+            Assert.Equal(expected, walked);
+            Assert.Equal(TableOrder(), UpdateOrder());
+        }
+        WatchedMob.Watch = null;
+    }
+
+    List<int> TableOrder()
+    {
+        var all = new List<EntityInstance>();
+        Entities.GetAllLoadedEntities(all);
+        return all.ConvertAll(e => e.Id);
+    }
+
+    List<int> UpdateOrder()
+    {
+        var all = new List<EntityInstance>();
+        Entities.GetUpdateOrder(all);
+        return all.ConvertAll(e => e.Id);
+    }
+
+    // A wave of hides larger than the capacity used to destroy the extra instances at once, so the next wave built
+    // them again; now they wait out their expiry and only then go, oldest first, down to the capacity.
+    [Fact]
+    public void Hides_beyond_the_capacity_are_shown_again_until_they_expire()
+    {
+        Entities.AddEntityGroup("Burst", autoReleaseInterval: 1f, capacity: 2, expireTime: 2f);
+        var wave = new List<Mob>();
+        for (int id = 1; id <= 5; id++) Entities.ShowEntity<Mob>(id, Asset, "Burst");
+        m_Host.Step();
+        for (int id = 1; id <= 5; id++) wave.Add((Mob)Entities.GetEntity(id)!.Logic);
+        for (int id = 1; id <= 5; id++) Entities.HideEntity(id);
+        var group = Entities.GetEntityGroup("Burst")!;
+        Assert.Equal(5, group.FreeCount);
+
+        for (int id = 6; id <= 10; id++) Entities.ShowEntity<Mob>(id, Asset, "Burst");
+        m_Host.Step();
+        var again = Enumerable.Range(6, 5).Select(id => (Mob)Entities.GetEntity(id)!.Logic).ToList();
+        Assert.Equal(wave.ToHashSet(), again.ToHashSet());
+        Assert.All(again, m => Assert.Equal(1, m.Inits));
+
+        for (int id = 6; id <= 10; id++) Entities.HideEntity(id);
+        m_Host.RunSeconds(1.5f);
+        Assert.Equal(5, group.FreeCount);
+        m_Host.RunSeconds(1.6f);
+        Assert.Equal(2, group.FreeCount);
+        // the two hidden last stay
+        Assert.Equal(again[^2..].Select(m => m.IsDestroyed), [false, false]);
+        Assert.All(again[..3], m => Assert.True(m.IsDestroyed));
     }
 
     [Fact]

@@ -33,8 +33,10 @@ public class TransformCacheTests
                     break;
                 default: t.Position = rng.InsideUnitSphere() * 3f; break;
             }
-            // read a random node now and then so some caches are clean when the next edit lands
-            _ = nodes[rng.NextInt(nodes.Count)].Position;
+            // read a random node now and then so some caches are clean when the next edit lands; a move skips the
+            // children of a node with no clean descendant, so a stale read would show up right here
+            var read = nodes[rng.NextInt(nodes.Count)];
+            Assert.True(Vector3.Distance(Fresh(read).Item1, read.Position) < 1e-3f, $"step {step}: {read.Name}");
         }
         foreach (var t in nodes)
         {

@@ -96,6 +96,28 @@ public class CombatDemoTests
     }
 
     [Fact]
+    public void A_splitter_killed_in_the_room_leaves_two_splitlings_where_it_died()
+    {
+        using var run = new DemoRun();
+        using var log = LogSinks.CaptureThread();
+        var hero = run.Demo.Hero!;
+        hero.isInvincible = true;
+        var cell = run.Demo.World.GetRoomXY(hero.GetPos());
+        Assert.True(run.Demo.Command($"addmonster 20031 {cell.X} {cell.Y - 4}"));
+        Assert.True(run.Host.RunUntil(() => run.Demo.World.GetEnemyList(1).Count == 1, 30));
+        var splitter = (Monster)run.Demo.World.GetEnemyList(1)[0];
+        run.Host.RunFrames(3);
+        var at = splitter.GetPos();
+
+        splitter.ReceiveDamage(1_000_000, false, 0);
+        List<Monster> Splitlings() => run.Demo.World.GetEnemyList(1).OfType<Monster>().Where(m => m.RoleData?.drRole?.Id == 20032).ToList();
+        Assert.True(run.Host.RunUntil(() => Splitlings().Count == 2, 120), "the splitter's halves are shown");
+        Assert.All(Splitlings(), k => Assert.True(Vector3.Distance(k.GetPos() with { Y = 0 }, at with { Y = 0 }) < 3f, $"{k.GetPos()} vs {at}"));
+        Assert.All(Splitlings(), k => Assert.Equal(LayerConst.GroundMonster, k.SceneObject.Layer));
+        Assert.False(log.Has(LogLevel.Error, "Can not find monster role"));
+    }
+
+    [Fact]
     public void A_spike_trap_under_the_hero_hurts_once_per_immunity_window_and_never_moves()
     {
         using var run = new DemoRun();

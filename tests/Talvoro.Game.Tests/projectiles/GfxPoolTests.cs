@@ -130,6 +130,44 @@ public sealed class GfxPoolTests : IDisposable
         Assert.Equal(0, holder.Count);
     }
 
+    // A wall hit's effect ends, is handed out again before its old holder ticks, and used to be ticked by both
+    // entries (living half as long) and cut short when the old holder was cleared.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_finished_effect_handed_out_again_ages_and_ends_only_with_its_new_use(bool sameHolder)
+    {
+        var first = new GfxHolder { IsValid = true };
+        var second = sameHolder ? first : new GfxHolder { IsValid = true };
+        m_Pool.SpawnGfx<GfxFixed>("Spark", first, Vector3.Zero, 0.1f, 1f);
+        Arrive();
+        var spark = first.m_List[0];
+        first.Tick(0.2f, null);
+        Assert.False(spark.Inuse);
+
+        m_Pool.SpawnGfx<GfxFixed>("Spark", second, Vector3.One, 1f, 1f);
+        Assert.Empty(m_Loads);
+        Assert.True(spark.Inuse);
+        first.Tick(0.4f, null);
+        if (!sameHolder)
+        {
+            second.Tick(0.4f, null);
+        }
+
+        Assert.Equal(0.4f, spark.sumtime, 3);
+        Assert.Equal(1, second.Count);
+        Assert.Equal(sameHolder ? 1 : 0, first.Count);
+
+        if (!sameHolder)
+        {
+            first.Clear();
+            Assert.True(spark.Inuse);
+        }
+
+        second.Tick(0.7f, null);
+        Assert.False(spark.Inuse);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("Empty")]

@@ -172,7 +172,20 @@ public sealed class UIClip
     public string Name { get; init; } = "";
     public ClipWrap Wrap { get; init; }
     public List<ClipTrack> Tracks { get; init; } = [];
-    public float Length => Tracks.Count == 0 ? 0 : Tracks.Max(t => t.Keys.Length == 0 ? 0 : t.Keys[^1].Time);
+    public float Length
+    {
+        get
+        {
+            // read every tick by the player: no enumerator or delegate
+            var length = 0f;
+            for (var i = 0; i < Tracks.Count; i++)
+            {
+                var keys = Tracks[i].Keys;
+                length = MathF.Max(length, keys.Length == 0 ? 0 : keys[^1].Time);
+            }
+            return length;
+        }
+    }
 }
 
 /// <summary>Plays key-framed clips over the node's subtree, on real time.</summary>

@@ -48,6 +48,8 @@ public sealed class CombatDemo
         }
 
         CombatServices.WorldSource = () => World;
+        // Monsters the world makes (a splitter's halves) are shown here: this room has no game tables behind it.
+        World.ShowDebugRoomMonster = (id, position, yaw) => CreateMonster(id, position, yaw);
         CombatServices.Outlet = new GameCombatOutlet(feedDemoHud: true);
         BuildRoom();
         m_Entities = engine.Get<EntityManager>();
@@ -217,7 +219,10 @@ public sealed class CombatDemo
     }
 
     /// <summary>Shows a monster of role row <paramref name="roleId"/> on cell (x, y), turned by yaw degrees.</summary>
-    public int CreateMonster(int roleId, int x, int y, float yaw)
+    public int CreateMonster(int roleId, int x, int y, float yaw) => CreateMonster(roleId, World.GetWorldPosFromRoomXY(x, y), yaw);
+
+    /// <summary>Shows a monster of role row <paramref name="roleId"/> at a world position, turned by yaw degrees.</summary>
+    public int CreateMonster(int roleId, Vector3 position, float yaw)
     {
         var row = CombatTables.Role(roleId);
         if (row == null)
@@ -229,7 +234,7 @@ public sealed class CombatDemo
         int id = EntityExtension.GenerateSerialId();
         var data = new MonsterData(id, roleId)
         {
-            Position = World.GetWorldPosFromRoomXY(x, y),
+            Position = position,
             Rotation = Math3D.Euler(0, yaw, 0),
             Scale = Vector3.One * (row.ModelScale > 0 ? row.ModelScale : 1f),
         };

@@ -11,14 +11,31 @@ public class SkillManager : Singleton<SkillManager>
     public List<Skill> skills => m_Skills;
 
     /// <summary>Parses row tid; a missing row gives id 0 and no events.</summary>
+    // Parsed skill rows, by the row they came from: every attack asks for its skill's data, and parsing the
+    // event cells each time made garbage per attack. Skills copy what they change, so one parse serves all.
+    private readonly Dictionary<int, (DRSkill Row, SkillData Data)> m_Parsed = [];
+
     public SkillData GetSkillDataBy(int tid)
     {
-        var data = new SkillData();
         var row = SkillTables.Skill(tid);
         if (row == null)
         {
-            return data;
+            return new SkillData();
         }
+
+        if (m_Parsed.TryGetValue(tid, out var parsed) && ReferenceEquals(parsed.Row, row))
+        {
+            return parsed.Data;
+        }
+
+        var data = Parse(tid, row);
+        m_Parsed[tid] = (row, data);
+        return data;
+    }
+
+    private static SkillData Parse(int tid, DRSkill row)
+    {
+        var data = new SkillData();
 
         data.id = tid;
         data.name = row.Animation;

@@ -46,7 +46,7 @@ public static class StateDigest
 
             AddRoles(ref h, world.GetEnemyList((int)CampType.Player));
             AddRoles(ref h, world.GetFriendList((int)CampType.Player));
-            List<Projectile> projectiles = ProjectileManager.Instance.Projectiles;
+            ProjectileRegistry projectiles = ProjectileManager.Instance.Projectiles;
             Add(ref h, projectiles.Count);
             foreach (Projectile p in projectiles)
             {

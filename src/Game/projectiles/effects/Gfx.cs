@@ -42,6 +42,10 @@ public class Gfx : IGfxKind<Gfx>
 
     public GfxType Type => m_Type;
 
+    /// <summary>Counts the times the effect was handed out: a holder that kept it from an earlier use tells by this
+    /// that it is no longer its own.</summary>
+    public int Uses { get; private set; }
+
     /// <summary>Largest main duration of the particle systems anywhere in the object (our effects keep them on
     /// children); none plays until released.</summary>
     public static float TemplateDuration(SceneObject? go)
@@ -78,6 +82,7 @@ public class Gfx : IGfxKind<Gfx>
     public virtual void Restart()
     {
         inuse = true;
+        Uses++;
         sumtime = 0f;
         if (go != null && !go.IsDestroyed)
         {

@@ -8,9 +8,26 @@ public class GfxHolder
     public bool IsValid;
     public readonly List<Gfx> m_List = new(4);
 
+    // The use of each listed effect this holder was given. A finished effect stays listed until the next tick and
+    // may meanwhile be handed out again, to this holder or another; its old entry must then neither tick it (it
+    // would age twice as fast) nor release it with this holder.
+    private readonly List<int> m_Uses = new(4);
+
     public void SetValid(bool valid) => IsValid = valid;
 
-    public void Add(Gfx gfx) => m_List.Add(gfx);
+    public void Add(Gfx gfx)
+    {
+        m_List.Add(gfx);
+        m_Uses.Add(gfx.Uses);
+    }
+
+    private bool Owns(int i) => m_List[i].Inuse && m_List[i].Uses == m_Uses[i];
+
+    private void RemoveEntry(int i)
+    {
+        m_List.RemoveAt(i);
+        m_Uses.RemoveAt(i);
+    }
 
     public int Count => m_List.Count;
 
@@ -30,9 +47,9 @@ public class GfxHolder
             }
 
             var gfx = m_List[i];
-            if (!gfx.Inuse)
+            if (!Owns(i))
             {
-                m_List.RemoveAt(i);
+                RemoveEntry(i);
                 continue;
             }
 
@@ -49,12 +66,13 @@ public class GfxHolder
     {
         for (int i = 0; i < m_List.Count; i++)
         {
-            if (m_List[i].Inuse)
+            if (Owns(i))
             {
                 m_List[i].Release(true);
             }
         }
 
         m_List.Clear();
+        m_Uses.Clear();
     }
 }

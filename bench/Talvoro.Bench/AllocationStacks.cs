@@ -1,0 +1,109 @@
+using System.Diagnostics.Tracing;
+using System.Text;
+using Microsoft.Diagnostics.NETCore.Client;
+using Microsoft.Diagnostics.Tracing.Etlx;
+using Microsoft.Diagnostics.Tracing.Parsers;
+using Microsoft.Diagnostics.Tracing.Parsers.Clr;
+
+namespace Talvoro.Bench;
+
+/// <summary>With TALVORO_ALLOC_STACKS=1, records every allocation of a suite's measured frames with its call stack
+/// (an event-pipe session on this process) and prints the call paths that allocate most, per frame: where the
+/// per-facility figures say who allocates, this says where.</summary>
+public sealed class AllocationStacks : IDisposable
+{
+    static readonly bool Asked = Environment.GetEnvironmentVariable("TALVORO_ALLOC_STACKS") == "1";
+
+    readonly EventPipeSession m_Session;
+    readonly string m_File;
+    readonly FileStream m_Out;
+    readonly Task m_Copy;
+
+    AllocationStacks()
+    {
+        m_File = Path.Combine(Path.GetTempPath(), $"talvoro-alloc-{Environment.ProcessId}-{Guid.NewGuid():N}.nettrace");
+        var keywords = ClrTraceEventParser.Keywords.GC | ClrTraceEventParser.Keywords.GCSampledObjectAllocationHigh
+            | ClrTraceEventParser.Keywords.GCHeapAndTypeNames | ClrTraceEventParser.Keywords.Type
+            | ClrTraceEventParser.Keywords.Stack | ClrTraceEventParser.Keywords.Jit | ClrTraceEventParser.Keywords.Loader;
+        var providers = new[] { new EventPipeProvider("Microsoft-Windows-DotNETRuntime", EventLevel.Verbose, (long)keywords) };
+        m_Session = new DiagnosticsClient(Environment.ProcessId).StartEventPipeSession(providers, requestRundown: true, circularBufferMB: 512);
+        m_Out = File.Create(m_File);
+        m_Copy = m_Session.EventStream.CopyToAsync(m_Out);
+    }
+
+    /// <summary>The runtime reports each allocation only when the reporting is switched on at start-up, so a run
+    /// asked for stacks starts itself again with that switch; returns the child's exit code, or null to go on.</summary>
+    public static int? Relaunch(string[] args)
+    {
+        if (!Asked || Environment.GetEnvironmentVariable("DOTNET_EnableEventPipe") == "1") return null;
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(AllocationStacks).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DOTNET_EnableEventPipe"] = "1";
+        // sampled allocations only (keyword 0x200000), written nowhere: the suite's own session reads them
+        start.Environment["DOTNET_EventPipeConfig"] = "Microsoft-Windows-DotNETRuntime:0x200000:5";
+        start.Environment["DOTNET_EventPipeOutputPath"] = "/dev/null";
+        using var child = System.Diagnostics.Process.Start(start)!;
+        child.WaitForExit();
+        return child.ExitCode;
+    }
+
+    /// <summary>Starts recording when asked for; null otherwise.</summary>
+    public static AllocationStacks? Start() => Asked ? new AllocationStacks() : null;
+
+    /// <summary>Stops recording and prints the heaviest call paths (Talvoro frames only, innermost first).</summary>
+    public void Print(int frames, int top = 400, int depth = 6)
+    {
+        m_Session.Stop();
+        m_Copy.Wait();
+        m_Out.Dispose();
+        var etlx = TraceLog.CreateFromEventPipeDataFile(m_File);
+        using var log = new TraceLog(etlx);
+        var typeNames = new Dictionary<ulong, string>();
+        var bytes = new Dictionary<string, long>();
+        foreach (var ev in log.Events)
+        {
+            if (ev is GCBulkTypeTraceData bulk)
+            {
+                for (int i = 0; i < bulk.Count; i++) typeNames[bulk.Values(i).TypeID] = bulk.Values(i).TypeName;
+                continue;
+            }
+
+            if (ev is not GCSampledObjectAllocationTraceData a) continue;
+            var sb = new StringBuilder();
+            sb.Append(typeNames.GetValueOrDefault(a.TypeID, "?"));
+            int kept = 0;
+            bool ours = false;
+            for (var s = ev.CallStack(); s != null && kept < depth; s = s.Caller)
+            {
+                var name = s.CodeAddress.FullMethodName;
+                if (string.IsNullOrEmpty(name)) continue;
+                if (name.StartsWith("Talvoro", StringComparison.Ordinal)) ours = true;
+                else if (!ours) { sb.Append(" < ").Append(Short(name)); continue; }
+                else continue;
+                sb.Append(" < ").Append(Short(name));
+                kept++;
+            }
+
+            if (!ours || sb.ToString().Contains("Talvoro.Bench.AllocationStacks", StringComparison.Ordinal)) continue;
+            var key = sb.ToString();
+            bytes[key] = bytes.GetValueOrDefault(key) + a.TotalSizeForTypeSample;
+        }
+
+        Console.WriteLine($"allocation paths over {frames} frames (bytes/frame, type < innermost ... outer):");
+        foreach (var (k, v) in bytes.OrderByDescending(p => p.Value).Take(top)) Console.WriteLine($"  {v / (double)frames,9:0.#}  {k}");
+    }
+
+    static string Short(string name)
+    {
+        int paren = name.IndexOf('(');
+        return paren > 0 ? name[..paren] : name;
+    }
+
+    public void Dispose()
+    {
+        m_Session.Dispose();
+        m_Out.Dispose();
+        try { File.Delete(m_File); } catch (IOException) { }
+    }
+}
