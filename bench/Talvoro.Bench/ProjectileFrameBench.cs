@@ -92,22 +92,28 @@ public static class ProjectileFrameBench
         diagnostics.TrackAllocations = false;
         string perFacility = diagnostics.Report(frames);
 
-        // The wall ray each straight shot casts per frame, alone, for the same number of shots.
+        // The wall ray each straight shot casts per frame, alone, for the same number of shots: the best of a few
+        // rounds, so neither way is timed in code the JIT has not settled (the world's ray is not cast in the frame).
         int mask = LayerManager.Instance.GetLayerToCastForPlayerSub();
-        var rays = Stopwatch.StartNew();
-        for (int i = 0; i < registry.Count; i++)
+        double rayMs = double.MaxValue, cachedMs = double.MaxValue;
+        for (int round = 0; round < 20; round++)
         {
-            Physics.World.Raycast(registry[i].GetPos(), registry[i].GetDir(), out _, 0.25f, mask);
+            var rays = Stopwatch.StartNew();
+            for (int i = 0; i < registry.Count; i++)
+            {
+                Physics.World.Raycast(registry[i].GetPos(), registry[i].GetDir(), out _, 0.25f, mask);
+            }
+
+            rayMs = Math.Min(rayMs, rays.Elapsed.TotalMilliseconds);
+            var cached = Stopwatch.StartNew();
+            for (int i = 0; i < registry.Count; i++)
+            {
+                WallRays.Cast(registry[i].GetPos(), registry[i].GetDir(), 0.25f, out _);
+            }
+
+            cachedMs = Math.Min(cachedMs, cached.Elapsed.TotalMilliseconds);
         }
 
-        double rayMs = rays.Elapsed.TotalMilliseconds;
-        var cached = Stopwatch.StartNew();
-        for (int i = 0; i < registry.Count; i++)
-        {
-            WallRays.Cast(registry[i].GetPos(), registry[i].GetDir(), 0.25f, out _);
-        }
-
-        double cachedMs = cached.Elapsed.TotalMilliseconds;
         Array.Sort(times);
         Console.WriteLine($"projectile room: hero + {monsters.Count} monsters, {Projectiles} projectiles kept in flight, {frames} frames after {warm} to warm up");
         Console.WriteLine($"  live projectiles: at least {minLive} every frame");
