@@ -60,9 +60,17 @@ public sealed class PhysicsWorld : Facility
     int[] m_GenAt = new int[256];
     int[] m_BodyAt = new int[256];
     byte[] m_KindAt = new byte[256];
+    int[] m_LayerAt = new int[256];
+    Vector3[] m_MinAt = new Vector3[256];
+    Vector3[] m_MaxAt = new Vector3[256];
     // slot of the pair the collider at an index last had with a big collider (checked before use)
     int[] m_BigSlot = new int[256];
     const byte TriggerFlag = 1, RoundFlag = 2;
+
+    // 1 << layer of the collider at each index, for the queries: kept as colliders join and leave, and read again
+    // from every object when any layer changed
+    uint[] m_QueryLayerAt = new uint[256];
+    int m_QueryLayerChanges = -1;
 
     public PhysicsWorld()
     {
@@ -104,8 +112,13 @@ public sealed class PhysicsWorld : Facility
         c.m_World = this;
         c.m_Index = m_Colliders.Count;
         m_Colliders.Add(c);
-        if (m_BigSlot.Length < m_Colliders.Count) Array.Resize(ref m_BigSlot, m_BigSlot.Length * 2);
+        if (m_BigSlot.Length < m_Colliders.Count)
+        {
+            Array.Resize(ref m_BigSlot, m_BigSlot.Length * 2);
+            Array.Resize(ref m_QueryLayerAt, m_BigSlot.Length);
+        }
         m_BigSlot[c.m_Index] = -1;
+        m_QueryLayerAt[c.m_Index] = 1u << c.SceneObject.Layer;
         c.ComputeShape(out c.m_Shape);
         // only the newcomer needs its body found, unless bodies themselves changed
         if (!c.m_Unresolved)
@@ -126,12 +139,14 @@ public sealed class PhysicsWorld : Facility
             m_Colliders[i] = moved;
             moved.m_Index = i;
             m_BigSlot[i] = m_BigSlot[last];
+            m_QueryLayerAt[i] = m_QueryLayerAt[last];
         }
         m_Colliders.RemoveAt(last);
         c.m_Index = -1;
         c.m_Generation++;
         c.m_Body?.m_Colliders.Remove(c);
         c.m_Body = null;
+        c.m_BodyKey = 0;
     }
 
     internal void AddBody(RigidBody b)
@@ -212,6 +227,7 @@ public sealed class PhysicsWorld : Facility
     {
         var b = c.SceneObject.GetComponentInParent<RigidBody>();
         c.m_Body = b is { m_Registered: true } ? b : null;
+        c.m_BodyKey = c.m_Body?.m_Key ?? 0;
         c.m_Body?.m_Colliders.Add(c);
     }
 
@@ -234,7 +250,7 @@ public sealed class PhysicsWorld : Facility
 
         PlaceShapes();
 
-        m_Broad.FindPairs(m_Colliders, m_Candidates, Layers);
+        m_Broad.FindPairs(m_Colliders.Count, m_MinAt, m_MaxAt, m_LayerAt, m_Candidates, Layers);
         m_Touching.Clear();
         var bigStart = m_Broad.BigStart;
         for (var k = 0; k < m_Candidates.Count; k++)
@@ -277,14 +293,22 @@ public sealed class PhysicsWorld : Facility
             m_GenAt = new int[size];
             m_BodyAt = new int[size];
             m_KindAt = new byte[size];
+            m_LayerAt = new int[size];
+            m_MinAt = new Vector3[size];
+            m_MaxAt = new Vector3[size];
         }
+        // each collider, its object and its transform are visited once a step, here; the broad phase and the
+        // pairs that go on read what is packed
         for (var i = 0; i < n; i++)
         {
             var c = m_Colliders[i];
+            m_LayerAt[i] = c.SceneObject.Layer;
             c.ComputeShape(out c.m_Shape);
+            m_MinAt[i] = c.m_Shape.Min;
+            m_MaxAt[i] = c.m_Shape.Max;
             m_IdAt[i] = c.m_Id;
             m_GenAt[i] = c.m_Generation;
-            m_BodyAt[i] = c.m_Body?.m_Key ?? 0;
+            m_BodyAt[i] = c.m_BodyKey;
             m_KindAt[i] = (byte)((c.IsTrigger ? TriggerFlag : 0) | (c.m_Shape.IsRound ? RoundFlag : 0));
         }
     }
@@ -678,14 +702,43 @@ public sealed class PhysicsWorld : Facility
     public void GetColliders(int layerMask, List<Collider> results)
     {
         results.Clear();
-        foreach (var c in m_Colliders)
+        var layerAt = QueryLayers();
+        var count = m_Colliders.Count;
+        for (var i = NextOnLayers(layerAt, 0, count, (uint)layerMask); i < count; i = NextOnLayers(layerAt, i + 1, count, (uint)layerMask))
         {
-            if (Accept(c, layerMask, false)) results.Add(c);
+            if (!m_Colliders[i].IsTrigger) results.Add(m_Colliders[i]);
         }
     }
 
-    bool Accept(Collider c, int layerMask, bool hitTriggers) =>
-        (layerMask & (1 << c.SceneObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
+    /// <summary>The first index from <paramref name="from"/> whose layer is in the mask, else <paramref name="count"/>;
+    /// a few walls among thousands of shots are found a vector of indices at a time.</summary>
+    static int NextOnLayers(uint[] layerAt, int from, int count, uint mask)
+    {
+        var i = from;
+        var width = System.Numerics.Vector<uint>.Count;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            var m = new System.Numerics.Vector<uint>(mask);
+            while (i + width <= count && System.Numerics.Vector.EqualsAll(new System.Numerics.Vector<uint>(layerAt, i) & m, System.Numerics.Vector<uint>.Zero)) i += width;
+        }
+        for (; i < count; i++)
+        {
+            if ((layerAt[i] & mask) != 0) return i;
+        }
+        return count;
+    }
+
+    /// <summary>The layer bits of the colliders by index, as they are now.</summary>
+    uint[] QueryLayers()
+    {
+        var changes = Engine.Scene.LayerChanges;
+        if (changes != m_QueryLayerChanges)
+        {
+            m_QueryLayerChanges = changes;
+            for (var i = 0; i < m_Colliders.Count; i++) m_QueryLayerAt[i] = 1u << m_Colliders[i].SceneObject.Layer;
+        }
+        return m_QueryLayerAt;
+    }
 
     /// <summary>Closest hit of a ray. A ray starting inside a collider does not hit that collider.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -713,9 +766,12 @@ public sealed class PhysicsWorld : Facility
         var bmin = Vector3.Min(origin, end);
         var bmax = Vector3.Max(origin, end);
         var best = float.MaxValue;
-        foreach (var c in m_Colliders)
+        var layerAt = QueryLayers();
+        var count = m_Colliders.Count;
+        for (var i = NextOnLayers(layerAt, 0, count, (uint)layerMask); i < count; i = NextOnLayers(layerAt, i + 1, count, (uint)layerMask))
         {
-            if (!Accept(c, layerMask, hitTriggers)) continue;
+            var c = m_Colliders[i];
+            if (!hitTriggers && c.IsTrigger) continue;
             c.ComputeShape(out var s);
             if (!BoxesOverlap(bmin, bmax, s.Min, s.Max)) continue;
             if (!ShapeMath.Ray(origin, dir, maxDistance, s, out var d, out var nrm)) continue;
@@ -770,9 +826,12 @@ public sealed class PhysicsWorld : Facility
         var bmin = Vector3.Min(caster.Min, caster.Min + dir * maxDistance);
         var bmax = Vector3.Max(caster.Max, caster.Max + dir * maxDistance);
         var best = float.MaxValue;
-        foreach (var c in m_Colliders)
+        var layerAt = QueryLayers();
+        var count = m_Colliders.Count;
+        for (var i = NextOnLayers(layerAt, 0, count, (uint)layerMask); i < count; i = NextOnLayers(layerAt, i + 1, count, (uint)layerMask))
         {
-            if (!Accept(c, layerMask, hitTriggers)) continue;
+            var c = m_Colliders[i];
+            if (!hitTriggers && c.IsTrigger) continue;
             c.ComputeShape(out var s);
             if (!BoxesOverlap(bmin, bmax, s.Min, s.Max)) continue;
             if (!ShapeMath.Sweep(caster, dir, maxDistance, s, out var d, out var point, out var nrm)) continue;
@@ -795,9 +854,12 @@ public sealed class PhysicsWorld : Facility
         results.Clear();
         if (!Finite(center)) return 0;
         var probe = WorldShape.Sphere(center, MathF.Max(0f, radius));
-        foreach (var c in m_Colliders)
+        var layerAt = QueryLayers();
+        var count = m_Colliders.Count;
+        for (var i = NextOnLayers(layerAt, 0, count, (uint)layerMask); i < count; i = NextOnLayers(layerAt, i + 1, count, (uint)layerMask))
         {
-            if (!Accept(c, layerMask, hitTriggers)) continue;
+            var c = m_Colliders[i];
+            if (!hitTriggers && c.IsTrigger) continue;
             c.ComputeShape(out var s);
             if (ShapeMath.Overlap(probe, s, out _)) results.Add(c);
         }

@@ -61,7 +61,9 @@ public sealed class SceneObject
         set
         {
             if ((uint)value > 31) throw new FrameworkException($"Layer {value} of '{Name}' is outside 0..31.");
+            if (m_Layer == value) return;
             m_Layer = value;
+            Graph.LayerChanges++;
         }
     }
 
