@@ -90,7 +90,6 @@ public sealed class EntityInstance
     internal readonly List<EntityInstance> m_Children = [];
     internal bool m_Shown;
     internal int m_UpdateSlot = -1;
-    internal int m_ShownInWalk;
     internal bool m_Initialised;
     internal double m_FreeSince;
 
