@@ -16,6 +16,7 @@ public abstract class Component
     internal bool m_Started;
     internal bool m_Destroyed;
     internal int m_BehaviourSlot = -1;
+    internal int m_RenderSlot = -1;
     internal bool m_PendingStart;
     internal readonly bool m_HasUpdate;
     internal readonly bool m_HasLateUpdate;
