@@ -52,7 +52,7 @@ public sealed class AllocationStacks : IDisposable
     public static AllocationStacks? Start() => Asked ? new AllocationStacks() : null;
 
     /// <summary>Stops recording and prints the heaviest call paths (Talvoro frames only, innermost first).</summary>
-    public void Print(int frames, int top = 40, int depth = 6)
+    public void Print(int frames, int top = 400, int depth = 6)
     {
         m_Session.Stop();
         m_Copy.Wait();

@@ -60,6 +60,7 @@ public static class CombatFrameBench
         }, 120);
 
         var diagnostics = host.Engine.Diagnostics;
+        var physics = new PhysicsStepTimer(host.Engine);
         diagnostics.TrackAllocations = true;
         diagnostics.Reset();
         using var stacks = AllocationStacks.Start();
@@ -83,6 +84,7 @@ public static class CombatFrameBench
         Console.WriteLine($"  median frame: {times[frames / 2] / (1000.0 / 60) * 100:0.0} % of the 16.67 ms budget (target at most 10 %)");
         Console.WriteLine($"  allocated: {alloc / (double)frames:0} bytes per frame");
         Console.WriteLine($"  hero hits taken: {600 - demo.Hero!.GetIntAttr(RoleAttr.Hp)} hp (invincible), contacts counted by physics: {Physics.World.ContactCount}");
+        Console.WriteLine($"  physics steps with their contact callbacks: {physics.Report(frames)}");
         Console.WriteLine("  per facility (the bench's own driving outside them):");
         Console.WriteLine(perFacility);
         stacks?.Print(frames);

@@ -66,10 +66,11 @@ public static class ProjectileFrameBench
         {
             TopUp(f);
             host.Step();
-        }, 180, built: () => entities.InstancesBuilt + GfxManager.Instance.LoadsStarted);
+        }, 180, built: () => entities.InstancesBuilt + GfxManager.Instance.LoadsStarted + ProjectileData.Made);
 
-        int builtBefore = entities.InstancesBuilt, loadsBefore = GfxManager.Instance.LoadsStarted;
+        int builtBefore = entities.InstancesBuilt, loadsBefore = GfxManager.Instance.LoadsStarted, madeBefore = ProjectileData.Made;
         var diagnostics = host.Engine.Diagnostics;
+        var physics = new PhysicsStepTimer(host.Engine);
         diagnostics.TrackAllocations = true;
         diagnostics.Reset();
         using var stacks = AllocationStacks.Start();
@@ -87,25 +88,32 @@ public static class ProjectileFrameBench
 
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         int built = entities.InstancesBuilt - builtBefore, effectLoads = GfxManager.Instance.LoadsStarted - loadsBefore;
+        int made = ProjectileData.Made - madeBefore;
         diagnostics.TrackAllocations = false;
         string perFacility = diagnostics.Report(frames);
 
-        // The wall ray each straight shot casts per frame, alone, for the same number of shots.
+        // The wall ray each straight shot casts per frame, alone, for the same number of shots: the best of a few
+        // rounds, so neither way is timed in code the JIT has not settled (the world's ray is not cast in the frame).
         int mask = LayerManager.Instance.GetLayerToCastForPlayerSub();
-        var rays = Stopwatch.StartNew();
-        for (int i = 0; i < registry.Count; i++)
+        double rayMs = double.MaxValue, cachedMs = double.MaxValue;
+        for (int round = 0; round < 20; round++)
         {
-            Physics.World.Raycast(registry[i].GetPos(), registry[i].GetDir(), out _, 0.25f, mask);
+            var rays = Stopwatch.StartNew();
+            for (int i = 0; i < registry.Count; i++)
+            {
+                Physics.World.Raycast(registry[i].GetPos(), registry[i].GetDir(), out _, 0.25f, mask);
+            }
+
+            rayMs = Math.Min(rayMs, rays.Elapsed.TotalMilliseconds);
+            var cached = Stopwatch.StartNew();
+            for (int i = 0; i < registry.Count; i++)
+            {
+                WallRays.Cast(registry[i].GetPos(), registry[i].GetDir(), 0.25f, out _);
+            }
+
+            cachedMs = Math.Min(cachedMs, cached.Elapsed.TotalMilliseconds);
         }
 
-        double rayMs = rays.Elapsed.TotalMilliseconds;
-        var cached = Stopwatch.StartNew();
-        for (int i = 0; i < registry.Count; i++)
-        {
-            WallRays.Cast(registry[i].GetPos(), registry[i].GetDir(), 0.25f, out _);
-        }
-
-        double cachedMs = cached.Elapsed.TotalMilliseconds;
         Array.Sort(times);
         Console.WriteLine($"projectile room: hero + {monsters.Count} monsters, {Projectiles} projectiles kept in flight, {frames} frames after {warm} to warm up");
         Console.WriteLine($"  live projectiles: at least {minLive} every frame");
@@ -114,7 +122,8 @@ public static class ProjectileFrameBench
         Console.WriteLine($"  median frame: {times[frames / 2] / (1000.0 / 60) * 100:0.0} % of the budget (target at most 25 %)");
         Console.WriteLine($"  {registry.Count} wall rays alone: {cachedMs:0.000} ms against the room's walls, {rayMs:0.000} ms through the world's ray ({Physics.World.ColliderCount} colliders)");
         Console.WriteLine($"  allocated: {alloc / (double)frames:0} bytes per frame (replacement shots included)");
-        Console.WriteLine($"  built while measured: {built} entities, {effectLoads} effects (pool misses); projectile pool {entities.GetEntityGroup(ProjectileServices.GroupName)!.FreeCount} free");
+        Console.WriteLine($"  physics steps with their contact callbacks: {physics.Report(frames)}");
+        Console.WriteLine($"  built while measured: {built} entities, {effectLoads} effect loads, {made} shot records (pool misses); projectile pool {entities.GetEntityGroup(ProjectileServices.GroupName)!.FreeCount} free");
         int pooled = 0, busy = 0;
         foreach (var list in GfxManager.Instance.gfxPool.Values)
         {

@@ -24,6 +24,28 @@ public sealed class EquipWindowTests
             // The hero's body in the preview (centre 540, 560) is light, the preview's background is dark blue.
             var j = ((560 * w) + 540) * 4;
             Assert.True(rgba[j] > 150 && rgba[j + 1] > 150 && rgba[j + 2] > 150, $"preview pixel {rgba[j]},{rgba[j + 1]},{rgba[j + 2]}");
+
+            // The magic weapon in use (the flame tome, a red book) shows beside the hero facing the viewer, not
+            // hidden behind its back: count its red among the preview's pixels.
+            var red = 0;
+            for (var y = 320; y < 740; y++)
+            {
+                for (var x = 330; x < 750; x++)
+                {
+                    var p = ((y * w) + x) * 4;
+                    if (rgba[p] > 60 && rgba[p] > 2 * rgba[p + 1] && rgba[p] > 2 * rgba[p + 2])
+                    {
+                        red++;
+                    }
+                }
+            }
+
+            Assert.True(red > 1500, $"only {red} red pixels of the tome in the preview");
+
+            // Between the compose and convert buttons (540, 930) the lobby backdrop shows through: its blue, with
+            // no stand-in figure standing on the pedestal behind the screen.
+            var k = ((930 * w) + 540) * 4;
+            Assert.True(rgba[k + 2] > rgba[k] && rgba[k] < 120, $"backdrop pixel {rgba[k]},{rgba[k + 1]},{rgba[k + 2]}");
         }
         finally
         {

@@ -2,7 +2,8 @@ using Talvoro;
 using Talvoro.TableBaker;
 
 // Bakes Assets/GameMain/DataTables/*.txt into *.bytes. "--check" writes nothing and fails when a committed
-// binary file differs from what its text gives; "--validate" checks the references between the tables; "--assets" lists asset files the tables name that do not exist.
+// binary file (or the row classes' binary readers) differs from what its text (or the layouts) gives; "--readers"
+// rewrites the row classes' straight binary readers from their column layouts; "--validate" checks the references between the tables; "--assets" lists asset files the tables name that do not exist.
 var check = args.Contains("--check");
 var root = args.SkipWhile(a => a != "--root").Skip(1).FirstOrDefault() ?? FindRepositoryRoot(Directory.GetCurrentDirectory());
 if (root is null)
@@ -28,6 +29,20 @@ if (args.Contains("--validate"))
     return findings.Count == 0 ? 0 : 1;
 }
 var failed = false;
+var readersPath = Path.Combine(root, ReaderWriter.RelativePath);
+var readers = ReaderWriter.Generate(DataRowClassRegistry.All);
+var readersSame = File.Exists(readersPath) && File.ReadAllText(readersPath) == readers;
+if (args.Contains("--readers"))
+{
+    if (!readersSame) File.WriteAllText(readersPath, readers);
+    Console.WriteLine(readersSame ? $"{ReaderWriter.RelativePath} is current" : $"wrote {ReaderWriter.RelativePath}; rebuild the game");
+    return 0;
+}
+if (check && !readersSame)
+{
+    Console.Error.WriteLine($"error: {ReaderWriter.RelativePath} does not match the row layouts; run the baker with --readers");
+    failed = true;
+}
 foreach (var name in DataTableNameList.DataTableNames)
 {
     var textPath = Path.Combine(folder, name + ".txt");

@@ -9,6 +9,16 @@ public abstract class DataRowType
 
     public static DataRowType Of<T>() where T : class, IDataRow, new() => Cache<T>.Instance;
 
+    /// <summary>
+    /// The row type of <typeparamref name="T"/> with its own row maker. A generic <c>new T()</c> goes through the
+    /// runtime's activator, which costs about as much as reading a small binary row.
+    /// </summary>
+    public static DataRowType Of<T>(Func<T> create) where T : class, IDataRow
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        return new Typed<T>(create);
+    }
+
     public abstract IDataRow CreateRow();
 
     /// <summary>Parses a whole file into a typed table. Throws <see cref="DataTableLoadException"/>.</summary>
@@ -16,14 +26,14 @@ public abstract class DataRowType
 
     static class Cache<T> where T : class, IDataRow, new()
     {
-        public static readonly DataRowType Instance = new Typed<T>();
+        public static readonly DataRowType Instance = new Typed<T>(static () => new T());
     }
 
-    sealed class Typed<T>() : DataRowType(typeof(T)) where T : class, IDataRow, new()
+    sealed class Typed<T>(Func<T> create) : DataRowType(typeof(T)) where T : class, IDataRow
     {
-        public override IDataRow CreateRow() => new T();
+        public override IDataRow CreateRow() => create();
 
         public override IDataTable Parse(string dataTableName, string? nameInType, LoadType loadType, byte[] content, object? userData) =>
-            DataTableParser.Parse(dataTableName, nameInType, loadType, content, static () => new T(), userData);
+            DataTableParser.Parse(dataTableName, nameInType, loadType, content, create, userData);
     }
 }

@@ -26,6 +26,8 @@ public sealed class DataTable<T> : IDataTable, IEnumerable<T> where T : class, I
     readonly Dictionary<int, T> m_ById;
     // Positional readers (e.g. "the row at position Q") rely on file order, which a map alone does not keep.
     readonly List<T> m_InOrder;
+    int m_MinId;
+    int m_MaxId;
 
     internal DataTable(string name, string? nameInType, int capacity = 0)
     {
@@ -100,15 +102,15 @@ public sealed class DataTable<T> : IDataTable, IEnumerable<T> where T : class, I
 
     IEnumerator IEnumerable.GetEnumerator() => m_InOrder.GetEnumerator();
 
-    /// <summary>Adds a parsed row; a duplicate id fails the whole load.</summary>
-    internal void AddRow(T row)
+    /// <summary>Adds a parsed row under the id the caller has just read from it; a duplicate id fails the whole load.</summary>
+    internal void AddRow(T row, int id)
     {
-        var id = row.Id;
         if (!m_ById.TryAdd(id, row))
             throw new DataTableLoadException($"Already exist '{id}' in data table '{Name}'.");
         m_InOrder.Add(row);
-        if (MinIdDataRow is null || id < MinIdDataRow.Id) MinIdDataRow = row;
-        if (MaxIdDataRow is null || id > MaxIdDataRow.Id) MaxIdDataRow = row;
+        // The first row sets both; ids are unique, so each comparison is strict.
+        if (m_InOrder.Count == 1 || id < m_MinId) (MinIdDataRow, m_MinId) = (row, id);
+        if (m_InOrder.Count == 1 || id > m_MaxId) (MaxIdDataRow, m_MaxId) = (row, id);
     }
 }
 

@@ -53,22 +53,33 @@ public static class DataTableParser
         ArgumentNullException.ThrowIfNull(bytes);
         ArgumentNullException.ThrowIfNull(createRow);
         var table = new DataTable<T>(name, nameInType, CountFrames(bytes));
-        var position = 0;
-        while (position < bytes.Length)
+        // Rows that can share the file's decoded strings read through it; the others get their byte segment.
+        var file = typeof(IBinaryTableRow).IsAssignableFrom(typeof(T)) ? BinaryTableFile.Open(bytes) : null;
+        try
         {
-            var (offset, length) = NextFrame(name, bytes, position);
-            position = offset + length; // the next frame starts after this data, whatever the row read
-            var row = createRow();
-            bool ok;
-            try
+            var position = 0;
+            while (position < bytes.Length)
             {
-                ok = row.ParseDataRow(bytes, offset, length, userData);
+                var (offset, length) = NextFrame(name, bytes, position);
+                position = offset + length; // the next frame starts after this data, whatever the row read
+                var row = createRow();
+                bool ok;
+                try
+                {
+                    ok = file is not null
+                        ? ((IBinaryTableRow)row).ParseDataRow(file, offset, length, userData)
+                        : row.ParseDataRow(bytes, offset, length, userData);
+                }
+                catch (Exception e) when (e is not DataTableLoadException)
+                {
+                    throw ParseFailure(name, e);
+                }
+                Add(table, row, ok);
             }
-            catch (Exception e) when (e is not DataTableLoadException)
-            {
-                throw ParseFailure(name, e);
-            }
-            Add(table, row, ok);
+        }
+        finally
+        {
+            file?.Close();
         }
         return table;
     }
@@ -76,8 +87,9 @@ public static class DataTableParser
     static void Add<T>(DataTable<T> table, T row, bool ok) where T : class, IDataRow
     {
         if (!ok) throw new DataTableLoadException("Add data row failure.");
-        if (row.Id <= 0) return; // dropped without a message
-        table.AddRow(row);
+        var id = row.Id;
+        if (id <= 0) return; // dropped without a message
+        table.AddRow(row, id);
     }
 
     static DataTableLoadException ParseFailure(string name, Exception e) =>

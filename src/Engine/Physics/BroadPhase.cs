@@ -28,6 +28,8 @@ internal sealed class BroadPhase
     readonly List<int> m_Big = [];
     uint[] m_Layer = new uint[256];  // 1 << layer per collider
     uint[] m_Meets = new uint[256];  // the layers it collides with
+    uint[] m_Quiet = new uint[256];  // the layers its trigger pairs report no stays with
+    bool[] m_IsBig = new bool[256];  // tested against everything, not put in the grid
 
     public float CellSize { get; set; } = 1f;
 
@@ -35,18 +37,41 @@ internal sealed class BroadPhase
     public float Margin { get; set; }
 
 
+    Vector3[] m_OwnMin = [], m_OwnMax = [];
+    int[] m_OwnLayer = [];
+
     /// <summary>Candidate pairs of colliders whose grown bounds overlap and whose layers collide.</summary>
     public void FindPairs(List<Collider> colliders, List<(int A, int B)> pairs, LayerCollisionMatrix layers)
     {
+        var n = colliders.Count;
+        if (m_OwnMin.Length < n)
+        {
+            m_OwnMin = new Vector3[n];
+            m_OwnMax = new Vector3[n];
+            m_OwnLayer = new int[n];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            m_OwnMin[i] = colliders[i].m_Shape.Min;
+            m_OwnMax[i] = colliders[i].m_Shape.Max;
+            m_OwnLayer[i] = colliders[i].SceneObject.Layer;
+        }
+        FindPairs(n, m_OwnMin, m_OwnMax, m_OwnLayer, pairs, layers);
+    }
+
+    /// <summary>The same from packed bounds and layers of <paramref name="n"/> colliders, by index.</summary>
+    public void FindPairs(int n, Vector3[] mins, Vector3[] maxs, int[] layerOf, List<(int A, int B)> pairs, LayerCollisionMatrix layers)
+    {
         pairs.Clear();
         m_Big.Clear();
-        var n = colliders.Count;
         if (m_Range.Length < n * 4) m_Range = new int[Math.Max(n * 4, m_Range.Length * 2)];
         if (m_Boxes.Length < n) m_Boxes = new Box[Math.Max(n, m_Boxes.Length * 2)];
         if (m_Layer.Length < n)
         {
             m_Layer = new uint[Math.Max(n, m_Layer.Length * 2)];
             m_Meets = new uint[m_Layer.Length];
+            m_Quiet = new uint[m_Layer.Length];
+            m_IsBig = new bool[m_Layer.Length];
         }
         var grow = new Vector3(Margin);
         var inv = 1f / CellSize;
@@ -54,17 +79,19 @@ internal sealed class BroadPhase
         long entries = 0;
         for (var i = 0; i < n; i++)
         {
-            var collider = colliders[i];
-            ref readonly var s = ref collider.m_Shape;
-            var layer = collider.SceneObject.Layer;
+            var sMin = mins[i];
+            var sMax = maxs[i];
+            var layer = layerOf[i];
             var known = (uint)layer < LayerCollisionMatrix.LayerCount;
             m_Layer[i] = known ? 1u << layer : 0u;
             m_Meets[i] = known ? unchecked((uint)layers.MaskOf(layer)) : 0u;
+            m_Quiet[i] = layers.QuietMaskOf(layer);
             var r = i * 4;
             m_Range[r] = 1;
             m_Range[r + 1] = 0;
-            if (!Finite(s.Min) || !Finite(s.Max)) continue;
-            var box = new Box { Min = s.Min - grow, Max = s.Max + grow };
+            m_IsBig[i] = false;
+            if (!Finite(sMin) || !Finite(sMax)) continue;
+            var box = new Box { Min = sMin - grow, Max = sMax + grow };
             m_Boxes[i] = box;
             var x0 = Cell(box.Min.X * inv);
             var x1 = Cell(box.Max.X * inv);
@@ -74,6 +101,7 @@ internal sealed class BroadPhase
             if (cells > MaxCellsPerCollider)
             {
                 m_Big.Add(i);
+                m_IsBig[i] = true;
                 continue;
             }
             m_Range[r] = x0;
@@ -97,13 +125,14 @@ internal sealed class BroadPhase
                 var coarser = MathF.Sqrt(nx * nz / (float)MaxGridCells) * 2f;
                 var saved = CellSize;
                 CellSize = saved * coarser;
-                FindPairs(colliders, pairs, layers);
+                FindPairs(n, mins, maxs, layerOf, pairs, layers);
                 CellSize = saved;
                 return;
             }
             Cells(n, pairs, gx0, gz0, (int)nx, (int)nz, (int)entries, inv);
         }
 
+        BigStart = pairs.Count;
         for (var k = 0; k < m_Big.Count; k++)
         {
             var ib = m_Big[k];
@@ -118,6 +147,23 @@ internal sealed class BroadPhase
             }
         }
     }
+
+    /// <summary>Pairs from this index on (of the last <see cref="FindPairs"/>) have a big collider on one side
+    /// at least, and come in the order of the big colliders, then of the other side.</summary>
+    public int BigStart { get; private set; }
+
+    public bool IsBig(int i) => m_IsBig[i];
+
+    /// <summary>Whether the grown bounds of the collider at index <paramref name="i"/> lie within lo..hi.</summary>
+    public bool Within(int i, Vector3 lo, Vector3 hi)
+    {
+        ref readonly var b = ref m_Boxes[i];
+        return b.Min.X >= lo.X && b.Min.Y >= lo.Y && b.Min.Z >= lo.Z && b.Max.X <= hi.X && b.Max.Y <= hi.Y && b.Max.Z <= hi.Z;
+    }
+
+    /// <summary>Whether a trigger pair of the colliders at these indices (of the last <see cref="FindPairs"/>) gets
+    /// no stay callbacks, by their layers then.</summary>
+    public bool QuietStay(int a, int b) => (m_Quiet[a] & m_Layer[b]) != 0;
 
     void Cells(int n, List<(int A, int B)> pairs, int gx0, int gz0, int nx, int nz, int entries, float inv)
     {
@@ -160,6 +206,11 @@ internal sealed class BroadPhase
             if (end - start < 2) continue;
             var cx = gx0 + c % nx;
             var cz = gz0 + c / nx;
+            if (end - start >= GroupedFrom)
+            {
+                GroupedCell(start, end, cx, cz, inv, pairs);
+                continue;
+            }
             for (var p = start; p < end; p++)
             {
                 var ia = m_Items[p];
@@ -170,10 +221,102 @@ internal sealed class BroadPhase
                     var ib = m_Items[q];
                     // pairs whose layers never meet are dropped later anyway; dropping them here skips the box test
                     if ((meets & m_Layer[ib]) == 0) continue;
-                    ref readonly var b = ref m_Boxes[ib];
-                    if (!a.Overlaps(b)) continue;
-                    if (Cell(MathF.Max(a.Min.X, b.Min.X) * inv) != cx || Cell(MathF.Max(a.Min.Z, b.Min.Z) * inv) != cz) continue;
-                    pairs.Add(ia < ib ? (ia, ib) : (ib, ia));
+                    TryPair(ia, ib, cx, cz, inv, pairs);
+                }
+            }
+        }
+    }
+
+    void TryPair(int ia, int ib, int cx, int cz, float inv, List<(int A, int B)> pairs)
+    {
+        ref readonly var a = ref m_Boxes[ia];
+        ref readonly var b = ref m_Boxes[ib];
+        if (!a.Overlaps(b)) return;
+        if (Cell(MathF.Max(a.Min.X, b.Min.X) * inv) != cx || Cell(MathF.Max(a.Min.Z, b.Min.Z) * inv) != cz) return;
+        pairs.Add(ia < ib ? (ia, ib) : (ib, ia));
+    }
+
+    /// <summary>Cells holding at least this many entries are walked by layer.</summary>
+    internal int GroupedFrom { get; set; } = 8;
+
+    int[] m_Grouped = new int[64];          // a cell's positions, grouped by layer, each group ascending
+    readonly int[] m_GroupOf = new int[LayerCollisionMatrix.LayerCount];
+    readonly int[] m_GroupStart = new int[LayerCollisionMatrix.LayerCount + 1];
+    readonly int[] m_GroupHead = new int[LayerCollisionMatrix.LayerCount];
+    readonly uint[] m_GroupBit = new uint[LayerCollisionMatrix.LayerCount];
+
+    // A crowded cell holds mostly shots of a few layers that never meet each other: each entry is paired only
+    // with the later entries of the layers it meets, merged back into position order, so the pairs come out in
+    // the order the plain walk gives.
+    void GroupedCell(int start, int end, int cx, int cz, float inv, List<(int A, int B)> pairs)
+    {
+        var k = end - start;
+        if (m_Grouped.Length < k) m_Grouped = new int[Math.Max(k, m_Grouped.Length * 2)];
+        uint present = 0;
+        for (var p = start; p < end; p++) present |= m_Layer[m_Items[p]];
+        var groups = 0;
+        for (var rest = present; rest != 0; rest &= rest - 1)
+        {
+            var layer = System.Numerics.BitOperations.TrailingZeroCount(rest);
+            m_GroupOf[layer] = groups;
+            m_GroupBit[groups] = 1u << layer;
+            m_GroupStart[groups] = 0;
+            groups++;
+        }
+        m_GroupStart[groups] = 0;
+        for (var p = start; p < end; p++)
+        {
+            var bit = m_Layer[m_Items[p]];
+            if (bit != 0) m_GroupStart[m_GroupOf[System.Numerics.BitOperations.TrailingZeroCount(bit)] + 1]++;
+        }
+        for (var g = 0; g < groups; g++)
+        {
+            m_GroupStart[g + 1] += m_GroupStart[g];
+            m_GroupHead[g] = m_GroupStart[g];
+        }
+        for (var p = start; p < end; p++)
+        {
+            var bit = m_Layer[m_Items[p]];
+            if (bit != 0) m_Grouped[m_GroupHead[m_GroupOf[System.Numerics.BitOperations.TrailingZeroCount(bit)]]++] = p;
+        }
+        for (var g = 0; g < groups; g++) m_GroupHead[g] = m_GroupStart[g]; // first entry at or after p
+
+        Span<int> heads = stackalloc int[LayerCollisionMatrix.LayerCount];
+        Span<int> ends = stackalloc int[LayerCollisionMatrix.LayerCount];
+        for (var p = start; p < end; p++)
+        {
+            var ia = m_Items[p];
+            var bit = m_Layer[ia];
+            if (bit == 0) continue;
+            m_GroupHead[m_GroupOf[System.Numerics.BitOperations.TrailingZeroCount(bit)]]++; // past p itself
+            var meets = m_Meets[ia];
+            var n = 0;
+            for (var g = 0; g < groups; g++)
+            {
+                if ((meets & m_GroupBit[g]) == 0 || m_GroupHead[g] == m_GroupStart[g + 1]) continue;
+                heads[n] = m_GroupHead[g];
+                ends[n] = m_GroupStart[g + 1];
+                n++;
+            }
+            if (n == 1)
+            {
+                for (var h = heads[0]; h < ends[0]; h++) TryPair(ia, m_Items[m_Grouped[h]], cx, cz, inv, pairs);
+                continue;
+            }
+            while (n > 0)
+            {
+                // the group whose next entry comes first in the cell
+                var best = 0;
+                for (var j = 1; j < n; j++)
+                {
+                    if (m_Grouped[heads[j]] < m_Grouped[heads[best]]) best = j;
+                }
+                TryPair(ia, m_Items[m_Grouped[heads[best]]], cx, cz, inv, pairs);
+                if (++heads[best] == ends[best])
+                {
+                    n--;
+                    heads[best] = heads[n];
+                    ends[best] = ends[n];
                 }
             }
         }

@@ -37,6 +37,9 @@ public sealed class LayerCollisionMatrix
         }
     }
 
+    /// <summary>Layers whose trigger pairs with <paramref name="layer"/> get no stays (none for a layer outside 0..31).</summary>
+    internal uint QuietMaskOf(int layer) => (uint)layer < LayerCount ? m_QuietStay[layer] : 0u;
+
     public bool ReportsStay(int a, int b) => (uint)a >= LayerCount || (uint)b >= LayerCount || (m_QuietStay[a] & (1u << b)) == 0;
 
     public void SetCollides(int a, int b, bool collide)

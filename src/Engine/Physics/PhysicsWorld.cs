@@ -12,15 +12,17 @@ namespace Talvoro.Engine;
 /// </summary>
 public sealed class PhysicsWorld : Facility
 {
-    sealed class Pair
+    internal sealed class Pair
     {
         public Collider A = null!;
         public Collider B = null!;
         public int GenA;
         public int GenB;
         public bool Trigger;
-        public int LastStep;
         public bool IsNew;
+        // trigger pairs of layers that report no stays
+        public bool Quiet;
+        public int Slot = -1;
         public ShapeContact Contact;
     }
 
@@ -35,12 +37,12 @@ public sealed class PhysicsWorld : Facility
 
     readonly List<Collider> m_Colliders = [];
     readonly List<RigidBody> m_Bodies = [];
-    readonly Dictionary<long, Pair> m_Pairs = [];
+    readonly PairTable<Pair> m_Pairs = new();
     readonly Stack<Pair> m_PairPool = new();
     readonly List<Pair> m_Touching = [];
     readonly List<(int A, int B)> m_Candidates = [];
     readonly List<ContactEvent> m_Events = [];
-    readonly List<long> m_Stale = [];
+    readonly List<int> m_Stale = [];
     readonly List<Component> m_Listeners = [];
     readonly List<RaycastHit> m_HitScratch = [];
     readonly Collision m_Collision = new();
@@ -50,6 +52,24 @@ public sealed class PhysicsWorld : Facility
     bool m_BodiesDirty = true;
     bool m_Dispatching;
     int m_NextId;
+    int m_NextBodyKey;
+
+    // Per collider index, filled as the shapes are placed each step, so the pairs of a shot and the room's bounds
+    // can be kept up from packed data without visiting either.
+    int[] m_IdAt = new int[256];
+    int[] m_GenAt = new int[256];
+    int[] m_BodyAt = new int[256];
+    byte[] m_KindAt = new byte[256];
+    Vector3[] m_MinAt = new Vector3[256];
+    Vector3[] m_MaxAt = new Vector3[256];
+    // slot of the pair the collider at an index last had with a big collider (checked before use)
+    int[] m_BigSlot = new int[256];
+    const byte TriggerFlag = 1, RoundFlag = 2;
+
+    // the layer, and 1 << layer, of the collider at each index: kept as colliders join and leave and as their
+    // objects change layer, so neither the step nor a query visits the objects for it
+    int[] m_LayerAt = new int[256];
+    uint[] m_LayerBitAt = new uint[256];
 
     public PhysicsWorld()
     {
@@ -91,6 +111,14 @@ public sealed class PhysicsWorld : Facility
         c.m_World = this;
         c.m_Index = m_Colliders.Count;
         m_Colliders.Add(c);
+        if (m_BigSlot.Length < m_Colliders.Count)
+        {
+            Array.Resize(ref m_BigSlot, m_BigSlot.Length * 2);
+            Array.Resize(ref m_LayerAt, m_BigSlot.Length);
+            Array.Resize(ref m_LayerBitAt, m_BigSlot.Length);
+        }
+        m_BigSlot[c.m_Index] = -1;
+        LayerChanged(c);
         c.ComputeShape(out c.m_Shape);
         // only the newcomer needs its body found, unless bodies themselves changed
         if (!c.m_Unresolved)
@@ -110,20 +138,36 @@ public sealed class PhysicsWorld : Facility
             var moved = m_Colliders[last];
             m_Colliders[i] = moved;
             moved.m_Index = i;
+            m_BigSlot[i] = m_BigSlot[last];
+            m_LayerAt[i] = m_LayerAt[last];
+            m_LayerBitAt[i] = m_LayerBitAt[last];
         }
         m_Colliders.RemoveAt(last);
         c.m_Index = -1;
         c.m_Generation++;
         c.m_Body?.m_Colliders.Remove(c);
         c.m_Body = null;
+        c.m_BodyKey = 0;
+    }
+
+    internal void LayerChanged(Collider c)
+    {
+        var i = c.m_Index;
+        if (i < 0 || i >= m_Colliders.Count || m_Colliders[i] != c) return;
+        var layer = c.SceneObject.Layer;
+        m_LayerAt[i] = layer;
+        m_LayerBitAt[i] = 1u << layer;
     }
 
     internal void AddBody(RigidBody b)
     {
         if (b.m_Registered) return;
         b.m_Registered = true;
+        if (b.m_Key == 0) b.m_Key = ++m_NextBodyKey;
         m_Bodies.Add(b);
         m_BodiesDirty = true;
+        // the colliders that may now belong to it are those on its object and below
+        MarkUnresolved(b.Transform);
     }
 
     internal void RemoveBody(RigidBody b)
@@ -131,22 +175,33 @@ public sealed class PhysicsWorld : Facility
         if (!b.m_Registered) return;
         b.m_Registered = false;
         m_Bodies.Remove(b);
+        foreach (var c in b.m_Colliders) MarkUnresolved(c);
         b.m_Colliders.Clear();
         m_BodiesDirty = true;
     }
 
+    void MarkUnresolved(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c && c.m_World == this && c.m_Index >= 0) MarkUnresolved(c);
+        }
+        for (var i = 0; i < t.ChildCount; i++) MarkUnresolved(t.GetChild(i));
+    }
+
+    void MarkUnresolved(Collider c)
+    {
+        if (c.m_Unresolved) return;
+        c.m_Unresolved = true;
+        m_Unresolved.Add(c);
+    }
+
+    // Only colliders that joined, and those a body joined above or left, look for their body again. When bodies
+    // changed, each body's colliders are put back in world order, the order a search of every collider gives.
     internal void ResolveBodies()
     {
-        if (m_BodiesDirty)
-        {
-            m_BodiesDirty = false;
-            foreach (var c in m_Unresolved) c.m_Unresolved = false;
-            m_Unresolved.Clear();
-            foreach (var b in m_Bodies) b.m_Colliders.Clear();
-            foreach (var c in m_Colliders) Resolve(c);
-            return;
-        }
-        if (m_Unresolved.Count == 0) return;
+        if (m_Unresolved.Count == 0 && !m_BodiesDirty) return;
         foreach (var c in m_Unresolved)
         {
             c.m_Unresolved = false;
@@ -155,12 +210,34 @@ public sealed class PhysicsWorld : Facility
             Resolve(c);
         }
         m_Unresolved.Clear();
+        if (!m_BodiesDirty) return;
+        m_BodiesDirty = false;
+        foreach (var b in m_Bodies)
+        {
+            if (b.m_Colliders.Count > 1) SortByIndex(b.m_Colliders);
+        }
+    }
+
+    static void SortByIndex(List<Collider> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].m_Index > c.m_Index)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
     }
 
     static void Resolve(Collider c)
     {
         var b = c.SceneObject.GetComponentInParent<RigidBody>();
         c.m_Body = b is { m_Registered: true } ? b : null;
+        c.m_BodyKey = c.m_Body?.m_Key ?? 0;
         c.m_Body?.m_Colliders.Add(c);
     }
 
@@ -181,18 +258,34 @@ public sealed class PhysicsWorld : Facility
             if (delta != Vector3.Zero) b.Transform.Position += delta;
         }
 
-        foreach (var c in m_Colliders) c.ComputeShape(out c.m_Shape);
+        PlaceShapes();
 
-        m_Broad.FindPairs(m_Colliders, m_Candidates, Layers);
+        m_Broad.FindPairs(m_Colliders.Count, m_MinAt, m_MaxAt, m_LayerAt, m_Candidates, Layers);
         m_Touching.Clear();
-        foreach (var (ia, ib) in m_Candidates)
+        var bigStart = m_Broad.BigStart;
+        m_InnerOf = -1;
+        for (var k = 0; k < m_Candidates.Count; k++)
         {
+            var (ia, ib) = m_Candidates[k];
+            if (k >= bigStart && StillInside(ia, ib)) continue;
             var a = m_Colliders[ia];
             var b = m_Colliders[ib];
             if (!Eligible(a, b)) continue;
-            var margin = a.IsTrigger || b.IsTrigger ? 0f : ContactMargin;
-            if (!ShapeMath.Overlap(a.m_Shape, b.m_Shape, out var contact, margin)) continue;
-            var p = Touch(a, b, contact);
+            Pair p;
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                // a trigger's contact point and normal are never read: only whether the shapes overlap
+                if (!ShapeMath.Touches(a.m_Shape, b.m_Shape)) continue;
+                p = Touch(a, b, default, true);
+                p.Quiet = m_Broad.QuietStay(ia, ib);
+                if (k >= bigStart) RememberBigPair(ia, ib, p.Slot);
+            }
+            else
+            {
+                if (!ShapeMath.Overlap(a.m_Shape, b.m_Shape, out var contact, ContactMargin)) continue;
+                p = Touch(a, b, contact, false);
+                p.Quiet = false;
+            }
             m_Touching.Add(p);
         }
 
@@ -201,16 +294,105 @@ public sealed class PhysicsWorld : Facility
         Dispatch();
     }
 
-    bool Eligible(Collider a, Collider b)
+    void PlaceShapes()
+    {
+        var n = m_Colliders.Count;
+        if (m_IdAt.Length < n)
+        {
+            var size = Math.Max(n, m_IdAt.Length * 2);
+            m_IdAt = new int[size];
+            m_GenAt = new int[size];
+            m_BodyAt = new int[size];
+            m_KindAt = new byte[size];
+            m_MinAt = new Vector3[size];
+            m_MaxAt = new Vector3[size];
+        }
+        // each collider and its transform are visited once a step, here; the broad phase and the
+        // pairs that go on read what is packed
+        for (var i = 0; i < n; i++)
+        {
+            var c = m_Colliders[i];
+            c.ComputeShape(out c.m_Shape);
+            m_MinAt[i] = c.m_Shape.Min;
+            m_MaxAt[i] = c.m_Shape.Max;
+            m_IdAt[i] = c.m_Id;
+            m_GenAt[i] = c.m_Generation;
+            m_BodyAt[i] = c.m_BodyKey;
+            m_KindAt[i] = (byte)((c.IsTrigger ? TriggerFlag : 0) | (c.m_Shape.IsRound ? RoundFlag : 0));
+        }
+    }
+
+    void RememberBigPair(int ia, int ib, int slot)
+    {
+        var bigA = m_Broad.IsBig(ia);
+        if (bigA == m_Broad.IsBig(ib)) return;
+        m_BigSlot[bigA ? ib : ia] = slot;
+    }
+
+    // A round collider well inside a big trigger box that is not turned (a shot inside the room's bounds), whose
+    // quiet pair with it goes on from the last step: the pair is only marked as touched. The full path would find
+    // the same: the shapes overlap, the pair is the same contact, and a quiet trigger pair that goes on has no
+    // callback and pushes nothing.
+    bool StillInside(int ia, int ib)
+    {
+        int e, i;
+        if (m_Broad.IsBig(ib))
+        {
+            if (m_Broad.IsBig(ia)) return false;
+            e = ib;
+            i = ia;
+        }
+        else if (m_Broad.IsBig(ia))
+        {
+            e = ia;
+            i = ib;
+        }
+        else return false;
+        if ((m_KindAt[e] & TriggerFlag) == 0 || (m_KindAt[i] & RoundFlag) == 0) return false;
+        if (!m_Broad.QuietStay(ia, ib)) return false;
+        var body = m_BodyAt[i];
+        if (body != 0 && body == m_BodyAt[e]) return false;
+        var slot = m_BigSlot[i];
+        if ((uint)slot >= (uint)m_Pairs.End) return false;
+        int lo = i, hi = e;
+        if (m_IdAt[lo] > m_IdAt[hi]) (lo, hi) = (hi, lo);
+        ref var entry = ref m_Pairs.EntryAt(slot);
+        if (entry.Key != (((long)m_IdAt[lo] << 32) | (uint)m_IdAt[hi])) return false;
+        if (!entry.Trigger || entry.GenA != m_GenAt[lo] || entry.GenB != m_GenAt[hi]) return false;
+        if (m_InnerOf != e) Inner(e);
+        if (!m_InnerOk || !m_Broad.Within(i, m_InnerLo, m_InnerHi)) return false;
+        entry.Step = StepCount;
+        return true;
+    }
+
+    // the inside of the big box at index e, for this step
+    int m_InnerOf = -1;
+    bool m_InnerOk;
+    Vector3 m_InnerLo, m_InnerHi;
+
+    void Inner(int e)
+    {
+        m_InnerOf = e;
+        ref readonly var box = ref m_Colliders[e].m_Shape;
+        m_InnerOk = box.Kind == ShapeKind.Box && box.Rotation == Quaternion.Identity;
+        // far enough inside that the shot's end point is inside the box however its offset from the centre rounds
+        var eps = (MathF.Max(MathF.Abs(box.Center.X), MathF.Max(MathF.Abs(box.Center.Y), MathF.Abs(box.Center.Z)))
+            + MathF.Max(box.Half.X, MathF.Max(box.Half.Y, box.Half.Z))) * 1e-5f + 1e-5f;
+        var inner = new Vector3(eps);
+        m_InnerLo = box.Center - box.Half + inner;
+        m_InnerHi = box.Center + box.Half - inner;
+    }
+
+    // the broad phase reports only pairs whose layers collide
+    static bool Eligible(Collider a, Collider b)
     {
         if (a.SceneObject == b.SceneObject) return false;
         if (a.m_Body is not null && a.m_Body == b.m_Body) return false;
-        if (!Layers.Collides(a.SceneObject.Layer, b.SceneObject.Layer)) return false;
         if (a.IsTrigger || b.IsTrigger) return true;
         return a.m_Body is { IsKinematic: false } || b.m_Body is { IsKinematic: false };
     }
 
-    Pair Touch(Collider a, Collider b, in ShapeContact contact)
+    Pair Touch(Collider a, Collider b, in ShapeContact contact, bool trigger)
     {
         // keep the pair's sides in id order so the key and the sides agree
         if (a.m_Id > b.m_Id)
@@ -218,30 +400,47 @@ public sealed class PhysicsWorld : Facility
             (a, b) = (b, a);
             var flipped = contact;
             flipped.Normal = -flipped.Normal;
-            return Touch(a, b, flipped);
+            return Touch(a, b, flipped, trigger);
         }
-        var key = ((long)a.m_Id << 32) | (uint)b.m_Id;
-        var trigger = a.IsTrigger || b.IsTrigger;
-        if (!m_Pairs.TryGetValue(key, out var p))
+        // The pair either side touched last is most often this one (a shot and the room's bounds, step after
+        // step), so it is looked for there before the table. A pair in the table with these two sides is the one.
+        var p = a.m_LastPair;
+        if (p is null || p.A != a || p.B != b || p.Slot < 0)
         {
-            p = m_PairPool.Count > 0 ? m_PairPool.Pop() : new Pair();
-            m_Pairs[key] = p;
-            p.IsNew = true;
+            p = b.m_LastPair;
+            if (p is null || p.A != a || p.B != b || p.Slot < 0) p = null;
         }
-        else
+        if (p is null)
         {
-            // the same colliders again, but one of them left and came back, or changed kind: a new contact
-            p.IsNew = p.GenA != a.m_Generation || p.GenB != b.m_Generation || p.Trigger != trigger;
+            var key = ((long)a.m_Id << 32) | (uint)b.m_Id;
+            if (!m_Pairs.TryGet(key, out p, out _))
+            {
+                p = m_PairPool.Count > 0 ? m_PairPool.Pop() : new Pair();
+                p.Slot = m_Pairs.Add(key, p, StepCount);
+                p.IsNew = true;
+            }
+            else p.IsNew = IsRenewed(p, a, b, trigger);
         }
+        else p.IsNew = IsRenewed(p, a, b, trigger);
+        ref var entry = ref m_Pairs.EntryAt(p.Slot);
+        entry.Step = StepCount;
+        entry.GenA = a.m_Generation;
+        entry.GenB = b.m_Generation;
+        entry.Trigger = trigger;
+        a.m_LastPair = p;
+        b.m_LastPair = p;
         p.A = a;
         p.B = b;
         p.GenA = a.m_Generation;
         p.GenB = b.m_Generation;
         p.Trigger = trigger;
-        p.LastStep = StepCount;
         p.Contact = contact;
         return p;
     }
+
+    // the same colliders again, but one of them left and came back, or changed kind: a new contact
+    static bool IsRenewed(Pair p, Collider a, Collider b, bool trigger) =>
+        p.GenA != a.m_Generation || p.GenB != b.m_Generation || p.Trigger != trigger;
 
     void Resolve()
     {
@@ -286,17 +485,24 @@ public sealed class PhysicsWorld : Facility
         foreach (var p in m_Touching)
         {
             if (p.IsNew) m_Events.Add(new ContactEvent(EventKind.Enter, p));
-            else if (!p.Trigger || Layers.ReportsStay(p.A.SceneObject.Layer, p.B.SceneObject.Layer)) m_Events.Add(new ContactEvent(EventKind.Stay, p));
+            else if (!p.Quiet) m_Events.Add(new ContactEvent(EventKind.Stay, p));
         }
         m_Stale.Clear();
-        foreach (var (key, p) in m_Pairs)
+        var end = m_Pairs.End;
+        var step = StepCount;
+        for (var slot = 0; slot < end; slot++)
         {
-            if (p.LastStep == StepCount) continue;
-            m_Stale.Add(key);
+            if (!m_Pairs.IsStale(slot, step)) continue;
+            var p = m_Pairs.At(slot)!;
+            m_Stale.Add(slot);
             if (Valid(p)) m_Events.Add(new ContactEvent(EventKind.Exit, p));
             else m_PairPool.Push(p); // a side left the world: no exit, but the pair is free again
         }
-        foreach (var key in m_Stale) m_Pairs.Remove(key);
+        foreach (var slot in m_Stale)
+        {
+            m_Pairs.At(slot)!.Slot = -1;
+            m_Pairs.RemoveAt(slot);
+        }
     }
 
     static bool Valid(Pair p) =>
@@ -518,14 +724,32 @@ public sealed class PhysicsWorld : Facility
     public void GetColliders(int layerMask, List<Collider> results)
     {
         results.Clear();
-        foreach (var c in m_Colliders)
+        var layerAt = m_LayerBitAt;
+        var count = m_Colliders.Count;
+        for (var i = NextOnLayers(layerAt, 0, count, (uint)layerMask); i < count; i = NextOnLayers(layerAt, i + 1, count, (uint)layerMask))
         {
-            if (Accept(c, layerMask, false)) results.Add(c);
+            if (!m_Colliders[i].IsTrigger) results.Add(m_Colliders[i]);
         }
     }
 
-    bool Accept(Collider c, int layerMask, bool hitTriggers) =>
-        (layerMask & (1 << c.SceneObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
+    /// <summary>The first index from <paramref name="from"/> whose layer is in the mask, else <paramref name="count"/>;
+    /// a few walls among thousands of shots are found a vector of indices at a time.</summary>
+    static int NextOnLayers(uint[] layerAt, int from, int count, uint mask)
+    {
+        var i = from;
+        var width = System.Numerics.Vector<uint>.Count;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            var m = new System.Numerics.Vector<uint>(mask);
+            while (i + width <= count && System.Numerics.Vector.EqualsAll(new System.Numerics.Vector<uint>(layerAt, i) & m, System.Numerics.Vector<uint>.Zero)) i += width;
+        }
+        for (; i < count; i++)
+        {
+            if ((layerAt[i] & mask) != 0) return i;
+        }
+        return count;
+    }
+
 
     /// <summary>Closest hit of a ray. A ray starting inside a collider does not hit that collider.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -553,9 +777,12 @@ public sealed class PhysicsWorld : Facility
         var bmin = Vector3.Min(origin, end);
         var bmax = Vector3.Max(origin, end);
         var best = float.MaxValue;
-        foreach (var c in m_Colliders)
+        var layerAt = m_LayerBitAt;
+        var count = m_Colliders.Count;
+        for (var i = NextOnLayers(layerAt, 0, count, (uint)layerMask); i < count; i = NextOnLayers(layerAt, i + 1, count, (uint)layerMask))
         {
-            if (!Accept(c, layerMask, hitTriggers)) continue;
+            var c = m_Colliders[i];
+            if (!hitTriggers && c.IsTrigger) continue;
             c.ComputeShape(out var s);
             if (!BoxesOverlap(bmin, bmax, s.Min, s.Max)) continue;
             if (!ShapeMath.Ray(origin, dir, maxDistance, s, out var d, out var nrm)) continue;
@@ -610,9 +837,12 @@ public sealed class PhysicsWorld : Facility
         var bmin = Vector3.Min(caster.Min, caster.Min + dir * maxDistance);
         var bmax = Vector3.Max(caster.Max, caster.Max + dir * maxDistance);
         var best = float.MaxValue;
-        foreach (var c in m_Colliders)
+        var layerAt = m_LayerBitAt;
+        var count = m_Colliders.Count;
+        for (var i = NextOnLayers(layerAt, 0, count, (uint)layerMask); i < count; i = NextOnLayers(layerAt, i + 1, count, (uint)layerMask))
         {
-            if (!Accept(c, layerMask, hitTriggers)) continue;
+            var c = m_Colliders[i];
+            if (!hitTriggers && c.IsTrigger) continue;
             c.ComputeShape(out var s);
             if (!BoxesOverlap(bmin, bmax, s.Min, s.Max)) continue;
             if (!ShapeMath.Sweep(caster, dir, maxDistance, s, out var d, out var point, out var nrm)) continue;
@@ -635,9 +865,12 @@ public sealed class PhysicsWorld : Facility
         results.Clear();
         if (!Finite(center)) return 0;
         var probe = WorldShape.Sphere(center, MathF.Max(0f, radius));
-        foreach (var c in m_Colliders)
+        var layerAt = m_LayerBitAt;
+        var count = m_Colliders.Count;
+        for (var i = NextOnLayers(layerAt, 0, count, (uint)layerMask); i < count; i = NextOnLayers(layerAt, i + 1, count, (uint)layerMask))
         {
-            if (!Accept(c, layerMask, hitTriggers)) continue;
+            var c = m_Colliders[i];
+            if (!hitTriggers && c.IsTrigger) continue;
             c.ComputeShape(out var s);
             if (ShapeMath.Overlap(probe, s, out _)) results.Add(c);
         }

@@ -39,6 +39,7 @@ public sealed class RigidBody : Component
     Vector3 m_Force;
     float m_Mass = 1f;
     internal bool m_Registered;
+    internal int m_Key; // given by the world when it first joins; tells bodies apart in packed per-step data
     internal readonly List<Collider> m_Colliders = [];
 
     public Vector3 Velocity;

@@ -167,6 +167,37 @@ public static class ShapeMath
         return ok;
     }
 
+    /// <summary>Whether the shapes overlap: the answer of <see cref="Overlap"/> without a margin, without working
+    /// out the contact.</summary>
+    public static bool Touches(in WorldShape a, in WorldShape b)
+    {
+        if (!a.AabbOverlaps(b)) return false;
+        if (a.IsRound && b.IsRound)
+        {
+            ClosestSegmentSegment(a.A, a.B, b.A, b.B, out var c1, out var c2);
+            var r = a.Radius + b.Radius;
+            return Vector3.DistanceSquared(c1, c2) <= r * r;
+        }
+        if (a.IsRound) return RoundTouchesBox(a, b);
+        if (b.IsRound) return RoundTouchesBox(b, a);
+        return BoxBox(a, b, out _, 0f);
+    }
+
+    static bool RoundTouchesBox(in WorldShape round, in WorldShape box)
+    {
+        var r2 = round.Radius * round.Radius;
+        // the search below never ends farther than either end of the segment, so an end close enough settles it
+        // (a shot well inside the room's bounds); the ends are placed exactly as the search places them
+        var la = ToLocal(box, round.A);
+        var lb = ToLocal(box, round.B);
+        var h = box.Half;
+        var p0 = la + (lb - la) * 0f;
+        if (Vector3.DistanceSquared(p0, ClampLocal(p0, h)) <= r2) return true;
+        var p1 = la + (lb - la) * 1f;
+        if (Vector3.DistanceSquared(p1, ClampLocal(p1, h)) <= r2) return true;
+        return ClosestSegmentBox(round.A, round.B, box, out _, out _) <= r2;
+    }
+
     static bool RoundRound(in WorldShape a, in WorldShape b, out ShapeContact contact)
     {
         contact = default;

@@ -152,6 +152,20 @@ public sealed class ResourceLoader : Facility
             }
         }, onFailure, priority);
 
+    /// <summary>True when a load of the path would be served without reading a file.</summary>
+    public bool IsKept(string assetPath) => m_Registered.ContainsKey(assetPath) || m_Cache.ContainsKey(assetPath);
+
+    static readonly LoadAssetCallbacks s_Preload = new(static (_, _, _, _) => { }, static (_, _, _, _) => { });
+
+    /// <summary>Reads and keeps an asset ahead of its first use (a room reads what its waves will show), so the
+    /// first real load finds it parsed instead of reading the file mid-fight. Nothing when it is kept already or
+    /// caching is off; a failure is left for the real load to report.</summary>
+    public void Preload(string assetPath)
+    {
+        if (!CacheAssets || IsKept(assetPath)) return;
+        LoadAsset(assetPath, int.MinValue, s_Preload);
+    }
+
     /// <summary>True when the path is acceptable and the file exists.</summary>
     public bool HasAsset(string assetPath) =>
         m_Registered.ContainsKey(assetPath) || (CheckPath(assetPath) is null && File.Exists(FullPath(assetPath)));

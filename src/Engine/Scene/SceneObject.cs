@@ -61,7 +61,9 @@ public sealed class SceneObject
         set
         {
             if ((uint)value > 31) throw new FrameworkException($"Layer {value} of '{Name}' is outside 0..31.");
+            if (m_Layer == value) return;
             m_Layer = value;
+            for (var i = 0; i < m_Components.Count; i++) m_Components[i].OnLayerChanged();
         }
     }
 

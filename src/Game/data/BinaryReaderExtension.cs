@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Talvoro;
 
@@ -8,9 +10,13 @@ public static class BinaryReaderExtension
     public static int[] ReadIntArray(this RowReader binaryReader)
     {
         var count = ReadCount(binaryReader, sizeof(int));
-        if (count == 0) return DataTableExtension.EmptyIntArray;
+        return count == 0 ? DataTableExtension.EmptyIntArray : ReadInts(binaryReader, count);
+    }
+
+    static int[] ReadInts(RowReader reader, int count)
+    {
         var result = new int[count];
-        for (var i = 0; i < count; i++) result[i] = binaryReader.ReadInt32();
+        for (var i = 0; i < count; i++) result[i] = reader.ReadInt32();
         return result;
     }
 
@@ -59,12 +65,16 @@ public static class BinaryReaderExtension
     static int ReadCount(RowReader reader, int minElementSize)
     {
         var count = reader.ReadInt32();
-        if (count < 0) throw new FormatException($"array count {count} is negative.");
-        var left = reader.Remaining;
-        if ((long)count * minElementSize > left)
-            throw new FormatException($"array count {count} does not fit in the {left} bytes left in the row.");
+        if (count != 0 && (count < 0 || (long)count * minElementSize > reader.Remaining)) ThrowBadCount(count, reader.Remaining);
         return count;
     }
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void ThrowBadCount(int count, int left) =>
+        throw new FormatException(count < 0
+            ? $"array count {count} is negative."
+            : $"array count {count} does not fit in the {left} bytes left in the row.");
 }
 
 /// <summary>Writers matching <see cref="BinaryReaderExtension"/>, used by the table baker and tests.</summary>

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Numerics;
@@ -114,25 +113,7 @@ public static class CellCodecs
         public override ColumnKind Kind => ColumnKind.String;
         public override bool Guarded => false;
         public override string ParseText(string cell) => cell;
-        // Decodes and unscrambles in one buffer, so each cell makes one string.
-        public override string Read(RowReader reader)
-        {
-            var bytes = reader.ReadStringBytes();
-            if (bytes.Length == 0) return string.Empty;
-            // decoded and unscrambled in one buffer, so each cell makes one string
-            char[]? rented = null;
-            var chars = bytes.Length <= 256 ? stackalloc char[bytes.Length] : (rented = ArrayPool<char>.Shared.Rent(bytes.Length));
-            try
-            {
-                var count = RowLayoutText.StrictUtf8.GetChars(bytes, chars);
-                DataRowBase.DecryptInPlace(chars[..count]);
-                return new string(chars[..count]);
-            }
-            finally
-            {
-                if (rented is not null) ArrayPool<char>.Shared.Return(rented);
-            }
-        }
+        public override string Read(RowReader reader) => reader.ReadScrambledString();
         public override void Write(BinaryWriter writer, string value) => writer.Write(DataRowBase.EncryptString(value));
         public override string? Diagnose(string cell) => null;
     }

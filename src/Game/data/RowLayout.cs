@@ -48,10 +48,13 @@ public sealed class RowLayout<TRow> : IRowLayout where TRow : TableRow<TRow>, ne
 {
     readonly RowColumn<TRow>[] m_Columns;
 
-    public RowLayout(string tableName, RowColumn<TRow>[] columns)
+    /// <param name="create">Makes an empty row; given by the row class so the store does not go through the generic activator.</param>
+    public RowLayout(string tableName, Func<TRow> create, RowColumn<TRow>[] columns)
     {
+        ArgumentNullException.ThrowIfNull(create);
         ArgumentNullException.ThrowIfNull(columns);
         TableName = tableName;
+        DataRowType = DataRowType.Of(create);
         m_Columns = columns;
         var lastCell = 1;
         foreach (var c in columns)
@@ -66,7 +69,7 @@ public sealed class RowLayout<TRow> : IRowLayout where TRow : TableRow<TRow>, ne
 
     public Type RowType => typeof(TRow);
 
-    public DataRowType DataRowType => DataRowType.Of<TRow>();
+    public DataRowType DataRowType { get; }
 
     public IReadOnlyList<IRowColumn> Columns => m_Columns;
 
@@ -91,36 +94,50 @@ public sealed class RowLayout<TRow> : IRowLayout where TRow : TableRow<TRow>, ne
         row.GeneratePropertyArray();
     }
 
-    internal void ReadBinary(TRow row, byte[] source, int offset, int length)
+    internal void ReadBinary(TRow row, RowReader reader)
     {
-        var reader = RowReader.Over(source, offset, length);
-        int id;
-        try
-        {
-            id = reader.ReadInt32();
-        }
-        catch (EndOfStreamException e)
-        {
-            throw new FormatException($"row data of {length} bytes is too short for an id.", e);
-        }
+        if (reader.Remaining < sizeof(int))
+            throw new FormatException($"row data of {reader.Length} bytes is too short for an id.");
+        var id = reader.ReadInt32();
         row.SetId(id);
         if (id == 0) return;
+        bool read;
+        try
+        {
+            read = row.ReadColumns(reader);
+        }
+        catch (Exception e) when (IsRowFault(e))
+        {
+            // The straight reader keeps no track of columns: read the row again one column at a time to name the one that fails.
+            reader.Rewind();
+            reader.ReadInt32();
+            ReadColumnByColumn(row, reader, id);
+            throw new FormatException($"row {id}: {e.Message}", e);
+        }
+        if (!read) ReadColumnByColumn(row, reader, id);
+        // Bytes left over are ignored (a newer writer may add columns), but they are worth a look.
+        if (reader.Remaining != 0)
+            Talvoro.Engine.Log.Warning("Table '{0}' row {1}: {2} bytes left over after its last column are ignored.", TableName, id, reader.Remaining);
+        row.GeneratePropertyArray();
+    }
+
+    void ReadColumnByColumn(TRow row, RowReader reader, int id)
+    {
         foreach (var column in m_Columns)
         {
             try
             {
                 column.ReadBinary(row, reader);
             }
-            catch (Exception e) when (e is EndOfStreamException or FormatException or DecoderFallbackException or IOException or ArgumentException)
+            catch (Exception e) when (IsRowFault(e))
             {
                 throw new FormatException($"row {id}, column '{column.Name}': {e.Message}", e);
             }
         }
-        // Bytes left over are ignored (a newer writer may add columns), but they are worth a look.
-        if (reader.Remaining != 0)
-            Talvoro.Engine.Log.Warning("Table '{0}' row {1}: {2} bytes left over after its last column are ignored.", TableName, id, reader.Remaining);
-        row.GeneratePropertyArray();
     }
+
+    static bool IsRowFault(Exception e) =>
+        e is EndOfStreamException or FormatException or DecoderFallbackException or IOException or ArgumentException;
 
     public byte[] WriteRow(IDataRow row)
     {

@@ -1,5 +1,8 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text;
+using Talvoro.Engine;
 
 namespace Talvoro;
 
@@ -12,6 +15,7 @@ public sealed class RowReader
     [ThreadStatic] static RowReader? t_Shared;
 
     byte[] m_Source = [];
+    BinaryTableFile? m_File;
     int m_Start;
     int m_Position;
     int m_End;
@@ -24,6 +28,16 @@ public sealed class RowReader
         return r;
     }
 
+    /// <summary>The reader of this thread, pointed at a row of a file whose rows share their decoded strings.</summary>
+    public static RowReader Over(BinaryTableFile file, int offset, int length)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var r = t_Shared ??= new RowReader();
+        r.Reset(file.Bytes, offset, length);
+        r.m_File = file;
+        return r;
+    }
+
     public void Reset(byte[] source, int offset, int length)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -31,10 +45,14 @@ public sealed class RowReader
         ArgumentOutOfRangeException.ThrowIfNegative(length);
         if (length > source.Length - offset) throw new ArgumentOutOfRangeException(nameof(length));
         m_Source = source;
+        m_File = null;
         m_Start = offset;
         m_Position = offset;
         m_End = offset + length;
     }
+
+    /// <summary>Back to the first byte of the row.</summary>
+    public void Rewind() => m_Position = m_Start;
 
     /// <summary>Bytes read so far in this row.</summary>
     public int Position => m_Position - m_Start;
@@ -43,19 +61,28 @@ public sealed class RowReader
 
     public int Remaining => m_End - m_Position;
 
+    // Small enough to inline into every read; the message is built only on the way out.
     ReadOnlySpan<byte> Take(int count)
     {
-        if (count > m_End - m_Position)
-            throw new EndOfStreamException($"{count} bytes wanted at byte {Position} of a {Length}-byte row.");
-        var span = m_Source.AsSpan(m_Position, count);
-        m_Position += count;
-        return span;
+        var position = m_Position;
+        if (count > m_End - position) ThrowCutOff(count);
+        m_Position = position + count;
+        return new ReadOnlySpan<byte>(m_Source, position, count);
     }
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void ThrowCutOff(int count) =>
+        throw new EndOfStreamException(count == 1
+            ? $"a byte wanted at the end of a {Length}-byte row."
+            : $"{count} bytes wanted at byte {Position} of a {Length}-byte row.");
 
     public byte ReadByte()
     {
-        if (m_Position >= m_End) throw new EndOfStreamException($"a byte wanted at the end of a {Length}-byte row.");
-        return m_Source[m_Position++];
+        var position = m_Position;
+        if (position >= m_End) ThrowCutOff(1);
+        m_Position = position + 1;
+        return m_Source[position];
     }
 
     public sbyte ReadSByte() => unchecked((sbyte)ReadByte());
@@ -112,6 +139,13 @@ public sealed class RowReader
 
     public int Read7BitEncodedInt()
     {
+        // Nearly every prefix is one byte (strings under 128 bytes).
+        var position = m_Position;
+        if (position < m_End && m_Source[position] < 0x80)
+        {
+            m_Position = position + 1;
+            return m_Source[position];
+        }
         uint result = 0;
         for (var shift = 0; shift < 35; shift += 7)
         {
@@ -132,9 +166,45 @@ public sealed class RowReader
         return Take(length);
     }
 
-    public string ReadString()
+    /// <summary>A length-prefixed string stored as written (the elements of string arrays).</summary>
+    public string ReadString() => ReadString(scrambled: false);
+
+    /// <summary>A length-prefixed plain string column, unscrambled.</summary>
+    public string ReadScrambledString() => ReadString(scrambled: true);
+
+    string ReadString(bool scrambled)
     {
-        var bytes = ReadStringBytes();
-        return bytes.Length == 0 ? string.Empty : RowLayoutText.StrictUtf8.GetString(bytes);
+        // Most string cells are empty or shorter than 128 bytes: a one-byte prefix.
+        var position = m_Position;
+        if (position < m_End)
+        {
+            int first = m_Source[position];
+            if (first == 0)
+            {
+                m_Position = position + 1;
+                return string.Empty;
+            }
+            if (first < 0x80 && first < m_End - position)
+            {
+                m_Position = position + 1 + first;
+                return Decode(position + 1, first, scrambled);
+            }
+        }
+        return ReadLongString(scrambled);
     }
+
+    string ReadLongString(bool scrambled)
+    {
+        var length = Read7BitEncodedInt();
+        if (length == 0) return string.Empty;
+        if (length < 0) throw new FormatException($"string length {length} is negative.");
+        if (length > Remaining) throw new EndOfStreamException($"string of {length} bytes runs past the end of the row.");
+        var offset = m_Position;
+        m_Position += length;
+        return Decode(offset, length, scrambled);
+    }
+
+    // Within a file, equal strings are decoded once and shared.
+    string Decode(int offset, int length, bool scrambled) =>
+        m_File is not null ? m_File.GetString(offset, length, scrambled) : BinaryTableFile.Decode(m_Source.AsSpan(offset, length), scrambled);
 }

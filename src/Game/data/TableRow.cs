@@ -6,7 +6,7 @@ namespace Talvoro;
 /// Base of the game's row classes: both table forms are read through the class's one column layout.
 /// A row made directly (not parsed) holds 0, false, empty texts and empty arrays.
 /// </summary>
-public abstract class TableRow<TRow> : DataRowBase where TRow : TableRow<TRow>, new()
+public abstract class TableRow<TRow> : DataRowBase, IBinaryTableRow where TRow : TableRow<TRow>, new()
 {
     protected int m_Id;
 
@@ -21,6 +21,12 @@ public abstract class TableRow<TRow> : DataRowBase where TRow : TableRow<TRow>, 
     {
     }
 
+    /// <summary>
+    /// Reads the columns after <c>Id</c> of a binary row straight through, in layout order. Row classes get this from
+    /// the generated readers; false means there is none and the layout reads the columns one at a time.
+    /// </summary>
+    protected internal virtual bool ReadColumns(RowReader reader) => false;
+
     public override bool ParseDataRow(string source, int offset, int length, object? userData)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -31,7 +37,15 @@ public abstract class TableRow<TRow> : DataRowBase where TRow : TableRow<TRow>, 
     public override bool ParseDataRow(byte[] source, int offset, int length, object? userData)
     {
         ArgumentNullException.ThrowIfNull(source);
-        Layout.ReadBinary((TRow)this, source, offset, length);
+        Layout.ReadBinary((TRow)this, RowReader.Over(source, offset, length));
+        return true;
+    }
+
+    /// <summary>The store's binary parse: the rows of one file share its decoded strings.</summary>
+    public bool ParseDataRow(BinaryTableFile file, int offset, int length, object? userData)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        Layout.ReadBinary((TRow)this, RowReader.Over(file, offset, length));
         return true;
     }
 }

@@ -368,6 +368,8 @@ public sealed partial class WorldManager
             m_WaveDatas.Add(CreateWaveData(grid));
         }
 
+        PreloadWaveAssets();
+
         if (Hero is { } hero)
         {
             hero.CachedTransform.Position = GetWorldPosFromRoomXY(m_spawnPointX - 1, m_spawnPointY - 1);
@@ -377,6 +379,34 @@ public sealed partial class WorldManager
         if (m_CreateInitLevelNpc && CurLevelNum == 0 && m_CurWaveCount == 0)
         {
             CreateAdsNpc(4);
+        }
+    }
+
+    // What the waves will show, read now while the room starts: otherwise the first wave of a kind reads and
+    // parses its files in the middle of the fight.
+    private void PreloadWaveAssets()
+    {
+        var resources = GameEntry.Resource;
+        foreach (List<WaveData> wave in m_WaveDatas)
+        {
+            foreach (WaveData w in wave)
+            {
+                DRRole? row = Row<DRRole>(w.m_Id);
+                if (row == null || !IsRoleTypeMonster(row.Type))
+                {
+                    continue;
+                }
+
+                resources.Preload(AssetUtility.GetRoleAsset(row.Model));
+                resources.Preload(AssetUtility.GetEffectAsset(string.IsNullOrEmpty(row.SpawnEffect) ? "WaveHint" : row.SpawnEffect));
+                foreach (string effect in (ReadOnlySpan<string>)[row.BeHitFx, row.DieSFX])
+                {
+                    if (!GfxManager.IsNoEffect(effect))
+                    {
+                        resources.Preload(AssetUtility.GetEffectAsset(effect));
+                    }
+                }
+            }
         }
     }
 

@@ -177,6 +177,54 @@ public sealed class CastTests : IDisposable
         Assert.False(ShapeMath.Overlap(a.Translated(c.Normal * (c.Depth + 1e-3f)), b, out _), "pushing out by the depth separates");
     }
 
+    [Fact]
+    public void Touches_answers_as_overlap_does_for_every_kind_of_pair()
+    {
+        var rng = new Random(11);
+        float F(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        Vector3 P(float r) => new(F(-r, r), F(-r, r), F(-r, r));
+        WorldShape Shape() => rng.Next(3) switch
+        {
+            0 => WorldShape.Sphere(P(2f), F(0f, 1f)),
+            1 => WorldShape.Capsule(P(2f), P(2f), F(0f, 0.8f)),
+            _ => WorldShape.Box(P(2f), rng.Next(2) == 0 ? Quaternion.Identity : Math3D.Euler(F(0, 90), F(0, 90), 0), new Vector3(F(0.1f, 1.5f), F(0.1f, 1.5f), F(0.1f, 1.5f))),
+        };
+        var touching = 0;
+        for (var i = 0; i < 5000; i++)
+        {
+            var a = Shape();
+            var b = Shape();
+            var overlap = ShapeMath.Overlap(a, b, out _);
+            Assert.Equal(overlap, ShapeMath.Touches(a, b));
+            if (overlap) touching++;
+        }
+        Assert.InRange(touching, 500, 4500); // both answers were tried often
+    }
+
+    [Fact]
+    public void Casts_find_colliders_by_the_layer_they_have_now_as_colliders_come_and_go()
+    {
+        var walls = new List<BoxCollider>();
+        for (var i = 0; i < 6; i++) walls.Add(Box("wall" + i, new Vector3(0, 0, 3 + i * 3), Vector3.One, layer: 1));
+        var results = new List<RaycastHit>();
+        int Hits(int layer) => Physics.World.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, 1 << layer, results);
+
+        Assert.Equal(6, Hits(1));
+        walls[2].SceneObject.Layer = 2;
+        Assert.Equal(5, Hits(1));
+        Assert.Equal(1, Hits(2));
+        Assert.Same(walls[2], results[0].Collider);
+        walls[0].Enabled = false; // the last collider takes its place in the world
+        Assert.Equal(4, Hits(1));
+        Assert.DoesNotContain(results, h => h.Collider == walls[0] || h.Collider == walls[2]);
+        walls[0].Enabled = true;
+        walls[0].SceneObject.Layer = 2;
+        walls[0].SceneObject.Layer = 1; // back before anyone looked
+        Assert.Equal(5, Hits(1));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var first, 100f, 1 << 1));
+        Assert.Same(walls[0], first.Collider);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
 }

@@ -53,6 +53,28 @@ public sealed class LoadDataTableTests : IDisposable
         Assert.Equal("Boss", m_Tables.GetDataTable<DRMusic>("Boss")![1]!.AssetName);
     }
 
+    public static TheoryData<string, Func<byte[], byte[]>> DamagedRoleFiles => new()
+    {
+        { "cut off inside a row", b => b[..(b.Length / 2)] },
+        { "a row length running past the end", b => [.. b[..8], 0xFF, 0xFF, 0xFF, 0x7F, .. b[12..]] },
+        { "a stale file of another layout", _ => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Assets/GameMain/DataTables/Skill.bytes")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRoleFiles))]
+    public void A_damaged_binary_file_fails_its_load_naming_the_table_and_the_file(string why, Func<byte[], byte[]> damage)
+    {
+        var shipped = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Assets/GameMain/DataTables/Role.bytes"));
+        File.WriteAllBytes(Path.Combine(m_Root, "Assets/GameMain/DataTables/Role.bytes"), damage(shipped));
+        string? file = null;
+        m_Tables.LoadDataTableFailure += (_, e) => file = e.DataTableAssetName;
+        m_Tables.LoadDataTable("Role", LoadType.Bytes, null);
+        Assert.True(m_Host.RunUntil(() => m_Events.Count == 1, 10), why);
+        Assert.StartsWith("fail Role Can not parse data table 'Role' with exception '", m_Events[0], StringComparison.Ordinal);
+        Assert.Equal("Assets/GameMain/DataTables/Role.bytes", file);
+        Assert.Null(m_Tables.GetDataTable<DRRole>());
+    }
+
     [Fact]
     public void The_binary_form_is_read_from_the_bytes_file()
     {

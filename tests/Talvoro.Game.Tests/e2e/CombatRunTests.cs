@@ -59,6 +59,44 @@ public sealed class CombatRunTests : IDisposable
         Assert.True(m_Game.RunUntil(() => ProjectileManager.Instance.Projectiles.Count > 0, 30), "the rage skill launched nothing");
     }
 
+    // A monster kind's first wave, its first kill and first sound read and parsed files mid-fight; the run and
+    // each room now read them while they open.
+    [Fact]
+    public void The_room_has_read_its_waves_monsters_drops_and_sounds_and_built_damage_numbers_before_they_show()
+    {
+        StartRun();
+        var kept = new HashSet<string>(StringComparer.Ordinal);
+        foreach (DRRole row in GameEntry.DataTable.GetDataTable<DRRole>()!.Rows)
+        {
+            if (GameEntry.Resource.IsKept(AssetUtility.GetRoleAsset(row.Model)))
+            {
+                kept.Add(AssetUtility.GetRoleAsset(row.Model));
+            }
+        }
+
+        Assert.True(GameEntry.Resource.IsKept(AssetUtility.GetSoundAsset("die_monster")));
+        Assert.True(GameEntry.Resource.IsKept(AssetUtility.GetItemAsset("Drop_ExpOrb")));
+        int numbers = GameEntry.Damage.CreatedCount;
+        Assert.True(numbers >= 16, $"{numbers} damage numbers ready");
+
+        var shown = new HashSet<string>(StringComparer.Ordinal);
+        bool hit = false;
+        m_Game.RunUntil(() =>
+        {
+            foreach (Monster m in World.GetEnemyList((int)CampType.Player).OfType<Monster>())
+            {
+                shown.Add(m.Entity.AssetName);
+            }
+
+            hit |= GameEntry.Damage.ActiveDamageItems.Any(i => i.IsUsed);
+            return shown.Count >= 2 && hit;
+        }, 60 * 20);
+        Assert.NotEmpty(shown);
+        Assert.True(hit, "no damage number showed");
+        Assert.All(shown, path => Assert.Contains(path, kept));
+        Assert.Equal(numbers, GameEntry.Damage.CreatedCount); // the first hits' numbers were ready
+    }
+
     [Fact]
     public void The_hero_holds_its_weapon_and_magic_weapon_models_at_their_hanging_points()
     {

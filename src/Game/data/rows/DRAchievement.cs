@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>An achievement; loaded, never read.</summary>
-public sealed class DRAchievement : TableRow<DRAchievement>
+public sealed partial class DRAchievement : TableRow<DRAchievement>
 {
-    static readonly RowLayout<DRAchievement> s_Layout = new("Achievement",
+    static readonly RowLayout<DRAchievement> s_Layout = new("Achievement", static () => new DRAchievement(),
     [
         RowColumn<DRAchievement>.Of(3, nameof(AchievementType), CellCodecs.Int32, r => r.AchievementType, (r, v) => r.AchievementType = v),
         RowColumn<DRAchievement>.Of(5, nameof(AchievementArg), CellCodecs.Int32, r => r.AchievementArg, (r, v) => r.AchievementArg = v),

@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One rewarded-advertisement placement.</summary>
-public sealed class DRAds : TableRow<DRAds>
+public sealed partial class DRAds : TableRow<DRAds>
 {
-    static readonly RowLayout<DRAds> s_Layout = new("Ads",
+    static readonly RowLayout<DRAds> s_Layout = new("Ads", static () => new DRAds(),
     [
         RowColumn<DRAds>.Of(3, nameof(RewardType), CellCodecs.Int32, r => r.RewardType, (r, v) => r.RewardType = v),
         RowColumn<DRAds>.Of(5, nameof(NpcId), CellCodecs.IntArray, r => r.NpcId, (r, v) => r.NpcId = v),

@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>A status effect carried by a role or a projectile. Name and parameter cells are parsed when the buff is built.</summary>
-public sealed class DRBuff : TableRow<DRBuff>
+public sealed partial class DRBuff : TableRow<DRBuff>
 {
-    static readonly RowLayout<DRBuff> s_Layout = new("Buff",
+    static readonly RowLayout<DRBuff> s_Layout = new("Buff", static () => new DRBuff(),
     [
         RowColumn<DRBuff>.Of(3, nameof(Object), CellCodecs.String, r => r.Object, (r, v) => r.Object = v),
         RowColumn<DRBuff>.Of(4, nameof(ObjectFiltrate), CellCodecs.String, r => r.ObjectFiltrate, (r, v) => r.ObjectFiltrate = v),

@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>Relations of one camp; loaded, never read.</summary>
-public sealed class DRCamp : TableRow<DRCamp>
+public sealed partial class DRCamp : TableRow<DRCamp>
 {
-    static readonly RowLayout<DRCamp> s_Layout = new("Camp",
+    static readonly RowLayout<DRCamp> s_Layout = new("Camp", static () => new DRCamp(),
     [
         RowColumn<DRCamp>.Of(4, nameof(RelationToCamp1), CellCodecs.Int32, r => r.RelationToCamp1, (r, v) => r.RelationToCamp1 = v),
         RowColumn<DRCamp>.Of(5, nameof(RelationToCamp2), CellCodecs.Int32, r => r.RelationToCamp2, (r, v) => r.RelationToCamp2 = v),

@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One chest of the lobby shop.</summary>
-public sealed class DRChest : TableRow<DRChest>
+public sealed partial class DRChest : TableRow<DRChest>
 {
-    static readonly RowLayout<DRChest> s_Layout = new("Chest",
+    static readonly RowLayout<DRChest> s_Layout = new("Chest", static () => new DRChest(),
     [
         RowColumn<DRChest>.Of(3, nameof(ChestType), CellCodecs.Int32, r => r.ChestType, (r, v) => r.ChestType = v),
         RowColumn<DRChest>.Of(4, nameof(ChestName), CellCodecs.String, r => r.ChestName, (r, v) => r.ChestName = v),

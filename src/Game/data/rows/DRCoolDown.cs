@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One timed or counted allowance.</summary>
-public sealed class DRCoolDown : TableRow<DRCoolDown>
+public sealed partial class DRCoolDown : TableRow<DRCoolDown>
 {
-    static readonly RowLayout<DRCoolDown> s_Layout = new("CoolDown",
+    static readonly RowLayout<DRCoolDown> s_Layout = new("CoolDown", static () => new DRCoolDown(),
     [
         RowColumn<DRCoolDown>.Of(3, nameof(Type), CellCodecs.Int32, r => r.Type, (r, v) => r.Type = v),
         RowColumn<DRCoolDown>.Of(5, nameof(Duration), CellCodecs.Int32, r => r.Duration, (r, v) => r.Duration = v),

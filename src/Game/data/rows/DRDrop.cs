@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>A drop: fixed items plus weighted draws. The item sets are parsed when the drop is rolled.</summary>
-public sealed class DRDrop : TableRow<DRDrop>
+public sealed partial class DRDrop : TableRow<DRDrop>
 {
-    static readonly RowLayout<DRDrop> s_Layout = new("Drop",
+    static readonly RowLayout<DRDrop> s_Layout = new("Drop", static () => new DRDrop(),
     [
         RowColumn<DRDrop>.Of(3, nameof(FixedDropItemSet), CellCodecs.String, r => r.FixedDropItemSet, (r, v) => r.FixedDropItemSet = v),
         RowColumn<DRDrop>.Of(5, nameof(RandomDropItemSet), CellCodecs.String, r => r.RandomDropItemSet, (r, v) => r.RandomDropItemSet = v),

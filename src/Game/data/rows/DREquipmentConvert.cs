@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>Quality odds of the random equipment convert; used by position in file order.</summary>
-public sealed class DREquipmentConvert : TableRow<DREquipmentConvert>
+public sealed partial class DREquipmentConvert : TableRow<DREquipmentConvert>
 {
-    static readonly RowLayout<DREquipmentConvert> s_Layout = new("EquipmentConvert",
+    static readonly RowLayout<DREquipmentConvert> s_Layout = new("EquipmentConvert", static () => new DREquipmentConvert(),
     [
         RowColumn<DREquipmentConvert>.Of(3, nameof(Quality0Weight), CellCodecs.Int32, r => r.Quality0Weight, (r, v) => r.Quality0Weight = v),
         RowColumn<DREquipmentConvert>.Of(4, nameof(Quality1Weight), CellCodecs.Int32, r => r.Quality1Weight, (r, v) => r.Quality1Weight = v),

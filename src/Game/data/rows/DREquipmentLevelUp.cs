@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>The price of raising an equipment slot from this level to the next.</summary>
-public sealed class DREquipmentLevelUp : TableRow<DREquipmentLevelUp>
+public sealed partial class DREquipmentLevelUp : TableRow<DREquipmentLevelUp>
 {
-    static readonly RowLayout<DREquipmentLevelUp> s_Layout = new("EquipmentLevelUp",
+    static readonly RowLayout<DREquipmentLevelUp> s_Layout = new("EquipmentLevelUp", static () => new DREquipmentLevelUp(),
     [
         RowColumn<DREquipmentLevelUp>.Of(3, nameof(MaterialSlotType1), CellCodecs.IntArray, r => r.MaterialSlotType1, (r, v) => r.MaterialSlotType1 = v),
         RowColumn<DREquipmentLevelUp>.Of(4, nameof(MaterialSlotType2), CellCodecs.IntArray, r => r.MaterialSlotType2, (r, v) => r.MaterialSlotType2 = v),

@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>A row class whose table is never loaded (not in the table list).</summary>
-public sealed class DREquipmentUpgrade : TableRow<DREquipmentUpgrade>
+public sealed partial class DREquipmentUpgrade : TableRow<DREquipmentUpgrade>
 {
-    static readonly RowLayout<DREquipmentUpgrade> s_Layout = new("EquipmentUpgrade",
+    static readonly RowLayout<DREquipmentUpgrade> s_Layout = new("EquipmentUpgrade", static () => new DREquipmentUpgrade(),
     [
         RowColumn<DREquipmentUpgrade>.Of(3, nameof(ProductId), CellCodecs.Int32, r => r.ProductId, (r, v) => r.ProductId = v),
         RowColumn<DREquipmentUpgrade>.Of(4, nameof(MaterialType), CellCodecs.Int32, r => r.MaterialType, (r, v) => r.MaterialType = v),

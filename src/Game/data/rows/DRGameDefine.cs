@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>Global constants; readers fetch row 1.</summary>
-public sealed class DRGameDefine : TableRow<DRGameDefine>
+public sealed partial class DRGameDefine : TableRow<DRGameDefine>
 {
-    static readonly RowLayout<DRGameDefine> s_Layout = new("GameDefine",
+    static readonly RowLayout<DRGameDefine> s_Layout = new("GameDefine", static () => new DRGameDefine(),
     [
         RowColumn<DRGameDefine>.Of(2, nameof(ResetTimeClock), CellCodecs.Int32, r => r.ResetTimeClock, (r, v) => r.ResetTimeClock = v),
         RowColumn<DRGameDefine>.Of(3, nameof(ChapterFreeReviveLimit), CellCodecs.Int32, r => r.ChapterFreeReviveLimit, (r, v) => r.ChapterFreeReviveLimit = v),

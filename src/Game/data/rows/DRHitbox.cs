@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>The shape of a one-shot area hit test.</summary>
-public sealed class DRHitbox : TableRow<DRHitbox>
+public sealed partial class DRHitbox : TableRow<DRHitbox>
 {
-    static readonly RowLayout<DRHitbox> s_Layout = new("Hitbox",
+    static readonly RowLayout<DRHitbox> s_Layout = new("Hitbox", static () => new DRHitbox(),
     [
         RowColumn<DRHitbox>.Of(3, nameof(ShapeType), CellCodecs.String, r => r.ShapeType, (r, v) => r.ShapeType = v),
         RowColumn<DRHitbox>.Of(4, nameof(ShapeParam), CellCodecs.String, r => r.ShapeParam, (r, v) => r.ShapeParam = v),

@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>Idle earnings at one player level.</summary>
-public sealed class DRIdleGame : TableRow<DRIdleGame>
+public sealed partial class DRIdleGame : TableRow<DRIdleGame>
 {
-    static readonly RowLayout<DRIdleGame> s_Layout = new("IdleGame",
+    static readonly RowLayout<DRIdleGame> s_Layout = new("IdleGame", static () => new DRIdleGame(),
     [
         RowColumn<DRIdleGame>.Of(3, nameof(Level), CellCodecs.Int32, r => r.Level, (r, v) => r.Level = v),
         RowColumn<DRIdleGame>.Of(4, nameof(Reward), CellCodecs.IntArray, r => r.Reward, (r, v) => r.Reward = v),

@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One item: equipment, currency, material or pick-up.</summary>
-public sealed class DRItem : TableRow<DRItem>
+public sealed partial class DRItem : TableRow<DRItem>
 {
-    static readonly RowLayout<DRItem> s_Layout = new("Item",
+    static readonly RowLayout<DRItem> s_Layout = new("Item", static () => new DRItem(),
     [
         RowColumn<DRItem>.Of(3, nameof(ItemType), CellCodecs.Int32, r => r.ItemType, (r, v) => r.ItemType = v),
         RowColumn<DRItem>.Of(5, nameof(DropItemValue), CellCodecs.Int32, r => r.DropItemValue, (r, v) => r.DropItemValue = v),

@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>The drop that fills a chest of one drop group for a range of player levels.</summary>
-public sealed class DRLevelDrop : TableRow<DRLevelDrop>
+public sealed partial class DRLevelDrop : TableRow<DRLevelDrop>
 {
-    static readonly RowLayout<DRLevelDrop> s_Layout = new("LevelDrop",
+    static readonly RowLayout<DRLevelDrop> s_Layout = new("LevelDrop", static () => new DRLevelDrop(),
     [
         RowColumn<DRLevelDrop>.Of(3, nameof(LevelDropType), CellCodecs.Int32, r => r.LevelDropType, (r, v) => r.LevelDropType = v),
         RowColumn<DRLevelDrop>.Of(4, nameof(LevelLowerLimit), CellCodecs.Int32, r => r.LevelLowerLimit, (r, v) => r.LevelLowerLimit = v),

@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>Where an attached model or a launch point sits on its parent model.</summary>
-public sealed class DRMountPoints : TableRow<DRMountPoints>
+public sealed partial class DRMountPoints : TableRow<DRMountPoints>
 {
-    static readonly RowLayout<DRMountPoints> s_Layout = new("MountPoints",
+    static readonly RowLayout<DRMountPoints> s_Layout = new("MountPoints", static () => new DRMountPoints(),
     [
         RowColumn<DRMountPoints>.Of(3, nameof(OffsetX), CellCodecs.Single, r => r.OffsetX, (r, v) => r.OffsetX = v),
         RowColumn<DRMountPoints>.Of(4, nameof(OffsetY), CellCodecs.Single, r => r.OffsetY, (r, v) => r.OffsetY = v),

@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One music track.</summary>
-public sealed class DRMusic : TableRow<DRMusic>
+public sealed partial class DRMusic : TableRow<DRMusic>
 {
-    static readonly RowLayout<DRMusic> s_Layout = new("Music",
+    static readonly RowLayout<DRMusic> s_Layout = new("Music", static () => new DRMusic(),
     [
         RowColumn<DRMusic>.Of(3, nameof(AssetName), CellCodecs.String, r => r.AssetName, (r, v) => r.AssetName = v),
     ]);

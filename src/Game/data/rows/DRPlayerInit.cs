@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>Values of a new player profile; readers fetch row 1.</summary>
-public sealed class DRPlayerInit : TableRow<DRPlayerInit>
+public sealed partial class DRPlayerInit : TableRow<DRPlayerInit>
 {
-    static readonly RowLayout<DRPlayerInit> s_Layout = new("PlayerInit",
+    static readonly RowLayout<DRPlayerInit> s_Layout = new("PlayerInit", static () => new DRPlayerInit(),
     [
         RowColumn<DRPlayerInit>.Of(3, nameof(RoleId), CellCodecs.Int32, r => r.RoleId, (r, v) => r.RoleId = v),
         RowColumn<DRPlayerInit>.Of(4, nameof(InitLevel), CellCodecs.Int32, r => r.InitLevel, (r, v) => r.InitLevel = v),

@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One player (account) level; the id is the level.</summary>
-public sealed class DRPlayerLevel : TableRow<DRPlayerLevel>
+public sealed partial class DRPlayerLevel : TableRow<DRPlayerLevel>
 {
-    static readonly RowLayout<DRPlayerLevel> s_Layout = new("PlayerLevel",
+    static readonly RowLayout<DRPlayerLevel> s_Layout = new("PlayerLevel", static () => new DRPlayerLevel(),
     [
         RowColumn<DRPlayerLevel>.Of(3, nameof(LevelUpPlayerExp), CellCodecs.Int32, r => r.LevelUpPlayerExp, (r, v) => r.LevelUpPlayerExp = v),
         RowColumn<DRPlayerLevel>.Of(4, nameof(LevelUpEnergyRecovery), CellCodecs.Int32, r => r.LevelUpEnergyRecovery, (r, v) => r.LevelUpEnergyRecovery = v),

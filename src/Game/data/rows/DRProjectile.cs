@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One projectile kind. Name and parameter cells are parsed when a projectile is prepared or shown.</summary>
-public sealed class DRProjectile : TableRow<DRProjectile>
+public sealed partial class DRProjectile : TableRow<DRProjectile>
 {
-    static readonly RowLayout<DRProjectile> s_Layout = new("Projectile",
+    static readonly RowLayout<DRProjectile> s_Layout = new("Projectile", static () => new DRProjectile(),
     [
         RowColumn<DRProjectile>.Of(3, nameof(Model), CellCodecs.String, r => r.Model, (r, v) => r.Model = v),
         RowColumn<DRProjectile>.Of(4, nameof(ModelScale), CellCodecs.Single, r => r.ModelScale, (r, v) => r.ModelScale = v),

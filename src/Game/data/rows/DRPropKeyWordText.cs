@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>Display text of one attribute an equipment property can name.</summary>
-public sealed class DRPropKeyWordText : TableRow<DRPropKeyWordText>
+public sealed partial class DRPropKeyWordText : TableRow<DRPropKeyWordText>
 {
-    static readonly RowLayout<DRPropKeyWordText> s_Layout = new("PropKeyWordText",
+    static readonly RowLayout<DRPropKeyWordText> s_Layout = new("PropKeyWordText", static () => new DRPropKeyWordText(),
     [
         RowColumn<DRPropKeyWordText>.Of(2, nameof(KeyWord), CellCodecs.String, r => r.KeyWord, (r, v) => r.KeyWord = v),
         RowColumn<DRPropKeyWordText>.Of(4, nameof(TextKey), CellCodecs.String, r => r.TextKey, (r, v) => r.TextKey = v),

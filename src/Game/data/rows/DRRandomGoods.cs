@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>The goods list of the trader met in a run (parsed when the trader is met).</summary>
-public sealed class DRRandomGoods : TableRow<DRRandomGoods>
+public sealed partial class DRRandomGoods : TableRow<DRRandomGoods>
 {
-    static readonly RowLayout<DRRandomGoods> s_Layout = new("RandomGoods",
+    static readonly RowLayout<DRRandomGoods> s_Layout = new("RandomGoods", static () => new DRRandomGoods(),
     [
         RowColumn<DRRandomGoods>.Of(3, nameof(RandomGoodsSet), CellCodecs.String, r => r.RandomGoodsSet, (r, v) => r.RandomGoodsSet = v),
     ]);

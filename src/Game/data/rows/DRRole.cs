@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One kind of actor: hero, monster, boss, trap or non-player character.</summary>
-public sealed class DRRole : TableRow<DRRole>
+public sealed partial class DRRole : TableRow<DRRole>
 {
-    static readonly RowLayout<DRRole> s_Layout = new("Role",
+    static readonly RowLayout<DRRole> s_Layout = new("Role", static () => new DRRole(),
     [
         RowColumn<DRRole>.Of(5, nameof(Model), CellCodecs.String, r => r.Model, (r, v) => r.Model = v),
         RowColumn<DRRole>.Of(6, nameof(ModelScale), CellCodecs.Single, r => r.ModelScale, (r, v) => r.ModelScale = v),

@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One hero level within a run; ids run 1 upward without gaps.</summary>
-public sealed class DRRoleLevel : TableRow<DRRoleLevel>
+public sealed partial class DRRoleLevel : TableRow<DRRoleLevel>
 {
-    static readonly RowLayout<DRRoleLevel> s_Layout = new("RoleLevel",
+    static readonly RowLayout<DRRoleLevel> s_Layout = new("RoleLevel", static () => new DRRoleLevel(),
     [
         RowColumn<DRRoleLevel>.Of(3, nameof(LevelUpRoleExp), CellCodecs.Int32, r => r.LevelUpRoleExp, (r, v) => r.LevelUpRoleExp = v),
         RowColumn<DRRoleLevel>.Of(4, nameof(BuffId1), CellCodecs.Int32, r => r.BuffId1, (r, v) => r.BuffId1 = v),

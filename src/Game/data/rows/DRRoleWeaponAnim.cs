@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>Five animation clip names; loaded, never read.</summary>
-public sealed class DRRoleWeaponAnim : TableRow<DRRoleWeaponAnim>
+public sealed partial class DRRoleWeaponAnim : TableRow<DRRoleWeaponAnim>
 {
-    static readonly RowLayout<DRRoleWeaponAnim> s_Layout = new("RoleWeaponAnim",
+    static readonly RowLayout<DRRoleWeaponAnim> s_Layout = new("RoleWeaponAnim", static () => new DRRoleWeaponAnim(),
     [
         RowColumn<DRRoleWeaponAnim>.Of(3, nameof(IdleAnim), CellCodecs.String, r => r.IdleAnim, (r, v) => r.IdleAnim = v),
         RowColumn<DRRoleWeaponAnim>.Of(4, nameof(AtkAnim), CellCodecs.String, r => r.AtkAnim, (r, v) => r.AtkAnim = v),

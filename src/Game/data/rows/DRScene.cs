@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One loadable scene and its background music.</summary>
-public sealed class DRScene : TableRow<DRScene>
+public sealed partial class DRScene : TableRow<DRScene>
 {
-    static readonly RowLayout<DRScene> s_Layout = new("Scene",
+    static readonly RowLayout<DRScene> s_Layout = new("Scene", static () => new DRScene(),
     [
         RowColumn<DRScene>.Of(3, nameof(AssetName), CellCodecs.String, r => r.AssetName, (r, v) => r.AssetName = v),
         RowColumn<DRScene>.Of(4, nameof(BackgroundMusicId), CellCodecs.Int32, r => r.BackgroundMusicId, (r, v) => r.BackgroundMusicId = v),

@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>An object a room places on a grid cell.</summary>
-public sealed class DRSceneObj : TableRow<DRSceneObj>
+public sealed partial class DRSceneObj : TableRow<DRSceneObj>
 {
-    static readonly RowLayout<DRSceneObj> s_Layout = new("SceneObj",
+    static readonly RowLayout<DRSceneObj> s_Layout = new("SceneObj", static () => new DRSceneObj(),
     [
         RowColumn<DRSceneObj>.Of(3, nameof(Type), CellCodecs.Int32, r => r.Type, (r, v) => r.Type = v),
         RowColumn<DRSceneObj>.Of(5, nameof(HaveCollision), CellCodecs.Int32, r => r.HaveCollision, (r, v) => r.HaveCollision = v),

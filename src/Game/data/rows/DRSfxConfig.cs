@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>A sound group: a basic sound plus at most one extra drawn by weight.</summary>
-public sealed class DRSfxConfig : TableRow<DRSfxConfig>
+public sealed partial class DRSfxConfig : TableRow<DRSfxConfig>
 {
-    static readonly RowLayout<DRSfxConfig> s_Layout = new("SfxConfig",
+    static readonly RowLayout<DRSfxConfig> s_Layout = new("SfxConfig", static () => new DRSfxConfig(),
     [
         RowColumn<DRSfxConfig>.Of(3, nameof(BasicSound), CellCodecs.Int32, r => r.BasicSound, (r, v) => r.BasicSound = v),
         RowColumn<DRSfxConfig>.Of(4, nameof(AdditionalSoundIds), CellCodecs.IntArray, r => r.AdditionalSoundIds, (r, v) => r.AdditionalSoundIds = v),

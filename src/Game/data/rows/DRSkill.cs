@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One skill: animation, length, sound and up to six timed events (parsed when cast).</summary>
-public sealed class DRSkill : TableRow<DRSkill>
+public sealed partial class DRSkill : TableRow<DRSkill>
 {
-    static readonly RowLayout<DRSkill> s_Layout = new("Skill",
+    static readonly RowLayout<DRSkill> s_Layout = new("Skill", static () => new DRSkill(),
     [
         RowColumn<DRSkill>.Of(3, nameof(Animation), CellCodecs.String, r => r.Animation, (r, v) => r.Animation = v),
         RowColumn<DRSkill>.Of(4, nameof(SkillDuration), CellCodecs.Int32, r => r.SkillDuration, (r, v) => r.SkillDuration = v),

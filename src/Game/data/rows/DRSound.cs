@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One sound effect and its playback ranges.</summary>
-public sealed class DRSound : TableRow<DRSound>
+public sealed partial class DRSound : TableRow<DRSound>
 {
-    static readonly RowLayout<DRSound> s_Layout = new("Sound",
+    static readonly RowLayout<DRSound> s_Layout = new("Sound", static () => new DRSound(),
     [
         RowColumn<DRSound>.Of(3, nameof(AssetName), CellCodecs.String, r => r.AssetName, (r, v) => r.AssetName = v),
         RowColumn<DRSound>.Of(4, nameof(Priority), CellCodecs.Int32, r => r.Priority, (r, v) => r.Priority = v),

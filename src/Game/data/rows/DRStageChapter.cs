@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One chapter: order, levels, level pools, wave interval, character offers and jackpots.</summary>
-public sealed class DRStageChapter : TableRow<DRStageChapter>
+public sealed partial class DRStageChapter : TableRow<DRStageChapter>
 {
-    static readonly RowLayout<DRStageChapter> s_Layout = new("StageChapter",
+    static readonly RowLayout<DRStageChapter> s_Layout = new("StageChapter", static () => new DRStageChapter(),
     [
         RowColumn<DRStageChapter>.Of(3, nameof(ChapterType), CellCodecs.Int32, r => r.ChapterType, (r, v) => r.ChapterType = v),
         RowColumn<DRStageChapter>.Of(5, nameof(Sequence), CellCodecs.Int32, r => r.Sequence, (r, v) => r.Sequence = v),

@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>A pool of candidate rooms for one level, with its kind, look and extra buffs.</summary>
-public sealed class DRStageLevelPool : TableRow<DRStageLevelPool>
+public sealed partial class DRStageLevelPool : TableRow<DRStageLevelPool>
 {
-    static readonly RowLayout<DRStageLevelPool> s_Layout = new("StageLevelPool",
+    static readonly RowLayout<DRStageLevelPool> s_Layout = new("StageLevelPool", static () => new DRStageLevelPool(),
     [
         RowColumn<DRStageLevelPool>.Of(3, nameof(LevelType), CellCodecs.Int32, r => r.LevelType, (r, v) => r.LevelType = v),
         RowColumn<DRStageLevelPool>.Of(5, nameof(ArtStyle), CellCodecs.String, r => r.ArtStyle, (r, v) => r.ArtStyle = v),

@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One jackpot: up to 60 triples of card, weight and copies.</summary>
-public sealed class DRStageLevelSkillJackpot : TableRow<DRStageLevelSkillJackpot>
+public sealed partial class DRStageLevelSkillJackpot : TableRow<DRStageLevelSkillJackpot>
 {
-    static readonly RowLayout<DRStageLevelSkillJackpot> s_Layout = new("StageLevelSkillJackpot",
+    static readonly RowLayout<DRStageLevelSkillJackpot> s_Layout = new("StageLevelSkillJackpot", static () => new DRStageLevelSkillJackpot(),
     [
         RowColumn<DRStageLevelSkillJackpot>.Of(3, nameof(TotalNum), CellCodecs.Int32, r => r.TotalNum, (r, v) => r.TotalNum = v),
         RowColumn<DRStageLevelSkillJackpot>.Of(4, nameof(SkillId1), CellCodecs.Int32, r => r.SkillId1, (r, v) => r.SkillId1 = v),

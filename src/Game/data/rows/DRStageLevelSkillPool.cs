@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One level-up card.</summary>
-public sealed class DRStageLevelSkillPool : TableRow<DRStageLevelSkillPool>
+public sealed partial class DRStageLevelSkillPool : TableRow<DRStageLevelSkillPool>
 {
-    static readonly RowLayout<DRStageLevelSkillPool> s_Layout = new("StageLevelSkillPool",
+    static readonly RowLayout<DRStageLevelSkillPool> s_Layout = new("StageLevelSkillPool", static () => new DRStageLevelSkillPool(),
     [
         RowColumn<DRStageLevelSkillPool>.Of(3, nameof(Name), CellCodecs.String, r => r.Name, (r, v) => r.Name = v),
         RowColumn<DRStageLevelSkillPool>.Of(4, nameof(UnlockChapterProgress), CellCodecs.IntArray, r => r.UnlockChapterProgress, (r, v) => r.UnlockChapterProgress = v),

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Talvoro;
 
 /// <summary>One row of every cell type both table forms support; no code reads it.</summary>
-public sealed class DRTest : TableRow<DRTest>
+public sealed partial class DRTest : TableRow<DRTest>
 {
-    static readonly RowLayout<DRTest> s_Layout = new("Test",
+    static readonly RowLayout<DRTest> s_Layout = new("Test", static () => new DRTest(),
     [
         RowColumn<DRTest>.Of(3, nameof(BoolValue), CellCodecs.Boolean, r => r.BoolValue, (r, v) => r.BoolValue = v),
         RowColumn<DRTest>.Of(4, nameof(ByteValue), CellCodecs.Byte, r => r.ByteValue, (r, v) => r.ByteValue = v),

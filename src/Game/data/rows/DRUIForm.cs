@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One interface form; the id is a UIFormId value.</summary>
-public sealed class DRUIForm : TableRow<DRUIForm>
+public sealed partial class DRUIForm : TableRow<DRUIForm>
 {
-    static readonly RowLayout<DRUIForm> s_Layout = new("UIForm",
+    static readonly RowLayout<DRUIForm> s_Layout = new("UIForm", static () => new DRUIForm(),
     [
         RowColumn<DRUIForm>.Of(3, nameof(AssetName), CellCodecs.String, r => r.AssetName, (r, v) => r.AssetName = v),
         RowColumn<DRUIForm>.Of(4, nameof(UIGroupName), CellCodecs.String, r => r.UIGroupName, (r, v) => r.UIGroupName = v),

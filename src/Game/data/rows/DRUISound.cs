@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One interface sound.</summary>
-public sealed class DRUISound : TableRow<DRUISound>
+public sealed partial class DRUISound : TableRow<DRUISound>
 {
-    static readonly RowLayout<DRUISound> s_Layout = new("UISound",
+    static readonly RowLayout<DRUISound> s_Layout = new("UISound", static () => new DRUISound(),
     [
         RowColumn<DRUISound>.Of(3, nameof(AssetName), CellCodecs.String, r => r.AssetName, (r, v) => r.AssetName = v),
         RowColumn<DRUISound>.Of(4, nameof(Priority), CellCodecs.Int32, r => r.Priority, (r, v) => r.Priority = v),

@@ -1,9 +1,9 @@
 namespace Talvoro;
 
 /// <summary>One magic weapon: its texts, model, unlock rule and per-grade fragments, rage and skill.</summary>
-public sealed class DRUniqueSkillCarrier : TableRow<DRUniqueSkillCarrier>
+public sealed partial class DRUniqueSkillCarrier : TableRow<DRUniqueSkillCarrier>
 {
-    static readonly RowLayout<DRUniqueSkillCarrier> s_Layout = new("UniqueSkillCarrier",
+    static readonly RowLayout<DRUniqueSkillCarrier> s_Layout = new("UniqueSkillCarrier", static () => new DRUniqueSkillCarrier(),
     [
         RowColumn<DRUniqueSkillCarrier>.Of(3, nameof(CarrierNameTextKey), CellCodecs.String, r => r.CarrierNameTextKey, (r, v) => r.CarrierNameTextKey = v),
         RowColumn<DRUniqueSkillCarrier>.Of(4, nameof(CarrierDescTextKey), CellCodecs.String, r => r.CarrierDescTextKey, (r, v) => r.CarrierDescTextKey = v),

@@ -33,7 +33,37 @@ public sealed class ProcedureDungeon : ProcedureBase
         GameEntry.Event.Subscribe(WorldClearEventArgs.EventId, OnWorldClear);
         GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
         UIExtension.OpenUIForm(GameEntry.UI, UIFormId.BattleForm, this);
+        PreloadStaples();
         EngineLog.Info("ProcedureDungeon.OnEnter");
+    }
+
+    // What any fight may need the first time a monster dies, drops or a sound plays: read while the run opens
+    // (well under a megabyte) rather than on the first kill. Each room reads its own waves' monsters.
+    // About the most numbers a busy fight shows at once.
+    private const int DamageNumbersKept = 16;
+
+    private static void PreloadStaples()
+    {
+        var resources = GameEntry.Resource;
+        var tables = GameEntry.DataTable;
+        if (resources == null || tables == null)
+        {
+            return;
+        }
+
+        foreach (DRSound row in tables.GetDataTable<DRSound>()?.Rows ?? [])
+        {
+            resources.Preload(AssetUtility.GetSoundAsset(row.AssetName));
+        }
+
+        GameEntry.Damage?.Prewarm(DamageNumbersKept);
+        foreach (DRItem row in tables.GetDataTable<DRItem>()?.Rows ?? [])
+        {
+            if (!string.IsNullOrEmpty(row.DropModelName))
+            {
+                resources.Preload(AssetUtility.GetItemAsset(row.DropModelName));
+            }
+        }
     }
 
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)

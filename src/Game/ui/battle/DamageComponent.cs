@@ -128,6 +128,11 @@ public sealed class DamageComponent : Facility
             }
         }
 
+        return Build();
+    }
+
+    private DamageItem? Build()
+    {
         UINode? node = GameEntry.UI.InstantiateItem("DamageItem", m_DamageInstanceRoot);
         if (node == null)
         {
@@ -137,6 +142,28 @@ public sealed class DamageComponent : Facility
         node.LocalScale = System.Numerics.Vector3.One;
         CreatedCount++;
         return node.GetOrAdd<DamageItem>();
+    }
+
+    /// <summary>Builds idle numbers until <paramref name="count"/> exist, so the first hits of a fight do not build
+    /// their numbers from the layout (a run calls it as it opens).</summary>
+    public void Prewarm(int count)
+    {
+        if (!EnsureRoot())
+        {
+            return;
+        }
+
+        for (int n = m_ActiveDamageItems.Count + m_FreeDamageItems.Count; n < Math.Min(count, m_InstancePoolCapacity); n++)
+        {
+            DamageItem? item = Build();
+            if (item == null)
+            {
+                return;
+            }
+
+            item.Reset();
+            m_FreeDamageItems.Add(item);
+        }
     }
 
     private void FixedStep()

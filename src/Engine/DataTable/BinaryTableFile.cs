@@ -1,0 +1,235 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text;
+using System.Text.Unicode;
+
+namespace Talvoro.Engine;
+
+/// <summary>
+/// Rows that read their binary form through the file they belong to, so that the rows of one file share its
+/// decoded strings. The store prefers this over the byte-segment parse when a row class offers it.
+/// </summary>
+public interface IBinaryTableRow : IDataRow
+{
+    /// <summary>Parses one frame's data at <paramref name="offset"/>/<paramref name="length"/> of <see cref="BinaryTableFile.Bytes"/>.</summary>
+    bool ParseDataRow(BinaryTableFile file, int offset, int length, object? userData);
+}
+
+/// <summary>
+/// One binary table file while its rows are parsed. Its strings are decoded once: equal string cells of the file
+/// give one shared instance, so the many repeated names and keys of a table cost one decode and one string each.
+/// The cache keys point into <see cref="Bytes"/>, which must not change while the file is read.
+/// </summary>
+public sealed class BinaryTableFile
+{
+    // One spare per thread: a file is opened per table load and its cache arrays are reused by the next one.
+    [ThreadStatic] static BinaryTableFile? t_Spare;
+
+    struct Entry
+    {
+        public int Hash;
+        public int Bucket;
+        public int Offset;
+        public int Length;
+        public bool Scrambled;
+        public string Value;
+    }
+
+    int[] m_Buckets = new int[128]; // entry index + 1; 0 is a free bucket
+    Entry[] m_Entries = new Entry[64];
+    int m_Count;
+    byte[] m_Bytes;
+
+    public BinaryTableFile(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        m_Bytes = bytes;
+    }
+
+    /// <summary>The whole file.</summary>
+    public byte[] Bytes => m_Bytes;
+
+    /// <summary>Distinct strings decoded so far.</summary>
+    public int StringCount => m_Count;
+
+    internal static BinaryTableFile Open(byte[] bytes)
+    {
+        var file = t_Spare;
+        if (file is null) return new BinaryTableFile(bytes);
+        t_Spare = null;
+        file.m_Bytes = bytes;
+        return file;
+    }
+
+    /// <summary>Forgets the file and its strings and keeps the arrays for the next file of this thread.</summary>
+    internal void Close()
+    {
+        // Only the buckets in use: the arrays grow to the largest file, most files are small.
+        for (var i = 0; i < m_Count; i++) m_Buckets[m_Entries[i].Bucket] = 0;
+        Array.Clear(m_Entries, 0, m_Count);
+        m_Count = 0;
+        m_Bytes = [];
+        t_Spare = this;
+    }
+
+    /// <summary>
+    /// The string whose UTF-8 bytes stand at <paramref name="offset"/>/<paramref name="length"/> of the file,
+    /// unscrambled when <paramref name="scrambled"/> (plain string columns; array elements are stored plain).
+    /// Bytes that are not valid UTF-8 raise <see cref="DecoderFallbackException"/>.
+    /// </summary>
+    public string GetString(int offset, int length, bool scrambled)
+    {
+        if (length == 0) return string.Empty;
+        var bytes = m_Bytes.AsSpan(offset, length);
+        var hash = Hash(bytes, scrambled);
+        var mask = m_Buckets.Length - 1;
+        for (var b = hash & mask; ; b = (b + 1) & mask)
+        {
+            var slot = m_Buckets[b];
+            if (slot == 0)
+            {
+                var value = Decode(bytes, scrambled);
+                Add(b, hash, offset, length, scrambled, value);
+                return value;
+            }
+            ref var e = ref m_Entries[slot - 1];
+            if (e.Hash == hash && e.Length == length && e.Scrambled == scrambled
+                && m_Bytes.AsSpan(e.Offset, length).SequenceEqual(bytes))
+                return e.Value;
+        }
+    }
+
+    void Add(int bucket, int hash, int offset, int length, bool scrambled, string value)
+    {
+        if (m_Count == m_Entries.Length) Array.Resize(ref m_Entries, m_Count * 2);
+        m_Entries[m_Count] = new Entry { Hash = hash, Bucket = bucket, Offset = offset, Length = length, Scrambled = scrambled, Value = value };
+        m_Buckets[bucket] = ++m_Count;
+        // At most half full, so a probe ends soon at a free bucket.
+        if (m_Count * 2 > m_Buckets.Length) Rehash();
+    }
+
+    void Rehash()
+    {
+        var buckets = new int[m_Buckets.Length * 2];
+        var mask = buckets.Length - 1;
+        for (var i = 0; i < m_Count; i++)
+        {
+            var b = m_Entries[i].Hash & mask;
+            while (buckets[b] != 0) b = (b + 1) & mask;
+            buckets[b] = i + 1;
+            m_Entries[i].Bucket = b;
+        }
+        m_Buckets = buckets;
+    }
+
+    // Every byte counts, eight at a time with the last eight overlapping; no per-byte loop.
+    static int Hash(ReadOnlySpan<byte> bytes, bool scrambled)
+    {
+        const ulong K1 = 0x9E3779B97F4A7C15UL;
+        const ulong K2 = 0xC2B2AE3D27D4EB4FUL;
+        var length = bytes.Length;
+        var h = ((ulong)length << 1 | (scrambled ? 1UL : 0UL)) * K2;
+        if (length >= 8)
+        {
+            var last = length - 8;
+            for (var i = 0; i < last; i += 8) h = (h ^ BinaryPrimitives.ReadUInt64LittleEndian(bytes[i..])) * K1;
+            h = (h ^ BinaryPrimitives.ReadUInt64LittleEndian(bytes[last..])) * K1;
+        }
+        else if (length >= 4)
+        {
+            h = (h ^ BinaryPrimitives.ReadUInt32LittleEndian(bytes) ^ ((ulong)BinaryPrimitives.ReadUInt32LittleEndian(bytes[(length - 4)..]) << 32)) * K1;
+        }
+        else
+        {
+            h = (h ^ bytes[0] ^ ((ulong)bytes[length >> 1] << 8) ^ ((ulong)bytes[length - 1] << 16)) * K1;
+        }
+        // The multiplications push the bits upwards; fold them back into the low bits the buckets use.
+        h ^= h >> 32;
+        h *= K2;
+        h ^= h >> 29;
+        return (int)h & int.MaxValue;
+    }
+
+    static readonly UTF8Encoding s_Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Decodes strict UTF-8 and unscrambles in one buffer, so each distinct cell makes exactly one string.</summary>
+    public static string Decode(ReadOnlySpan<byte> bytes, bool scrambled)
+    {
+        if (bytes.Length == 0) return string.Empty;
+        if (bytes.Length <= 256)
+        {
+            Span<char> buffer = stackalloc char[bytes.Length];
+            var count = TryDecodeBasicPlane(bytes, buffer, scrambled);
+            if (count >= 0) return new string(buffer[..count]);
+        }
+        return DecodeAny(bytes, scrambled);
+    }
+
+    /// <summary>
+    /// The common case in one pass: characters of one to three bytes, unscrambled as they are decoded. Returns the
+    /// number of units, or -1 for anything else (a four-byte character or bytes that are not UTF-8), which the
+    /// general decoder then takes.
+    /// </summary>
+    static int TryDecodeBasicPlane(ReadOnlySpan<byte> bytes, Span<char> chars, bool scrambled)
+    {
+        var key = DataRowBase.ScrambleKey;
+        int i = 0, n = 0, k = 0;
+        while (i < bytes.Length)
+        {
+            uint b = bytes[i];
+            uint unit;
+            if (b < 0x80)
+            {
+                unit = b;
+                i += 1;
+            }
+            else if (b < 0xE0)
+            {
+                if (b < 0xC2 || i + 1 >= bytes.Length) return -1; // a stray continuation byte, an overlong form or cut off
+                uint c1 = bytes[i + 1];
+                if ((c1 & 0xC0) != 0x80) return -1;
+                unit = ((b & 0x1F) << 6) | (c1 & 0x3F);
+                i += 2;
+            }
+            else if (b < 0xF0)
+            {
+                if (i + 2 >= bytes.Length) return -1;
+                uint c1 = bytes[i + 1], c2 = bytes[i + 2];
+                if ((c1 & 0xC0) != 0x80 || (c2 & 0xC0) != 0x80) return -1;
+                unit = ((b & 0x0F) << 12) | ((c1 & 0x3F) << 6) | (c2 & 0x3F);
+                if (unit < 0x800 || unit - 0xD800 < 0x800) return -1; // overlong, or a surrogate
+                i += 3;
+            }
+            else
+            {
+                return -1;
+            }
+            if (scrambled)
+            {
+                unit = (unit + key[k]) & 0xFFFF;
+                if (++k == key.Length) k = 0;
+            }
+            chars[n++] = (char)unit;
+        }
+        return n;
+    }
+
+    static string DecodeAny(ReadOnlySpan<byte> bytes, bool scrambled)
+    {
+        var rented = ArrayPool<char>.Shared.Rent(bytes.Length);
+        try
+        {
+            var chars = rented.AsSpan(0, bytes.Length);
+            if (Utf8.ToUtf16(bytes, chars, out _, out var count, replaceInvalidSequences: false) != OperationStatus.Done)
+                count = s_Strict.GetChars(bytes, chars); // throws the decoder's own message for the bad bytes
+            var units = chars[..count];
+            if (scrambled) DataRowBase.DecryptInPlace(units);
+            return new string(units);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(rented);
+        }
+    }
+}
