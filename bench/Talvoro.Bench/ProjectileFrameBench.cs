@@ -66,9 +66,9 @@ public static class ProjectileFrameBench
         {
             TopUp(f);
             host.Step();
-        }, 180, built: () => entities.InstancesBuilt + GfxManager.Instance.LoadsStarted);
+        }, 180, built: () => entities.InstancesBuilt + GfxManager.Instance.LoadsStarted + ProjectileData.Made);
 
-        int builtBefore = entities.InstancesBuilt, loadsBefore = GfxManager.Instance.LoadsStarted;
+        int builtBefore = entities.InstancesBuilt, loadsBefore = GfxManager.Instance.LoadsStarted, madeBefore = ProjectileData.Made;
         var diagnostics = host.Engine.Diagnostics;
         var physics = new PhysicsStepTimer(host.Engine);
         diagnostics.TrackAllocations = true;
@@ -88,6 +88,7 @@ public static class ProjectileFrameBench
 
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         int built = entities.InstancesBuilt - builtBefore, effectLoads = GfxManager.Instance.LoadsStarted - loadsBefore;
+        int made = ProjectileData.Made - madeBefore;
         diagnostics.TrackAllocations = false;
         string perFacility = diagnostics.Report(frames);
 
@@ -122,7 +123,7 @@ public static class ProjectileFrameBench
         Console.WriteLine($"  {registry.Count} wall rays alone: {cachedMs:0.000} ms against the room's walls, {rayMs:0.000} ms through the world's ray ({Physics.World.ColliderCount} colliders)");
         Console.WriteLine($"  allocated: {alloc / (double)frames:0} bytes per frame (replacement shots included)");
         Console.WriteLine($"  physics steps with their contact callbacks: {physics.Report(frames)}");
-        Console.WriteLine($"  built while measured: {built} entities, {effectLoads} effects (pool misses); projectile pool {entities.GetEntityGroup(ProjectileServices.GroupName)!.FreeCount} free");
+        Console.WriteLine($"  built while measured: {built} entities, {effectLoads} effect loads, {made} shot records (pool misses); projectile pool {entities.GetEntityGroup(ProjectileServices.GroupName)!.FreeCount} free");
         int pooled = 0, busy = 0;
         foreach (var list in GfxManager.Instance.gfxPool.Values)
         {

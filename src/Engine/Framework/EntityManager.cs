@@ -265,7 +265,7 @@ public sealed class EntityManager : Facility
         EntityInstance entity;
         try
         {
-            entity = p.Reused ?? Create(p);
+            entity = p.Reused ?? TakeFree(p) ?? Create(p);
         }
         catch (Exception ex)
         {
@@ -296,6 +296,16 @@ public sealed class EntityManager : Facility
         // hidden inside its own OnShow: it never counted as shown, so no success message
         if (!entity.m_Shown || entity.SerialId != serial) return;
         Events.Fire(this, ShowEntitySuccessEventArgs.Create(entity, (float)Stopwatch.GetElapsedTime(p.StartTicks).TotalSeconds, p.UserData));
+    }
+
+    // A show that found the pool empty loads its asset; by the time the load is done, hides of the frames between
+    // may have freed an instance, which serves instead of building another.
+    static EntityInstance? TakeFree(Pending p)
+    {
+        if (!p.Group.m_Pool.TryGetValue((p.AssetPath, p.LogicType), out var free) || free.Count == 0) return null;
+        var entity = free[^1];
+        free.RemoveAt(free.Count - 1);
+        return entity;
     }
 
     EntityInstance Create(Pending p)

@@ -206,6 +206,11 @@ internal sealed class BroadPhase
             if (end - start < 2) continue;
             var cx = gx0 + c % nx;
             var cz = gz0 + c / nx;
+            if (end - start >= GroupedFrom)
+            {
+                GroupedCell(start, end, cx, cz, inv, pairs);
+                continue;
+            }
             for (var p = start; p < end; p++)
             {
                 var ia = m_Items[p];
@@ -216,10 +221,102 @@ internal sealed class BroadPhase
                     var ib = m_Items[q];
                     // pairs whose layers never meet are dropped later anyway; dropping them here skips the box test
                     if ((meets & m_Layer[ib]) == 0) continue;
-                    ref readonly var b = ref m_Boxes[ib];
-                    if (!a.Overlaps(b)) continue;
-                    if (Cell(MathF.Max(a.Min.X, b.Min.X) * inv) != cx || Cell(MathF.Max(a.Min.Z, b.Min.Z) * inv) != cz) continue;
-                    pairs.Add(ia < ib ? (ia, ib) : (ib, ia));
+                    TryPair(ia, ib, cx, cz, inv, pairs);
+                }
+            }
+        }
+    }
+
+    void TryPair(int ia, int ib, int cx, int cz, float inv, List<(int A, int B)> pairs)
+    {
+        ref readonly var a = ref m_Boxes[ia];
+        ref readonly var b = ref m_Boxes[ib];
+        if (!a.Overlaps(b)) return;
+        if (Cell(MathF.Max(a.Min.X, b.Min.X) * inv) != cx || Cell(MathF.Max(a.Min.Z, b.Min.Z) * inv) != cz) return;
+        pairs.Add(ia < ib ? (ia, ib) : (ib, ia));
+    }
+
+    /// <summary>Cells holding at least this many entries are walked by layer.</summary>
+    internal int GroupedFrom { get; set; } = 8;
+
+    int[] m_Grouped = new int[64];          // a cell's positions, grouped by layer, each group ascending
+    readonly int[] m_GroupOf = new int[LayerCollisionMatrix.LayerCount];
+    readonly int[] m_GroupStart = new int[LayerCollisionMatrix.LayerCount + 1];
+    readonly int[] m_GroupHead = new int[LayerCollisionMatrix.LayerCount];
+    readonly uint[] m_GroupBit = new uint[LayerCollisionMatrix.LayerCount];
+
+    // A crowded cell holds mostly shots of a few layers that never meet each other: each entry is paired only
+    // with the later entries of the layers it meets, merged back into position order, so the pairs come out in
+    // the order the plain walk gives.
+    void GroupedCell(int start, int end, int cx, int cz, float inv, List<(int A, int B)> pairs)
+    {
+        var k = end - start;
+        if (m_Grouped.Length < k) m_Grouped = new int[Math.Max(k, m_Grouped.Length * 2)];
+        uint present = 0;
+        for (var p = start; p < end; p++) present |= m_Layer[m_Items[p]];
+        var groups = 0;
+        for (var rest = present; rest != 0; rest &= rest - 1)
+        {
+            var layer = System.Numerics.BitOperations.TrailingZeroCount(rest);
+            m_GroupOf[layer] = groups;
+            m_GroupBit[groups] = 1u << layer;
+            m_GroupStart[groups] = 0;
+            groups++;
+        }
+        m_GroupStart[groups] = 0;
+        for (var p = start; p < end; p++)
+        {
+            var bit = m_Layer[m_Items[p]];
+            if (bit != 0) m_GroupStart[m_GroupOf[System.Numerics.BitOperations.TrailingZeroCount(bit)] + 1]++;
+        }
+        for (var g = 0; g < groups; g++)
+        {
+            m_GroupStart[g + 1] += m_GroupStart[g];
+            m_GroupHead[g] = m_GroupStart[g];
+        }
+        for (var p = start; p < end; p++)
+        {
+            var bit = m_Layer[m_Items[p]];
+            if (bit != 0) m_Grouped[m_GroupHead[m_GroupOf[System.Numerics.BitOperations.TrailingZeroCount(bit)]]++] = p;
+        }
+        for (var g = 0; g < groups; g++) m_GroupHead[g] = m_GroupStart[g]; // first entry at or after p
+
+        Span<int> heads = stackalloc int[LayerCollisionMatrix.LayerCount];
+        Span<int> ends = stackalloc int[LayerCollisionMatrix.LayerCount];
+        for (var p = start; p < end; p++)
+        {
+            var ia = m_Items[p];
+            var bit = m_Layer[ia];
+            if (bit == 0) continue;
+            m_GroupHead[m_GroupOf[System.Numerics.BitOperations.TrailingZeroCount(bit)]]++; // past p itself
+            var meets = m_Meets[ia];
+            var n = 0;
+            for (var g = 0; g < groups; g++)
+            {
+                if ((meets & m_GroupBit[g]) == 0 || m_GroupHead[g] == m_GroupStart[g + 1]) continue;
+                heads[n] = m_GroupHead[g];
+                ends[n] = m_GroupStart[g + 1];
+                n++;
+            }
+            if (n == 1)
+            {
+                for (var h = heads[0]; h < ends[0]; h++) TryPair(ia, m_Items[m_Grouped[h]], cx, cz, inv, pairs);
+                continue;
+            }
+            while (n > 0)
+            {
+                // the group whose next entry comes first in the cell
+                var best = 0;
+                for (var j = 1; j < n; j++)
+                {
+                    if (m_Grouped[heads[j]] < m_Grouped[heads[best]]) best = j;
+                }
+                TryPair(ia, m_Items[m_Grouped[heads[best]]], cx, cz, inv, pairs);
+                if (++heads[best] == ends[best])
+                {
+                    n--;
+                    heads[best] = heads[n];
+                    ends[best] = ends[n];
                 }
             }
         }

@@ -32,7 +32,10 @@ public sealed class WaitFrames(int frames)
 /// </summary>
 public sealed class Routine
 {
-    readonly Stack<IEnumerator> m_Stack = new();
+    // The running enumerator, and the callers of a nested one: most routines never nest, so the stack is made
+    // only when one does (a skill starts a few routines per cast).
+    IEnumerator? m_Top;
+    Stack<IEnumerator>? m_Callers;
     double m_WaitUntilGame = double.NegativeInfinity;
     double m_WaitUntilReal = double.NegativeInfinity;
     int m_WaitUntilFrame;
@@ -42,7 +45,7 @@ public sealed class Routine
 
     internal Routine(IEnumerator body, Component? owner)
     {
-        m_Stack.Push(body);
+        m_Top = body;
         Owner = owner;
     }
 
@@ -63,7 +66,8 @@ public sealed class Routine
     public void Stop()
     {
         IsDone = true;
-        m_Stack.Clear();
+        m_Top = null;
+        m_Callers?.Clear();
     }
 
     /// <summary>Advances the routine if its wait is over. Returns false once finished.</summary>
@@ -94,16 +98,16 @@ public sealed class Routine
         m_WaitUntilGame = double.NegativeInfinity;
         m_WaitUntilReal = double.NegativeInfinity;
 
-        while (m_Stack.Count > 0)
+        while (m_Top is not null)
         {
-            var top = m_Stack.Peek();
+            var top = m_Top;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e) { Fail(e); return false; }
             if (IsDone) return false; // stopped from inside
             if (!moved)
             {
-                m_Stack.Pop();
+                m_Top = m_Callers is { Count: > 0 } callers ? callers.Pop() : null;
                 continue; // resume the caller in the same frame
             }
             switch (top.Current)
@@ -127,7 +131,8 @@ public sealed class Routine
                     m_WaitRoutine = r;
                     return true;
                 case IEnumerator nested:
-                    m_Stack.Push(nested);
+                    (m_Callers ??= new Stack<IEnumerator>()).Push(top);
+                    m_Top = nested;
                     continue;
                 case Task t:
                     m_WaitTask = t;

@@ -10,10 +10,6 @@ public sealed class SceneGraph
     bool m_HasHoles;
     int m_Iterating;
 
-    /// <summary>Counts changes of any object's layer, so a cache by layer (the physics queries') knows when to
-    /// look again.</summary>
-    internal int LayerChanges;
-
     internal SceneGraph(Engine engine) => Engine = engine;
 
     public Engine Engine { get; }

@@ -50,12 +50,19 @@ public class ProjectileData : EntityData
         Fill(typeId);
     }
 
+    [ThreadStatic]
+    private static int t_Made;
+
+    /// <summary>Records this thread has made because none was free (benches watch it to know the pool is warm).</summary>
+    public static int Made => t_Made;
+
     /// <summary>A record as fresh as a new one, from this thread's free records when there is one.</summary>
     public static ProjectileData Take(int entityId, int typeId)
     {
         var free = t_Free;
         if (free == null || !free.TryPop(out var data))
         {
+            t_Made++;
             return new ProjectileData(entityId, typeId);
         }
 

@@ -224,6 +224,22 @@ public sealed class EntityManagerTests : IDisposable
         return all.ConvertAll(e => e.Id);
     }
 
+    // A show that found the pool empty used to build a new instance when its load arrived, though a hide in the
+    // meantime had freed one.
+    [Fact]
+    public void A_show_waiting_for_its_load_takes_an_instance_freed_meanwhile()
+    {
+        var first = Show(1);
+        int built = Entities.InstancesBuilt;
+        Entities.ShowEntity<Mob>(2, Asset, "Monster");
+        Entities.HideEntity(1);
+        m_Host.Step();
+        Assert.Same(first, Entities.GetEntity(2)!.Logic);
+        Assert.Equal(built, Entities.InstancesBuilt);
+        Assert.Equal(2, first.Shows);
+        Assert.Equal(1, first.Inits);
+    }
+
     // A wave of hides larger than the capacity used to destroy the extra instances at once, so the next wave built
     // them again; now they wait out their expiry and only then go, oldest first, down to the capacity.
     [Fact]

@@ -72,5 +72,14 @@ public sealed class BroadPhaseTests : IDisposable
         Assert.Equal(found.Count, found.Distinct().Count()); // each pair once
         Assert.Equal(expected.Order(), found.Select(p => (p.A, p.B)).Order());
         Assert.True(expected.Count > 300, "the scene is crowded enough to mean something");
+
+        // crowded cells walked by layer give the pairs in the same order as the plain walk
+        foreach (var from in new[] { 2, int.MaxValue })
+        {
+            var other = new BroadPhase { CellSize = cell, Margin = margin, GroupedFrom = from };
+            var again = new List<(int A, int B)>();
+            other.FindPairs(colliders, again, layers);
+            Assert.Equal(found, again);
+        }
     }
 }

@@ -83,6 +83,22 @@ public sealed class GfxPoolTests : IDisposable
     }
 
     [Fact]
+    public void A_load_that_arrives_after_an_effect_ended_takes_that_effect_instead_of_a_new_one()
+    {
+        var holder = new GfxHolder { IsValid = true };
+        m_Pool.SpawnGfx<GfxFixed>("Spark", holder, Vector3.Zero, 0f, 1f);
+        Arrive();
+        var spark = holder.m_List[0];
+        m_Pool.SpawnGfx<GfxFixed>("Spark", holder, Vector3.One, 0f, 1f);
+        Assert.Single(m_Loads);
+        spark.Release(true);
+        Arrive();
+        Assert.Equal(1, m_Pool.PooledCount("Spark"));
+        Assert.True(spark.Inuse);
+        Assert.Equal(Vector3.One, spark.go!.Transform.Position);
+    }
+
+    [Fact]
     public void Reuse_keeps_the_last_duration_and_needs_the_exact_kind()
     {
         var holder = new GfxHolder { IsValid = true };

@@ -11,6 +11,11 @@ public abstract class HeroBaseState : FsmState<Hero>
     public Hero? owner;
     private IFsm<Hero>? m_Fsm;
 
+    // One handler per state: the hero changes state with every shot, and a method group makes a new delegate.
+    private EventHandler<GameEventArgs>? m_ChooseTarget;
+
+    private EventHandler<GameEventArgs> ChooseTargetHandler => m_ChooseTarget ??= ChooseTarget;
+
     protected override void OnInit(IFsm<Hero> fsm)
     {
         base.OnInit(fsm);
@@ -21,14 +26,14 @@ public abstract class HeroBaseState : FsmState<Hero>
     {
         base.OnEnter(fsm);
         m_Fsm = fsm;
-        CombatServices.SubscribeShowLoading(ChooseTarget);
-        CombatServices.SubscribeNextWaveFinish(ChooseTarget);
+        CombatServices.SubscribeShowLoading(ChooseTargetHandler);
+        CombatServices.SubscribeNextWaveFinish(ChooseTargetHandler);
     }
 
     protected override void OnLeave(IFsm<Hero> fsm, bool isShutdown)
     {
-        CombatServices.UnsubscribeShowLoading(ChooseTarget);
-        CombatServices.UnsubscribeNextWaveFinish(ChooseTarget);
+        CombatServices.UnsubscribeShowLoading(ChooseTargetHandler);
+        CombatServices.UnsubscribeNextWaveFinish(ChooseTargetHandler);
         base.OnLeave(fsm, isShutdown);
     }
 

@@ -158,6 +158,13 @@ public sealed class GfxManager : Singleton<GfxManager>
                 return;
             }
 
+            // Effects that ended while this one loaded serve before a new object is made.
+            if (TryTakePooled<T>(assetName, out var free))
+            {
+                callback(free);
+                return;
+            }
+
             var go = template.Instantiate(Pool());
 
             // Effect parts the quality level leaves out or limits are settled once, when the object is made.
