@@ -72,6 +72,8 @@ public abstract class Collider : Component
     protected internal override void OnEnable() => Engine.Get<PhysicsWorld>().AddCollider(this);
 
     protected internal override void OnDisable() => m_World?.RemoveCollider(this);
+
+    internal override void OnLayerChanged() => m_World?.LayerChanged(this);
 }
 
 public sealed class SphereCollider : Collider

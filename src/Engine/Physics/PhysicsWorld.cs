@@ -60,17 +60,16 @@ public sealed class PhysicsWorld : Facility
     int[] m_GenAt = new int[256];
     int[] m_BodyAt = new int[256];
     byte[] m_KindAt = new byte[256];
-    int[] m_LayerAt = new int[256];
     Vector3[] m_MinAt = new Vector3[256];
     Vector3[] m_MaxAt = new Vector3[256];
     // slot of the pair the collider at an index last had with a big collider (checked before use)
     int[] m_BigSlot = new int[256];
     const byte TriggerFlag = 1, RoundFlag = 2;
 
-    // 1 << layer of the collider at each index, for the queries: kept as colliders join and leave, and read again
-    // from every object when any layer changed
-    uint[] m_QueryLayerAt = new uint[256];
-    int m_QueryLayerChanges = -1;
+    // the layer, and 1 << layer, of the collider at each index: kept as colliders join and leave and as their
+    // objects change layer, so neither the step nor a query visits the objects for it
+    int[] m_LayerAt = new int[256];
+    uint[] m_LayerBitAt = new uint[256];
 
     public PhysicsWorld()
     {
@@ -115,10 +114,11 @@ public sealed class PhysicsWorld : Facility
         if (m_BigSlot.Length < m_Colliders.Count)
         {
             Array.Resize(ref m_BigSlot, m_BigSlot.Length * 2);
-            Array.Resize(ref m_QueryLayerAt, m_BigSlot.Length);
+            Array.Resize(ref m_LayerAt, m_BigSlot.Length);
+            Array.Resize(ref m_LayerBitAt, m_BigSlot.Length);
         }
         m_BigSlot[c.m_Index] = -1;
-        m_QueryLayerAt[c.m_Index] = 1u << c.SceneObject.Layer;
+        LayerChanged(c);
         c.ComputeShape(out c.m_Shape);
         // only the newcomer needs its body found, unless bodies themselves changed
         if (!c.m_Unresolved)
@@ -139,7 +139,8 @@ public sealed class PhysicsWorld : Facility
             m_Colliders[i] = moved;
             moved.m_Index = i;
             m_BigSlot[i] = m_BigSlot[last];
-            m_QueryLayerAt[i] = m_QueryLayerAt[last];
+            m_LayerAt[i] = m_LayerAt[last];
+            m_LayerBitAt[i] = m_LayerBitAt[last];
         }
         m_Colliders.RemoveAt(last);
         c.m_Index = -1;
@@ -147,6 +148,15 @@ public sealed class PhysicsWorld : Facility
         c.m_Body?.m_Colliders.Remove(c);
         c.m_Body = null;
         c.m_BodyKey = 0;
+    }
+
+    internal void LayerChanged(Collider c)
+    {
+        var i = c.m_Index;
+        if (i < 0 || i >= m_Colliders.Count || m_Colliders[i] != c) return;
+        var layer = c.SceneObject.Layer;
+        m_LayerAt[i] = layer;
+        m_LayerBitAt[i] = 1u << layer;
     }
 
     internal void AddBody(RigidBody b)
@@ -253,6 +263,7 @@ public sealed class PhysicsWorld : Facility
         m_Broad.FindPairs(m_Colliders.Count, m_MinAt, m_MaxAt, m_LayerAt, m_Candidates, Layers);
         m_Touching.Clear();
         var bigStart = m_Broad.BigStart;
+        m_InnerOf = -1;
         for (var k = 0; k < m_Candidates.Count; k++)
         {
             var (ia, ib) = m_Candidates[k];
@@ -293,16 +304,14 @@ public sealed class PhysicsWorld : Facility
             m_GenAt = new int[size];
             m_BodyAt = new int[size];
             m_KindAt = new byte[size];
-            m_LayerAt = new int[size];
             m_MinAt = new Vector3[size];
             m_MaxAt = new Vector3[size];
         }
-        // each collider, its object and its transform are visited once a step, here; the broad phase and the
+        // each collider and its transform are visited once a step, here; the broad phase and the
         // pairs that go on read what is packed
         for (var i = 0; i < n; i++)
         {
             var c = m_Colliders[i];
-            m_LayerAt[i] = c.SceneObject.Layer;
             c.ComputeShape(out c.m_Shape);
             m_MinAt[i] = c.m_Shape.Min;
             m_MaxAt[i] = c.m_Shape.Max;
@@ -350,15 +359,28 @@ public sealed class PhysicsWorld : Facility
         ref var entry = ref m_Pairs.EntryAt(slot);
         if (entry.Key != (((long)m_IdAt[lo] << 32) | (uint)m_IdAt[hi])) return false;
         if (!entry.Trigger || entry.GenA != m_GenAt[lo] || entry.GenB != m_GenAt[hi]) return false;
+        if (m_InnerOf != e) Inner(e);
+        if (!m_InnerOk || !m_Broad.Within(i, m_InnerLo, m_InnerHi)) return false;
+        entry.Step = StepCount;
+        return true;
+    }
+
+    // the inside of the big box at index e, for this step
+    int m_InnerOf = -1;
+    bool m_InnerOk;
+    Vector3 m_InnerLo, m_InnerHi;
+
+    void Inner(int e)
+    {
+        m_InnerOf = e;
         ref readonly var box = ref m_Colliders[e].m_Shape;
-        if (box.Kind != ShapeKind.Box || box.Rotation != Quaternion.Identity) return false;
+        m_InnerOk = box.Kind == ShapeKind.Box && box.Rotation == Quaternion.Identity;
         // far enough inside that the shot's end point is inside the box however its offset from the centre rounds
         var eps = (MathF.Max(MathF.Abs(box.Center.X), MathF.Max(MathF.Abs(box.Center.Y), MathF.Abs(box.Center.Z)))
             + MathF.Max(box.Half.X, MathF.Max(box.Half.Y, box.Half.Z))) * 1e-5f + 1e-5f;
         var inner = new Vector3(eps);
-        if (!m_Broad.Within(i, box.Center - box.Half + inner, box.Center + box.Half - inner)) return false;
-        entry.Step = StepCount;
-        return true;
+        m_InnerLo = box.Center - box.Half + inner;
+        m_InnerHi = box.Center + box.Half - inner;
     }
 
     // the broad phase reports only pairs whose layers collide
@@ -702,7 +724,7 @@ public sealed class PhysicsWorld : Facility
     public void GetColliders(int layerMask, List<Collider> results)
     {
         results.Clear();
-        var layerAt = QueryLayers();
+        var layerAt = m_LayerBitAt;
         var count = m_Colliders.Count;
         for (var i = NextOnLayers(layerAt, 0, count, (uint)layerMask); i < count; i = NextOnLayers(layerAt, i + 1, count, (uint)layerMask))
         {
@@ -728,17 +750,6 @@ public sealed class PhysicsWorld : Facility
         return count;
     }
 
-    /// <summary>The layer bits of the colliders by index, as they are now.</summary>
-    uint[] QueryLayers()
-    {
-        var changes = Engine.Scene.LayerChanges;
-        if (changes != m_QueryLayerChanges)
-        {
-            m_QueryLayerChanges = changes;
-            for (var i = 0; i < m_Colliders.Count; i++) m_QueryLayerAt[i] = 1u << m_Colliders[i].SceneObject.Layer;
-        }
-        return m_QueryLayerAt;
-    }
 
     /// <summary>Closest hit of a ray. A ray starting inside a collider does not hit that collider.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -766,7 +777,7 @@ public sealed class PhysicsWorld : Facility
         var bmin = Vector3.Min(origin, end);
         var bmax = Vector3.Max(origin, end);
         var best = float.MaxValue;
-        var layerAt = QueryLayers();
+        var layerAt = m_LayerBitAt;
         var count = m_Colliders.Count;
         for (var i = NextOnLayers(layerAt, 0, count, (uint)layerMask); i < count; i = NextOnLayers(layerAt, i + 1, count, (uint)layerMask))
         {
@@ -826,7 +837,7 @@ public sealed class PhysicsWorld : Facility
         var bmin = Vector3.Min(caster.Min, caster.Min + dir * maxDistance);
         var bmax = Vector3.Max(caster.Max, caster.Max + dir * maxDistance);
         var best = float.MaxValue;
-        var layerAt = QueryLayers();
+        var layerAt = m_LayerBitAt;
         var count = m_Colliders.Count;
         for (var i = NextOnLayers(layerAt, 0, count, (uint)layerMask); i < count; i = NextOnLayers(layerAt, i + 1, count, (uint)layerMask))
         {
@@ -854,7 +865,7 @@ public sealed class PhysicsWorld : Facility
         results.Clear();
         if (!Finite(center)) return 0;
         var probe = WorldShape.Sphere(center, MathF.Max(0f, radius));
-        var layerAt = QueryLayers();
+        var layerAt = m_LayerBitAt;
         var count = m_Colliders.Count;
         for (var i = NextOnLayers(layerAt, 0, count, (uint)layerMask); i < count; i = NextOnLayers(layerAt, i + 1, count, (uint)layerMask))
         {

@@ -63,7 +63,7 @@ public sealed class SceneObject
             if ((uint)value > 31) throw new FrameworkException($"Layer {value} of '{Name}' is outside 0..31.");
             if (m_Layer == value) return;
             m_Layer = value;
-            Graph.LayerChanges++;
+            for (var i = 0; i < m_Components.Count; i++) m_Components[i].OnLayerChanged();
         }
     }
 
