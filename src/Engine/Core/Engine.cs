@@ -85,6 +85,11 @@ public sealed class Engine
     /// <summary>After behaviours and end-of-frame destroys: drawing.</summary>
     public HookList<Action> DrawHooks { get; } = new();
 
+    // fetched by every renderer, trail and particle system as it is enabled or disabled
+    RenderFacility? m_RenderFacility;
+
+    internal RenderFacility RenderFacility => m_RenderFacility ??= Get<RenderFacility>();
+
     /// <summary>Fetches (creating on first use) the facility of type T.</summary>
     public T Get<T>() where T : Facility, new() => Facilities.Get<T>();
 

@@ -10,12 +10,27 @@ namespace Talvoro.Engine;
 public sealed class OrderedSlots<T> where T : class
 {
     T?[] m_Items = new T?[16];
-    readonly Dictionary<T, int> m_Slot = new(ReferenceEqualityComparer.Instance);
+    // where each item sits: in the items themselves when the owner gave a way to keep it there (each item is then
+    // in at most one such list), else in a table
+    readonly Dictionary<T, int>? m_Slot;
+    readonly Func<T, int>? m_GetSlot;
+    readonly Action<T, int>? m_SetSlot;
+    int m_Count;
     int m_End;
     int m_Walks;
 
+    public OrderedSlots() => m_Slot = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Items keep their own slot: <paramref name="getSlot"/> reads what <paramref name="setSlot"/> last
+    /// wrote (-1 before the first), so adding, removing and finding need no table.</summary>
+    public OrderedSlots(Func<T, int> getSlot, Action<T, int> setSlot)
+    {
+        m_GetSlot = getSlot;
+        m_SetSlot = setSlot;
+    }
+
     /// <summary>Items held.</summary>
-    public int Count => m_Slot.Count;
+    public int Count => m_Count;
 
     /// <summary>Slots in use, holes included: the bound of a walk by index.</summary>
     public int SlotCount => m_End;
@@ -23,35 +38,76 @@ public sealed class OrderedSlots<T> where T : class
     /// <summary>The item in a slot, or null for a hole.</summary>
     public T? this[int slot] => m_Items[slot];
 
-    public bool Contains(T item) => m_Slot.ContainsKey(item);
+    public bool Contains(T item) => SlotOf(item) >= 0;
+
+    int SlotOf(T item)
+    {
+        if (m_Slot is not null) return m_Slot.TryGetValue(item, out var at) ? at : -1;
+        var slot = m_GetSlot!(item);
+        return (uint)slot < (uint)m_End && ReferenceEquals(m_Items[slot], item) ? slot : -1;
+    }
+
+    void Place(T item, int slot)
+    {
+        if (m_Slot is not null) m_Slot[item] = slot;
+        else m_SetSlot!(item, slot);
+    }
 
     /// <summary>Appends at the end; false when already held.</summary>
     public bool Add(T item)
     {
-        if (!m_Slot.TryAdd(item, m_End)) return false;
+        if (m_Slot is not null)
+        {
+            if (!m_Slot.TryAdd(item, m_End)) return false;
+        }
+        else
+        {
+            if (SlotOf(item) >= 0) return false;
+            m_SetSlot!(item, m_End);
+        }
         if (m_End == m_Items.Length) Array.Resize(ref m_Items, m_Items.Length * 2);
         m_Items[m_End++] = item;
+        m_Count++;
         return true;
     }
 
     public bool Remove(T item)
     {
-        if (!m_Slot.Remove(item, out var slot)) return false;
+        int slot;
+        if (m_Slot is not null)
+        {
+            if (!m_Slot.Remove(item, out slot)) return false;
+        }
+        else
+        {
+            slot = SlotOf(item);
+            if (slot < 0) return false;
+            m_SetSlot!(item, -1);
+        }
+        m_Count--;
         m_Items[slot] = null;
         if (slot == m_End - 1)
         {
             // trailing holes cost nothing to drop
             while (m_End > 0 && m_Items[m_End - 1] is null) m_End--;
         }
-        else if (m_Walks == 0 && m_End - m_Slot.Count > Math.Max(32, m_Slot.Count)) Compact();
+        else if (m_Walks == 0 && m_End - m_Count > Math.Max(32, m_Count)) Compact();
         return true;
     }
 
     public void Clear()
     {
+        if (m_Slot is null)
+        {
+            for (var i = 0; i < m_End; i++)
+            {
+                if (m_Items[i] is { } item) m_SetSlot!(item, -1);
+            }
+        }
         Array.Clear(m_Items, 0, m_End);
         m_End = 0;
-        m_Slot.Clear();
+        m_Count = 0;
+        m_Slot?.Clear();
     }
 
     /// <summary>Holds compaction off while a caller walks the slots (nested walks count).</summary>
@@ -59,7 +115,7 @@ public sealed class OrderedSlots<T> where T : class
 
     public void EndWalk()
     {
-        if (--m_Walks == 0 && m_End - m_Slot.Count > Math.Max(32, m_Slot.Count)) Compact();
+        if (--m_Walks == 0 && m_End - m_Count > Math.Max(32, m_Count)) Compact();
     }
 
     /// <summary>Copies the items in order.</summary>
@@ -81,7 +137,7 @@ public sealed class OrderedSlots<T> where T : class
             if (keep != i)
             {
                 m_Items[keep] = item;
-                m_Slot[item] = keep;
+                Place(item, keep);
             }
             keep++;
         }

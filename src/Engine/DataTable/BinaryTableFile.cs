@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Unicode;
 
@@ -154,6 +155,7 @@ public sealed class BinaryTableFile
     static readonly UTF8Encoding s_Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Decodes strict UTF-8 and unscrambles in one buffer, so each distinct cell makes exactly one string.</summary>
+    [SkipLocalsInit] // the buffer is written before it is read
     public static string Decode(ReadOnlySpan<byte> bytes, bool scrambled)
     {
         if (bytes.Length == 0) return string.Empty;

@@ -91,7 +91,19 @@ public sealed class ParticleSystem : Component, IRenderSource
         _sim?.Clear();
     }
 
-    protected internal override void Update() => _sim?.Step(Time.GameDelta, Transform.Position, Transform.Rotation);
+    protected internal override void Update()
+    {
+        var sim = _sim;
+        // a finished pass with no particles left has nothing to step; one that stopped emitting only ages its
+        // particles and never reads the emitter's pose
+        if (sim is null || !sim.IsAlive) return;
+        if (!sim.IsEmitting) sim.Step(Time.GameDelta, default, default);
+        else
+        {
+            var t = Transform;
+            sim.Step(Time.GameDelta, t.Position, t.Rotation);
+        }
+    }
 
     public void Collect(RenderFrame frame)
     {

@@ -8,23 +8,25 @@ namespace Talvoro.Engine;
 /// </summary>
 public sealed class TrailBuffer
 {
-    private readonly Vector3[] _points;
-    private readonly float[] _times;
+    // position and time side by side: every trail is aged and extended each frame, one array is one fetch
+    private struct Point
+    {
+        public Vector3 Position;
+        public float Time;
+    }
+
+    private readonly Point[] _points;
     private int _start;
     private int _count;
 
-    public TrailBuffer(int capacity = 64)
-    {
-        _points = new Vector3[Math.Max(2, capacity)];
-        _times = new float[_points.Length];
-    }
+    public TrailBuffer(int capacity = 64) => _points = new Point[Math.Max(2, capacity)];
 
     public int Count => _count;
     public int Capacity => _points.Length;
 
-    public Vector3 this[int i] => _points[(_start + i) % _points.Length];
+    public Vector3 this[int i] => _points[Wrap(_start + i)].Position;
 
-    public float TimeAt(int i) => _times[(_start + i) % _points.Length];
+    public float TimeAt(int i) => _points[Wrap(_start + i)].Time;
 
     public void Clear() => _count = 0;
 
@@ -34,20 +36,20 @@ public sealed class TrailBuffer
         if (_count > 0 && Vector3.DistanceSquared(this[_count - 1], position) < minDistance * minDistance) return;
         if (_count == _points.Length)
         {
-            _start = (_start + 1) % _points.Length;
+            _start = Wrap(_start + 1);
             _count--;
         }
-        var i = (_start + _count) % _points.Length;
-        _points[i] = position;
-        _times[i] = now;
+        ref var p = ref _points[Wrap(_start + _count)];
+        p.Position = position;
+        p.Time = now;
         _count++;
     }
 
     public void Expire(float now, float lifetime)
     {
-        while (_count > 0 && now - _times[_start] > lifetime)
+        while (_count > 0 && now - _points[_start].Time > lifetime)
         {
-            _start = (_start + 1) % _points.Length;
+            _start = Wrap(_start + 1);
             _count--;
         }
     }
@@ -60,4 +62,7 @@ public sealed class TrailBuffer
         target[n] = head;
         return n + 1;
     }
+
+    // indexes stay below twice the capacity, so one subtraction wraps them
+    private int Wrap(int i) => i >= _points.Length ? i - _points.Length : i;
 }

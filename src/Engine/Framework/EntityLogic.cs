@@ -90,7 +90,7 @@ public sealed class EntityInstance
     internal readonly List<EntityInstance> m_Children = [];
     internal bool m_Shown;
     internal int m_UpdateSlot = -1;
-    internal int m_ShownInWalk;
+    internal int m_GroupSlot = -1;
     internal bool m_Initialised;
     internal double m_FreeSince;
 
@@ -100,7 +100,7 @@ public sealed class EntityInstance
 /// <summary>A named group of entities with its own pool.</summary>
 public sealed class EntityGroup
 {
-    internal readonly OrderedSlots<EntityInstance> m_Entities = new();
+    internal readonly OrderedSlots<EntityInstance> m_Entities = new(e => e.m_GroupSlot, (e, slot) => e.m_GroupSlot = slot);
     // Free instances per (asset, logic type), oldest released first; shows take the newest.
     internal readonly Dictionary<(string Asset, Type Logic), List<EntityInstance>> m_Pool = [];
     internal float m_SinceRelease;

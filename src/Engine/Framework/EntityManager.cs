@@ -33,6 +33,9 @@ public sealed class EntityManager : Facility
     // The shown entities in the order the id dictionary walks them, kept live so the per-frame update needs no
     // copy of its values: a hide frees a slot, and the next show takes the slot freed last, as the dictionary does.
     EntityInstance?[] m_UpdateSlots = new EntityInstance?[64];
+    // each slot's logic and the walk that showed it, beside the slots, so the walk reads no instance
+    EntityLogic?[] m_UpdateLogic = new EntityLogic?[64];
+    int[] m_UpdateShownInWalk = new int[64];
     int m_UpdateEnd;
     readonly Stack<int> m_FreeUpdateSlots = new();
     int m_UpdateWalk;
@@ -193,12 +196,15 @@ public sealed class EntityManager : Facility
         m_Updating = true;
         try
         {
+            var logics = m_UpdateLogic;
+            var shownInWalk = m_UpdateShownInWalk;
             for (var i = 0; i < end; i++)
             {
-                var e = m_UpdateSlots[i];
-                if (e is null || !e.m_Shown || e.m_ShownInWalk == walk) continue; // hidden earlier in this loop, or new
-                try { e.Logic.OnUpdate(elapseSeconds, realElapseSeconds); }
-                catch (Exception ex) { EngineLog.Exception(ex, $"OnUpdate of {e}"); }
+                // a hide empties the slot at once; a show during the walk waits for the next one
+                var logic = logics[i];
+                if (logic is null || shownInWalk[i] == walk) continue;
+                try { logic.OnUpdate(elapseSeconds, realElapseSeconds); }
+                catch (Exception ex) { EngineLog.Exception(ex, $"OnUpdate of {m_UpdateSlots[i]}"); }
             }
         }
         finally { m_Updating = false; }
@@ -210,12 +216,18 @@ public sealed class EntityManager : Facility
         if (m_FreeUpdateSlots.Count > 0) slot = m_FreeUpdateSlots.Pop();
         else
         {
-            if (m_UpdateEnd == m_UpdateSlots.Length) Array.Resize(ref m_UpdateSlots, m_UpdateSlots.Length * 2);
+            if (m_UpdateEnd == m_UpdateSlots.Length)
+            {
+                Array.Resize(ref m_UpdateSlots, m_UpdateSlots.Length * 2);
+                Array.Resize(ref m_UpdateLogic, m_UpdateSlots.Length);
+                Array.Resize(ref m_UpdateShownInWalk, m_UpdateSlots.Length);
+            }
             slot = m_UpdateEnd++;
         }
         m_UpdateSlots[slot] = entity;
+        m_UpdateLogic[slot] = entity.Logic;
+        m_UpdateShownInWalk[slot] = m_Updating ? m_UpdateWalk : 0;
         entity.m_UpdateSlot = slot;
-        entity.m_ShownInWalk = m_Updating ? m_UpdateWalk : 0;
     }
 
     void RemoveFromUpdates(EntityInstance entity)
@@ -224,6 +236,7 @@ public sealed class EntityManager : Facility
         if (slot < 0) return;
         entity.m_UpdateSlot = -1;
         m_UpdateSlots[slot] = null;
+        m_UpdateLogic[slot] = null;
         m_FreeUpdateSlots.Push(slot);
     }
 

@@ -14,7 +14,8 @@ public sealed class RenderFacility : Facility
     public const int DefaultScreenHeight = 1920;
 
     private readonly List<Camera> _cameras = [];
-    private readonly OrderedSlots<IRenderSource> _sources = new();
+    // every source is a component, which keeps its own slot: thousands are enabled and disabled a second
+    private readonly OrderedSlots<IRenderSource> _sources = new(s => ((Component)s).m_RenderSlot, (s, slot) => ((Component)s).m_RenderSlot = slot);
     private readonly List<Light> _lights = [];
     private Action? _drawHook;
 
@@ -91,8 +92,8 @@ public sealed class RenderFacility : Facility
 
     internal void Add(Camera c) => _cameras.Add(c);
     internal void Remove(Camera c) => _cameras.Remove(c);
-    internal void Add(IRenderSource s) => _sources.Add(s);
-    internal void Remove(IRenderSource s) => _sources.Remove(s);
+    internal void Add<TSource>(TSource s) where TSource : Component, IRenderSource => _sources.Add(s);
+    internal void Remove<TSource>(TSource s) where TSource : Component, IRenderSource => _sources.Remove(s);
     internal void Add(Light l) => _lights.Add(l);
     internal void Remove(Light l) => _lights.Remove(l);
 
@@ -112,7 +113,7 @@ public interface IRenderSource
 /// <summary>Helpers for registering with the render facility from a component's enable and disable.</summary>
 internal static class RenderRegistry
 {
-    public static RenderFacility Of(Component c) => c.Engine.Get<RenderFacility>();
+    public static RenderFacility Of(Component c) => c.Engine.RenderFacility;
 
     public static Vector3 ShadowPoint(Vector3 p) => new(p.X, 0.02f, p.Z);
 }

@@ -16,10 +16,14 @@ public abstract class Component
     internal bool m_Started;
     internal bool m_Destroyed;
     internal int m_BehaviourSlot = -1;
+    internal int m_RenderSlot = -1;
     internal bool m_PendingStart;
     internal readonly bool m_HasUpdate;
     internal readonly bool m_HasLateUpdate;
     SceneObject? m_Owner;
+    // held here too: effects and behaviours read them every frame, and the hop through the owner was a cache miss
+    Transform? m_Transform;
+    Time? m_Time;
 
     protected Component()
     {
@@ -30,13 +34,13 @@ public abstract class Component
 
     public SceneObject SceneObject => m_Owner ?? throw new FrameworkException($"{GetType().Name} is not attached to a scene object.");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => m_Transform ?? SceneObject.Transform;
 
     public string Name => SceneObject.Name;
 
     public Engine Engine => SceneObject.Graph.Engine;
 
-    public Time Time => SceneObject.Graph.Engine.Time;
+    public Time Time => m_Time ?? SceneObject.Graph.Engine.Time;
 
     public bool IsDestroyed => m_Destroyed;
 
@@ -55,7 +59,12 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => m_Live;
 
-    internal void Attach(SceneObject owner) => m_Owner = owner;
+    internal void Attach(SceneObject owner)
+    {
+        m_Owner = owner;
+        m_Transform = owner.Transform;
+        m_Time = owner.Graph.Engine.Time;
+    }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

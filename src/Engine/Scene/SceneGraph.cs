@@ -4,7 +4,12 @@ namespace Talvoro.Engine;
 public sealed class SceneGraph
 {
     readonly List<SceneObject> m_Roots = [];
-    readonly List<Component?> m_Behaviours = [];
+    // components with an Update or a LateUpdate, and beside each what it has: a pass skips the components without
+    // its callback by the flags alone, without touching them (trails only late-update, particles only update)
+    Component?[] m_Behaviours = new Component?[64];
+    byte[] m_BehaviourKinds = new byte[64];
+    int m_BehaviourCount;
+    const byte HasUpdate = 1, HasLateUpdate = 2;
     readonly List<Component> m_PendingStart = [];
     readonly List<SceneObject> m_DestroyQueue = [];
     bool m_HasHoles;
@@ -143,8 +148,15 @@ public sealed class SceneGraph
     void AddBehaviour(Component c)
     {
         if (c.m_BehaviourSlot >= 0) return;
-        c.m_BehaviourSlot = m_Behaviours.Count;
-        m_Behaviours.Add(c);
+        if (m_BehaviourCount == m_Behaviours.Length)
+        {
+            Array.Resize(ref m_Behaviours, m_Behaviours.Length * 2);
+            Array.Resize(ref m_BehaviourKinds, m_Behaviours.Length);
+        }
+        c.m_BehaviourSlot = m_BehaviourCount;
+        m_Behaviours[m_BehaviourCount] = c;
+        m_BehaviourKinds[m_BehaviourCount] = (byte)((c.m_HasUpdate ? HasUpdate : 0) | (c.m_HasLateUpdate ? HasLateUpdate : 0));
+        m_BehaviourCount++;
     }
 
     void RemoveBehaviour(Component c)
@@ -155,17 +167,22 @@ public sealed class SceneGraph
         if (m_Iterating > 0)
         {
             m_Behaviours[slot] = null;
+            m_BehaviourKinds[slot] = 0;
             m_HasHoles = true;
             return;
         }
-        var last = m_Behaviours.Count - 1;
+        // the last one takes the freed slot
+        var last = m_BehaviourCount - 1;
         if (slot != last)
         {
             var moved = m_Behaviours[last];
             m_Behaviours[slot] = moved;
+            m_BehaviourKinds[slot] = m_BehaviourKinds[last];
             if (moved is not null) moved.m_BehaviourSlot = slot;
         }
-        m_Behaviours.RemoveAt(last);
+        m_Behaviours[last] = null;
+        m_BehaviourKinds[last] = 0;
+        m_BehaviourCount = last;
     }
 
     void Compact()
@@ -173,14 +190,17 @@ public sealed class SceneGraph
         if (!m_HasHoles) return;
         m_HasHoles = false;
         var w = 0;
-        for (var r = 0; r < m_Behaviours.Count; r++)
+        for (var r = 0; r < m_BehaviourCount; r++)
         {
             var c = m_Behaviours[r];
             if (c is null) continue;
             c.m_BehaviourSlot = w;
+            m_BehaviourKinds[w] = m_BehaviourKinds[r];
             m_Behaviours[w++] = c;
         }
-        m_Behaviours.RemoveRange(w, m_Behaviours.Count - w);
+        Array.Clear(m_Behaviours, w, m_BehaviourCount - w);
+        Array.Clear(m_BehaviourKinds, w, m_BehaviourCount - w);
+        m_BehaviourCount = w;
     }
 
     internal void RunStarts()
@@ -205,11 +225,13 @@ public sealed class SceneGraph
         m_Iterating++;
         try
         {
-            var n = m_Behaviours.Count;
+            // the arrays are read afresh each step: a callback may add behaviours, which can grow them
+            var n = m_BehaviourCount;
             for (var i = 0; i < n; i++)
             {
+                if ((m_BehaviourKinds[i] & HasUpdate) == 0) continue;
                 var c = m_Behaviours[i];
-                if (c is null || !c.m_HasUpdate) continue;
+                if (c is null) continue;
                 try { c.Update(); }
                 catch (Exception e) { EngineLog.Exception(e, $"{c.GetType().Name}.Update on '{SafeName(c)}'"); }
             }
@@ -222,11 +244,13 @@ public sealed class SceneGraph
         m_Iterating++;
         try
         {
-            var n = m_Behaviours.Count;
+            // the arrays are read afresh each step: a callback may add behaviours, which can grow them
+            var n = m_BehaviourCount;
             for (var i = 0; i < n; i++)
             {
+                if ((m_BehaviourKinds[i] & HasLateUpdate) == 0) continue;
                 var c = m_Behaviours[i];
-                if (c is null || !c.m_HasLateUpdate) continue;
+                if (c is null) continue;
                 try { c.LateUpdate(); }
                 catch (Exception e) { EngineLog.Exception(e, $"{c.GetType().Name}.LateUpdate on '{SafeName(c)}'"); }
             }

@@ -7,6 +7,7 @@ namespace Talvoro;
 /// <summary>Readers of the binary table form. Counts are checked against the bytes left, so a bad count fails fast.</summary>
 public static class BinaryReaderExtension
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // most int lists are empty: a count of 0 costs one read
     public static int[] ReadIntArray(this RowReader binaryReader)
     {
         var count = ReadCount(binaryReader, sizeof(int));
@@ -62,6 +63,7 @@ public static class BinaryReaderExtension
 
     public static DateTime ReadDateTime(this RowReader binaryReader) => new(binaryReader.ReadInt64());
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static int ReadCount(RowReader reader, int minElementSize)
     {
         var count = reader.ReadInt32();

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using Talvoro.Engine;
 
@@ -93,7 +94,16 @@ public sealed class RowReader
 
     public ushort ReadUInt16() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
 
-    public int ReadInt32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // the straight readers are long methods the inliner would give up on
+    public int ReadInt32()
+    {
+        // The commonest read of all: one check against the row's end, which Reset keeps inside the array.
+        var position = m_Position;
+        if (m_End - position < sizeof(int)) ThrowCutOff(sizeof(int));
+        m_Position = position + sizeof(int);
+        var value = Unsafe.ReadUnaligned<int>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(m_Source), position));
+        return BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
+    }
 
     public uint ReadUInt32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
 
@@ -101,7 +111,8 @@ public sealed class RowReader
 
     public ulong ReadUInt64() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
 
-    public float ReadSingle() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float ReadSingle() => BitConverter.Int32BitsToSingle(ReadInt32());
 
     public double ReadDouble() => BinaryPrimitives.ReadDoubleLittleEndian(Take(8));
 
@@ -170,7 +181,17 @@ public sealed class RowReader
     public string ReadString() => ReadString(scrambled: false);
 
     /// <summary>A length-prefixed plain string column, unscrambled.</summary>
-    public string ReadScrambledString() => ReadString(scrambled: true);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // most string cells are empty: one byte, read in place
+    public string ReadScrambledString()
+    {
+        var position = m_Position;
+        if (position < m_End && m_Source[position] == 0)
+        {
+            m_Position = position + 1;
+            return string.Empty;
+        }
+        return ReadString(scrambled: true);
+    }
 
     string ReadString(bool scrambled)
     {

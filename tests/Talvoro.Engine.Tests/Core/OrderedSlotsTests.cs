@@ -72,6 +72,54 @@ public sealed class OrderedSlotsTests
         Assert.Equal(seen, Walk(slots));
     }
 
+    sealed class Kept
+    {
+        public int Slot = -1;
+    }
+
+    // the same list, with the slots kept in the items instead of a table: it must read exactly like a plain list
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 1)]
+    [InlineData(true, 2)]
+    public void Random_adds_and_removes_read_like_a_list_with_slots_kept_in_the_items_or_a_table(bool inItems, int seed)
+    {
+        var random = new Random(seed);
+        var items = Enumerable.Range(0, 300).Select(_ => new Kept()).ToArray();
+        var slots = inItems ? new OrderedSlots<Kept>(k => k.Slot, (k, at) => k.Slot = at) : new OrderedSlots<Kept>();
+        var expected = new List<Kept>();
+        for (var step = 0; step < 6000; step++)
+        {
+            var item = items[random.Next(items.Length)];
+            if (random.Next(2) == 0)
+            {
+                Assert.Equal(!expected.Contains(item), slots.Add(item));
+                if (!expected.Contains(item)) expected.Add(item);
+            }
+            else
+            {
+                Assert.Equal(expected.Remove(item), slots.Remove(item));
+            }
+            Assert.Equal(expected.Contains(item), slots.Contains(item));
+            if (step % 50 == 0)
+            {
+                var seen = new List<Kept>();
+                for (var i = 0; i < slots.SlotCount; i++)
+                {
+                    if (slots[i] is { } k) seen.Add(k);
+                }
+                Assert.Equal(expected, seen);
+            }
+            if (step == 3000)
+            {
+                slots.Clear();
+                expected.Clear();
+                Assert.False(slots.Contains(item));
+            }
+        }
+        Assert.Equal(expected.Count, slots.Count);
+    }
+
     [Fact]
     public void An_item_is_held_once()
     {

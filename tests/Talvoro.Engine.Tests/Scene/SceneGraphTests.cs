@@ -22,6 +22,31 @@ public sealed class Probe : Component
 
 public sealed class Marker : Component;
 
+/// <summary>Components with only an Update, only a LateUpdate, or both, logging into one shared journal.</summary>
+public class Ticker : Component
+{
+    public List<(int Id, bool Late)>? Journal;
+    public int Id;
+    public Action<Ticker>? Then;
+    protected void Log(bool late) { Journal?.Add((Id, late)); if (!late) Then?.Invoke(this); }
+}
+
+public sealed class UpdateTicker : Ticker
+{
+    protected internal override void Update() => Log(false);
+}
+
+public sealed class LateTicker : Ticker
+{
+    protected internal override void LateUpdate() => Log(true);
+}
+
+public sealed class BothTicker : Ticker
+{
+    protected internal override void Update() => Log(false);
+    protected internal override void LateUpdate() => Log(true);
+}
+
 public class SceneGraphTests : IDisposable
 {
     readonly HeadlessHost m_Host = new();
@@ -113,6 +138,92 @@ public class SceneGraphTests : IDisposable
         journal.Clear();
         m_Host.Step();
         Assert.Equal(["n.Start", "a.Update", "n.Update", "a.LateUpdate", "n.LateUpdate"], journal);
+    }
+
+    // The passes keep the order they had with one list walked for both: holes left by removals during a pass, the
+    // last one taking a freed slot otherwise. A model of that one list must predict every call.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Update_and_late_update_order_matches_the_one_list_model_through_toggles(int seed)
+    {
+        var random = new Random(seed);
+        var journal = new List<(int Id, bool Late)>();
+        var all = new List<Ticker>();
+        for (var i = 0; i < 40; i++)
+        {
+            var o = new SceneObject("t" + i);
+            Ticker t = (i % 3) switch
+            {
+                0 => o.AddComponent<UpdateTicker>(),
+                1 => o.AddComponent<LateTicker>(),
+                _ => o.AddComponent<BothTicker>(),
+            };
+            t.Id = i;
+            t.Journal = journal;
+            all.Add(t);
+        }
+        m_Host.Step(); // everything starts and joins the list in creation order
+
+        var model = new List<Ticker?>(all);
+        var on = all.ConvertAll(_ => true);
+        var holes = false;
+        void ModelToggle(int id, bool walking)
+        {
+            on[id] = !on[id];
+            if (on[id])
+            {
+                model.Add(all[id]);
+                return;
+            }
+            var at = model.IndexOf(all[id]);
+            if (walking)
+            {
+                model[at] = null;
+                holes = true;
+                return;
+            }
+            model[at] = model[^1];
+            model.RemoveAt(model.Count - 1);
+        }
+
+        for (var frame = 0; frame < 80; frame++)
+        {
+            for (int k = 0, n = random.Next(4); k < n; k++)
+            {
+                var id = random.Next(all.Count);
+                all[id].Enabled = !all[id].Enabled;
+                ModelToggle(id, false);
+            }
+            // some updates switch another one (before or after them) on or off
+            var targets = new Dictionary<int, int>();
+            foreach (var t in all)
+            {
+                if (random.Next(6) == 0) targets[t.Id] = random.Next(all.Count);
+                t.Then = targets.TryGetValue(t.Id, out var target) ? _ => all[target].Enabled = !all[target].Enabled : null;
+            }
+
+            var expected = new List<(int, bool)>();
+            for (int i = 0, n = model.Count; i < n; i++)
+            {
+                if (model[i] is not { } t || t is LateTicker) continue;
+                expected.Add((t.Id, false));
+                if (targets.TryGetValue(t.Id, out var target)) ModelToggle(target, true);
+            }
+            for (int i = 0, n = model.Count; i < n; i++)
+            {
+                if (model[i] is { } t && t is not UpdateTicker) expected.Add((t.Id, true));
+            }
+            if (holes)
+            {
+                model.RemoveAll(t => t is null);
+                holes = false;
+            }
+
+            journal.Clear();
+            m_Host.Step();
+            Assert.Equal(expected, journal);
+        }
     }
 
     [Fact]
