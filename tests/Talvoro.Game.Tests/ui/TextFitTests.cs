@@ -7,7 +7,7 @@ using Talvoro.Game.Tests.Run;
 namespace Talvoro.Game.Tests.Ui;
 
 /// <summary>
-/// Every shown text fits its box, on every screen a player meets from the start menu to the results, in every
+/// Every shown text fits its box and has its glyphs in the shipped font, on every screen a player meets from the start menu to the results, in every
 /// language the game runs in: laid out with the shipped font, a line too wide or too many wrapped lines spill
 /// over the widgets around them.
 /// </summary>
@@ -50,6 +50,18 @@ public sealed class TextFitTests : IDisposable
                 if ((need.X > box.Width + 2 || need.Y > box.Height + 4) && m_Seen.Add(PathOf(t.Node)))
                 {
                     m_Spills.Add($"{screen}: {PathOf(t.Node)} '{t.Value}' needs {need.X:0}x{need.Y:0}, has {box.Width:0}x{box.Height:0}");
+                }
+
+                TextLayout layout = t.Layout(font);
+                for (int i = 0; i < layout.LineCount; i++)
+                {
+                    foreach (var g in layout.Line(i).Glyphs)
+                    {
+                        if (g.Codepoint != ' ' && !(t.Font ?? font).HasGlyph(g.Codepoint) && m_Seen.Add(PathOf(t.Node) + "#glyph"))
+                        {
+                            m_Spills.Add($"{screen}: {PathOf(t.Node)} '{t.Value}' has no glyph for U+{g.Codepoint:X4}");
+                        }
+                    }
                 }
             }
         }
