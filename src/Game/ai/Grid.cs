@@ -418,7 +418,8 @@ public sealed class Grid
             return result;
         }
 
-        var open = BeginSearch(start);
+        // getPath runs to its end at once, so one queue serves every search; the step-wise form keeps its own.
+        var open = BeginSearch(start, m_Open);
         while (!open.isEmpty())
         {
             PathfindingNode curr = open.pop();
@@ -445,7 +446,7 @@ public sealed class Grid
             yield break;
         }
 
-        var open = BeginSearch(start);
+        var open = BeginSearch(start, new PriorityQueue<PathfindingNode, float>());
         while (!open.isEmpty())
         {
             PathfindingNode curr = open.pop();
@@ -471,9 +472,11 @@ public sealed class Grid
         // no jump distances, so even start == goal is no path.
         isInBounds(start.row, start.column) && isInBounds(goal.row, goal.column) && !gridNodes[pointToIndex(start)].isObstacle;
 
-    private PriorityQueue<PathfindingNode, float> BeginSearch(Point start)
+    private readonly PriorityQueue<PathfindingNode, float> m_Open = new();
+
+    private PriorityQueue<PathfindingNode, float> BeginSearch(Point start, PriorityQueue<PathfindingNode, float> open)
     {
-        var open = new PriorityQueue<PathfindingNode, float>();
+        open.queue.Clear();
         ResetPathfindingNodeData();
         PathfindingNode startRec = pathfindingNodes[pointToIndex(start)];
         startRec.parent = null;

@@ -138,6 +138,28 @@ public class SkillTests
         Assert.Equal(9008, data.id);
     }
 
+    // Rows are parsed once and shared by every cast: a cast must not use up the shared events, and a replaced row
+    // (a reloaded table) is parsed again.
+    [Fact]
+    public void A_row_is_parsed_once_and_every_cast_fires_all_its_events()
+    {
+        using var s = new SkillFixture();
+        SkillFixture.Skill(9009, 300, "", (0, "Launch", "30001*1*0"), (100, "Launch", "30002*1*0"));
+        var data = SkillManager.Instance.GetSkillDataBy(9009);
+        Assert.Same(data, SkillManager.Instance.GetSkillDataBy(9009));
+        for (int cast = 0; cast < 2; cast++)
+        {
+            s.Hero.CastSkill(9009, null);
+            SkillManager.Instance.Tick(0.5f, 1f);
+        }
+
+        Assert.Equal([30001, 30001, 30002, 30002], LaunchedIds().Order());
+        Assert.Equal(2, data.skillEvents.Count);
+
+        SkillFixture.Skill(9009, 300, "", (0, "Launch", "30003*1*0"));
+        Assert.Single(SkillManager.Instance.GetSkillDataBy(9009).skillEvents);
+    }
+
     [Fact]
     public void A_missing_row_casts_nothing()
     {
