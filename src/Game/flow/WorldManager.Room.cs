@@ -387,6 +387,7 @@ public sealed partial class WorldManager
     private void PreloadWaveAssets()
     {
         var resources = GameEntry.Resource;
+        var monsters = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (List<WaveData> wave in m_WaveDatas)
         {
             foreach (WaveData w in wave)
@@ -397,7 +398,9 @@ public sealed partial class WorldManager
                     continue;
                 }
 
-                resources.Preload(AssetUtility.GetRoleAsset(row.Model));
+                string asset = AssetUtility.GetRoleAsset(row.Model);
+                monsters[asset] = monsters.GetValueOrDefault(asset) + 1;
+                resources.Preload(asset);
                 resources.Preload(AssetUtility.GetEffectAsset(string.IsNullOrEmpty(row.SpawnEffect) ? "WaveHint" : row.SpawnEffect));
                 foreach (string effect in (ReadOnlySpan<string>)[row.BeHitFx, row.DieSFX])
                 {
@@ -407,6 +410,12 @@ public sealed partial class WorldManager
                     }
                 }
             }
+        }
+
+        // As many of each kind as all the waves show (they may overlap); free ones from earlier rooms count.
+        foreach ((string asset, int count) in monsters)
+        {
+            GameEntry.Entity.Prebuild(asset, typeof(Monster), "Monster", count);
         }
     }
 

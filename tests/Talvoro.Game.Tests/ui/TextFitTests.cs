@@ -7,7 +7,8 @@ using Talvoro.Game.Tests.Run;
 namespace Talvoro.Game.Tests.Ui;
 
 /// <summary>
-/// Every shown text fits its box, on every screen a player meets from the start menu to the results, in every
+/// Every shown text is a finished text (no missing key, no unfilled placeholder), fits its box and has its glyphs
+/// in the shipped font, on every screen a player meets from the start menu to the results, in every
 /// language the game runs in: laid out with the shipped font, a line too wide or too many wrapped lines spill
 /// over the widgets around them.
 /// </summary>
@@ -45,11 +46,30 @@ public sealed class TextFitTests : IDisposable
                     continue;
                 }
 
+                // a key the dictionary lacks, a format that failed or a placeholder nobody filled
+                if ((t.Value.Contains("<NoKey>", StringComparison.Ordinal) || t.Value.Contains("<Error>", StringComparison.Ordinal)
+                    || System.Text.RegularExpressions.Regex.IsMatch(t.Value, @"\{\d\}") || t.Value.StartsWith('@')) && m_Seen.Add(PathOf(t.Node) + "#key"))
+                {
+                    m_Spills.Add($"{screen}: {PathOf(t.Node)} shows the raw text '{t.Value}'");
+                }
+
                 Vector2 need = t.PreferredSize(font);
                 UIRect box = t.Node.Rect;
                 if ((need.X > box.Width + 2 || need.Y > box.Height + 4) && m_Seen.Add(PathOf(t.Node)))
                 {
                     m_Spills.Add($"{screen}: {PathOf(t.Node)} '{t.Value}' needs {need.X:0}x{need.Y:0}, has {box.Width:0}x{box.Height:0}");
+                }
+
+                TextLayout layout = t.Layout(font);
+                for (int i = 0; i < layout.LineCount; i++)
+                {
+                    foreach (var g in layout.Line(i).Glyphs)
+                    {
+                        if (g.Codepoint != ' ' && !(t.Font ?? font).HasGlyph(g.Codepoint) && m_Seen.Add(PathOf(t.Node) + "#glyph"))
+                        {
+                            m_Spills.Add($"{screen}: {PathOf(t.Node)} '{t.Value}' has no glyph for U+{g.Codepoint:X4}");
+                        }
+                    }
                 }
             }
         }
@@ -74,7 +94,7 @@ public sealed class TextFitTests : IDisposable
     [InlineData("English")]
     [InlineData("ChineseSimplified")]
     [InlineData("ChineseTraditional")]
-    public void EveryShownTextFitsItsBox(string language)
+    public void EveryShownTextIsWholeAndFitsItsBox(string language)
     {
         BootedGame game = m_Run.Game;
         File.WriteAllText(Path.Combine(game.Folder, "settings.json"), $"{{ \"Setting.Language\": \"{language}\" }}");
