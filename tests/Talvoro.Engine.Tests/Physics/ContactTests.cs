@@ -382,5 +382,15 @@ public sealed class ContactTests : IDisposable
         rootBody.Enabled = true;
         Assert.Same(rootBody, mid.AttachedRigidBody);
         Assert.Same(innerBody, low.AttachedRigidBody);
+
+        // put under another parent, a collider belongs to the body above it there
+        bystander.Transform.SetParent(outer.Transform);
+        Assert.Same(rootBody, bystander.AttachedRigidBody);
+        outer.Transform.SetParent(null);
+        Assert.Null(mid.AttachedRigidBody);
+        Assert.Null(bystander.AttachedRigidBody);
+        Assert.Same(innerBody, low.AttachedRigidBody);
+        m_Host.Step();
+        Assert.Equal([top], rootBody.m_Colliders);
     }
 }
