@@ -105,6 +105,10 @@ public sealed class EntityGroup
     internal readonly Dictionary<(string Asset, Type Logic), List<EntityInstance>> m_Pool = [];
     internal float m_SinceRelease;
 
+    // Instances built ahead for shows that will load their asset (see EntityManager.Prebuild): not free for a show
+    // to take at once, so those shows keep the timing of a load.
+    internal readonly Dictionary<(string Asset, Type Logic), List<EntityInstance>> m_Prebuilt = [];
+
     internal EntityGroup(string name, float autoReleaseInterval, int capacity, float expireTime, int priority, SceneObject holder)
     {
         Name = name;

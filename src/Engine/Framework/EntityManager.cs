@@ -278,7 +278,7 @@ public sealed class EntityManager : Facility
         EntityInstance entity;
         try
         {
-            entity = p.Reused ?? TakeFree(p) ?? Create(p);
+            entity = p.Reused ?? TakeFree(p) ?? TakePrebuilt(p) ?? Create(p);
         }
         catch (Exception ex)
         {
@@ -321,14 +321,62 @@ public sealed class EntityManager : Facility
         return entity;
     }
 
-    EntityInstance Create(Pending p)
+    static EntityInstance? TakePrebuilt(Pending p)
+    {
+        if (!p.Group.m_Prebuilt.TryGetValue((p.AssetPath, p.LogicType), out var ready)) return null;
+        while (ready.Count > 0)
+        {
+            var entity = ready[^1];
+            ready.RemoveAt(ready.Count - 1);
+            if (!entity.Logic.SceneObject.IsDestroyed) return entity;
+        }
+        return null;
+    }
+
+    sealed record PrebuildRequest(string AssetPath, Type LogicType, EntityGroup Group, int Count);
+
+    LoadAssetCallbacks? m_PrebuildCallbacks;
+
+    /// <summary>Builds instances ahead of shows that will find the pool empty (a room building the monsters its
+    /// waves will show), until <paramref name="count"/> are free or built ahead. Such a show still loads and
+    /// appears when its load completes, as it would have; only the building is done now, in a later frame once
+    /// the asset has loaded. A failed load is left for the shows to report.</summary>
+    public void Prebuild(string assetPath, Type logicType, string groupName, int count)
+    {
+        if (count <= 0 || !typeof(EntityLogic).IsAssignableFrom(logicType) || logicType.IsAbstract) return;
+        if (!m_Groups.TryGetValue(groupName ?? "", out var group)) return;
+        m_PrebuildCallbacks ??= new LoadAssetCallbacks(OnPrebuildLoaded, static (_, _, _, _) => { });
+        Resources.LoadAsset(assetPath, int.MinValue, m_PrebuildCallbacks, new PrebuildRequest(assetPath, logicType, group, count));
+    }
+
+    void OnPrebuildLoaded(string assetName, object asset, float duration, object? userData)
+    {
+        var r = (PrebuildRequest)userData!;
+        if (asset is not IInstantiableAsset template || r.Group.Holder.IsDestroyed) return;
+        var key = (r.AssetPath, r.LogicType);
+        if (!r.Group.m_Prebuilt.TryGetValue(key, out var ready)) r.Group.m_Prebuilt[key] = ready = [];
+        var free = r.Group.m_Pool.TryGetValue(key, out var pooled) ? pooled.Count : 0;
+        for (var n = free + ready.Count; n < r.Count; n++)
+        {
+            try { ready.Add(Build(template, r.AssetPath, r.LogicType, r.Group)); }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, $"Prebuild of '{r.AssetPath}'");
+                return;
+            }
+        }
+    }
+
+    EntityInstance Create(Pending p) => Build(p.Asset!, p.AssetPath, p.LogicType, p.Group);
+
+    EntityInstance Build(IInstantiableAsset asset, string assetPath, Type logicType, EntityGroup group)
     {
         InstancesBuilt++;
-        var root = p.Asset!.Instantiate(p.Group.Holder.Transform);
+        var root = asset.Instantiate(group.Holder.Transform);
         root.SetActive(false);
-        if (root.Transform.Parent != p.Group.Holder.Transform) root.Transform.SetParent(p.Group.Holder.Transform, false);
-        var logic = (EntityLogic)root.AddComponent(p.LogicType);
-        var entity = new EntityInstance(p.AssetPath, p.LogicType, p.Group, logic);
+        if (root.Transform.Parent != group.Holder.Transform) root.Transform.SetParent(group.Holder.Transform, false);
+        var logic = (EntityLogic)root.AddComponent(logicType);
+        var entity = new EntityInstance(assetPath, logicType, group, logic);
         logic.Bind(entity);
         return entity;
     }

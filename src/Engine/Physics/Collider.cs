@@ -74,6 +74,8 @@ public abstract class Collider : Component
     protected internal override void OnDisable() => m_World?.RemoveCollider(this);
 
     internal override void OnLayerChanged() => m_World?.LayerChanged(this);
+
+    internal override void OnParentChanged() => m_World?.ParentChanged(this);
 }
 
 public sealed class SphereCollider : Collider

@@ -159,6 +159,15 @@ public sealed class PhysicsWorld : Facility
         m_LayerBitAt[i] = 1u << layer;
     }
 
+    // its body is the nearest one above it, which a new parent may change
+    internal void ParentChanged(Collider c)
+    {
+        var i = c.m_Index;
+        if (i < 0 || i >= m_Colliders.Count || m_Colliders[i] != c) return;
+        MarkUnresolved(c);
+        m_BodiesDirty = true;
+    }
+
     internal void AddBody(RigidBody b)
     {
         if (b.m_Registered) return;
@@ -197,8 +206,9 @@ public sealed class PhysicsWorld : Facility
         m_Unresolved.Add(c);
     }
 
-    // Only colliders that joined, and those a body joined above or left, look for their body again. When bodies
-    // changed, each body's colliders are put back in world order, the order a search of every collider gives.
+    // Only colliders that joined, moved under another parent, or that a body joined above or left look for their
+    // body again. When bodies changed, each body's colliders are put back in world order, the order a search of
+    // every collider gives.
     internal void ResolveBodies()
     {
         if (m_Unresolved.Count == 0 && !m_BodiesDirty) return;

@@ -77,6 +77,9 @@ public abstract class Component
     /// <summary>The object's layer changed (engine parts that keep layers by component hear it at once).</summary>
     internal virtual void OnLayerChanged() { }
 
+    /// <summary>The object, or one above it, was put under another parent.</summary>
+    internal virtual void OnParentChanged() { }
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     /// <summary>Starts a per-frame routine owned by this component; it stops when the component is disabled,

@@ -69,6 +69,14 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
 
+    /// <summary>Tells the components of this object and those below it that an ancestor changed.</summary>
+    internal void NotifyParentChanged()
+    {
+        for (var i = 0; i < m_Components.Count; i++) m_Components[i].OnParentChanged();
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++) t.GetChild(i).SceneObject.NotifyParentChanged();
+    }
+
     internal SceneGraph Graph { get; }
 
     public Engine Engine => Graph.Engine;

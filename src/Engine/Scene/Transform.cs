@@ -203,6 +203,7 @@ public sealed class Transform
             }
         }
         MarkDirty();
+        SceneObject.NotifyParentChanged();
         SceneObject.RefreshActiveInHierarchy();
     }
 

@@ -74,7 +74,10 @@ public sealed class SoundManager : Facility
         public int SerialId;
         public string Asset = "";
         public SoundGroup Group = null!;
-        public PlaySoundParams Params = null!;
+        // a copy of the caller's parameters, so callers may reuse theirs and voices come from a pool
+        public readonly PlaySoundParams Params = new();
+        // the loader still holds the voice for its callback: it may not be reused before that
+        public bool LoadPending;
         public EntityLogic? Binding;
         public int BindingEntitySerial;
         public object? UserData;
@@ -88,6 +91,7 @@ public sealed class SoundManager : Facility
     readonly Dictionary<string, SoundGroup> m_Groups = new(StringComparer.Ordinal);
     readonly Dictionary<int, Voice> m_Voices = [];
     readonly List<Voice> m_Scratch = [];
+    readonly Stack<Voice> m_FreeVoices = new();
     LoadAssetCallbacks? m_Callbacks;
     int m_Serial;
 
@@ -133,17 +137,21 @@ public sealed class SoundManager : Facility
             Engine.Get<EventManager>().Fire(this, PlaySoundFailureEventArgs.Create(serial, assetPath, groupName ?? "", $"Sound group '{groupName}' does not exist.", userData));
             return serial;
         }
-        var v = new Voice
-        {
-            SerialId = serial,
-            Asset = assetPath,
-            Group = group,
-            Params = parameters ?? new PlaySoundParams(),
-            Binding = bindingEntity,
-            BindingEntitySerial = bindingEntity is { Available: true } b ? b.Entity.SerialId : 0,
-            UserData = userData,
-            Loading = true,
-        };
+        // every sound of a fight would otherwise make a voice: finished ones are reused
+        var v = m_FreeVoices.Count > 0 ? m_FreeVoices.Pop() : new Voice();
+        v.SerialId = serial;
+        v.Asset = assetPath;
+        v.Group = group;
+        CopyParams(parameters, v.Params);
+        v.Binding = bindingEntity;
+        v.BindingEntitySerial = bindingEntity is { Available: true } b ? b.Entity.SerialId : 0;
+        v.UserData = userData;
+        v.Loading = true;
+        v.LoadPending = true;
+        v.Handle = 0;
+        v.Fade = 1f;
+        v.FadeSpeed = 0f;
+        v.StopAfterFade = false;
         m_Voices[serial] = v;
         Engine.Get<ResourceLoader>().LoadAsset(assetPath, loadPriority, m_Callbacks!, v);
         return serial;
@@ -183,10 +191,36 @@ public sealed class SoundManager : Facility
         }
     }
 
+    static void CopyParams(PlaySoundParams? from, PlaySoundParams to)
+    {
+        to.Priority = from?.Priority ?? 0;
+        to.Loop = from?.Loop ?? false;
+        to.VolumeInSoundGroup = from?.VolumeInSoundGroup ?? 1f;
+        to.Pitch = from?.Pitch ?? 1f;
+        to.SpatialBlend = from?.SpatialBlend ?? 0f;
+        to.FadeInSeconds = from?.FadeInSeconds ?? 0f;
+        to.MuteInSoundGroup = from?.MuteInSoundGroup ?? false;
+    }
+
+    // Back to the free voices once it has left the playing set and the loader is done with it.
+    void Recycle(Voice v)
+    {
+        if (v.LoadPending || m_Voices.ContainsKey(v.SerialId)) return;
+        v.Binding = null;
+        v.UserData = null;
+        v.Asset = "";
+        m_FreeVoices.Push(v);
+    }
+
     void OnLoaded(string assetName, object asset, float duration, object? userData)
     {
         var v = (Voice)userData!;
-        if (!m_Voices.ContainsKey(v.SerialId)) return; // stopped while loading
+        v.LoadPending = false;
+        if (!m_Voices.ContainsKey(v.SerialId))
+        {
+            Recycle(v); // stopped while loading
+            return;
+        }
         v.Loading = false;
         if (asset is not AudioClip clip)
         {
@@ -230,7 +264,12 @@ public sealed class SoundManager : Facility
     void OnFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
     {
         var v = (Voice)userData!;
-        if (!m_Voices.ContainsKey(v.SerialId)) return;
+        v.LoadPending = false;
+        if (!m_Voices.ContainsKey(v.SerialId))
+        {
+            Recycle(v);
+            return;
+        }
         v.Loading = false;
         Fail(v, errorMessage);
     }
@@ -240,6 +279,7 @@ public sealed class SoundManager : Facility
         m_Voices.Remove(v.SerialId);
         Log.Warning("Play sound '{0}' failed: {1}", v.Asset, message);
         Engine.Get<EventManager>().Fire(this, PlaySoundFailureEventArgs.Create(v.SerialId, v.Asset, v.Group.Name, message, v.UserData));
+        Recycle(v);
     }
 
     bool MakeRoom(Voice v)
@@ -291,6 +331,7 @@ public sealed class SoundManager : Facility
             v.Handle = 0;
             v.Group.PlayingCount--;
         }
+        Recycle(v);
     }
 
     protected internal override void Update(float elapseSeconds, float realElapseSeconds)
@@ -326,6 +367,7 @@ public sealed class SoundManager : Facility
                 v.Handle = 0;
                 v.Group.PlayingCount--;
                 m_Voices.Remove(v.SerialId);
+                Recycle(v);
             }
         }
         m_Scratch.Clear();

@@ -12,6 +12,9 @@ public static class SoundExtension
     // The music serial and the replay guards belong to one game (values are real-time seconds of its engine, which
     // start at 0 again after a restart): the game's reset forgets them.
     [ThreadStatic]
+    private static PlaySoundParams? t_Params;
+
+    [ThreadStatic]
     private static int? s_MusicSerialId;
 
     [ThreadStatic]
@@ -97,14 +100,15 @@ public static class SoundExtension
         SetProtectTimeDic(soundId, now);
         float volume = DrawPercent(row.VolumeMin, row.VolumeMax);
         float pitch = DrawPercent(row.PitchMin, row.PitchMax);
-        var p = new PlaySoundParams
-        {
-            Priority = row.Priority,
-            Loop = row.Loop,
-            VolumeInSoundGroup = volume,
-            Pitch = pitch,
-            SpatialBlend = row.SpatialBlend,
-        };
+        // The sound manager copies the parameters, so one set per thread serves every sound of a fight.
+        var p = t_Params ??= new PlaySoundParams();
+        p.Priority = row.Priority;
+        p.Loop = row.Loop;
+        p.VolumeInSoundGroup = volume;
+        p.Pitch = pitch;
+        p.SpatialBlend = row.SpatialBlend;
+        p.FadeInSeconds = 0f;
+        p.MuteInSoundGroup = false;
         return soundComponent.PlaySound(AssetUtility.GetSoundAsset(row.AssetName), "Sound", Constant.AssetPriority.SoundAsset, p, bindingEntity, userData);
     }
 

@@ -71,6 +71,24 @@ public class ProjectileData : EntityData
         return data;
     }
 
+    [ThreadStatic]
+    private static ProjectileData? t_Probe;
+
+    /// <summary>A record that is never shown, read for a row's launch settings (scale, mount point, move kind) before
+    /// a volley: one per thread, refilled for each volley, so reading it must end before the next volley starts.</summary>
+    public static ProjectileData Probe(int entityId, int typeId)
+    {
+        var probe = t_Probe;
+        if (probe == null)
+        {
+            t_Probe = probe = new ProjectileData(entityId, typeId);
+            return probe;
+        }
+
+        probe.Reset(entityId, typeId);
+        return probe;
+    }
+
     /// <summary>Hands a record back once its projectile shows another one; kept and already freed records stay out.</summary>
     public static void Release(ProjectileData data)
     {

@@ -224,6 +224,33 @@ public sealed class EntityManagerTests : IDisposable
         return all.ConvertAll(e => e.Id);
     }
 
+    // Built ahead, the instances serve shows that load, with a load's timing: the shows appear when the load
+    // completes, as before, and nothing is built then.
+    [Fact]
+    public void Instances_built_ahead_serve_loading_shows_without_changing_when_they_appear()
+    {
+        Entities.Prebuild(Asset, typeof(Mob), "Monster", 2);
+        m_Host.Step();
+        int built = Entities.InstancesBuilt;
+        Assert.Equal(2, built);
+        Assert.Equal(0, Entities.GetEntityGroup("Monster")!.FreeCount);
+
+        Entities.ShowEntity<Mob>(1, Asset, "Monster");
+        Entities.ShowEntity<Mob>(2, Asset, "Monster");
+        Entities.ShowEntity<Mob>(3, Asset, "Monster");
+        Assert.True(Entities.IsLoadingEntity(1) && Entities.IsLoadingEntity(2));
+        m_Host.Step();
+        Assert.True(Entities.HasEntity(1) && Entities.HasEntity(2) && Entities.HasEntity(3));
+        Assert.Equal(built + 1, Entities.InstancesBuilt);
+        Assert.All([1, 2, 3], id => Assert.Equal(1, ((Mob)Entities.GetEntity(id)!.Logic).Inits));
+
+        // a second call counts what is built ahead or free
+        Entities.HideEntity(1);
+        Entities.Prebuild(Asset, typeof(Mob), "Monster", 1);
+        m_Host.Step();
+        Assert.Equal(built + 1, Entities.InstancesBuilt);
+    }
+
     // A show that found the pool empty used to build a new instance when its load arrived, though a hide in the
     // meantime had freed one.
     [Fact]

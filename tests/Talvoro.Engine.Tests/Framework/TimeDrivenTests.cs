@@ -179,6 +179,36 @@ public sealed class TimeDrivenTests : IDisposable
         Assert.Single(backend.Played);
     }
 
+    // Voices are reused: one stopped while loading must not be handed out before its load arrives (the stale load
+    // would play the new sound), and a reused one starts like a new one (no fade or volume left from before).
+    [Fact]
+    public void Reused_voices_start_fresh_and_a_voice_stopped_while_loading_never_plays()
+    {
+        var backend = new RecordingAudio();
+        E.Audio = backend;
+        var loader = E.Get<ResourceLoader>();
+        loader.RegisterAsset("Assets/GameMain/Sounds/a.ogg", new AudioClip("a.ogg", []));
+        loader.RegisterAsset("Assets/GameMain/Sounds/b.ogg", new AudioClip("b.ogg", []));
+        var sound = E.Get<SoundManager>();
+        sound.AddSoundGroup("Sound", 4);
+        var faded = sound.PlaySound("Assets/GameMain/Sounds/a.ogg", "Sound", 0, new PlaySoundParams { VolumeInSoundGroup = 0.5f, FadeInSeconds = 1f });
+        m_Host.Step();
+        Assert.Equal(0f, backend.Volume[backend.Played[0]]);
+        sound.StopSound(faded);
+
+        var stopped = sound.PlaySound("Assets/GameMain/Sounds/a.ogg", "Sound");
+        sound.StopSound(stopped);
+        var next = sound.PlaySound("Assets/GameMain/Sounds/b.ogg", "Sound", 0, new PlaySoundParams { VolumeInSoundGroup = 1f });
+        var last = sound.PlaySound("Assets/GameMain/Sounds/b.ogg", "Sound");
+        m_Host.RunFrames(2);
+        Assert.Equal(3, backend.Played.Count);
+        Assert.True(sound.IsPlaying(next) && sound.IsPlaying(last));
+        Assert.False(sound.IsPlaying(stopped) || sound.IsLoadingSound(stopped));
+        Assert.Equal(1f, backend.Volume[backend.Played[1]]);
+        Assert.Equal(1f, backend.Volume[backend.Played[2]]);
+        Assert.Equal(2, sound.GetSoundGroup("Sound")!.PlayingCount);
+    }
+
     sealed class RecordingAudio : IAudioBackend
     {
         public readonly List<int> Played = [];

@@ -349,4 +349,48 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(1, log.Count("CollisionEnter"));
         Assert.Same(body, model.GetComponent<SphereCollider>()!.AttachedRigidBody);
     }
+
+    [Fact]
+    public void A_body_that_joins_above_colliders_in_the_world_takes_them_and_gives_them_back_when_it_leaves()
+    {
+        var root = new SceneObject("hero") { Layer = 11 };
+        var outer = new SceneObject("Outer", root.Transform) { Layer = 11 };
+        var inner = new SceneObject("Inner", outer.Transform) { Layer = 11 };
+        var mid = outer.AddComponent<SphereCollider>(s => s.Radius = 0.2f); // joins the world before the one above it
+        var top = root.AddComponent<SphereCollider>(s => s.Radius = 0.2f);
+        var low = inner.AddComponent<SphereCollider>(s => s.Radius = 0.2f);
+        var bystander = new SceneObject("other").AddComponent<SphereCollider>();
+        m_Host.Step();
+        Assert.All(new[] { top, mid, low, bystander }, c => Assert.Null(c.AttachedRigidBody));
+
+        var rootBody = root.AddComponent<RigidBody>();
+        var innerBody = inner.AddComponent<RigidBody>();
+        m_Host.Step();
+        Assert.Same(rootBody, top.AttachedRigidBody);
+        Assert.Same(rootBody, mid.AttachedRigidBody);
+        Assert.Same(innerBody, low.AttachedRigidBody);
+        Assert.Null(bystander.AttachedRigidBody);
+        // a body's colliders are kept in world order, as a search of every collider would list them
+        Assert.Equal([mid, top], rootBody.m_Colliders);
+
+        innerBody.Enabled = false;
+        Assert.Null(low.AttachedRigidBody); // its nearest body is switched off: it is static, as before
+        rootBody.Enabled = false;
+        m_Host.Step();
+        Assert.All(new[] { top, mid, low }, c => Assert.Null(c.AttachedRigidBody));
+        innerBody.Enabled = true;
+        rootBody.Enabled = true;
+        Assert.Same(rootBody, mid.AttachedRigidBody);
+        Assert.Same(innerBody, low.AttachedRigidBody);
+
+        // put under another parent, a collider belongs to the body above it there
+        bystander.Transform.SetParent(outer.Transform);
+        Assert.Same(rootBody, bystander.AttachedRigidBody);
+        outer.Transform.SetParent(null);
+        Assert.Null(mid.AttachedRigidBody);
+        Assert.Null(bystander.AttachedRigidBody);
+        Assert.Same(innerBody, low.AttachedRigidBody);
+        m_Host.Step();
+        Assert.Equal([top], rootBody.m_Colliders);
+    }
 }

@@ -12,7 +12,12 @@ public class Skill
     public string name = string.Empty;
     public string animName = string.Empty;
     public float lifetime;
+    /// <summary>The row's events, shared with every cast of the row: read them, never change the list.</summary>
     public List<SkillEvent> skillEvents = [];
+
+    // Which events of the shared list this cast has fired, by index; a list too long for it is copied and used up.
+    private ulong m_Fired;
+    private bool m_OwnEvents;
     public Role? owner;
     public float skilltime;
     public bool isvalid;
@@ -28,7 +33,8 @@ public class Skill
         name = sd.name;
         animName = sd.animName;
         lifetime = sd.lifetime;
-        skillEvents = new List<SkillEvent>(sd.skillEvents);
+        m_OwnEvents = sd.skillEvents.Count > 64;
+        skillEvents = m_OwnEvents ? new List<SkillEvent>(sd.skillEvents) : sd.skillEvents;
         owner = o;
         target = tar;
         soundID = sd.soundID;
@@ -113,13 +119,26 @@ public class Skill
                 continue;
             }
 
+            if (!m_OwnEvents && (m_Fired & (1UL << i)) != 0)
+            {
+                continue;
+            }
+
             var se = skillEvents[i];
             if (se.triggerType != EventTriggerType.Time || se.triggerarg > skilltime)
             {
                 continue;
             }
 
-            skillEvents.RemoveAt(i);
+            if (m_OwnEvents)
+            {
+                skillEvents.RemoveAt(i);
+            }
+            else
+            {
+                m_Fired |= 1UL << i;
+            }
+
             Fire(se);
         }
     }

@@ -51,7 +51,7 @@ public class ProjectileEmitter
     }
 
     /// <summary>A record that is never shown: it gives the volley's model scale, mount type and move kind.</summary>
-    protected ProjectileData Probe() => new(EntityExtension.GenerateSerialId(), id);
+    protected ProjectileData Probe() => ProjectileData.Probe(EntityExtension.GenerateSerialId(), id);
 
     protected static float Scale(ProjectileData probe) => probe.projectileAttr.GetFloatAttr(ProjectileAttr.ModelScale);
 

@@ -100,4 +100,40 @@ public sealed class GuideInRunTests : IDisposable
         Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.MainButtonForm) is { Available: true }, 1200) || GameEntry.UI.HasUIForm(UIFormId.CountForm));
         Assert.False(GameEntry.UI.HasUIForm(UIFormId.GuideForm));
     }
+
+    // A node's rectangle in screen pixels.
+    private static Engine.UI.UIRect OnScreen(Engine.UI.UINode node)
+    {
+        Engine.UI.UIRect r = node.Rect;
+        System.Numerics.Vector2 a = node.LocalToScreen(new(r.X, r.Y)), b = node.LocalToScreen(new(r.X + r.Width, r.Y + r.Height));
+        return Engine.UI.UIRect.FromMinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+    }
+
+    private static bool Overlap(Engine.UI.UIRect a, Engine.UI.UIRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Theory]
+    [InlineData(1, "MoveUp")]
+    [InlineData(2, "Attack")]
+    [InlineData(3, "Skill")]
+    public void EachHintsLabelStaysOnScreenAndOffTheRageNumbers(int id, string hint)
+    {
+        m_Run.StartRun();
+        Assert.True(m_Run.Game.RunUntil(() => Hint() is { Available: true }), "the move hint did not open");
+        Hint()!.Close(true);
+        m_Run.Game.Step(5);
+        Guide guide = GameEntry.GuideManager.GuideList.First(g => g.id == id);
+        guide.playable = true;
+        GameEntry.GuideManager.OpenGuideForm(guide);
+        Assert.True(m_Run.Game.RunUntil(() => Hint() is { Available: true } h && h.Guide == guide && h.Root.Find(hint)!.ActiveSelf), $"hint {id} did not show");
+        m_Run.Game.Step(5);
+
+        Engine.UI.UIRect label = OnScreen(Hint()!.Root.Find(hint + "/Label")!);
+        Engine.UI.UIRect screen = GameEntry.UI.Root.Viewport;
+        Assert.True(label.X >= screen.X && label.Y >= screen.Y && label.X + label.Width <= screen.X + screen.Width && label.Y + label.Height <= screen.Y + screen.Height,
+            $"the label {label} runs off the screen {screen}");
+        var hud = (BattleForm)GameEntry.UI.GetUIForm(UIFormId.BattleForm)!;
+        Engine.UI.UIRect rage = OnScreen(hud.Root.Find("XpSkill/Text")!);
+        Assert.False(Overlap(label, rage), $"the label {label} covers the rage numbers {rage}");
+    }
 }

@@ -1,0 +1,71 @@
+using System.Globalization;
+using Talvoro.Engine.UI;
+using Talvoro.Game.Tests.Flow;
+
+namespace Talvoro.Game.Tests.Ui.Lobby;
+
+/// <summary>
+/// Lobby texts read in the game's own language, booted in each: what a number stands for must be what the text
+/// says it is.
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public sealed class LobbyWordingTests
+{
+    private static BootedGame InLanguage(string language)
+    {
+        var game = new BootedGame();
+        File.WriteAllText(Path.Combine(game.Folder, "settings.json"), $"{{ \"Setting.Language\": \"{language}\" }}");
+        game.ToLobby();
+        Assert.Equal(language, GameEntry.Localization.Language.ToString());
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) is { Available: true }));
+        return game;
+    }
+
+    /// <summary>The idle screen's time is the wait until the next award tick: it counts down.</summary>
+    [Theory]
+    [InlineData("English", "Next reward in")]
+    [InlineData("ChineseSimplified", "下次收益")]
+    [InlineData("ChineseTraditional", "下次收益")]
+    public void TheIdleTimeCountsDownUnderALabelThatSaysSo(string language, string label)
+    {
+        using BootedGame game = InLanguage(language);
+        GameEntry.UI.OpenUIForm(UIFormId.IdleForm);
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.IdleForm) is IdleForm { Available: true, CountDownText.Length: > 0 }));
+        var form = (IdleForm)GameEntry.UI.GetUIForm(UIFormId.IdleForm)!;
+        game.Step(2);
+        (string shownLabel, int before) = Split(form.CountDownText);
+        game.Step(60 * 3);
+        (_, int after) = Split(form.CountDownText);
+
+        Assert.True(after < before, $"the idle time went from {before} s to {after} s");
+        Assert.Equal(label, shownLabel);
+    }
+
+    /// <summary>
+    /// A locked chapter names the room to clear as chapter and room ("1-7", the first chapter's last room), the
+    /// way the reward line under it counts rooms; read as "chapters 1 to 7" it would ask for chapters that do not
+    /// come before it.
+    /// </summary>
+    [Theory]
+    [InlineData("English", "Clear room 1-7 to unlock")]
+    [InlineData("ChineseSimplified", "通关房间 1-7 后解锁")]
+    [InlineData("ChineseTraditional", "通關房間 1-7 後解鎖")]
+    public void ALockedChapterNamesTheRoomToClear(string language, string caption)
+    {
+        using BootedGame game = InLanguage(language);
+        var screen = (CheckpointForm)GameEntry.UI.GetUIForm(UIFormId.CheckpointForm)!;
+        screen.OnNextButtonClick();
+        Assert.True(game.RunUntil(() => screen.Root.Find("CenterScreen/Scroll View/Viewport/Content/2/Lock/Text_Condition") is { ActiveInHierarchy: true }),
+            "the second chapter shows no lock caption");
+        Text shown = screen.Root.Find("CenterScreen/Scroll View/Viewport/Content/2/Lock/Text_Condition")!.Get<Text>()!;
+        Assert.Equal(caption, shown.Value);
+    }
+
+    private static (string Label, int Seconds) Split(string text)
+    {
+        string[] lines = text.Split('\n');
+        Assert.Equal(2, lines.Length);
+        int[] hms = lines[1].Split(':').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
+        return (lines[0], (hms[0] * 3600) + (hms[1] * 60) + hms[2]);
+    }
+}
