@@ -50,6 +50,9 @@ public struct Particle
 /// <summary>
 /// The emitter's state: burst and rate emission, ageing, movement, size and colour over life. Particles live in
 /// world space in a fixed array sized by the maximum count, so a running effect allocates nothing.
+/// Ageing is applied when the particles are next read (drawn, counted): until then each step is only noted, with
+/// what it emitted, and replayed in order on the read, so every read sees exactly what stepping at once gives. A
+/// hit effect nobody draws (headless) is shown, runs out and is put away without its particles being moved at all.
 /// </summary>
 public sealed class ParticleSimulation
 {
@@ -60,6 +63,24 @@ public sealed class ParticleSimulation
     private bool _burstDone;
     private EffectRandom _random;
 
+    // steps not applied yet: the frame time, the gravity then, and how many of the late particles each emitted
+    private struct LateStep
+    {
+        public float Dt;
+        public float Gravity;
+        public int Emitted;
+    }
+
+    private const int MaxLateSteps = 64;
+    // float ages drift from the exact sum by far less than this; past it every particle is surely gone
+    private const double DeathMargin = 1e-3;
+    private LateStep[] _late = [];
+    private int _lateCount;
+    private Particle[] _lateParticles = [];
+    private int _lateParticleCount;
+    private double _lateTime;
+    private double _lastDeath = -1;
+
     public ParticleSimulation(ParticleSettings settings, uint seed = 1)
     {
         Settings = settings;
@@ -67,14 +88,45 @@ public sealed class ParticleSimulation
     }
 
     public ParticleSettings Settings { get; }
-    public int Count => _count;
+
+    public int Count
+    {
+        get
+        {
+            Settle();
+            return _count;
+        }
+    }
+
     public bool IsPlaying { get; private set; }
     public bool IsEmitting { get; private set; }
 
     /// <summary>Still showing something (playing, or stopped with live particles).</summary>
-    public bool IsAlive => IsPlaying || _count > 0;
+    public bool IsAlive => IsPlaying || Count > 0;
 
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    /// <summary>Not playing and no particle left; told without replaying the late steps when they surely ended
+    /// every particle (then they are dropped unreplayed, as replaying would leave nothing).</summary>
+    public bool IsDone
+    {
+        get
+        {
+            if (IsPlaying) return false;
+            if (_lateCount == 0) return _count == 0;
+            if (_lateTime <= _lastDeath + DeathMargin) return false;
+            DropLate();
+            _count = 0;
+            return true;
+        }
+    }
+
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            Settle();
+            return _particles.AsSpan(0, _count);
+        }
+    }
 
     public void Play()
     {
@@ -92,19 +144,23 @@ public sealed class ParticleSimulation
         IsPlaying = false;
     }
 
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        DropLate();
+        _count = 0;
+    }
 
     /// <summary>Advances by <paramref name="dt"/> seconds with the emitter at the given pose.</summary>
     public void Step(float dt, Vector3 origin, Quaternion rotation)
     {
         if (dt < 0f) dt = 0f;
-        Age(dt);
+        Defer(dt);
         if (!IsEmitting) return;
 
         if (!_burstDone)
         {
             _burstDone = true;
-            Emit(Settings.Burst, origin, rotation);
+            EmitInStep(Settings.Burst, origin, rotation);
         }
         if (dt <= 0f) return;
 
@@ -118,7 +174,7 @@ public sealed class ParticleSimulation
                 _rateCarry += Settings.Rate * slice;
                 var n = (int)_rateCarry;
                 _rateCarry -= n;
-                Emit(n, origin, rotation);
+                EmitInStep(n, origin, rotation);
             }
             _time += slice;
             remaining -= slice;
@@ -126,7 +182,7 @@ public sealed class ParticleSimulation
             if (Settings.Loop)
             {
                 _time = 0f;
-                Emit(Settings.Burst, origin, rotation);
+                EmitInStep(Settings.Burst, origin, rotation);
                 if (slice <= 0f) break; // a zero-length pass must not spin
             }
             else
@@ -140,19 +196,84 @@ public sealed class ParticleSimulation
     /// <summary>Emits up to <paramref name="n"/> particles now; none beyond the maximum count.</summary>
     public void Emit(int n, Vector3 origin, Quaternion rotation)
     {
+        Settle();
         var max = Math.Max(0, Settings.MaxParticles);
         if (_particles.Length < max) Array.Resize(ref _particles, max);
         for (var i = 0; i < n && _count < max; i++)
         {
-            var dir = Direction(rotation);
-            var speed = Settings.Speed * (1f + Settings.SpeedJitter * (_random.Next() * 2f - 1f));
-            _particles[_count++] = new Particle
-            {
-                Position = origin + dir * Settings.Radius,
-                Velocity = dir * speed,
-                Lifetime = MathF.Max(1e-3f, Settings.Lifetime),
-            };
+            var p = NewParticle(origin, rotation);
+            _particles[_count++] = p;
+            _lastDeath = Math.Max(_lastDeath, p.Lifetime);
         }
+    }
+
+    private Particle NewParticle(Vector3 origin, Quaternion rotation)
+    {
+        var dir = Direction(rotation);
+        var speed = Settings.Speed * (1f + Settings.SpeedJitter * (_random.Next() * 2f - 1f));
+        return new Particle
+        {
+            Position = origin + dir * Settings.Radius,
+            Velocity = dir * speed,
+            Lifetime = MathF.Max(1e-3f, Settings.Lifetime),
+        };
+    }
+
+    // Emission within a step whose ageing is late: the new particles wait with it. Their values do not depend on the
+    // others unless the maximum count may stop them; only then the late steps are applied first to know the count.
+    private void EmitInStep(int n, Vector3 origin, Quaternion rotation)
+    {
+        if (n <= 0) return;
+        var max = Math.Max(0, Settings.MaxParticles);
+        if (_lateCount == 0 || _count + _lateParticleCount + n > max)
+        {
+            Emit(n, origin, rotation);
+            return;
+        }
+        if (_lateParticles.Length < _lateParticleCount + n) Array.Resize(ref _lateParticles, Math.Max(_lateParticleCount + n, Math.Max(8, _lateParticles.Length * 2)));
+        for (var i = 0; i < n; i++)
+        {
+            var p = NewParticle(origin, rotation);
+            _lateParticles[_lateParticleCount++] = p;
+            _lastDeath = Math.Max(_lastDeath, _lateTime + p.Lifetime);
+        }
+        _late[_lateCount - 1].Emitted += n;
+    }
+
+    // Notes a step's ageing to apply later (after any earlier ones still waiting).
+    private void Defer(float dt)
+    {
+        if (_lateCount == MaxLateSteps) Settle();
+        if (_late.Length == 0) _late = new LateStep[MaxLateSteps];
+        _late[_lateCount++] = new LateStep { Dt = dt, Gravity = Settings.Gravity };
+        _lateTime += dt;
+    }
+
+    // Applies the late steps in order: each one's ageing, then the particles it emitted.
+    private void Settle()
+    {
+        if (_lateCount == 0) return;
+        var from = 0;
+        for (var s = 0; s < _lateCount; s++)
+        {
+            ref readonly var step = ref _late[s];
+            Age(step.Dt, step.Gravity);
+            if (step.Emitted == 0) continue;
+            if (_particles.Length < _count + step.Emitted) Array.Resize(ref _particles, Math.Max(_count + step.Emitted, Math.Max(0, Settings.MaxParticles)));
+            Array.Copy(_lateParticles, from, _particles, _count, step.Emitted);
+            _count += step.Emitted;
+            from += step.Emitted;
+        }
+        DropLate();
+        for (var i = 0; i < _count; i++) _lastDeath = Math.Max(_lastDeath, (double)_particles[i].Lifetime - _particles[i].Age);
+    }
+
+    private void DropLate()
+    {
+        _lateCount = 0;
+        _lateParticleCount = 0;
+        _lateTime = 0;
+        _lastDeath = -1;
     }
 
     /// <summary>Size and colour of a particle at its age.</summary>
@@ -162,9 +283,9 @@ public sealed class ParticleSimulation
         return (Settings.StartSize + (Settings.EndSize - Settings.StartSize) * t, Color.Lerp(Settings.StartColor, Settings.EndColor, t));
     }
 
-    private void Age(float dt)
+    private void Age(float dt, float gravity)
     {
-        var g = new Vector3(0f, -Settings.Gravity * dt, 0f);
+        var g = new Vector3(0f, -gravity * dt, 0f);
         var i = 0;
         while (i < _count)
         {

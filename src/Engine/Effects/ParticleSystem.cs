@@ -95,8 +95,8 @@ public sealed class ParticleSystem : Component, IRenderSource
     {
         var sim = _sim;
         // a finished pass with no particles left has nothing to step; one that stopped emitting only ages its
-        // particles and never reads the emitter's pose
-        if (sim is null || !sim.IsAlive) return;
+        // particles and never reads the emitter's pose (the ageing itself waits until someone reads them)
+        if (sim is null || sim.IsDone) return;
         if (!sim.IsEmitting) sim.Step(Time.GameDelta, default, default);
         else
         {

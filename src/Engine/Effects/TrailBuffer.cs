@@ -18,22 +18,71 @@ public sealed class TrailBuffer
     private readonly Point[] _points;
     private int _start;
     private int _count;
+    // an expiry that <see cref="Advance"/> left for the next read: the oldest points it would drop are still held
+    private bool _expiryDue;
+    private float _expiryNow;
+    private float _expiryLifetime;
 
     public TrailBuffer(int capacity = 64) => _points = new Point[Math.Max(2, capacity)];
 
-    public int Count => _count;
+    public int Count
+    {
+        get
+        {
+            ApplyExpiry();
+            return _count;
+        }
+    }
+
     public int Capacity => _points.Length;
 
-    public Vector3 this[int i] => _points[Wrap(_start + i)].Position;
+    public Vector3 this[int i]
+    {
+        get
+        {
+            ApplyExpiry();
+            return _points[Wrap(_start + i)].Position;
+        }
+    }
 
-    public float TimeAt(int i) => _points[Wrap(_start + i)].Time;
+    public float TimeAt(int i)
+    {
+        ApplyExpiry();
+        return _points[Wrap(_start + i)].Time;
+    }
 
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _expiryDue = false;
+        _count = 0;
+    }
+
+    /// <summary>One frame of a trail: <see cref="Expire"/> then <see cref="Add"/>, read alike. The dropping of old
+    /// points waits for the next read or a full buffer (points only get older, so it drops the same ones then).</summary>
+    public void Advance(Vector3 position, float now, float minDistance, float lifetime, bool emitting)
+    {
+        if (_expiryDue && (_expiryLifetime != lifetime || now < _expiryNow)) ApplyExpiry();
+        // the newest point gone means all of them are
+        if (_count > 0 && now - _points[Wrap(_start + _count - 1)].Time > lifetime) _count = 0;
+        _expiryDue = _count > 0;
+        _expiryNow = now;
+        _expiryLifetime = lifetime;
+        if (!emitting) return;
+        if (_count > 0 && Vector3.DistanceSquared(_points[Wrap(_start + _count - 1)].Position, position) < minDistance * minDistance) return;
+        if (_count == _points.Length) ApplyExpiry();
+        Append(position, now);
+    }
 
     /// <summary>Records the head at <paramref name="now"/> when it moved at least <paramref name="minDistance"/> from the last point.</summary>
     public void Add(Vector3 position, float now, float minDistance)
     {
+        ApplyExpiry();
         if (_count > 0 && Vector3.DistanceSquared(this[_count - 1], position) < minDistance * minDistance) return;
+        Append(position, now);
+    }
+
+    private void Append(Vector3 position, float now)
+    {
         if (_count == _points.Length)
         {
             _start = Wrap(_start + 1);
@@ -47,6 +96,19 @@ public sealed class TrailBuffer
 
     public void Expire(float now, float lifetime)
     {
+        ApplyExpiry();
+        ExpireNow(now, lifetime);
+    }
+
+    private void ApplyExpiry()
+    {
+        if (!_expiryDue) return;
+        _expiryDue = false;
+        ExpireNow(_expiryNow, _expiryLifetime);
+    }
+
+    private void ExpireNow(float now, float lifetime)
+    {
         while (_count > 0 && now - _points[_start].Time > lifetime)
         {
             _start = Wrap(_start + 1);
@@ -57,6 +119,7 @@ public sealed class TrailBuffer
     /// <summary>Copies the points, oldest first, then <paramref name="head"/>; returns how many were written.</summary>
     public int CopyTo(Vector3[] target, Vector3 head)
     {
+        ApplyExpiry();
         var n = Math.Min(_count, target.Length - 1);
         for (var i = 0; i < n; i++) target[i] = this[_count - n + i];
         target[n] = head;

@@ -29,8 +29,8 @@ public sealed class TrailRenderer : Component, IRenderSource
     {
         var buffer = _buffer ??= new TrailBuffer(MaxPoints);
         var now = (float)Time.GameTime;
-        buffer.Expire(now, Lifetime);
-        if (Emitting) buffer.Add(Transform.Position, now, MinVertexDistance);
+        if (Emitting) buffer.Advance(Transform.Position, now, MinVertexDistance, Lifetime, true);
+        else buffer.Advance(default, now, MinVertexDistance, Lifetime, false);
     }
 
     public void Collect(RenderFrame frame)

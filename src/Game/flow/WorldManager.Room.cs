@@ -384,10 +384,13 @@ public sealed partial class WorldManager
 
     // What the waves will show, read now while the room starts: otherwise the first wave of a kind reads and
     // parses its files in the middle of the fight.
+    private const int MaxEffectsPrewarmed = 6;
+
     private void PreloadWaveAssets()
     {
         var resources = GameEntry.Resource;
         var monsters = new Dictionary<string, int>(StringComparer.Ordinal);
+        var effects = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (List<WaveData> wave in m_WaveDatas)
         {
             foreach (WaveData w in wave)
@@ -406,7 +409,7 @@ public sealed partial class WorldManager
                 {
                     if (!GfxManager.IsNoEffect(effect))
                     {
-                        resources.Preload(AssetUtility.GetEffectAsset(effect));
+                        effects[effect] = effects.GetValueOrDefault(effect) + 1;
                     }
                 }
             }
@@ -416,6 +419,12 @@ public sealed partial class WorldManager
         foreach ((string asset, int count) in monsters)
         {
             GameEntry.Entity.Prebuild(asset, typeof(Monster), "Monster", count);
+        }
+
+        // Hit and death effects of those monsters: a few at once each, however many monsters share them.
+        foreach ((string effect, int count) in effects)
+        {
+            GfxManager.Instance.Prewarm<GfxFixed>(effect, Math.Min(count, MaxEffectsPrewarmed));
         }
     }
 

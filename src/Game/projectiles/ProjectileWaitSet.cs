@@ -62,7 +62,9 @@ public partial class Projectile
     /// <summary>Registered ids of the frame; an id whose show failed or was cancelled no longer holds the volley.</summary>
     public static int GetWaitProjectileNum(int frame)
     {
-        if (!waitPlayerProjectiles.TryGetValue(frame, out var list))
+        // every live shot asks twice a frame, and almost always no volley waits at all
+        var wait = t_Wait;
+        if (wait == null || wait.Count == 0 || !wait.TryGetValue(frame, out var list))
         {
             return 0;
         }

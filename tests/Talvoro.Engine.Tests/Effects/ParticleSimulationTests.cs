@@ -14,6 +14,63 @@ public class ParticleSimulationTests
         return sim;
     }
 
+    // Ageing waits until the particles are read. Two equal emitters, one read after every step (which applies each
+    // step at once) and one read only now and then, must hold exactly the same particles whenever the second is read.
+    [Theory]
+    [InlineData(1, 100, true)]
+    [InlineData(2, 12, true)]   // the maximum count stops emission often
+    [InlineData(3, 40, false)]  // one pass, then only ageing
+    public void Particles_read_late_equal_particles_stepped_at_once(int seed, int max, bool loop)
+    {
+        void Set(ParticleSettings s)
+        {
+            s.Loop = loop; s.Duration = 0.7f; s.Rate = 40; s.Burst = 9; s.Lifetime = 0.45f; s.MaxParticles = max;
+            s.Gravity = 3f; s.Shape = ParticleShape.Cone;
+        }
+        var eager = Make(Set);
+        var lazy = Make(Set);
+        var random = new Random(seed);
+        var at = Vector3.Zero;
+        for (var step = 0; step < 400; step++)
+        {
+            var dt = random.Next(10) == 0 ? 0f : random.NextSingle() * 0.05f;
+            at += new Vector3(0.1f, 0, 0.05f);
+            var turn = Quaternion.CreateFromYawPitchRoll(step * 0.1f, 0.2f, 0f);
+            switch (random.Next(40))
+            {
+                case 0:
+                    eager.Emit(3, at, turn);
+                    lazy.Emit(3, at, turn);
+                    break;
+                case 1:
+                    eager.Settings.Gravity = lazy.Settings.Gravity = random.NextSingle() * 5f;
+                    break;
+                case 2:
+                    eager.Stop();
+                    lazy.Stop();
+                    break;
+                case 3:
+                    eager.Play();
+                    lazy.Play();
+                    break;
+                case 4 when step > 300:
+                    eager.Clear();
+                    lazy.Clear();
+                    break;
+            }
+            eager.Step(dt, at, turn);
+            lazy.Step(dt, at, turn);
+            _ = eager.Count; // read at once, every step
+            if (random.Next(7) == 0 || lazy.IsDone)
+            {
+                Assert.Equal(eager.IsDone, lazy.IsDone);
+                Assert.Equal(eager.Particles.ToArray(), lazy.Particles.ToArray());
+            }
+        }
+        Assert.Equal(eager.Particles.ToArray(), lazy.Particles.ToArray());
+        Assert.Equal(eager.IsAlive, lazy.IsAlive);
+    }
+
     [Theory]
     [InlineData(20, 100, 20)]
     [InlineData(50, 30, 30)]

@@ -26,6 +26,45 @@ public class TrailBufferTests
         Assert.Equal(new Vector3(3, 0, 0), t[0]);
     }
 
+    // A trail's frame leaves the dropping of old points for the next read; read at any time it must equal a buffer
+    // that expired first and added then, every frame.
+    [Theory]
+    [InlineData(1, 8)]
+    [InlineData(2, 64)]
+    public void AdvancingReadsLikeExpiringThenAddingEveryFrame(int seed, int capacity)
+    {
+        var random = new Random(seed);
+        var eager = new TrailBuffer(capacity);
+        var lazy = new TrailBuffer(capacity);
+        var now = 0f;
+        var at = Vector3.Zero;
+        var lifetime = 0.3f;
+        for (var frame = 0; frame < 2000; frame++)
+        {
+            now += random.Next(8) == 0 ? 0f : random.NextSingle() * 0.05f;
+            at += random.Next(4) == 0 ? Vector3.Zero : new Vector3(random.NextSingle() * 0.2f, 0, 0);
+            if (random.Next(300) == 0) lifetime = random.NextSingle() * 0.6f;
+            if (random.Next(500) == 0)
+            {
+                eager.Clear();
+                lazy.Clear();
+            }
+            var emitting = random.Next(10) != 0;
+            eager.Expire(now, lifetime);
+            if (emitting) eager.Add(at, now, 0.05f);
+            lazy.Advance(at, now, 0.05f, lifetime, emitting);
+            if (random.Next(5) == 0)
+            {
+                Assert.Equal(eager.Count, lazy.Count);
+                for (var i = 0; i < eager.Count; i++)
+                {
+                    Assert.Equal(eager[i], lazy[i]);
+                    Assert.Equal(eager.TimeAt(i), lazy.TimeAt(i));
+                }
+            }
+        }
+    }
+
     [Fact]
     public void AFullBufferDropsItsOldestPointAndCopiesWithTheHead()
     {

@@ -39,6 +39,61 @@ public sealed class GfxPoolTests : IDisposable
         }
     }
 
+    // A tick drops every finished or handed-on effect together at its end: the rest keep their order, each ticked
+    // once, and an effect added by a tick (a hit spawning a spark) stays listed behind them.
+    [Fact]
+    public void A_tick_drops_the_effects_it_no_longer_owns_and_keeps_the_rest_in_order()
+    {
+        var holder = new GfxHolder { IsValid = true };
+        var other = new GfxHolder { IsValid = true };
+        var all = new List<Gfx>();
+        for (int i = 0; i < 30; i++)
+        {
+            var g = new Gfx(null, "fx" + i) { duration = 10f };
+            g.Restart();
+            holder.Add(g);
+            all.Add(g);
+        }
+
+        for (int i = 0; i < 30; i += 3)
+        {
+            all[i].Release(true);
+        }
+
+        for (int i = 1; i < 30; i += 7)
+        {
+            // handed out again: it belongs to the other holder now
+            all[i].Release(true);
+            all[i].Restart();
+            other.Add(all[i]);
+        }
+
+        var late = new Gfx(null, "late") { duration = 10f };
+        late.Restart();
+        var spawner = new SpawningGfx(holder, late) { duration = 10f };
+        spawner.Restart();
+        holder.Add(spawner);
+
+        holder.Tick(0.1f, null);
+        var kept = all.Where((g, i) => i % 3 != 0 && (i - 1) % 7 != 0).ToList();
+        Assert.Equal([.. kept, spawner, late], holder.m_List);
+        Assert.All(kept, g => Assert.Equal(0.1f, g.sumtime));
+        Assert.Equal(0f, late.sumtime); // listed after the walk had passed its place
+        Assert.All(all.Where((_, i) => (i - 1) % 7 == 0), g => Assert.Equal(0f, g.sumtime));
+    }
+
+    private sealed class SpawningGfx(GfxHolder holder, Gfx spawned) : Gfx(null, "spawner")
+    {
+        public override void Tick(float deltatime, float speed)
+        {
+            base.Tick(deltatime, speed);
+            if (!holder.m_List.Contains(spawned))
+            {
+                holder.Add(spawned);
+            }
+        }
+    }
+
     [Fact]
     public void Two_spawns_in_one_frame_start_two_loads_and_pool_two_objects()
     {
@@ -96,6 +151,23 @@ public sealed class GfxPoolTests : IDisposable
         Assert.Equal(1, m_Pool.PooledCount("Spark"));
         Assert.True(spark.Inuse);
         Assert.Equal(Vector3.One, spark.go!.Transform.Position);
+    }
+
+    [Fact]
+    public void Prewarmed_effects_wait_idle_and_serve_the_first_spawns_without_a_load()
+    {
+        m_Pool.Prewarm<GfxFixed>("Spark", 3);
+        Arrive();
+        Assert.Equal(3, m_Pool.PooledCount("Spark"));
+        Assert.All(m_Pool.gfxPool["Spark"], g => Assert.False(g.Inuse || g.go!.ActiveSelf));
+
+        var holder = new GfxHolder { IsValid = true };
+        m_Pool.SpawnGfx<GfxFixed>("Spark", holder, Vector3.One, 0.2f, 1f);
+        Assert.Empty(m_Loads);
+        Assert.True(holder.m_List[0].Inuse && holder.m_List[0].go!.ActiveSelf);
+        m_Pool.Prewarm<GfxFixed>("Spark", 2);
+        Assert.Empty(m_Loads);
+        Assert.Equal(0, m_Pool.LoadsStarted);
     }
 
     [Fact]

@@ -7,7 +7,8 @@ using Talvoro.Game.Tests.Run;
 namespace Talvoro.Game.Tests.Ui;
 
 /// <summary>
-/// Every shown text fits its box and has its glyphs in the shipped font, on every screen a player meets from the start menu to the results, in every
+/// Every shown text is a finished text (no missing key, no unfilled placeholder), fits its box and has its glyphs
+/// in the shipped font, on every screen a player meets from the start menu to the results, in every
 /// language the game runs in: laid out with the shipped font, a line too wide or too many wrapped lines spill
 /// over the widgets around them.
 /// </summary>
@@ -43,6 +44,13 @@ public sealed class TextFitTests : IDisposable
                 if (!t.Node.ActiveInHierarchy || t.Value.Length == 0)
                 {
                     continue;
+                }
+
+                // a key the dictionary lacks, a format that failed or a placeholder nobody filled
+                if ((t.Value.Contains("<NoKey>", StringComparison.Ordinal) || t.Value.Contains("<Error>", StringComparison.Ordinal)
+                    || System.Text.RegularExpressions.Regex.IsMatch(t.Value, @"\{\d\}") || t.Value.StartsWith('@')) && m_Seen.Add(PathOf(t.Node) + "#key"))
+                {
+                    m_Spills.Add($"{screen}: {PathOf(t.Node)} shows the raw text '{t.Value}'");
                 }
 
                 Vector2 need = t.PreferredSize(font);
@@ -86,7 +94,7 @@ public sealed class TextFitTests : IDisposable
     [InlineData("English")]
     [InlineData("ChineseSimplified")]
     [InlineData("ChineseTraditional")]
-    public void EveryShownTextFitsItsBox(string language)
+    public void EveryShownTextIsWholeAndFitsItsBox(string language)
     {
         BootedGame game = m_Run.Game;
         File.WriteAllText(Path.Combine(game.Folder, "settings.json"), $"{{ \"Setting.Language\": \"{language}\" }}");

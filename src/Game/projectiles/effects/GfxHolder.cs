@@ -23,17 +23,18 @@ public class GfxHolder
 
     private bool Owns(int i) => m_List[i].Inuse && m_List[i].Uses == m_Uses[i];
 
-    private void RemoveEntry(int i)
-    {
-        m_List.RemoveAt(i);
-        m_Uses.RemoveAt(i);
-    }
-
     public int Count => m_List.Count;
+
+    // An entry the walk has dropped but not yet taken out: no effect is ever handed out this many times.
+    private const int Dropped = -1;
 
     /// <summary>Walks backwards; an effect that finishes in this tick is dropped on the next one.</summary>
     public void Tick(float deltatime, Transform? transform)
     {
+        // The world's holder lists thousands of hit effects and drops a hundred a frame: the dropped ones are only
+        // marked during the walk (a mark is never owned, so anything reading the list meanwhile passes over it
+        // as over a removed entry) and taken out together at its end, in order.
+        bool marked = false;
         for (int i = m_List.Count - 1; i >= 0; i--)
         {
             if (m_List.Count == 0)
@@ -49,7 +50,8 @@ public class GfxHolder
             var gfx = m_List[i];
             if (!Owns(i))
             {
-                RemoveEntry(i);
+                m_Uses[i] = Dropped;
+                marked = true;
                 continue;
             }
 
@@ -60,6 +62,30 @@ public class GfxHolder
 
             gfx.Tick(deltatime, 1f);
         }
+
+        if (marked)
+        {
+            TakeOutDropped();
+        }
+    }
+
+    private void TakeOutDropped()
+    {
+        int keep = 0;
+        for (int i = 0; i < m_List.Count; i++)
+        {
+            if (m_Uses[i] == Dropped)
+            {
+                continue;
+            }
+
+            m_List[keep] = m_List[i];
+            m_Uses[keep] = m_Uses[i];
+            keep++;
+        }
+
+        m_List.RemoveRange(keep, m_List.Count - keep);
+        m_Uses.RemoveRange(keep, m_Uses.Count - keep);
     }
 
     public void Clear()
