@@ -77,11 +77,12 @@ public static class JsonHelper
             case null: sb.Append("null"); return;
             case string s: WriteString(sb, s); return;
             case bool b: sb.Append(b ? "true" : "false"); return;
-            case float f: sb.Append(f.ToString("R", CultureInfo.InvariantCulture)); return;
-            case double d: sb.Append(d.ToString("R", CultureInfo.InvariantCulture)); return;
-            case Enum e: sb.Append(Convert.ToInt64(e, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture)); return;
-            case IConvertible c when IsInteger(value.GetType()):
-                sb.Append(c.ToString(CultureInfo.InvariantCulture)); return;
+            // Numbers are formatted straight into the builder: the profile is written every second while it changes.
+            case float f: AppendNumber(sb, f, "R"); return;
+            case double d: AppendNumber(sb, d, "R"); return;
+            case Enum e: AppendNumber(sb, Convert.ToInt64(e, CultureInfo.InvariantCulture), default); return;
+            case ISpanFormattable n when IsInteger(value.GetType()):
+                AppendNumber(sb, n, default); return;
             case IDictionary dict:
                 sb.Append('{');
                 bool firstKey = true;
@@ -93,7 +94,17 @@ public static class JsonHelper
                     }
 
                     firstKey = false;
-                    WriteString(sb, Convert.ToString(entry.Key, CultureInfo.InvariantCulture) ?? string.Empty);
+                    if (entry.Key is ISpanFormattable number && IsInteger(entry.Key.GetType()))
+                    {
+                        // Digits and a sign need no escaping.
+                        sb.Append('"');
+                        AppendNumber(sb, number, default);
+                        sb.Append('"');
+                    }
+                    else
+                    {
+                        WriteString(sb, Convert.ToString(entry.Key, CultureInfo.InvariantCulture) ?? string.Empty);
+                    }
                     sb.Append(':');
                     Write(sb, entry.Value);
                 }
@@ -134,6 +145,20 @@ public static class JsonHelper
         }
 
         sb.Append('}');
+    }
+
+    private static void AppendNumber<T>(StringBuilder sb, T number, ReadOnlySpan<char> format)
+        where T : ISpanFormattable
+    {
+        Span<char> text = stackalloc char[64];
+        if (number.TryFormat(text, out int written, format, CultureInfo.InvariantCulture))
+        {
+            sb.Append(text[..written]);
+        }
+        else
+        {
+            sb.Append(number.ToString(format.ToString(), CultureInfo.InvariantCulture));
+        }
     }
 
     private static bool IsInteger(Type t) =>

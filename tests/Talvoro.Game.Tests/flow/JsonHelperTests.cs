@@ -50,6 +50,25 @@ public class JsonHelperTests
         Assert.Equal(4, JsonHelper.ToObject<Outer>(json)!.Map!["1201"]);
     }
 
+    public static TheoryData<object, string> Numbers() => new()
+    {
+        { 0.1f, "0.1" }, { -3.4028235E+38f, "-3.4028235E+38" }, { 1e-7, "1E-07" }, { double.NaN, "NaN" },
+        { -3, "-3" }, { long.MinValue, "-9223372036854775808" }, { ulong.MaxValue, "18446744073709551615" },
+        { (byte)7, "7" }, { DayOfWeek.Friday, "5" },
+        { new Dictionary<int, int> { [-5] = 2, [1201] = -4 }, "{\"-5\":2,\"1201\":-4}" },
+        { new Dictionary<long, string> { [9] = "x" }, "{\"9\":\"x\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void Numbers_and_numeric_keys_are_written_in_invariant_round_trip_form(object value, string json)
+    {
+        Assert.Equal(json, JsonHelper.ToJson(value));
+        var sb = new System.Text.StringBuilder("[");
+        JsonHelper.AppendJson(sb, value);
+        Assert.Equal("[" + json, sb.ToString());
+    }
+
     public struct InnerRecord
     {
         public int A;
