@@ -28,39 +28,91 @@ public class DataTableLoadBench
     public int AllTablesFromBytes() => Load(LoadType.Bytes);
 
     /// <summary>
-    /// Quick figures without the BenchmarkDotNet harness: warm, single thread, mean of many loads. The two forms take
-    /// turns in short rounds, so the machine's drift weighs on both alike and their ratio holds within one run.
+    /// Quick figures without the BenchmarkDotNet harness, from several fresh processes: within one process the
+    /// tiered compiler's profile-guided code for the text path comes out at one of two speeds (about 1 ms or
+    /// 2.5-3 ms a load on this machine, for the same build), so a single process's figure is a coin toss. Each
+    /// process measures both forms alike (see <see cref="Measure"/>), every other one warming up bytes first; the medians over the processes are the
+    /// figures, and the spread is printed with them.
     /// </summary>
-    public static void Print(int loads = 200, int rounds = 20)
+    public static void Print(int processes = 5)
+    {
+        var runs = new List<(double Text, double Bytes, double TextKiB, double BytesKiB, int Rows)>();
+        for (var p = 0; p < processes; p++)
+        {
+            var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true };
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(DataTableLoadBench).Assembly.Location);
+            start.ArgumentList.Add("tables-once");
+            start.ArgumentList.Add(p % 2 == 0 ? "text-first" : "bytes-first");
+            using var child = Process.Start(start)!;
+            var line = child.StandardOutput.ReadToEnd().Trim();
+            child.WaitForExit();
+            var f = line.Split(' ');
+            if (child.ExitCode != 0 || f.Length != 5) throw new InvalidOperationException($"table bench process failed: '{line}'");
+            var run = (D(f[0]), D(f[1]), D(f[2]), D(f[3]), int.Parse(f[4], System.Globalization.CultureInfo.InvariantCulture));
+            runs.Add(run);
+            Console.WriteLine($"  process {p + 1}: text {run.Item1:F3} ms, bytes {run.Item2:F3} ms, {run.Item1 / run.Item2:F1}x");
+        }
+        var text = Median(runs.Select(r => r.Text));
+        var bytes = Median(runs.Select(r => r.Bytes));
+        var rows = runs[0].Rows;
+        Console.WriteLine($"tables from Text: {text:F3} ms and {Median(runs.Select(r => r.TextKiB)):F0} KiB allocated per load of all {DataTableNameList.DataTableNames.Length} tables ({rows} rows)");
+        Console.WriteLine($"tables from Bytes: {bytes:F3} ms and {Median(runs.Select(r => r.BytesKiB)):F0} KiB allocated per load of all {DataTableNameList.DataTableNames.Length} tables ({rows} rows)");
+        var ratios = runs.Select(r => r.Text / r.Bytes).Order().ToArray();
+        Console.WriteLine($"bytes load {Median(ratios):F1}x faster than text (median of {processes} processes, {ratios[0]:F1}x to {ratios[^1]:F1}x; target at least 5x)");
+
+        static double D(string s) => double.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var v = values.Order().ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    /// <summary>
+    /// One process's figures, printed as "textMs bytesMs textKiB bytesKiB rows": warm, single thread. Each form
+    /// warms up on its own until the compiler settles (loading the two interleaved gives the compiler a mixed
+    /// profile of the code they share, which is no process's real load); <paramref name="bytesFirst"/> picks the
+    /// order, and the caller alternates it between processes. Then the forms take turns in rounds of about the
+    /// same length of time (a short round suffers more from the heap just collected), each started from a
+    /// collected heap, the first form alternating; the per-load figure is the median of the rounds.
+    /// </summary>
+    public static void Measure(bool bytesFirst, int rounds = 40, double roundMs = 10)
     {
         var bench = new DataTableLoadBench();
         bench.Setup();
-        LoadType[] forms = [LoadType.Text, LoadType.Bytes];
+        LoadType[] forms = bytesFirst ? [LoadType.Bytes, LoadType.Text] : [LoadType.Text, LoadType.Bytes];
         foreach (var form in forms) WarmUp.Frames(_ => bench.Load(form), 20);
-        var ticks = new Dictionary<LoadType, long>();
-        var bytes = new Dictionary<LoadType, long>();
-        var rows = new Dictionary<LoadType, int>();
-        var perRound = Math.Max(1, loads / rounds);
-        for (var round = 0; round < rounds; round++)
-        {
-            foreach (var form in forms)
-            {
-                var allocated = GC.GetAllocatedBytesForCurrentThread();
-                var start = Stopwatch.GetTimestamp();
-                for (var i = 0; i < perRound; i++) rows[form] = bench.Load(form);
-                ticks[form] = ticks.GetValueOrDefault(form) + (Stopwatch.GetTimestamp() - start);
-                bytes[form] = bytes.GetValueOrDefault(form) + (GC.GetAllocatedBytesForCurrentThread() - allocated);
-            }
-        }
-        var ms = new Dictionary<LoadType, double>();
+        var perRound = new Dictionary<LoadType, int>();
         foreach (var form in forms)
         {
-            var count = perRound * rounds;
-            ms[form] = ticks[form] * 1000.0 / Stopwatch.Frequency / count;
-            var kib = bytes[form] / (double)count / 1024;
-            Console.WriteLine($"tables from {form}: {ms[form]:F3} ms and {kib:F0} KiB allocated per load of all {bench.m_Files.Count} tables ({rows[form]} rows)");
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 5; i++) bench.Load(form);
+            var each = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency / 5;
+            perRound[form] = Math.Clamp((int)Math.Round(roundMs / each), 1, 1000);
         }
-        Console.WriteLine($"bytes load {ms[LoadType.Text] / ms[LoadType.Bytes]:F1}x faster than text (target at least 5x)");
+        var ms = forms.ToDictionary(f => f, _ => new List<double>());
+        var bytes = forms.ToDictionary(f => f, _ => 0L);
+        var loads = forms.ToDictionary(f => f, _ => 0);
+        var rows = 0;
+        for (var round = 0; round < rounds; round++)
+        {
+            for (var k = 0; k < forms.Length; k++)
+            {
+                var form = forms[(round + k) % forms.Length];
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                for (var i = 0; i < perRound[form]; i++) rows = bench.Load(form);
+                ms[form].Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency / perRound[form]);
+                bytes[form] += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                loads[form] += perRound[form];
+            }
+        }
+        double Kib(LoadType form) => bytes[form] / (double)loads[form] / 1024;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"{Median(ms[LoadType.Text]):F4} {Median(ms[LoadType.Bytes]):F4} {Kib(LoadType.Text):F1} {Kib(LoadType.Bytes):F1} {rows}"));
     }
 
     int Load(LoadType form)

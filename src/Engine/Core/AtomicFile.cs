@@ -16,8 +16,9 @@ public class AtomicFile
     public static string BackupPath(string path) => path + BackupSuffix;
 
     /// <summary>Opens a file for writing; a test overrides it to cut a write short.</summary>
+    // Unbuffered: the whole file goes down in one write, so a stream buffer would only be a copy made per save.
     protected virtual Stream Create(string path) =>
-        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough);
+        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 0, FileOptions.WriteThrough);
 
     /// <summary>Renames over the target; a test overrides it to fail between the steps.</summary>
     protected virtual void Move(string from, string to) => File.Move(from, to, overwrite: true);
@@ -39,7 +40,7 @@ public class AtomicFile
             if (File.Exists(path))
             {
                 string backupTmp = BackupPath(path) + TempSuffix;
-                WriteFlushed(backupTmp, File.ReadAllBytes(path));
+                CopyFlushed(path, backupTmp);
                 Move(backupTmp, BackupPath(path));
             }
 
@@ -50,6 +51,34 @@ public class AtomicFile
         {
             error = e.Message;
             return false;
+        }
+    }
+
+    // The previous file is read into a rented buffer: the profile is saved every second while it changes.
+    private void CopyFlushed(string from, string to)
+    {
+        byte[] buffer;
+        int length;
+        using (var handle = File.OpenHandle(from))
+        {
+            long size = RandomAccess.GetLength(handle);
+            if (size > Array.MaxLength) throw new IOException($"'{from}' is too large to keep a backup of.");
+            buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)size);
+            length = 0;
+            while (length < size)
+            {
+                int read = RandomAccess.Read(handle, buffer.AsSpan(length, (int)size - length), length);
+                if (read == 0) break;
+                length += read;
+            }
+        }
+        try
+        {
+            WriteFlushed(to, buffer.AsSpan(0, length));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

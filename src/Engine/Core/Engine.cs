@@ -117,7 +117,7 @@ public sealed class Engine
             try { Input.Poll(); }
             catch (Exception e) { EngineLog.Exception(e, "Input backend poll"); }
             d.End(FrameDiagnostics.Phase.Input);
-            foreach (var h in InputHooks.Snapshot) Call(h);
+            CallAll(InputHooks);
             d.End(FrameDiagnostics.Phase.InputHooks);
 
             StepPhysics();
@@ -126,11 +126,16 @@ public sealed class Engine
             Facilities.Update(Time.GameDelta, Time.RealDelta);
             d.End(FrameDiagnostics.Phase.Framework);
 
-            foreach (var h in AppHooks.Snapshot)
+            AppHooks.BeginCall();
+            try
             {
-                try { h(Time.GameDelta, Time.RealDelta); }
-                catch (Exception e) { EngineLog.Exception(e, "App hook"); }
+                foreach (var h in AppHooks.Calling)
+                {
+                    try { h(Time.GameDelta, Time.RealDelta); }
+                    catch (Exception e) { EngineLog.Exception(e, "App hook"); }
+                }
             }
+            finally { AppHooks.EndCall(); }
             d.End(FrameDiagnostics.Phase.App);
 
             Scene.RunStarts();
@@ -144,7 +149,7 @@ public sealed class Engine
             Scene.FlushDestroyed();
             d.End(FrameDiagnostics.Phase.Behaviours);
 
-            foreach (var h in DrawHooks.Snapshot) Call(h);
+            CallAll(DrawHooks);
             Scene.FlushDestroyed();
             d.End(FrameDiagnostics.Phase.Draw);
         }
@@ -164,14 +169,29 @@ public sealed class Engine
         {
             m_FixedAccumulator -= Time.FixedStep;
             steps++;
-            foreach (var h in FixedStepHooks.Snapshot)
+            FixedStepHooks.BeginCall();
+            try
             {
-                try { h(Time.FixedStep); }
-                catch (Exception e) { EngineLog.Exception(e, "Fixed-step hook"); }
+                foreach (var h in FixedStepHooks.Calling)
+                {
+                    try { h(Time.FixedStep); }
+                    catch (Exception e) { EngineLog.Exception(e, "Fixed-step hook"); }
+                }
             }
+            finally { FixedStepHooks.EndCall(); }
         }
         if (m_FixedAccumulator < 0) m_FixedAccumulator = 0;
         if (steps == MaxFixedStepsPerFrame && m_FixedAccumulator > Time.FixedStep) m_FixedAccumulator = 0; // drop a backlog rather than spiral
+    }
+
+    static void CallAll(HookList<Action> hooks)
+    {
+        hooks.BeginCall();
+        try
+        {
+            foreach (var h in hooks.Calling) Call(h);
+        }
+        finally { hooks.EndCall(); }
     }
 
     static void Call(Action h)

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Unicode;
 
@@ -124,33 +125,45 @@ public sealed class BinaryTableFile
         m_Buckets = buckets;
     }
 
-    // Every byte counts, eight at a time with the last eight overlapping; no per-byte loop.
+    // Every byte counts, eight at a time in two independent lanes with the last eight overlapping; no per-byte
+    // loop. The result is the top of a product, where every input bit has been mixed in.
     static int Hash(ReadOnlySpan<byte> bytes, bool scrambled)
     {
         const ulong K1 = 0x9E3779B97F4A7C15UL;
         const ulong K2 = 0xC2B2AE3D27D4EB4FUL;
+        ref var r = ref MemoryMarshal.GetReference(bytes);
         var length = bytes.Length;
-        var h = ((ulong)length << 1 | (scrambled ? 1UL : 0UL)) * K2;
+        var seed = (ulong)length << 1 | (scrambled ? 1UL : 0UL);
+        ulong h;
         if (length >= 8)
         {
             var last = length - 8;
-            for (var i = 0; i < last; i += 8) h = (h ^ BinaryPrimitives.ReadUInt64LittleEndian(bytes[i..])) * K1;
-            h = (h ^ BinaryPrimitives.ReadUInt64LittleEndian(bytes[last..])) * K1;
+            var a = seed * K2;
+            var b = K1;
+            var i = 0;
+            for (; i + 8 < last; i += 16)
+            {
+                a = (a ^ Word(ref r, i)) * K1;
+                b = (b ^ Word(ref r, i + 8)) * K2;
+            }
+            if (i < last) a = (a ^ Word(ref r, i)) * K1;
+            b = (b ^ Word(ref r, last)) * K2;
+            h = (a ^ BitOperations.RotateLeft(b, 31)) * K1;
         }
         else if (length >= 4)
         {
-            h = (h ^ BinaryPrimitives.ReadUInt32LittleEndian(bytes) ^ ((ulong)BinaryPrimitives.ReadUInt32LittleEndian(bytes[(length - 4)..]) << 32)) * K1;
+            h = (seed * K2 ^ Unsafe.ReadUnaligned<uint>(ref r) ^ ((ulong)Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref r, length - 4)) << 32)) * K1;
         }
         else
         {
-            h = (h ^ bytes[0] ^ ((ulong)bytes[length >> 1] << 8) ^ ((ulong)bytes[length - 1] << 16)) * K1;
+            h = (seed * K2 ^ r ^ ((ulong)Unsafe.Add(ref r, length >> 1) << 8) ^ ((ulong)Unsafe.Add(ref r, length - 1) << 16)) * K1;
         }
-        // The multiplications push the bits upwards; fold them back into the low bits the buckets use.
-        h ^= h >> 32;
-        h *= K2;
-        h ^= h >> 29;
-        return (int)h & int.MaxValue;
+        return (int)(h >> 33);
     }
+
+    // Byte order does not matter for a hash of bytes compared within one process.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static ulong Word(ref byte r, int offset) => Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref r, offset));
 
     static readonly UTF8Encoding s_Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -171,48 +184,50 @@ public sealed class BinaryTableFile
     /// <summary>
     /// The common case in one pass: characters of one to three bytes, unscrambled as they are decoded. Returns the
     /// number of units, or -1 for anything else (a four-byte character or bytes that are not UTF-8), which the
-    /// general decoder then takes.
+    /// general decoder then takes. At most <see cref="DataRowBase.KeyRunLength"/> bytes.
     /// </summary>
     static int TryDecodeBasicPlane(ReadOnlySpan<byte> bytes, Span<char> chars, bool scrambled)
     {
-        var key = DataRowBase.ScrambleKey;
-        int i = 0, n = 0, k = 0;
-        while (i < bytes.Length)
+        // Plain strings add zeros: one loop for both, and no key position to wrap.
+        ref var run = ref MemoryMarshal.GetArrayDataReference(scrambled ? DataRowBase.KeyRun : DataRowBase.NoKeyRun);
+        ref var src = ref MemoryMarshal.GetReference(bytes);
+        ref var dst = ref MemoryMarshal.GetReference(chars);
+        var length = bytes.Length;
+        if ((uint)length > DataRowBase.KeyRunLength || chars.Length < length) return -1;
+        int i = 0, n = 0;
+        while (i < length)
         {
-            uint b = bytes[i];
+            uint b = Unsafe.Add(ref src, i);
             uint unit;
             if (b < 0x80)
             {
                 unit = b;
                 i += 1;
             }
-            else if (b < 0xE0)
+            else if ((b & 0xF0) == 0xE0)
             {
-                if (b < 0xC2 || i + 1 >= bytes.Length) return -1; // a stray continuation byte, an overlong form or cut off
-                uint c1 = bytes[i + 1];
-                if ((c1 & 0xC0) != 0x80) return -1;
-                unit = ((b & 0x1F) << 6) | (c1 & 0x3F);
-                i += 2;
-            }
-            else if (b < 0xF0)
-            {
-                if (i + 2 >= bytes.Length) return -1;
-                uint c1 = bytes[i + 1], c2 = bytes[i + 2];
+                // Scrambled text is mostly these: an ASCII letter shifted below zero wraps to a three-byte unit.
+                if (i + 2 >= length) return -1;
+                uint c1 = Unsafe.Add(ref src, i + 1), c2 = Unsafe.Add(ref src, i + 2);
                 if ((c1 & 0xC0) != 0x80 || (c2 & 0xC0) != 0x80) return -1;
                 unit = ((b & 0x0F) << 12) | ((c1 & 0x3F) << 6) | (c2 & 0x3F);
                 if (unit < 0x800 || unit - 0xD800 < 0x800) return -1; // overlong, or a surrogate
                 i += 3;
             }
+            else if (b >= 0xC2 && b < 0xE0)
+            {
+                if (i + 1 >= length) return -1;
+                uint c1 = Unsafe.Add(ref src, i + 1);
+                if ((c1 & 0xC0) != 0x80) return -1;
+                unit = ((b & 0x1F) << 6) | (c1 & 0x3F);
+                i += 2;
+            }
             else
             {
-                return -1;
+                return -1; // a stray continuation byte, an overlong lead or a four-byte character
             }
-            if (scrambled)
-            {
-                unit = (unit + key[k]) & 0xFFFF;
-                if (++k == key.Length) k = 0;
-            }
-            chars[n++] = (char)unit;
+            Unsafe.Add(ref dst, n) = (char)(unit + Unsafe.Add(ref run, n));
+            n++;
         }
         return n;
     }

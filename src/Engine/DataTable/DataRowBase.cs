@@ -16,6 +16,21 @@ public abstract class DataRowBase : IDataRow
 
     static char[] s_Key = DefaultScrambleKey.ToCharArray();
 
+    // Units added to the decoded units of a scrambled string of up to KeyRunLength units: the key repeated, so a
+    // decoder adds run[n] to unit n without keeping a key position. Replaced whole with the key.
+    internal const int KeyRunLength = 256;
+    static ushort[] s_KeyRun = RepeatKey(s_Key);
+    internal static readonly ushort[] NoKeyRun = new ushort[KeyRunLength];
+
+    internal static ushort[] KeyRun => s_KeyRun;
+
+    static ushort[] RepeatKey(char[] key)
+    {
+        var run = new ushort[KeyRunLength];
+        for (var i = 0; i < run.Length; i++) run[i] = key[i % key.Length];
+        return run;
+    }
+
     public abstract int Id { get; }
 
     public static ReadOnlySpan<char> ScrambleKey => s_Key;
@@ -30,7 +45,9 @@ public abstract class DataRowBase : IDataRow
         {
             if (c > MaxKeyUnit) throw new FrameworkException("Scramble key units must be at most 0x7F.");
         }
-        s_Key = key.ToCharArray();
+        var units = key.ToCharArray();
+        s_KeyRun = RepeatKey(units);
+        s_Key = units;
     }
 
     /// <summary>Unscrambles a string read from a binary row. Returns a new string; the argument is never changed.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Talvoro.Engine;
@@ -52,7 +53,8 @@ public static class DataTableParser
     {
         ArgumentNullException.ThrowIfNull(bytes);
         ArgumentNullException.ThrowIfNull(createRow);
-        var table = new DataTable<T>(name, nameInType, CountFrames(bytes));
+        var (frames, firstId, lastId) = ScanFrames(bytes);
+        var table = new DataTable<T>(name, nameInType, frames, firstId, lastId);
         // Rows that can share the file's decoded strings read through it; the others get their byte segment.
         var file = typeof(IBinaryTableRow).IsAssignableFrom(typeof(T)) ? BinaryTableFile.Open(bytes) : null;
         try
@@ -67,7 +69,7 @@ public static class DataTableParser
                 try
                 {
                     ok = file is not null
-                        ? ((IBinaryTableRow)row).ParseDataRow(file, offset, length, userData)
+                        ? Unsafe.As<IBinaryTableRow>(row).ParseDataRow(file, offset, length, userData) // checked once for the type above
                         : row.ParseDataRow(bytes, offset, length, userData);
                 }
                 catch (Exception e) when (e is not DataTableLoadException)
@@ -95,19 +97,31 @@ public static class DataTableParser
     static DataTableLoadException ParseFailure(string name, Exception e) =>
         new($"Can not parse data table '{name}' with exception '{e.Message}'.", e);
 
-    // Sizes the table up front; a broken frame only stops the count, the read below reports it.
-    static int CountFrames(byte[] bytes)
+    // Sizes the table up front: the frame count, and the range of the ids the rows start with (their usual first
+    // column), so the table can lay out its id slots once. Only a hint: a broken frame stops the scan (the read
+    // below reports it) and rows whose id comes out otherwise still land in the right place.
+    static (int Frames, int FirstId, int LastId) ScanFrames(byte[] bytes)
     {
         var count = 0;
         var position = 0;
+        int first = int.MaxValue, last = 0;
         while (bytes.Length - position >= sizeof(int))
         {
             var length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(position, sizeof(int)));
             if (length < 0 || length > bytes.Length - position - sizeof(int)) break;
+            if (length >= sizeof(int))
+            {
+                var id = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(position + sizeof(int), sizeof(int)));
+                if (id > 0)
+                {
+                    first = Math.Min(first, id);
+                    last = Math.Max(last, id);
+                }
+            }
             position += sizeof(int) + length;
             count++;
         }
-        return count;
+        return last == 0 ? (count, 0, 0) : (count, first, last);
     }
 
     static (int Offset, int Length) NextFrame(string name, byte[] bytes, int position)

@@ -39,7 +39,7 @@ public sealed class EventManager : Facility
     public bool Check(int id, EventHandler<GameEventArgs> handler)
     {
         if (!m_Handlers.TryGetValue(id, out var list)) return false;
-        foreach (var h in list.Snapshot)
+        foreach (var h in list.Calling)
         {
             if (h == handler) return true;
         }
@@ -98,13 +98,20 @@ public sealed class EventManager : Facility
         if (m_Handlers.TryGetValue(e.Id, out var list) && list.Count > 0)
         {
             var snapshot = list.Items;
-            foreach (var h in snapshot)
+            var count = list.Count;
+            list.BeginCall();
+            try
             {
-                // a handler unsubscribed by an earlier one in this delivery is not called any more
-                if (!ReferenceEquals(snapshot, list.Items) && !list.Contains(h)) continue;
-                try { h(sender, e); }
-                catch (Exception ex) { EngineLog.Exception(ex, $"Handler of event {e.GetType().Name}"); }
+                for (var i = 0; i < count; i++)
+                {
+                    var h = snapshot[i];
+                    // a handler unsubscribed by an earlier one in this delivery is not called any more
+                    if (!ReferenceEquals(snapshot, list.Items) && !list.Contains(h)) continue;
+                    try { h(sender, e); }
+                    catch (Exception ex) { EngineLog.Exception(ex, $"Handler of event {e.GetType().Name}"); }
+                }
             }
+            finally { list.EndCall(); }
         }
         else if (DefaultHandler is not null)
         {

@@ -23,10 +23,6 @@ public abstract class Collider : Component
     internal bool m_Unresolved;
     internal PhysicsWorld.Pair? m_LastPair; // the contact it was last found in, looked at before the pair table
     internal int m_BodyKey; // of m_Body, kept here so the step need not visit the body
-    Transform? m_Transform;
-
-    // held here: the shape is placed every step, and going through the object each time costs a visit to it
-    private protected Transform ShapeTransform => m_Transform ??= Transform;
 
     /// <summary>Triggers report overlaps and never push.</summary>
     public bool IsTrigger { get; set; }
@@ -86,7 +82,7 @@ public sealed class SphereCollider : Collider
 
     public override void ComputeShape(out WorldShape shape)
     {
-        var t = ShapeTransform;
+        var t = Transform;
         var s = t.LossyScale;
         var r = MathF.Abs(Radius) * MathF.Max(MaxAbs(s.X, s.Y), MathF.Abs(s.Z));
         shape = WorldShape.Sphere(t.TransformPoint(Center), r);
@@ -104,7 +100,7 @@ public sealed class CapsuleCollider : Collider
 
     public override void ComputeShape(out WorldShape shape)
     {
-        var t = ShapeTransform;
+        var t = Transform;
         var s = t.LossyScale;
         var r = MathF.Abs(Radius) * MaxAbs(s.X, s.Z);
         var half = MathF.Max(MathF.Abs(Height) * MathF.Abs(s.Y) * 0.5f, r);
@@ -122,7 +118,7 @@ public sealed class BoxCollider : Collider
 
     public override void ComputeShape(out WorldShape shape)
     {
-        var t = ShapeTransform;
+        var t = Transform;
         shape = WorldShape.Box(t.TransformPoint(Center), t.Rotation, Size * t.LossyScale * 0.5f);
     }
 }

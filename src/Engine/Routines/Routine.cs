@@ -2,10 +2,11 @@ using System.Collections;
 
 namespace Talvoro.Engine;
 
-/// <summary>Yield this from a routine to wait N seconds of game time (stops while the time scale is 0).</summary>
+/// <summary>Yield this from a routine to wait N seconds of game time (stops while the time scale is 0). The runner reads
+/// the seconds when it is yielded, so a routine may keep one and set it again for its next wait.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Yield this from a routine to wait N real seconds, unaffected by time scale and pause.</summary>
@@ -49,7 +50,32 @@ public sealed class Routine
         Owner = owner;
     }
 
-    public Component? Owner { get; }
+    public Component? Owner { get; private set; }
+
+    // Started by Run: nobody holds it, so the runner takes it back once it is done.
+    internal bool Recycled;
+
+    /// <summary>Lets go of the body, owner and wait of a finished routine that goes back to the free list.</summary>
+    internal void Release()
+    {
+        Reuse(null, null);
+        IsDone = true;
+    }
+
+    internal void Reuse(IEnumerator? body, Component? owner)
+    {
+        m_Top = body;
+        Owner = owner;
+        IsDone = false;
+        Error = null;
+        m_Callers?.Clear();
+        m_WaitUntilGame = double.NegativeInfinity;
+        m_WaitUntilReal = double.NegativeInfinity;
+        m_WaitUntilFrame = 0;
+        m_WaitCondition = null;
+        m_WaitRoutine = null;
+        m_WaitTask = null;
+    }
 
     internal static Routine Finished(IEnumerator body, Component? owner)
     {
@@ -159,6 +185,7 @@ public sealed class Routine
 public sealed class RoutineRunner
 {
     readonly List<Routine> m_Routines = [];
+    readonly Stack<Routine> m_Free = new();
     readonly Engine m_Engine;
 
     internal RoutineRunner(Engine engine) => m_Engine = engine;
@@ -172,6 +199,24 @@ public sealed class RoutineRunner
         m_Routines.Add(r);
         r.Step(m_Engine.Time);
         return r;
+    }
+
+    /// <summary>Like <see cref="Start"/> for a routine nobody waits on or stops by hand: its Routine object comes back
+    /// to the runner when it ends, so a routine started per cast or per hit costs nothing once warm.</summary>
+    public void Run(IEnumerator body, Component? owner = null)
+    {
+        Routine r;
+        if (m_Free.Count > 0)
+        {
+            r = m_Free.Pop();
+            r.Reuse(body, owner);
+        }
+        else
+        {
+            r = new Routine(body, owner) { Recycled = true };
+        }
+        m_Routines.Add(r);
+        r.Step(m_Engine.Time);
     }
 
     public void StopAll(Component owner)
@@ -191,6 +236,23 @@ public sealed class RoutineRunner
             var r = m_Routines[i];
             if (!r.IsDone) r.Step(time);
         }
-        m_Routines.RemoveAll(static r => r.IsDone);
+        // Drop the finished ones keeping the order of the rest; those started by Run go back to the free list.
+        var kept = 0;
+        var count = m_Routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = m_Routines[i];
+            if (!r.IsDone)
+            {
+                m_Routines[kept++] = r;
+                continue;
+            }
+            if (r.Recycled)
+            {
+                r.Release();
+                m_Free.Push(r);
+            }
+        }
+        m_Routines.RemoveRange(kept, count - kept);
     }
 }

@@ -95,6 +95,18 @@ public abstract class Component
         return Engine.Routines.Start(routine, this);
     }
 
+    /// <summary>Starts a routine nobody waits on or stops by hand (see <see cref="RoutineRunner.Run"/>); it stops like
+    /// one from <see cref="StartRoutine"/>.</summary>
+    public void RunRoutine(IEnumerator routine)
+    {
+        if (!m_Live)
+        {
+            Log.Error("Routine not started on {0} of '{1}': it is not active and enabled.", GetType().Name, m_Owner?.Name);
+            return;
+        }
+        Engine.Routines.Run(routine, this);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null && routine.Owner == this) routine.Stop();

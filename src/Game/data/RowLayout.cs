@@ -91,7 +91,7 @@ public sealed class RowLayout<TRow> : IRowLayout where TRow : TableRow<TRow>, ne
                 throw new FormatException($"row {id}, column '{column.Name}' (cell {column.Cell}): {e.Message}", e);
             }
         }
-        row.GeneratePropertyArray();
+        row.ColumnsRead();
     }
 
     internal void ReadBinary(TRow row, RowReader reader)
@@ -118,7 +118,7 @@ public sealed class RowLayout<TRow> : IRowLayout where TRow : TableRow<TRow>, ne
         // Bytes left over are ignored (a newer writer may add columns), but they are worth a look.
         if (reader.Remaining != 0)
             Talvoro.Engine.Log.Warning("Table '{0}' row {1}: {2} bytes left over after its last column are ignored.", TableName, id, reader.Remaining);
-        row.GeneratePropertyArray();
+        row.ColumnsRead();
     }
 
     void ReadColumnByColumn(TRow row, RowReader reader, int id)

@@ -10,6 +10,11 @@ public abstract class TableRow<TRow> : DataRowBase, IBinaryTableRow where TRow :
 {
     protected int m_Id;
 
+    // The pair arrays of numbered column groups are built on first use: most rows of a table are never asked for
+    // them, and they would be a quarter of what a load allocates. A row made directly keeps them empty.
+    const int PairsNone = 0, PairsPending = 1, PairsBuilt = 2;
+    int m_PairState;
+
     public override int Id => m_Id;
 
     private protected abstract RowLayout<TRow> Layout { get; }
@@ -19,6 +24,21 @@ public abstract class TableRow<TRow> : DataRowBase, IBinaryTableRow where TRow :
     /// <summary>Rebuilds the pair arrays of numbered column groups from the column values.</summary>
     protected internal virtual void GeneratePropertyArray()
     {
+    }
+
+    /// <summary>The columns have just been read: the pair arrays are built again when next asked for.</summary>
+    internal void ColumnsRead() => m_PairState = PairsPending;
+
+    /// <summary>A pair array field of this row, built from the columns first if they were read since.</summary>
+    protected T[] Pairs<T>(ref T[] field)
+    {
+        if (m_PairState == PairsPending)
+        {
+            // Two threads asking at once both build equal arrays; the state is written after the arrays.
+            GeneratePropertyArray();
+            Volatile.Write(ref m_PairState, PairsBuilt);
+        }
+        return field;
     }
 
     /// <summary>

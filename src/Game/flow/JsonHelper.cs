@@ -19,6 +19,9 @@ public static class JsonHelper
         return sb.ToString();
     }
 
+    /// <summary>The same text as <see cref="ToJson"/>, appended to the caller's builder (one kept for repeated saves).</summary>
+    public static void AppendJson(StringBuilder sb, object? obj) => Write(sb, obj);
+
     /// <summary>A new T filled from the JSON object's keys; null/default when the text holds no object.</summary>
     public static T? ToObject<T>(string json)
     {

@@ -207,6 +207,7 @@ public sealed partial class WorldManager
         m_NpcList.Clear();
         m_ItemList.Clear();
         m_WaveHintList.Clear();
+        m_WaveHintPaths.Clear();
         m_IsWaveHint = false;
         EngineLog.Info("Clear Wave");
         m_WaveDatas.Clear();
@@ -384,10 +385,13 @@ public sealed partial class WorldManager
 
     // What the waves will show, read now while the room starts: otherwise the first wave of a kind reads and
     // parses its files in the middle of the fight.
+    private const int MaxEffectsPrewarmed = 6;
+
     private void PreloadWaveAssets()
     {
         var resources = GameEntry.Resource;
         var monsters = new Dictionary<string, int>(StringComparer.Ordinal);
+        var effects = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (List<WaveData> wave in m_WaveDatas)
         {
             foreach (WaveData w in wave)
@@ -406,7 +410,7 @@ public sealed partial class WorldManager
                 {
                     if (!GfxManager.IsNoEffect(effect))
                     {
-                        resources.Preload(AssetUtility.GetEffectAsset(effect));
+                        effects[effect] = effects.GetValueOrDefault(effect) + 1;
                     }
                 }
             }
@@ -416,6 +420,12 @@ public sealed partial class WorldManager
         foreach ((string asset, int count) in monsters)
         {
             GameEntry.Entity.Prebuild(asset, typeof(Monster), "Monster", count);
+        }
+
+        // Hit and death effects of those monsters: a few at once each, however many monsters share them.
+        foreach ((string effect, int count) in effects)
+        {
+            GfxManager.Instance.Prewarm<GfxFixed>(effect, Math.Min(count, MaxEffectsPrewarmed));
         }
     }
 

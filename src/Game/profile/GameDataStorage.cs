@@ -33,6 +33,11 @@ public sealed partial class GameDataStorage
     private bool m_WriteFailureReported;
     private string? m_KeptInMemory;
     private double m_LastWriteAt = double.NegativeInfinity;
+    private readonly StringBuilder m_SaveJson = new(256);
+    private byte[] m_SavePlain = [];
+    private byte[] m_SaveBlocks = [];
+    private byte[] m_SaveText = [];
+    private System.Security.Cryptography.TripleDES? m_SaveCipher;
 
     /// <summary>Shortest time between two writes while playing; pauses, scene changes and the close write at once.</summary>
     public const double MinWriteInterval = 1.0;
@@ -345,15 +350,31 @@ public sealed partial class GameDataStorage
             return;
         }
 
-        string json = JsonHelper.ToJson(m_GameData);
+        // The same bytes as the Base64 text of the encrypted JSON, made in buffers kept between saves.
+        var json = m_SaveJson.Clear();
+        JsonHelper.AppendJson(json, m_GameData);
         if (GameEntry.Instance?.ShowDbgLog == true)
         {
             Log.Info("保存数据>>>>>>>>>>>>>>" + json);
         }
 
-        string text = EncryptManager.EncryptStr(json, s);
+        int plainLength = 0;
+        foreach (var chunk in json.GetChunks())
+        {
+            plainLength += Encoding.UTF8.GetByteCount(chunk.Span);
+        }
+
+        EncryptManager.Grow(ref m_SavePlain, plainLength);
+        int at = 0;
+        foreach (var chunk in json.GetChunks())
+        {
+            at += Encoding.UTF8.GetBytes(chunk.Span, m_SavePlain.AsSpan(at));
+        }
+
+        m_SaveCipher ??= EncryptManager.CreateCipher(s);
+        var text = EncryptManager.EncryptToBase64(m_SaveCipher, m_SavePlain.AsSpan(0, plainLength), ref m_SaveBlocks, ref m_SaveText);
         m_LastWriteAt = Now();
-        if (GenerateCodeFile(path, Encoding.ASCII, text))
+        if (WriteFile(path, text))
         {
             m_IsSaveData = false;
             m_WriteFailureReported = false;
@@ -418,6 +439,11 @@ public sealed partial class GameDataStorage
         byte[] bytes = new byte[preamble.Length + body.Length];
         preamble.CopyTo(bytes, 0);
         body.CopyTo(bytes, preamble.Length);
+        return WriteFile(outputFileName, bytes);
+    }
+
+    private bool WriteFile(string outputFileName, ReadOnlySpan<byte> bytes)
+    {
         if (m_Files.WriteAtomic(outputFileName, bytes, out string? error))
         {
             return true;

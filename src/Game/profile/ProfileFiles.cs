@@ -11,7 +11,7 @@ internal class ProfileFiles : AtomicFile
 {
     public const int ReadAttempts = 3;
 
-    public bool WriteAtomic(string path, byte[] bytes, out string? error) => TryWrite(path, bytes, out error);
+    public bool WriteAtomic(string path, ReadOnlySpan<byte> bytes, out string? error) => TryWrite(path, bytes, out error);
 
     /// <summary>What reading a file gave: no file, its text, or a file there that the disk would not give up.</summary>
     public readonly record struct FileText(bool Exists, string? Text, string? Error)

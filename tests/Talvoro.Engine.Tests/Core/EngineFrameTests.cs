@@ -98,6 +98,56 @@ public class EngineFrameTests : IDisposable
     }
 
     [Fact]
+    public void Routines_from_Run_keep_their_order_come_back_clean_and_stop_with_their_owner()
+    {
+        var o = new SceneObject("o");
+        var p = o.AddComponent<Marker>();
+        var trail = new List<string>();
+        IEnumerator Body(string name, int frames, WaitForSeconds? wait = null)
+        {
+            trail.Add(name + "0");
+            if (wait != null) yield return wait;
+            for (var i = 1; i <= frames; i++)
+            {
+                yield return null;
+                trail.Add(name + i);
+            }
+        }
+        // A finished routine between two running ones leaves the others' order as it was.
+        p.RunRoutine(Body("a", 2));
+        p.RunRoutine(Body("b", 0));
+        p.StartRoutine(Body("c", 2));
+        m_Host.Step();
+        Assert.Equal(["a0", "b0", "c0", "a1", "c1"], trail);
+        m_Host.Step();
+        m_Host.Step();
+        Assert.Equal(["a0", "b0", "c0", "a1", "c1", "a2", "c2"], trail);
+
+        // The routine objects handed back carry no wait of their last use: a fresh one runs its first step at once
+        // and then waits the seconds it yields, read when yielded.
+        trail.Clear();
+        var wait = new WaitForSeconds(0.2f);
+        p.RunRoutine(Body("d", 1, wait));
+        wait.Seconds = 5f;
+        Assert.Equal(["d0"], trail);
+        m_Host.RunFrames(6); // 0.3 s
+        Assert.Equal(["d0", "d1"], trail);
+        Assert.Equal(0, E.Routines.Count);
+
+        // Hiding the owner stops it like a started routine.
+        trail.Clear();
+        p.RunRoutine(Body("e", 3));
+        m_Host.Step();
+        o.SetActive(false);
+        m_Host.RunFrames(3);
+        Assert.Equal(["e0", "e1"], trail);
+        using var log = LogSinks.CaptureThread();
+        p.RunRoutine(Body("f", 1));
+        Assert.DoesNotContain("f0", trail);
+        Assert.True(log.Has(LogLevel.Error, "not active"));
+    }
+
+    [Fact]
     public void Nested_routines_run_to_their_end_before_the_caller_resumes()
     {
         var o = new SceneObject("o");

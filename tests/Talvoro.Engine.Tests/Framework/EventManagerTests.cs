@@ -60,6 +60,54 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
+    public void Handlers_that_come_and_go_between_deliveries_keep_their_order_and_cost_no_arrays_once_warm()
+    {
+        var calls = new List<string>();
+        EventHandler<GameEventArgs> a = (_, _) => calls.Add("a"), b = (_, _) => calls.Add("b"), c = (_, _) => calls.Add("c");
+        Events.Subscribe(PingEventArgs.EventId, a);
+        Events.Subscribe(PingEventArgs.EventId, b);
+        Events.Subscribe(PingEventArgs.EventId, c);
+        void Churn()
+        {
+            Events.Unsubscribe(PingEventArgs.EventId, b);
+            Events.Subscribe(PingEventArgs.EventId, b);
+            Events.Unsubscribe(PingEventArgs.EventId, a);
+        }
+
+        Churn();
+        Events.Subscribe(PingEventArgs.EventId, a);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Churn();
+            Events.Subscribe(PingEventArgs.EventId, a);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Events.Fire(this, PingEventArgs.Create(1));
+        m_Host.Step();
+        Assert.Equal(["c", "b", "a"], calls);
+    }
+
+    [Fact]
+    public void A_handed_out_snapshot_stays_as_it_was_while_the_list_changes()
+    {
+        var hooks = new HookList<Action>();
+        Action a = () => { }, b = () => { }, c = () => { };
+        hooks.Add(a);
+        hooks.Add(b);
+        var seen = hooks.Snapshot;
+        hooks.Remove(a);
+        hooks.Add(c);
+        hooks.Add(a);
+        Assert.Equal([a, b], seen.ToArray());
+        Assert.Equal([b, c, a], hooks.Snapshot.ToArray());
+        Assert.True(hooks.Contains(c));
+        Assert.False(hooks.Remove(() => { }));
+        Assert.Equal(3, hooks.Count);
+    }
+
+    [Fact]
     public void Throwing_handler_is_logged_and_the_others_still_run()
     {
         var ran = false;

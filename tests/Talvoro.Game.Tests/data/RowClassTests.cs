@@ -36,6 +36,31 @@ public class RowClassTests
     }
 
     [Fact]
+    public void Pair_arrays_are_built_on_first_use_from_the_shipped_columns_and_a_row_made_directly_has_none()
+    {
+        Assert.Equal(0, new DRRole().DropIdStageCount);
+        Assert.Equal(0, new DRStageLevelSkillJackpot().SkillIdCount);
+        var folder = Path.Combine(AppContext.BaseDirectory, "Assets", "GameMain", "DataTables");
+        var fromBytes = Bytes<DRRole>(File.ReadAllBytes(Path.Combine(folder, "Role.bytes")));
+        var fromText = DataTableParser.ParseText("Role", null, DataTableParser.DecodeText("Role", File.ReadAllBytes(Path.Combine(folder, "Role.txt"))), () => new DRRole(), null);
+        var columns = DRRole.TableLayout.Columns.ToDictionary(c => c.Name);
+        Assert.NotEmpty(fromBytes.Rows);
+        foreach (var row in fromBytes)
+        {
+            var twin = fromText[row.Id]!;
+            // Asked from several threads at once, each sees the whole group.
+            Parallel.For(0, 4, _ => Assert.Equal(21, row.DropIdStageCount));
+            for (var i = 0; i <= 20; i++)
+            {
+                Assert.Same(columns[$"DropIdStage{i}"].GetValue(row), row.GetDropIdStage(i));
+                Assert.Equal(twin.GetDropIdStage(i), row.GetDropIdStageAt(i));
+            }
+            Assert.Equal(row.CollisionEventType2, row.GetCollisionEventType(2));
+            Assert.Equal(twin.GetCollisionEventPar(1), row.GetCollisionEventPar(1));
+        }
+    }
+
+    [Fact]
     public void Interleaved_grade_columns_of_a_magic_weapon_map_to_their_pair_arrays()
     {
         var grades = Enumerable.Range(0, 6).SelectMany(g => new[]

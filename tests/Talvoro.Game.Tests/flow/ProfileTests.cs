@@ -47,6 +47,29 @@ public class ProfileTests
     }
 
     [Fact]
+    public void Saves_in_kept_buffers_write_the_bytes_of_the_encrypted_json_as_it_grows_and_shrinks()
+    {
+        using var fx = new ProfileFixture();
+        GameDataStorage storage = fx.Open();
+        void SavedAs()
+        {
+            storage.SaveData();
+            byte[] expected = Encoding.ASCII.GetBytes(EncryptManager.EncryptStr(JsonHelper.ToJson(storage.Data), ProfileFixture.Key));
+            Assert.Equal(expected, File.ReadAllBytes(fx.ProfilePath));
+        }
+
+        SavedAs();
+        storage.Data.m_LevelInfo.m_LastPowerState = new string('x', 3000) + "怒气/满";
+        storage.UpdatePlayerGold(23);
+        SavedAs();
+        byte[] before = File.ReadAllBytes(fx.ProfilePath);
+        storage.Data.m_LevelInfo.m_LastPowerState = "";
+        storage.UpdatePlayerGold(1);
+        SavedAs();
+        Assert.Equal(before, File.ReadAllBytes(AtomicFile.BackupPath(fx.ProfilePath)));
+    }
+
+    [Fact]
     public void Profile_reloads_equal_and_non_ascii_text_survives()
     {
         using var fx = new ProfileFixture();

@@ -154,6 +154,23 @@ public sealed class GfxPoolTests : IDisposable
     }
 
     [Fact]
+    public void Prewarmed_effects_wait_idle_and_serve_the_first_spawns_without_a_load()
+    {
+        m_Pool.Prewarm<GfxFixed>("Spark", 3);
+        Arrive();
+        Assert.Equal(3, m_Pool.PooledCount("Spark"));
+        Assert.All(m_Pool.gfxPool["Spark"], g => Assert.False(g.Inuse || g.go!.ActiveSelf));
+
+        var holder = new GfxHolder { IsValid = true };
+        m_Pool.SpawnGfx<GfxFixed>("Spark", holder, Vector3.One, 0.2f, 1f);
+        Assert.Empty(m_Loads);
+        Assert.True(holder.m_List[0].Inuse && holder.m_List[0].go!.ActiveSelf);
+        m_Pool.Prewarm<GfxFixed>("Spark", 2);
+        Assert.Empty(m_Loads);
+        Assert.Equal(0, m_Pool.LoadsStarted);
+    }
+
+    [Fact]
     public void Reuse_keeps_the_last_duration_and_needs_the_exact_kind()
     {
         var holder = new GfxHolder { IsValid = true };

@@ -112,6 +112,25 @@ public class SkillTests
         Assert.Equal(2f, s.Hero.GetFloatAttr(RoleAttr.MoveSpeed), 4);
     }
 
+    [Fact]
+    public void Overlapping_moves_add_up_and_each_undoes_its_own_share_also_on_reused_routines()
+    {
+        using var s = new SkillFixture();
+        SkillFixture.Skill(9016, 2000, "", (0, "Move", "1.5*500"));
+        SkillFixture.Skill(9017, 2000, "", (0, "Move", "0.5*200"));
+        for (int round = 0; round < 2; round++)
+        {
+            s.Hero.CastSkill(9016, null);
+            s.Host.RunSeconds(0.1f);
+            s.Hero.CastSkill(9017, null);
+            Assert.Equal(4f, s.Hero.GetFloatAttr(RoleAttr.MoveSpeed), 4);
+            s.Host.RunSeconds(0.3f);
+            Assert.Equal(3.5f, s.Hero.GetFloatAttr(RoleAttr.MoveSpeed), 4);
+            s.Host.RunSeconds(0.2f);
+            Assert.Equal(2f, s.Hero.GetFloatAttr(RoleAttr.MoveSpeed), 4);
+        }
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, true)]

@@ -155,7 +155,7 @@ public class Skill
                 int n = owner?.GetIntAttr(RoleAttr.SequenceLaunch) ?? 0;
                 if (n > 0 && owner != null && owner.IsActiveAndEnabled)
                 {
-                    owner.StartRoutine(MultiTriggerEvent(se, 0, n + 1));
+                    owner.RunRoutine(MultiTriggerEvent(se, 0, n + 1));
                 }
                 else
                 {
@@ -197,7 +197,7 @@ public class Skill
             case SkillEvenType.Move:
                 if (!o.Isdead && o.IsActiveAndEnabled)
                 {
-                    o.StartRoutine(ChangeMove(se.eventargf1, se.eventargf2));
+                    o.RunRoutine(ChangeMove(se.eventargf1, se.eventargf2));
                 }
 
                 break;
@@ -309,21 +309,72 @@ public class Skill
 
     /// <summary>Raises the owner's move speed for a while. The undo lands only on the statistics it changed: a revive
     /// rebuilds them, and a speed taken off the new set would be a speed never given.</summary>
-    public IEnumerator ChangeMove(float delta, float time)
+    public IEnumerator ChangeMove(float delta, float time) => MoveBoost.Take(owner, delta, time);
+
+    /// <summary>The routine of <see cref="ChangeMove"/> as a reusable object (a dash skill starts one per cast): it goes
+    /// back to its free list when it has run to its end; one stopped halfway is simply left to the collector.</summary>
+    private sealed class MoveBoost : IEnumerator
     {
-        var o = owner;
-        var data = o?.roleData;
-        if (o == null || data == null)
+        private static readonly Stack<MoveBoost> s_Free = new();
+
+        private readonly WaitForSeconds m_Wait = new(0f);
+        private Role? m_Owner;
+        private RoleData? m_Data;
+        private RoleAttribute? m_Changed;
+        private float m_Delta;
+        private int m_Step;
+
+        public static MoveBoost Take(Role? owner, float delta, float time)
         {
-            yield break;
+            var boost = s_Free.Count > 0 ? s_Free.Pop() : new MoveBoost();
+            boost.m_Owner = owner;
+            boost.m_Delta = delta;
+            boost.m_Wait.Seconds = time;
+            boost.m_Step = 0;
+            return boost;
         }
 
-        var changed = data.roleAttr;
-        data.ChangeFloatAttr(RoleAttr.MoveSpeed, delta);
-        yield return new WaitForSeconds(time);
-        if (ReferenceEquals(o.roleData, data) && ReferenceEquals(data.roleAttr, changed))
+        public object? Current => m_Step == 1 ? m_Wait : null;
+
+        public bool MoveNext()
         {
-            data.ChangeFloatAttr(RoleAttr.MoveSpeed, -delta);
+            switch (m_Step)
+            {
+                case 0:
+                    var data = m_Owner?.roleData;
+                    if (data == null)
+                    {
+                        Finish();
+                        return false;
+                    }
+
+                    m_Data = data;
+                    m_Changed = data.roleAttr;
+                    data.ChangeFloatAttr(RoleAttr.MoveSpeed, m_Delta);
+                    m_Step = 1;
+                    return true;
+                case 1:
+                    if (ReferenceEquals(m_Owner!.roleData, m_Data) && ReferenceEquals(m_Data!.roleAttr, m_Changed))
+                    {
+                        m_Data.ChangeFloatAttr(RoleAttr.MoveSpeed, -m_Delta);
+                    }
+
+                    Finish();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private void Finish()
+        {
+            m_Step = 2;
+            m_Owner = null;
+            m_Data = null;
+            m_Changed = null;
+            s_Free.Push(this);
         }
     }
 }

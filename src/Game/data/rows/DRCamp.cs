@@ -21,11 +21,11 @@ public sealed partial class DRCamp : TableRow<DRCamp>
     public int RelationToCamp2 { get; private set; }
     public int RelationToCamp3 { get; private set; }
 
-    public int RelationToCampCount => m_RelationToCamp.Length;
+    public int RelationToCampCount => Pairs(ref m_RelationToCamp).Length;
 
-    public int GetRelationToCamp(int id) => PairArray.Get(m_RelationToCamp, id, "RelationToCamp");
+    public int GetRelationToCamp(int id) => PairArray.Get(Pairs(ref m_RelationToCamp), id, "RelationToCamp");
 
-    public int GetRelationToCampAt(int index) => PairArray.GetAt(m_RelationToCamp, index, "RelationToCamp");
+    public int GetRelationToCampAt(int index) => PairArray.GetAt(Pairs(ref m_RelationToCamp), index, "RelationToCamp");
 
     protected internal override void GeneratePropertyArray()
     {

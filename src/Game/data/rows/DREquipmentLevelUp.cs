@@ -23,11 +23,11 @@ public sealed partial class DREquipmentLevelUp : TableRow<DREquipmentLevelUp>
     public int[] MaterialSlotType3 { get; private set; } = DataTableExtension.EmptyIntArray;
     public int[] MaterialSlotType4 { get; private set; } = DataTableExtension.EmptyIntArray;
 
-    public int MaterialSlotTypeCount => m_MaterialSlotType.Length;
+    public int MaterialSlotTypeCount => Pairs(ref m_MaterialSlotType).Length;
 
-    public int[] GetMaterialSlotType(int id) => PairArray.Get(m_MaterialSlotType, id, "MaterialSlotType");
+    public int[] GetMaterialSlotType(int id) => PairArray.Get(Pairs(ref m_MaterialSlotType), id, "MaterialSlotType");
 
-    public int[] GetMaterialSlotTypeAt(int index) => PairArray.GetAt(m_MaterialSlotType, index, "MaterialSlotType");
+    public int[] GetMaterialSlotTypeAt(int index) => PairArray.GetAt(Pairs(ref m_MaterialSlotType), index, "MaterialSlotType");
 
     protected internal override void GeneratePropertyArray()
     {

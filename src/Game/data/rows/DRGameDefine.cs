@@ -81,11 +81,11 @@ public sealed partial class DRGameDefine : TableRow<DRGameDefine>
     public int GoldItemId { get; private set; }
     public int ComposeUnlockLevel { get; private set; }
 
-    public int ChapterPayReviveCostCount => m_ChapterPayReviveCost.Length;
+    public int ChapterPayReviveCostCount => Pairs(ref m_ChapterPayReviveCost).Length;
 
-    public int GetChapterPayReviveCost(int id) => PairArray.Get(m_ChapterPayReviveCost, id, "ChapterPayReviveCost");
+    public int GetChapterPayReviveCost(int id) => PairArray.Get(Pairs(ref m_ChapterPayReviveCost), id, "ChapterPayReviveCost");
 
-    public int GetChapterPayReviveCostAt(int index) => PairArray.GetAt(m_ChapterPayReviveCost, index, "ChapterPayReviveCost");
+    public int GetChapterPayReviveCostAt(int index) => PairArray.GetAt(Pairs(ref m_ChapterPayReviveCost), index, "ChapterPayReviveCost");
 
     protected internal override void GeneratePropertyArray()
     {

@@ -73,11 +73,11 @@ public sealed partial class DRItem : TableRow<DRItem>
     public int UpgradeCoinNum { get; private set; }
     public int MountPointsID { get; private set; }
 
-    public int BuffIdCount => m_BuffId.Length;
+    public int BuffIdCount => Pairs(ref m_BuffId).Length;
 
-    public int GetBuffId(int id) => PairArray.Get(m_BuffId, id, "BuffId");
+    public int GetBuffId(int id) => PairArray.Get(Pairs(ref m_BuffId), id, "BuffId");
 
-    public int GetBuffIdAt(int index) => PairArray.GetAt(m_BuffId, index, "BuffId");
+    public int GetBuffIdAt(int index) => PairArray.GetAt(Pairs(ref m_BuffId), index, "BuffId");
 
     protected internal override void GeneratePropertyArray()
     {

@@ -27,11 +27,11 @@ public sealed partial class DRPlayerLevel : TableRow<DRPlayerLevel>
     public int LevelUpTalentPoint { get; private set; }
     public int EquipSlotMaxLevel { get; private set; }
 
-    public int LevelUpUnlockTalentIdCount => m_LevelUpUnlockTalentId.Length;
+    public int LevelUpUnlockTalentIdCount => Pairs(ref m_LevelUpUnlockTalentId).Length;
 
-    public int GetLevelUpUnlockTalentId(int id) => PairArray.Get(m_LevelUpUnlockTalentId, id, "LevelUpUnlockTalentId");
+    public int GetLevelUpUnlockTalentId(int id) => PairArray.Get(Pairs(ref m_LevelUpUnlockTalentId), id, "LevelUpUnlockTalentId");
 
-    public int GetLevelUpUnlockTalentIdAt(int index) => PairArray.GetAt(m_LevelUpUnlockTalentId, index, "LevelUpUnlockTalentId");
+    public int GetLevelUpUnlockTalentIdAt(int index) => PairArray.GetAt(Pairs(ref m_LevelUpUnlockTalentId), index, "LevelUpUnlockTalentId");
 
     protected internal override void GeneratePropertyArray()
     {

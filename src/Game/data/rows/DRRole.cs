@@ -135,23 +135,23 @@ public sealed partial class DRRole : TableRow<DRRole>
     public int[] DropIdStage19 { get; private set; } = DataTableExtension.EmptyIntArray;
     public int[] DropIdStage20 { get; private set; } = DataTableExtension.EmptyIntArray;
 
-    public int CollisionEventTypeCount => m_CollisionEventType.Length;
+    public int CollisionEventTypeCount => Pairs(ref m_CollisionEventType).Length;
 
-    public int GetCollisionEventType(int id) => PairArray.Get(m_CollisionEventType, id, "CollisionEventType");
+    public int GetCollisionEventType(int id) => PairArray.Get(Pairs(ref m_CollisionEventType), id, "CollisionEventType");
 
-    public int GetCollisionEventTypeAt(int index) => PairArray.GetAt(m_CollisionEventType, index, "CollisionEventType");
+    public int GetCollisionEventTypeAt(int index) => PairArray.GetAt(Pairs(ref m_CollisionEventType), index, "CollisionEventType");
 
-    public int CollisionEventParCount => m_CollisionEventPar.Length;
+    public int CollisionEventParCount => Pairs(ref m_CollisionEventPar).Length;
 
-    public int[] GetCollisionEventPar(int id) => PairArray.Get(m_CollisionEventPar, id, "CollisionEventPar");
+    public int[] GetCollisionEventPar(int id) => PairArray.Get(Pairs(ref m_CollisionEventPar), id, "CollisionEventPar");
 
-    public int[] GetCollisionEventParAt(int index) => PairArray.GetAt(m_CollisionEventPar, index, "CollisionEventPar");
+    public int[] GetCollisionEventParAt(int index) => PairArray.GetAt(Pairs(ref m_CollisionEventPar), index, "CollisionEventPar");
 
-    public int DropIdStageCount => m_DropIdStage.Length;
+    public int DropIdStageCount => Pairs(ref m_DropIdStage).Length;
 
-    public int[] GetDropIdStage(int id) => PairArray.Get(m_DropIdStage, id, "DropIdStage");
+    public int[] GetDropIdStage(int id) => PairArray.Get(Pairs(ref m_DropIdStage), id, "DropIdStage");
 
-    public int[] GetDropIdStageAt(int index) => PairArray.GetAt(m_DropIdStage, index, "DropIdStage");
+    public int[] GetDropIdStageAt(int index) => PairArray.GetAt(Pairs(ref m_DropIdStage), index, "DropIdStage");
 
     protected internal override void GeneratePropertyArray()
     {

@@ -253,11 +253,11 @@ public sealed partial class DRStageChapter : TableRow<DRStageChapter>
     public int StageLevelPoolId99 { get; private set; }
     public int StageLevelPoolId100 { get; private set; }
 
-    public int StageLevelPoolIdCount => m_StageLevelPoolId.Length;
+    public int StageLevelPoolIdCount => Pairs(ref m_StageLevelPoolId).Length;
 
-    public int GetStageLevelPoolId(int id) => PairArray.Get(m_StageLevelPoolId, id, "StageLevelPoolId");
+    public int GetStageLevelPoolId(int id) => PairArray.Get(Pairs(ref m_StageLevelPoolId), id, "StageLevelPoolId");
 
-    public int GetStageLevelPoolIdAt(int index) => PairArray.GetAt(m_StageLevelPoolId, index, "StageLevelPoolId");
+    public int GetStageLevelPoolIdAt(int index) => PairArray.GetAt(Pairs(ref m_StageLevelPoolId), index, "StageLevelPoolId");
 
     protected internal override void GeneratePropertyArray()
     {

@@ -379,23 +379,23 @@ public sealed partial class DRStageLevelSkillJackpot : TableRow<DRStageLevelSkil
     public int Weight60 { get; private set; }
     public int Count60 { get; private set; }
 
-    public int SkillIdCount => m_SkillId.Length;
+    public int SkillIdCount => Pairs(ref m_SkillId).Length;
 
-    public int GetSkillId(int id) => PairArray.Get(m_SkillId, id, "SkillId");
+    public int GetSkillId(int id) => PairArray.Get(Pairs(ref m_SkillId), id, "SkillId");
 
-    public int GetSkillIdAt(int index) => PairArray.GetAt(m_SkillId, index, "SkillId");
+    public int GetSkillIdAt(int index) => PairArray.GetAt(Pairs(ref m_SkillId), index, "SkillId");
 
-    public int WeightCount => m_Weight.Length;
+    public int WeightCount => Pairs(ref m_Weight).Length;
 
-    public int GetWeight(int id) => PairArray.Get(m_Weight, id, "Weight");
+    public int GetWeight(int id) => PairArray.Get(Pairs(ref m_Weight), id, "Weight");
 
-    public int GetWeightAt(int index) => PairArray.GetAt(m_Weight, index, "Weight");
+    public int GetWeightAt(int index) => PairArray.GetAt(Pairs(ref m_Weight), index, "Weight");
 
-    public int CountCount => m_Count.Length;
+    public int CountCount => Pairs(ref m_Count).Length;
 
-    public int GetCount(int id) => PairArray.Get(m_Count, id, "Count");
+    public int GetCount(int id) => PairArray.Get(Pairs(ref m_Count), id, "Count");
 
-    public int GetCountAt(int index) => PairArray.GetAt(m_Count, index, "Count");
+    public int GetCountAt(int index) => PairArray.GetAt(Pairs(ref m_Count), index, "Count");
 
     protected internal override void GeneratePropertyArray()
     {

@@ -37,11 +37,11 @@ public sealed partial class DRStageLevelSkillPool : TableRow<DRStageLevelSkillPo
     public int BuffId3 { get; private set; }
     public string Desc { get; private set; } = string.Empty;
 
-    public int BuffIdCount => m_BuffId.Length;
+    public int BuffIdCount => Pairs(ref m_BuffId).Length;
 
-    public int GetBuffId(int id) => PairArray.Get(m_BuffId, id, "BuffId");
+    public int GetBuffId(int id) => PairArray.Get(Pairs(ref m_BuffId), id, "BuffId");
 
-    public int GetBuffIdAt(int index) => PairArray.GetAt(m_BuffId, index, "BuffId");
+    public int GetBuffIdAt(int index) => PairArray.GetAt(Pairs(ref m_BuffId), index, "BuffId");
 
     protected internal override void GeneratePropertyArray()
     {

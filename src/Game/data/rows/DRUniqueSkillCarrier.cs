@@ -71,23 +71,23 @@ public sealed partial class DRUniqueSkillCarrier : TableRow<DRUniqueSkillCarrier
     public float RageSpeed5 { get; private set; }
     public int SkillId5 { get; private set; }
 
-    public int UpgradeFragmentNumCount => m_UpgradeFragmentNum.Length;
+    public int UpgradeFragmentNumCount => Pairs(ref m_UpgradeFragmentNum).Length;
 
-    public int GetUpgradeFragmentNum(int id) => PairArray.Get(m_UpgradeFragmentNum, id, "UpgradeFragmentNum");
+    public int GetUpgradeFragmentNum(int id) => PairArray.Get(Pairs(ref m_UpgradeFragmentNum), id, "UpgradeFragmentNum");
 
-    public int GetUpgradeFragmentNumAt(int index) => PairArray.GetAt(m_UpgradeFragmentNum, index, "UpgradeFragmentNum");
+    public int GetUpgradeFragmentNumAt(int index) => PairArray.GetAt(Pairs(ref m_UpgradeFragmentNum), index, "UpgradeFragmentNum");
 
-    public int RageSpeedCount => m_RageSpeed.Length;
+    public int RageSpeedCount => Pairs(ref m_RageSpeed).Length;
 
-    public float GetRageSpeed(int id) => PairArray.Get(m_RageSpeed, id, "RageSpeed");
+    public float GetRageSpeed(int id) => PairArray.Get(Pairs(ref m_RageSpeed), id, "RageSpeed");
 
-    public float GetRageSpeedAt(int index) => PairArray.GetAt(m_RageSpeed, index, "RageSpeed");
+    public float GetRageSpeedAt(int index) => PairArray.GetAt(Pairs(ref m_RageSpeed), index, "RageSpeed");
 
-    public int SkillIdCount => m_SkillId.Length;
+    public int SkillIdCount => Pairs(ref m_SkillId).Length;
 
-    public int GetSkillId(int id) => PairArray.Get(m_SkillId, id, "SkillId");
+    public int GetSkillId(int id) => PairArray.Get(Pairs(ref m_SkillId), id, "SkillId");
 
-    public int GetSkillIdAt(int index) => PairArray.GetAt(m_SkillId, index, "SkillId");
+    public int GetSkillIdAt(int index) => PairArray.GetAt(Pairs(ref m_SkillId), index, "SkillId");
 
     protected internal override void GeneratePropertyArray()
     {

@@ -165,18 +165,7 @@ public sealed class GfxManager : Singleton<GfxManager>
                 return;
             }
 
-            var go = template.Instantiate(Pool());
-
-            // Effect parts the quality level leaves out or limits are settled once, when the object is made.
-            go.GetComponent<FxSetting>()?.ApplyFx(GameEntry.QualityLevel);
-            var gfx = T.Create(go, assetName);
-            if (!gfxPool.TryGetValue(assetName, out var pooled))
-            {
-                pooled = [];
-                gfxPool[assetName] = pooled;
-            }
-
-            pooled.Add(gfx);
+            var gfx = Build<T>(template, assetName);
             gfx.Restart();
             callback(gfx);
         }
@@ -188,6 +177,58 @@ public sealed class GfxManager : Singleton<GfxManager>
         }
 
         m_Engine.Get<ResourceLoader>().LoadAsset(path, Arrived, null, 0, null);
+    }
+
+    private T Build<T>(IInstantiableAsset template, string assetName)
+        where T : Gfx, IGfxKind<T>
+    {
+        var go = template.Instantiate(Pool());
+
+        // Effect parts the quality level leaves out or limits are settled once, when the object is made.
+        go.GetComponent<FxSetting>()?.ApplyFx(GameEntry.QualityLevel);
+        var gfx = T.Create(go, assetName);
+        if (!gfxPool.TryGetValue(assetName, out var pooled))
+        {
+            pooled = [];
+            gfxPool[assetName] = pooled;
+        }
+
+        pooled.Add(gfx);
+        return gfx;
+    }
+
+    /// <summary>Builds idle effects of kind T until <paramref name="count"/> of the name are pooled, once the asset has
+    /// loaded (a room preparing its monsters' hit and death effects), so their first uses build nothing.</summary>
+    public void Prewarm<T>(string? assetName, int count)
+        where T : Gfx, IGfxKind<T>
+    {
+        if (IsNoEffect(assetName) || PooledCount(assetName!) >= count)
+        {
+            return;
+        }
+
+        string name = assetName!;
+        void Arrived(object asset)
+        {
+            if (asset is not IInstantiableAsset template || m_Engine.IsShutDown)
+            {
+                return;
+            }
+
+            while (PooledCount(name) < count)
+            {
+                Build<T>(template, name).Release(true);
+            }
+        }
+
+        string path = AssetUtility.GetEffectAsset(name);
+        if (LoadOverride != null)
+        {
+            LoadOverride(path, Arrived);
+            return;
+        }
+
+        m_Engine.Get<ResourceLoader>().LoadAsset(path, Arrived, null, int.MinValue, null);
     }
 
     /// <summary>Shows an effect of kind T into a holder: the one way game code shows an effect. Nothing for "no
