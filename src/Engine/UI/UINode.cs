@@ -204,6 +204,17 @@ public sealed class UINode
                 if (c is T t) yield return t;
     }
 
+    /// <summary>The components of type T on the active subtree, in the order of <see cref="GetInChildren{T}"/> with
+    /// inactive nodes left out, added to <paramref name="into"/> without making an iterator per node.</summary>
+    internal void GatherActive<T>(List<T> into) where T : class
+    {
+        if (!m_ActiveSelf) return;
+        foreach (var c in m_Components)
+            if (c is T t) into.Add(t);
+        foreach (var child in m_Children)
+            child.GatherActive(into);
+    }
+
     public T? GetInParent<T>() where T : class
     {
         for (var n = this; n is not null; n = n.Parent)

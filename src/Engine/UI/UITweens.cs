@@ -43,13 +43,20 @@ public static class UITweens
     /// <summary>Plays again every template tween of the node's active subtree; returns how many.</summary>
     public static int RestartTemplateTweens(UINode node)
     {
-        var n = 0;
-        // Restarting an alpha tween may add a canvas group to its node: walk a copy.
-        foreach (var t in node.GetInChildren<TweenAnimation>(false).ToList())
+        // Restarting an alpha tween may add a canvas group to its node: gather them all first, then restart. Every
+        // floating damage number comes here, so the gathering list is kept (one per thread, a nested call makes its own).
+        var found = s_Found is { Count: 0 } kept ? kept : new List<TweenAnimation>();
+        s_Found = null;
+        node.GatherActive(found);
+        foreach (var t in found)
         {
             t.Restart();
-            n++;
         }
+        var n = found.Count;
+        found.Clear();
+        s_Found = found;
         return n;
     }
+
+    [ThreadStatic] static List<TweenAnimation>? s_Found;
 }

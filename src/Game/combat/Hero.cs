@@ -54,6 +54,39 @@ public partial class Hero : Role
         CombatServices.World?.SetHero(this);
         InitEquipPropToHeroData();
         InitLevel();
+        PrewarmShotEffects();
+    }
+
+    // A volley of the base attack ends on walls and monsters within a second: build a few of each end effect while
+    // the run opens instead of the first ones in the middle of the fight.
+    private const int ShotEffectsPrewarmed = 6;
+
+    private void PrewarmShotEffects()
+    {
+        var data = SkillManager.Instance.GetSkillData(m_baseSkillId);
+        if (data == null)
+        {
+            return;
+        }
+
+        foreach (SkillEvent se in data.skillEvents)
+        {
+            if (se.eventType is not (SkillEvenType.LaunchForward or SkillEvenType.LaunchSlant or SkillEvenType.LaunchSide
+                or SkillEvenType.LaunchBackward or SkillEvenType.Launch))
+            {
+                continue;
+            }
+
+            var row = ProjectileTables.Projectile(se.eventarg1);
+            if (row == null)
+            {
+                continue;
+            }
+
+            GfxManager.Instance.Prewarm<GfxFixed>(row.DieSfx, ShotEffectsPrewarmed);
+            GfxManager.Instance.Prewarm<GfxFixed>(row.HitRoleDieGfx, ShotEffectsPrewarmed);
+            GfxManager.Instance.Prewarm<GfxFixed>(row.HitBuildingDieGfx, ShotEffectsPrewarmed);
+        }
     }
 
     protected override void OnHide(bool isShutdown, object? userData)

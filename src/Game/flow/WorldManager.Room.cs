@@ -207,6 +207,7 @@ public sealed partial class WorldManager
         m_NpcList.Clear();
         m_ItemList.Clear();
         m_WaveHintList.Clear();
+        m_WaveHintPaths.Clear();
         m_IsWaveHint = false;
         EngineLog.Info("Clear Wave");
         m_WaveDatas.Clear();

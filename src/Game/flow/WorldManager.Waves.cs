@@ -150,20 +150,58 @@ public sealed partial class WorldManager
                 return;
             }
 
-            SceneObject hint = template.Instantiate(m_Room.Transform);
+            SceneObject hint = TakeFreeWaveHint(path) ?? template.Instantiate(m_Room.Transform);
             hint.Transform.LocalPosition = local;
             m_WaveHintList.Add(hint);
+            m_WaveHintPaths.Add(path);
         }, error => Log.Error("Can not load wavehint '{0}' with error message '{1}'.", path, error), BuildingLoadPriority);
+    }
+
+    /// <summary>A hidden mark made from the asset, put in the room and shown again; none when there is no such mark.</summary>
+    private SceneObject? TakeFreeWaveHint(string path)
+    {
+        for (int i = m_FreeWaveHints.Count - 1; i >= 0; i--)
+        {
+            var (p, hint) = m_FreeWaveHints[i];
+            if (hint.IsDestroyed || m_Room == null)
+            {
+                m_FreeWaveHints.RemoveAt(i);
+                continue;
+            }
+
+            if (p == path)
+            {
+                m_FreeWaveHints.RemoveAt(i);
+                hint.Transform.SetParent(m_Room.Transform, false);
+                hint.SetActive(true);
+                return hint;
+            }
+        }
+
+        return null;
     }
 
     private void CreateNextWaveOjbects()
     {
-        foreach (SceneObject hint in m_WaveHintList)
+        // The marks are plain meshes: hidden beside the room (so the room's end does not take them) and shown again
+        // for the next wave's hints, not rebuilt each wave.
+        for (int i = 0; i < m_WaveHintList.Count; i++)
         {
-            hint.Destroy();
+            SceneObject hint = m_WaveHintList[i];
+            if (m_Room != null && !hint.IsDestroyed)
+            {
+                hint.SetActive(false);
+                hint.Transform.SetParent(m_Room.Transform.Parent, false);
+                m_FreeWaveHints.Add((m_WaveHintPaths[i], hint));
+            }
+            else
+            {
+                hint.Destroy();
+            }
         }
 
         m_WaveHintList.Clear();
+        m_WaveHintPaths.Clear();
         m_IsWaveHint = false;
         if (m_WaveDatas.Count == 0)
         {

@@ -35,6 +35,9 @@ public sealed partial class WorldManager
     private readonly List<Monster> m_NpcList = new();
     private readonly List<SceneObject> m_ItemList = new();
     private readonly List<SceneObject> m_WaveHintList = new();
+    // Hint marks of earlier waves, hidden beside the rooms until the next wave's hints: (asset, mark).
+    private readonly List<(string Path, SceneObject Hint)> m_FreeWaveHints = new();
+    private readonly List<string> m_WaveHintPaths = new();
     private readonly List<List<WaveData>> m_WaveDatas = new();
 
     // Room geometry.

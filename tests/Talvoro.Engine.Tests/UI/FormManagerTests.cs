@@ -357,6 +357,38 @@ public class TweenAndPositionTests
     }
 
     [Fact]
+    public void RestartTemplateTweensRestartsTheActiveSubtreeOnlyAndAlsoWhenCalledAgain()
+    {
+        var root = new UIRoot();
+        var top = root.Node.AddChild("Banner");
+        TweenAnimation Scale(UINode node)
+        {
+            var tw = node.Add<TweenAnimation>();
+            tw.Property = TweenProperty.Scale;
+            tw.From = new(0.5f);
+            tw.To = new(1f);
+            tw.Duration = 1;
+            return tw;
+        }
+
+        var shown = new[] { Scale(top), Scale(top.AddChild("A")), Scale(top.AddChild("B").AddChild("Deep")) };
+        var hidden = top.AddChild("Off");
+        var inHidden = Scale(hidden.AddChild("Under"));
+        for (var i = 0; i < 3; i++) root.Update(0, 0.5f);
+        hidden.SetActive(false);
+        for (var round = 0; round < 2; round++)
+        {
+            Assert.Equal(3, UITweens.RestartTemplateTweens(top));
+            Assert.All(shown, tw => Assert.True(tw.IsPlaying));
+            Assert.All(shown, tw => Assert.Equal(0.5f, tw.Node.LocalScale.X, 3));
+            Assert.False(inHidden.IsPlaying);
+            for (var i = 0; i < 3; i++) root.Update(0, 0.5f);
+        }
+
+        Assert.Equal(0, UITweens.RestartTemplateTweens(hidden));
+    }
+
+    [Fact]
     public void ScreenPositionMovesThePivotToAScreenPoint()
     {
         var root = new UIRoot();

@@ -36,6 +36,22 @@ public sealed class CombatRunTests : IDisposable
         World.GetEnemyList((int)CampType.Player).OfType<Monster>().FirstOrDefault(m => !m.Isdead);
 
     [Fact]
+    public void The_end_effects_of_the_heros_own_shots_are_built_while_the_run_opens_and_shots_use_those()
+    {
+        Hero hero = StartRun();
+        var shot = ProjectileTables.Projectile(SkillManager.Instance.GetSkillData(hero.m_baseSkillId)!.skillEvents[0].eventarg1)!;
+        string[] ends = [shot.HitBuildingDieGfx, shot.HitRoleDieGfx];
+        Assert.All(ends, e => Assert.False(GfxManager.IsNoEffect(e)));
+        m_Game.Step(2);
+        var built = ends.ToDictionary(e => e, e => GfxManager.Instance.gfxPool.GetValueOrDefault(e)?.ToList() ?? []);
+        Assert.All(built.Values, list => Assert.True(list.Count >= 6 && list.All(g => !g.Inuse)));
+
+        // The first hits of the fight show effects from that stock.
+        Assert.True(m_Game.RunUntil(() => ends.Any(e => Playing(e).Count > 0), 60 * 30), "no shot ended on a wall or a monster");
+        Assert.All(ends, e => Assert.All(Playing(e), g => Assert.Contains(g, built[e])));
+    }
+
+    [Fact]
     public void Rage_fills_from_hits_and_the_rage_button_casts_the_magic_weapon_skill_with_its_effects()
     {
         Hero hero = StartRun();

@@ -54,6 +54,31 @@ public sealed class WaveClockTests : IDisposable
     }
 
     [Fact]
+    public void The_marks_of_a_spawned_wave_are_hidden_and_stand_again_at_the_next_waves_cells()
+    {
+        m_Run.StartRun(beforeStart: () => RunFixture.ReplaceAsset(StartRoom, RunFixture.Text(StartRoom, Room(3, Grunts(3), Grunts(4), Grunts(6)))));
+        Assert.True(m_Run.Game.RunUntil(() => World.CurWaveCount == 1 && World.GetEnemyList((int)CampType.Player).Count == 2, 30));
+        SceneObject[] HintsOfNextWave()
+        {
+            World.KillAllMonsters();
+            Assert.True(m_Run.Game.RunUntil(() => World.WaveHintList.Count == 2, 10), "no hint objects placed");
+            return [.. World.WaveHintList];
+        }
+
+        SceneObject[] first = HintsOfNextWave();
+        var firstAt = first.Select(h => h.Transform.Position).ToArray();
+        Assert.True(m_Run.Game.RunUntil(() => World.CurWaveCount == 2 && World.GetEnemyList((int)CampType.Player).Count == 2, 400));
+        Assert.All(first, h => Assert.False(h.ActiveSelf || h.IsDestroyed));
+
+        SceneObject[] second = HintsOfNextWave();
+        Assert.Equal(first.ToHashSet(), second.ToHashSet());
+        Assert.All(second, h => Assert.True(h.ActiveInHierarchy));
+        Assert.All(second, h => Assert.Equal("Room", h.Transform.Parent?.SceneObject.Name));
+        Assert.Equal(firstAt.Select(p => p.X).Order(), second.Select(h => h.Transform.Position.X).Order());
+        Assert.All(second, h => Assert.NotEqual(firstAt[0].Z, h.Transform.Position.Z, 3));
+    }
+
+    [Fact]
     public void Waves_left_standing_come_on_the_chapters_clock_with_their_hint_before_them()
     {
         m_Run.StartRun(beforeStart: () => RunFixture.ReplaceAsset(StartRoom, RunFixture.Text(StartRoom, Room(3, Grunts(3), Grunts(4), Grunts(5)))));

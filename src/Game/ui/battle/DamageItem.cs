@@ -46,10 +46,10 @@ public sealed class DamageItem : UIComponent
 
     public void ShowObj(DamageShowType varType, float value)
     {
-        foreach (Text? t in new[] { m_NormalText, m_SpecialText, m_BuffText, m_WordsText })
-        {
-            t?.Node.SetActive(false);
-        }
+        m_NormalText?.Node.SetActive(false);
+        m_SpecialText?.Node.SetActive(false);
+        m_BuffText?.Node.SetActive(false);
+        m_WordsText?.Node.SetActive(false);
 
         ShownText = null;
         int kind = (int)varType;
