@@ -71,7 +71,7 @@ public class DataTableLoadBench
 
     /// <summary>
     /// One process's figures, printed as "textMs bytesMs textKiB bytesKiB rows": warm, single thread. Each form
-    /// warms up on its own until the compiler settles (loading the two interleaved gives the compiler a mixed
+    /// warms up on its own, twice, until the compiler settles (loading the two interleaved gives the compiler a mixed
     /// profile of the code they share, which is no process's real load); <paramref name="bytesFirst"/> picks the
     /// order, and the caller alternates it between processes. Then the forms take turns in rounds of about the
     /// same length of time (a short round suffers more from the heap just collected), each started from a
@@ -82,7 +82,17 @@ public class DataTableLoadBench
         var bench = new DataTableLoadBench();
         bench.Setup();
         LoadType[] forms = bytesFirst ? [LoadType.Bytes, LoadType.Text] : [LoadType.Text, LoadType.Bytes];
-        foreach (var form in forms) WarmUp.Frames(_ => bench.Load(form), 20);
+        // The compiler's quiet spell alone can end a form's warm-up while later loads still get faster: two passes
+        // over both forms, each at least half a second of loads before the spell is waited for.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            foreach (var form in forms)
+            {
+                var spell = Stopwatch.StartNew();
+                while (spell.ElapsedMilliseconds < 500) bench.Load(form);
+                WarmUp.Frames(_ => bench.Load(form), 20);
+            }
+        }
         var perRound = new Dictionary<LoadType, int>();
         foreach (var form in forms)
         {

@@ -153,6 +153,28 @@ public sealed class ParticleSimulation
     /// <summary>Advances by <paramref name="dt"/> seconds with the emitter at the given pose.</summary>
     public void Step(float dt, Vector3 origin, Quaternion rotation)
     {
+        _poseSource = null;
+        _origin = origin;
+        _rotation = rotation;
+        StepCore(dt);
+    }
+
+    /// <summary>As <see cref="Step(float, Vector3, Quaternion)"/> with the pose of <paramref name="pose"/>, read only
+    /// if the step emits: most frames of a steady rate emit nothing, and the emitter's transform is not touched.</summary>
+    public void Step(float dt, Transform pose)
+    {
+        _poseSource = pose;
+        StepCore(dt);
+        _poseSource = null;
+    }
+
+    // the emitter's pose for the step being taken, read from its transform at the first emission
+    private Transform? _poseSource;
+    private Vector3 _origin;
+    private Quaternion _rotation;
+
+    private void StepCore(float dt)
+    {
         if (dt < 0f) dt = 0f;
         Defer(dt);
         if (!IsEmitting) return;
@@ -160,7 +182,7 @@ public sealed class ParticleSimulation
         if (!_burstDone)
         {
             _burstDone = true;
-            EmitInStep(Settings.Burst, origin, rotation);
+            EmitInStep(Settings.Burst);
         }
         if (dt <= 0f) return;
 
@@ -174,7 +196,7 @@ public sealed class ParticleSimulation
                 _rateCarry += Settings.Rate * slice;
                 var n = (int)_rateCarry;
                 _rateCarry -= n;
-                EmitInStep(n, origin, rotation);
+                EmitInStep(n);
             }
             _time += slice;
             remaining -= slice;
@@ -182,7 +204,7 @@ public sealed class ParticleSimulation
             if (Settings.Loop)
             {
                 _time = 0f;
-                EmitInStep(Settings.Burst, origin, rotation);
+                EmitInStep(Settings.Burst);
                 if (slice <= 0f) break; // a zero-length pass must not spin
             }
             else
@@ -221,9 +243,17 @@ public sealed class ParticleSimulation
 
     // Emission within a step whose ageing is late: the new particles wait with it. Their values do not depend on the
     // others unless the maximum count may stop them; only then the late steps are applied first to know the count.
-    private void EmitInStep(int n, Vector3 origin, Quaternion rotation)
+    private void EmitInStep(int n)
     {
         if (n <= 0) return;
+        if (_poseSource is { } pose)
+        {
+            _origin = pose.Position;
+            _rotation = pose.Rotation;
+            _poseSource = null;
+        }
+        var origin = _origin;
+        var rotation = _rotation;
         var max = Math.Max(0, Settings.MaxParticles);
         if (_lateCount == 0 || _count + _lateParticleCount + n > max)
         {

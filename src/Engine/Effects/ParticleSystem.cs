@@ -94,15 +94,10 @@ public sealed class ParticleSystem : Component, IRenderSource
     protected internal override void Update()
     {
         var sim = _sim;
-        // a finished pass with no particles left has nothing to step; one that stopped emitting only ages its
-        // particles and never reads the emitter's pose (the ageing itself waits until someone reads them)
+        // a finished pass with no particles left has nothing to step; the emitter's pose is read only by a step
+        // that emits (the ageing itself waits until someone reads the particles)
         if (sim is null || sim.IsDone) return;
-        if (!sim.IsEmitting) sim.Step(Time.GameDelta, default, default);
-        else
-        {
-            var t = Transform;
-            sim.Step(Time.GameDelta, t.Position, t.Rotation);
-        }
+        sim.Step(Time.GameDelta, Transform);
     }
 
     public void Collect(RenderFrame frame)

@@ -71,6 +71,28 @@ public class ParticleSimulationTests
         Assert.Equal(eager.IsAlive, lazy.IsAlive);
     }
 
+    // Stepped with the emitter's transform, the pose is read only when the step emits: the same particles as with
+    // the pose handed in every step.
+    [Fact]
+    public void Stepping_with_the_transform_equals_stepping_with_its_pose()
+    {
+        using var host = new HeadlessHost();
+        var emitter = new SceneObject("emitter").Transform;
+        void Set(ParticleSettings s) { s.Loop = true; s.Duration = 0.5f; s.Rate = 13; s.Burst = 4; s.Lifetime = 0.4f; s.Shape = ParticleShape.Cone; }
+        var handed = Make(Set);
+        var read = Make(Set);
+        var random = new Random(5);
+        for (var step = 0; step < 300; step++)
+        {
+            emitter.Position = new Vector3(step * 0.07f, 0, MathF.Sin(step * 0.1f));
+            emitter.Rotation = Quaternion.CreateFromYawPitchRoll(step * 0.05f, 0.3f, 0f);
+            var dt = random.NextSingle() * 0.04f;
+            handed.Step(dt, emitter.Position, emitter.Rotation);
+            read.Step(dt, emitter);
+            Assert.Equal(handed.Particles.ToArray(), read.Particles.ToArray());
+        }
+    }
+
     [Theory]
     [InlineData(20, 100, 20)]
     [InlineData(50, 30, 30)]
