@@ -137,6 +137,16 @@ public sealed class ParticleSimulation
         _burstDone = false;
     }
 
+    /// <summary>Sizes the buffers for the particle limit now, so that a pass allocates nothing: for an effect built
+    /// ahead of its first use. Late particles never outnumber the limit (beyond it they are emitted at once).</summary>
+    public void Reserve()
+    {
+        var max = Math.Max(0, Settings.MaxParticles);
+        if (_particles.Length < max) Array.Resize(ref _particles, max);
+        if (_lateParticles.Length < max) Array.Resize(ref _lateParticles, max);
+        if (_late.Length == 0) _late = new LateStep[MaxLateSteps];
+    }
+
     /// <summary>Stops emitting; live particles finish their lives.</summary>
     public void Stop()
     {

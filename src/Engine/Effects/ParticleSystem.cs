@@ -49,6 +49,13 @@ public sealed class ParticleSystem : Component, IRenderSource
         Sim.Play();
     }
 
+    /// <summary>Makes the simulation and its buffers for the current fields now (an effect built ahead of its first use).</summary>
+    public void Reserve()
+    {
+        ReadSettings(Sim.Settings);
+        Sim.Reserve();
+    }
+
     public void Stop() => _sim?.Stop();
 
     public void Clear() => _sim?.Clear();

@@ -73,6 +73,38 @@ public class ParticleSimulationTests
 
     // Stepped with the emitter's transform, the pose is read only when the step emits: the same particles as with
     // the pose handed in every step.
+    [Theory]
+    [InlineData(100)]
+    [InlineData(12)] // the maximum count stops emission often
+    public void A_reserved_simulation_holds_the_same_particles_and_its_passes_allocate_nothing(int max)
+    {
+        void Set(ParticleSettings s)
+        {
+            s.Loop = true; s.Duration = 0.6f; s.Rate = 50; s.Burst = 9; s.Lifetime = 0.5f; s.MaxParticles = max;
+            s.Gravity = 2f; s.Shape = ParticleShape.Cone;
+        }
+        var plain = Make(Set);
+        var reserved = Make(Set);
+        reserved.Reserve();
+        var random = new Random(3);
+        long allocated = 0;
+        for (var step = 0; step < 300; step++)
+        {
+            var dt = random.NextSingle() * 0.04f;
+            var at = new Vector3(step * 0.05f, 0, 0);
+            plain.Step(dt, at, Quaternion.Identity);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            reserved.Step(dt, at, Quaternion.Identity);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (step % 7 == 0)
+            {
+                Assert.Equal(plain.Particles.ToArray(), reserved.Particles.ToArray());
+            }
+        }
+
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Stepping_with_the_transform_equals_stepping_with_its_pose()
     {

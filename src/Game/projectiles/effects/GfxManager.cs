@@ -217,7 +217,15 @@ public sealed class GfxManager : Singleton<GfxManager>
 
             while (PooledCount(name) < count)
             {
-                Build<T>(template, name).Release(true);
+                T gfx = Build<T>(template, name);
+                // Their particle buffers too: the pool takes its copies in turn, and each one's first pass would
+                // otherwise size them in the middle of the fight.
+                foreach (ParticleSystem particles in gfx.go?.GetComponentsInChildren<ParticleSystem>(includeInactive: true) ?? [])
+                {
+                    particles.Reserve();
+                }
+
+                gfx.Release(true);
             }
         }
 
