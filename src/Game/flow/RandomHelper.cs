@@ -5,18 +5,51 @@ public sealed class RandomHelper
 {
     private readonly List<RandomItem> m_ItemList = new(10);
     private readonly List<RandomItem> m_MovedItemList = new();
+    // Entries handed back by Clear, for a bag whose owner copies what it draws and keeps no entry (a drop roll).
+    private readonly Stack<RandomItem>? m_Free;
 
-    public void AddItem(int id, int prop, int num, int param1, int param2) =>
+    public RandomHelper()
+    {
+    }
+
+    /// <param name="reuseEntries">Clear keeps the entries for the next AddItem: only for an owner that never holds
+    /// on to an entry past Clear.</param>
+    public RandomHelper(bool reuseEntries)
+    {
+        if (reuseEntries)
+        {
+            m_Free = new Stack<RandomItem>();
+        }
+    }
+
+    public void AddItem(int id, int prop, int num, int param1, int param2)
+    {
+        if (m_Free is { Count: > 0 })
+        {
+            RandomItem item = m_Free.Pop();
+            item.id = id;
+            item.prop = prop;
+            item.num = num;
+            item.param1 = param1;
+            item.param2 = param2;
+            m_ItemList.Add(item);
+            return;
+        }
+
         m_ItemList.Add(new RandomItem(id, prop, num, param1, param2));
+    }
 
     public int GetCount() => m_ItemList.Count;
 
     public RandomItem[] GetItems() => m_ItemList.ToArray();
 
-    public List<RandomItem> GenerateUnique(int num)
+    public List<RandomItem> GenerateUnique(int num) =>
+        GenerateUnique(num, new List<RandomItem>(Math.Max(Math.Min(num, m_ItemList.Count), 0)));
+
+    /// <summary>Like <see cref="GenerateUnique(int)"/>, adding the draws to the caller's list.</summary>
+    public List<RandomItem> GenerateUnique(int num, List<RandomItem> result)
     {
         int n = Math.Min(num, m_ItemList.Count);
-        var result = new List<RandomItem>(Math.Max(n, 0));
         for (int k = 0; k < n; k++)
         {
             int p = DrawPosition();
@@ -64,6 +97,19 @@ public sealed class RandomHelper
 
     public void Clear()
     {
+        if (m_Free != null)
+        {
+            foreach (RandomItem item in m_ItemList)
+            {
+                m_Free.Push(item);
+            }
+
+            foreach (RandomItem item in m_MovedItemList)
+            {
+                m_Free.Push(item);
+            }
+        }
+
         m_ItemList.Clear();
         m_MovedItemList.Clear();
     }

@@ -421,13 +421,20 @@ public sealed partial class WorldManager
         }
 
         (int x, int y) = GetRoomXY(monster.CachedTransform.Position);
+        // One list for every kill's roll (a new one only if a roll ever came inside another).
+        List<Item> items = m_DropRoll ?? new List<Item>();
+        m_DropRoll = null;
         foreach (int dropId in row.GetDropIdStage(CurChapter))
         {
-            foreach (Item item in DropManager.Instance.DropItem(dropId))
+            items.Clear();
+            foreach (Item item in DropManager.Instance.DropItem(dropId, items))
             {
                 CreateItem(item.id, item.num, x, y);
             }
         }
+
+        items.Clear();
+        m_DropRoll = items;
     }
 
     public void CreateItem(int id, int count, int x, int y)

@@ -38,6 +38,7 @@ public sealed partial class WorldManager
     // Hint marks of earlier waves, hidden beside the rooms until the next wave's hints: (asset, mark).
     private readonly List<(string Path, SceneObject Hint)> m_FreeWaveHints = new();
     private readonly List<string> m_WaveHintPaths = new();
+    private List<Item>? m_DropRoll = new();
     private readonly List<List<WaveData>> m_WaveDatas = new();
 
     // Room geometry.

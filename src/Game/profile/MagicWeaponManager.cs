@@ -205,50 +205,41 @@ public sealed class MagicWeaponManager : Singleton<MagicWeaponManager>, IMagicWe
     }
 
     /// <summary>The magic weapon marked in use, -1 when none.</summary>
-    public int GetCurUseMagic()
-    {
-        foreach (MagicWeaponInfo m in InUseSource())
-        {
-            if (m.inuse == 1)
-            {
-                return m.id;
-            }
-        }
-
-        return -1;
-    }
+    public int GetCurUseMagic() => FindInUse(out MagicWeaponInfo m) ? m.id : -1;
 
     /// <summary>The weapon marked in use with its level; id 0 when none.</summary>
-    public MagicWeaponInfo CurrentWeapon
+    public MagicWeaponInfo CurrentWeapon => FindInUse(out MagicWeaponInfo m) ? m : default;
+
+    public int GetCurRageSkill() => FindInUse(out MagicWeaponInfo m) ? GetSkillId(m.id, m.level) : 0;
+
+    // Before the first lobby entry the book is empty: answer from the profile. Asked on every hit (rage from
+    // damage), so the walk goes over the concrete collections, not a boxed enumerator.
+    private bool FindInUse(out MagicWeaponInfo found)
     {
-        get
+        if (magicBook.Count > 0)
         {
-            foreach (MagicWeaponInfo m in InUseSource())
+            foreach (MagicWeaponInfo m in magicBook.Values)
             {
                 if (m.inuse == 1)
                 {
-                    return m;
+                    found = m;
+                    return true;
                 }
             }
-
-            return default;
         }
-    }
-
-    public int GetCurRageSkill()
-    {
-        foreach (MagicWeaponInfo m in InUseSource())
+        else if (Storage?.Data.m_MagicBook is { } stored)
         {
-            if (m.inuse == 1)
+            foreach (MagicWeaponInfo m in stored)
             {
-                return GetSkillId(m.id, m.level);
+                if (m.inuse == 1)
+                {
+                    found = m;
+                    return true;
+                }
             }
         }
 
-        return 0;
+        found = default;
+        return false;
     }
-
-    // Before the first lobby entry the book is empty: answer from the profile.
-    private IEnumerable<MagicWeaponInfo> InUseSource() =>
-        magicBook.Count > 0 ? magicBook.Values : Storage?.Data.m_MagicBook ?? new List<MagicWeaponInfo>();
 }

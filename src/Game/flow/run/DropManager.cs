@@ -6,12 +6,16 @@ namespace Talvoro;
 /// <summary>Rolls a drop row into items: the fixed records, then weighted draws without replacement.</summary>
 public sealed class DropManager : Singleton<DropManager>
 {
-    private readonly RandomHelper m_RandomHelper = new();
+    // The roll copies what it draws, so its bag may reuse its entries: a drop is rolled for every kill.
+    private readonly RandomHelper m_RandomHelper = new(reuseEntries: true);
+    private readonly List<RandomItem> m_Drawn = new();
 
     /// <summary>Never null; a missing row gives an empty list.</summary>
-    public List<Item> DropItem(int dropId)
+    public List<Item> DropItem(int dropId) => DropItem(dropId, new List<Item>());
+
+    /// <summary>The roll of the row added to the caller's list (a list kept for every kill).</summary>
+    public List<Item> DropItem(int dropId, List<Item> items)
     {
-        var items = new List<Item>();
         DRDrop? row = GameEntry.DataTable?.GetDataRow<DRDrop>(dropId);
         if (row == null)
         {
@@ -28,11 +32,16 @@ public sealed class DropManager : Singleton<DropManager>
         var items = into ?? new List<Item>();
         if (!string.IsNullOrEmpty(fixedSet))
         {
-            foreach (string piece in fixedSet.Split(';', StringSplitOptions.RemoveEmptyEntries))
+            foreach (Range range in fixedSet.AsSpan().Split(';'))
             {
-                string[] parts = piece.Split('*');
-                int id = Part(parts, 0);
-                int num = Part(parts, 1);
+                ReadOnlySpan<char> piece = fixedSet.AsSpan(range);
+                if (piece.IsEmpty)
+                {
+                    continue;
+                }
+
+                int id = Part(piece, 0);
+                int num = Part(piece, 1);
                 if (id > 0 && num > 0)
                 {
                     items.Add(new Item(id, num));
@@ -62,23 +71,30 @@ public sealed class DropManager : Singleton<DropManager>
         }
 
         m_RandomHelper.Clear();
-        foreach (string piece in randomSet.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        foreach (Range range in randomSet.AsSpan().Split(';'))
         {
-            string[] parts = piece.Split('*');
-            int id = Part(parts, 0);
-            int num = Part(parts, 1);
-            int weight = Part(parts, 2);
+            ReadOnlySpan<char> piece = randomSet.AsSpan(range);
+            if (piece.IsEmpty)
+            {
+                continue;
+            }
+
+            int id = Part(piece, 0);
+            int num = Part(piece, 1);
+            int weight = Part(piece, 2);
             if (id > 0 && num > 0 && weight > 0)
             {
                 m_RandomHelper.AddItem(id, weight, num, 0, 0);
             }
         }
 
-        foreach (RandomItem drawn in m_RandomHelper.GenerateUnique(draws))
+        m_Drawn.Clear();
+        foreach (RandomItem drawn in m_RandomHelper.GenerateUnique(draws, m_Drawn))
         {
             items.Add(new Item(drawn.id, drawn.num));
         }
 
+        m_Drawn.Clear();
         m_RandomHelper.Clear();
         return items;
     }
@@ -122,6 +138,17 @@ public sealed class DropManager : Singleton<DropManager>
         return result;
     }
 
-    private static int Part(string[] parts, int i) =>
-        i < parts.Length && int.TryParse(parts[i].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
+    /// <summary>The i-th '*'-separated field of a record as a number; 0 when missing or not a number.</summary>
+    private static int Part(ReadOnlySpan<char> piece, int i)
+    {
+        foreach (Range field in piece.Split('*'))
+        {
+            if (i-- == 0)
+            {
+                return int.TryParse(piece[field].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
+            }
+        }
+
+        return 0;
+    }
 }
