@@ -20,6 +20,7 @@ public sealed class RewardTests : IDisposable
     [InlineData("", "1*1*5;2*2*5", 1f, "1")]
     [InlineData("", "1*1*5;2*2*5", -1f, "0")]
     [InlineData("7*2", "1*0*5;2*2*0;x*1*1", 3f, "7x2")]
+    [InlineData(" 101 * 3 ;;104*2 *9;105", " ; ;", 1f, "101x3 104x2")]
     public void A_drop_gives_its_fixed_items_then_distinct_random_ones(string fixedSet, string randomSet, float num, string expected)
     {
         m_Run.Game.ToMenu();
