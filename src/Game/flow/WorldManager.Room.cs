@@ -392,8 +392,11 @@ public sealed partial class WorldManager
         var resources = GameEntry.Resource;
         var monsters = new Dictionary<string, int>(StringComparer.Ordinal);
         var effects = new Dictionary<string, int>(StringComparer.Ordinal);
+        var hints = new Dictionary<string, int>(StringComparer.Ordinal);
+        var waveHints = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (List<WaveData> wave in m_WaveDatas)
         {
+            waveHints.Clear();
             foreach (WaveData w in wave)
             {
                 DRRole? row = Row<DRRole>(w.m_Id);
@@ -405,7 +408,10 @@ public sealed partial class WorldManager
                 string asset = AssetUtility.GetRoleAsset(row.Model);
                 monsters[asset] = monsters.GetValueOrDefault(asset) + 1;
                 resources.Preload(asset);
-                resources.Preload(AssetUtility.GetEffectAsset(string.IsNullOrEmpty(row.SpawnEffect) ? "WaveHint" : row.SpawnEffect));
+                string hint = AssetUtility.GetEffectAsset(string.IsNullOrEmpty(row.SpawnEffect) ? "WaveHint" : row.SpawnEffect);
+                resources.Preload(hint);
+                waveHints[hint] = waveHints.GetValueOrDefault(hint) + 1;
+                hints[hint] = Math.Max(hints.GetValueOrDefault(hint), waveHints[hint]);
                 foreach (string effect in (ReadOnlySpan<string>)[row.BeHitFx, row.DieSFX])
                 {
                     if (!GfxManager.IsNoEffect(effect))
@@ -427,6 +433,40 @@ public sealed partial class WorldManager
         {
             GfxManager.Instance.Prewarm<GfxFixed>(effect, Math.Min(count, MaxEffectsPrewarmed));
         }
+
+        // The hint marks of the room's largest wave, hidden until a hint shows them.
+        foreach ((string hint, int count) in hints)
+        {
+            PrewarmWaveHints(hint, count);
+        }
+    }
+
+    private void PrewarmWaveHints(string path, int count)
+    {
+        int serial = m_RoomSerial;
+        GameEntry.Resource.LoadAsset(path, asset =>
+        {
+            if (serial != m_RoomSerial || m_Room == null || asset is not IInstantiableAsset template)
+            {
+                return;
+            }
+
+            int free = 0;
+            foreach ((string p, SceneObject hint) in m_FreeWaveHints)
+            {
+                if (p == path && !hint.IsDestroyed)
+                {
+                    free++;
+                }
+            }
+
+            for (; free < count; free++)
+            {
+                SceneObject hint = template.Instantiate(m_Room.Transform.Parent);
+                hint.SetActive(false);
+                m_FreeWaveHints.Add((path, hint));
+            }
+        }, null, BuildingLoadPriority);
     }
 
     /// <summary>

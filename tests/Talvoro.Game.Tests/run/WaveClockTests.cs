@@ -65,7 +65,13 @@ public sealed class WaveClockTests : IDisposable
             return [.. World.WaveHintList];
         }
 
+        // The marks of the room's largest wave were built, hidden, while the room opened.
+        SceneObject room = FindRoom();
+        SceneObject[] ahead = [.. room.Transform.Parent!.Children.Select(c => c.SceneObject).Where(o => o.Name == "WaveHint" && !o.ActiveSelf)];
+        Assert.Equal(2, ahead.Length);
+
         SceneObject[] first = HintsOfNextWave();
+        Assert.Equal(ahead.ToHashSet(), first.ToHashSet());
         var firstAt = first.Select(h => h.Transform.Position).ToArray();
         Assert.True(m_Run.Game.RunUntil(() => World.CurWaveCount == 2 && World.GetEnemyList((int)CampType.Player).Count == 2, 400));
         Assert.All(first, h => Assert.False(h.ActiveSelf || h.IsDestroyed));
@@ -77,6 +83,9 @@ public sealed class WaveClockTests : IDisposable
         Assert.Equal(firstAt.Select(p => p.X).Order(), second.Select(h => h.Transform.Position.X).Order());
         Assert.All(second, h => Assert.NotEqual(firstAt[0].Z, h.Transform.Position.Z, 3));
     }
+
+    private static SceneObject FindRoom() =>
+        Talvoro.Engine.Engine.Current!.Scene.FindByName("Room") ?? throw new InvalidOperationException("no room");
 
     [Fact]
     public void Waves_left_standing_come_on_the_chapters_clock_with_their_hint_before_them()
