@@ -18,18 +18,6 @@ public sealed class LiveButtonTests : IDisposable
 
     public void Dispose() => m_Run.Dispose();
 
-    private static string PathOf(UINode node)
-    {
-        var names = new List<string>();
-        for (UINode? n = node; n != null && n.Name != "UI"; n = n.Parent)
-        {
-            names.Add(n.Name);
-        }
-
-        names.Reverse();
-        return string.Join("/", names);
-    }
-
     // Notes every shown button without a click listener on every open form.
     private void Look(string screen, params Type[] mustBeOpen)
     {
@@ -44,9 +32,9 @@ public sealed class LiveButtonTests : IDisposable
         {
             foreach (Button b in f.Handle.GetInChildren<Button>(false))
             {
-                if (b.Node.ActiveInHierarchy && b.OnClick.ListenerCount == 0 && m_Seen.Add(PathOf(b.Node)))
+                if (b.Node.ActiveInHierarchy && b.OnClick.ListenerCount == 0 && m_Seen.Add(UiNodePath.Of(b.Node)))
                 {
-                    m_Dead.Add($"{screen}: {PathOf(b.Node)}");
+                    m_Dead.Add($"{screen}: {UiNodePath.Of(b.Node)}");
                 }
             }
         }

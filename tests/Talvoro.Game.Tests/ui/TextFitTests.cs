@@ -21,18 +21,6 @@ public sealed class TextFitTests : IDisposable
 
     public void Dispose() => m_Run.Dispose();
 
-    private static string PathOf(UINode node)
-    {
-        var names = new List<string>();
-        for (UINode? n = node; n != null && n.Name != "UI"; n = n.Parent)
-        {
-            names.Add(n.Name);
-        }
-
-        names.Reverse();
-        return string.Join("/", names);
-    }
-
     private void Look(string screen)
     {
         m_Run.Game.Step(40);
@@ -48,16 +36,16 @@ public sealed class TextFitTests : IDisposable
 
                 // a key the dictionary lacks, a format that failed or a placeholder nobody filled
                 if ((t.Value.Contains("<NoKey>", StringComparison.Ordinal) || t.Value.Contains("<Error>", StringComparison.Ordinal)
-                    || System.Text.RegularExpressions.Regex.IsMatch(t.Value, @"\{\d\}") || t.Value.StartsWith('@')) && m_Seen.Add(PathOf(t.Node) + "#key"))
+                    || System.Text.RegularExpressions.Regex.IsMatch(t.Value, @"\{\d\}") || t.Value.StartsWith('@')) && m_Seen.Add(UiNodePath.Of(t.Node) + "#key"))
                 {
-                    m_Spills.Add($"{screen}: {PathOf(t.Node)} shows the raw text '{t.Value}'");
+                    m_Spills.Add($"{screen}: {UiNodePath.Of(t.Node)} shows the raw text '{t.Value}'");
                 }
 
                 Vector2 need = t.PreferredSize(font);
                 UIRect box = t.Node.Rect;
-                if ((need.X > box.Width + 2 || need.Y > box.Height + 4) && m_Seen.Add(PathOf(t.Node)))
+                if ((need.X > box.Width + 2 || need.Y > box.Height + 4) && m_Seen.Add(UiNodePath.Of(t.Node)))
                 {
-                    m_Spills.Add($"{screen}: {PathOf(t.Node)} '{t.Value}' needs {need.X:0}x{need.Y:0}, has {box.Width:0}x{box.Height:0}");
+                    m_Spills.Add($"{screen}: {UiNodePath.Of(t.Node)} '{t.Value}' needs {need.X:0}x{need.Y:0}, has {box.Width:0}x{box.Height:0}");
                 }
 
                 TextLayout layout = t.Layout(font);
@@ -65,9 +53,9 @@ public sealed class TextFitTests : IDisposable
                 {
                     foreach (var g in layout.Line(i).Glyphs)
                     {
-                        if (g.Codepoint != ' ' && !(t.Font ?? font).HasGlyph(g.Codepoint) && m_Seen.Add(PathOf(t.Node) + "#glyph"))
+                        if (g.Codepoint != ' ' && !(t.Font ?? font).HasGlyph(g.Codepoint) && m_Seen.Add(UiNodePath.Of(t.Node) + "#glyph"))
                         {
-                            m_Spills.Add($"{screen}: {PathOf(t.Node)} '{t.Value}' has no glyph for U+{g.Codepoint:X4}");
+                            m_Spills.Add($"{screen}: {UiNodePath.Of(t.Node)} '{t.Value}' has no glyph for U+{g.Codepoint:X4}");
                         }
                     }
                 }
