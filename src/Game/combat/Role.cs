@@ -278,8 +278,17 @@ public partial class Role : Entity
             return;
         }
 
-        curskill = skill;
+        SetCurSkill(skill);
         skill.Begin();
+    }
+
+    /// <summary>The role's last cast stays readable through <see cref="Curskill"/> after it ends, so the role holds it.</summary>
+    private void SetCurSkill(Skill? skill)
+    {
+        var last = curskill;
+        skill?.Hold();
+        curskill = skill;
+        last?.LetGo();
     }
 
     /// <summary>Like CastSkill, without displacing the running attack.</summary>
@@ -295,7 +304,7 @@ public partial class Role : Entity
             return null;
         }
 
-        return new Skill(data, this, tar);
+        return Skill.Take(data, this, tar);
     }
 
     protected void EndCurrentSkill()
@@ -303,7 +312,7 @@ public partial class Role : Entity
         if (curskill != null)
         {
             curskill.End();
-            curskill = null;
+            SetCurSkill(null);
         }
     }
 
