@@ -20,6 +20,9 @@ public class Monster : Role
 
     public AnimatorControl? m_AnimControl => m_AnimatorControl;
 
+    // Behaviour script names by script number: every show looks its script up by name.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_ScriptNames = new();
+
     public string FsmName => ActionFsmPrefix + Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void OnPrepared()
@@ -100,7 +103,8 @@ public class Monster : Role
             return;
         }
 
-        string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Talvoro.AI{0}", row.AiScript);
+        string name = s_ScriptNames.GetOrAdd(row.AiScript,
+            static id => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Talvoro.AI{0}", id));
         var ai = AIRegistry.Create(name);
         if (ai == null)
         {

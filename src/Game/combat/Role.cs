@@ -307,8 +307,17 @@ public partial class Role : Entity
             return;
         }
 
-        curskill = skill;
+        SetCurSkill(skill);
         skill.Begin();
+    }
+
+    /// <summary>The role's last cast stays readable through <see cref="Curskill"/> after it ends, so the role holds it.</summary>
+    private void SetCurSkill(Skill? skill)
+    {
+        var last = curskill;
+        skill?.Hold();
+        curskill = skill;
+        last?.LetGo();
     }
 
     /// <summary>Like CastSkill, without displacing the running attack.</summary>
@@ -324,7 +333,7 @@ public partial class Role : Entity
             return null;
         }
 
-        return new Skill(data, this, tar);
+        return Skill.Take(data, this, tar);
     }
 
     protected void EndCurrentSkill()
@@ -332,7 +341,7 @@ public partial class Role : Entity
         if (curskill != null)
         {
             curskill.End();
-            curskill = null;
+            SetCurSkill(null);
         }
     }
 
