@@ -98,6 +98,28 @@ public partial class Role : Entity
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
+        Prepare();
+    }
+
+    /// <summary>A room building its waves' monsters ahead prepares them then, so the first show makes none of it.</summary>
+    protected override void OnPrebuilt()
+    {
+        base.OnPrebuilt();
+        Prepare();
+    }
+
+    private bool m_Prepared;
+
+    /// <summary>What a role builds once for its instance (none of it depends on what it is shown as): its parts,
+    /// materials and buff manager. Done when built ahead, else at the first show.</summary>
+    private void Prepare()
+    {
+        if (m_Prepared)
+        {
+            return;
+        }
+
+        m_Prepared = true;
         m_IsRole = true;
         m_GfxHolder = new GfxHolder();
         var obj = CachedTransform.SceneObject;
@@ -129,6 +151,13 @@ public partial class Role : Entity
                 m_HurtShakeSettle = PutHurtShakeBack;
             }
         }
+
+        OnPrepared();
+    }
+
+    /// <summary>A kind of role's own once-per-instance parts, found after the role's.</summary>
+    protected virtual void OnPrepared()
+    {
     }
 
     protected override void OnShow(object? userData)

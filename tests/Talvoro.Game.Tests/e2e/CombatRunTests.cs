@@ -170,6 +170,24 @@ public sealed class CombatRunTests : IDisposable
     }
 
     [Fact]
+    public void Monsters_built_while_the_room_opens_are_prepared_then_and_their_first_show_keeps_what_was_prepared()
+    {
+        StartRun();
+        var ready = m_Game.App.Engine.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<Monster>(true)).Where(m => !m.Available).ToList();
+        Assert.NotEmpty(ready);
+        var prepared = ready.ToDictionary(m => m, m => (m.Materials, m.buffManager));
+        Assert.All(ready, m => Assert.True(m.Materials is { Count: > 0 } && m.buffManager != null, $"{m.Entity.AssetName} not prepared"));
+
+        Assert.True(m_Game.RunUntil(() => ready.Any(m => m.Available), 60 * 20), "no monster built ahead showed");
+        foreach (Monster m in ready.Where(m => m.Available))
+        {
+            Assert.Same(prepared[m].Materials, m.Materials);
+            Assert.Same(prepared[m].buffManager, m.buffManager);
+            Assert.False(m.Isdead);
+        }
+    }
+
+    [Fact]
     public void The_hero_holds_its_weapon_and_magic_weapon_models_at_their_hanging_points()
     {
         Hero hero = StartRun();
