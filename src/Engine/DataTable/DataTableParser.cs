@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Talvoro.Engine;
@@ -53,11 +54,10 @@ public static class DataTableParser
     {
         ArgumentNullException.ThrowIfNull(bytes);
         ArgumentNullException.ThrowIfNull(createRow);
-        var (frames, firstId, lastId) = ScanFrames(bytes);
-        var table = new DataTable<T>(name, nameInType, frames, firstId, lastId);
+        var scan = ScanFrames(bytes);
+        var table = new DataTable<T>(name, nameInType, scan.Frames, scan.FirstId, scan.LastId);
         // Rows that can share the file's decoded strings read through it; the others get their byte segment.
-        var file = typeof(IBinaryTableRow).IsAssignableFrom(typeof(T)) ? BinaryTableFile.Open(bytes) : null;
-        try
+        if (!RowKind<T>.ReadsFile)
         {
             var position = 0;
             while (position < bytes.Length)
@@ -68,9 +68,7 @@ public static class DataTableParser
                 bool ok;
                 try
                 {
-                    ok = file is not null
-                        ? Unsafe.As<IBinaryTableRow>(row).ParseDataRow(file, offset, length, userData) // checked once for the type above
-                        : row.ParseDataRow(bytes, offset, length, userData);
+                    ok = row.ParseDataRow(bytes, offset, length, userData);
                 }
                 catch (Exception e) when (e is not DataTableLoadException)
                 {
@@ -78,12 +76,53 @@ public static class DataTableParser
                 }
                 Add(table, row, ok);
             }
+            return table;
+        }
+        var file = BinaryTableFile.Open(bytes);
+        try
+        {
+            var position = 0;
+            while (position < bytes.Length)
+            {
+                // The scan has checked every frame of a sound file; a broken one is read with checks up to its fault.
+                int offset, length;
+                if (scan.Sound)
+                {
+                    offset = position + sizeof(int);
+                    length = ReadInt32(ref MemoryMarshal.GetArrayDataReference(bytes), position);
+                }
+                else
+                {
+                    (offset, length) = NextFrame(name, bytes, position);
+                }
+                position = offset + length;
+                var row = Unsafe.As<DataRowBase>(createRow()); // checked once for the type
+                bool ok;
+                try
+                {
+                    ok = row.ParseDataRow(file, offset, length, userData);
+                }
+                catch (Exception e) when (e is not DataTableLoadException)
+                {
+                    throw ParseFailure(name, e);
+                }
+                if (!ok) throw new DataTableLoadException("Add data row failure.");
+                var id = row.Id;
+                if (id > 0) table.AddRow(Unsafe.As<T>(row), id); // else dropped without a message
+            }
         }
         finally
         {
-            file?.Close();
+            file.Close();
         }
         return table;
+    }
+
+    // Asked once per row class, not once per load.
+    static class RowKind<T>
+    {
+        public static readonly bool ReadsFile =
+            typeof(IBinaryTableRow).IsAssignableFrom(typeof(T)) && typeof(DataRowBase).IsAssignableFrom(typeof(T));
     }
 
     static void Add<T>(DataTable<T> table, T row, bool ok) where T : class, IDataRow
@@ -98,20 +137,21 @@ public static class DataTableParser
         new($"Can not parse data table '{name}' with exception '{e.Message}'.", e);
 
     // Sizes the table up front: the frame count, and the range of the ids the rows start with (their usual first
-    // column), so the table can lay out its id slots once. Only a hint: a broken frame stops the scan (the read
-    // below reports it) and rows whose id comes out otherwise still land in the right place.
-    static (int Frames, int FirstId, int LastId) ScanFrames(byte[] bytes)
+    // column), so the table can lay out its id slots once. Only a hint: a broken frame stops the scan (Sound is then
+    // false and the read reports it) and rows whose id comes out otherwise still land in the right place.
+    static (int Frames, int FirstId, int LastId, bool Sound) ScanFrames(byte[] bytes)
     {
         var count = 0;
         var position = 0;
         int first = int.MaxValue, last = 0;
+        ref var start = ref MemoryMarshal.GetArrayDataReference(bytes);
         while (bytes.Length - position >= sizeof(int))
         {
-            var length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(position, sizeof(int)));
+            var length = ReadInt32(ref start, position);
             if (length < 0 || length > bytes.Length - position - sizeof(int)) break;
             if (length >= sizeof(int))
             {
-                var id = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(position + sizeof(int), sizeof(int)));
+                var id = ReadInt32(ref start, position + sizeof(int));
                 if (id > 0)
                 {
                     first = Math.Min(first, id);
@@ -121,7 +161,15 @@ public static class DataTableParser
             position += sizeof(int) + length;
             count++;
         }
-        return last == 0 ? (count, 0, 0) : (count, first, last);
+        var sound = position == bytes.Length;
+        return last == 0 ? (count, 0, 0, sound) : (count, first, last, sound);
+    }
+
+    // Callers have checked that four bytes stand at offset.
+    static int ReadInt32(ref byte start, int offset)
+    {
+        var value = Unsafe.ReadUnaligned<int>(ref Unsafe.Add(ref start, offset));
+        return BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
     }
 
     static (int Offset, int Length) NextFrame(string name, byte[] bytes, int position)
