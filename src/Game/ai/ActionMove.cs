@@ -90,7 +90,7 @@ public class ActionMove_Walk : ActionMove
         int cols = block.GetLength(1);
         if (sy >= 0 && sy < rows && sx >= 0 && sx < cols && gy >= 0 && gy < rows && gx >= 0 && gx < cols)
         {
-            paths = world.MapGrid.getPath(new Point(sy, sx), new Point(gy, gx));
+            world.MapGrid.getPath(new Point(sy, sx), new Point(gy, gx), paths);
         }
 
         if (paths.Count > 0)

@@ -20,11 +20,14 @@ public class Monster : Role
 
     public AnimatorControl? m_AnimControl => m_AnimatorControl;
 
+    // Behaviour script names by script number: every show looks its script up by name.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_ScriptNames = new();
+
     public string FsmName => ActionFsmPrefix + Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    protected override void OnInit(object? userData)
+    protected override void OnPrepared()
     {
-        base.OnInit(userData);
+        base.OnPrepared();
         m_AnimatorControl = CachedTransform.SceneObject.GetComponent<AnimatorControl>();
         if (m_AnimatorControl == null)
         {
@@ -65,12 +68,45 @@ public class Monster : Role
         }
     }
 
+    // The machine of an earlier show, destroyed when hidden: the next show makes it new again instead of building
+    // a machine and its eight states per show.
+    private IFsm<Monster>? m_KeptFsm;
+
+    internal IFsm<Monster>? KeptFsm => m_KeptFsm;
+
+    /// <summary>Built ahead of its first show: also its state machine (made and put away, as a hide leaves it) and
+    /// room in its clip tables, so the first show builds neither.</summary>
+    protected override void OnPrebuilt()
+    {
+        base.OnPrebuilt();
+        m_AnimatorControl?.Reserve();
+        if (m_KeptFsm == null)
+        {
+            m_KeptFsm = CombatServices.CreateFsm(ActionFsmPrefix + "Ahead", this, NewActionStates());
+            CombatServices.DestroyFsm(m_KeptFsm);
+        }
+    }
+
+    private static FsmState<Monster>[] NewActionStates() =>
+    [
+        new MonsterIdleState(), new MonsterMoveState(), new MonsterSkillState(), new MonsterDeadState(),
+        new MonsterDizzyState(), new MonsterAttackPreState(), new MonsterAttackEndState(), new MonsterHurtState(),
+    ];
+
     public void InitFSM()
     {
         Array.Clear(states);
-        m_monsterActionFsm = CombatServices.CreateFsm(FsmName, this,
-            new MonsterIdleState(), new MonsterMoveState(), new MonsterSkillState(), new MonsterDeadState(),
-            new MonsterDizzyState(), new MonsterAttackPreState(), new MonsterAttackEndState(), new MonsterHurtState());
+        if (m_KeptFsm is { IsDestroyed: true } kept)
+        {
+            kept.GetState<MonsterDeadState>()?.Reset();
+            m_monsterActionFsm = CombatServices.RecreateFsm(kept, FsmName);
+        }
+        else
+        {
+            m_monsterActionFsm = CombatServices.CreateFsm(FsmName, this, NewActionStates());
+            m_KeptFsm = m_monsterActionFsm;
+        }
+
         m_monsterActionFsm.Start<MonsterIdleState>();
     }
 
@@ -86,7 +122,8 @@ public class Monster : Role
             return;
         }
 
-        string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Talvoro.AI{0}", row.AiScript);
+        string name = s_ScriptNames.GetOrAdd(row.AiScript,
+            static id => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Talvoro.AI{0}", id));
         var ai = AIRegistry.Create(name);
         if (ai == null)
         {

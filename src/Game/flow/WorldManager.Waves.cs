@@ -134,27 +134,61 @@ public sealed partial class WorldManager
         }
 
         string name = string.IsNullOrEmpty(row.SpawnEffect) ? "WaveHint" : row.SpawnEffect;
-        string path = AssetUtility.GetEffectAsset(name);
-        int serial = m_RoomSerial;
-        Vector3 local = GetWorldPosFromRoomXY(x, y);
-        GameEntry.Resource.LoadAsset(path, asset =>
+        var load = m_FreeHintLoads.Count > 0 ? m_FreeHintLoads.Pop() : new WaveHintLoad();
+        load.Path = AssetUtility.GetEffectAsset(name);
+        load.Serial = m_RoomSerial;
+        load.Local = GetWorldPosFromRoomXY(x, y);
+        m_HintCallbacks ??= new LoadAssetCallbacks(OnWaveHintLoaded, OnWaveHintFailed);
+        GameEntry.Resource.LoadAsset(load.Path, BuildingLoadPriority, m_HintCallbacks, load);
+    }
+
+    /// <summary>What a wave mark's load needs when it arrives; kept for the next mark, since every wave places several.</summary>
+    private sealed class WaveHintLoad
+    {
+        public string Path = "";
+        public int Serial;
+        public Vector3 Local;
+    }
+
+    private readonly Stack<WaveHintLoad> m_FreeHintLoads = new();
+    private LoadAssetCallbacks? m_HintCallbacks;
+
+    private void OnWaveHintLoaded(string assetName, object asset, float duration, object? userData)
+    {
+        if (userData is not WaveHintLoad load)
         {
-            if (serial != m_RoomSerial || m_Room == null || !m_IsWaveHint)
-            {
-                return;
-            }
+            return;
+        }
 
-            if (asset is not IInstantiableAsset template)
-            {
-                Log.Error("Can not Instantiate wavehint '{0}'", path);
-                return;
-            }
+        string path = load.Path;
+        int serial = load.Serial;
+        Vector3 local = load.Local;
+        m_FreeHintLoads.Push(load);
+        if (serial != m_RoomSerial || m_Room == null || !m_IsWaveHint)
+        {
+            return;
+        }
 
-            SceneObject hint = TakeFreeWaveHint(path) ?? template.Instantiate(m_Room.Transform);
-            hint.Transform.LocalPosition = local;
-            m_WaveHintList.Add(hint);
-            m_WaveHintPaths.Add(path);
-        }, error => Log.Error("Can not load wavehint '{0}' with error message '{1}'.", path, error), BuildingLoadPriority);
+        if (asset is not IInstantiableAsset template)
+        {
+            Log.Error("Can not Instantiate wavehint '{0}'", path);
+            return;
+        }
+
+        SceneObject hint = TakeFreeWaveHint(path) ?? template.Instantiate(m_Room.Transform);
+        hint.Transform.LocalPosition = local;
+        m_WaveHintList.Add(hint);
+        m_WaveHintPaths.Add(path);
+    }
+
+    private void OnWaveHintFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
+    {
+        if (userData is WaveHintLoad load)
+        {
+            m_FreeHintLoads.Push(load);
+        }
+
+        Log.Error("Can not load wavehint '{0}' with error message '{1}'.", assetName, errorMessage);
     }
 
     /// <summary>A hidden mark made from the asset, put in the room and shown again; none when there is no such mark.</summary>

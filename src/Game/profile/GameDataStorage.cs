@@ -352,7 +352,7 @@ public sealed partial class GameDataStorage
 
         // The same bytes as the Base64 text of the encrypted JSON, made in buffers kept between saves.
         var json = m_SaveJson.Clear();
-        JsonHelper.AppendJson(json, m_GameData);
+        ProfileJson.Append(json, m_GameData);
         if (GameEntry.Instance?.ShowDbgLog == true)
         {
             Log.Info("保存数据>>>>>>>>>>>>>>" + json);
