@@ -106,6 +106,30 @@ public sealed class RowReader
         return BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
     }
 
+    /// <summary>
+    /// The next <paramref name="count"/> bytes at once, for a run of fixed-size columns read by offset with
+    /// <see cref="Int32At"/> and <see cref="SingleAt"/>: one check for the run instead of one per column.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ref byte TakeRun(int count)
+    {
+        var position = m_Position;
+        if ((uint)count > (uint)(m_End - position)) ThrowCutOff(count);
+        m_Position = position + count;
+        return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(m_Source), position); // Reset keeps the row inside the array
+    }
+
+    /// <summary>The int at <paramref name="offset"/> of a run taken with <see cref="TakeRun"/> (the offset stays inside it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int Int32At(ref byte run, int offset)
+    {
+        var value = Unsafe.ReadUnaligned<int>(ref Unsafe.Add(ref run, offset));
+        return BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SingleAt(ref byte run, int offset) => BitConverter.Int32BitsToSingle(Int32At(ref run, offset));
+
     public uint ReadUInt32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
 
     public long ReadInt64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
