@@ -30,6 +30,7 @@ public sealed class RowReader
     }
 
     /// <summary>The reader of this thread, pointed at a row of a file whose rows share their decoded strings.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // once per row
     public static RowReader Over(BinaryTableFile file, int offset, int length)
     {
         ArgumentNullException.ThrowIfNull(file);
@@ -40,6 +41,7 @@ public sealed class RowReader
         return r;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Reset(byte[] source, int offset, int length)
     {
         ArgumentNullException.ThrowIfNull(source);
