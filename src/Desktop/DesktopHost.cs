@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Talvoro.Engine;
 
 namespace Talvoro.Desktop;
@@ -19,6 +20,15 @@ internal static class DesktopHost
             s_interrupted = true;
         };
         Console.CancelKeyPress += onCancel;
+        // So do a logout, a closed terminal and a plain `kill`: without this the process ends at once and the
+        // changes since the last write are lost.
+        Action<PosixSignalContext> onSignal = c =>
+        {
+            c.Cancel = true;
+            s_interrupted = true;
+        };
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, onSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, onSignal);
         try
         {
             return options.Headless ? RunHeadless(options, createApp) : RunWindowed(options, createApp);

@@ -81,6 +81,27 @@ public class Monster : Role
     // a machine and its eight states per show.
     private IFsm<Monster>? m_KeptFsm;
 
+    internal IFsm<Monster>? KeptFsm => m_KeptFsm;
+
+    /// <summary>Built ahead of its first show: also its state machine (made and put away, as a hide leaves it) and
+    /// room in its clip tables, so the first show builds neither.</summary>
+    protected override void OnPrebuilt()
+    {
+        base.OnPrebuilt();
+        m_AnimatorControl?.Reserve();
+        if (m_KeptFsm == null)
+        {
+            m_KeptFsm = CombatServices.CreateFsm(ActionFsmPrefix + "Ahead", this, NewActionStates());
+            CombatServices.DestroyFsm(m_KeptFsm);
+        }
+    }
+
+    private static FsmState<Monster>[] NewActionStates() =>
+    [
+        new MonsterIdleState(), new MonsterMoveState(), new MonsterSkillState(), new MonsterDeadState(),
+        new MonsterDizzyState(), new MonsterAttackPreState(), new MonsterAttackEndState(), new MonsterHurtState(),
+    ];
+
     public void InitFSM()
     {
         Array.Clear(states);
@@ -91,9 +112,7 @@ public class Monster : Role
         }
         else
         {
-            m_monsterActionFsm = CombatServices.CreateFsm(FsmName, this,
-                new MonsterIdleState(), new MonsterMoveState(), new MonsterSkillState(), new MonsterDeadState(),
-                new MonsterDizzyState(), new MonsterAttackPreState(), new MonsterAttackEndState(), new MonsterHurtState());
+            m_monsterActionFsm = CombatServices.CreateFsm(FsmName, this, NewActionStates());
             m_KeptFsm = m_monsterActionFsm;
         }
 

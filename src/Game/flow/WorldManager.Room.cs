@@ -415,6 +415,8 @@ public sealed partial class WorldManager
                 }
 
                 resources.Preload(asset);
+                // its drop and contact lists are built from the row's columns at first use: now, not at its first kill
+                _ = row.DropIdStageCount;
                 string hint = AssetUtility.GetEffectAsset(string.IsNullOrEmpty(row.SpawnEffect) ? "WaveHint" : row.SpawnEffect);
                 resources.Preload(hint);
                 waveHints[hint] = waveHints.GetValueOrDefault(hint) + 1;
@@ -428,6 +430,9 @@ public sealed partial class WorldManager
                 }
             }
         }
+
+        // the drop roller, made at the first kill otherwise
+        _ = DropManager.Instance;
 
         // As many of each kind as all the waves show (they may overlap); free ones from earlier rooms count.
         foreach ((string asset, int count) in monsters)
