@@ -393,6 +393,7 @@ public sealed partial class WorldManager
         var monsters = new Dictionary<string, int>(StringComparer.Ordinal);
         var effects = new Dictionary<string, int>(StringComparer.Ordinal);
         var hints = new Dictionary<string, int>(StringComparer.Ordinal);
+        var scripts = new Dictionary<string, int>(StringComparer.Ordinal);
         var waveHints = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (List<WaveData> wave in m_WaveDatas)
         {
@@ -407,6 +408,12 @@ public sealed partial class WorldManager
 
                 string asset = AssetUtility.GetRoleAsset(row.Model);
                 monsters[asset] = monsters.GetValueOrDefault(asset) + 1;
+                if (row.Type is >= 1 and <= 3)
+                {
+                    string script = Monster.ScriptName(row.AiScript);
+                    scripts[script] = scripts.GetValueOrDefault(script) + 1;
+                }
+
                 resources.Preload(asset);
                 // its drop and contact lists are built from the row's columns at first use: now, not at its first kill
                 _ = row.DropIdStageCount;
@@ -431,6 +438,12 @@ public sealed partial class WorldManager
         foreach ((string asset, int count) in monsters)
         {
             GameEntry.Entity.Prebuild(asset, typeof(Monster), "Monster", count);
+        }
+
+        // And as many behaviour trees of each script.
+        foreach ((string script, int count) in scripts)
+        {
+            BehaviourPool.Instance.Prebuild(script, count);
         }
 
         // Hit and death effects of those monsters: a few at once each, however many monsters share them.
