@@ -189,6 +189,9 @@ public static class CombatServices
     public static IFsm<T> RecreateFsm<T>(IFsm<T> destroyed, string name)
         where T : class => Fsms.RecreateFsm(destroyed, name);
 
+    public static void DestroyFsm<T>(IFsm<T> fsm)
+        where T : class => Fsms.DestroyFsm(fsm);
+
     public static void DestroyFsm<T>(string name)
         where T : class
     {

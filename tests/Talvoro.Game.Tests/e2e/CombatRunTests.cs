@@ -175,14 +175,17 @@ public sealed class CombatRunTests : IDisposable
         StartRun();
         var ready = m_Game.App.Engine.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<Monster>(true)).Where(m => !m.Available).ToList();
         Assert.NotEmpty(ready);
-        var prepared = ready.ToDictionary(m => m, m => (m.Materials, m.buffManager));
-        Assert.All(ready, m => Assert.True(m.Materials is { Count: > 0 } && m.buffManager != null, $"{m.Entity.AssetName} not prepared"));
+        var prepared = ready.ToDictionary(m => m, m => (m.Materials, m.buffManager, m.KeptFsm));
+        Assert.All(ready, m => Assert.True(m.Materials is { Count: > 0 } && m.buffManager != null && m.KeptFsm is { IsDestroyed: true },
+            $"{m.Entity.AssetName} not prepared"));
 
         Assert.True(m_Game.RunUntil(() => ready.Any(m => m.Available), 60 * 20), "no monster built ahead showed");
         foreach (Monster m in ready.Where(m => m.Available))
         {
             Assert.Same(prepared[m].Materials, m.Materials);
             Assert.Same(prepared[m].buffManager, m.buffManager);
+            Assert.Same(prepared[m].KeptFsm, m.m_monsterActionFsm);    // the machine made ahead, made new for the show
+            Assert.Equal(m.FsmName, m.m_monsterActionFsm!.Name);
             Assert.False(m.Isdead);
         }
     }
