@@ -275,6 +275,12 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         var bigStart = m_Broad.BigStart;
         for (var k = 0; k < m_Candidates.Count; k++)
         {
+            if (k + 4 < m_Candidates.Count)
+            {
+                var (na, nb) = m_Candidates[k + 4];
+                Prefetch.Object(m_Colliders[na], ColliderLines);
+                Prefetch.Object(m_Colliders[nb], ColliderLines);
+            }
             var (ia, ib) = m_Candidates[k];
             var a = m_Colliders[ia];
             var b = m_Colliders[ib];
@@ -316,9 +322,14 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
             m_MaxAt = new Vector3[size];
         }
         // each collider and its transform are visited once a step, here; the broad phase and the
-        // pairs that go on read what is packed
+        // pairs that go on read what is packed. The walk asks for colliders, then their transforms, then their
+        // parents (a shot's collider sits on a part under its root) a few places ahead, each once the reference
+        // to it has arrived: the colliders of a crowded room are out of cache by the next step.
         for (var i = 0; i < n; i++)
         {
+            if (i + 12 < n) Prefetch.Object(m_Colliders[i + 12], ColliderLines);
+            if (i + 6 < n) Prefetch.Object(m_Colliders[i + 6].Transform, TransformLines);
+            if (i + 3 < n) Prefetch.Object(m_Colliders[i + 3].Transform.Parent, TransformLines);
             var c = m_Colliders[i];
             c.ComputeShape(out c.m_Shape);
             m_MinAt[i] = c.m_Shape.Min;
@@ -329,6 +340,9 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
             m_KindAt[i] = (byte)((c.IsTrigger ? TriggerFlag : 0) | (c.m_Shape.IsRound ? RoundFlag : 0));
         }
     }
+
+    // cache lines the placement reads of a collider (its shape is most of it) and of a transform
+    const int ColliderLines = 4, TransformLines = 3, PairLines = 2;
 
     void RememberBigPair(int ia, int ib, int slot)
     {
@@ -360,6 +374,8 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
     {
         var e = m_SettleBig;
         var i = a == e ? b : a;
+        // the slots of shots' pairs lie all over the table, which is out of cache by now
+        if (i + 8 < m_Colliders.Count) m_Pairs.PrefetchEntry(m_BigSlot[i + 8]);
         if (m_Broad.IsBig(i) || (m_KindAt[i] & RoundFlag) == 0) return false;
         if (!m_Broad.QuietStay(a, b)) return false;
         var body = m_BodyAt[i];
@@ -489,9 +505,20 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         var step = StepCount;
         for (var slot = 0; slot < end; slot++)
         {
-            if (!m_Pairs.IsStale(slot, step)) continue;
-            var p = m_Pairs.At(slot)!;
-            m_Stale.Add(slot);
+            if (m_Pairs.IsStale(slot, step)) m_Stale.Add(slot);
+        }
+        // the pairs that ended, in slot order; each pair and its colliders are asked for a few places ahead
+        var stale = m_Stale.Count;
+        for (var j = 0; j < stale; j++)
+        {
+            if (j + 8 < stale) Prefetch.Object(m_Pairs.At(m_Stale[j + 8]), PairLines);
+            if (j + 4 < stale)
+            {
+                var q = m_Pairs.At(m_Stale[j + 4])!;
+                Prefetch.Object(q.A, ColliderLines);
+                Prefetch.Object(q.B, ColliderLines);
+            }
+            var p = m_Pairs.At(m_Stale[j])!;
             if (Valid(p)) m_Events.Add(new ContactEvent(EventKind.Exit, p));
             else m_PairPool.Push(p); // a side left the world: no exit, but the pair is free again
         }
