@@ -153,6 +153,7 @@ public sealed class SceneGraph
         if (c.m_Destroyed) return;
         GoDormant(c);
         c.m_Destroyed = true;
+        if (c is IRenderSource) Engine.RenderFacility.SourceDestroyed();
         if (c.m_Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
     }
 
