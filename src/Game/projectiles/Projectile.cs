@@ -456,6 +456,15 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
     private static bool IsFrameEvent(ProjectileEvent e) =>
         e.et == EventTimeType.update && (e.triggerType == TriggerType.Time || e.triggerType == TriggerType.Regular);
 
+    protected override void OnUpdateAhead()
+    {
+        base.OnUpdateAhead();
+        MemoryHint.Object(projectileData, 192);
+        MemoryHint.Object(buffManager);
+        MemoryHint.Object(m_GfxHolder);
+        MemoryHint.Object(projectileEvents);
+    }
+
     public virtual void TriggerUpdateEvent()
     {
         if (m_FrameEvents == 0 && projectileEvents.Count == m_EventsAtShow)
