@@ -40,6 +40,11 @@ public abstract class EntityLogic : Component
         OriginalParent = Transform.Parent;
     }
 
+    /// <summary>Built ahead of its first show (a room building the monsters its waves will show): work that needs
+    /// no show data can be done now rather than in the frame it appears. <see cref="OnInit"/> still follows at the
+    /// first show.</summary>
+    protected internal virtual void OnPrebuilt() { }
+
     /// <summary>The pool drops this instance for good.</summary>
     protected internal virtual void OnRecycle() { }
 

@@ -368,12 +368,16 @@ public sealed class EntityManager : Facility
         var free = r.Group.m_Pool.TryGetValue(key, out var pooled) ? pooled.Count : 0;
         for (var n = free + ready.Count; n < r.Count; n++)
         {
-            try { ready.Add(Build(template, r.AssetPath, r.LogicType, r.Group)); }
+            EntityInstance built;
+            try { built = Build(template, r.AssetPath, r.LogicType, r.Group); }
             catch (Exception ex)
             {
                 EngineLog.Exception(ex, $"Prebuild of '{r.AssetPath}'");
                 return;
             }
+            ready.Add(built);
+            try { built.Logic.OnPrebuilt(); }
+            catch (Exception ex) { EngineLog.Exception(ex, $"OnPrebuilt of '{r.AssetPath}'"); }
         }
     }
 

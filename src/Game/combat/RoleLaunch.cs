@@ -426,9 +426,10 @@ public partial class Role
     public void ClearProjectiles()
     {
         m_RingScratch.Clear();
-        foreach (var list in sProjectiles.Values)
+        // the pairs straight: the dictionary's value view is an object of its own
+        foreach (var pair in sProjectiles)
         {
-            m_RingScratch.AddRange(list);
+            m_RingScratch.AddRange(pair.Value);
         }
 
         foreach (var member in m_RingScratch)

@@ -393,6 +393,7 @@ public sealed partial class WorldManager
         var monsters = new Dictionary<string, int>(StringComparer.Ordinal);
         var effects = new Dictionary<string, int>(StringComparer.Ordinal);
         var hints = new Dictionary<string, int>(StringComparer.Ordinal);
+        var scripts = new Dictionary<string, int>(StringComparer.Ordinal);
         var waveHints = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (List<WaveData> wave in m_WaveDatas)
         {
@@ -407,7 +408,15 @@ public sealed partial class WorldManager
 
                 string asset = AssetUtility.GetRoleAsset(row.Model);
                 monsters[asset] = monsters.GetValueOrDefault(asset) + 1;
+                if (row.Type is >= 1 and <= 3)
+                {
+                    string script = Monster.ScriptName(row.AiScript);
+                    scripts[script] = scripts.GetValueOrDefault(script) + 1;
+                }
+
                 resources.Preload(asset);
+                // its drop and contact lists are built from the row's columns at first use: now, not at its first kill
+                _ = row.DropIdStageCount;
                 string hint = AssetUtility.GetEffectAsset(string.IsNullOrEmpty(row.SpawnEffect) ? "WaveHint" : row.SpawnEffect);
                 resources.Preload(hint);
                 waveHints[hint] = waveHints.GetValueOrDefault(hint) + 1;
@@ -422,10 +431,19 @@ public sealed partial class WorldManager
             }
         }
 
+        // the drop roller, made at the first kill otherwise
+        _ = DropManager.Instance;
+
         // As many of each kind as all the waves show (they may overlap); free ones from earlier rooms count.
         foreach ((string asset, int count) in monsters)
         {
             GameEntry.Entity.Prebuild(asset, typeof(Monster), "Monster", count);
+        }
+
+        // And as many behaviour trees of each script.
+        foreach ((string script, int count) in scripts)
+        {
+            BehaviourPool.Instance.Prebuild(script, count);
         }
 
         // Hit and death effects of those monsters: a few at once each, however many monsters share them.

@@ -87,6 +87,35 @@ public sealed class RewardTests : IDisposable
         Assert.True(hero.Gold > gold);
     }
 
+    // Drop loads share kept records: drops asked for in one frame each keep their own item, count and cell, a
+    // record used before carries nothing into the next drop, and one of a room left behind lays nothing out.
+    [Fact]
+    public void Drops_asked_for_together_each_lay_out_their_own_item_and_count_and_a_room_left_behind_lays_none()
+    {
+        m_Run.StartRun();
+        int gold = GameEntry.DataTable.GetDataTable<DRItem>()!.GetAllDataRows().First(r => !string.IsNullOrEmpty(r.DropModelName)).Id;
+        int other = GameEntry.DataTable.GetDataTable<DRItem>()!.GetAllDataRows().First(r => r.Id != gold && !string.IsNullOrEmpty(r.DropModelName)).Id;
+        World.CreateItem(gold, 5, 1, 1);
+        World.CreateItem(other, 2, 6, 6);
+        Assert.True(m_Run.Game.RunUntil(() => World.ItemList.Count == 2, 10));
+        var laid = World.ItemList.Select(o => o.GetComponent<AbsorbItem>()!).ToList();
+        Assert.Equal([(gold, 5), (other, 2)], laid.Select(a => (a.m_drItem!.Id, a.m_ItemNum)));
+        Assert.True(Vector3.Distance(World.GetWorldPosFromRoomXY(6, 6), laid[1].Transform.LocalPosition) < 1.5f);
+
+        // the records come back and serve the next drops with only their own values
+        World.CreateItem(other, 7, 3, 3);
+        Assert.True(m_Run.Game.RunUntil(() => World.ItemList.Count == 3, 10));
+        var third = World.ItemList[2].GetComponent<AbsorbItem>()!;
+        Assert.Equal((other, 7), (third.m_drItem!.Id, third.m_ItemNum));
+        Assert.True(Vector3.Distance(World.GetWorldPosFromRoomXY(3, 3), third.Transform.LocalPosition) < 1.5f);
+
+        World.CreateItem(gold, 1, 1, 1);
+        World.ClearAll(false); // the room goes before the load arrives
+        m_Run.Game.Step(3);
+        Assert.Empty(World.ItemList);
+        Assert.DoesNotContain(m_Run.Game.App.Engine.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<AbsorbItem>(true)), a => !a.IsDestroyed && a.m_ItemNum == 1);
+    }
+
     [Fact]
     public void A_fast_pick_up_lands_on_the_hero_instead_of_circling_it()
     {
