@@ -52,8 +52,9 @@ public sealed class AllocationStacks : IDisposable
     public static AllocationStacks? Start() => Asked ? new AllocationStacks() : null;
 
     /// <summary>Stops recording and prints the heaviest call paths (Talvoro frames only, innermost first).</summary>
-    public void Print(int frames, int top = 400, int depth = 6)
+    public void Print(int frames, int top = 400, int depth = 0)
     {
+        if (depth <= 0) depth = int.TryParse(Environment.GetEnvironmentVariable("TALVORO_ALLOC_DEPTH"), out var d) && d > 0 ? d : 6;
         m_Session.Stop();
         m_Copy.Wait();
         m_Out.Dispose();
@@ -71,6 +72,7 @@ public sealed class AllocationStacks : IDisposable
 
             if (ev is not GCSampledObjectAllocationTraceData a) continue;
             var sb = new StringBuilder();
+            sb.Append('[').Append(Facility(ev.CallStack())).Append("] ");
             sb.Append(typeNames.GetValueOrDefault(a.TypeID, "?"));
             int kept = 0;
             bool ours = false;
@@ -90,8 +92,39 @@ public sealed class AllocationStacks : IDisposable
             bytes[key] = bytes.GetValueOrDefault(key) + a.TotalSizeForTypeSample;
         }
 
-        Console.WriteLine($"allocation paths over {frames} frames (bytes/frame, type < innermost ... outer):");
+        Console.WriteLine($"allocation paths by facility over {frames} frames (bytes/frame):");
+        foreach (var g in bytes.GroupBy(p => p.Key[..(p.Key.IndexOf(']') + 1)]).OrderByDescending(g => g.Sum(p => p.Value)))
+            Console.WriteLine($"  {g.Sum(p => p.Value) / (double)frames,9:0.#}  {g.Key}");
+        Console.WriteLine($"allocation paths over {frames} frames (bytes/frame, [facility] type < innermost ... outer):");
         foreach (var (k, v) in bytes.OrderByDescending(p => p.Value).Take(top)) Console.WriteLine($"  {v / (double)frames,9:0.#}  {k}");
+    }
+
+    /// <summary>Who the engine's diagnostics charge for an allocation: the framework facility or frame phase the
+    /// stack runs under (the frame just inside the engine's tick, or inside the facilities' update).</summary>
+    static string Facility(TraceCallStack? stack)
+    {
+        string? inner = null;
+        for (var s = stack; s != null; s = s.Caller)
+        {
+            var name = s.CodeAddress.FullMethodName;
+            if (string.IsNullOrEmpty(name)) continue;
+            if (name.StartsWith("Talvoro.Engine.Framework.Facilities.Update", StringComparison.Ordinal)) return TypeOf(inner);
+            if (name.StartsWith("Talvoro.Engine.Engine.Tick", StringComparison.Ordinal)) return inner is null ? "Tick" : TypeOf(inner);
+            if (name.StartsWith("Talvoro.Engine.Engine.StepPhysics", StringComparison.Ordinal)) return "Physics";
+            inner = name;
+        }
+
+        return "other";
+    }
+
+    static string TypeOf(string? method)
+    {
+        if (method is null) return "?";
+        var shortName = Short(method);
+        int dot = shortName.LastIndexOf('.');
+        var type = dot > 0 ? shortName[..dot] : shortName;
+        int last = type.LastIndexOf('.');
+        return last >= 0 ? type[(last + 1)..] : type;
     }
 
     static string Short(string name)

@@ -125,6 +125,26 @@ public class DataTableLoadBench
         Console.WriteLine(string.Create(inv, $"{Median(ms[LoadType.Text]):F4} {Median(ms[LoadType.Bytes]):F4} {Kib(LoadType.Text):F1} {Kib(LoadType.Bytes):F1} {rows}"));
     }
 
+    /// <summary>Loads all tables in one form over and over for a while: something steady for a profiler to sample. The times per load printed leave out the first quarter (warm-up).</summary>
+    public static void Loop(LoadType form, double seconds)
+    {
+        var bench = new DataTableLoadBench();
+        bench.Setup();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds / 4) bench.Load(form);
+        var start = clock.Elapsed.TotalMilliseconds;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var loads = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            bench.Load(form);
+            loads++;
+        }
+        // Processor time as well: on a busy machine it moves less than the wall clock.
+        var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
+        Console.WriteLine($"{loads} loads from {form}, {(clock.Elapsed.TotalMilliseconds - start) / loads:F3} ms each, {cpuMs / loads:F3} ms of processor time");
+    }
+
     int Load(LoadType form)
     {
         var rows = 0;

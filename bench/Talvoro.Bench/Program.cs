@@ -5,9 +5,9 @@ namespace Talvoro.Bench;
 public static class Program
 {
     /// <summary>"frames" (default): allocation per headless frame. "physics": the step cost of a crowded room.
-    /// "tables [processes]": time and allocation of loading every design table from bytes and from text (medians of fresh processes).
+    /// "tables [processes]": time and allocation of loading every design table from bytes and from text (medians of fresh processes); "tables-loop [bytes|text] [seconds]" loads one form over and over for a profiler.
     /// "boot [runs]": headless start-to-lobby time. "combat [frames]": a room of 300 monsters with contacts. "run [rooms]": room build and a 40-monster wave. "projectiles [frames]": 300 monsters and 3,000 projectiles. "buffs [frames]": 300 roles with 5 buffs each. "pathfind [pairs]": the room path finder against a plain A* on the shipped rooms and random grids. "soak [minutes]": chapters auto-played back to back for that much game time (default 30). "bdn [filters]": the BenchmarkDotNet suites.
-    /// TALVORO_ALLOC_TYPES=1 samples the allocating types; TALVORO_ALLOC_STACKS=1 prints the call paths that allocate
+    /// TALVORO_ALLOC_TYPES=1 samples the allocating types; TALVORO_ALLOC_STACKS=1 prints the call paths that allocate, grouped by facility (TALVORO_ALLOC_DEPTH=N frames each, default 6),
     /// in the measured frames of game, combat and projectiles.</summary>
     public static int Main(string[] args)
     {
@@ -45,6 +45,10 @@ public static class Program
                 return PathfinderBench.Print(args.Length > 1 && int.TryParse(args[1], out var pp) ? pp : 200);
             case "tables":
                 DataTableLoadBench.Print(args.Length > 1 && int.TryParse(args[1], out var tp) ? tp : 5);
+                return 0;
+            case "tables-loop":
+                DataTableLoadBench.Loop(args.Length > 1 && args[1] == "text" ? Talvoro.Engine.LoadType.Text : Talvoro.Engine.LoadType.Bytes,
+                    args.Length > 2 && double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out var seconds) ? seconds : 20);
                 return 0;
             case "tables-once":
                 DataTableLoadBench.Measure(bytesFirst: args.Length > 1 && args[1] == "bytes-first");

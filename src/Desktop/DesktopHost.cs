@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Talvoro.Engine;
 
 namespace Talvoro.Desktop;
@@ -7,6 +8,8 @@ internal static class DesktopHost
 {
     private const float FixedFrame = 1f / 60f;
     private const int HeadlessDefaultFrames = 600;
+
+    private const string NoWindow = "error: the window could not open (no display?); run with --headless to play without one";
 
     private static volatile bool s_interrupted;
 
@@ -19,6 +22,15 @@ internal static class DesktopHost
             s_interrupted = true;
         };
         Console.CancelKeyPress += onCancel;
+        // So do a logout, a closed terminal and a plain `kill`: without this the process ends at once and the
+        // changes since the last write are lost.
+        Action<PosixSignalContext> onSignal = c =>
+        {
+            c.Cancel = true;
+            s_interrupted = true;
+        };
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, onSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, onSignal);
         try
         {
             return options.Headless ? RunHeadless(options, createApp) : RunWindowed(options, createApp);
@@ -46,10 +58,15 @@ internal static class DesktopHost
 
     private static int RunWindowed(DesktopOptions options, Func<DesktopOptions, HostBackends, IHostedApp> createApp)
     {
+        if (!DisplayProbe.Available())
+        {
+            Console.Error.WriteLine(NoWindow);
+            return 1;
+        }
         using var window = new RaylibWindow(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight, "Talvoro");
         if (!window.IsOpen)
         {
-            Console.Error.WriteLine("error: the window could not open (no display?); run with --headless to play without one");
+            Console.Error.WriteLine(NoWindow);
             return 1;
         }
         window.UpdateView();

@@ -23,6 +23,80 @@ public class CommandLineTests
         }
     }
 
+    // Without a display to open the window on, the game says so and ends with code 1 (it used to crash in the
+    // window library); the headless option still plays.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4711")]
+    public void WithoutADisplayTheWindowedGameSaysSoInsteadOfCrashing(string? display)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("talvoro-nodisplay-").FullName;
+        try
+        {
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+            var (code, output) = WindowSmokeTests.RunDesktop(env, "--frames", "5", "--data-dir", dataDir);
+            Assert.True(code == 1, $"exit code {code}\n{output}");
+            Assert.Contains("the window could not open (no display?); run with --headless", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    // A logout, a closed terminal or a plain `kill` ends the game the way closing the window does: the close still
+    // writes everything (its last analytics line is the "End" of the session) and the exit code is 0.
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    [InlineData("INT")]
+    public void ASignalToStopEndsTheGameLikeClosingTheWindow(string signal)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("talvoro-signal-").FullName;
+        try
+        {
+            var (code, output) = RunUntilSignalled(dataDir, signal);
+            Assert.True(code == 0, $"exit code {code}\n{output}");
+            var last = File.ReadLines(Path.Combine(dataDir, "analytics.jsonl")).Last();
+            Assert.Contains("\"event\":\"End\"", last, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    // Starts the game headless, waits until its menu has made the profile, then sends it the signal.
+    private static (int Code, string Output) RunUntilSignalled(string dataDir, string signal)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Talvoro.Desktop.dll"));
+        foreach (var a in new[] { "--headless", "--frames", "100000000", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = null;
+        psi.Environment["WAYLAND_DISPLAY"] = null;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var analytics = Path.Combine(dataDir, "analytics.jsonl");
+        var profile = Path.Combine(dataDir, "dataStorage.txt");
+        // Guards against a hung start or a signal that is ignored, not speed checks.
+        var deadline = DateTime.UtcNow.AddMinutes(2);
+        while (!(File.Exists(profile) && File.Exists(analytics)) && !p.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
+        if (p.HasExited) return (-1, "the game ended by itself\n" + stdout.Result + stderr.Result);
+        Thread.Sleep(500);
+        var kill = new System.Diagnostics.ProcessStartInfo("kill");
+        kill.ArgumentList.Add("-" + signal);
+        kill.ArgumentList.Add(p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using (var k = System.Diagnostics.Process.Start(kill)!) k.WaitForExit();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(1)))
+        {
+            p.Kill(true);
+            return (-1, "the game went on after the signal\n" + stdout.Result + stderr.Result);
+        }
+
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
     [Theory]
     [InlineData(new[] { "--help" }, 0, "--screenshot FILE")]
     [InlineData(new[] { "--frames", "zero" }, 2, "--frames needs a whole number")]

@@ -47,6 +47,8 @@ public static class Baker
         DiagnoseText(layout, text, Warn);
 
         using var file = new MemoryStream();
+        // The layout comes first, so a file baked for other columns is refused instead of read wrong.
+        file.Write(DataTableParser.LayoutFrame(layout.Fingerprint));
         var prefix = new byte[4];
         foreach (var row in fromText.Rows)
         {

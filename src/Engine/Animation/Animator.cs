@@ -98,6 +98,9 @@ public sealed class Animator : Component
         m_Overrides[placeholder] = clipName;
     }
 
+    /// <summary>Room for <paramref name="count"/> overrides, made ahead of the show that binds them.</summary>
+    public void ReserveOverrides(int count) => m_Overrides.EnsureCapacity(count);
+
     /// <summary>The clip name bound to a placeholder by <see cref="OverrideClip"/>, or null.</summary>
     public string? GetOverrideClip(string placeholder) => m_Overrides.TryGetValue(placeholder, out var c) ? c : null;
 

@@ -13,6 +13,19 @@ public class AtomicFile
     /// <summary>The plain file system.</summary>
     public static AtomicFile Default { get; } = new();
 
+    // A subclass that hooks stream creation gets streams; the plain file system writes through one handle, so a
+    // save makes no stream objects (the profile is saved every second while a run changes it).
+    readonly bool m_StreamHook;
+
+    // The names derived from the last path written, kept while the same path comes back (swapped whole, so
+    // writes from two threads never mix two paths' names).
+    sealed record Names(string Path, string? Folder, string Temp, string Backup, string BackupTemp);
+
+    Names? m_Names;
+
+    public AtomicFile() =>
+        m_StreamHook = GetType().GetMethod(nameof(Create), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, [typeof(string)])!.DeclaringType != typeof(AtomicFile);
+
     public static string BackupPath(string path) => path + BackupSuffix;
 
     /// <summary>Opens a file for writing; a test overrides it to cut a write short.</summary>
@@ -29,22 +42,26 @@ public class AtomicFile
         error = null;
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
+            var names = m_Names;
+            if (names is null || !ReferenceEquals(names.Path, path))
             {
-                Directory.CreateDirectory(dir);
+                string backup = BackupPath(path);
+                m_Names = names = new Names(path, Path.GetDirectoryName(Path.GetFullPath(path)), path + TempSuffix, backup, backup + TempSuffix);
             }
 
-            string tmp = path + TempSuffix;
-            WriteFlushed(tmp, bytes);
+            if (!string.IsNullOrEmpty(names.Folder) && !Directory.Exists(names.Folder))
+            {
+                Directory.CreateDirectory(names.Folder);
+            }
+
+            WriteFlushed(names.Temp, bytes);
             if (File.Exists(path))
             {
-                string backupTmp = BackupPath(path) + TempSuffix;
-                CopyFlushed(path, backupTmp);
-                Move(backupTmp, BackupPath(path));
+                CopyFlushed(path, names.BackupTemp);
+                Move(names.BackupTemp, names.Backup);
             }
 
-            Move(tmp, path);
+            Move(names.Temp, path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -84,6 +101,14 @@ public class AtomicFile
 
     private void WriteFlushed(string path, ReadOnlySpan<byte> bytes)
     {
+        if (!m_StreamHook)
+        {
+            using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.WriteThrough);
+            RandomAccess.Write(handle, bytes, 0);
+            RandomAccess.FlushToDisk(handle);
+            return;
+        }
+
         using Stream fs = Create(path);
         fs.Write(bytes);
         fs.Flush();

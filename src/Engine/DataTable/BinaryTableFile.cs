@@ -14,7 +14,10 @@ namespace Talvoro.Engine;
 /// </summary>
 public interface IBinaryTableRow : IDataRow
 {
-    /// <summary>Parses one frame's data at <paramref name="offset"/>/<paramref name="length"/> of <see cref="BinaryTableFile.Bytes"/>.</summary>
+    /// <summary>
+    /// Parses one frame's data at <paramref name="offset"/>/<paramref name="length"/> of <see cref="BinaryTableFile.Bytes"/>.
+    /// Rows deriving from <see cref="DataRowBase"/> implement it by overriding the base's method of the same form.
+    /// </summary>
     bool ParseDataRow(BinaryTableFile file, int offset, int length, object? userData);
 }
 
@@ -51,6 +54,12 @@ public sealed class BinaryTableFile
 
     /// <summary>The whole file.</summary>
     public byte[] Bytes => m_Bytes;
+
+    /// <summary>
+    /// Kept for whatever reads this file's rows (a row reader), so it need not be looked up per row. It stays with
+    /// the file object, which the store reuses for the next file of the thread.
+    /// </summary>
+    public object? RowState { get; set; }
 
     /// <summary>Distinct strings decoded so far.</summary>
     public int StringCount => m_Count;
@@ -127,6 +136,7 @@ public sealed class BinaryTableFile
 
     // Every byte counts, eight at a time in two independent lanes with the last eight overlapping; no per-byte
     // loop. The result is the top of a product, where every input bit has been mixed in.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // once per string cell: worth its size in GetString
     static int Hash(ReadOnlySpan<byte> bytes, bool scrambled)
     {
         const ulong K1 = 0x9E3779B97F4A7C15UL;

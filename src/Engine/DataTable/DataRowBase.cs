@@ -96,4 +96,14 @@ public abstract class DataRowBase : IDataRow
         Log.Warning("Not implemented parse data row from stream in '{0}'.", GetType().FullName);
         return false;
     }
+
+    /// <summary>
+    /// The form of <see cref="IBinaryTableRow.ParseDataRow"/> the store calls: a virtual call costs less per row than
+    /// the interface call, whose call site sees every row class. Only called for rows that implement the interface.
+    /// </summary>
+    public virtual bool ParseDataRow(BinaryTableFile file, int offset, int length, object? userData)
+    {
+        Log.Warning("Not implemented parse data row from a binary table file in '{0}'.", GetType().FullName);
+        return false;
+    }
 }

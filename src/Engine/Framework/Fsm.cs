@@ -47,6 +47,8 @@ internal interface IFsmRunner
     string Name { get; }
     Type OwnerType { get; }
     bool IsDestroyed { get; }
+    /// <summary>Counts the lives of a machine made new again after being destroyed.</summary>
+    int Life { get; }
     void Update(float elapse, float realElapse);
     void Shutdown();
 }
@@ -71,7 +73,22 @@ internal sealed class Fsm<T> : IFsm<T>, IFsmRunner where T : class
         foreach (var s in states) s.OnInit(this);
     }
 
-    public string Name { get; }
+    /// <summary>A destroyed machine made new: a new name, no data, not running, each state initialised again as
+    /// at creation (what the states keep themselves is their owner's to reset).</summary>
+    internal void Revive(string name)
+    {
+        Name = name;
+        IsDestroyed = false;
+        CurrentState = null;
+        CurrentStateTime = 0f;
+        m_Data.Clear();
+        Life++;
+        foreach (var s in m_Ordered) s.OnInit(this);
+    }
+
+    public int Life { get; private set; }
+
+    public string Name { get; private set; }
     public T Owner { get; }
     public Type OwnerType => typeof(T);
     public int StateCount => m_States.Count;
@@ -158,6 +175,7 @@ public sealed class FsmManager : Facility
 {
     readonly List<IFsmRunner> m_Fsms = [];
     readonly List<IFsmRunner> m_Snapshot = [];
+    readonly List<int> m_SnapshotLives = [];
 
     public override int Priority => FacilityOrder.Fsm;
 
@@ -173,6 +191,20 @@ public sealed class FsmManager : Facility
         var fsm = new Fsm<T>(name, owner, states);
         m_Fsms.Add(fsm);
         return fsm;
+    }
+
+    /// <summary>Makes a machine destroyed earlier a new one again, as <see cref="CreateFsm{T}(string, T, FsmState{T}[])"/>
+    /// would with its owner and states: an owner showing again reuses its machine instead of building one per show.
+    /// Like a new machine it joins the end of the update order and waits for the next update.</summary>
+    public IFsm<T> RecreateFsm<T>(IFsm<T> destroyed, string name) where T : class
+    {
+        name ??= string.Empty;
+        if (destroyed is not Fsm<T> f || !f.IsDestroyed || m_Fsms.Contains(f))
+            throw new FrameworkException($"State machine '{destroyed?.Name}' is not a destroyed machine of this manager's kind.");
+        if (HasFsm<T>(name)) throw new FrameworkException($"A state machine for '{typeof(T).Name}' named '{name}' already exists.");
+        f.Revive(name);
+        m_Fsms.Add(f);
+        return f;
     }
 
     public bool HasFsm<T>(string name = "") where T : class => GetFsm<T>(name) is not null;
@@ -198,13 +230,17 @@ public sealed class FsmManager : Facility
     {
         if (m_Fsms.Count == 0) return;
         m_Snapshot.AddRange(m_Fsms);
-        foreach (var f in m_Snapshot)
+        foreach (var f in m_Snapshot) m_SnapshotLives.Add(f.Life);
+        for (var i = 0; i < m_Snapshot.Count; i++)
         {
-            if (f.IsDestroyed) continue;
+            var f = m_Snapshot[i];
+            // destroyed during this walk, or destroyed and made new again (that one waits, as a new machine would)
+            if (f.IsDestroyed || f.Life != m_SnapshotLives[i]) continue;
             try { f.Update(elapseSeconds, realElapseSeconds); }
             catch (Exception e) { EngineLog.Exception(e, $"State machine '{f.Name}' of {f.OwnerType.Name}"); }
         }
         m_Snapshot.Clear();
+        m_SnapshotLives.Clear();
     }
 
     protected internal override void Shutdown()

@@ -44,6 +44,12 @@ public class ActionMove_Walk : ActionMove
 {
     public ActionCollideEndAction m_colliderEndAction = ActionCollideEndAction.end;
     public List<Point> paths = [];
+
+    protected override void OnRewind()
+    {
+        base.OnRewind();
+        paths.Clear();
+    }
     public int curIndex;
     public Vector3 nextTargetVer;
     public bool isJPSFindPath;
@@ -90,7 +96,7 @@ public class ActionMove_Walk : ActionMove
         int cols = block.GetLength(1);
         if (sy >= 0 && sy < rows && sx >= 0 && sx < cols && gy >= 0 && gy < rows && gx >= 0 && gx < cols)
         {
-            paths = world.MapGrid.getPath(new Point(sy, sx), new Point(gy, gx));
+            world.MapGrid.getPath(new Point(sy, sx), new Point(gy, gx), paths);
         }
 
         if (paths.Count > 0)

@@ -413,9 +413,18 @@ public sealed class Grid
     public List<Point> getPath(Point start, Point goal)
     {
         var result = new List<Point>();
+        getPath(start, goal, result);
+        return result;
+    }
+
+    /// <summary>As <see cref="getPath(Point, Point)"/>, written into <paramref name="path"/> (cleared first): a walker
+    /// searches again every few steps and keeps one list for it.</summary>
+    public void getPath(Point start, Point goal, List<Point> path)
+    {
+        path.Clear();
         if (!CanSearch(start, goal))
         {
-            return result;
+            return;
         }
 
         // getPath runs to its end at once, so one queue serves every search; the step-wise form keeps its own.
@@ -425,13 +434,12 @@ public sealed class Grid
             PathfindingNode curr = open.pop();
             if (curr.pos == goal)
             {
-                return reconstructPath(curr, start);
+                reconstructPath(curr, start, path);
+                return;
             }
 
             ExpandSuccessors(curr, goal, open);
         }
-
-        return result;
     }
 
     /// <summary>The same search one queue pop per step: each step reports the record just taken; the last one
@@ -536,6 +544,12 @@ public sealed class Grid
     public static List<Point> reconstructPath(PathfindingNode goal, Point start)
     {
         var path = new List<Point>();
+        reconstructPath(goal, start, path);
+        return path;
+    }
+
+    private static void reconstructPath(PathfindingNode goal, Point start, List<Point> path)
+    {
         PathfindingNode? cur = goal;
         while (cur != null && cur.parent != null)
         {
@@ -545,6 +559,5 @@ public sealed class Grid
 
         path.Add(start);
         path.Reverse();
-        return path;
     }
 }

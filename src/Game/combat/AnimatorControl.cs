@@ -19,6 +19,16 @@ public sealed class AnimatorControl : Component
     public readonly Dictionary<string, string> extraAnimDic = [];
     public readonly Dictionary<AnimationClipName, string> lastAnimNames = [];
 
+    /// <summary>Sizes the clip tables and the animator's overrides for this model's clips, so a model built ahead
+    /// of its first show fills them then without growing them.</summary>
+    public void Reserve()
+    {
+        animLengths.EnsureCapacity(groups.Length);
+        lastAnimNames.EnsureCapacity(groups.Length);
+        extraAnimDic.EnsureCapacity(groups.Length + extraClips.Length);
+        SceneObject.GetComponent<Animator>()?.ReserveOverrides(groups.Length);
+    }
+
     public void Init(string roleName)
     {
         extraAnimDic.Clear();
@@ -49,7 +59,7 @@ public sealed class AnimatorControl : Component
         lastAnimNames.Clear();
         foreach (var group in groups)
         {
-            string state = group.name.ToString();
+            string state = EnumName<AnimationClipName>.Of(group.name);
             m_animator.OverrideClip(state, group.clip);
             animLengths.Add(group.name, group.clip);
             lastAnimNames[group.name] = group.clip;

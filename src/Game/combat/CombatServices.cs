@@ -186,6 +186,12 @@ public static class CombatServices
     public static IFsm<T> CreateFsm<T>(string name, T owner, params FsmState<T>[] states)
         where T : class => Fsms.CreateFsm(name, owner, states);
 
+    public static IFsm<T> RecreateFsm<T>(IFsm<T> destroyed, string name)
+        where T : class => Fsms.RecreateFsm(destroyed, name);
+
+    public static void DestroyFsm<T>(IFsm<T> fsm)
+        where T : class => Fsms.DestroyFsm(fsm);
+
     public static void DestroyFsm<T>(string name)
         where T : class
     {

@@ -20,11 +20,17 @@ public class Monster : Role
 
     public AnimatorControl? m_AnimControl => m_AnimatorControl;
 
+    // Behaviour script names by script number: every show looks its script up by name.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_ScriptNames = new();
+
+    public static string ScriptName(int aiScript) => s_ScriptNames.GetOrAdd(aiScript,
+        static id => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Talvoro.AI{0}", id));
+
     public string FsmName => ActionFsmPrefix + Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    protected override void OnInit(object? userData)
+    protected override void OnPrepared()
     {
-        base.OnInit(userData);
+        base.OnPrepared();
         m_AnimatorControl = CachedTransform.SceneObject.GetComponent<AnimatorControl>();
         if (m_AnimatorControl == null)
         {
@@ -53,6 +59,12 @@ public class Monster : Role
         base.OnHide(isShutdown, userData);
         CombatServices.DestroyFsm<Monster>(FsmName);
         m_monsterActionFsm = null;
+        if (m_AIBase != null && !isShutdown)
+        {
+            // Nothing plays a hidden monster's tree: the next monster of its script takes it.
+            BehaviourPool.Instance.Give(m_AIBase);
+            m_AIBase = null;
+        }
     }
 
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
@@ -65,12 +77,45 @@ public class Monster : Role
         }
     }
 
+    // The machine of an earlier show, destroyed when hidden: the next show makes it new again instead of building
+    // a machine and its eight states per show.
+    private IFsm<Monster>? m_KeptFsm;
+
+    internal IFsm<Monster>? KeptFsm => m_KeptFsm;
+
+    /// <summary>Built ahead of its first show: also its state machine (made and put away, as a hide leaves it) and
+    /// room in its clip tables, so the first show builds neither.</summary>
+    protected override void OnPrebuilt()
+    {
+        base.OnPrebuilt();
+        m_AnimatorControl?.Reserve();
+        if (m_KeptFsm == null)
+        {
+            m_KeptFsm = CombatServices.CreateFsm(ActionFsmPrefix + "Ahead", this, NewActionStates());
+            CombatServices.DestroyFsm(m_KeptFsm);
+        }
+    }
+
+    private static FsmState<Monster>[] NewActionStates() =>
+    [
+        new MonsterIdleState(), new MonsterMoveState(), new MonsterSkillState(), new MonsterDeadState(),
+        new MonsterDizzyState(), new MonsterAttackPreState(), new MonsterAttackEndState(), new MonsterHurtState(),
+    ];
+
     public void InitFSM()
     {
         Array.Clear(states);
-        m_monsterActionFsm = CombatServices.CreateFsm(FsmName, this,
-            new MonsterIdleState(), new MonsterMoveState(), new MonsterSkillState(), new MonsterDeadState(),
-            new MonsterDizzyState(), new MonsterAttackPreState(), new MonsterAttackEndState(), new MonsterHurtState());
+        if (m_KeptFsm is { IsDestroyed: true } kept)
+        {
+            kept.GetState<MonsterDeadState>()?.Reset();
+            m_monsterActionFsm = CombatServices.RecreateFsm(kept, FsmName);
+        }
+        else
+        {
+            m_monsterActionFsm = CombatServices.CreateFsm(FsmName, this, NewActionStates());
+            m_KeptFsm = m_monsterActionFsm;
+        }
+
         m_monsterActionFsm.Start<MonsterIdleState>();
     }
 
@@ -86,7 +131,14 @@ public class Monster : Role
             return;
         }
 
-        string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Talvoro.AI{0}", row.AiScript);
+        string name = ScriptName(row.AiScript);
+        if (AIRegistry.TypeOf(name) is { } script && BehaviourPool.Instance.Take(script, this) is { } kept)
+        {
+            // A tree of the script a hidden monster left, started over from how it was built.
+            m_AIBase = kept;
+            return;
+        }
+
         var ai = AIRegistry.Create(name);
         if (ai == null)
         {

@@ -98,6 +98,28 @@ public partial class Role : Entity
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
+        Prepare();
+    }
+
+    /// <summary>A room building its waves' monsters ahead prepares them then, so the first show makes none of it.</summary>
+    protected override void OnPrebuilt()
+    {
+        base.OnPrebuilt();
+        Prepare();
+    }
+
+    private bool m_Prepared;
+
+    /// <summary>What a role builds once for its instance (none of it depends on what it is shown as): its parts,
+    /// materials and buff manager. Done when built ahead, else at the first show.</summary>
+    private void Prepare()
+    {
+        if (m_Prepared)
+        {
+            return;
+        }
+
+        m_Prepared = true;
         m_IsRole = true;
         m_GfxHolder = new GfxHolder();
         var obj = CachedTransform.SceneObject;
@@ -129,6 +151,13 @@ public partial class Role : Entity
                 m_HurtShakeSettle = PutHurtShakeBack;
             }
         }
+
+        OnPrepared();
+    }
+
+    /// <summary>A kind of role's own once-per-instance parts, found after the role's.</summary>
+    protected virtual void OnPrepared()
+    {
     }
 
     protected override void OnShow(object? userData)
@@ -278,8 +307,17 @@ public partial class Role : Entity
             return;
         }
 
-        curskill = skill;
+        SetCurSkill(skill);
         skill.Begin();
+    }
+
+    /// <summary>The role's last cast stays readable through <see cref="Curskill"/> after it ends, so the role holds it.</summary>
+    private void SetCurSkill(Skill? skill)
+    {
+        var last = curskill;
+        skill?.Hold();
+        curskill = skill;
+        last?.LetGo();
     }
 
     /// <summary>Like CastSkill, without displacing the running attack.</summary>
@@ -295,7 +333,7 @@ public partial class Role : Entity
             return null;
         }
 
-        return new Skill(data, this, tar);
+        return Skill.Take(data, this, tar);
     }
 
     protected void EndCurrentSkill()
@@ -303,7 +341,7 @@ public partial class Role : Entity
         if (curskill != null)
         {
             curskill.End();
-            curskill = null;
+            SetCurSkill(null);
         }
     }
 

@@ -38,6 +38,12 @@ public interface IRowLayout
 
     /// <summary>The binary row data (without the frame's length prefix).</summary>
     byte[] WriteRow(IDataRow row);
+
+    /// <summary>
+    /// Names and kinds of the binary row's columns in order, folded into 64 bits: the baker records it in each file
+    /// and the loader refuses a file baked for another layout. Cells of the text form do not count.
+    /// </summary>
+    ulong Fingerprint { get; }
 }
 
 /// <summary>
@@ -54,7 +60,6 @@ public sealed class RowLayout<TRow> : IRowLayout where TRow : TableRow<TRow>, ne
         ArgumentNullException.ThrowIfNull(create);
         ArgumentNullException.ThrowIfNull(columns);
         TableName = tableName;
-        DataRowType = DataRowType.Of(create);
         m_Columns = columns;
         var lastCell = 1;
         foreach (var c in columns)
@@ -63,7 +68,21 @@ public sealed class RowLayout<TRow> : IRowLayout where TRow : TableRow<TRow>, ne
                 throw new InvalidOperationException($"DR{tableName}: column '{c.Name}' at cell {c.Cell} is out of order.");
             lastCell = c.Cell;
         }
+        Fingerprint = FingerprintOf(tableName, columns);
+        DataRowType = DataRowType.Of(create, Fingerprint);
     }
+
+    // 64-bit FNV-1a over "Role\nModel:String\n...": stable between builds and processes, unlike string hashes.
+    static ulong FingerprintOf(string tableName, RowColumn<TRow>[] columns)
+    {
+        var text = new StringBuilder(tableName);
+        foreach (var c in columns) text.Append('\n').Append(c.Name).Append(':').Append(c.Kind.ToString());
+        var hash = 0xCBF29CE484222325UL;
+        foreach (var b in Encoding.UTF8.GetBytes(text.ToString())) hash = (hash ^ b) * 0x100000001B3UL;
+        return hash == 0 ? 1 : hash; // 0 stands for no layout
+    }
+
+    public ulong Fingerprint { get; }
 
     public string TableName { get; }
 

@@ -33,7 +33,8 @@ public sealed class RowReader
     public static RowReader Over(BinaryTableFile file, int offset, int length)
     {
         ArgumentNullException.ThrowIfNull(file);
-        var r = t_Shared ??= new RowReader();
+        // Kept with the file: a thread-static lookup per row costs more than the row's id.
+        if (file.RowState is not RowReader r) file.RowState = r = new RowReader();
         r.Reset(file.Bytes, offset, length);
         r.m_File = file;
         return r;

@@ -62,7 +62,7 @@ public abstract class TableRow<TRow> : DataRowBase, IBinaryTableRow where TRow :
     }
 
     /// <summary>The store's binary parse: the rows of one file share its decoded strings.</summary>
-    public bool ParseDataRow(BinaryTableFile file, int offset, int length, object? userData)
+    public override bool ParseDataRow(BinaryTableFile file, int offset, int length, object? userData)
     {
         ArgumentNullException.ThrowIfNull(file);
         Layout.ReadBinary((TRow)this, RowReader.Over(file, offset, length));

@@ -134,27 +134,61 @@ public sealed partial class WorldManager
         }
 
         string name = string.IsNullOrEmpty(row.SpawnEffect) ? "WaveHint" : row.SpawnEffect;
-        string path = AssetUtility.GetEffectAsset(name);
-        int serial = m_RoomSerial;
-        Vector3 local = GetWorldPosFromRoomXY(x, y);
-        GameEntry.Resource.LoadAsset(path, asset =>
+        var load = m_FreeHintLoads.Count > 0 ? m_FreeHintLoads.Pop() : new WaveHintLoad();
+        load.Path = AssetUtility.GetEffectAsset(name);
+        load.Serial = m_RoomSerial;
+        load.Local = GetWorldPosFromRoomXY(x, y);
+        m_HintCallbacks ??= new LoadAssetCallbacks(OnWaveHintLoaded, OnWaveHintFailed);
+        GameEntry.Resource.LoadAsset(load.Path, BuildingLoadPriority, m_HintCallbacks, load);
+    }
+
+    /// <summary>What a wave mark's load needs when it arrives; kept for the next mark, since every wave places several.</summary>
+    private sealed class WaveHintLoad
+    {
+        public string Path = "";
+        public int Serial;
+        public Vector3 Local;
+    }
+
+    private readonly Stack<WaveHintLoad> m_FreeHintLoads = new();
+    private LoadAssetCallbacks? m_HintCallbacks;
+
+    private void OnWaveHintLoaded(string assetName, object asset, float duration, object? userData)
+    {
+        if (userData is not WaveHintLoad load)
         {
-            if (serial != m_RoomSerial || m_Room == null || !m_IsWaveHint)
-            {
-                return;
-            }
+            return;
+        }
 
-            if (asset is not IInstantiableAsset template)
-            {
-                Log.Error("Can not Instantiate wavehint '{0}'", path);
-                return;
-            }
+        string path = load.Path;
+        int serial = load.Serial;
+        Vector3 local = load.Local;
+        m_FreeHintLoads.Push(load);
+        if (serial != m_RoomSerial || m_Room == null || !m_IsWaveHint)
+        {
+            return;
+        }
 
-            SceneObject hint = TakeFreeWaveHint(path) ?? template.Instantiate(m_Room.Transform);
-            hint.Transform.LocalPosition = local;
-            m_WaveHintList.Add(hint);
-            m_WaveHintPaths.Add(path);
-        }, error => Log.Error("Can not load wavehint '{0}' with error message '{1}'.", path, error), BuildingLoadPriority);
+        if (asset is not IInstantiableAsset template)
+        {
+            Log.Error("Can not Instantiate wavehint '{0}'", path);
+            return;
+        }
+
+        SceneObject hint = TakeFreeWaveHint(path) ?? template.Instantiate(m_Room.Transform);
+        hint.Transform.LocalPosition = local;
+        m_WaveHintList.Add(hint);
+        m_WaveHintPaths.Add(path);
+    }
+
+    private void OnWaveHintFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
+    {
+        if (userData is WaveHintLoad load)
+        {
+            m_FreeHintLoads.Push(load);
+        }
+
+        Log.Error("Can not load wavehint '{0}' with error message '{1}'.", assetName, errorMessage);
     }
 
     /// <summary>A hidden mark made from the asset, put in the room and shown again; none when there is no such mark.</summary>
@@ -451,27 +485,66 @@ public sealed partial class WorldManager
             return;
         }
 
-        string path = AssetUtility.GetItemAsset(row.DropModelName);
-        int serial = m_RoomSerial;
-        Vector3 local = GetWorldPosFromRoomXY(x, y)
+        var load = m_FreeItemLoads.Count > 0 ? m_FreeItemLoads.Pop() : new ItemLoad();
+        load.Row = row;
+        load.Count = count;
+        load.Serial = m_RoomSerial;
+        load.Local = GetWorldPosFromRoomXY(x, y)
             + new Vector3(GameRandom.Generator.NextFloat(-1f, 1f), 0, GameRandom.Generator.NextFloat(-1f, 1f));
-        GameEntry.Resource.LoadAsset(path, asset =>
+        m_ItemCallbacks ??= new LoadAssetCallbacks(OnItemLoaded, OnItemLoadFailed);
+        GameEntry.Resource.LoadAsset(AssetUtility.GetItemAsset(row.DropModelName), ItemLoadPriority, m_ItemCallbacks, load);
+    }
+
+    /// <summary>What a drop's load needs when it arrives; kept for the next drop, since every kill may drop several.</summary>
+    private sealed class ItemLoad
+    {
+        public DRItem? Row;
+        public int Count;
+        public int Serial;
+        public Vector3 Local;
+    }
+
+    private readonly Stack<ItemLoad> m_FreeItemLoads = new();
+    private LoadAssetCallbacks? m_ItemCallbacks;
+
+    private void OnItemLoaded(string assetName, object asset, float duration, object? userData)
+    {
+        if (userData is not ItemLoad { Row: { } row } load)
         {
-            if (serial != m_RoomSerial || m_Room == null)
-            {
-                return;
-            }
+            return;
+        }
 
-            if (asset is not IInstantiableAsset template)
-            {
-                Log.Error("Can not Instantiate item '{0}' from '{1}'", row.DropModelName, path);
-                return;
-            }
+        int count = load.Count;
+        int serial = load.Serial;
+        Vector3 local = load.Local;
+        load.Row = null;
+        m_FreeItemLoads.Push(load);
+        if (serial != m_RoomSerial || m_Room == null)
+        {
+            return;
+        }
 
-            SceneObject obj = template.Instantiate(m_Room.Transform);
-            obj.Transform.LocalPosition = local;
-            obj.GetOrAddComponent<AbsorbItem>().Init(row, count);
-        }, error => Log.Error("Can not load item '{0}' from '{1}' with error message '{2}'.", row.DropModelName, path, error), ItemLoadPriority);
+        if (asset is not IInstantiableAsset template)
+        {
+            Log.Error("Can not Instantiate item '{0}' from '{1}'", row.DropModelName, assetName);
+            return;
+        }
+
+        SceneObject obj = TakeReadyDrop(assetName) ?? template.Instantiate(m_Room.Transform);
+        obj.Transform.LocalPosition = local;
+        obj.GetOrAddComponent<AbsorbItem>().Init(row, count);
+    }
+
+    private void OnItemLoadFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
+    {
+        string model = (userData as ItemLoad)?.Row?.DropModelName ?? string.Empty;
+        if (userData is ItemLoad load)
+        {
+            load.Row = null;
+            m_FreeItemLoads.Push(load);
+        }
+
+        Log.Error("Can not load item '{0}' from '{1}' with error message '{2}'.", model, assetName, errorMessage);
     }
 
     private void TryOpenDoor()

@@ -91,10 +91,37 @@ public sealed partial class GameDataStorage
         MarkDirty();
     }
 
+    // Plain loops: a lambda capturing the id would be a new closure on every once-a-second countdown check.
+    private static int IndexOfCoolDown(List<CoolDownInfo> list, int id)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].id == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static int LastIndexOfCoolDown(List<CoolDownInfo> list, int id)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].id == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     public bool IsNotCoolDown(int id)
     {
         List<CoolDownInfo> list = CoolDowns;
-        int idx = list.FindLastIndex(c => c.id == id);
+        int idx = LastIndexOfCoolDown(list, id);
         if (idx < 0)
         {
             return true;
@@ -129,7 +156,7 @@ public sealed partial class GameDataStorage
     public void RemoveCoolDown(int id)
     {
         List<CoolDownInfo> list = CoolDowns;
-        int idx = list.FindLastIndex(c => c.id == id);
+        int idx = LastIndexOfCoolDown(list, id);
         if (idx >= 0)
         {
             list.RemoveAt(idx);
@@ -139,13 +166,13 @@ public sealed partial class GameDataStorage
 
     public CoolDownInfo GetCoolDown(int id)
     {
-        int idx = CoolDowns.FindIndex(c => c.id == id);
+        int idx = IndexOfCoolDown(CoolDowns, id);
         return idx >= 0 ? CoolDowns[idx] : default;
     }
 
     public long GetCoolDownTimeRemain(int id)
     {
-        int idx = CoolDowns.FindIndex(c => c.id == id);
+        int idx = IndexOfCoolDown(CoolDowns, id);
         if (idx < 0)
         {
             return 0;
@@ -161,7 +188,7 @@ public sealed partial class GameDataStorage
     {
         times = 0;
         CoolDownRow row = s_CoolDownRow(id) ?? default;
-        int idx = CoolDowns.FindIndex(c => c.id == id);
+        int idx = IndexOfCoolDown(CoolDowns, id);
         if (idx < 0 || CoolDowns[idx].timestamp == 0)
         {
             return row.Duration;

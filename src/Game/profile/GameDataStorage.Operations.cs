@@ -388,7 +388,17 @@ public sealed partial class GameDataStorage
 
     public int GetLastLevelExp() => m_GameData.m_LevelInfo.m_LastLevelExp;
 
-    public void UpdateLastLevelExp(int v) { m_GameData.m_LevelInfo.m_LastLevelExp = v; MarkDirty(); }
+    // The run's state is handed in again and again (every kill, every 5 seconds): a value it already holds is no change to write.
+    public void UpdateLastLevelExp(int v)
+    {
+        if (m_GameData.m_LevelInfo.m_LastLevelExp == v)
+        {
+            return;
+        }
+
+        m_GameData.m_LevelInfo.m_LastLevelExp = v;
+        MarkDirty();
+    }
 
     public int GetLastGameLevel() => m_GameData.m_LevelInfo.m_LastGameLevel;
 
@@ -396,15 +406,42 @@ public sealed partial class GameDataStorage
 
     public int GetLastWave() => m_GameData.m_LevelInfo.m_LastWave;
 
-    public void UpdateLastWave(int v) { m_GameData.m_LevelInfo.m_LastWave = v; MarkDirty(); }
+    public void UpdateLastWave(int v)
+    {
+        if (m_GameData.m_LevelInfo.m_LastWave == v)
+        {
+            return;
+        }
+
+        m_GameData.m_LevelInfo.m_LastWave = v;
+        MarkDirty();
+    }
 
     public string? GetLastPower() => m_GameData.m_LevelInfo.m_LastPowerState;
 
-    public void UpdateLastPower(string v) { m_GameData.m_LevelInfo.m_LastPowerState = v; MarkDirty(); }
+    public void UpdateLastPower(string v)
+    {
+        if (string.Equals(m_GameData.m_LevelInfo.m_LastPowerState, v, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        m_GameData.m_LevelInfo.m_LastPowerState = v;
+        MarkDirty();
+    }
 
     public string? GetLastHp() => m_GameData.m_LevelInfo.m_LastHpState;
 
-    public void UpdateLastHp(string v) { m_GameData.m_LevelInfo.m_LastHpState = v; MarkDirty(); }
+    public void UpdateLastHp(string v)
+    {
+        if (string.Equals(m_GameData.m_LevelInfo.m_LastHpState, v, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        m_GameData.m_LevelInfo.m_LastHpState = v;
+        MarkDirty();
+    }
 
     public int GetLastReviveCount() => m_GameData.m_LevelInfo.m_LastLevelReviveCount;
 

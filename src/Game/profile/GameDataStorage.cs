@@ -37,7 +37,7 @@ public sealed partial class GameDataStorage
     private byte[] m_SavePlain = [];
     private byte[] m_SaveBlocks = [];
     private byte[] m_SaveText = [];
-    private System.Security.Cryptography.TripleDES? m_SaveCipher;
+    private System.Security.Cryptography.ICryptoTransform? m_SaveCipher;
 
     /// <summary>Shortest time between two writes while playing; pauses, scene changes and the close write at once.</summary>
     public const double MinWriteInterval = 1.0;
@@ -352,7 +352,7 @@ public sealed partial class GameDataStorage
 
         // The same bytes as the Base64 text of the encrypted JSON, made in buffers kept between saves.
         var json = m_SaveJson.Clear();
-        JsonHelper.AppendJson(json, m_GameData);
+        ProfileJson.Append(json, m_GameData);
         if (GameEntry.Instance?.ShowDbgLog == true)
         {
             Log.Info("保存数据>>>>>>>>>>>>>>" + json);
@@ -371,8 +371,8 @@ public sealed partial class GameDataStorage
             at += Encoding.UTF8.GetBytes(chunk.Span, m_SavePlain.AsSpan(at));
         }
 
-        m_SaveCipher ??= EncryptManager.CreateCipher(s);
-        var text = EncryptManager.EncryptToBase64(m_SaveCipher, m_SavePlain.AsSpan(0, plainLength), ref m_SaveBlocks, ref m_SaveText);
+        m_SaveCipher ??= EncryptManager.CreateEcbEncryptor(s);
+        var text = EncryptManager.EncryptToBase64(m_SaveCipher, ref m_SavePlain, plainLength, ref m_SaveBlocks, ref m_SaveText);
         m_LastWriteAt = Now();
         if (WriteFile(path, text))
         {

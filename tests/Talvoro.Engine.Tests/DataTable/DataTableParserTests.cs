@@ -56,6 +56,29 @@ public class DataTableParserTests
         Assert.Empty(Bytes([]));
     }
 
+    [Theory]
+    [InlineData(0x1111UL, 0x1111UL, null)]
+    [InlineData(0x1111UL, 0x2222UL, "the file is stale: it was baked for another column layout (layout 0000000000001111, the row class has 0000000000002222)")]
+    [InlineData(0UL, 0x2222UL, null)] // baked before files recorded their layout
+    [InlineData(0x1111UL, 0UL, null)] // a row type that names no layout checks none
+    public void A_file_baked_for_another_layout_fails_as_stale_and_one_without_a_layout_frame_loads(ulong baked, ulong expected, string? stale)
+    {
+        byte[] file = [.. baked == 0 ? [] : DataTableParser.LayoutFrame(baked), .. TinyRow.Frame(3, "c"), .. TinyRow.Frame(1, "a")];
+        Assert.Equal(baked, DataTableParser.BakedLayout(file));
+        var type = DataRowType.Of(() => new TinyRow(), expected);
+        if (stale is null)
+        {
+            var table = (DataTable<TinyRow>)type.Parse("Tiny", null, LoadType.Bytes, file, null);
+            Assert.Equal("3:c,1:a", Describe(table));
+            Assert.Equal(3, table.MaxIdDataRow!.Id);
+        }
+        else
+        {
+            var e = Assert.Throws<DataTableLoadException>(() => type.Parse("Tiny", null, LoadType.Bytes, file, null));
+            Assert.Equal($"Can not parse data table 'Tiny' with exception '{stale}; bake the tables again.'.", e.Message);
+        }
+    }
+
     public static TheoryData<string, byte[], string> BadFrames => new()
     {
         { "cut-off length prefix", [.. TinyRow.Frame(1, "a"), 5, 0], "is cut off" },

@@ -5,8 +5,10 @@ namespace Talvoro.Engine.Tests.Framework;
 
 public class Mob : EntityLogic
 {
-    public int Inits, Shows, Hides, Updates;
+    public int Inits, Shows, Hides, Updates, Prebuilts;
     public bool HideInShow;
+
+    protected internal override void OnPrebuilt() => Prebuilts++;
     public List<string> Links = [];
 
     protected internal override void OnInit(object? userData) { base.OnInit(userData); Inits++; }
@@ -243,6 +245,8 @@ public sealed class EntityManagerTests : IDisposable
         Assert.True(Entities.HasEntity(1) && Entities.HasEntity(2) && Entities.HasEntity(3));
         Assert.Equal(built + 1, Entities.InstancesBuilt);
         Assert.All([1, 2, 3], id => Assert.Equal(1, ((Mob)Entities.GetEntity(id)!.Logic).Inits));
+        // the ones built ahead were told so then, once; the one built at its load was not
+        Assert.Equal([1, 1, 0], new[] { 1, 2, 3 }.Select(id => ((Mob)Entities.GetEntity(id)!.Logic).Prebuilts));
 
         // a second call counts what is built ahead or free
         Entities.HideEntity(1);

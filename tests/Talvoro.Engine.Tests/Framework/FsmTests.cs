@@ -36,6 +36,20 @@ public sealed class StateB : FsmState<Actor>
     protected internal override void OnLeave(IFsm<Actor> fsm, bool isShutdown) => fsm.Owner.Journal.Add($"B.leave({isShutdown})");
 }
 
+/// <summary>Destroys and remakes another machine from inside its own update, once.</summary>
+public sealed class RevivingState(FsmManager fsms) : FsmState<Actor>
+{
+    public IFsm<Actor>? Target;
+
+    protected internal override void OnUpdate(IFsm<Actor> fsm, float elapse, float realElapse)
+    {
+        if (Target is not { } target) return;
+        Target = null;
+        fsms.DestroyFsm(target);
+        fsms.RecreateFsm(target, "target").Start<StateA>();
+    }
+}
+
 public sealed class ProcA : ProcedureBase
 {
     public int Updates;
@@ -106,6 +120,62 @@ public sealed class FsmTests : IDisposable
         Assert.Equal(["B.leave(True)", "A.destroy"], actor.Journal.TakeLast(2));
         Assert.False(fsms.HasFsm<Actor>("hero"));
         Assert.Throws<FrameworkException>(() => fsms.CreateFsm("x", actor, new StateA(), new StateA()));
+    }
+
+    [Fact]
+    public void A_destroyed_machine_made_new_again_reads_like_a_new_one_and_waits_like_one()
+    {
+        var fsms = m_Host.Engine.Get<FsmManager>();
+        var actor = new Actor();
+        var a = new StateA();
+        var b = new StateB();
+        var fsm = fsms.CreateFsm("first", actor, a, b);
+        fsm.Start<StateA>();
+        fsm.SetInt("kept", 3);
+        actor.GoToB = true;
+        m_Host.RunFrames(3);
+        Assert.Throws<FrameworkException>(() => fsms.RecreateFsm(fsm, "again")); // still alive
+        fsms.DestroyFsm(fsm);
+        actor.Journal.Clear();
+        actor.GoToB = false;
+
+        // Another machine created meanwhile updates first: the made-new one joins the end of the order.
+        var other = new Actor();
+        fsms.CreateFsm("other", other, new StateA()).Start<StateA>();
+        var again = fsms.RecreateFsm(fsm, "again");
+        Assert.Same(fsm, again);
+        Assert.Equal(["A.init"], actor.Journal);
+        Assert.Equal(("again", 2, false, false, 0), (again.Name, again.StateCount, again.IsRunning, again.IsDestroyed, again.GetInt("kept")));
+        Assert.Null(again.CurrentState);
+        Assert.Equal([a, b], again.GetAllStates());
+        Assert.Same(again, fsms.GetFsm<Actor>("again"));
+        Assert.Null(fsms.GetFsm<Actor>("first"));
+        again.Start<StateA>();
+        m_Host.Step();
+        Assert.Equal(["A.init", "A.enter", "A.update"], actor.Journal);
+        Assert.Equal(m_Host.Engine.Time.GameDelta, again.CurrentStateTime, 4);
+        Assert.Throws<FrameworkException>(() => fsms.RecreateFsm(fsms.GetFsm<Actor>("other")!, "again"));
+    }
+
+    [Fact]
+    public void A_machine_destroyed_and_made_new_inside_an_update_walk_waits_for_the_next_one()
+    {
+        var fsms = m_Host.Engine.Get<FsmManager>();
+        var actor = new Actor();
+        var reviving = new RevivingState(fsms);
+        fsms.CreateFsm("reviver", new Actor(), reviving).Start<RevivingState>();
+        var target = fsms.CreateFsm("target", actor, new StateA());
+        target.Start<StateA>();
+        reviving.Target = target;
+        actor.Journal.Clear();
+
+        // the reviver walks first and remakes the target, which comes later in the same walk: like a new machine
+        // it is not updated until the next walk
+        m_Host.Step();
+        Assert.Equal(["A.leave(True)", "A.destroy", "A.init", "A.enter"], actor.Journal);
+        actor.Journal.Clear();
+        m_Host.Step();
+        Assert.Equal(["A.update"], actor.Journal);
     }
 
     [Theory]

@@ -1,7 +1,7 @@
 namespace Talvoro.Game.Tests.AI;
 
 /// <summary>The step-wise search shares getPath's expansion: it must end with the same path and the same
-/// verdict.</summary>
+/// verdict; so must a search written into a list kept from the last one.</summary>
 public class GridStepwiseTests
 {
     private static bool[,] Random(int rows, int cols, double blocked, int seed)
@@ -30,11 +30,16 @@ public class GridStepwiseTests
         grid.Fill(Random(rows, cols, blocked, seed));
         var rng = new System.Random(seed);
         int found = 0;
+        var kept = new List<Point>();
         for (int i = 0; i < 150; i++)
         {
             var start = new Point(rng.Next(rows), rng.Next(cols));
             var goal = i % 25 == 0 ? start : new Point(rng.Next(rows), rng.Next(cols));
             var expected = grid.getPath(start, goal);
+
+            // A walker's own list, holding its last path (or none), reads the same after the search.
+            grid.getPath(start, goal, kept);
+            Assert.Equal(expected, kept);
 
             var pops = new List<Point>();
             PathfindReturn? last = null;

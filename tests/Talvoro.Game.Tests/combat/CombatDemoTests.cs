@@ -177,6 +177,53 @@ public class CombatDemoTests
     }
 
     [Fact]
+    public void A_monster_killed_and_shown_again_runs_its_remade_state_machine_like_its_first_life()
+    {
+        using var run = new DemoRun();
+        var fsms = run.Host.Engine.Get<Talvoro.Engine.Framework.FsmManager>();
+        Monster Show()
+        {
+            Assert.True(run.Demo.Command("addmonster 20005 2 2"));
+            Assert.True(run.Host.RunUntil(() => run.Demo.World.GetEnemyList(1).Count == 1, 30));
+            return (Monster)run.Demo.World.GetEnemyList(1)[0];
+        }
+
+        int Die(Monster m)
+        {
+            run.Host.RunFrames(20);
+            m.ReceiveDamage(1e6f, true, 0);
+            int frames = 0;
+            while (m.SceneObject.ActiveInHierarchy && frames < 600)
+            {
+                run.Host.Step();
+                frames++;
+            }
+
+            Assert.False(m.SceneObject.ActiveInHierarchy);
+            return frames;
+        }
+
+        var first = Show();
+        string firstName = first.FsmName;
+        var machine = first.m_monsterActionFsm!;
+        var dead = machine.GetState<MonsterDeadState>()!;
+        int firstDeath = Die(first);
+        Assert.True(machine.IsDestroyed);
+        Assert.True(dead.cd <= 0f);
+
+        var again = Show();
+        Assert.Same(first, again);
+        Assert.Same(machine, again.m_monsterActionFsm);                // the same machine and states, made new
+        Assert.Equal((again.FsmName, false), (machine.Name, machine.IsDestroyed));
+        Assert.Same(machine, fsms.GetFsm<Monster>(again.FsmName));
+        Assert.NotEqual(firstName, again.FsmName);
+        Assert.Null(fsms.GetFsm<Monster>(firstName));
+        Assert.IsType<MonsterIdleState>(machine.CurrentState);
+        Assert.Equal((1f, 0f), (dead.cd, dead.animTime));
+        Assert.Equal(firstDeath, Die(again));                          // its second death takes as long as its first
+    }
+
+    [Fact]
     public void A_pooled_monster_shown_again_starts_alive_in_its_camp_with_the_flash_off()
     {
         using var run = new DemoRun();

@@ -56,7 +56,8 @@ public sealed class LoadDataTableTests : IDisposable
     public static TheoryData<string, Func<byte[], byte[]>> DamagedRoleFiles => new()
     {
         { "cut off inside a row", b => b[..(b.Length / 2)] },
-        { "a row length running past the end", b => [.. b[..8], 0xFF, 0xFF, 0xFF, 0x7F, .. b[12..]] },
+        // The shipped file starts with its 20-byte layout frame; the first row's data follows its length and id.
+        { "a row length running past the end", b => [.. b[..28], 0xFF, 0xFF, 0xFF, 0x7F, .. b[32..]] },
         { "a stale file of another layout", _ => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Assets/GameMain/DataTables/Skill.bytes")) },
     };
 
@@ -73,6 +74,43 @@ public sealed class LoadDataTableTests : IDisposable
         Assert.StartsWith("fail Role Can not parse data table 'Role' with exception '", m_Events[0], StringComparison.Ordinal);
         Assert.Equal("Assets/GameMain/DataTables/Role.bytes", file);
         Assert.Null(m_Tables.GetDataTable<DRRole>());
+    }
+
+    [Fact]
+    public void A_file_baked_for_another_layout_fails_as_stale_though_its_columns_line_up()
+    {
+        // Without its layout frame the same file loads without a fault and every role has the other's values.
+        var unmarked = TableFixture.Bytes<DRRole>(TableFixture.RoleBakedWithAttackAndHpSwapped(withLayoutFrame: false));
+        var hero = unmarked.Rows.First(r => r.Attack != r.Hp);
+        var shipped = DRRole.TableLayout.DataRowType.Parse("Role", null, LoadType.Bytes,
+            File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Assets/GameMain/DataTables/Role.bytes")), null);
+        Assert.Equal(((DRRole)shipped.GetRow(hero.Id)!).Hp, hero.Attack);
+
+        File.WriteAllBytes(Path.Combine(m_Root, "Assets/GameMain/DataTables/Role.bytes"), TableFixture.RoleBakedWithAttackAndHpSwapped(withLayoutFrame: true));
+        string? file = null;
+        m_Tables.LoadDataTableFailure += (_, e) => file = e.DataTableAssetName;
+        m_Tables.LoadDataTable("Role", LoadType.Bytes, null);
+        Assert.True(m_Host.RunUntil(() => m_Events.Count == 1, 10));
+        Assert.StartsWith("fail Role Can not parse data table 'Role' with exception 'the file is stale: it was baked for another column layout", m_Events[0], StringComparison.Ordinal);
+        Assert.Equal("Assets/GameMain/DataTables/Role.bytes", file);
+        Assert.Null(m_Tables.GetDataTable<DRRole>());
+    }
+
+    [Fact]
+    public void A_shipped_file_of_the_older_form_without_a_layout_frame_loads_the_same_rows()
+    {
+        var shipped = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Assets/GameMain/DataTables/Role.bytes"));
+        Assert.Equal(DRRole.TableLayout.Fingerprint, DataTableParser.BakedLayout(shipped));
+        File.WriteAllBytes(Path.Combine(m_Root, "Assets/GameMain/DataTables/Role.bytes"), shipped[20..]);
+        m_Tables.LoadDataTable("Role", LoadType.Bytes, null);
+        Assert.True(m_Host.RunUntil(() => m_Events.Count == 1, 10));
+        Assert.Equal("ok Role Assets/GameMain/DataTables/Role.bytes", m_Events[0]);
+        var current = DRRole.TableLayout.DataRowType.Parse("Role", null, LoadType.Bytes, shipped, null);
+        var older = m_Tables.GetDataTable<DRRole>()!;
+        Assert.Equal(current.Count, older.Count);
+        for (var i = 0; i < current.Count; i++)
+            foreach (var column in DRRole.TableLayout.Columns)
+                Assert.True(column.ValueEquals(current.Rows[i], older.Rows[i]), $"row {current.Rows[i].Id}, {column.Name}");
     }
 
     [Fact]

@@ -31,6 +31,24 @@ static class TableFixture
         return stream.ToArray();
     }
 
+    /// <summary>
+    /// The shipped Role table as an older build would have baked it, had its Attack and Hp columns stood the other
+    /// way round: every frame still reads under today's layout, with the two values exchanged.
+    /// </summary>
+    public static byte[] RoleBakedWithAttackAndHpSwapped(bool withLayoutFrame)
+    {
+        var text = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Assets/GameMain/DataTables/Role.txt"));
+        var rows = DRRole.TableLayout.DataRowType.Parse("Role", null, LoadType.Text, text, null).Rows;
+        var columns = DRRole.TableLayout.Columns.Select(c => c.Name switch
+        {
+            "Attack" => RowColumn<DRRole>.Of(c.Cell, "Hp", CellCodecs.Int32, r => r.Hp, static (_, _) => { }),
+            "Hp" => RowColumn<DRRole>.Of(c.Cell, "Attack", CellCodecs.Int32, r => r.Attack, static (_, _) => { }),
+            _ => (RowColumn<DRRole>)c,
+        }).ToArray();
+        var older = new RowLayout<DRRole>("Role", static () => new DRRole(), columns);
+        return [.. withLayoutFrame ? DataTableParser.LayoutFrame(older.Fingerprint) : [], .. Frames(older, rows)];
+    }
+
     public static byte[] Frame(byte[] data)
     {
         using var stream = new MemoryStream();

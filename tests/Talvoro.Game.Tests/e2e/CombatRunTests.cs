@@ -52,6 +52,62 @@ public sealed class CombatRunTests : IDisposable
     }
 
     [Fact]
+    public void The_heros_attacks_reuse_ended_casts_and_a_reused_cast_launches_like_a_new_one()
+    {
+        Hero hero = StartRun();
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var ended = new List<(bool Reused, int Volleys)>();
+        Skill? current = null;
+        bool reused = false;
+        int volleys = 0;
+        void Track()
+        {
+            var cast = hero.Curskill;
+            if (cast != null && !ReferenceEquals(cast, current))
+            {
+                if (current != null)
+                {
+                    ended.Add((reused, volleys));
+                }
+
+                reused = !seen.Add(cast);
+                current = cast;
+                volleys = 0;
+            }
+        }
+
+        // A volley belongs to the cast the hero is firing when it leaves.
+        void OnVolley(VolleyRecord v)
+        {
+            if (ReferenceEquals(v.Owner, hero))
+            {
+                Track();
+                volleys++;
+            }
+        }
+
+        ProjectileLaunches.Launched += OnVolley;
+        try
+        {
+            Assert.True(m_Game.RunUntil(() =>
+            {
+                Track();
+                return ended.Count(c => c.Reused) >= 6;
+            }, 60 * 60), $"casts seen: {ended.Count}, reused: {ended.Count(c => c.Reused)}");
+        }
+        finally
+        {
+            ProjectileLaunches.Launched -= OnVolley;
+        }
+
+        int perCast = ended[0].Volleys;
+        Assert.False(ended[0].Reused);
+        Assert.True(perCast > 0);
+        Assert.All(ended, c => Assert.Equal(perCast, c.Volleys));
+        Assert.True(seen.Count < ended.Count, "every cast was a new object");
+    }
+
+    [Fact]
     public void Rage_fills_from_hits_and_the_rage_button_casts_the_magic_weapon_skill_with_its_effects()
     {
         Hero hero = StartRun();
@@ -111,6 +167,27 @@ public sealed class CombatRunTests : IDisposable
         Assert.True(hit, "no damage number showed");
         Assert.All(shown, path => Assert.Contains(path, kept));
         Assert.Equal(numbers, GameEntry.Damage.CreatedCount); // the first hits' numbers were ready
+    }
+
+    [Fact]
+    public void Monsters_built_while_the_room_opens_are_prepared_then_and_their_first_show_keeps_what_was_prepared()
+    {
+        StartRun();
+        var ready = m_Game.App.Engine.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<Monster>(true)).Where(m => !m.Available).ToList();
+        Assert.NotEmpty(ready);
+        var prepared = ready.ToDictionary(m => m, m => (m.Materials, m.buffManager, m.KeptFsm));
+        Assert.All(ready, m => Assert.True(m.Materials is { Count: > 0 } && m.buffManager != null && m.KeptFsm is { IsDestroyed: true },
+            $"{m.Entity.AssetName} not prepared"));
+
+        Assert.True(m_Game.RunUntil(() => ready.Any(m => m.Available), 60 * 20), "no monster built ahead showed");
+        foreach (Monster m in ready.Where(m => m.Available))
+        {
+            Assert.Same(prepared[m].Materials, m.Materials);
+            Assert.Same(prepared[m].buffManager, m.buffManager);
+            Assert.Same(prepared[m].KeptFsm, m.m_monsterActionFsm);    // the machine made ahead, made new for the show
+            Assert.Equal(m.FsmName, m.m_monsterActionFsm!.Name);
+            Assert.False(m.Isdead);
+        }
     }
 
     [Fact]

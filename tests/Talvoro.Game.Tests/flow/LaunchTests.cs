@@ -165,6 +165,20 @@ public sealed class PreloadFailureTests : IDisposable
         Assert.False(GameEntry.Procedure.GetProcedure<ProcedurePreload>()!.LoadedFlags["DataTable.Drop"]);
         Assert.Single(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Can not load data table 'Drop'", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_stale_table_keeps_the_game_in_the_preload_and_names_the_table_and_file()
+    {
+        File.WriteAllBytes(FileOf("Assets/GameMain/DataTables/Role.bytes"), Talvoro.Game.Tests.data.TableFixture.RoleBakedWithAttackAndHpSwapped(withLayoutFrame: true));
+        using var game = new BootedGame(m_Root);
+        using var log = LogSinks.CaptureThread();
+        game.App.Boot();
+        game.Step(120);
+        Assert.Equal(nameof(ProcedurePreload), game.App.CurrentProcedureName);
+        Assert.False(GameEntry.Procedure.GetProcedure<ProcedurePreload>()!.LoadedFlags["DataTable.Role"]);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Error
+            && e.Message.StartsWith("Can not load data table 'Role' from 'Assets/GameMain/DataTables/Role.bytes' with error message 'Can not parse data table 'Role' with exception 'the file is stale:", StringComparison.Ordinal));
+    }
 }
 
 [Collection(GameStateCollection.Name)]

@@ -69,6 +69,56 @@ public class ProfileTests
         Assert.Equal(before, File.ReadAllBytes(AtomicFile.BackupPath(fx.ProfilePath)));
     }
 
+    public static TheoryData<string> Profiles => new() { "new", "full", "empty" };
+
+    [Theory]
+    [MemberData(nameof(Profiles))]
+    public void The_profile_writer_gives_the_text_of_the_general_json_writer(string kind)
+    {
+        using var fx = new ProfileFixture();
+        var data = new GameData(ProfileFixture.Init, ProfileFixture.Device, 14);
+        if (kind == "full")
+        {
+            // every member away from its default, with text that needs escaping and numbers at their limits
+            data.m_LevelInfo = new LevelInfo
+            {
+                m_HistoryChapter = 3, m_HistoryChapterLevel = -4, m_NowChapter = int.MaxValue, m_NowChapterLevel = int.MinValue,
+                m_ReviveCount = 2, m_IsInherited = 1, m_LevelSkillList = [7, -8, 0], m_LastChapter = 5, m_LastChapterLevel = 6,
+                m_LastGold = 70, m_LastGem = 80, m_LastAward = [new Item(1, 2), new Item(-3, int.MaxValue)], m_LastLevelExp = 99,
+                m_LastGameLevel = 12, m_LastWave = 4, m_LastPowerState = "怒气/满 \"q\" \\ \t\n\u0001\u007f😀",
+                m_LastHpState = null, m_LastLevelReviveCount = 1,
+            };
+            data.m_PlayerInfo.m_PlayerId = "id \"with\" quotes\r";
+            data.m_PlayerInfo.m_OffLineTime = 123456;
+            data.m_PlayerInfo.m_LastWatchAdvTime = -1;
+            data.m_PlayerInfo.m_LastFreeLuckDrawTime = 17;
+            data.m_PlayerInfo.m_FreeBigLuckDrawTime = 18;
+            data.m_PlayerInfo.m_IdleAward = [new Item(5, 6)];
+            data.m_PlayerInfo.m_ChooseMusic = false;
+            data.m_PlayerInfo.m_ChooseUISound = false;
+            data.m_EquipList = [101, 202, -1];
+            data.m_EquipMaterialDic = new Dictionary<string, int> { ["1201"] = 4, ["k\"é"] = -2, [""] = 0 };
+            data.m_MagicBook!.Add(new MagicWeaponInfo { id = 2, level = 3, inuse = 0 });
+            data.m_MagicMaterialDic = new Dictionary<string, int> { ["9"] = 1 };
+            data.m_CoolDownInfo = [new CoolDownInfo { id = 1, timestamp = long.MaxValue, count = 2 }, new CoolDownInfo { id = 3, timestamp = -5, count = 0 }];
+        }
+        else if (kind == "empty")
+        {
+            data.m_LevelInfo = default;
+            data.m_PlayerInfo = default;
+            data.m_EquipList = null;
+            data.m_EquipMaterialDic = null;
+            data.m_EquipPitList = null;
+            data.m_MagicBook = null;
+            data.m_MagicMaterialDic = null;
+            data.m_CoolDownInfo = [];
+        }
+
+        var written = new StringBuilder("kept:");
+        ProfileJson.Append(written, data);
+        Assert.Equal("kept:" + JsonHelper.ToJson(data), written.ToString());
+    }
+
     [Fact]
     public void Profile_reloads_equal_and_non_ascii_text_survives()
     {
@@ -140,6 +190,30 @@ public class ProfileTests
         Assert.False(storage.IsDirty);
         change(storage);
         Assert.True(storage.IsDirty, name);
+    }
+
+    public static TheoryData<string, Action<GameDataStorage, int>> RunStates => new()
+    {
+        { "last-hp", (s, v) => s.UpdateLastHp($"{v}/9") },
+        { "last-power", (s, v) => s.UpdateLastPower($"{v}/9") },
+        { "last-exp", (s, v) => s.UpdateLastLevelExp(v) },
+        { "last-wave", (s, v) => s.UpdateLastWave(v) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RunStates))]
+    public void The_run_state_handed_in_again_unchanged_is_no_change_to_write(string name, Action<GameDataStorage, int> hand)
+    {
+        using var fx = new ProfileFixture();
+        GameDataStorage storage = fx.Open();
+        hand(storage, 5);
+        storage.SaveData();
+        hand(storage, 5);
+        Assert.False(storage.IsDirty, name);
+        hand(storage, 6);
+        Assert.True(storage.IsDirty, name);
+        storage.SaveData();
+        Assert.Equal(JsonHelper.ToJson(storage.Data), fx.Decrypt(fx.ProfilePath));
     }
 
     [Theory]

@@ -14,7 +14,28 @@ public sealed class Text : Graphic
 
     public Text() => RaycastTarget = false;
 
-    public string Value { get; set; } = "";
+    string? m_Value = "";
+    // characters set through SetValue, made into a string only when Value is read (a countdown changing every
+    // second in a closed or undrawn form then makes no string at all)
+    char[] m_Chars = [];
+    int m_CharCount;
+
+    public string Value
+    {
+        get => m_Value ??= new string(m_Chars, 0, m_CharCount);
+        set => m_Value = value ?? "";
+    }
+
+    /// <summary>Sets the text from characters kept in a reused buffer; reads back through <see cref="Value"/> like a
+    /// string set there.</summary>
+    public void SetValue(ReadOnlySpan<char> chars)
+    {
+        if (m_Value is not null ? chars.SequenceEqual(m_Value) : chars.SequenceEqual(m_Chars.AsSpan(0, m_CharCount))) return;
+        if (m_Chars.Length < chars.Length) m_Chars = new char[Math.Max(chars.Length, 2 * m_Chars.Length)];
+        chars.CopyTo(m_Chars);
+        m_CharCount = chars.Length;
+        m_Value = null;
+    }
 
     /// <summary>Null uses the tree's main font.</summary>
     public UIFont? Font { get; set; }

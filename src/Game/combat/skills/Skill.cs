@@ -27,7 +27,27 @@ public class Skill
     public int soundID;
     public float soundDelayTime;
 
-    public Skill(SkillData sd, Role o, Role? tar)
+    // What can still reach this cast: the running list, the role whose last cast it is, and repeated launches
+    // still firing. When none can, the cast goes back to the manager's free list and a later cast is this object.
+    private int m_Holds;
+    private bool m_Free;
+
+    public Skill(SkillData sd, Role o, Role? tar) => Init(sd, o, tar);
+
+    /// <summary>A cast as <see cref="Skill(SkillData, Role, Role?)"/> makes it, from the free list when one is there.</summary>
+    internal static Skill Take(SkillData sd, Role o, Role? tar)
+    {
+        var skill = SkillManager.Instance.TakeFree();
+        if (skill == null)
+        {
+            return new Skill(sd, o, tar);
+        }
+
+        skill.Init(sd, o, tar);
+        return skill;
+    }
+
+    private void Init(SkillData sd, Role o, Role? tar)
     {
         id = sd.id;
         name = sd.name;
@@ -35,15 +55,31 @@ public class Skill
         lifetime = sd.lifetime;
         m_OwnEvents = sd.skillEvents.Count > 64;
         skillEvents = m_OwnEvents ? new List<SkillEvent>(sd.skillEvents) : sd.skillEvents;
+        m_Fired = 0;
         owner = o;
         target = tar;
+        skilltime = 0f;
+        isvalid = false;
         soundID = sd.soundID;
         soundDelayTime = sd.soundDelayTime / 1000f;
         atkSpeed = o.GetIntAttr(RoleAttr.AttackSpeed) / 100f;
-        if (tar != null)
+        originPos = tar != null ? tar.GetPos() : default;
+        m_Holds = 0;
+        m_Free = false;
+    }
+
+    internal void Hold() => m_Holds++;
+
+    /// <summary>One holder lets go; the last one hands the cast back (it becomes reusable from the next skill tick).</summary>
+    internal void LetGo()
+    {
+        if (m_Holds <= 0 || --m_Holds > 0 || m_Free)
         {
-            originPos = tar.GetPos();
+            return;
         }
+
+        m_Free = true;
+        SkillManager.Instance.GiveBack(this);
     }
 
     public Skill(int tid, Role o)
@@ -271,7 +307,7 @@ public class Skill
             return;
         }
 
-        new GeneralEmitter(se, count, se.eventarg1, o, target).GenerateProjectile(true, null);
+        GeneralEmitter.Launch(se, count, se.eventarg1, o, target, inherit: true);
     }
 
     private void Aoe(SkillEvent se, Role o)
@@ -300,11 +336,16 @@ public class Skill
     public IEnumerator MultiTriggerEvent(SkillEvent se, int num, int times)
     {
         _ = num;
+        // The first step runs as the routine starts, so the cast is held before anything could let it go; a routine
+        // stopped halfway keeps it held, and the collector takes both.
+        Hold();
         for (int i = 0; i < times; i++)
         {
             TriggerEvent(se);
             yield return null;
         }
+
+        LetGo();
     }
 
     /// <summary>Raises the owner's move speed for a while. The undo lands only on the statistics it changed: a revive

@@ -91,7 +91,11 @@ public class SkillManager : Singleton<SkillManager>
         data.skillEvents.Add(new SkillEvent(et, eventParam, tt, conditionParam));
     }
 
-    public void AddSkill(Skill skill) => skills.Add(skill);
+    public void AddSkill(Skill skill)
+    {
+        skills.Add(skill);
+        skill.Hold();
+    }
 
     public void RemoveSkill(Skill skill)
     {
@@ -100,14 +104,39 @@ public class SkillManager : Singleton<SkillManager>
             if (ReferenceEquals(skills[i], skill))
             {
                 skills.RemoveAt(i);
+                skill.LetGo();
                 return;
             }
         }
     }
 
+    // Casts nothing reaches any more. Handed back ones wait for the next tick before they are reused: a cast may be
+    // let go while its own events are still firing further up the stack, and none is at the start of a tick.
+    private readonly List<Skill> m_GivenBack = [];
+    private readonly Stack<Skill> m_Free = new();
+
+    /// <summary>More casts than this waiting are left to the collector (a scene that casts but never ticks).</summary>
+    private const int MaxFree = 1024;
+
+    internal void GiveBack(Skill skill)
+    {
+        if (m_GivenBack.Count < MaxFree)
+        {
+            m_GivenBack.Add(skill);
+        }
+    }
+
+    internal Skill? TakeFree() => m_Free.Count > 0 ? m_Free.Pop() : null;
+
     /// <summary>Ticks the skills present when the pass starts, last first; ones ended meanwhile are skipped.</summary>
     public void Tick(float deltatime, float speed)
     {
+        for (int i = 0; i < m_GivenBack.Count && m_Free.Count < MaxFree; i++)
+        {
+            m_Free.Push(m_GivenBack[i]);
+        }
+
+        m_GivenBack.Clear();
         m_Pass.Clear();
         m_Pass.AddRange(skills);
         for (int i = m_Pass.Count - 1; i >= 0; i--)
@@ -122,7 +151,18 @@ public class SkillManager : Singleton<SkillManager>
         m_Pass.Clear();
     }
 
-    public void Clear() => skills.Clear();
+    public void Clear()
+    {
+        m_Pass.Clear();
+        m_Pass.AddRange(skills);
+        skills.Clear();
+        foreach (var skill in m_Pass)
+        {
+            skill.LetGo();
+        }
+
+        m_Pass.Clear();
+    }
 
     public void GetSkillEventParams()
     {

@@ -13,6 +13,13 @@ public sealed class MonsterDeadState : FsmState<Monster>
     public float cd = 1f;
     public float animTime;
 
+    /// <summary>Back to how a new state starts (its machine is made new for the monster's next show).</summary>
+    public void Reset()
+    {
+        cd = 1f;
+        animTime = 0f;
+    }
+
     protected override void OnEnter(IFsm<Monster> fsm)
     {
         base.OnEnter(fsm);

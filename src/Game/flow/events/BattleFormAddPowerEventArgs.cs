@@ -13,13 +13,18 @@ public sealed class BattleFormAddPowerEventArgs : GameEventArgs
 
     public int MaxPower { get; private set; }
 
-    public static BattleFormAddPowerEventArgs Create(int power, int maxPower) => new()
+    // Fired on every hit that gains rage: taken from the pool, returned after delivery.
+    public static BattleFormAddPowerEventArgs Create(int power, int maxPower)
     {
-        Power = power,
-        MaxPower = maxPower,
-    };
+        var e = ReferencePool.Acquire<BattleFormAddPowerEventArgs>();
+        e.Power = power;
+        e.MaxPower = maxPower;
+        return e;
+    }
 
     public override void Clear()
     {
+        Power = 0;
+        MaxPower = 0;
     }
 }

@@ -15,14 +15,19 @@ public sealed class BattleFormNextWaveEventArgs : GameEventArgs
 
     public float NextTime { get; private set; }
 
-    public static BattleFormNextWaveEventArgs Create(int curWave, int maxWave, float nextTime) => new()
+    public static BattleFormNextWaveEventArgs Create(int curWave, int maxWave, float nextTime)
     {
-        CurWave = curWave,
-        MaxWave = maxWave,
-        NextTime = nextTime,
-    };
+        var e = ReferencePool.Acquire<BattleFormNextWaveEventArgs>();
+        e.CurWave = curWave;
+        e.MaxWave = maxWave;
+        e.NextTime = nextTime;
+        return e;
+    }
 
     public override void Clear()
     {
+        CurWave = 0;
+        MaxWave = 0;
+        NextTime = 0f;
     }
 }

@@ -9,7 +9,7 @@ public sealed class BattleFormNextWaveFinishEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public static BattleFormNextWaveFinishEventArgs Create() => new();
+    public static BattleFormNextWaveFinishEventArgs Create() => ReferencePool.Acquire<BattleFormNextWaveFinishEventArgs>();
 
     public override void Clear()
     {

@@ -9,13 +9,46 @@ public sealed class AdChestMessageTimeTextEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public string Time { get; set; } = string.Empty;
+    string? m_Time;
 
-    public static AdChestMessageTimeTextEventArgs Create(int seconds, bool freeTimesOver) =>
-        new() { Time = freeTimesOver ? LobbyTime.HoursMinutesSeconds(seconds) : LobbyTime.MinutesSeconds(seconds) };
+    public int Seconds { get; private set; }
+
+    /// <summary>Today's openings are used up: the countdown runs to midnight in hours.</summary>
+    public bool FreeTimesOver { get; private set; }
+
+    public string Time
+    {
+        get => m_Time ??= new LobbyTime.Clock(Seconds, FreeTimesOver).ToString();
+        set => m_Time = value;
+    }
+
+    /// <summary>Writes the text of <see cref="Time"/> into <paramref name="text"/> without making a string.</summary>
+    public void WriteTo(Engine.UI.Text text)
+    {
+        if (m_Time != null)
+        {
+            text.Value = m_Time;
+            return;
+        }
+
+        Span<char> chars = stackalloc char[LobbyTime.MaxLength];
+        int n = FreeTimesOver ? LobbyTime.WriteHoursMinutesSeconds(Seconds, chars) : LobbyTime.WriteMinutesSeconds(Seconds, chars);
+        text.SetValue(chars[..n]);
+    }
+
+    public static AdChestMessageTimeTextEventArgs Create(int seconds, bool freeTimesOver)
+    {
+        var e = ReferencePool.Acquire<AdChestMessageTimeTextEventArgs>();
+        e.Seconds = seconds;
+        e.FreeTimesOver = freeTimesOver;
+        return e;
+    }
 
     public override void Clear()
     {
+        m_Time = null;
+        Seconds = 0;
+        FreeTimesOver = false;
     }
 }
 
@@ -26,7 +59,7 @@ public sealed class AdChestMessageBtnEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public static AdChestMessageBtnEventArgs Create() => new();
+    public static AdChestMessageBtnEventArgs Create() => ReferencePool.Acquire<AdChestMessageBtnEventArgs>();
 
     public override void Clear()
     {
@@ -40,7 +73,7 @@ public sealed class AdChestMessageFreeTimesEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public static AdChestMessageFreeTimesEventArgs Create() => new();
+    public static AdChestMessageFreeTimesEventArgs Create() => ReferencePool.Acquire<AdChestMessageFreeTimesEventArgs>();
 
     public override void Clear()
     {
@@ -54,12 +87,46 @@ public sealed class BigChestMessageTimeTextEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public string Time { get; set; } = string.Empty;
+    public const string TextKey = "UI.FreeBoxCountDown";
 
-    public static BigChestMessageTimeTextEventArgs Create(int seconds) => new() { Time = LobbyText.Format("UI.FreeBoxCountDown", LobbyTime.HoursMinutesSeconds(seconds)) };
+    string? m_Time;
+
+    public int Seconds { get; private set; }
+
+    public string Time
+    {
+        get => m_Time ??= LobbyText.Format(TextKey, LobbyTime.HoursMinutesSeconds(Seconds));
+        set => m_Time = value;
+    }
+
+    /// <summary>Writes the text of <see cref="Time"/> into <paramref name="text"/>, without making a string when the
+    /// localised line is a plain format of the time.</summary>
+    public void WriteTo(Engine.UI.Text text)
+    {
+        if (m_Time == null)
+        {
+            Span<char> chars = stackalloc char[256];
+            if (LobbyText.TryFormat(TextKey, new LobbyTime.Clock(Seconds, hours: true), chars, out int n))
+            {
+                text.SetValue(chars[..n]);
+                return;
+            }
+        }
+
+        text.Value = Time;
+    }
+
+    public static BigChestMessageTimeTextEventArgs Create(int seconds)
+    {
+        var e = ReferencePool.Acquire<BigChestMessageTimeTextEventArgs>();
+        e.Seconds = seconds;
+        return e;
+    }
 
     public override void Clear()
     {
+        m_Time = null;
+        Seconds = 0;
     }
 }
 
@@ -70,7 +137,7 @@ public sealed class BigChestMessageBtnEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public static BigChestMessageBtnEventArgs Create() => new();
+    public static BigChestMessageBtnEventArgs Create() => ReferencePool.Acquire<BigChestMessageBtnEventArgs>();
 
     public override void Clear()
     {
@@ -111,4 +178,54 @@ public sealed class FlashTipFormEventArgs : GameEventArgs
 public static class LobbyText
 {
     public static string Format(string key, string arg) => GameEntry.Localization?.GetString(key, arg) ?? arg;
+
+    static string? s_Template;
+    static System.Text.CompositeFormat? s_Format;
+
+    /// <summary>Writes what <see cref="Format"/> gives for the clock's text into <paramref name="into"/>; false when
+    /// that needs the string path (no such key, a line that is not a valid format, too long).</summary>
+    public static bool TryFormat(string key, LobbyTime.Clock clock, Span<char> into, out int written)
+    {
+        written = 0;
+        var localization = GameEntry.Localization;
+        if (localization == null)
+        {
+            return clock.TryFormat(into, out written, default, null);
+        }
+
+        string? template = localization.GetRawString(key);
+        if (template == null)
+        {
+            return false;
+        }
+
+        if (!ReferenceEquals(template, s_Template))
+        {
+            try
+            {
+                s_Format = System.Text.CompositeFormat.Parse(template);
+            }
+            catch (FormatException)
+            {
+                s_Format = null;
+            }
+
+            s_Template = template;
+        }
+
+        if (s_Format == null)
+        {
+            return false;
+        }
+
+        try
+        {
+            return into.TryWrite(System.Globalization.CultureInfo.InvariantCulture, s_Format, out written, clock);
+        }
+        catch (FormatException)
+        {
+            // a line asking for more arguments than the one given
+            return false;
+        }
+    }
 }

@@ -23,7 +23,6 @@ public sealed class HPBarItem : UIComponent
     private CanvasGroup? m_CachedCanvasGroup = null;
     private Entity? m_Owner;
     private int m_OwnerId;
-    private Routine? m_Routine;
 
     public Entity? Owner => m_Owner;
 
@@ -83,23 +82,138 @@ public sealed class HPBarItem : UIComponent
         }
 
         Refresh();
-        m_Routine = GameEntry.Base.Engine.Routines.Start(HPBarCo(toHPRatio, isAlwayActive));
+        // A bar shows on every hit: its animation is one of the bar's own kept ones, run on a recycled routine.
+        Glide? glide = null;
+        foreach (Glide g in m_Glides)
+        {
+            if (!g.Running)
+            {
+                glide = g;
+                break;
+            }
+        }
+
+        if (glide == null)
+        {
+            glide = new Glide(this);
+            m_Glides.Add(glide);
+        }
+
+        glide.Restart(toHPRatio, isAlwayActive);
+        m_Glide = glide;
+        GameEntry.Base.Engine.Routines.Run(glide);
     }
 
-    private IEnumerator HPBarCo(float value, bool isAlwayActive)
+    private readonly List<Glide> m_Glides = [];
+    private Glide? m_Glide;
+
+    /// <summary>The trailing bar glides to the value; a monster's bar then waits and fades out. Steps as the routine
+    /// made of <see cref="UIExtension.SmoothValue"/>, a wait and <see cref="UIExtension.FadeToAlpha"/> did, one
+    /// frame at a time; a stopped one ends at its next step without touching the bar.</summary>
+    private sealed class Glide(HPBarItem bar) : IEnumerator
     {
-        if (m_HPBar != null)
+        private readonly WaitForSeconds m_Keep = new(KeepSeconds);
+        private int m_Phase;
+        private float m_Value;
+        private bool m_AlwaysActive;
+        private float m_Time;
+        private float m_From;
+
+        /// <summary>Started and not yet ended (a stopped one still ends at its next step).</summary>
+        public bool Running { get; private set; }
+
+        public bool Stopped { get; set; }
+
+        public object? Current { get; private set; }
+
+        public void Restart(float value, bool alwaysActive)
         {
-            yield return UIExtension.SmoothValue(m_HPBar, value, AnimationSeconds);
+            m_Phase = 0;
+            m_Value = value;
+            m_AlwaysActive = alwaysActive;
+            Stopped = false;
+            Running = true;
+            Current = null;
         }
 
-        if (isAlwayActive)
+        public bool MoveNext()
         {
-            yield break;
+            if (Stopped)
+            {
+                return End();
+            }
+
+            switch (m_Phase)
+            {
+                case 0:
+                    if (bar.m_HPBar != null)
+                    {
+                        m_Time = 0f;
+                        m_From = bar.m_HPBar.Value;
+                        m_Phase = 1;
+                        goto case 1;
+                    }
+
+                    goto case 2;
+                case 1:
+                {
+                    Slider slider = bar.m_HPBar!;
+                    if (m_Time < AnimationSeconds)
+                    {
+                        m_Time += GameEntry.RealDelta;
+                        slider.Value = m_From + ((m_Value - m_From) * Math.Clamp(m_Time / AnimationSeconds, 0f, 1f));
+                        Current = null;
+                        return true;
+                    }
+
+                    slider.Value = m_Value;
+                    goto case 2;
+                }
+
+                case 2:
+                    if (m_AlwaysActive)
+                    {
+                        return End();
+                    }
+
+                    m_Keep.Seconds = KeepSeconds;
+                    Current = m_Keep;
+                    m_Phase = 3;
+                    return true;
+                case 3:
+                    m_Time = 0f;
+                    m_From = bar.m_CachedCanvasGroup!.Alpha;
+                    m_Phase = 4;
+                    goto case 4;
+                case 4:
+                {
+                    CanvasGroup group = bar.m_CachedCanvasGroup!;
+                    if (m_Time < FadeOutSeconds)
+                    {
+                        m_Time += GameEntry.RealDelta;
+                        group.Alpha = Math.Clamp(m_From + ((0f - m_From) * (m_Time / FadeOutSeconds)), 0f, 1f);
+                        Current = null;
+                        return true;
+                    }
+
+                    group.Alpha = 0f;
+                    return End();
+                }
+
+                default:
+                    return End();
+            }
         }
 
-        yield return new WaitForSeconds(KeepSeconds);
-        yield return UIExtension.FadeToAlpha(m_CachedCanvasGroup!, 0f, FadeOutSeconds);
+        private bool End()
+        {
+            Running = false;
+            Current = null;
+            m_Phase = 5;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Places the bar over its owner's head; false when the bar is to go back to the pool.</summary>
@@ -157,10 +271,10 @@ public sealed class HPBarItem : UIComponent
 
     private void StopRoutine()
     {
-        if (m_Routine != null)
+        if (m_Glide != null)
         {
-            m_Routine.Stop();
-            m_Routine = null;
+            m_Glide.Stopped = true;
+            m_Glide = null;
         }
     }
 }

@@ -47,7 +47,7 @@ public sealed class IdleForm : UGuiForm
         asyncLoading = false;
     }
 
-    public void UpdateIdleTimeText(object? sender, GameEventArgs e) => m_IdleCountDownTime.Value = ((RoleMessageIdleTextEventArgs)e).Time ?? string.Empty;
+    public void UpdateIdleTimeText(object? sender, GameEventArgs e) => ((RoleMessageIdleTextEventArgs)e).WriteTo(m_IdleCountDownTime);
 
     public void ShowAward(object? sender, GameEventArgs? e)
     {

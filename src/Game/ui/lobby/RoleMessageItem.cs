@@ -58,7 +58,7 @@ public sealed class RoleMessageItem : UIComponent
 
     public void UpdateEnergyInfo(object? sender, GameEventArgs e) => ShowEnergy();
 
-    public void UpdateEnergyTimer(object? sender, GameEventArgs e) => m_EnergyRecoveryTime.Value = ((RoleMessageEnergyTextEventArgs)e).Time ?? string.Empty;
+    public void UpdateEnergyTimer(object? sender, GameEventArgs e) => ((RoleMessageEnergyTextEventArgs)e).WriteTo(m_EnergyRecoveryTime);
 
     public void UpdatePlayerGold(object? sender, GameEventArgs e) => ShowGold();
 

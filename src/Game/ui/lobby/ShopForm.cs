@@ -161,11 +161,22 @@ public sealed class ShopForm : UGuiForm
         BigChsetFreeTip?.SetActive(LobbyServices.GetRedDot(RedPotType.chestBig));
     }
 
-    public void UpdateAdChestTimeText(object? sender, GameEventArgs e) =>
-        SetText(m_AdChestTimeText, ((AdChestMessageTimeTextEventArgs)e).Time);
+    // The countdowns write into their labels' buffers: a new string every second would be garbage.
+    public void UpdateAdChestTimeText(object? sender, GameEventArgs e)
+    {
+        if (m_AdChestTimeText != null)
+        {
+            ((AdChestMessageTimeTextEventArgs)e).WriteTo(m_AdChestTimeText);
+        }
+    }
 
-    public void UpdateBigChestTimeText(object? sender, GameEventArgs e) =>
-        SetText(m_BigChestTimeText, ((BigChestMessageTimeTextEventArgs)e).Time);
+    public void UpdateBigChestTimeText(object? sender, GameEventArgs e)
+    {
+        if (m_BigChestTimeText != null)
+        {
+            ((BigChestMessageTimeTextEventArgs)e).WriteTo(m_BigChestTimeText);
+        }
+    }
 
     private static void SetChestTexts(int chestId, Text? name, Text? desc)
     {

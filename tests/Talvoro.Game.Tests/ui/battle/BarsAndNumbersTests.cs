@@ -64,6 +64,52 @@ public sealed class BarsAndNumbersTests : IDisposable
         Assert.Null(bars.GetActiveHPBarItem(monster));
     }
 
+    // The bar used to run a new routine of nested routines per hit; its kept animation must step exactly as those did.
+    private static System.Collections.IEnumerator OldBarRoutine(Slider trailing, CanvasGroup group, float value)
+    {
+        yield return UIExtension.SmoothValue(trailing, value, HPBarItem.AnimationSeconds);
+        yield return new Talvoro.Engine.WaitForSeconds(HPBarItem.KeepSeconds);
+        yield return UIExtension.FadeToAlpha(group, 0f, HPBarItem.FadeOutSeconds);
+    }
+
+    [Fact]
+    public void A_bars_kept_animation_steps_frame_by_frame_as_the_routines_it_replaced_also_when_a_hit_restarts_it()
+    {
+        m_Run.StartRun();
+        m_Run.TakeAwayJoystick();
+        HPBarComponent bars = GameEntry.HPBar;
+        Talvoro.Engine.RoutineRunner routines = GameEntry.Base.Engine.Routines;
+        Monster monster = SpawnMonster(r => r.ShowHpBar == 1);
+        monster.CanChoose = false; // out of the hero's aim and out of reach: only this test's hits show its bar
+        var trailing = new Slider { Value = 1f };
+        var group = new CanvasGroup();
+
+        bars.ShowHPBar(monster, 80, 1f, 0.8f, false);
+        HPBarItem bar = bars.GetActiveHPBarItem(monster)!;
+        Talvoro.Engine.Routine old = routines.Start(OldBarRoutine(trailing, group, 0.8f));
+        int frames = 0;
+        bool restarted = false;
+        while (bars.GetActiveHPBarItem(monster) != null && frames < 300)
+        {
+            Assert.True((trailing.Value, group.Alpha) == (bar.TrailingValue, bar.Alpha), $"frame {frames}: {trailing.Value},{group.Alpha} vs {bar.TrailingValue},{bar.Alpha}");
+            m_Run.Game.Step();
+            frames++;
+            if (frames == 20 && !restarted)
+            {
+                // a second hit halfway: the old routine was stopped and a new one started from where the bar was
+                restarted = true;
+                bars.ShowHPBar(monster, 50, 0.8f, 0.5f, false);
+                old.Stop();
+                group.Alpha = 1f;
+                old = routines.Start(OldBarRoutine(trailing, group, 0.5f));
+            }
+        }
+
+        Assert.True(restarted && frames > 40 && frames < 300, $"{frames} frames");
+        Assert.True(old.IsDone); // the bar went back to its pool the frame the old routines would have ended
+        Assert.Equal((0.5f, 0f), (trailing.Value, group.Alpha));
+    }
+
     [Fact]
     public void Leaving_the_run_stops_new_bars_and_the_next_run_shows_them_again()
     {

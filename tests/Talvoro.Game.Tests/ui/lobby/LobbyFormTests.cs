@@ -296,6 +296,48 @@ public sealed class LobbyFormTests : IDisposable
             Assert.IsType<ProcedureMain>(GameEntry.Procedure.CurrentProcedure);
         }
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Free in {0}")]
+    [InlineData("{0,12}|{0,-10}|{{0}}")]
+    [InlineData("{0:X8} left")]
+    [InlineData("broken {")]
+    [InlineData("needs two {1}")]
+    [InlineData("")]
+    public void BigChestCountdownWrittenIntoItsLabelReadsLikeTheLocalisedString(string? template)
+    {
+        LocalizationManager localization = GameEntry.Localization;
+        string? shipped = localization.GetRawString(BigChestMessageTimeTextEventArgs.TextKey);
+        try
+        {
+            if (template != shipped)
+            {
+                localization.RemoveRawString(BigChestMessageTimeTextEventArgs.TextKey);
+                if (template != null)
+                {
+                    localization.TryAdd(BigChestMessageTimeTextEventArgs.TextKey, template);
+                }
+            }
+
+            var label = new Text();
+            foreach (int seconds in new[] { 3725, 0, 86399 })
+            {
+                var e = BigChestMessageTimeTextEventArgs.Create(seconds);
+                e.WriteTo(label);
+                Assert.Equal(LobbyText.Format(BigChestMessageTimeTextEventArgs.TextKey, LobbyTime.HoursMinutesSeconds(seconds)), label.Value);
+                ReferencePool.Release(e);
+            }
+        }
+        finally
+        {
+            localization.RemoveRawString(BigChestMessageTimeTextEventArgs.TextKey);
+            if (shipped != null)
+            {
+                localization.TryAdd(BigChestMessageTimeTextEventArgs.TextKey, shipped);
+            }
+        }
+    }
 }
 
 public sealed class LobbyTextTests
@@ -309,6 +351,35 @@ public sealed class LobbyTextTests
     {
         Assert.Equal(minutes, LobbyTime.MinutesSeconds(seconds));
         Assert.Equal(hours, LobbyTime.HoursMinutesSeconds(seconds));
+    }
+
+    [Theory]
+    [InlineData(3725)]
+    [InlineData(0)]
+    [InlineData(-3)]
+    [InlineData(int.MaxValue)]
+    public void CountdownsWrittenIntoLabelsReadLikeTheirStrings(int seconds)
+    {
+        Span<char> chars = stackalloc char[LobbyTime.MaxLength];
+        Assert.Equal(LobbyTime.MinutesSeconds(seconds), new string(chars[..LobbyTime.WriteMinutesSeconds(seconds, chars)]));
+        Assert.Equal(LobbyTime.HoursMinutesSeconds(seconds), new string(chars[..LobbyTime.WriteHoursMinutesSeconds(seconds, chars)]));
+
+        // a label written from a pooled message shows what the message's string says, and a recycled message
+        // carries nothing of its last use
+        var label = new Text { Value = "old" };
+        var energy = RoleMessageEnergyTextEventArgs.Create(seconds);
+        energy.WriteTo(label);
+        Assert.Equal(energy.Time, label.Value);
+        foreach (bool hours in new[] { true, false })
+        {
+            var ad = AdChestMessageTimeTextEventArgs.Create(seconds, hours);
+            ad.WriteTo(label);
+            Assert.Equal(ad.Time, label.Value);
+            ReferencePool.Release(ad);
+            var again = AdChestMessageTimeTextEventArgs.Create(7, false);
+            Assert.Equal("00:07", again.Time);
+            ReferencePool.Release(again);
+        }
     }
 
     [Theory]

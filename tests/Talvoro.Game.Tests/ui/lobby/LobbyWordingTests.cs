@@ -61,6 +61,34 @@ public sealed class LobbyWordingTests
         Assert.Equal(caption, shown.Value);
     }
 
+    /// <summary>Upgrading a magic weapon at its top level is refused with words about the weapon, not the bag.</summary>
+    [Theory]
+    [InlineData("English", "This magic weapon is at its top level")]
+    [InlineData("ChineseSimplified", "该法宝已达最高等级")]
+    [InlineData("ChineseTraditional", "該法寶已達最高等級")]
+    public void AMagicWeaponAtItsTopLevelSaysSoWhenUpgraded(string language, string toast)
+    {
+        using BootedGame game = InLanguage(language);
+        ((MainButtonForm)GameEntry.UI.GetUIForm(UIFormId.MainButtonForm)!).OpenMagicFormUI();
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.MagicForm) is MagicForm { Available: true }));
+        var form = (MagicForm)GameEntry.UI.GetUIForm(UIFormId.MagicForm)!;
+        MagicWeaponManager magic = MagicWeaponManager.Instance;
+        int id = form.CurSelectId;
+        int fragment = GameEntry.DataTable.GetDataRow<DRUniqueSkillCarrier>(id)!.FragmentItemId;
+        while (!magic.IsMaxLevel(id, magic.magicBook[id].level))
+        {
+            int level = magic.magicBook[id].level;
+            GameEntry.DataStorage!.AddItem(fragment, magic.GetNeedNum(id, level));
+            Assert.True(magic.UpgradeMagicWeapon(id, level));
+        }
+
+        int top = magic.magicBook[id].level;
+        game.Step(120); // the grant toasts go by
+        form.OnUpgrade();
+        Assert.True(game.RunUntil(() => Ui.ToastScreen.Lines.Contains(toast), 30), string.Join(" | ", Ui.ToastScreen.Lines));
+        Assert.Equal(top, magic.magicBook[id].level);
+    }
+
     private static (string Label, int Seconds) Split(string text)
     {
         string[] lines = text.Split('\n');

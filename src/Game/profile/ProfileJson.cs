@@ -1,0 +1,285 @@
+using System.Globalization;
+using System.Text;
+
+namespace Talvoro;
+
+/// <summary>
+/// The profile's JSON written member by member: the very text <see cref="JsonHelper"/> makes of a <see cref="GameData"/>
+/// (members in declaration order, no white space, 7-bit escapes), without reflection or boxing every field, since the
+/// profile is saved every second while a run changes it. A member added to the records must be added here too; the
+/// tests compare both writers on a full profile.
+/// </summary>
+internal static class ProfileJson
+{
+    public static void Append(StringBuilder sb, GameData d)
+    {
+        sb.Append("{\"m_LevelInfo\":");
+        Append(sb, in d.m_LevelInfo);
+        sb.Append(",\"m_PlayerInfo\":");
+        Append(sb, in d.m_PlayerInfo);
+        sb.Append(",\"m_EquipList\":");
+        Ints(sb, d.m_EquipList);
+        sb.Append(",\"m_EquipMaterialDic\":");
+        Map(sb, d.m_EquipMaterialDic);
+        sb.Append(",\"m_EquipPitList\":");
+        if (d.m_EquipPitList is not { } pits)
+        {
+            sb.Append("null");
+        }
+        else
+        {
+            sb.Append('[');
+            for (int i = 0; i < pits.Count; i++)
+            {
+                if (i > 0)
+                {
+                    sb.Append(',');
+                }
+
+                EquipPitInfo p = pits[i];
+                sb.Append("{\"m_Level\":");
+                Number(sb, p.m_Level);
+                sb.Append(",\"m_Position\":");
+                Number(sb, p.m_Position);
+                sb.Append(",\"m_EquipId\":");
+                Number(sb, p.m_EquipId);
+                sb.Append('}');
+            }
+
+            sb.Append(']');
+        }
+
+        sb.Append(",\"m_MagicBook\":");
+        if (d.m_MagicBook is not { } book)
+        {
+            sb.Append("null");
+        }
+        else
+        {
+            sb.Append('[');
+            for (int i = 0; i < book.Count; i++)
+            {
+                if (i > 0)
+                {
+                    sb.Append(',');
+                }
+
+                MagicWeaponInfo w = book[i];
+                sb.Append("{\"id\":");
+                Number(sb, w.id);
+                sb.Append(",\"level\":");
+                Number(sb, w.level);
+                sb.Append(",\"inuse\":");
+                Number(sb, w.inuse);
+                sb.Append('}');
+            }
+
+            sb.Append(']');
+        }
+
+        sb.Append(",\"m_MagicMaterialDic\":");
+        Map(sb, d.m_MagicMaterialDic);
+        sb.Append(",\"m_CoolDownInfo\":");
+        if (d.m_CoolDownInfo is not { } coolDowns)
+        {
+            sb.Append("null");
+        }
+        else
+        {
+            sb.Append('[');
+            for (int i = 0; i < coolDowns.Count; i++)
+            {
+                if (i > 0)
+                {
+                    sb.Append(',');
+                }
+
+                CoolDownInfo c = coolDowns[i];
+                sb.Append("{\"id\":");
+                Number(sb, c.id);
+                sb.Append(",\"timestamp\":");
+                Number(sb, c.timestamp);
+                sb.Append(",\"count\":");
+                Number(sb, c.count);
+                sb.Append('}');
+            }
+
+            sb.Append(']');
+        }
+
+        sb.Append('}');
+    }
+
+    private static void Append(StringBuilder sb, in LevelInfo l)
+    {
+        sb.Append("{\"m_HistoryChapter\":");
+        Number(sb, l.m_HistoryChapter);
+        sb.Append(",\"m_HistoryChapterLevel\":");
+        Number(sb, l.m_HistoryChapterLevel);
+        sb.Append(",\"m_NowChapter\":");
+        Number(sb, l.m_NowChapter);
+        sb.Append(",\"m_NowChapterLevel\":");
+        Number(sb, l.m_NowChapterLevel);
+        sb.Append(",\"m_ReviveCount\":");
+        Number(sb, l.m_ReviveCount);
+        sb.Append(",\"m_IsInherited\":");
+        Number(sb, l.m_IsInherited);
+        sb.Append(",\"m_LevelSkillList\":");
+        Ints(sb, l.m_LevelSkillList);
+        sb.Append(",\"m_LastChapter\":");
+        Number(sb, l.m_LastChapter);
+        sb.Append(",\"m_LastChapterLevel\":");
+        Number(sb, l.m_LastChapterLevel);
+        sb.Append(",\"m_LastGold\":");
+        Number(sb, l.m_LastGold);
+        sb.Append(",\"m_LastGem\":");
+        Number(sb, l.m_LastGem);
+        sb.Append(",\"m_LastAward\":");
+        Items(sb, l.m_LastAward);
+        sb.Append(",\"m_LastLevelExp\":");
+        Number(sb, l.m_LastLevelExp);
+        sb.Append(",\"m_LastGameLevel\":");
+        Number(sb, l.m_LastGameLevel);
+        sb.Append(",\"m_LastWave\":");
+        Number(sb, l.m_LastWave);
+        sb.Append(",\"m_LastPowerState\":");
+        Text(sb, l.m_LastPowerState);
+        sb.Append(",\"m_LastHpState\":");
+        Text(sb, l.m_LastHpState);
+        sb.Append(",\"m_LastLevelReviveCount\":");
+        Number(sb, l.m_LastLevelReviveCount);
+        sb.Append('}');
+    }
+
+    private static void Append(StringBuilder sb, in PlayerInfo p)
+    {
+        sb.Append("{\"m_PlayerId\":");
+        Text(sb, p.m_PlayerId);
+        sb.Append(",\"m_Level\":");
+        Number(sb, p.m_Level);
+        sb.Append(",\"m_Exp\":");
+        Number(sb, p.m_Exp);
+        sb.Append(",\"m_Energy\":");
+        Number(sb, p.m_Energy);
+        sb.Append(",\"m_OffLineTime\":");
+        Number(sb, p.m_OffLineTime);
+        sb.Append(",\"m_Gold\":");
+        Number(sb, p.m_Gold);
+        sb.Append(",\"m_Gem\":");
+        Number(sb, p.m_Gem);
+        sb.Append(",\"m_WatchAdvCount\":");
+        Number(sb, p.m_WatchAdvCount);
+        sb.Append(",\"m_LastWatchAdvTime\":");
+        Number(sb, p.m_LastWatchAdvTime);
+        sb.Append(",\"m_FreeLuckDrawCount\":");
+        Number(sb, p.m_FreeLuckDrawCount);
+        sb.Append(",\"m_LastFreeLuckDrawTime\":");
+        Number(sb, p.m_LastFreeLuckDrawTime);
+        sb.Append(",\"m_FreeBigLuckDrawTime\":");
+        Number(sb, p.m_FreeBigLuckDrawTime);
+        sb.Append(",\"m_IdleAward\":");
+        Items(sb, p.m_IdleAward);
+        sb.Append(",\"m_ChooseLanguage\":");
+        Number(sb, p.m_ChooseLanguage);
+        sb.Append(",\"m_ChooseMusic\":");
+        sb.Append(p.m_ChooseMusic ? "true" : "false");
+        sb.Append(",\"m_ChooseGameSound\":");
+        sb.Append(p.m_ChooseGameSound ? "true" : "false");
+        sb.Append(",\"m_ChooseUISound\":");
+        sb.Append(p.m_ChooseUISound ? "true" : "false");
+        sb.Append('}');
+    }
+
+    private static void Ints(StringBuilder sb, List<int>? list)
+    {
+        if (list == null)
+        {
+            sb.Append("null");
+            return;
+        }
+
+        sb.Append('[');
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (i > 0)
+            {
+                sb.Append(',');
+            }
+
+            Number(sb, list[i]);
+        }
+
+        sb.Append(']');
+    }
+
+    private static void Items(StringBuilder sb, List<Item>? list)
+    {
+        if (list == null)
+        {
+            sb.Append("null");
+            return;
+        }
+
+        sb.Append('[');
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (i > 0)
+            {
+                sb.Append(',');
+            }
+
+            sb.Append("{\"id\":");
+            Number(sb, list[i].id);
+            sb.Append(",\"num\":");
+            Number(sb, list[i].num);
+            sb.Append('}');
+        }
+
+        sb.Append(']');
+    }
+
+    private static void Map(StringBuilder sb, Dictionary<string, int>? map)
+    {
+        if (map == null)
+        {
+            sb.Append("null");
+            return;
+        }
+
+        sb.Append('{');
+        bool first = true;
+        foreach (KeyValuePair<string, int> entry in map)
+        {
+            if (!first)
+            {
+                sb.Append(',');
+            }
+
+            first = false;
+            JsonHelper.WriteString(sb, entry.Key);
+            sb.Append(':');
+            Number(sb, entry.Value);
+        }
+
+        sb.Append('}');
+    }
+
+    private static void Text(StringBuilder sb, string? s)
+    {
+        if (s == null)
+        {
+            sb.Append("null");
+        }
+        else
+        {
+            JsonHelper.WriteString(sb, s);
+        }
+    }
+
+    private static void Number(StringBuilder sb, long n)
+    {
+        Span<char> digits = stackalloc char[24];
+        n.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture);
+        sb.Append(digits[..written]);
+    }
+}
