@@ -23,6 +23,15 @@ public class AIBase : ActionBasic
     {
     }
 
+    /// <summary>The node with its time drawn from min to max ms (both included) as the tree is built; a tree rewound
+    /// for its next monster draws it again at that point, as one built new would.</summary>
+    public T DrawnWait<T>(T node, int min, int max)
+        where T : ActionBase => DrawnAtBuild(node, min, max, static (n, v) => n.WaitTime = v);
+
+    /// <summary>The turn with its angle drawn from min to max degrees (both included) as the tree is built.</summary>
+    public ActionRotate DrawnTurn(ActionRotate node, int min, int max) =>
+        DrawnAtBuild(node, min, max, static (n, v) => ((ActionRotate)n).FixAngle = v);
+
     // The lap: top-level nodes in the order given. The builders take spans (no argument array per call) and size
     // their lists once: a tree is built at every show of a monster.
     public void Lap(params ReadOnlySpan<ActionBase> nodes)

@@ -34,14 +34,27 @@ public class ActionBasic
     public virtual void Init()
     {
         int draws = AIClock.Draws;
+        m_BuildDraws?.Clear();
         OnInit();
         if (owner != null)
         {
             _owner = owner as Role;
         }
 
-        // A tree shaped by a random draw would come out differently if built again: that one is never rewound.
-        m_Rewind = AIClock.Draws == draws ? BehaviourRewind.Keep(this) : null;
+        // A rewound tree makes the draws of its building again; one whose building drew anything else (its shape may
+        // hang on it) is never rewound.
+        m_Rewind = AIClock.Draws - draws == (m_BuildDraws?.Count ?? 0) ? BehaviourRewind.Keep(this) : null;
+    }
+
+    // Settings drawn while the tree was built, in the order drawn, with where each value goes.
+    private List<(ActionBase Node, int Min, int Max, Action<ActionBase, int> Apply)>? m_BuildDraws;
+
+    protected T DrawnAtBuild<T>(T node, int min, int max, Action<ActionBase, int> apply)
+        where T : ActionBase
+    {
+        apply(node, GetRandomNum(min, max));
+        (m_BuildDraws ??= []).Add((node, min, max, apply));
+        return node;
     }
 
     // The tree as it was built, kept so the same monster shown again starts from it instead of building a new one.
@@ -60,6 +73,14 @@ public class ActionBasic
 
         m_Rewind.Restore(this);
         _owner = owner as Role;
+        if (m_BuildDraws != null)
+        {
+            foreach (var (node, min, max, apply) in m_BuildDraws)
+            {
+                apply(node, GetRandomNum(min, max));
+            }
+        }
+
         return true;
     }
 

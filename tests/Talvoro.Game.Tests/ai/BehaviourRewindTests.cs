@@ -31,8 +31,11 @@ public sealed class BehaviourRewindTests : IDisposable
     }
 
     [Theory]
+    [InlineData(20005)] // draws its walk time as it is built
     [InlineData(20006)]
     [InlineData(20008)]
+    [InlineData(20009)] // draws a turn
+    [InlineData(20012)]
     [InlineData(20010)]
     [InlineData(20011)]
     [InlineData(20013)]
@@ -66,9 +69,14 @@ public sealed class BehaviourRewindTests : IDisposable
         }
 
         Assert.Contains(tree, free);
+
+        // Drawn settings are drawn again: the same draws, in the same order, as building new makes.
         var fresh = (AIBase)Activator.CreateInstance(script)!;
         fresh.SetOwner(owner);
-        fresh.Init();
+        var builtDraws = Draws(fresh.Init);
+        BehaviourPool.Instance.Give(tree);
+        var rewoundDraws = Draws(() => Assert.Same(tree, BehaviourPool.Instance.Take(script, owner)));
+        Assert.Equal(builtDraws, rewoundDraws);
         AssertSameTree(fresh, tree);
 
         // Handed back, the next monster of the script plays one of them.
@@ -82,10 +90,34 @@ public sealed class BehaviourRewindTests : IDisposable
         Assert.Same(second, second.m_AIBase!.owner);
     }
 
-    // 20005 draws its walk time while its tree is built: rewinding would skip that draw and replay the old one.
+    /// <summary>The draws <paramref name="act"/> asks of the game's random sequence, each answered with its least value.</summary>
+    private static List<(int, int)> Draws(Action act)
+    {
+        var draws = new List<(int, int)>();
+        var was = CombatServices.IntDrawOverride;
+        CombatServices.IntDrawOverride = (min, max) =>
+        {
+            draws.Add((min, max));
+            return min;
+        };
+        try
+        {
+            act();
+        }
+        finally
+        {
+            CombatServices.IntDrawOverride = was;
+        }
+
+        return draws;
+    }
+
+    // 20065 draws a chase time through a passed-in function while its tree is built: not a drawn setting, so its
+    // tree cannot be rewound (skipping the draw would change the game's random sequence) and is built at each show.
     [Theory]
     [InlineData("Talvoro.AI20006", 3)]
-    [InlineData("Talvoro.AI20005", 0)]
+    [InlineData("Talvoro.AI20005", 3)]
+    [InlineData("Talvoro.AI20065", 0)]
     public void Trees_built_ahead_draw_nothing_and_one_whose_building_draws_is_never_kept(string script, int kept)
     {
         m_Run.StartRun(chapterIndex: 0);
@@ -113,7 +145,7 @@ public sealed class BehaviourRewindTests : IDisposable
         // Built at its show as always, with its draw, and not kept when its monster hides.
         if (kept == 0)
         {
-            var m = Spawn(20005, World.Hero!.GetPos() + new Vector3(0, 0, 3));
+            var m = Spawn(20065, World.Hero!.GetPos() + new Vector3(0, 0, 3));
             Assert.False(m.m_AIBase!.CanRewind);
             World.KillAllMonsters();
             Assert.True(m_Run.Game.RunUntil(() => !m.Available, 60 * 10), "the dead monster was not hidden");
@@ -167,6 +199,14 @@ public sealed class BehaviourRewindTests : IDisposable
                     for (int i = 0; i < wl.Count; i++)
                     {
                         Same(wl[i], gl[i], $"{what}[{i}]", at);
+                    }
+
+                    break;
+                case System.Runtime.CompilerServices.ITuple wt:
+                    var gt = (System.Runtime.CompilerServices.ITuple)g!;
+                    for (int i = 0; i < wt.Length; i++)
+                    {
+                        Same(wt[i], gt[i], $"{what}.Item{i + 1}", at);
                     }
 
                     break;
