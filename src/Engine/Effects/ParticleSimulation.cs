@@ -160,6 +160,23 @@ public sealed class ParticleSimulation
         _count = 0;
     }
 
+    // kept off the exact moment of the next emission: float sums of rates and times drift from it by far less
+    private const double CarryMargin = 1e-3, TimeMargin = 1e-3;
+
+    /// <summary>Game seconds ahead within which no step can emit: stepping through them needs no emitter pose, so
+    /// they may be taken later. 0 when the next step may emit; infinite once emission has ended.</summary>
+    public double QuietTime()
+    {
+        if (!IsEmitting) return double.PositiveInfinity;
+        if (!_burstDone) return 0;
+        var s = Settings;
+        var quiet = double.PositiveInfinity;
+        if (s.Rate > 0f) quiet = (1.0 - _rateCarry - CarryMargin) / s.Rate;
+        // a looping pass bursts again when it wraps; a pass that does not loop just stops emitting
+        if (s.Loop && s.Burst > 0 && s.Duration > 0f) quiet = Math.Min(quiet, s.Duration - _time - TimeMargin * (1.0 + s.Duration));
+        return quiet > 0 ? quiet : 0;
+    }
+
     /// <summary>Advances by <paramref name="dt"/> seconds with the emitter at the given pose.</summary>
     public void Step(float dt, Vector3 origin, Quaternion rotation)
     {

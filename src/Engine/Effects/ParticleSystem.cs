@@ -4,7 +4,9 @@ namespace Talvoro.Engine;
 
 /// <summary>
 /// A simple emitter of camera-facing soft dots: burst and rate, lifetime, speed, size and colour over life,
-/// a maximum count. Runs on game time, so it stops with the game.
+/// a maximum count. Runs on game time, so it stops with the game. Between emissions it sleeps through the update
+/// pass and takes the steps it slept through when it wakes or is read (drawn, counted, changed), exactly as if it
+/// had taken each on its frame: those steps emit nothing, so they need no emitter pose.
 /// </summary>
 public sealed class ParticleSystem : Component, IRenderSource
 {
@@ -30,39 +32,91 @@ public sealed class ParticleSystem : Component, IRenderSource
     private ParticleSimulation? _sim;
     private bool _started;
     private static int s_seed;
+    // asleep in the update pass: the passes after _steppedPass are still to be taken
+    private bool _owing;
+    private int _steppedPass;
 
-    public bool IsPlaying => _sim?.IsPlaying ?? false;
-    public bool IsAlive => _sim?.IsAlive ?? false;
-    public int ParticleCount => _sim?.Count ?? 0;
+    public bool IsPlaying => Caught()?.IsPlaying ?? false;
+    public bool IsAlive => Caught()?.IsAlive ?? false;
+    public int ParticleCount => Caught()?.Count ?? 0;
 
     /// <summary>Changes the particle limit at run time (quality settings).</summary>
     public void SetMaxParticles(int max)
     {
         MaxParticles = max;
-        if (_sim is not null) _sim.Settings.MaxParticles = max;
+        if (Caught() is { } sim) sim.Settings.MaxParticles = max;
+        Wake();
     }
 
     /// <summary>Starts a pass with the current field values.</summary>
     public void Play()
     {
+        Caught();
         ReadSettings(Sim.Settings);
         Sim.Play();
+        Wake();
     }
 
     /// <summary>Makes the simulation and its buffers for the current fields now (an effect built ahead of its first use).</summary>
     public void Reserve()
     {
+        Caught();
         ReadSettings(Sim.Settings);
         Sim.Reserve();
+        Wake();
     }
 
-    public void Stop() => _sim?.Stop();
+    public void Stop()
+    {
+        Caught()?.Stop();
+        Wake();
+    }
 
-    public void Clear() => _sim?.Clear();
+    public void Clear()
+    {
+        Caught()?.Clear();
+        Wake();
+    }
 
-    public void Emit(int count) => Sim.Emit(count, Transform.Position, Transform.Rotation);
+    public void Emit(int count)
+    {
+        Caught();
+        Sim.Emit(count, Transform.Position, Transform.Rotation);
+        Wake();
+    }
 
-    private ParticleSimulation Sim => _sim ??= new ParticleSimulation(new ParticleSettings(), (uint)Interlocked.Increment(ref s_seed));
+    // The simulation with the passes slept through taken, up to the last pass that reached this component.
+    private ParticleSimulation? Caught()
+    {
+        if (_owing) CatchUp(SceneObject.Graph.PassReached(this));
+        return _sim;
+    }
+
+    private void CatchUp(int pass)
+    {
+        var graph = SceneObject.Graph;
+        var sim = _sim;
+        for (var p = _steppedPass + 1; p <= pass; p++)
+        {
+            // as Update: a finished pass with no particles left takes no more steps
+            if (sim is null || sim.IsDone) break;
+            sim.Step(graph.PassDelta(p), Transform);
+        }
+        if (pass > _steppedPass) _steppedPass = pass;
+    }
+
+    // Back on every pass from the next one on (the simulation changed, so its quiet time is not known any more).
+    private void Wake()
+    {
+        if (!_owing) return;
+        _owing = false;
+        SceneObject.Graph.WakeUpdate(this);
+    }
+
+    private ParticleSimulation Sim => _sim ??= new ParticleSimulation(new ParticleSettings(), Seed = (uint)Interlocked.Increment(ref s_seed));
+
+    /// <summary>The seed of its own randomness, once it has a simulation.</summary>
+    public uint Seed { get; private set; }
 
     private void ReadSettings(ParticleSettings s)
     {
@@ -94,26 +148,45 @@ public sealed class ParticleSystem : Component, IRenderSource
     protected internal override void OnDisable()
     {
         RenderRegistry.Of(this).Remove(this);
+        // the steps slept through go unread: stopped and cleared, nothing they did is left (the next pass plays anew)
+        _owing = false;
         _sim?.Stop();
         _sim?.Clear();
     }
 
     protected internal override void Update()
     {
+        var graph = SceneObject.Graph;
+        var pass = graph.UpdatePass;
+        if (_owing) CatchUp(pass - 1);
+        _owing = false;
+        _steppedPass = pass;
         var sim = _sim;
         // a finished pass with no particles left has nothing to step; the emitter's pose is read only by a step
         // that emits (the ageing itself waits until someone reads the particles)
-        if (sim is null || sim.IsDone) return;
+        if (sim is null || sim.IsDone)
+        {
+            Sleep(graph, double.PositiveInfinity);
+            return;
+        }
         sim.Step(Time.GameDelta, Transform);
+        var quiet = sim.QuietTime();
+        if (quiet > 0) Sleep(graph, quiet);
+    }
+
+    private void Sleep(SceneGraph graph, double quiet)
+    {
+        _owing = true;
+        graph.SleepUpdate(this, Time.GameTime + quiet);
     }
 
     public void Collect(RenderFrame frame)
     {
-        if (_sim is null || _sim.Count == 0) return;
+        if (Caught() is not { } sim || sim.Count == 0) return;
         var layer = SceneObject.Layer;
-        foreach (ref readonly var p in _sim.Particles)
+        foreach (ref readonly var p in sim.Particles)
         {
-            var (size, color) = _sim.Look(p);
+            var (size, color) = sim.Look(p);
             frame.Sprites.Add(new SpriteDraw { Position = p.Position, Size = size, Color = color, Additive = Additive, Layer = layer });
         }
     }

@@ -10,6 +10,17 @@ public sealed class SceneGraph
     byte[] m_BehaviourKinds = new byte[64];
     int m_BehaviourCount;
     const byte HasUpdate = 1, HasLateUpdate = 2;
+    // A component with nothing to do for a while sleeps: its slot keeps its place in the order but the update pass
+    // passes it by until game time reaches its wake time or the pass count its last pass, and the component takes
+    // the passes it slept through (their deltas are kept here) when it wakes or is read.
+    double[] m_WakeAt = NewWakeTimes(64);
+    int[] m_WakePass = NewWakePasses(64);
+    const int PassLog = 256;
+    /// <summary>The most update passes a component may sleep through; the pass deltas are kept for at least as many.</summary>
+    internal const int MaxSleepPasses = 128;
+    readonly float[] m_PassDeltas = new float[PassLog];
+    int m_Pass;
+    int m_UpdateIndex = -1;
     readonly List<Component> m_PendingStart = [];
     readonly List<SceneObject> m_DestroyQueue = [];
     bool m_HasHoles;
@@ -142,7 +153,22 @@ public sealed class SceneGraph
         if (c.m_Destroyed) return;
         GoDormant(c);
         c.m_Destroyed = true;
+        if (c is IRenderSource) Engine.RenderFacility.SourceDestroyed();
         if (c.m_Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
+    }
+
+    static double[] NewWakeTimes(int n)
+    {
+        var a = new double[n];
+        Array.Fill(a, double.NegativeInfinity);
+        return a;
+    }
+
+    static int[] NewWakePasses(int n)
+    {
+        var a = new int[n];
+        Array.Fill(a, int.MaxValue);
+        return a;
     }
 
     void AddBehaviour(Component c)
@@ -150,13 +176,51 @@ public sealed class SceneGraph
         if (c.m_BehaviourSlot >= 0) return;
         if (m_BehaviourCount == m_Behaviours.Length)
         {
-            Array.Resize(ref m_Behaviours, m_Behaviours.Length * 2);
+            var old = m_Behaviours.Length;
+            Array.Resize(ref m_Behaviours, old * 2);
             Array.Resize(ref m_BehaviourKinds, m_Behaviours.Length);
+            Array.Resize(ref m_WakeAt, m_Behaviours.Length);
+            Array.Resize(ref m_WakePass, m_Behaviours.Length);
+            Array.Fill(m_WakeAt, double.NegativeInfinity, old, m_Behaviours.Length - old);
+            Array.Fill(m_WakePass, int.MaxValue, old, m_Behaviours.Length - old);
         }
         c.m_BehaviourSlot = m_BehaviourCount;
         m_Behaviours[m_BehaviourCount] = c;
         m_BehaviourKinds[m_BehaviourCount] = (byte)((c.m_HasUpdate ? HasUpdate : 0) | (c.m_HasLateUpdate ? HasLateUpdate : 0));
+        SetAwake(m_BehaviourCount);
         m_BehaviourCount++;
+    }
+
+    void SetAwake(int slot)
+    {
+        m_WakeAt[slot] = double.NegativeInfinity;
+        m_WakePass[slot] = int.MaxValue;
+    }
+
+    /// <summary>Update passes run so far; the one running now during the update pass.</summary>
+    internal int UpdatePass => m_Pass;
+
+    /// <summary>The game seconds of an update pass among the last <see cref="MaxSleepPasses"/>.</summary>
+    internal float PassDelta(int pass) => m_PassDeltas[pass & (PassLog - 1)];
+
+    /// <summary>The last update pass that has reached the component's place in the order (whether it was awake or
+    /// asleep there): during the update pass, the one before for a component not reached yet.</summary>
+    internal int PassReached(Component c) => m_UpdateIndex >= 0 && c.m_BehaviourSlot >= m_UpdateIndex ? m_Pass - 1 : m_Pass;
+
+    /// <summary>Passes the component's Update by until game time reaches <paramref name="wakeAt"/>, and for at most
+    /// <see cref="MaxSleepPasses"/> passes. The component owes itself the passes it slept through.</summary>
+    internal void SleepUpdate(Component c, double wakeAt)
+    {
+        var slot = c.m_BehaviourSlot;
+        if (slot < 0) return;
+        m_WakeAt[slot] = wakeAt;
+        m_WakePass[slot] = m_Pass + MaxSleepPasses;
+    }
+
+    /// <summary>The component's Update runs again from the next time the update pass reaches it.</summary>
+    internal void WakeUpdate(Component c)
+    {
+        if (c.m_BehaviourSlot >= 0) SetAwake(c.m_BehaviourSlot);
     }
 
     void RemoveBehaviour(Component c)
@@ -178,10 +242,13 @@ public sealed class SceneGraph
             var moved = m_Behaviours[last];
             m_Behaviours[slot] = moved;
             m_BehaviourKinds[slot] = m_BehaviourKinds[last];
+            m_WakeAt[slot] = m_WakeAt[last];
+            m_WakePass[slot] = m_WakePass[last];
             if (moved is not null) moved.m_BehaviourSlot = slot;
         }
         m_Behaviours[last] = null;
         m_BehaviourKinds[last] = 0;
+        SetAwake(last);
         m_BehaviourCount = last;
     }
 
@@ -196,10 +263,14 @@ public sealed class SceneGraph
             if (c is null) continue;
             c.m_BehaviourSlot = w;
             m_BehaviourKinds[w] = m_BehaviourKinds[r];
+            m_WakeAt[w] = m_WakeAt[r];
+            m_WakePass[w] = m_WakePass[r];
             m_Behaviours[w++] = c;
         }
         Array.Clear(m_Behaviours, w, m_BehaviourCount - w);
         Array.Clear(m_BehaviourKinds, w, m_BehaviourCount - w);
+        Array.Fill(m_WakeAt, double.NegativeInfinity, w, m_BehaviourCount - w);
+        Array.Fill(m_WakePass, int.MaxValue, w, m_BehaviourCount - w);
         m_BehaviourCount = w;
     }
 
@@ -222,6 +293,10 @@ public sealed class SceneGraph
 
     internal void RunUpdates()
     {
+        var pass = ++m_Pass;
+        var time = Engine.Time;
+        m_PassDeltas[pass & (PassLog - 1)] = time.GameDelta;
+        var now = time.GameTime;
         m_Iterating++;
         try
         {
@@ -230,13 +305,24 @@ public sealed class SceneGraph
             for (var i = 0; i < n; i++)
             {
                 if ((m_BehaviourKinds[i] & HasUpdate) == 0) continue;
+                var wake = m_WakeAt[i];
+                if (wake != double.NegativeInfinity)
+                {
+                    if (wake > now && m_WakePass[i] > pass) continue; // asleep
+                    SetAwake(i);
+                }
                 var c = m_Behaviours[i];
                 if (c is null) continue;
+                m_UpdateIndex = i;
                 try { c.Update(); }
                 catch (Exception e) { EngineLog.Exception(e, $"{c.GetType().Name}.Update on '{SafeName(c)}'"); }
             }
         }
-        finally { m_Iterating--; }
+        finally
+        {
+            m_Iterating--;
+            m_UpdateIndex = -1;
+        }
     }
 
     internal void RunLateUpdates()

@@ -28,7 +28,15 @@ public class Ticker : Component
     public List<(int Id, bool Late)>? Journal;
     public int Id;
     public Action<Ticker>? Then;
-    protected void Log(bool late) { Journal?.Add((Id, late)); if (!late) Then?.Invoke(this); }
+    /// <summary>Game seconds to sleep after an update (none when null).</summary>
+    public Func<Ticker, double?>? Nap;
+    protected void Log(bool late)
+    {
+        Journal?.Add((Id, late));
+        if (late) return;
+        Then?.Invoke(this);
+        if (Nap?.Invoke(this) is { } nap) SceneObject.Graph.SleepUpdate(this, Time.GameTime + nap);
+    }
 }
 
 public sealed class UpdateTicker : Ticker
@@ -142,12 +150,22 @@ public class SceneGraphTests : IDisposable
 
     // The passes keep the order they had with one list walked for both: holes left by removals during a pass, the
     // last one taking a freed slot otherwise. A model of that one list must predict every call.
+    // With sleepers, an update sleeping until a game time (or for at most the longest sleep in passes) is passed by
+    // where it stands in the order, through the same toggles and the holes and compaction they make.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Update_and_late_update_order_matches_the_one_list_model_through_toggles(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    public void Update_and_late_update_order_matches_the_one_list_model_through_toggles(int seed, bool sleepers)
     {
         var random = new Random(seed);
+        var wakeAt = new double[40];
+        var wakePass = new int[40];
+        Array.Fill(wakeAt, double.NegativeInfinity);
+        Array.Fill(wakePass, int.MaxValue);
+        var naps = new double?[40];
+        var pass = m_Host.Engine.Scene.UpdatePass;
         var journal = new List<(int Id, bool Late)>();
         var all = new List<Ticker>();
         for (var i = 0; i < 40; i++)
@@ -161,9 +179,11 @@ public class SceneGraphTests : IDisposable
             };
             t.Id = i;
             t.Journal = journal;
+            t.Nap = x => naps[x.Id];
             all.Add(t);
         }
         m_Host.Step(); // everything starts and joins the list in creation order
+        pass++;
 
         var model = new List<Ticker?>(all);
         var on = all.ConvertAll(_ => true);
@@ -173,6 +193,8 @@ public class SceneGraphTests : IDisposable
             on[id] = !on[id];
             if (on[id])
             {
+                wakeAt[id] = double.NegativeInfinity;
+                wakePass[id] = int.MaxValue;
                 model.Add(all[id]);
                 return;
             }
@@ -187,8 +209,14 @@ public class SceneGraphTests : IDisposable
             model.RemoveAt(model.Count - 1);
         }
 
-        for (var frame = 0; frame < 80; frame++)
+        for (var frame = 0; frame < (sleepers ? 400 : 80); frame++)
         {
+            for (var i = 0; i < naps.Length; i++)
+            {
+                naps[i] = !sleepers || random.Next(3) == 0 ? null : random.Next(20) == 0 ? 10.0 : random.NextDouble() * 0.3;
+            }
+            pass++;
+            var now = m_Host.Engine.Time.GameTime + (double)m_Host.FrameSeconds;
             for (int k = 0, n = random.Next(4); k < n; k++)
             {
                 var id = random.Next(all.Count);
@@ -207,6 +235,9 @@ public class SceneGraphTests : IDisposable
             for (int i = 0, n = model.Count; i < n; i++)
             {
                 if (model[i] is not { } t || t is LateTicker) continue;
+                if (wakeAt[t.Id] > now && wakePass[t.Id] > pass) continue;
+                wakeAt[t.Id] = naps[t.Id] is { } nap ? now + nap : double.NegativeInfinity;
+                wakePass[t.Id] = naps[t.Id] is null ? int.MaxValue : pass + SceneGraph.MaxSleepPasses;
                 expected.Add((t.Id, false));
                 if (targets.TryGetValue(t.Id, out var target)) ModelToggle(target, true);
             }
