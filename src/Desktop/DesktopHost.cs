@@ -9,6 +9,8 @@ internal static class DesktopHost
     private const float FixedFrame = 1f / 60f;
     private const int HeadlessDefaultFrames = 600;
 
+    private const string NoWindow = "error: the window could not open (no display?); run with --headless to play without one";
+
     private static volatile bool s_interrupted;
 
     public static int Run(DesktopOptions options, Func<DesktopOptions, HostBackends, IHostedApp> createApp)
@@ -56,10 +58,15 @@ internal static class DesktopHost
 
     private static int RunWindowed(DesktopOptions options, Func<DesktopOptions, HostBackends, IHostedApp> createApp)
     {
+        if (!DisplayProbe.Available())
+        {
+            Console.Error.WriteLine(NoWindow);
+            return 1;
+        }
         using var window = new RaylibWindow(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight, "Talvoro");
         if (!window.IsOpen)
         {
-            Console.Error.WriteLine("error: the window could not open (no display?); run with --headless to play without one");
+            Console.Error.WriteLine(NoWindow);
             return 1;
         }
         window.UpdateView();

@@ -23,6 +23,27 @@ public class CommandLineTests
         }
     }
 
+    // Without a display to open the window on, the game says so and ends with code 1 (it used to crash in the
+    // window library); the headless option still plays.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4711")]
+    public void WithoutADisplayTheWindowedGameSaysSoInsteadOfCrashing(string? display)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("talvoro-nodisplay-").FullName;
+        try
+        {
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+            var (code, output) = WindowSmokeTests.RunDesktop(env, "--frames", "5", "--data-dir", dataDir);
+            Assert.True(code == 1, $"exit code {code}\n{output}");
+            Assert.Contains("the window could not open (no display?); run with --headless", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
     // A logout, a closed terminal or a plain `kill` ends the game the way closing the window does: the close still
     // writes everything (its last analytics line is the "End" of the session) and the exit code is 0.
     [Theory]

@@ -29,6 +29,15 @@ public sealed class OrderedSlots<T> where T : class
         m_SetSlot = setSlot;
     }
 
+    /// <summary>Room for this many slots before the next growth.</summary>
+    public int Capacity => m_Items.Length;
+
+    /// <summary>Grows the slots now to hold <paramref name="slots"/>, so adds up to there never grow them.</summary>
+    public void Reserve(int slots)
+    {
+        if (m_Items.Length < slots) Array.Resize(ref m_Items, Math.Max(slots, m_Items.Length * 2));
+    }
+
     /// <summary>Items held.</summary>
     public int Count => m_Count;
 

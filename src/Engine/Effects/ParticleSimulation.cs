@@ -180,7 +180,7 @@ public sealed class ParticleSimulation
     // what a step reads first: the settings and the slot it notes itself in
     internal void PrefetchStep()
     {
-        Prefetch.Object(Settings);
+        Prefetch.Object(Settings, 2);
         Prefetch.Element(_late, _lateCount);
     }
 

@@ -157,7 +157,7 @@ public sealed class ParticleSystem : Component, IRenderSource
 
     internal override void PrefetchAhead(int stage)
     {
-        if (stage == 1) Prefetch.Object(_sim);
+        if (stage == 1) Prefetch.Object(_sim, 2);
         else _sim?.PrefetchStep();
     }
 

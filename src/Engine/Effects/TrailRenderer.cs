@@ -29,8 +29,8 @@ public sealed class TrailRenderer : Component, IRenderSource
     {
         if (stage == 1)
         {
-            Prefetch.Object(Transform);
-            Prefetch.Object(_buffer);
+            Prefetch.Object(Transform, 3);
+            Prefetch.Object(_buffer, 1);
         }
         else _buffer?.PrefetchNewest();
     }

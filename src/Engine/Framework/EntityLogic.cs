@@ -67,6 +67,11 @@ public abstract class EntityLogic : Component
         Transform.SetParent(OriginalParent);
 
     protected internal virtual void OnUpdate(float elapseSeconds, float realElapseSeconds) { }
+
+    /// <summary>Called a few entities before this one's <see cref="OnUpdate"/> in the same walk (and maybe when no
+    /// update follows): names what the update will read through <see cref="MemoryHint"/>. It must change nothing
+    /// and throw nothing. The base names the transform.</summary>
+    protected internal virtual void OnUpdateAhead() => MemoryHint.Object(Transform, 128);
 }
 
 /// <summary>One shown entity: its id, asset, group and logic.</summary>

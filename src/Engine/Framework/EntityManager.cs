@@ -200,6 +200,11 @@ public sealed class EntityManager : Facility
             var shownInWalk = m_UpdateShownInWalk;
             for (var i = 0; i < end; i++)
             {
+                // Thousands of entities lie scattered over the heap: start loading the one a few places on, and
+                // let the one nearer name what its update will read, so neither waits on memory when its turn comes.
+                if (i + HintFar < end) MemoryHint.Object(logics[i + HintFar], HintBytes);
+                if (i + HintNear < end) logics[i + HintNear]?.OnUpdateAhead();
+
                 // a hide empties the slot at once; a show during the walk waits for the next one
                 var logic = logics[i];
                 if (logic is null || shownInWalk[i] == walk) continue;
@@ -209,6 +214,11 @@ public sealed class EntityManager : Facility
         }
         finally { m_Updating = false; }
     }
+
+    // How far ahead of the walk entities are asked for, and how much of each (a shot is about 300 bytes).
+    const int HintFar = 8;
+    const int HintNear = 4;
+    const int HintBytes = 320;
 
     void AddToUpdates(EntityInstance entity)
     {

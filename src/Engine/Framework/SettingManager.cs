@@ -33,17 +33,22 @@ public sealed class SettingManager : Facility
         return true;
     }
 
-    /// <summary>Writes the settings atomically. False (and logged) when the disk refuses.</summary>
+    // Set while saves fail, so a folder that cannot be written is logged once and not at every switch the player flips.
+    bool m_SaveFailing;
+
+    /// <summary>Writes the settings atomically. False when the disk refuses (logged once until a save succeeds).</summary>
     public bool Save()
     {
         try
         {
             AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(m_Values, new JsonSerializerOptions { WriteIndented = true }));
+            m_SaveFailing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Cannot save settings to '{0}': {1}", FilePath, e.Message);
+            if (!m_SaveFailing) Log.Error("Cannot save settings to '{0}': {1}", FilePath, e.Message);
+            m_SaveFailing = true;
             return false;
         }
     }

@@ -93,6 +93,17 @@ public sealed class RenderFacility : Facility
     internal void Add(Camera c) => _cameras.Add(c);
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add<TSource>(TSource s) where TSource : Component, IRenderSource => _sources.Add(s);
+
+    // Render sources built so far and not destroyed, live or not. Between compactions the slots run to at most twice
+    // the live ones plus 32, so room for that many made when a source is built (a room opening, a pool filling)
+    // means enabling them in play never grows the slots.
+    int _builtSources;
+
+    internal int SourceSlotCapacity => _sources.Capacity;
+
+    internal void SourceBuilt() => _sources.Reserve(2 * ++_builtSources + 33);
+
+    internal void SourceDestroyed() => _builtSources--;
     internal void Remove<TSource>(TSource s) where TSource : Component, IRenderSource => _sources.Remove(s);
     internal void Add(Light l) => _lights.Add(l);
     internal void Remove(Light l) => _lights.Remove(l);

@@ -153,6 +153,7 @@ public sealed class SceneGraph
         if (c.m_Destroyed) return;
         GoDormant(c);
         c.m_Destroyed = true;
+        if (c is IRenderSource) Engine.RenderFacility.SourceDestroyed();
         if (c.m_Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
     }
 
@@ -315,7 +316,7 @@ public sealed class SceneGraph
             for (var i = 0; i < n; i++)
             {
                 // the components a few slots on that will run, and then their fields (see PrefetchAhead)
-                if (i + PrefetchFar < n && Due(i + PrefetchFar, now, pass)) Prefetch.Object(m_Behaviours[i + PrefetchFar]);
+                if (i + PrefetchFar < n && Due(i + PrefetchFar, now, pass)) Prefetch.Object(m_Behaviours[i + PrefetchFar], 2);
                 if (i + PrefetchMid < n && Due(i + PrefetchMid, now, pass)) m_Behaviours[i + PrefetchMid]?.PrefetchAhead(1);
                 if (i + PrefetchNear < n && Due(i + PrefetchNear, now, pass)) m_Behaviours[i + PrefetchNear]?.PrefetchAhead(2);
                 if ((m_BehaviourKinds[i] & HasUpdate) == 0) continue;
@@ -348,7 +349,7 @@ public sealed class SceneGraph
             var n = m_BehaviourCount;
             for (var i = 0; i < n; i++)
             {
-                if (i + PrefetchFar < n && (m_BehaviourKinds[i + PrefetchFar] & HasLateUpdate) != 0) Prefetch.Object(m_Behaviours[i + PrefetchFar]);
+                if (i + PrefetchFar < n && (m_BehaviourKinds[i + PrefetchFar] & HasLateUpdate) != 0) Prefetch.Object(m_Behaviours[i + PrefetchFar], 2);
                 if (i + PrefetchMid < n && (m_BehaviourKinds[i + PrefetchMid] & HasLateUpdate) != 0) m_Behaviours[i + PrefetchMid]?.PrefetchAhead(1);
                 if (i + PrefetchNear < n && (m_BehaviourKinds[i + PrefetchNear] & HasLateUpdate) != 0) m_Behaviours[i + PrefetchNear]?.PrefetchAhead(2);
                 if ((m_BehaviourKinds[i] & HasLateUpdate) == 0) continue;

@@ -155,6 +155,7 @@ public sealed class SceneObject
         c.Attach(this);
         m_Components.Add(c);
         m_ComponentsVersion++;
+        if (c is IRenderSource) Graph.Engine.RenderFacility.SourceBuilt();
         configure?.Invoke(c);
         if (m_ActiveInHierarchy) Graph.TryGoLive(c);
         return c;

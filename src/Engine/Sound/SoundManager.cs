@@ -94,6 +94,7 @@ public sealed class SoundManager : Facility
     readonly Stack<Voice> m_FreeVoices = new();
     LoadAssetCallbacks? m_Callbacks;
     int m_Serial;
+    int m_ReservedVoices;
 
     public override int Priority => FacilityOrder.Sound;
 
@@ -104,7 +105,14 @@ public sealed class SoundManager : Facility
     public bool AddSoundGroup(string name, int agentCount = 1, bool avoidBeingReplacedBySamePriority = false, bool mute = false, float volume = 1f)
     {
         if (string.IsNullOrEmpty(name) || m_Groups.ContainsKey(name)) return false;
-        m_Groups[name] = new SoundGroup(name, Math.Max(1, agentCount), avoidBeingReplacedBySamePriority) { Mute = mute, Volume = Math.Clamp(volume, 0f, 1f) };
+        var group = new SoundGroup(name, Math.Max(1, agentCount), avoidBeingReplacedBySamePriority) { Mute = mute, Volume = Math.Clamp(volume, 0f, 1f) };
+        m_Groups[name] = group;
+        // Voices for twice the group's agents (those playing and as many still loading), made now rather than
+        // when a fight first plays that many at once.
+        m_ReservedVoices += 2 * group.AgentCount;
+        while (m_FreeVoices.Count + m_Voices.Count < m_ReservedVoices) m_FreeVoices.Push(new Voice());
+        m_Voices.EnsureCapacity(m_ReservedVoices);
+        m_Scratch.EnsureCapacity(m_ReservedVoices);
         return true;
     }
 

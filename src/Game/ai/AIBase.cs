@@ -23,9 +23,20 @@ public class AIBase : ActionBasic
     {
     }
 
-    // The lap: top-level nodes in the order given.
-    public void Lap(params ActionBase[] nodes)
+    /// <summary>The node with its time drawn from min to max ms (both included) as the tree is built; a tree rewound
+    /// for its next monster draws it again at that point, as one built new would.</summary>
+    public T DrawnWait<T>(T node, int min, int max)
+        where T : ActionBase => DrawnAtBuild(node, min, max, static (n, v) => n.WaitTime = v);
+
+    /// <summary>The turn with its angle drawn from min to max degrees (both included) as the tree is built.</summary>
+    public ActionRotate DrawnTurn(ActionRotate node, int min, int max) =>
+        DrawnAtBuild(node, min, max, static (n, v) => ((ActionRotate)n).FixAngle = v);
+
+    // The lap: top-level nodes in the order given. The builders take spans (no argument array per call) and size
+    // their lists once: a tree is built at every show of a monster.
+    public void Lap(params ReadOnlySpan<ActionBase> nodes)
     {
+        actionList.EnsureCapacity(actionList.Count + nodes.Length);
         foreach (var n in nodes)
         {
             AddAction(n);
@@ -33,9 +44,10 @@ public class AIBase : ActionBasic
     }
 
     // Composites, filled in the order written.
-    public ActionSequence Seq(params ActionBase[] children)
+    public ActionSequence Seq(params ReadOnlySpan<ActionBase> children)
     {
         var s = GetActionSequence(false);
+        s.list.EnsureCapacity(children.Length);
         foreach (var c in children)
         {
             s.AddAction(c);
@@ -44,9 +56,14 @@ public class AIBase : ActionBasic
         return s;
     }
 
-    public ActionParallel Par(params ActionBase[] children)
+    public ActionParallel Par(params ReadOnlySpan<ActionBase> children)
     {
         var p = GetActionParallel(false);
+        if (children.Length > 0)
+        {
+            p.list ??= new List<ActionBase>(children.Length);
+        }
+
         foreach (var c in children)
         {
             p.AddAction(c);
@@ -65,9 +82,11 @@ public class AIBase : ActionBasic
         return c;
     }
 
-    public ActionChooseRandom ChooseRandom(params (int Weight, ActionBase Node)[] children)
+    public ActionChooseRandom ChooseRandom(params ReadOnlySpan<(int Weight, ActionBase Node)> children)
     {
         var r = GetActionChooseRandom(false);
+        r.actionList.EnsureCapacity(children.Length);
+        r.weightList.EnsureCapacity(children.Length);
         foreach (var (w, n) in children)
         {
             r.AddAction(w, n);
@@ -80,9 +99,10 @@ public class AIBase : ActionBasic
     /// The first band whose test holds; each test is asked of the choice (its children have not started yet and so
     /// know no monster), once by the choice and again by the child's own start.
     /// </summary>
-    public ActionChooseIf ChooseIf(params (Func<ActionBase, bool> When, ActionBase Node)[] bands)
+    public ActionChooseIf ChooseIf(params ReadOnlySpan<(Func<ActionBase, bool> When, ActionBase Node)> bands)
     {
         var c = GetActionChooseIf(false);
+        c.list.EnsureCapacity(bands.Length);
         foreach (var (when, node) in bands)
         {
             node.ConditionBase = () => when(c);

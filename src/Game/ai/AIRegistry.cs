@@ -25,6 +25,8 @@ public static class AIRegistry
 
     public static bool Contains(string name) => s_Types.ContainsKey(name);
 
+    public static Type? TypeOf(string name) => s_Types.GetValueOrDefault(name);
+
     public static AIBase? Create(string name) =>
         s_Types.TryGetValue(name, out var type) ? (AIBase?)Activator.CreateInstance(type) : null;
 

@@ -80,6 +80,16 @@ public abstract class ActionBase
     {
     }
 
+    /// <summary>Collections the node fills while it plays: emptied when its tree starts again from how it was built.</summary>
+    protected virtual void OnRewind()
+    {
+    }
+
+    internal void CallRewind() => OnRewind();
+
+    /// <summary>The node as it stands, field by field (its lists shared): taken once the tree is built.</summary>
+    internal ActionBase BuiltCopy() => (ActionBase)MemberwiseClone();
+
     // Entry points for composites and the runner, which drive the hooks of other nodes directly.
     internal void CallForceEnd() => OnForceEnd();
 

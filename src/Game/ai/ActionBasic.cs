@@ -33,11 +33,72 @@ public class ActionBasic
 
     public virtual void Init()
     {
+        int draws = AIClock.Draws;
+        m_BuildDraws?.Clear();
         OnInit();
         if (owner != null)
         {
             _owner = owner as Role;
         }
+
+        // A rewound tree makes the draws of its building again; one whose building drew anything else (its shape may
+        // hang on it) is never rewound.
+        m_Rewind = AIClock.Draws - draws == (m_BuildDraws?.Count ?? 0) ? BehaviourRewind.Keep(this) : null;
+    }
+
+    // Settings drawn while the tree was built, in the order drawn, with where each value goes.
+    private List<(ActionBase Node, int Min, int Max, Action<ActionBase, int> Apply)>? m_BuildDraws;
+
+    protected T DrawnAtBuild<T>(T node, int min, int max, Action<ActionBase, int> apply)
+        where T : ActionBase
+    {
+        apply(node, GetRandomNum(min, max));
+        (m_BuildDraws ??= []).Add((node, min, max, apply));
+        return node;
+    }
+
+    // The tree as it was built, kept so the same monster shown again starts from it instead of building a new one.
+    private BehaviourRewind? m_Rewind;
+
+    public bool CanRewind => m_Rewind != null;
+
+    /// <summary>Puts the runner and every node back exactly as <see cref="Init"/> left them, for the owner set now;
+    /// false when this tree cannot be (it was never built, or its building drew a random number).</summary>
+    public bool Rewind()
+    {
+        if (m_Rewind == null)
+        {
+            return false;
+        }
+
+        m_Rewind.Restore(this);
+        _owner = owner as Role;
+        if (m_BuildDraws != null)
+        {
+            foreach (var (node, min, max, apply) in m_BuildDraws)
+            {
+                apply(node, GetRandomNum(min, max));
+            }
+        }
+
+        return true;
+    }
+
+    internal (ActionBase[] Lap, ActionBase? Dead, int Count, int Index, bool IgnoreTimeScale, ActionBase? Update, AIBase? Ai, bool Frozen)
+        RunnerState => (actionList.ToArray(), deadAction, actionCount, actionIndex, mIgnoreTimeScale, update_action, ai, isFrozen);
+
+    internal void SetRunnerState(ActionBase[] lap, ActionBase? dead, int count, int index, bool ignoreTimeScale, ActionBase? update,
+        AIBase? script, bool frozen)
+    {
+        actionList.Clear();
+        actionList.AddRange(lap);
+        deadAction = dead;
+        actionCount = count;
+        actionIndex = index;
+        mIgnoreTimeScale = ignoreTimeScale;
+        update_action = update;
+        ai = script;
+        isFrozen = frozen;
     }
 
     public virtual void Update(float elapseSeconds) => OnUpdate(elapseSeconds);

@@ -95,6 +95,9 @@ public class ActionParallel : ActionBase
 {
     public List<ActionBase>? list;
     public int endCount;
+
+    protected override void OnRewind() => listBools.Clear();
+
     public Dictionary<ActionBase, bool> listBools = new(ReferenceEqualityComparer.Instance);
 
     public void AddAction(ActionBase action)

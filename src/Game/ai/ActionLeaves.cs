@@ -219,6 +219,8 @@ public class ActionAimTrack : ActionBase
     public List<LineInfo> lines = [];
     public LineInfo m_TempLine;
 
+    protected override void OnRewind() => lines.Clear();
+
     public int ReboundCount { get => m_ReboundCount; set => m_ReboundCount = value; }
 
     protected override void OnInit()

@@ -44,6 +44,12 @@ public class ActionMove_Walk : ActionMove
 {
     public ActionCollideEndAction m_colliderEndAction = ActionCollideEndAction.end;
     public List<Point> paths = [];
+
+    protected override void OnRewind()
+    {
+        base.OnRewind();
+        paths.Clear();
+    }
     public int curIndex;
     public Vector3 nextTargetVer;
     public bool isJPSFindPath;

@@ -23,6 +23,9 @@ public class Monster : Role
     // Behaviour script names by script number: every show looks its script up by name.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_ScriptNames = new();
 
+    public static string ScriptName(int aiScript) => s_ScriptNames.GetOrAdd(aiScript,
+        static id => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Talvoro.AI{0}", id));
+
     public string FsmName => ActionFsmPrefix + Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void OnPrepared()
@@ -56,6 +59,12 @@ public class Monster : Role
         base.OnHide(isShutdown, userData);
         CombatServices.DestroyFsm<Monster>(FsmName);
         m_monsterActionFsm = null;
+        if (m_AIBase != null && !isShutdown)
+        {
+            // Nothing plays a hidden monster's tree: the next monster of its script takes it.
+            BehaviourPool.Instance.Give(m_AIBase);
+            m_AIBase = null;
+        }
     }
 
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
@@ -122,8 +131,14 @@ public class Monster : Role
             return;
         }
 
-        string name = s_ScriptNames.GetOrAdd(row.AiScript,
-            static id => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Talvoro.AI{0}", id));
+        string name = ScriptName(row.AiScript);
+        if (AIRegistry.TypeOf(name) is { } script && BehaviourPool.Instance.Take(script, this) is { } kept)
+        {
+            // A tree of the script a hidden monster left, started over from how it was built.
+            m_AIBase = kept;
+            return;
+        }
+
         var ai = AIRegistry.Create(name);
         if (ai == null)
         {

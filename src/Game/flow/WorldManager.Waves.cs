@@ -485,27 +485,66 @@ public sealed partial class WorldManager
             return;
         }
 
-        string path = AssetUtility.GetItemAsset(row.DropModelName);
-        int serial = m_RoomSerial;
-        Vector3 local = GetWorldPosFromRoomXY(x, y)
+        var load = m_FreeItemLoads.Count > 0 ? m_FreeItemLoads.Pop() : new ItemLoad();
+        load.Row = row;
+        load.Count = count;
+        load.Serial = m_RoomSerial;
+        load.Local = GetWorldPosFromRoomXY(x, y)
             + new Vector3(GameRandom.Generator.NextFloat(-1f, 1f), 0, GameRandom.Generator.NextFloat(-1f, 1f));
-        GameEntry.Resource.LoadAsset(path, asset =>
+        m_ItemCallbacks ??= new LoadAssetCallbacks(OnItemLoaded, OnItemLoadFailed);
+        GameEntry.Resource.LoadAsset(AssetUtility.GetItemAsset(row.DropModelName), ItemLoadPriority, m_ItemCallbacks, load);
+    }
+
+    /// <summary>What a drop's load needs when it arrives; kept for the next drop, since every kill may drop several.</summary>
+    private sealed class ItemLoad
+    {
+        public DRItem? Row;
+        public int Count;
+        public int Serial;
+        public Vector3 Local;
+    }
+
+    private readonly Stack<ItemLoad> m_FreeItemLoads = new();
+    private LoadAssetCallbacks? m_ItemCallbacks;
+
+    private void OnItemLoaded(string assetName, object asset, float duration, object? userData)
+    {
+        if (userData is not ItemLoad { Row: { } row } load)
         {
-            if (serial != m_RoomSerial || m_Room == null)
-            {
-                return;
-            }
+            return;
+        }
 
-            if (asset is not IInstantiableAsset template)
-            {
-                Log.Error("Can not Instantiate item '{0}' from '{1}'", row.DropModelName, path);
-                return;
-            }
+        int count = load.Count;
+        int serial = load.Serial;
+        Vector3 local = load.Local;
+        load.Row = null;
+        m_FreeItemLoads.Push(load);
+        if (serial != m_RoomSerial || m_Room == null)
+        {
+            return;
+        }
 
-            SceneObject obj = template.Instantiate(m_Room.Transform);
-            obj.Transform.LocalPosition = local;
-            obj.GetOrAddComponent<AbsorbItem>().Init(row, count);
-        }, error => Log.Error("Can not load item '{0}' from '{1}' with error message '{2}'.", row.DropModelName, path, error), ItemLoadPriority);
+        if (asset is not IInstantiableAsset template)
+        {
+            Log.Error("Can not Instantiate item '{0}' from '{1}'", row.DropModelName, assetName);
+            return;
+        }
+
+        SceneObject obj = TakeReadyDrop(assetName) ?? template.Instantiate(m_Room.Transform);
+        obj.Transform.LocalPosition = local;
+        obj.GetOrAddComponent<AbsorbItem>().Init(row, count);
+    }
+
+    private void OnItemLoadFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
+    {
+        string model = (userData as ItemLoad)?.Row?.DropModelName ?? string.Empty;
+        if (userData is ItemLoad load)
+        {
+            load.Row = null;
+            m_FreeItemLoads.Push(load);
+        }
+
+        Log.Error("Can not load item '{0}' from '{1}' with error message '{2}'.", model, assetName, errorMessage);
     }
 
     private void TryOpenDoor()

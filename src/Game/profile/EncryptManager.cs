@@ -22,22 +22,36 @@ public sealed class EncryptManager
 
     /// <summary>The text of <see cref="EncryptStr"/> as ASCII bytes, made in the caller's buffers: one cipher object and
     /// the buffers are kept by the caller, so a profile saved every second costs no new arrays once they are big enough.</summary>
-    public static ReadOnlySpan<byte> EncryptToBase64(TripleDES des, ReadOnlySpan<byte> plain, ref byte[] cipher, ref byte[] text)
+    /// <remarks><paramref name="plain"/> holds the text in its first <paramref name="length"/> bytes and is grown to take
+    /// the padding, which is written after them; the blocks go through the caller's kept encryptor (a one-shot
+    /// encryption would open a new native cipher per save).</remarks>
+    public static ReadOnlySpan<byte> EncryptToBase64(ICryptoTransform ecb, ref byte[] plain, int length, ref byte[] cipher, ref byte[] text)
     {
-        int cipherLength = des.GetCiphertextLengthEcb(plain.Length, PaddingMode.PKCS7);
-        Grow(ref cipher, cipherLength);
-        int written = des.EncryptEcb(plain, cipher, PaddingMode.PKCS7);
+        // PKCS#7: one to a whole block of bytes, each holding their count
+        int block = ecb.InputBlockSize;
+        int padded = ((length / block) + 1) * block;
+        if (plain.Length < padded)
+        {
+            Array.Resize(ref plain, Math.Max(padded, plain.Length * 2));
+        }
+
+        plain.AsSpan(length, padded - length).Fill((byte)(padded - length));
+        Grow(ref cipher, padded);
+        int written = ecb.TransformBlock(plain, 0, padded, cipher, 0);
         Grow(ref text, System.Buffers.Text.Base64.GetMaxEncodedToUtf8Length(written));
-        System.Buffers.Text.Base64.EncodeToUtf8(cipher.AsSpan(0, written), text, out _, out int length);
-        return text.AsSpan(0, length);
+        System.Buffers.Text.Base64.EncodeToUtf8(cipher.AsSpan(0, written), text, out _, out int textLength);
+        return text.AsSpan(0, textLength);
     }
 
-    /// <summary>A cipher for <see cref="EncryptToBase64"/> with the key as <see cref="EncryptStr"/> reads it.</summary>
-    public static TripleDES CreateCipher(string key)
+    /// <summary>An encryptor for <see cref="EncryptToBase64"/> with the key as <see cref="EncryptStr"/> reads it: ECB
+    /// blocks without padding of its own, so it can be kept and used for save after save.</summary>
+    public static ICryptoTransform CreateEcbEncryptor(string key)
     {
-        var des = TripleDES.Create();
+        using var des = TripleDES.Create();
         des.Key = Encoding.UTF8.GetBytes(key);
-        return des;
+        des.Mode = CipherMode.ECB;
+        des.Padding = PaddingMode.None;
+        return des.CreateEncryptor();
     }
 
     internal static void Grow(ref byte[] buffer, int length)

@@ -37,7 +37,7 @@ public sealed partial class GameDataStorage
     private byte[] m_SavePlain = [];
     private byte[] m_SaveBlocks = [];
     private byte[] m_SaveText = [];
-    private System.Security.Cryptography.TripleDES? m_SaveCipher;
+    private System.Security.Cryptography.ICryptoTransform? m_SaveCipher;
 
     /// <summary>Shortest time between two writes while playing; pauses, scene changes and the close write at once.</summary>
     public const double MinWriteInterval = 1.0;
@@ -371,8 +371,8 @@ public sealed partial class GameDataStorage
             at += Encoding.UTF8.GetBytes(chunk.Span, m_SavePlain.AsSpan(at));
         }
 
-        m_SaveCipher ??= EncryptManager.CreateCipher(s);
-        var text = EncryptManager.EncryptToBase64(m_SaveCipher, m_SavePlain.AsSpan(0, plainLength), ref m_SaveBlocks, ref m_SaveText);
+        m_SaveCipher ??= EncryptManager.CreateEcbEncryptor(s);
+        var text = EncryptManager.EncryptToBase64(m_SaveCipher, ref m_SavePlain, plainLength, ref m_SaveBlocks, ref m_SaveText);
         m_LastWriteAt = Now();
         if (WriteFile(path, text))
         {

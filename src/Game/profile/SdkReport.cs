@@ -32,6 +32,7 @@ public static class SdkReport
         s_Level = 0;
         s_RoomName = string.Empty;
         s_AccountLevel = 0;
+        s_AppendFailing = false;
     }
 
     public static int CurLevel => s_Level;
@@ -180,10 +181,19 @@ public static class SdkReport
             }
 
             File.AppendAllText(path, line);
+            s_AppendFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Warning("Analytics line not written: {0}", e.Message);
+            if (!s_AppendFailing)
+            {
+                EngineLog.Warning("Analytics line not written: {0}", e.Message);
+            }
+
+            s_AppendFailing = true;
         }
     }
+
+    // Set while lines cannot be written: an unwritable folder is logged once, not at every event.
+    private static bool s_AppendFailing;
 }

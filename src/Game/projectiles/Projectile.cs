@@ -226,6 +226,7 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
     /// <summary>Builds the event list, the destroy flag, the hit ratio and the carried buffs from the row.</summary>
     public void GetEvent()
     {
+        m_EventsAtShow = -1;
         var data = projectileData!;
         var row = data.drProjectile;
         if (row == null)
@@ -253,9 +254,15 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
 
             collisionWithOtherProjectile = false;
             float ratio = 0f;
+            m_FrameEvents = 0;
             for (int i = 0; i < projectileEvents.Count; i++)
             {
                 var e = projectileEvents[i];
+                if (IsFrameEvent(e))
+                {
+                    m_FrameEvents++;
+                }
+
                 if (e.triggerType == TriggerType.BeHit && e.eventType == SkillEvenType.DestroyProjectile)
                 {
                     collisionWithOtherProjectile = true;
@@ -268,6 +275,7 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
                 }
             }
 
+            m_EventsAtShow = projectileEvents.Count;
             SetFloatAttr(ProjectileAttr.HitRatio, ratio);
             if (data.inheritBuff && owner != null)
             {
@@ -440,8 +448,30 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
         TriggerUpdateEvent();
     }
 
+    // Most rows have only hit events, which no frame checks. The list is only ever shortened once built, so while
+    // it keeps the length it had at show and held no timed or regular event then, it holds none now.
+    private int m_FrameEvents;
+    private int m_EventsAtShow = -1;
+
+    private static bool IsFrameEvent(ProjectileEvent e) =>
+        e.et == EventTimeType.update && (e.triggerType == TriggerType.Time || e.triggerType == TriggerType.Regular);
+
+    protected override void OnUpdateAhead()
+    {
+        base.OnUpdateAhead();
+        MemoryHint.Object(projectileData, 192);
+        MemoryHint.Object(buffManager);
+        MemoryHint.Object(m_GfxHolder);
+        MemoryHint.Object(projectileEvents);
+    }
+
     public virtual void TriggerUpdateEvent()
     {
+        if (m_FrameEvents == 0 && projectileEvents.Count == m_EventsAtShow)
+        {
+            return;
+        }
+
         for (int i = projectileEvents.Count - 1; i >= 0; i--)
         {
             if (projectileEvents.Count == 0)

@@ -1,13 +1,25 @@
 namespace Talvoro;
 
-/// <summary>A projectile's keyed statistics; a key never written reads 0. Kept in arrays indexed by the statistic,
-/// since every shot makes two of these.</summary>
+/// <summary>A projectile's keyed statistics; a key never written reads 0. Kept in place, indexed by the statistic:
+/// every shot reads its speed each frame, and one object less to reach is one cache miss less per shot.</summary>
 public class ProjectileAttribute
 {
     private const int Known = (int)ProjectileAttr.HitRatio + 1;
 
-    private readonly int[] m_Int = new int[Known];
-    private readonly float[] m_Float = new float[Known];
+    [System.Runtime.CompilerServices.InlineArray(Known)]
+    private struct Ints
+    {
+        private int m_First;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(Known)]
+    private struct Floats
+    {
+        private float m_First;
+    }
+
+    private Floats m_Float;
+    private Ints m_Int;
 
     // A value outside the enum (a number cast from a table cell) still reads back what was written.
     private Dictionary<ProjectileAttr, int>? m_OtherInt;
@@ -21,8 +33,8 @@ public class ProjectileAttribute
 
     public void CopyFrom(ProjectileAttribute other)
     {
-        Array.Copy(other.m_Int, m_Int, Known);
-        Array.Copy(other.m_Float, m_Float, Known);
+        m_Int = other.m_Int;
+        m_Float = other.m_Float;
         m_OtherInt?.Clear();
         m_OtherFloat?.Clear();
         if (other.m_OtherInt is { Count: > 0 })
@@ -46,8 +58,8 @@ public class ProjectileAttribute
 
     public void Clear()
     {
-        Array.Clear(m_Int);
-        Array.Clear(m_Float);
+        m_Int = default;
+        m_Float = default;
         m_OtherInt?.Clear();
         m_OtherFloat?.Clear();
     }

@@ -5,11 +5,39 @@ using Talvoro.Engine;
 namespace Talvoro;
 
 /// <summary>The wall ray of straight shots. Thousands of shots cast one short ray each per frame against the
-/// few walls of the room, so the walls are gathered once per frame instead of walking every collider per ray.</summary>
+/// few walls of the room, so the walls are gathered once per frame instead of walking every collider per ray,
+/// and each wall's shape is kept until its pose or size changes.</summary>
 public static class WallRays
 {
+    private struct Wall
+    {
+        public Collider Collider;
+        public Transform Transform;
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public Vector3 Center;
+        public Vector3 Size; // box size, or (radius, height, 0) of round shapes
+        public WorldShape Shape;
+        public Vector3 Min;
+        public Vector3 Max;
+    }
+
+    // A ray is tested exactly only against walls whose widened box its segment meets; the widening is far above
+    // the rounding of the exact test, so no hit is ever skipped.
+    private const float Slack = 1e-2f;
+
     [ThreadStatic]
-    private static List<Collider>? t_Walls;
+    private static List<Collider>? t_Gathered;
+
+    [ThreadStatic]
+    private static Wall[]? t_Walls;
+
+    [ThreadStatic]
+    private static int t_Count;
+
+    [ThreadStatic]
+    private static Talvoro.Engine.Engine? t_Engine;
 
     [ThreadStatic]
     private static PhysicsWorld? t_World;
@@ -20,7 +48,10 @@ public static class WallRays
     /// <summary>Forgets the walls of a game that ended.</summary>
     internal static void ResetForGame()
     {
+        t_Gathered = null;
         t_Walls = null;
+        t_Count = 0;
+        t_Engine = null;
         t_World = null;
         t_Frame = 0;
     }
@@ -32,32 +63,41 @@ public static class WallRays
     {
         point = default;
         var engine = Talvoro.Engine.Engine.Current;
-        var world = engine?.Facilities.TryGet<PhysicsWorld>();
-        if (engine == null || world == null)
+        if (engine == null)
         {
             return false;
         }
 
-        var walls = t_Walls ??= new List<Collider>(64);
         int frame = engine.Time.FrameIndex;
-        if (!ReferenceEquals(world, t_World) || frame != t_Frame)
+        if (!ReferenceEquals(engine, t_Engine) || frame != t_Frame)
         {
-            world.GetColliders(Mask, walls);
-            t_World = world;
-            t_Frame = frame;
+            if (!Gather(engine, frame))
+            {
+                return false;
+            }
         }
 
+        var end = origin + (dir * length);
+        var lo = Vector3.Min(origin, end);
+        var hi = Vector3.Max(origin, end);
+        var walls = t_Walls!;
         float best = float.MaxValue;
-        for (int i = 0; i < walls.Count; i++)
+        for (int i = 0; i < t_Count; i++)
         {
-            var c = walls[i];
+            ref var w = ref walls[i];
+            var c = w.Collider;
             if (c.IsDestroyed || !c.Enabled || !c.SceneObject.ActiveInHierarchy || c.IsTrigger)
             {
                 continue;
             }
 
-            c.ComputeShape(out var shape);
-            if (ShapeMath.Ray(origin, dir, length, shape, out float d, out _) && d < best)
+            Refresh(ref w);
+            if (hi.X < w.Min.X || lo.X > w.Max.X || hi.Y < w.Min.Y || lo.Y > w.Max.Y || hi.Z < w.Min.Z || lo.Z > w.Max.Z)
+            {
+                continue;
+            }
+
+            if (ShapeMath.Ray(origin, dir, length, w.Shape, out float d, out _) && d < best)
             {
                 best = d;
             }
@@ -71,4 +111,70 @@ public static class WallRays
         point = origin + (dir * best);
         return true;
     }
+
+    private static bool Gather(Talvoro.Engine.Engine engine, int frame)
+    {
+        var world = engine.Facilities.TryGet<PhysicsWorld>();
+        if (world == null)
+        {
+            return false;
+        }
+
+        var gathered = t_Gathered ??= new List<Collider>(64);
+        world.GetColliders(Mask, gathered);
+        var walls = t_Walls;
+        if (walls == null || walls.Length < gathered.Count)
+        {
+            walls = t_Walls = new Wall[Math.Max(16, gathered.Count)];
+        }
+
+        for (int i = 0; i < gathered.Count; i++)
+        {
+            walls[i] = new Wall { Collider = gathered[i], Transform = gathered[i].Transform };
+            Place(ref walls[i]);
+        }
+
+        for (int i = gathered.Count; i < t_Count; i++)
+        {
+            walls[i] = default;
+        }
+
+        t_Count = gathered.Count;
+        t_Engine = engine;
+        t_World = world;
+        t_Frame = frame;
+        return true;
+    }
+
+    // The kept shape stands while everything it was placed from reads the same.
+    private static void Refresh(ref Wall w)
+    {
+        var t = w.Transform;
+        if (t.Position != w.Position || t.Rotation != w.Rotation || t.LossyScale != w.Scale
+            || w.Collider.Center != w.Center || SizeOf(w.Collider) != w.Size)
+        {
+            Place(ref w);
+        }
+    }
+
+    private static void Place(ref Wall w)
+    {
+        var t = w.Transform;
+        w.Position = t.Position;
+        w.Rotation = t.Rotation;
+        w.Scale = t.LossyScale;
+        w.Center = w.Collider.Center;
+        w.Size = SizeOf(w.Collider);
+        w.Collider.ComputeShape(out w.Shape);
+        w.Min = w.Shape.Min - new Vector3(Slack);
+        w.Max = w.Shape.Max + new Vector3(Slack);
+    }
+
+    private static Vector3 SizeOf(Collider c) => c switch
+    {
+        BoxCollider box => box.Size,
+        SphereCollider sphere => new Vector3(sphere.Radius, 0f, 0f),
+        CapsuleCollider capsule => new Vector3(capsule.Radius, capsule.Height, 0f),
+        _ => Vector3.Zero,
+    };
 }

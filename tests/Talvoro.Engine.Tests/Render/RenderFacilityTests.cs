@@ -171,3 +171,44 @@ public class RenderGatherAllocationTests
         Assert.True(frame.Meshes.Count == 20 && frame.Sprites.Count > 0 && frame.Ribbons.Count == 2);
     }
 }
+
+public class RenderSourceSlotTests
+{
+    // Effects and monsters are built hidden ahead of play; showing and hiding them in any pattern then must not
+    // grow the render source slots (a growth mid-fight is a large array made at once).
+    [Theory]
+    [InlineData(300, 3)]
+    [InlineData(40, 1)]
+    public void Sources_built_ahead_go_live_and_dormant_in_any_churn_without_growing_the_slots(int count, int every)
+    {
+        using var host = new HeadlessHost();
+        host.Engine.MakeCurrent();
+        var render = host.Engine.Get<RenderFacility>();
+        var built = new List<SceneObject>();
+        for (var i = 0; i < count; i++)
+        {
+            var o = new SceneObject("fx" + i);
+            o.SetActive(false);
+            o.AddComponent<MeshRenderer>(r => r.Mesh = PrimitiveType.Sphere);
+            built.Add(o);
+        }
+        int capacity = render.SourceSlotCapacity;
+        var random = new Random(5);
+        for (var round = 0; round < 50; round++)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (i % every == 0 || random.Next(2) == 0) built[i].SetActive(!built[i].ActiveSelf);
+            }
+            host.Step();
+        }
+        foreach (var o in built) o.SetActive(true);
+        Assert.Equal(capacity, render.SourceSlotCapacity);
+
+        // destroyed ones leave room for as many new ones
+        for (var i = 0; i < count / 2; i++) built[i].Destroy();
+        host.Step();
+        for (var i = 0; i < count / 2; i++) new SceneObject("again" + i).AddComponent<MeshRenderer>(r => r.Mesh = PrimitiveType.Sphere);
+        Assert.Equal(capacity, render.SourceSlotCapacity);
+    }
+}

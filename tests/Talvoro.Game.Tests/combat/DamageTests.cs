@@ -260,6 +260,30 @@ public class CombatHudTests
         Assert.Empty(CombatHud.Bars);
         CombatHud.Clear();
     }
+
+    // Numbers and bars are kept for reuse once gone: a reused one carries only its new hit.
+    [Fact]
+    public void Numbers_and_bars_shown_again_after_going_carry_nothing_of_their_last_use()
+    {
+        using var host = new Talvoro.Engine.HeadlessHost();
+        CombatHud.Clear();
+        var m = CombatFixture.Monster(CombatFixture.Row());
+        CombatHud.ShowDamage(m, 5f, DamageShowType.crit);
+        CombatHud.Tick(CombatHud.NumberLifetime - 0.01f);
+        CombatHud.Tick(0.02f);
+        Assert.Empty(CombatHud.Numbers);
+        CombatHud.ShowDamage(m, 7f, DamageShowType.normal);
+        var again = Assert.Single(CombatHud.Numbers);
+        Assert.Equal((7f, DamageShowType.normal, 0f), (again.Value, again.Type, again.Age));
+
+        CombatHud.ShowHPBar(m, 50, 1f, 0.5f, true);
+        CombatHud.Tick(0.5f);
+        CombatHud.HideHpBar(m);
+        CombatHud.ShowHPBar(m, 40, 0.5f, 0.4f, false);
+        var bar = Assert.Single(CombatHud.Bars);
+        Assert.Equal((m, 40, 0.5f, 0.4f, false, 0f), (bar.Role, bar.CurHp, bar.FromRatio, bar.ToRatio, bar.AlwaysActive, bar.ShownFor));
+        CombatHud.Clear();
+    }
 }
 
 [CollectionDefinition(nameof(CombatServices), DisableParallelization = true)]

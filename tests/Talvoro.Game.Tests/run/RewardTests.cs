@@ -87,6 +87,70 @@ public sealed class RewardTests : IDisposable
         Assert.True(hero.Gold > gold);
     }
 
+    // A room builds ahead, hidden, the drops its kills can give: a kill's drop is one of those, woken in the room like
+    // one just built, and a pick-up still destroys it.
+    [Fact]
+    public void A_kills_drop_is_one_built_ahead_that_lies_flies_and_is_destroyed_like_a_new_one()
+    {
+        m_Run.StartRun();
+        m_Run.TakeAwayJoystick();
+        SceneObject? holder = m_Run.Game.App.Engine.Scene.Roots.Select(r => r.Transform.FindDeep("Drops ahead")?.SceneObject).FirstOrDefault(o => o != null);
+        Assert.True(m_Run.Game.RunUntil(() => (holder ??= m_Run.Game.App.Engine.Scene.Roots.Select(r => r.Transform.FindDeep("Drops ahead")?.SceneObject).FirstOrDefault(o => o != null)) is { Transform.ChildCount: > 0 }, 60));
+        var ahead = Enumerable.Range(0, holder!.Transform.ChildCount).Select(i => holder.Transform.GetChild(i).SceneObject).ToList();
+        Assert.All(ahead, d => Assert.False(d.ActiveInHierarchy || d.GetComponent<AbsorbItem>() != null));
+
+        for (int kills = 0; World.ItemList.Count == 0 && kills < 20; kills++)
+        {
+            Assert.True(m_Run.Game.RunUntil(() => World.GetEnemyList((int)CampType.Player).OfType<Monster>().Any(m => !m.Isdead), 1200), "no monster came");
+            World.GetEnemyList((int)CampType.Player).OfType<Monster>().First(m => !m.Isdead).ReceiveDamage(1e7f, true, 0);
+            m_Run.Game.RunUntil(() => World.ItemList.Count > 0, 30);
+        }
+
+        SceneObject drop = Assert.Single(World.ItemList.Take(1));
+        Assert.Contains(drop, ahead);                                   // taken, not built at the kill
+        Assert.True(drop.ActiveInHierarchy);
+        Assert.NotSame(holder, drop.Transform.Parent?.SceneObject);
+        var absorb = drop.GetComponent<AbsorbItem>()!;
+        Assert.False(absorb.m_IsAbsorbed);
+        Hero hero = World.Hero!;
+        (int level, int exp, int gold) = (hero.m_CurLevel, hero.m_CurExp, hero.Gold);
+        absorb.StartDelayAbsorb();
+        absorb.m_AbsorbDelayTime = 0;
+        absorb.m_Speed = 1000f;
+        Assert.True(m_Run.Game.RunUntil(() => drop.IsDestroyed || drop.IsDestroyPending, 60), "the drop never arrived");
+        m_Run.Game.Step(2);
+        Assert.True((hero.m_CurLevel, hero.m_CurExp, hero.Gold) != (level, exp, gold), "the pick-up granted nothing");
+    }
+
+    // Drop loads share kept records: drops asked for in one frame each keep their own item, count and cell, a
+    // record used before carries nothing into the next drop, and one of a room left behind lays nothing out.
+    [Fact]
+    public void Drops_asked_for_together_each_lay_out_their_own_item_and_count_and_a_room_left_behind_lays_none()
+    {
+        m_Run.StartRun();
+        int gold = GameEntry.DataTable.GetDataTable<DRItem>()!.GetAllDataRows().First(r => !string.IsNullOrEmpty(r.DropModelName)).Id;
+        int other = GameEntry.DataTable.GetDataTable<DRItem>()!.GetAllDataRows().First(r => r.Id != gold && !string.IsNullOrEmpty(r.DropModelName)).Id;
+        World.CreateItem(gold, 5, 1, 1);
+        World.CreateItem(other, 2, 6, 6);
+        Assert.True(m_Run.Game.RunUntil(() => World.ItemList.Count == 2, 10));
+        var laid = World.ItemList.Select(o => o.GetComponent<AbsorbItem>()!).ToList();
+        Assert.Equal([(gold, 5), (other, 2)], laid.Select(a => (a.m_drItem!.Id, a.m_ItemNum)));
+        Assert.True(Vector3.Distance(World.GetWorldPosFromRoomXY(6, 6), laid[1].Transform.LocalPosition) < 1.5f);
+
+        // the records come back and serve the next drops with only their own values
+        World.CreateItem(other, 7, 3, 3);
+        Assert.True(m_Run.Game.RunUntil(() => World.ItemList.Count == 3, 10));
+        var third = World.ItemList[2].GetComponent<AbsorbItem>()!;
+        Assert.Equal((other, 7), (third.m_drItem!.Id, third.m_ItemNum));
+        Assert.True(Vector3.Distance(World.GetWorldPosFromRoomXY(3, 3), third.Transform.LocalPosition) < 1.5f);
+
+        World.CreateItem(gold, 1, 1, 1);
+        World.ClearAll(false); // the room goes before the load arrives
+        m_Run.Game.Step(3);
+        Assert.Empty(World.ItemList);
+        Assert.DoesNotContain(m_Run.Game.App.Engine.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<AbsorbItem>(true)), a => !a.IsDestroyed && a.m_ItemNum == 1);
+    }
+
     [Fact]
     public void A_fast_pick_up_lands_on_the_hero_instead_of_circling_it()
     {

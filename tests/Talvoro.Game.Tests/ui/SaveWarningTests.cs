@@ -45,6 +45,48 @@ public sealed class SaveWarningTests
         Assert.IsType<ProcedureMain>(GameEntry.Procedure.CurrentProcedure);
     }
 
+    /// <summary>Once told, the player is not followed by a log line at every settings save and analytics event.</summary>
+    [Fact]
+    public void AFolderThatCannotBeWrittenIsLoggedOnceForTheSettingsAndOnceForTheAnalytics()
+    {
+        using Engine.LogCapture log = Engine.LogSinks.CaptureThread();
+        using var app = GameApp.CreateHeadless("/proc/self/talvoro-saves");
+        app.Boot();
+        for (int i = 0; i < 600 && OpenDialog() is not { Available: true }; i++)
+        {
+            app.Tick(1f / 60f);
+        }
+
+        OpenDialog()!.OnConfirmButtonClick();
+        for (int i = 0; i < 120 && GameEntry.UI.GetUIForm(UIFormId.MenuForm) is not MenuForm { Available: true }; i++)
+        {
+            app.Tick(1f / 60f);
+        }
+
+        ((MenuForm)GameEntry.UI.GetUIForm(UIFormId.MenuForm)!).OnStartButtonClick();
+        for (int i = 0; i < 300 && GameEntry.UI.GetUIForm(UIFormId.MainButtonForm) is not MainButtonForm { Available: true }; i++)
+        {
+            app.Tick(1f / 60f);
+        }
+
+        // Each switch saves the settings at once; the lobby's screens each send analytics events.
+        ((MainButtonForm)GameEntry.UI.GetUIForm(UIFormId.MainButtonForm)!).OpenSettingFormUI();
+        for (int i = 0; i < 60 && GameEntry.UI.GetUIForm(UIFormId.SettingForm) is not SettingForm { Available: true }; i++)
+        {
+            app.Tick(1f / 60f);
+        }
+
+        var music = GameEntry.UI.GetUIForm(UIFormId.SettingForm)!.Root.Find("Panel/MusicRow/Music")!.Get<Engine.UI.Toggle>()!;
+        for (int i = 0; i < 4; i++)
+        {
+            music.IsOn = !music.IsOn;
+            app.Tick(1f / 60f);
+        }
+
+        Assert.Single(log.Entries, e => e.Message.Contains("Cannot save settings", StringComparison.Ordinal));
+        Assert.Single(log.Entries, e => e.Message.Contains("Analytics line not written", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AReasonAskedBeforeTheInterfaceWaitsForTheMenuAndEachReasonShowsOnce()
     {

@@ -25,7 +25,7 @@ public class AI20005 : AIBase
             WaitR(100, 1200).Once(),
             Choose(Near(4),
                 Choose(_ => GetRandomNum(1, 10) > 8, Seq(Seq(UpdateTrack(1667)).Anim(idle), a), a),
-                Seq(WaitR(700, 1500), UpdateTrack(100), Walk(hero_update, GetRandomNum(700, 1500), path: true, repath: 1000).StopIf(Near(4)))));
+                Seq(WaitR(700, 1500), UpdateTrack(100), DrawnWait(Walk(hero_update, 0, path: true, repath: 1000), 700, 1500).StopIf(Near(4)))));
     }
 }
 
@@ -77,7 +77,7 @@ public class AI20009 : AIBase
             Seq(
                 Par(Wait(500), Wait(1333), UpdateTrack(800)).Anim(idle, "Raven_attackPre"),
                 Ram(0, 300, 50015),
-                Turn(GetRandomNum(160, 200)),
+                DrawnTurn(Turn(0), 160, 200),
                 Walk(dir, 1500, bounce: true)),
             Seq(WaitR(100, 200), UpdateTrack(500), Walk(hero_update, 2000, 1.25f).StopIf(Near(2.9f)))));
 }
@@ -121,7 +121,7 @@ public class AI20012 : AIBase
         Wait(1000).Anim(idle, "Beatle_birth", 1000).Once(),
         WaitR(400, 1000),
         TurnTo(randomObliqueDir).Once(),
-        Walk(dir, GetRandomNum(2000, 5000), 0.8f, ends: time | collide | untilDead, bounce: true));
+        DrawnWait(Walk(dir, 0, 0.8f, ends: time | collide | untilDead, bounce: true), 2000, 5000));
 }
 
 /// <summary>Chases, then one of two spinning dash patterns, then a heavy attack.</summary>

@@ -10,7 +10,7 @@ public class AI20016 : AIBase
     protected override void OnInit() => Lap(Choose(Near(2.5f),
         Seq(UpdateTrack(1200), Ram(566, 600, 50045).Anim(attack, "malezombie_attack14")),
         Seq(ChooseRandom(
-            (90, Walk(hero_init, GetRandomNum(2000, 4000), 0.65f, path: true, repath: 800, ends: time | collide | untilDead)),
+            (90, DrawnWait(Walk(hero_init, 0, 0.65f, path: true, repath: 800, ends: time | collide | untilDead), 2000, 4000)),
             (10, UpdateTrack(500).Anim(idle, "malezombie_attack11")))).StopIf(Near(2.5f))));
 }
 
@@ -55,7 +55,7 @@ public class AI20019 : AIBase
                 Ram(0, 300, 50015),
                 Rotate(),
                 Walk(dir, 1000, 2, bounce: true)),
-            Seq(WaitR(100, 1500), Walk(hero_init, GetRandomNum(800, 1500), 0.85f, repath: 200).StopIf(Near(3)))));
+            Seq(WaitR(100, 1500), DrawnWait(Walk(hero_init, 0, 0.85f, repath: 200), 800, 1500).StopIf(Near(3)))));
 }
 
 /// <summary>Stands still and now and then faces the hero and casts.</summary>
@@ -85,7 +85,7 @@ public class AI20022 : AIBase
         var a = Attack(50020, noTurn: true);
         var b = Turn(40);
         Lap(
-            Spin(3.5f, GetRandomNum(400, 700)).Once(),
+            DrawnWait(Spin(3.5f, 0), 400, 700).Once(),
             Face(ActionDirection.down).Once(),
             Wait(1500),
             Seq([.. Times(3, () => [a, Wait(1500), b]), a, Wait(1500)]),

@@ -130,7 +130,7 @@ public class AI20048 : AIBase
             WaitR(100, 1200).Once(),
             Seq(
                 Seq(WaitR(100, 200), UpdateTrack(500), Walk(hero_init, 2000, 0.9f, path: true, ends: time | arrive | collide)),
-                Seq(G(), Ram(0, 300, 50015), UpdateTrack(1000), G(), Ram(0, 300, 50015), Turn(GetRandomNum(160, 200)), Walk(dir, 500, 3))));
+                Seq(G(), Ram(0, 300, 50015), UpdateTrack(1000), G(), Ram(0, 300, 50015), DrawnTurn(Turn(0), 160, 200), Walk(dir, 500, 3))));
     }
 }
 
@@ -145,7 +145,7 @@ public class AI20049 : AIBase
                 Wait(1333).Anim(idle, "Raven_attackPre"),
                 Par(Ram(0, 300, 50015), Spin(5, 600)),
                 Attack(50168),
-                Turn(GetRandomNum(160, 200)),
+                DrawnTurn(Turn(0), 160, 200),
                 Walk(dir, 1000, 3)),
             Seq(WaitR(100, 800), Walk(hero_update, 2000, 1.15f).StopIf(Near(3)))));
 }
@@ -159,7 +159,7 @@ public class AI20050 : AIBase
         ActionSequence D(float swerve) => Seq(TrackEnd(), Turn(swerve), Ram(566, 500, 50080));
         Lap(Choose(Near(4),
             Seq(UpdateTrack(250), Wait(250), D(-15), UpdateTrack(250), D(15), UpdateTrack(250), D(-15)).StopIf(Far(6)),
-            Seq(WaitR(100, 1000), UpdateTrack(100), Walk(hero_update, GetRandomNum(2000, 3000), 1.15f, path: true, repath: 1000).StopIf(Near(4)))));
+            Seq(WaitR(100, 1000), UpdateTrack(100), DrawnWait(Walk(hero_update, 0, 1.15f, path: true, repath: 1000), 2000, 3000).StopIf(Near(4)))));
     }
 }
 
@@ -284,7 +284,7 @@ public class AI20059 : AIBase
     {
         ActionSequence Burst(float step) => Seq(Times(4, () => [Attack(50020, noTurn: true), Wait(250), Turn(step)]));
         Lap(
-            Spin(3.5f, GetRandomNum(500, 700)).Anim(idle, "TriHeadWorm_birth", 700).Once(),
+            DrawnWait(Spin(3.5f, 0), 500, 700).Anim(idle, "TriHeadWorm_birth", 700).Once(),
             ChooseRandom((50, Burst(25)), (50, Burst(-25))),
             Wait(1000),
             Wait(665).Anim(attackPre, "TriHeadWorm_die"),

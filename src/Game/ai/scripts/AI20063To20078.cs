@@ -74,7 +74,7 @@ public class AI20068 : AIBase
         var a = Seq(TurnTo(randomDir), Walk(dir, 1500, 1.5f, ends: time | collide | untilDead), gap);
         var b = Seq(
             TrackEnd(), Attack(50124, noTurn: true), gap,
-            TrackEnd(), Turn(GetRandomNum(20, 35)), Attack(50124, noTurn: true), gap);
+            TrackEnd(), DrawnTurn(Turn(0), 20, 35), Attack(50124, noTurn: true), gap);
         var j = Seq(Wait(267), Jump(targetRandom, 4.5f, range: 10)).Anim(walk, "SquareHeadShooter_jump", 1333);
         var c = Seq(TrackEnd(), Wait(1).Anim(idle, "SquareHeadShooter_attackpre"), Aim(1000, 2, 600), Attack(50210, noTurn: true));
         Lap(Seq(a, b, ChooseRandom((1, a), (1, j)), c));
@@ -91,7 +91,7 @@ public class AI20069 : AIBase
         Attack(50127),
         WaitR(500, 1500),
         TurnTo(randomDir),
-        Walk(hero_init, GetRandomNum(1500, 2500)),
+        DrawnWait(Walk(hero_init, 0), 1500, 2500),
         WaitR(500, 1500));
 }
 
@@ -154,8 +154,8 @@ public class AI20073 : AIBase
 {
     protected override void OnInit() => Lap(
         Seq(
-            Spin(3.5f, GetRandomNum(400, 700)).Once(),
-            Par(Spin(1.1f, GetRandomNum(5000, 7000)), Attack(50020, noTurn: true).Repeat()),
+            DrawnWait(Spin(3.5f, 0), 400, 700).Once(),
+            Par(DrawnWait(Spin(1.1f, 0), 5000, 7000), Attack(50020, noTurn: true).Repeat()),
             Wait(500)),
         Wait(800),
         Wait(665).Anim(attackPre, "TriHeadWorm_die"),
@@ -174,11 +174,11 @@ public class AI20074 : AIBase
         Lap(
             WaitR(1, 200).Once(),
             TrackEnd(),
-            Walk(hero_init, GetRandomNum(750, 1250)).StopIf(low),
+            DrawnWait(Walk(hero_init, 0), 750, 1250).StopIf(low),
             WaitR(250, 750).StopIf(low),
             Seq(Wait(250), Attack(50135)).StopIf(high),
             TrackEnd(),
-            Track(GetRandomNum(1500, 2500), 200).StopIf(Near(4)),
+            DrawnWait(Track(0, 200), 1500, 2500).StopIf(Near(4)),
             TrackEnd(),
             Par(Ram(667, 300, 50243)).StopIf(low),
             Seq(Par(Ram(667, 300, 50243), Attack(50133, noTurn: true).Repeat())).StopIf(high),

@@ -116,7 +116,7 @@ public class AI20085 : AIBase
         Attack(50147),
         WaitR(500, 1500),
         Rotate(),
-        Walk(hero_init, GetRandomNum(1000, 2500), ends: time | collide | untilDead),
+        DrawnWait(Walk(hero_init, 0, ends: time | collide | untilDead), 1000, 2500),
         Attack(50240),
         WaitR(1200, 2500)]);
 }

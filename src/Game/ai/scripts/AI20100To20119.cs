@@ -107,7 +107,7 @@ public class AI20107 : AIBase
                     (Band(6), Seq(Seq([a, .. Times(7, b, c)]).Anim(attack), c)),
                     (Band(4, 6), Seq(Attack(50207), c)),
                     (Band(2, 4), Seq(Attack(50208), c)),
-                    (Band(0, 2), Seq(Seq(a, Turn(GetRandomNum(160, 199)), d), c))).Repeat(),
+                    (Band(0, 2), Seq(Seq(a, DrawnTurn(Turn(0), 160, 199), d), c))).Repeat(),
                 Seq(Rotate(), d),
                 WaitR(400, 2500)));
     }
@@ -165,7 +165,7 @@ public class AI20112 : AIBase
         var a = Seq(Times(5, () => [TrackEnd(200), Attack(50250)]));
         Lap(
             WaitR(200, 600).Once(),
-            Walk(hero_update, GetRandomNum(750, 1250), path: true, repath: 200),
+            DrawnWait(Walk(hero_update, 0, path: true, repath: 200), 750, 1250),
             Wait(400),
             Walk(hero_update, 1500, 1.9f, path: true, repath: 200).StopIf(Near(6)),
             a,

@@ -108,7 +108,7 @@ internal static class ScriptFamilies
     public static ActionBase[] ChaserApproach(AIBase ai, int firstMin, int firstMax, Func<float> secondMs, float secondRate) =>
     [
         ai.WaitR(firstMin, firstMax).Once(),
-        ai.Walk(hero_update, ai.GetRandomNum(750, 1250), path: true, repath: 200),
+        ai.DrawnWait(ai.Walk(hero_update, 0, path: true, repath: 200), 750, 1250),
         ai.Wait(400),
         ai.Walk(hero_update, secondMs(), secondRate, path: true, repath: 200).StopIf(AIBase.Near(3)),
     ];
@@ -140,7 +140,7 @@ internal static class ScriptFamilies
 
     /// <summary>The flee: face where the hero stands, turn away by an angle drawn once (160 to 199), run rebounding.</summary>
     public static ActionSequence Flee(AIBase ai, float rate = 1f) => ai.Seq(
-        ai.TurnTo(hero_init), ai.Turn(ai.GetRandomNum(160, 199)), ai.Walk(dir, 2000, rate, ends: time | collide, bounce: true));
+        ai.TurnTo(hero_init), ai.DrawnTurn(ai.Turn(0), 160, 199), ai.Walk(dir, 2000, rate, ends: time | collide, bounce: true));
 
     /// <summary>The burrower's opener, first lap only: a pause, facing the hero, skill 50070 without turning.</summary>
     public static ActionBase[] BurrowerOpener(AIBase ai) =>

@@ -34,6 +34,10 @@ public static class CombatHud
 
     private static readonly Dictionary<int, Bar> s_Bars = [];
     private static readonly List<Number> s_Numbers = [];
+    // every hit shows a number and every kill drops a bar: the gone ones are kept for the next
+    private static readonly Stack<Number> s_FreeNumbers = new();
+    private static readonly Stack<Bar> s_FreeBars = new();
+    private static readonly List<int> s_GoneBars = [];
 
     public static bool IsShutDown { get; set; }
 
@@ -50,7 +54,7 @@ public static class CombatHud
 
         if (!s_Bars.TryGetValue(role.Id, out var bar))
         {
-            bar = new Bar();
+            bar = s_FreeBars.Count > 0 ? s_FreeBars.Pop() : new Bar();
             s_Bars[role.Id] = bar;
         }
 
@@ -62,7 +66,19 @@ public static class CombatHud
         bar.ShownFor = 0f;
     }
 
-    public static void HideHpBar(Role role) => s_Bars.Remove(role.Id);
+    public static void HideHpBar(Role role)
+    {
+        if (s_Bars.Remove(role.Id, out var bar))
+        {
+            Free(bar);
+        }
+    }
+
+    private static void Free(Bar bar)
+    {
+        bar.Role = null;
+        s_FreeBars.Push(bar);
+    }
 
     /// <summary>A value of 0 shows nothing unless it is the dodge text.</summary>
     public static void ShowDamage(Role role, float value, DamageShowType type)
@@ -74,10 +90,16 @@ public static class CombatHud
 
         if (s_Numbers.Count >= MaxNumbers)
         {
+            s_FreeNumbers.Push(s_Numbers[0]);
             s_Numbers.RemoveAt(0);
         }
 
-        s_Numbers.Add(new Number { Anchor = role.GetPos() + new Vector3(0, 2f, 0), Value = value, Type = type });
+        var number = s_FreeNumbers.Count > 0 ? s_FreeNumbers.Pop() : new Number();
+        number.Anchor = role.GetPos() + new Vector3(0, 2f, 0);
+        number.Value = value;
+        number.Type = type;
+        number.Age = 0f;
+        s_Numbers.Add(number);
     }
 
     /// <summary>Ages the numbers and drops bars of roles no longer shown.</summary>
@@ -90,31 +112,44 @@ public static class CombatHud
             if (n.Age >= NumberLifetime)
             {
                 s_Numbers.RemoveAt(i);
+                s_FreeNumbers.Push(n);
             }
         }
 
-        List<int>? gone = null;
+        s_GoneBars.Clear();
         foreach (var (id, bar) in s_Bars)
         {
             bar.ShownFor += elapseSeconds;
             if (bar.Role == null || bar.Role.IsDestroyed || !bar.Role.SceneObject.ActiveInHierarchy)
             {
-                (gone ??= []).Add(id);
+                s_GoneBars.Add(id);
             }
         }
 
-        if (gone != null)
+        foreach (int id in s_GoneBars)
         {
-            foreach (int id in gone)
+            if (s_Bars.Remove(id, out var bar))
             {
-                s_Bars.Remove(id);
+                Free(bar);
             }
         }
+
+        s_GoneBars.Clear();
     }
 
     public static void Clear()
     {
+        foreach (var bar in s_Bars.Values)
+        {
+            Free(bar);
+        }
+
         s_Bars.Clear();
+        foreach (var n in s_Numbers)
+        {
+            s_FreeNumbers.Push(n);
+        }
+
         s_Numbers.Clear();
     }
 }

@@ -57,6 +57,7 @@ public sealed class ProcedureDungeon : ProcedureBase
         }
 
         GameEntry.Damage?.Prewarm(DamageNumbersKept);
+        BehaviourRewind.PrepareCopiers();
         foreach (DRItem row in tables.GetDataTable<DRItem>()?.Rows ?? [])
         {
             if (!string.IsNullOrEmpty(row.DropModelName))

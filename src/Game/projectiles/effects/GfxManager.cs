@@ -208,6 +208,8 @@ public sealed class GfxManager : Singleton<GfxManager>
         }
 
         string name = assetName!;
+        // its search mark too, made at the first use otherwise (the table grows then)
+        m_SearchFrom.TryAdd(name, 0);
         void Arrived(object asset)
         {
             if (asset is not IInstantiableAsset template || m_Engine.IsShutDown)

@@ -122,6 +122,30 @@ public sealed class BattleHudTests : IDisposable
         Assert.True(panel.X >= top.X && panel.Y >= top.Y && panel.XMax <= top.XMax && panel.YMax <= top.YMax, $"boss panel {panel} outside the top bar {top}");
     }
 
+    // A banner's words are read over the fight: each lies on the banner's own backdrop, none on the bare room.
+    [Theory]
+    [InlineData("Top/WaveInfo/Base", "Top/WaveInfo/Base/WaveCount")]
+    [InlineData("Top/WaveInfo/Base", "Top/WaveInfo/Base/WaveTime")]
+    [InlineData("Top/GetNewSkill/Base", "Top/GetNewSkill/Base/Label")]
+    [InlineData("Top/GetNewSkill/Base", "Top/GetNewSkill/Base/Text_SkillName")]
+    [InlineData("Top/GetNewSkill/Base", "Top/GetNewSkill/Text_Desc")]
+    public void A_banners_texts_lie_on_its_backdrop(string backdrop, string text)
+    {
+        m_Run.StartRun();
+        Deliver(BattleFormNextWaveEventArgs.Create(2, 3, 8f));
+        Deliver(BattleFormGetSkillEventArgs.Create("Card_3_Name", "Card_3_Desc"));
+        m_Run.Game.Step(30); // past the grow-in
+
+        UINode back = Hud.Root.Find(backdrop)!;
+        Assert.NotNull(back.Get<Image>());
+        UIRect under = UIRoot.ScreenBounds(back, back.WorldMatrix);
+        UINode words = Hud.Root.Find(text)!;
+        Assert.True(words.ActiveInHierarchy);
+        UIRect shown = UIRoot.ScreenBounds(words, words.WorldMatrix);
+        Assert.True(shown.X >= under.X - 0.5f && shown.Y >= under.Y - 0.5f && shown.XMax <= under.XMax + 0.5f && shown.YMax <= under.YMax + 0.5f,
+            $"{text} {shown} lies off its backdrop {under}");
+    }
+
     [Theory]
     [InlineData("Top/WaveInfo/Base")]
     [InlineData("Top/GetNewSkill/Base")]
