@@ -305,7 +305,11 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
 
         Resolve();
         CollectEvents();
+        var diagnostics = Engine.Diagnostics;
+        var mark = diagnostics.FacilityMark();
         Dispatch();
+        // what the game's contact callbacks allocate, within the world step's own figure
+        diagnostics.FacilityEnd("  of which contact callbacks", mark);
     }
 
     void PlaceShapes()
