@@ -44,7 +44,7 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
     readonly List<ContactEvent> m_Events = [];
     readonly List<int> m_Stale = [];
     readonly List<Component> m_Listeners = [];
-    readonly List<RaycastHit> m_HitScratch = [];
+    readonly List<RaycastHit> m_HitScratch = new(4); // a closest-only ray keeps one hit: room made with the world
     readonly Collision m_Collision = new();
     readonly BroadPhase m_Broad = new();
     readonly Action<float> m_StepHook;
