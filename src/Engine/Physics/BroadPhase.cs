@@ -2,6 +2,18 @@ using System.Numerics;
 
 namespace Talvoro.Engine;
 
+/// <summary>Settles pairs with a big collider while the broad phase finds them, so a shot that stays inside the
+/// room's bounds never becomes a candidate.</summary>
+internal interface IBigPairFilter
+{
+    /// <summary>Whether pairs with the big collider at this index may be settled at all this step.</summary>
+    bool Begin(int big);
+
+    /// <summary>Settles the pair of these indices (in index order, one of them the big collider of the last
+    /// <see cref="Begin"/>) when it can; true when the pair needs no candidate.</summary>
+    bool Settle(int a, int b);
+}
+
 /// <summary>Uniform grid over the floor plane (x, z). Every collider goes into each cell its bounds touch (a counting
 /// sort by cell, so no comparison sort per step); a pair is reported only from the cell holding the lower corner of
 /// the two bounds' intersection, so once. Colliders that span too many cells (room bounds, floors) are tested
@@ -60,7 +72,8 @@ internal sealed class BroadPhase
     }
 
     /// <summary>The same from packed bounds and layers of <paramref name="n"/> colliders, by index.</summary>
-    public void FindPairs(int n, Vector3[] mins, Vector3[] maxs, int[] layerOf, List<(int A, int B)> pairs, LayerCollisionMatrix layers)
+    public void FindPairs(int n, Vector3[] mins, Vector3[] maxs, int[] layerOf, List<(int A, int B)> pairs, LayerCollisionMatrix layers,
+        IBigPairFilter? filter = null)
     {
         pairs.Clear();
         m_Big.Clear();
@@ -125,7 +138,7 @@ internal sealed class BroadPhase
                 var coarser = MathF.Sqrt(nx * nz / (float)MaxGridCells) * 2f;
                 var saved = CellSize;
                 CellSize = saved * coarser;
-                FindPairs(n, mins, maxs, layerOf, pairs, layers);
+                FindPairs(n, mins, maxs, layerOf, pairs, layers, filter);
                 CellSize = saved;
                 return;
             }
@@ -137,13 +150,17 @@ internal sealed class BroadPhase
         {
             var ib = m_Big[k];
             ref readonly var b = ref m_Boxes[ib];
+            var meets = m_Meets[ib];
+            var settle = filter is not null && filter.Begin(ib);
             for (var i = 0; i < n; i++)
             {
                 if (i == ib) continue;
-                if (m_Range[i * 4] > m_Range[i * 4 + 1] && !m_Big.Contains(i)) continue; // not finite
-                if (i < ib && m_Big.Contains(i)) continue; // big pairs once
-                if ((m_Meets[ib] & m_Layer[i]) == 0 || !m_Boxes[i].Overlaps(b)) continue;
-                pairs.Add(i < ib ? (i, ib) : (ib, i));
+                if (m_Range[i * 4] > m_Range[i * 4 + 1] && !m_IsBig[i]) continue; // not finite
+                if (i < ib && m_IsBig[i]) continue; // big pairs once
+                if ((meets & m_Layer[i]) == 0 || !m_Boxes[i].Overlaps(b)) continue;
+                var pair = i < ib ? (i, ib) : (ib, i);
+                if (settle && filter!.Settle(pair.Item1, pair.Item2)) continue;
+                pairs.Add(pair);
             }
         }
     }

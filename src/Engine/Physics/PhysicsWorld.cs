@@ -10,7 +10,7 @@ namespace Talvoro.Engine;
 /// colliders, then callbacks. Callbacks may hide, disable or destroy either side; later callbacks of a collider that
 /// left the world are dropped, and a collider that leaves gets no exit callbacks.
 /// </summary>
-public sealed class PhysicsWorld : Facility
+public sealed class PhysicsWorld : Facility, IBigPairFilter
 {
     internal sealed class Pair
     {
@@ -270,14 +270,18 @@ public sealed class PhysicsWorld : Facility
 
         PlaceShapes();
 
-        m_Broad.FindPairs(m_Colliders.Count, m_MinAt, m_MaxAt, m_LayerAt, m_Candidates, Layers);
+        m_Broad.FindPairs(m_Colliders.Count, m_MinAt, m_MaxAt, m_LayerAt, m_Candidates, Layers, this);
         m_Touching.Clear();
         var bigStart = m_Broad.BigStart;
-        m_InnerOf = -1;
         for (var k = 0; k < m_Candidates.Count; k++)
         {
+            if (k + 4 < m_Candidates.Count)
+            {
+                var (na, nb) = m_Candidates[k + 4];
+                Prefetch.Object(m_Colliders[na], ColliderLines);
+                Prefetch.Object(m_Colliders[nb], ColliderLines);
+            }
             var (ia, ib) = m_Candidates[k];
-            if (k >= bigStart && StillInside(ia, ib)) continue;
             var a = m_Colliders[ia];
             var b = m_Colliders[ib];
             if (!Eligible(a, b)) continue;
@@ -301,7 +305,11 @@ public sealed class PhysicsWorld : Facility
 
         Resolve();
         CollectEvents();
+        var diagnostics = Engine.Diagnostics;
+        var mark = diagnostics.FacilityMark();
         Dispatch();
+        // what the game's contact callbacks allocate, within the world step's own figure
+        diagnostics.FacilityEnd("  of which contact callbacks", mark);
     }
 
     void PlaceShapes()
@@ -318,9 +326,14 @@ public sealed class PhysicsWorld : Facility
             m_MaxAt = new Vector3[size];
         }
         // each collider and its transform are visited once a step, here; the broad phase and the
-        // pairs that go on read what is packed
+        // pairs that go on read what is packed. The walk asks for colliders, then their transforms, then their
+        // parents (a shot's collider sits on a part under its root) a few places ahead, each once the reference
+        // to it has arrived: the colliders of a crowded room are out of cache by the next step.
         for (var i = 0; i < n; i++)
         {
+            if (i + 12 < n) Prefetch.Object(m_Colliders[i + 12], ColliderLines);
+            if (i + 6 < n) Prefetch.Object(m_Colliders[i + 6].Transform, TransformLines);
+            if (i + 3 < n) Prefetch.Object(m_Colliders[i + 3].Transform.Parent, TransformLines);
             var c = m_Colliders[i];
             c.ComputeShape(out c.m_Shape);
             m_MinAt[i] = c.m_Shape.Min;
@@ -332,6 +345,9 @@ public sealed class PhysicsWorld : Facility
         }
     }
 
+    // cache lines the placement reads of a collider (its shape is most of it) and of a transform
+    const int ColliderLines = 4, TransformLines = 3, PairLines = 2;
+
     void RememberBigPair(int ia, int ib, int slot)
     {
         var bigA = m_Broad.IsBig(ia);
@@ -340,26 +356,32 @@ public sealed class PhysicsWorld : Facility
     }
 
     // A round collider well inside a big trigger box that is not turned (a shot inside the room's bounds), whose
-    // quiet pair with it goes on from the last step: the pair is only marked as touched. The full path would find
-    // the same: the shapes overlap, the pair is the same contact, and a quiet trigger pair that goes on has no
-    // callback and pushes nothing.
-    bool StillInside(int ia, int ib)
+    // quiet pair with it goes on from the last step: the pair is only marked as touched, while the broad phase finds
+    // it. The full path would find the same: the shapes overlap, the pair is the same contact, and a quiet trigger
+    // pair that goes on has no callback and pushes nothing; so which of the two paths a pair takes changes nothing.
+    bool IBigPairFilter.Begin(int big)
     {
-        int e, i;
-        if (m_Broad.IsBig(ib))
-        {
-            if (m_Broad.IsBig(ia)) return false;
-            e = ib;
-            i = ia;
-        }
-        else if (m_Broad.IsBig(ia))
-        {
-            e = ia;
-            i = ib;
-        }
-        else return false;
-        if ((m_KindAt[e] & TriggerFlag) == 0 || (m_KindAt[i] & RoundFlag) == 0) return false;
-        if (!m_Broad.QuietStay(ia, ib)) return false;
+        if ((m_KindAt[big] & TriggerFlag) == 0) return false;
+        ref readonly var box = ref m_Colliders[big].m_Shape;
+        if (box.Kind != ShapeKind.Box || box.Rotation != Quaternion.Identity) return false;
+        m_SettleBig = big;
+        // far enough inside that the shot's end point is inside the box however its offset from the centre rounds
+        var eps = (MathF.Max(MathF.Abs(box.Center.X), MathF.Max(MathF.Abs(box.Center.Y), MathF.Abs(box.Center.Z)))
+            + MathF.Max(box.Half.X, MathF.Max(box.Half.Y, box.Half.Z))) * 1e-5f + 1e-5f;
+        var inner = new Vector3(eps);
+        m_InnerLo = box.Center - box.Half + inner;
+        m_InnerHi = box.Center + box.Half - inner;
+        return true;
+    }
+
+    bool IBigPairFilter.Settle(int a, int b)
+    {
+        var e = m_SettleBig;
+        var i = a == e ? b : a;
+        // the slots of shots' pairs lie all over the table, which is out of cache by now
+        if (i + 8 < m_Colliders.Count) m_Pairs.PrefetchEntry(m_BigSlot[i + 8]);
+        if (m_Broad.IsBig(i) || (m_KindAt[i] & RoundFlag) == 0) return false;
+        if (!m_Broad.QuietStay(a, b)) return false;
         var body = m_BodyAt[i];
         if (body != 0 && body == m_BodyAt[e]) return false;
         var slot = m_BigSlot[i];
@@ -369,29 +391,14 @@ public sealed class PhysicsWorld : Facility
         ref var entry = ref m_Pairs.EntryAt(slot);
         if (entry.Key != (((long)m_IdAt[lo] << 32) | (uint)m_IdAt[hi])) return false;
         if (!entry.Trigger || entry.GenA != m_GenAt[lo] || entry.GenB != m_GenAt[hi]) return false;
-        if (m_InnerOf != e) Inner(e);
-        if (!m_InnerOk || !m_Broad.Within(i, m_InnerLo, m_InnerHi)) return false;
+        if (!m_Broad.Within(i, m_InnerLo, m_InnerHi)) return false;
         entry.Step = StepCount;
         return true;
     }
 
-    // the inside of the big box at index e, for this step
-    int m_InnerOf = -1;
-    bool m_InnerOk;
+    // the big box whose pairs are being settled, and its inside for this step
+    int m_SettleBig = -1;
     Vector3 m_InnerLo, m_InnerHi;
-
-    void Inner(int e)
-    {
-        m_InnerOf = e;
-        ref readonly var box = ref m_Colliders[e].m_Shape;
-        m_InnerOk = box.Kind == ShapeKind.Box && box.Rotation == Quaternion.Identity;
-        // far enough inside that the shot's end point is inside the box however its offset from the centre rounds
-        var eps = (MathF.Max(MathF.Abs(box.Center.X), MathF.Max(MathF.Abs(box.Center.Y), MathF.Abs(box.Center.Z)))
-            + MathF.Max(box.Half.X, MathF.Max(box.Half.Y, box.Half.Z))) * 1e-5f + 1e-5f;
-        var inner = new Vector3(eps);
-        m_InnerLo = box.Center - box.Half + inner;
-        m_InnerHi = box.Center + box.Half - inner;
-    }
 
     // the broad phase reports only pairs whose layers collide
     static bool Eligible(Collider a, Collider b)
@@ -502,9 +509,20 @@ public sealed class PhysicsWorld : Facility
         var step = StepCount;
         for (var slot = 0; slot < end; slot++)
         {
-            if (!m_Pairs.IsStale(slot, step)) continue;
-            var p = m_Pairs.At(slot)!;
-            m_Stale.Add(slot);
+            if (m_Pairs.IsStale(slot, step)) m_Stale.Add(slot);
+        }
+        // the pairs that ended, in slot order; each pair and its colliders are asked for a few places ahead
+        var stale = m_Stale.Count;
+        for (var j = 0; j < stale; j++)
+        {
+            if (j + 8 < stale) Prefetch.Object(m_Pairs.At(m_Stale[j + 8]), PairLines);
+            if (j + 4 < stale)
+            {
+                var q = m_Pairs.At(m_Stale[j + 4])!;
+                Prefetch.Object(q.A, ColliderLines);
+                Prefetch.Object(q.B, ColliderLines);
+            }
+            var p = m_Pairs.At(m_Stale[j])!;
             if (Valid(p)) m_Events.Add(new ContactEvent(EventKind.Exit, p));
             else m_PairPool.Push(p); // a side left the world: no exit, but the pair is free again
         }

@@ -59,7 +59,7 @@ public sealed class AnimatorControl : Component
         lastAnimNames.Clear();
         foreach (var group in groups)
         {
-            string state = group.name.ToString();
+            string state = EnumName<AnimationClipName>.Of(group.name);
             m_animator.OverrideClip(state, group.clip);
             animLengths.Add(group.name, group.clip);
             lastAnimNames[group.name] = group.clip;

@@ -55,9 +55,24 @@ public readonly struct LaunchFrame
     /// a kind without geometry gives num zero entries.</summary>
     public bool Volley(SkillEvenType kind, int num, out Vector3[] vecs, out Vector3[] dirs, float modelscale, float rotation)
     {
+        vecs = [];
+        dirs = [];
+        return VolleyInto(kind, num, ref vecs, ref dirs, modelscale, rotation);
+    }
+
+    /// <summary>As above, into the arrays given when they have the volley's length (cleared first), else into new ones:
+    /// a launcher that fires the same volley over and over keeps its two arrays.</summary>
+    public bool VolleyInto(SkillEvenType kind, int num, ref Vector3[] vecs, ref Vector3[] dirs, float modelscale, float rotation)
+    {
         num = Math.Max(0, num);
-        vecs = new Vector3[num];
-        dirs = new Vector3[num];
+        int entries = kind switch
+        {
+            SkillEvenType.LaunchSlant or SkillEvenType.LaunchSide => 2 * num,
+            SkillEvenType.CrossLaunch => 4,
+            _ => num,
+        };
+        Sized(ref vecs, entries);
+        Sized(ref dirs, entries);
         var b = Base;
         var f = Forward;
         var r = Right;
@@ -85,8 +100,6 @@ public readonly struct LaunchFrame
 
                 return true;
             case SkillEvenType.LaunchSlant:
-                vecs = new Vector3[2 * num];
-                dirs = new Vector3[2 * num];
                 for (int k = 1; k <= num; k++)
                 {
                     float a = k * 90f / (2 * num);
@@ -98,8 +111,6 @@ public readonly struct LaunchFrame
 
                 return true;
             case SkillEvenType.LaunchSide:
-                vecs = new Vector3[2 * num];
-                dirs = new Vector3[2 * num];
                 float s = ScaleX;
                 for (int i = 0; i < num; i++)
                 {
@@ -115,8 +126,8 @@ public readonly struct LaunchFrame
                 return true;
             case SkillEvenType.CrossLaunch:
                 // As designed: four entries whatever the count, reported as no formation.
-                vecs = [b + (f * far), b + (r * far), b - (f * far), b - (r * far)];
-                dirs = [Yawed(0f), Yawed(90f), Yawed(180f), Yawed(270f)];
+                (vecs[0], vecs[1], vecs[2], vecs[3]) = (b + (f * far), b + (r * far), b - (f * far), b - (r * far));
+                (dirs[0], dirs[1], dirs[2], dirs[3]) = (Yawed(0f), Yawed(90f), Yawed(180f), Yawed(270f));
                 return false;
             case SkillEvenType.AroundLaunch:
                 if (num == 0)
@@ -135,6 +146,18 @@ public readonly struct LaunchFrame
                 return false;
             default:
                 return false;
+        }
+    }
+
+    private static void Sized(ref Vector3[] array, int length)
+    {
+        if (array.Length == length)
+        {
+            Array.Clear(array);
+        }
+        else
+        {
+            array = new Vector3[length];
         }
     }
 

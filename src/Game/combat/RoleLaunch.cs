@@ -58,6 +58,11 @@ public partial class Role
         float modelscale, float rotation, HangingPointType mtype) =>
         GetLaunchFrame(mtype).Volley(skillEventType, num, out vecs, out dirs, modelscale, rotation);
 
+    /// <summary>As <see cref="GetPositionAndAngle"/>, into the caller's arrays when they have the volley's length.</summary>
+    public bool GetPositionAndAngleInto(SkillEvenType skillEventType, int num, ref Vector3[] vecs, ref Vector3[] dirs,
+        float modelscale, float rotation, HangingPointType mtype) =>
+        GetLaunchFrame(mtype).VolleyInto(skillEventType, num, ref vecs, ref dirs, modelscale, rotation);
+
     public bool GetPosAndAngleFromField(int num, out Vector3[] vecs, out Vector3[] dirs, int fieldAngle, float modelscale,
         bool israndom, HangingPointType mType) =>
         GetLaunchFrame(mType).Field(num, out vecs, out dirs, fieldAngle, modelscale, israndom);

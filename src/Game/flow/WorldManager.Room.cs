@@ -395,6 +395,7 @@ public sealed partial class WorldManager
         var hints = new Dictionary<string, int>(StringComparer.Ordinal);
         var scripts = new Dictionary<string, int>(StringComparer.Ordinal);
         var waveHints = new Dictionary<string, int>(StringComparer.Ordinal);
+        var dropItems = new Dictionary<int, int>();
         foreach (List<WaveData> wave in m_WaveDatas)
         {
             waveHints.Clear();
@@ -417,6 +418,7 @@ public sealed partial class WorldManager
                 resources.Preload(asset);
                 // its drop and contact lists are built from the row's columns at first use: now, not at its first kill
                 _ = row.DropIdStageCount;
+                AddMostDrops(row, dropItems);
                 string hint = AssetUtility.GetEffectAsset(string.IsNullOrEmpty(row.SpawnEffect) ? "WaveHint" : row.SpawnEffect);
                 resources.Preload(hint);
                 waveHints[hint] = waveHints.GetValueOrDefault(hint) + 1;
@@ -457,6 +459,94 @@ public sealed partial class WorldManager
         {
             PrewarmWaveHints(hint, count);
         }
+
+        // The drops its kills can give at most, of each model, built hidden (a pick-up still destroys its drop).
+        var drops = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach ((int id, int count) in dropItems)
+        {
+            if (Row<DRItem>(id) is { DropModelName: { Length: > 0 } model })
+            {
+                string path = AssetUtility.GetItemAsset(model);
+                drops[path] = Math.Min(MaxDropsBuiltAhead, drops.GetValueOrDefault(path) + count);
+            }
+        }
+
+        foreach ((string path, int count) in drops)
+        {
+            PrebuildDrops(path, count);
+        }
+    }
+
+    private const int MaxDropsBuiltAhead = 48;
+
+    private void AddMostDrops(DRRole row, Dictionary<int, int> perItem)
+    {
+        if (CurChapter < 0 || CurChapter >= row.DropIdStageCount)
+        {
+            return;
+        }
+
+        foreach (int dropId in row.GetDropIdStage(CurChapter))
+        {
+            if (Row<DRDrop>(dropId) is { } drop)
+            {
+                DropManager.AddMostDrops(drop, perItem);
+            }
+        }
+    }
+
+    // Drops built ahead, by asset, under a hidden holder beside the room: nothing in them has woken yet, so the one
+    // a kill takes starts in the room as a drop just built would.
+    private readonly Dictionary<string, Stack<SceneObject>> m_ReadyDrops = new(StringComparer.Ordinal);
+    private SceneObject? m_DropHolder;
+
+    private void PrebuildDrops(string path, int count)
+    {
+        GameEntry.Resource.LoadAsset(path, asset =>
+        {
+            if (m_Room == null || asset is not IInstantiableAsset template)
+            {
+                return;
+            }
+
+            if (m_DropHolder == null || m_DropHolder.IsDestroyed)
+            {
+                m_DropHolder = new SceneObject("Drops ahead", m_Room.Transform.Parent);
+                m_DropHolder.SetActive(false);
+                m_ReadyDrops.Clear();
+            }
+
+            if (!m_ReadyDrops.TryGetValue(path, out var ready))
+            {
+                m_ReadyDrops[path] = ready = new Stack<SceneObject>(count);
+            }
+
+            while (ready.Count < count)
+            {
+                ready.Push(template.Instantiate(m_DropHolder.Transform));
+            }
+        }, null, BuildingLoadPriority);
+    }
+
+    /// <summary>A drop built ahead for the asset, moved into the room; none when there is none left.</summary>
+    private SceneObject? TakeReadyDrop(string path)
+    {
+        if (m_Room == null || !m_ReadyDrops.TryGetValue(path, out var ready))
+        {
+            return null;
+        }
+
+        while (ready.Count > 0)
+        {
+            SceneObject drop = ready.Pop();
+            if (!drop.IsDestroyed)
+            {
+                drop.Transform.SetParent(m_Room.Transform, false);
+                return drop;
+            }
+        }
+
+        return null;
     }
 
     private void PrewarmWaveHints(string path, int count)

@@ -530,7 +530,7 @@ public sealed partial class WorldManager
             return;
         }
 
-        SceneObject obj = template.Instantiate(m_Room.Transform);
+        SceneObject obj = TakeReadyDrop(assetName) ?? template.Instantiate(m_Room.Transform);
         obj.Transform.LocalPosition = local;
         obj.GetOrAddComponent<AbsorbItem>().Init(row, count);
     }

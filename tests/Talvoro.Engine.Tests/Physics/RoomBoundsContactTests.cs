@@ -69,4 +69,50 @@ public sealed class RoomBoundsContactTests : IDisposable
         Assert.Equal(expected, log.Calls);
         Assert.Equal(3, World.ContactCount);
     }
+
+    // Several room-sized triggers overlap (one of them turned, so it never takes the short path): a shot keeps
+    // at most one short-cut pair, the others take the full path, and the callbacks come in the same order either way.
+    [Fact]
+    public void Overlapping_bounds_report_each_shot_in_bounds_order()
+    {
+        World.Layers.SetCollides(ShotLayer, ShotLayer, false);
+        World.Layers.SetCollides(BoundsLayer, BoundsLayer, false);
+        World.Layers.SetReportsStay(ShotLayer, BoundsLayer, false);
+        var calls = new List<string>();
+        void Bounds(string name, Vector3 at, Quaternion turn)
+        {
+            var o = new SceneObject(name) { Layer = BoundsLayer };
+            o.Transform.SetPositionAndRotation(at, turn);
+            o.AddComponent<BoxCollider>(b =>
+            {
+                b.Size = new Vector3(30, 6, 30);
+                b.IsTrigger = true;
+            });
+            o.AddComponent<ContactLog>().OnCall = (what, other) =>
+                calls.Add($"{name}: {what} {other.SceneObject.Name} @{World.StepCount}");
+        }
+
+        Bounds("west", Vector3.Zero, Quaternion.Identity);
+        Bounds("east", new Vector3(10, 0, 0), Quaternion.Identity);
+        Bounds("turned", new Vector3(5, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4));
+        var a = Shot("a", new Vector3(5, 1, 0));   // inside all three
+        var b = Shot("b", new Vector3(-12, 1, -12)); // west only
+        m_Host.Step();
+        m_Host.Step();
+        a.Transform.Position = new Vector3(-12, 1, -12); // leaves east and the turned box
+        b.Transform.Position = new Vector3(5, 1, 0);   // comes into east and the turned box
+        m_Host.Step();
+        a.SetActive(false);                            // a new contact with every box, no exits
+        a.SetActive(true);
+        m_Host.Step();
+        m_Host.Step();
+
+        string[] expected =
+        [
+            "west: TriggerEnter a @1", "west: TriggerEnter b @1", "east: TriggerEnter a @1", "turned: TriggerEnter a @1",
+            "east: TriggerEnter b @3", "turned: TriggerEnter b @3", "east: TriggerExit a @3", "turned: TriggerExit a @3",
+            "west: TriggerEnter a @4",
+        ];
+        Assert.Equal(expected, calls);
+    }
 }

@@ -87,6 +87,41 @@ public sealed class RewardTests : IDisposable
         Assert.True(hero.Gold > gold);
     }
 
+    // A room builds ahead, hidden, the drops its kills can give: a kill's drop is one of those, woken in the room like
+    // one just built, and a pick-up still destroys it.
+    [Fact]
+    public void A_kills_drop_is_one_built_ahead_that_lies_flies_and_is_destroyed_like_a_new_one()
+    {
+        m_Run.StartRun();
+        m_Run.TakeAwayJoystick();
+        SceneObject? holder = m_Run.Game.App.Engine.Scene.Roots.Select(r => r.Transform.FindDeep("Drops ahead")?.SceneObject).FirstOrDefault(o => o != null);
+        Assert.True(m_Run.Game.RunUntil(() => (holder ??= m_Run.Game.App.Engine.Scene.Roots.Select(r => r.Transform.FindDeep("Drops ahead")?.SceneObject).FirstOrDefault(o => o != null)) is { Transform.ChildCount: > 0 }, 60));
+        var ahead = Enumerable.Range(0, holder!.Transform.ChildCount).Select(i => holder.Transform.GetChild(i).SceneObject).ToList();
+        Assert.All(ahead, d => Assert.False(d.ActiveInHierarchy || d.GetComponent<AbsorbItem>() != null));
+
+        for (int kills = 0; World.ItemList.Count == 0 && kills < 20; kills++)
+        {
+            Assert.True(m_Run.Game.RunUntil(() => World.GetEnemyList((int)CampType.Player).OfType<Monster>().Any(m => !m.Isdead), 1200), "no monster came");
+            World.GetEnemyList((int)CampType.Player).OfType<Monster>().First(m => !m.Isdead).ReceiveDamage(1e7f, true, 0);
+            m_Run.Game.RunUntil(() => World.ItemList.Count > 0, 30);
+        }
+
+        SceneObject drop = Assert.Single(World.ItemList.Take(1));
+        Assert.Contains(drop, ahead);                                   // taken, not built at the kill
+        Assert.True(drop.ActiveInHierarchy);
+        Assert.NotSame(holder, drop.Transform.Parent?.SceneObject);
+        var absorb = drop.GetComponent<AbsorbItem>()!;
+        Assert.False(absorb.m_IsAbsorbed);
+        Hero hero = World.Hero!;
+        (int level, int exp, int gold) = (hero.m_CurLevel, hero.m_CurExp, hero.Gold);
+        absorb.StartDelayAbsorb();
+        absorb.m_AbsorbDelayTime = 0;
+        absorb.m_Speed = 1000f;
+        Assert.True(m_Run.Game.RunUntil(() => drop.IsDestroyed || drop.IsDestroyPending, 60), "the drop never arrived");
+        m_Run.Game.Step(2);
+        Assert.True((hero.m_CurLevel, hero.m_CurExp, hero.Gold) != (level, exp, gold), "the pick-up granted nothing");
+    }
+
     // Drop loads share kept records: drops asked for in one frame each keep their own item, count and cell, a
     // record used before carries nothing into the next drop, and one of a room left behind lays nothing out.
     [Fact]

@@ -47,6 +47,16 @@ public class LaunchGeometryTests
         Assert.Equal(result, h.GetPositionAndAngle(kind, num, out var vecs, out var dirs, 1f, 30f, HangingPointType.rightHand));
         Assert.Equal(yaws, Yaws(dirs));
         Assert.Equal(yaws.Length, vecs.Length);
+
+        // Into a launcher's kept arrays, left dirty by its last volley: the same entries, in the same arrays.
+        Vector3[] keptVecs = [.. vecs.Select(_ => new Vector3(9))];
+        Vector3[] keptDirs = [.. dirs.Select(_ => new Vector3(9))];
+        var (v0, d0) = (keptVecs, keptDirs);
+        Assert.Equal(result, h.GetPositionAndAngleInto(kind, num, ref keptVecs, ref keptDirs, 1f, 30f, HangingPointType.rightHand));
+        Assert.Same(v0, keptVecs);
+        Assert.Same(d0, keptDirs);
+        Assert.Equal(vecs, keptVecs);
+        Assert.Equal(dirs, keptDirs);
     }
 
     [Fact]

@@ -15,6 +15,7 @@ internal sealed class SkillFixture : IDisposable
         CombatServices.WorldSource = () => World;
         SkillManager.Instance.Clear();
         BuffPool.Clear();
+        ProjectileLaunches.KeepsRecent = true;
         ProjectileLaunches.Recent.Clear();
         ProjectileLaunches.Shown.Clear();
         Hero = CombatFixture.Hero(CombatFixture.Row(id: 1, type: 0, camp: 1, hp: 100));
@@ -67,6 +68,7 @@ internal sealed class SkillFixture : IDisposable
     {
         SkillManager.Instance.Clear();
         BuffPool.Clear();
+        ProjectileLaunches.KeepsRecent = false;
         CombatServices.WorldSource = () => GameEntry.WorldManager;
         Fx.Dispose();
     }

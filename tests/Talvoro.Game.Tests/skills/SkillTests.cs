@@ -249,6 +249,26 @@ public class SkillTests
         Assert.Equal([13], LaunchedIds());
     }
 
+    [Fact]
+    public void A_recorded_volley_keeps_its_positions_when_its_launcher_fires_again_and_unwatched_none_is_recorded()
+    {
+        using var s = new SkillFixture();
+        SkillFixture.Skill(9021, 100, "", (0, "LaunchForward", "30001"));
+        s.Hero.SetIntAttr(RoleAttr.BulletForward, 2);
+        s.Hero.CastSkill(9021, null);
+        s.Hero.CachedTransform.Position = new Vector3(3, 0, 4);
+        s.Hero.CastSkill(9021, null);
+        var (first, second) = (ProjectileLaunches.Recent[0], ProjectileLaunches.Recent[1]);
+        Assert.NotSame(first.Positions, second.Positions);
+        Assert.Equal(new Vector3(3, 0, 4), second.Positions[0] - first.Positions[0]);
+
+        ProjectileLaunches.KeepsRecent = false;
+        ProjectileLaunches.Recent.Clear();
+        s.Hero.CastSkill(9021, null);
+        s.Hero.CastSkill(9021, null);
+        Assert.Empty(ProjectileLaunches.Recent);
+    }
+
     private sealed class AnimationProbe : Role
     {
         public (string, int) Seen;

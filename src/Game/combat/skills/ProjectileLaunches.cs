@@ -2,8 +2,9 @@ using System.Numerics;
 
 namespace Talvoro;
 
-/// <summary>Where skills and buffs hand their volleys over. Until projectiles fly, volleys are recorded here (the last
-/// few per thread, so parallel test engines never mix); <see cref="Launched"/> lets a scene watch them.</summary>
+/// <summary>Where skills and buffs hand their volleys over. Volleys are recorded here while watched: the last few per
+/// thread when <see cref="KeepsRecent"/> is on (so parallel test engines never mix); <see cref="Launched"/> lets a
+/// scene watch them.</summary>
 public static class ProjectileLaunches
 {
     public const int KeepRecent = 64;
@@ -21,9 +22,22 @@ public static class ProjectileLaunches
 
     public static event Action<VolleyRecord>? Launched;
 
+    [ThreadStatic]
+    private static bool t_KeepRecent;
+
+    /// <summary>Whether this thread keeps its recent volleys (a scene or test that reads them turns it on).</summary>
+    public static bool KeepsRecent { get => t_KeepRecent; set => t_KeepRecent = value; }
+
+    /// <summary>Whether anyone reads volleys: only then is a record made (with its own position arrays) per volley.</summary>
+    public static bool Watched => t_KeepRecent || Launched != null;
+
     public static void Record(VolleyRecord volley)
     {
-        Keep(Recent, volley);
+        if (t_KeepRecent)
+        {
+            Keep(Recent, volley);
+        }
+
         Launched?.Invoke(volley);
     }
 

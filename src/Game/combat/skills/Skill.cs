@@ -307,7 +307,7 @@ public class Skill
             return;
         }
 
-        new GeneralEmitter(se, count, se.eventarg1, o, target).GenerateProjectile(true, null);
+        GeneralEmitter.Launch(se, count, se.eventarg1, o, target, inherit: true);
     }
 
     private void Aoe(SkillEvent se, Role o)

@@ -139,6 +139,34 @@ public sealed class DropManager : Singleton<DropManager>
     }
 
     /// <summary>The i-th '*'-separated field of a record as a number; 0 when missing or not a number.</summary>
+    /// <summary>Adds, per item id, the most drops one roll of the row can give: each fixed item, and each random one
+    /// once (a roll draws distinct items). Reads the row without rolling.</summary>
+    public static void AddMostDrops(DRDrop row, Dictionary<int, int> perItem)
+    {
+        foreach (Range range in row.FixedDropItemSet.AsSpan().Split(';'))
+        {
+            ReadOnlySpan<char> piece = row.FixedDropItemSet.AsSpan(range);
+            if (!piece.IsEmpty && Part(piece, 0) is int id and > 0 && Part(piece, 1) > 0)
+            {
+                perItem[id] = perItem.GetValueOrDefault(id) + 1;
+            }
+        }
+
+        if (row.RandomDropNum <= 0f)
+        {
+            return;
+        }
+
+        foreach (Range range in row.RandomDropItemSet.AsSpan().Split(';'))
+        {
+            ReadOnlySpan<char> piece = row.RandomDropItemSet.AsSpan(range);
+            if (!piece.IsEmpty && Part(piece, 0) is int id and > 0 && Part(piece, 1) > 0 && Part(piece, 2) > 0)
+            {
+                perItem[id] = perItem.GetValueOrDefault(id) + 1;
+            }
+        }
+    }
+
     private static int Part(ReadOnlySpan<char> piece, int i)
     {
         foreach (Range field in piece.Split('*'))

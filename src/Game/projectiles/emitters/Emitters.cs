@@ -8,12 +8,42 @@ namespace Talvoro;
 public class GeneralEmitter(SkillEvent se, int count, int id, Role owner, Role? target)
     : ProjectileEmitter(se, count, id, owner, target)
 {
+    // Launchers between volleys: every attack of every role fires one, so they are kept, each with its arrays.
+    [ThreadStatic]
+    private static Stack<GeneralEmitter>? t_Free;
+
+    /// <summary>What <c>new GeneralEmitter(...).GenerateProjectile(inherit, null)</c> does, with a kept launcher.</summary>
+    public static void Launch(SkillEvent se, int count, int id, Role owner, Role? target, bool inherit)
+    {
+        var free = t_Free ??= new Stack<GeneralEmitter>();
+        GeneralEmitter emitter;
+        if (free.Count > 0)
+        {
+            emitter = free.Pop();
+            emitter.Reuse(se, 0f, count, id, owner, target);
+        }
+        else
+        {
+            emitter = new GeneralEmitter(se, count, id, owner, target);
+        }
+
+        try
+        {
+            emitter.GenerateProjectile(inherit, null);
+        }
+        finally
+        {
+            emitter.Forget();
+            free.Push(emitter);
+        }
+    }
+
     public override void GenerateProjectile(bool inherit, List<Buff>? buffs)
     {
         base.GenerateProjectile(inherit, buffs);
         var probe = Probe();
         if (owner == null || se == null
-            || !owner.GetPositionAndAngle(se.eventType, num, out positions, out dirs, Scale(probe), 0f, probe.GetMountPointType()))
+            || !owner.GetPositionAndAngleInto(se.eventType, num, ref positions, ref dirs, Scale(probe), 0f, probe.GetMountPointType()))
         {
             return;
         }

@@ -40,7 +40,49 @@ public class ProjectileEmitter
     {
     }
 
-    public virtual void GenerateProjectile(bool inherit, List<Buff>? buffs) => dsts = new Vector3[Math.Max(0, num)];
+    public virtual void GenerateProjectile(bool inherit, List<Buff>? buffs)
+    {
+        int n = Math.Max(0, num);
+        if (dsts.Length == n)
+        {
+            Array.Clear(dsts);
+        }
+        else
+        {
+            dsts = new Vector3[n];
+        }
+    }
+
+    /// <summary>Whether the last volley's arrays went into a record, which keeps them: the next volley needs new ones.</summary>
+    protected bool m_ArraysHanded;
+
+    /// <summary>Set up as the constructor does, for a launcher kept for its next volley.</summary>
+    protected void Reuse(SkillEvent? se, float rotation, int count, int id, Role? owner, Role? target)
+    {
+        this.se = se;
+        this.rotation = rotation;
+        num = count;
+        this.id = id;
+        this.owner = owner;
+        this.target = target;
+        pro = null;
+        if (m_ArraysHanded)
+        {
+            positions = [];
+            dirs = [];
+            m_ArraysHanded = false;
+        }
+    }
+
+    /// <summary>Drops what the volley pointed at, once it has left.</summary>
+    protected void Forget()
+    {
+        se = null;
+        owner = null;
+        target = null;
+        pro = null;
+        targets = [];
+    }
 
     public virtual void GenerateProjectileFromProjectile(bool inherit, List<Buff>? buffs)
     {
@@ -112,7 +154,12 @@ public class ProjectileEmitter
     protected void Emit(bool inherit, List<Buff>? buffs, bool register, Func<int, Vector3>? dst = null, Func<int, Role?>? tgt = null,
         Role? ownerOverride = null)
     {
-        ProjectileLaunches.Record(new VolleyRecord(GetType().Name, se?.eventType, id, num, owner, target, inherit, positions, dirs));
+        if (ProjectileLaunches.Watched)
+        {
+            ProjectileLaunches.Record(new VolleyRecord(GetType().Name, se?.eventType, id, num, owner, target, inherit, positions, dirs));
+            m_ArraysHanded = true;
+        }
+
         var from = ownerOverride ?? owner;
         for (int i = 0; i < positions.Length; i++)
         {
