@@ -147,6 +147,11 @@ public sealed class TextFitTests : IDisposable
         Look("grow tip");
         CloseUp();
 
+        // A long-kept profile: seven figures of gold and six of gems still read on one line in the header.
+        profile.UpdatePlayerGold(9_900_000 - profile.GetPlayerGold()); // room for the run's pick-ups
+        profile.UpdatePlayerGem(999_999 - profile.GetPlayerGem());
+        Look("rich header");
+
         m_Run.StartRun();
         WorldManager world = m_Run.World;
         Look("hud");
