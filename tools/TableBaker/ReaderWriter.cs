@@ -28,8 +28,28 @@ public static class ReaderWriter
             s.Append("{\n");
             s.Append("    protected internal override bool ReadColumns(RowReader reader)\n");
             s.Append("    {\n");
-            foreach (var column in layout.Columns)
-                s.Append("        ").Append(column.Name).Append(" = ").Append(Read(column.Kind)).Append(";\n");
+            var columns = layout.Columns;
+            for (var i = 0; i < columns.Count;)
+            {
+                // Runs of int and float columns take their bytes with one check and read them by offset.
+                var end = i;
+                while (end < columns.Count && columns[end].Kind is ColumnKind.Int or ColumnKind.Float) end++;
+                if (end - i >= 2)
+                {
+                    s.Append("        {\n");
+                    s.Append("            ref var run = ref reader.TakeRun(").Append((end - i) * 4).Append(");\n");
+                    for (var k = i; k < end; k++)
+                    {
+                        s.Append("            ").Append(columns[k].Name).Append(" = RowReader.")
+                            .Append(columns[k].Kind == ColumnKind.Int ? "Int32At" : "SingleAt").Append("(ref run, ").Append((k - i) * 4).Append(");\n");
+                    }
+                    s.Append("        }\n");
+                    i = end;
+                    continue;
+                }
+                s.Append("        ").Append(columns[i].Name).Append(" = ").Append(Read(columns[i].Kind)).Append(";\n");
+                i++;
+            }
             s.Append("        return true;\n");
             s.Append("    }\n");
             s.Append("}\n");

@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Talvoro;
 
@@ -16,8 +18,14 @@ public static class BinaryReaderExtension
 
     static int[] ReadInts(RowReader reader, int count)
     {
+        // ReadCount has checked that the ints fit in the row: one copy for the lot.
         var result = new int[count];
-        for (var i = 0; i < count; i++) result[i] = reader.ReadInt32();
+        var bytes = MemoryMarshal.CreateReadOnlySpan(ref reader.TakeRun(count * sizeof(int)), count * sizeof(int));
+        if (BitConverter.IsLittleEndian) bytes.CopyTo(MemoryMarshal.AsBytes(result.AsSpan()));
+        else
+        {
+            for (var i = 0; i < count; i++) result[i] = BinaryPrimitives.ReadInt32LittleEndian(bytes[(i * sizeof(int))..]);
+        }
         return result;
     }
 

@@ -30,6 +30,7 @@ public sealed class RowReader
     }
 
     /// <summary>The reader of this thread, pointed at a row of a file whose rows share their decoded strings.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // once per row
     public static RowReader Over(BinaryTableFile file, int offset, int length)
     {
         ArgumentNullException.ThrowIfNull(file);
@@ -40,6 +41,7 @@ public sealed class RowReader
         return r;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Reset(byte[] source, int offset, int length)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -105,6 +107,30 @@ public sealed class RowReader
         var value = Unsafe.ReadUnaligned<int>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(m_Source), position));
         return BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
     }
+
+    /// <summary>
+    /// The next <paramref name="count"/> bytes at once, for a run of fixed-size columns read by offset with
+    /// <see cref="Int32At"/> and <see cref="SingleAt"/>: one check for the run instead of one per column.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ref byte TakeRun(int count)
+    {
+        var position = m_Position;
+        if ((uint)count > (uint)(m_End - position)) ThrowCutOff(count);
+        m_Position = position + count;
+        return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(m_Source), position); // Reset keeps the row inside the array
+    }
+
+    /// <summary>The int at <paramref name="offset"/> of a run taken with <see cref="TakeRun"/> (the offset stays inside it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int Int32At(ref byte run, int offset)
+    {
+        var value = Unsafe.ReadUnaligned<int>(ref Unsafe.Add(ref run, offset));
+        return BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SingleAt(ref byte run, int offset) => BitConverter.Int32BitsToSingle(Int32At(ref run, offset));
 
     public uint ReadUInt32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
 

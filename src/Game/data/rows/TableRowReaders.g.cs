@@ -8,12 +8,15 @@ partial class DRAchievement
 {
     protected internal override bool ReadColumns(RowReader reader)
     {
-        AchievementType = reader.ReadInt32();
-        AchievementArg = reader.ReadInt32();
-        PreAchievementId = reader.ReadInt32();
-        RewardDropId = reader.ReadInt32();
-        LimitType = reader.ReadInt32();
-        LimitArg = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(24);
+            AchievementType = RowReader.Int32At(ref run, 0);
+            AchievementArg = RowReader.Int32At(ref run, 4);
+            PreAchievementId = RowReader.Int32At(ref run, 8);
+            RewardDropId = RowReader.Int32At(ref run, 12);
+            LimitType = RowReader.Int32At(ref run, 16);
+            LimitArg = RowReader.Int32At(ref run, 20);
+        }
         return true;
     }
 }
@@ -24,11 +27,14 @@ partial class DRAds
     {
         RewardType = reader.ReadInt32();
         NpcId = reader.ReadIntArray();
-        Random = reader.ReadInt32();
-        DropId = reader.ReadInt32();
-        BuffId = reader.ReadInt32();
-        GoodsTimes = reader.ReadInt32();
-        CoolDownId = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(20);
+            Random = RowReader.Int32At(ref run, 0);
+            DropId = RowReader.Int32At(ref run, 4);
+            BuffId = RowReader.Int32At(ref run, 8);
+            GoodsTimes = RowReader.Int32At(ref run, 12);
+            CoolDownId = RowReader.Int32At(ref run, 16);
+        }
         AndrodId = reader.ReadScrambledString();
         IOSId = reader.ReadScrambledString();
         return true;
@@ -56,8 +62,11 @@ partial class DRBuff
         StackType = reader.ReadScrambledString();
         StackParam = reader.ReadScrambledString();
         Gfx = reader.ReadScrambledString();
-        Sfx = reader.ReadInt32();
-        StageLevelClear = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(8);
+            Sfx = RowReader.Int32At(ref run, 0);
+            StageLevelClear = RowReader.Int32At(ref run, 4);
+        }
         BuffNameTextKey = reader.ReadScrambledString();
         BuffDescTextKey = reader.ReadScrambledString();
         return true;
@@ -68,9 +77,12 @@ partial class DRCamp
 {
     protected internal override bool ReadColumns(RowReader reader)
     {
-        RelationToCamp1 = reader.ReadInt32();
-        RelationToCamp2 = reader.ReadInt32();
-        RelationToCamp3 = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(12);
+            RelationToCamp1 = RowReader.Int32At(ref run, 0);
+            RelationToCamp2 = RowReader.Int32At(ref run, 4);
+            RelationToCamp3 = RowReader.Int32At(ref run, 8);
+        }
         return true;
     }
 }
@@ -82,12 +94,15 @@ partial class DRChest
         ChestType = reader.ReadInt32();
         ChestName = reader.ReadScrambledString();
         ChestDesc = reader.ReadScrambledString();
-        DailyTimesLimit = reader.ReadInt32();
-        OpenCoolDown = reader.ReadInt32();
-        CostGemNum = reader.ReadInt32();
-        ReopenDiscount = reader.ReadSingle();
-        KeyItemId = reader.ReadInt32();
-        ChestLevelDropType = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(24);
+            DailyTimesLimit = RowReader.Int32At(ref run, 0);
+            OpenCoolDown = RowReader.Int32At(ref run, 4);
+            CostGemNum = RowReader.Int32At(ref run, 8);
+            ReopenDiscount = RowReader.SingleAt(ref run, 12);
+            KeyItemId = RowReader.Int32At(ref run, 16);
+            ChestLevelDropType = RowReader.Int32At(ref run, 20);
+        }
         return true;
     }
 }
@@ -96,10 +111,13 @@ partial class DRCoolDown
 {
     protected internal override bool ReadColumns(RowReader reader)
     {
-        Type = reader.ReadInt32();
-        Duration = reader.ReadInt32();
-        Count = reader.ReadInt32();
-        InitNotDelete = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(16);
+            Type = RowReader.Int32At(ref run, 0);
+            Duration = RowReader.Int32At(ref run, 4);
+            Count = RowReader.Int32At(ref run, 8);
+            InitNotDelete = RowReader.Int32At(ref run, 12);
+        }
         return true;
     }
 }
@@ -119,12 +137,15 @@ partial class DREquipmentConvert
 {
     protected internal override bool ReadColumns(RowReader reader)
     {
-        Quality0Weight = reader.ReadInt32();
-        Quality1Weight = reader.ReadInt32();
-        Quality2Weight = reader.ReadInt32();
-        Quality3Weight = reader.ReadInt32();
-        Quality4Weight = reader.ReadInt32();
-        Quality5Weight = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(24);
+            Quality0Weight = RowReader.Int32At(ref run, 0);
+            Quality1Weight = RowReader.Int32At(ref run, 4);
+            Quality2Weight = RowReader.Int32At(ref run, 8);
+            Quality3Weight = RowReader.Int32At(ref run, 12);
+            Quality4Weight = RowReader.Int32At(ref run, 16);
+            Quality5Weight = RowReader.Int32At(ref run, 20);
+        }
         return true;
     }
 }
@@ -145,9 +166,12 @@ partial class DREquipmentUpgrade
 {
     protected internal override bool ReadColumns(RowReader reader)
     {
-        ProductId = reader.ReadInt32();
-        MaterialType = reader.ReadInt32();
-        MaterialNum = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(12);
+            ProductId = RowReader.Int32At(ref run, 0);
+            MaterialType = RowReader.Int32At(ref run, 4);
+            MaterialNum = RowReader.Int32At(ref run, 8);
+        }
         return true;
     }
 }
@@ -156,39 +180,48 @@ partial class DRGameDefine
 {
     protected internal override bool ReadColumns(RowReader reader)
     {
-        ResetTimeClock = reader.ReadInt32();
-        ChapterFreeReviveLimit = reader.ReadInt32();
-        ChapterPayReviveCost1 = reader.ReadInt32();
-        ChapterPayReviveCost2 = reader.ReadInt32();
-        ChapterPayReviveCost3 = reader.ReadInt32();
-        ChapterPayReviveCost4 = reader.ReadInt32();
-        ChapterPayReviveCost5 = reader.ReadInt32();
-        ChapterPayReviveCost6 = reader.ReadInt32();
-        ChapterPayReviveCost7 = reader.ReadInt32();
-        ChapterPayReviveCost8 = reader.ReadInt32();
-        ReviveCountdownTime = reader.ReadInt32();
-        ThumbAfterDieTimes = reader.ReadInt32();
-        IdleCoolDownId = reader.ReadInt32();
-        IdleLimitCoolDownId = reader.ReadInt32();
-        FuncEquipUnlockLV = reader.ReadInt32();
-        FuncTelentUnlockLV = reader.ReadInt32();
-        ItemDropFuncUnlockLV = reader.ReadInt32();
-        AdvRollFuncUnlockLV = reader.ReadInt32();
-        DefaultChapter = reader.ReadInt32();
-        DefaultChapterLevel = reader.ReadInt32();
-        DamageResistTime = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(84);
+            ResetTimeClock = RowReader.Int32At(ref run, 0);
+            ChapterFreeReviveLimit = RowReader.Int32At(ref run, 4);
+            ChapterPayReviveCost1 = RowReader.Int32At(ref run, 8);
+            ChapterPayReviveCost2 = RowReader.Int32At(ref run, 12);
+            ChapterPayReviveCost3 = RowReader.Int32At(ref run, 16);
+            ChapterPayReviveCost4 = RowReader.Int32At(ref run, 20);
+            ChapterPayReviveCost5 = RowReader.Int32At(ref run, 24);
+            ChapterPayReviveCost6 = RowReader.Int32At(ref run, 28);
+            ChapterPayReviveCost7 = RowReader.Int32At(ref run, 32);
+            ChapterPayReviveCost8 = RowReader.Int32At(ref run, 36);
+            ReviveCountdownTime = RowReader.Int32At(ref run, 40);
+            ThumbAfterDieTimes = RowReader.Int32At(ref run, 44);
+            IdleCoolDownId = RowReader.Int32At(ref run, 48);
+            IdleLimitCoolDownId = RowReader.Int32At(ref run, 52);
+            FuncEquipUnlockLV = RowReader.Int32At(ref run, 56);
+            FuncTelentUnlockLV = RowReader.Int32At(ref run, 60);
+            ItemDropFuncUnlockLV = RowReader.Int32At(ref run, 64);
+            AdvRollFuncUnlockLV = RowReader.Int32At(ref run, 68);
+            DefaultChapter = RowReader.Int32At(ref run, 72);
+            DefaultChapterLevel = RowReader.Int32At(ref run, 76);
+            DamageResistTime = RowReader.Int32At(ref run, 80);
+        }
         EquipSlotLevelUpMaterialId = reader.ReadIntArray();
         GradeColorCode = reader.ReadStringArray();
         TextColorRed = reader.ReadScrambledString();
         TextColorGreen = reader.ReadScrambledString();
-        EnergyLimited = reader.ReadInt32();
-        EnergyCoolDownId = reader.ReadInt32();
-        ChapterEnergy = reader.ReadInt32();
-        LevelupEnergy = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(16);
+            EnergyLimited = RowReader.Int32At(ref run, 0);
+            EnergyCoolDownId = RowReader.Int32At(ref run, 4);
+            ChapterEnergy = RowReader.Int32At(ref run, 8);
+            LevelupEnergy = RowReader.Int32At(ref run, 12);
+        }
         HurtNumColor = reader.ReadStringArray();
-        GemItemId = reader.ReadInt32();
-        GoldItemId = reader.ReadInt32();
-        ComposeUnlockLevel = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(12);
+            GemItemId = RowReader.Int32At(ref run, 0);
+            GoldItemId = RowReader.Int32At(ref run, 4);
+            ComposeUnlockLevel = RowReader.Int32At(ref run, 8);
+        }
         return true;
     }
 }
@@ -218,35 +251,44 @@ partial class DRItem
 {
     protected internal override bool ReadColumns(RowReader reader)
     {
-        ItemType = reader.ReadInt32();
-        DropItemValue = reader.ReadInt32();
-        DropInOnePile = reader.ReadInt32();
-        TakeImmediately = reader.ReadInt32();
-        EquipmentType = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(20);
+            ItemType = RowReader.Int32At(ref run, 0);
+            DropItemValue = RowReader.Int32At(ref run, 4);
+            DropInOnePile = RowReader.Int32At(ref run, 8);
+            TakeImmediately = RowReader.Int32At(ref run, 12);
+            EquipmentType = RowReader.Int32At(ref run, 16);
+        }
         ItemNameTextKey = reader.ReadScrambledString();
         ItemDescTextKey = reader.ReadScrambledString();
         IconName = reader.ReadScrambledString();
         ModelName = reader.ReadScrambledString();
         DropModelName = reader.ReadScrambledString();
-        Position = reader.ReadInt32();
-        ItemRank = reader.ReadInt32();
-        Quality = reader.ReadInt32();
-        EquipmentConvertWeight = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(16);
+            Position = RowReader.Int32At(ref run, 0);
+            ItemRank = RowReader.Int32At(ref run, 4);
+            Quality = RowReader.Int32At(ref run, 8);
+            EquipmentConvertWeight = RowReader.Int32At(ref run, 12);
+        }
         Prop1Type = reader.ReadScrambledString();
         Prop1Param = reader.ReadScrambledString();
         Prop2Type = reader.ReadScrambledString();
         Prop2Param = reader.ReadScrambledString();
-        Prop1LvUpValue = reader.ReadSingle();
-        Prop2LvUpValue = reader.ReadSingle();
-        LvUpMatrerialId = reader.ReadInt32();
-        MaxLevel = reader.ReadInt32();
-        BuffId1 = reader.ReadInt32();
-        BuffId2 = reader.ReadInt32();
-        SkillId = reader.ReadInt32();
-        BasiPower = reader.ReadInt32();
-        UpgradeProductId = reader.ReadInt32();
-        UpgradeCoinNum = reader.ReadInt32();
-        MountPointsID = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(44);
+            Prop1LvUpValue = RowReader.SingleAt(ref run, 0);
+            Prop2LvUpValue = RowReader.SingleAt(ref run, 4);
+            LvUpMatrerialId = RowReader.Int32At(ref run, 8);
+            MaxLevel = RowReader.Int32At(ref run, 12);
+            BuffId1 = RowReader.Int32At(ref run, 16);
+            BuffId2 = RowReader.Int32At(ref run, 20);
+            SkillId = RowReader.Int32At(ref run, 24);
+            BasiPower = RowReader.Int32At(ref run, 28);
+            UpgradeProductId = RowReader.Int32At(ref run, 32);
+            UpgradeCoinNum = RowReader.Int32At(ref run, 36);
+            MountPointsID = RowReader.Int32At(ref run, 40);
+        }
         return true;
     }
 }
@@ -255,10 +297,13 @@ partial class DRLevelDrop
 {
     protected internal override bool ReadColumns(RowReader reader)
     {
-        LevelDropType = reader.ReadInt32();
-        LevelLowerLimit = reader.ReadInt32();
-        LevelUpperLimit = reader.ReadInt32();
-        DropId = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(16);
+            LevelDropType = RowReader.Int32At(ref run, 0);
+            LevelLowerLimit = RowReader.Int32At(ref run, 4);
+            LevelUpperLimit = RowReader.Int32At(ref run, 8);
+            DropId = RowReader.Int32At(ref run, 12);
+        }
         return true;
     }
 }
@@ -267,13 +312,16 @@ partial class DRMountPoints
 {
     protected internal override bool ReadColumns(RowReader reader)
     {
-        OffsetX = reader.ReadSingle();
-        OffsetY = reader.ReadSingle();
-        OffsetZ = reader.ReadSingle();
-        RotateX = reader.ReadSingle();
-        RotateY = reader.ReadSingle();
-        RotateZ = reader.ReadSingle();
-        MountPointsType = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(28);
+            OffsetX = RowReader.SingleAt(ref run, 0);
+            OffsetY = RowReader.SingleAt(ref run, 4);
+            OffsetZ = RowReader.SingleAt(ref run, 8);
+            RotateX = RowReader.SingleAt(ref run, 12);
+            RotateY = RowReader.SingleAt(ref run, 16);
+            RotateZ = RowReader.SingleAt(ref run, 20);
+            MountPointsType = RowReader.Int32At(ref run, 24);
+        }
         return true;
     }
 }
@@ -291,22 +339,28 @@ partial class DRPlayerInit
 {
     protected internal override bool ReadColumns(RowReader reader)
     {
-        RoleId = reader.ReadInt32();
-        InitLevel = reader.ReadInt32();
-        InitCoin = reader.ReadInt32();
-        InitGem = reader.ReadInt32();
-        InitEnergy = reader.ReadInt32();
-        EnergyRecoverTime = reader.ReadInt32();
-        FreeReviveTimeDaily = reader.ReadInt32();
-        AdvReviveTimeDaily = reader.ReadInt32();
-        AdditiveReviveTime = reader.ReadInt32();
-        InitTalentPoint = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(40);
+            RoleId = RowReader.Int32At(ref run, 0);
+            InitLevel = RowReader.Int32At(ref run, 4);
+            InitCoin = RowReader.Int32At(ref run, 8);
+            InitGem = RowReader.Int32At(ref run, 12);
+            InitEnergy = RowReader.Int32At(ref run, 16);
+            EnergyRecoverTime = RowReader.Int32At(ref run, 20);
+            FreeReviveTimeDaily = RowReader.Int32At(ref run, 24);
+            AdvReviveTimeDaily = RowReader.Int32At(ref run, 28);
+            AdditiveReviveTime = RowReader.Int32At(ref run, 32);
+            InitTalentPoint = RowReader.Int32At(ref run, 36);
+        }
         InitItem = reader.ReadScrambledString();
-        InitWeapon = reader.ReadInt32();
-        InitClothes = reader.ReadInt32();
-        InitShoes = reader.ReadInt32();
-        InitGlove = reader.ReadInt32();
-        InitMagicWeapon = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(20);
+            InitWeapon = RowReader.Int32At(ref run, 0);
+            InitClothes = RowReader.Int32At(ref run, 4);
+            InitShoes = RowReader.Int32At(ref run, 8);
+            InitGlove = RowReader.Int32At(ref run, 12);
+            InitMagicWeapon = RowReader.Int32At(ref run, 16);
+        }
         return true;
     }
 }
@@ -315,12 +369,15 @@ partial class DRPlayerLevel
 {
     protected internal override bool ReadColumns(RowReader reader)
     {
-        LevelUpPlayerExp = reader.ReadInt32();
-        LevelUpEnergyRecovery = reader.ReadInt32();
-        LevelUpUnlockTalentId1 = reader.ReadInt32();
-        LevelUpUnlockTalentId2 = reader.ReadInt32();
-        LevelUpTalentPoint = reader.ReadInt32();
-        EquipSlotMaxLevel = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(24);
+            LevelUpPlayerExp = RowReader.Int32At(ref run, 0);
+            LevelUpEnergyRecovery = RowReader.Int32At(ref run, 4);
+            LevelUpUnlockTalentId1 = RowReader.Int32At(ref run, 8);
+            LevelUpUnlockTalentId2 = RowReader.Int32At(ref run, 12);
+            LevelUpTalentPoint = RowReader.Int32At(ref run, 16);
+            EquipSlotMaxLevel = RowReader.Int32At(ref run, 20);
+        }
         return true;
     }
 }
@@ -330,10 +387,13 @@ partial class DRProjectile
     protected internal override bool ReadColumns(RowReader reader)
     {
         Model = reader.ReadScrambledString();
-        ModelScale = reader.ReadSingle();
-        ColliderWidth = reader.ReadSingle();
-        MoveStartTime = reader.ReadInt32();
-        StaticType = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(16);
+            ModelScale = RowReader.SingleAt(ref run, 0);
+            ColliderWidth = RowReader.SingleAt(ref run, 4);
+            MoveStartTime = RowReader.Int32At(ref run, 8);
+            StaticType = RowReader.Int32At(ref run, 12);
+        }
         MoveType = reader.ReadScrambledString();
         MoveParam = reader.ReadFloatArray();
         ProjectileType = reader.ReadScrambledString();
@@ -362,16 +422,22 @@ partial class DRProjectile
         Trigger3ConditionParam = reader.ReadScrambledString();
         Trigger3EventType = reader.ReadScrambledString();
         Trigger3EventParam = reader.ReadScrambledString();
-        InitialStat = reader.ReadInt32();
-        Power = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(8);
+            InitialStat = RowReader.Int32At(ref run, 0);
+            Power = RowReader.Int32At(ref run, 4);
+        }
         DieSfx = reader.ReadScrambledString();
         HitBuildingDieGfx = reader.ReadScrambledString();
         HitRoleDieGfx = reader.ReadScrambledString();
         DestinationSfx = reader.ReadScrambledString();
-        DestinationSfxShowTime = reader.ReadInt32();
-        IsRigidBody = reader.ReadInt32();
-        CanNotBeDestroyed = reader.ReadInt32();
-        LevelReserve = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(16);
+            DestinationSfxShowTime = RowReader.Int32At(ref run, 0);
+            IsRigidBody = RowReader.Int32At(ref run, 4);
+            CanNotBeDestroyed = RowReader.Int32At(ref run, 8);
+            LevelReserve = RowReader.Int32At(ref run, 12);
+        }
         return true;
     }
 }
@@ -403,40 +469,55 @@ partial class DRRole
         ModelScale = reader.ReadSingle();
         RoleNameTextKey = reader.ReadScrambledString();
         RoleDescTextKey = reader.ReadScrambledString();
-        Type = reader.ReadInt32();
-        GroundUnits = reader.ReadInt32();
-        AirUnits = reader.ReadInt32();
-        Weight = reader.ReadInt32();
-        RotateSpeed = reader.ReadInt32();
-        Attack = reader.ReadInt32();
-        Hp = reader.ReadInt32();
-        CriticalRatio = reader.ReadInt32();
-        CriticalDamageRatio = reader.ReadInt32();
-        DodgeRatio = reader.ReadInt32();
-        MoveSpeed = reader.ReadSingle();
+        {
+            ref var run = ref reader.TakeRun(44);
+            Type = RowReader.Int32At(ref run, 0);
+            GroundUnits = RowReader.Int32At(ref run, 4);
+            AirUnits = RowReader.Int32At(ref run, 8);
+            Weight = RowReader.Int32At(ref run, 12);
+            RotateSpeed = RowReader.Int32At(ref run, 16);
+            Attack = RowReader.Int32At(ref run, 20);
+            Hp = RowReader.Int32At(ref run, 24);
+            CriticalRatio = RowReader.Int32At(ref run, 28);
+            CriticalDamageRatio = RowReader.Int32At(ref run, 32);
+            DodgeRatio = RowReader.Int32At(ref run, 36);
+            MoveSpeed = RowReader.SingleAt(ref run, 40);
+        }
         DropId = reader.ReadIntArray();
-        Exp = reader.ReadInt32();
-        CanBeSelected = reader.ReadInt32();
-        CanBeHurt = reader.ReadInt32();
-        CollisionType = reader.ReadInt32();
-        CollisionEventType1 = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(20);
+            Exp = RowReader.Int32At(ref run, 0);
+            CanBeSelected = RowReader.Int32At(ref run, 4);
+            CanBeHurt = RowReader.Int32At(ref run, 8);
+            CollisionType = RowReader.Int32At(ref run, 12);
+            CollisionEventType1 = RowReader.Int32At(ref run, 16);
+        }
         CollisionEventPar1 = reader.ReadIntArray();
         CollisionEventType2 = reader.ReadInt32();
         CollisionEventPar2 = reader.ReadIntArray();
-        ShowHpBar = reader.ReadInt32();
-        CampType = reader.ReadInt32();
-        CorpseDuration = reader.ReadInt32();
-        AiScript = reader.ReadInt32();
-        ResistKnockack = reader.ReadInt32();
-        ResistFreeze = reader.ReadInt32();
-        ResistHeadShot = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(28);
+            ShowHpBar = RowReader.Int32At(ref run, 0);
+            CampType = RowReader.Int32At(ref run, 4);
+            CorpseDuration = RowReader.Int32At(ref run, 8);
+            AiScript = RowReader.Int32At(ref run, 12);
+            ResistKnockack = RowReader.Int32At(ref run, 16);
+            ResistFreeze = RowReader.Int32At(ref run, 20);
+            ResistHeadShot = RowReader.Int32At(ref run, 24);
+        }
         BeHitFx = reader.ReadScrambledString();
-        BeHitSound = reader.ReadInt32();
-        DieSound = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(8);
+            BeHitSound = RowReader.Int32At(ref run, 0);
+            DieSound = RowReader.Int32At(ref run, 4);
+        }
         SpawnEffect = reader.ReadScrambledString();
         DieSFX = reader.ReadScrambledString();
-        RageLimit = reader.ReadInt32();
-        RageSpeedLimitPerSec = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(8);
+            RageLimit = RowReader.Int32At(ref run, 0);
+            RageSpeedLimitPerSec = RowReader.Int32At(ref run, 4);
+        }
         DropIdStage0 = reader.ReadIntArray();
         DropIdStage1 = reader.ReadIntArray();
         DropIdStage2 = reader.ReadIntArray();
@@ -466,9 +547,12 @@ partial class DRRoleLevel
 {
     protected internal override bool ReadColumns(RowReader reader)
     {
-        LevelUpRoleExp = reader.ReadInt32();
-        BuffId1 = reader.ReadInt32();
-        BuffId2 = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(12);
+            LevelUpRoleExp = RowReader.Int32At(ref run, 0);
+            BuffId1 = RowReader.Int32At(ref run, 4);
+            BuffId2 = RowReader.Int32At(ref run, 8);
+        }
         return true;
     }
 }
@@ -500,8 +584,11 @@ partial class DRSceneObj
 {
     protected internal override bool ReadColumns(RowReader reader)
     {
-        Type = reader.ReadInt32();
-        HaveCollision = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(8);
+            Type = RowReader.Int32At(ref run, 0);
+            HaveCollision = RowReader.Int32At(ref run, 4);
+        }
         Model = reader.ReadScrambledString();
         return true;
     }
@@ -563,14 +650,17 @@ partial class DRSound
         AssetName = reader.ReadScrambledString();
         Priority = reader.ReadInt32();
         Loop = reader.ReadBoolean();
-        Volume = reader.ReadSingle();
-        VolumeMin = reader.ReadInt32();
-        VolumeMax = reader.ReadInt32();
-        SpatialBlend = reader.ReadSingle();
-        MaxDistance = reader.ReadSingle();
-        PitchMin = reader.ReadInt32();
-        PitchMax = reader.ReadInt32();
-        ProtectDur = reader.ReadSingle();
+        {
+            ref var run = ref reader.TakeRun(32);
+            Volume = RowReader.SingleAt(ref run, 0);
+            VolumeMin = RowReader.Int32At(ref run, 4);
+            VolumeMax = RowReader.Int32At(ref run, 8);
+            SpatialBlend = RowReader.SingleAt(ref run, 12);
+            MaxDistance = RowReader.SingleAt(ref run, 16);
+            PitchMin = RowReader.Int32At(ref run, 20);
+            PitchMax = RowReader.Int32At(ref run, 24);
+            ProtectDur = RowReader.SingleAt(ref run, 28);
+        }
         return true;
     }
 }
@@ -579,13 +669,19 @@ partial class DRStageChapter
 {
     protected internal override bool ReadColumns(RowReader reader)
     {
-        ChapterType = reader.ReadInt32();
-        Sequence = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(8);
+            ChapterType = RowReader.Int32At(ref run, 0);
+            Sequence = RowReader.Int32At(ref run, 4);
+        }
         NameKey = reader.ReadScrambledString();
         DescKey = reader.ReadScrambledString();
         IconName = reader.ReadScrambledString();
-        Energy = reader.ReadInt32();
-        UnlockType = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(8);
+            Energy = RowReader.Int32At(ref run, 0);
+            UnlockType = RowReader.Int32At(ref run, 4);
+        }
         UnlockPar = reader.ReadScrambledString();
         NpcType5Param = reader.ReadIntArray();
         NpcType6Param = reader.ReadIntArray();
@@ -594,110 +690,113 @@ partial class DRStageChapter
         NpcType9Param = reader.ReadIntArray();
         NpcType10Param = reader.ReadIntArray();
         LevelSkillJackpot = reader.ReadIntArray();
-        WaveTimeSec = reader.ReadInt32();
-        InitLevelPool = reader.ReadInt32();
-        InitLevelNpc = reader.ReadInt32();
-        LevelNum = reader.ReadInt32();
-        StageLevelPoolId1 = reader.ReadInt32();
-        StageLevelPoolId2 = reader.ReadInt32();
-        StageLevelPoolId3 = reader.ReadInt32();
-        StageLevelPoolId4 = reader.ReadInt32();
-        StageLevelPoolId5 = reader.ReadInt32();
-        StageLevelPoolId6 = reader.ReadInt32();
-        StageLevelPoolId7 = reader.ReadInt32();
-        StageLevelPoolId8 = reader.ReadInt32();
-        StageLevelPoolId9 = reader.ReadInt32();
-        StageLevelPoolId10 = reader.ReadInt32();
-        StageLevelPoolId11 = reader.ReadInt32();
-        StageLevelPoolId12 = reader.ReadInt32();
-        StageLevelPoolId13 = reader.ReadInt32();
-        StageLevelPoolId14 = reader.ReadInt32();
-        StageLevelPoolId15 = reader.ReadInt32();
-        StageLevelPoolId16 = reader.ReadInt32();
-        StageLevelPoolId17 = reader.ReadInt32();
-        StageLevelPoolId18 = reader.ReadInt32();
-        StageLevelPoolId19 = reader.ReadInt32();
-        StageLevelPoolId20 = reader.ReadInt32();
-        StageLevelPoolId21 = reader.ReadInt32();
-        StageLevelPoolId22 = reader.ReadInt32();
-        StageLevelPoolId23 = reader.ReadInt32();
-        StageLevelPoolId24 = reader.ReadInt32();
-        StageLevelPoolId25 = reader.ReadInt32();
-        StageLevelPoolId26 = reader.ReadInt32();
-        StageLevelPoolId27 = reader.ReadInt32();
-        StageLevelPoolId28 = reader.ReadInt32();
-        StageLevelPoolId29 = reader.ReadInt32();
-        StageLevelPoolId30 = reader.ReadInt32();
-        StageLevelPoolId31 = reader.ReadInt32();
-        StageLevelPoolId32 = reader.ReadInt32();
-        StageLevelPoolId33 = reader.ReadInt32();
-        StageLevelPoolId34 = reader.ReadInt32();
-        StageLevelPoolId35 = reader.ReadInt32();
-        StageLevelPoolId36 = reader.ReadInt32();
-        StageLevelPoolId37 = reader.ReadInt32();
-        StageLevelPoolId38 = reader.ReadInt32();
-        StageLevelPoolId39 = reader.ReadInt32();
-        StageLevelPoolId40 = reader.ReadInt32();
-        StageLevelPoolId41 = reader.ReadInt32();
-        StageLevelPoolId42 = reader.ReadInt32();
-        StageLevelPoolId43 = reader.ReadInt32();
-        StageLevelPoolId44 = reader.ReadInt32();
-        StageLevelPoolId45 = reader.ReadInt32();
-        StageLevelPoolId46 = reader.ReadInt32();
-        StageLevelPoolId47 = reader.ReadInt32();
-        StageLevelPoolId48 = reader.ReadInt32();
-        StageLevelPoolId49 = reader.ReadInt32();
-        StageLevelPoolId50 = reader.ReadInt32();
-        StageLevelPoolId51 = reader.ReadInt32();
-        StageLevelPoolId52 = reader.ReadInt32();
-        StageLevelPoolId53 = reader.ReadInt32();
-        StageLevelPoolId54 = reader.ReadInt32();
-        StageLevelPoolId55 = reader.ReadInt32();
-        StageLevelPoolId56 = reader.ReadInt32();
-        StageLevelPoolId57 = reader.ReadInt32();
-        StageLevelPoolId58 = reader.ReadInt32();
-        StageLevelPoolId59 = reader.ReadInt32();
-        StageLevelPoolId60 = reader.ReadInt32();
-        StageLevelPoolId61 = reader.ReadInt32();
-        StageLevelPoolId62 = reader.ReadInt32();
-        StageLevelPoolId63 = reader.ReadInt32();
-        StageLevelPoolId64 = reader.ReadInt32();
-        StageLevelPoolId65 = reader.ReadInt32();
-        StageLevelPoolId66 = reader.ReadInt32();
-        StageLevelPoolId67 = reader.ReadInt32();
-        StageLevelPoolId68 = reader.ReadInt32();
-        StageLevelPoolId69 = reader.ReadInt32();
-        StageLevelPoolId70 = reader.ReadInt32();
-        StageLevelPoolId71 = reader.ReadInt32();
-        StageLevelPoolId72 = reader.ReadInt32();
-        StageLevelPoolId73 = reader.ReadInt32();
-        StageLevelPoolId74 = reader.ReadInt32();
-        StageLevelPoolId75 = reader.ReadInt32();
-        StageLevelPoolId76 = reader.ReadInt32();
-        StageLevelPoolId77 = reader.ReadInt32();
-        StageLevelPoolId78 = reader.ReadInt32();
-        StageLevelPoolId79 = reader.ReadInt32();
-        StageLevelPoolId80 = reader.ReadInt32();
-        StageLevelPoolId81 = reader.ReadInt32();
-        StageLevelPoolId82 = reader.ReadInt32();
-        StageLevelPoolId83 = reader.ReadInt32();
-        StageLevelPoolId84 = reader.ReadInt32();
-        StageLevelPoolId85 = reader.ReadInt32();
-        StageLevelPoolId86 = reader.ReadInt32();
-        StageLevelPoolId87 = reader.ReadInt32();
-        StageLevelPoolId88 = reader.ReadInt32();
-        StageLevelPoolId89 = reader.ReadInt32();
-        StageLevelPoolId90 = reader.ReadInt32();
-        StageLevelPoolId91 = reader.ReadInt32();
-        StageLevelPoolId92 = reader.ReadInt32();
-        StageLevelPoolId93 = reader.ReadInt32();
-        StageLevelPoolId94 = reader.ReadInt32();
-        StageLevelPoolId95 = reader.ReadInt32();
-        StageLevelPoolId96 = reader.ReadInt32();
-        StageLevelPoolId97 = reader.ReadInt32();
-        StageLevelPoolId98 = reader.ReadInt32();
-        StageLevelPoolId99 = reader.ReadInt32();
-        StageLevelPoolId100 = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(416);
+            WaveTimeSec = RowReader.Int32At(ref run, 0);
+            InitLevelPool = RowReader.Int32At(ref run, 4);
+            InitLevelNpc = RowReader.Int32At(ref run, 8);
+            LevelNum = RowReader.Int32At(ref run, 12);
+            StageLevelPoolId1 = RowReader.Int32At(ref run, 16);
+            StageLevelPoolId2 = RowReader.Int32At(ref run, 20);
+            StageLevelPoolId3 = RowReader.Int32At(ref run, 24);
+            StageLevelPoolId4 = RowReader.Int32At(ref run, 28);
+            StageLevelPoolId5 = RowReader.Int32At(ref run, 32);
+            StageLevelPoolId6 = RowReader.Int32At(ref run, 36);
+            StageLevelPoolId7 = RowReader.Int32At(ref run, 40);
+            StageLevelPoolId8 = RowReader.Int32At(ref run, 44);
+            StageLevelPoolId9 = RowReader.Int32At(ref run, 48);
+            StageLevelPoolId10 = RowReader.Int32At(ref run, 52);
+            StageLevelPoolId11 = RowReader.Int32At(ref run, 56);
+            StageLevelPoolId12 = RowReader.Int32At(ref run, 60);
+            StageLevelPoolId13 = RowReader.Int32At(ref run, 64);
+            StageLevelPoolId14 = RowReader.Int32At(ref run, 68);
+            StageLevelPoolId15 = RowReader.Int32At(ref run, 72);
+            StageLevelPoolId16 = RowReader.Int32At(ref run, 76);
+            StageLevelPoolId17 = RowReader.Int32At(ref run, 80);
+            StageLevelPoolId18 = RowReader.Int32At(ref run, 84);
+            StageLevelPoolId19 = RowReader.Int32At(ref run, 88);
+            StageLevelPoolId20 = RowReader.Int32At(ref run, 92);
+            StageLevelPoolId21 = RowReader.Int32At(ref run, 96);
+            StageLevelPoolId22 = RowReader.Int32At(ref run, 100);
+            StageLevelPoolId23 = RowReader.Int32At(ref run, 104);
+            StageLevelPoolId24 = RowReader.Int32At(ref run, 108);
+            StageLevelPoolId25 = RowReader.Int32At(ref run, 112);
+            StageLevelPoolId26 = RowReader.Int32At(ref run, 116);
+            StageLevelPoolId27 = RowReader.Int32At(ref run, 120);
+            StageLevelPoolId28 = RowReader.Int32At(ref run, 124);
+            StageLevelPoolId29 = RowReader.Int32At(ref run, 128);
+            StageLevelPoolId30 = RowReader.Int32At(ref run, 132);
+            StageLevelPoolId31 = RowReader.Int32At(ref run, 136);
+            StageLevelPoolId32 = RowReader.Int32At(ref run, 140);
+            StageLevelPoolId33 = RowReader.Int32At(ref run, 144);
+            StageLevelPoolId34 = RowReader.Int32At(ref run, 148);
+            StageLevelPoolId35 = RowReader.Int32At(ref run, 152);
+            StageLevelPoolId36 = RowReader.Int32At(ref run, 156);
+            StageLevelPoolId37 = RowReader.Int32At(ref run, 160);
+            StageLevelPoolId38 = RowReader.Int32At(ref run, 164);
+            StageLevelPoolId39 = RowReader.Int32At(ref run, 168);
+            StageLevelPoolId40 = RowReader.Int32At(ref run, 172);
+            StageLevelPoolId41 = RowReader.Int32At(ref run, 176);
+            StageLevelPoolId42 = RowReader.Int32At(ref run, 180);
+            StageLevelPoolId43 = RowReader.Int32At(ref run, 184);
+            StageLevelPoolId44 = RowReader.Int32At(ref run, 188);
+            StageLevelPoolId45 = RowReader.Int32At(ref run, 192);
+            StageLevelPoolId46 = RowReader.Int32At(ref run, 196);
+            StageLevelPoolId47 = RowReader.Int32At(ref run, 200);
+            StageLevelPoolId48 = RowReader.Int32At(ref run, 204);
+            StageLevelPoolId49 = RowReader.Int32At(ref run, 208);
+            StageLevelPoolId50 = RowReader.Int32At(ref run, 212);
+            StageLevelPoolId51 = RowReader.Int32At(ref run, 216);
+            StageLevelPoolId52 = RowReader.Int32At(ref run, 220);
+            StageLevelPoolId53 = RowReader.Int32At(ref run, 224);
+            StageLevelPoolId54 = RowReader.Int32At(ref run, 228);
+            StageLevelPoolId55 = RowReader.Int32At(ref run, 232);
+            StageLevelPoolId56 = RowReader.Int32At(ref run, 236);
+            StageLevelPoolId57 = RowReader.Int32At(ref run, 240);
+            StageLevelPoolId58 = RowReader.Int32At(ref run, 244);
+            StageLevelPoolId59 = RowReader.Int32At(ref run, 248);
+            StageLevelPoolId60 = RowReader.Int32At(ref run, 252);
+            StageLevelPoolId61 = RowReader.Int32At(ref run, 256);
+            StageLevelPoolId62 = RowReader.Int32At(ref run, 260);
+            StageLevelPoolId63 = RowReader.Int32At(ref run, 264);
+            StageLevelPoolId64 = RowReader.Int32At(ref run, 268);
+            StageLevelPoolId65 = RowReader.Int32At(ref run, 272);
+            StageLevelPoolId66 = RowReader.Int32At(ref run, 276);
+            StageLevelPoolId67 = RowReader.Int32At(ref run, 280);
+            StageLevelPoolId68 = RowReader.Int32At(ref run, 284);
+            StageLevelPoolId69 = RowReader.Int32At(ref run, 288);
+            StageLevelPoolId70 = RowReader.Int32At(ref run, 292);
+            StageLevelPoolId71 = RowReader.Int32At(ref run, 296);
+            StageLevelPoolId72 = RowReader.Int32At(ref run, 300);
+            StageLevelPoolId73 = RowReader.Int32At(ref run, 304);
+            StageLevelPoolId74 = RowReader.Int32At(ref run, 308);
+            StageLevelPoolId75 = RowReader.Int32At(ref run, 312);
+            StageLevelPoolId76 = RowReader.Int32At(ref run, 316);
+            StageLevelPoolId77 = RowReader.Int32At(ref run, 320);
+            StageLevelPoolId78 = RowReader.Int32At(ref run, 324);
+            StageLevelPoolId79 = RowReader.Int32At(ref run, 328);
+            StageLevelPoolId80 = RowReader.Int32At(ref run, 332);
+            StageLevelPoolId81 = RowReader.Int32At(ref run, 336);
+            StageLevelPoolId82 = RowReader.Int32At(ref run, 340);
+            StageLevelPoolId83 = RowReader.Int32At(ref run, 344);
+            StageLevelPoolId84 = RowReader.Int32At(ref run, 348);
+            StageLevelPoolId85 = RowReader.Int32At(ref run, 352);
+            StageLevelPoolId86 = RowReader.Int32At(ref run, 356);
+            StageLevelPoolId87 = RowReader.Int32At(ref run, 360);
+            StageLevelPoolId88 = RowReader.Int32At(ref run, 364);
+            StageLevelPoolId89 = RowReader.Int32At(ref run, 368);
+            StageLevelPoolId90 = RowReader.Int32At(ref run, 372);
+            StageLevelPoolId91 = RowReader.Int32At(ref run, 376);
+            StageLevelPoolId92 = RowReader.Int32At(ref run, 380);
+            StageLevelPoolId93 = RowReader.Int32At(ref run, 384);
+            StageLevelPoolId94 = RowReader.Int32At(ref run, 388);
+            StageLevelPoolId95 = RowReader.Int32At(ref run, 392);
+            StageLevelPoolId96 = RowReader.Int32At(ref run, 396);
+            StageLevelPoolId97 = RowReader.Int32At(ref run, 400);
+            StageLevelPoolId98 = RowReader.Int32At(ref run, 404);
+            StageLevelPoolId99 = RowReader.Int32At(ref run, 408);
+            StageLevelPoolId100 = RowReader.Int32At(ref run, 412);
+        }
         return true;
     }
 }
@@ -711,8 +810,11 @@ partial class DRStageLevelPool
         DecorationsId = reader.ReadIntArray();
         Attributes = reader.ReadIntArray();
         MapAttributes = reader.ReadIntArray();
-        ExpBuffId = reader.ReadInt32();
-        PlayerExp = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(8);
+            ExpBuffId = RowReader.Int32At(ref run, 0);
+            PlayerExp = RowReader.Int32At(ref run, 4);
+        }
         StageLevels = reader.ReadStringArray();
         return true;
     }
@@ -722,187 +824,190 @@ partial class DRStageLevelSkillJackpot
 {
     protected internal override bool ReadColumns(RowReader reader)
     {
-        TotalNum = reader.ReadInt32();
-        SkillId1 = reader.ReadInt32();
-        Weight1 = reader.ReadInt32();
-        Count1 = reader.ReadInt32();
-        SkillId2 = reader.ReadInt32();
-        Weight2 = reader.ReadInt32();
-        Count2 = reader.ReadInt32();
-        SkillId3 = reader.ReadInt32();
-        Weight3 = reader.ReadInt32();
-        Count3 = reader.ReadInt32();
-        SkillId4 = reader.ReadInt32();
-        Weight4 = reader.ReadInt32();
-        Count4 = reader.ReadInt32();
-        SkillId5 = reader.ReadInt32();
-        Weight5 = reader.ReadInt32();
-        Count5 = reader.ReadInt32();
-        SkillId6 = reader.ReadInt32();
-        Weight6 = reader.ReadInt32();
-        Count6 = reader.ReadInt32();
-        SkillId7 = reader.ReadInt32();
-        Weight7 = reader.ReadInt32();
-        Count7 = reader.ReadInt32();
-        SkillId8 = reader.ReadInt32();
-        Weight8 = reader.ReadInt32();
-        Count8 = reader.ReadInt32();
-        SkillId9 = reader.ReadInt32();
-        Weight9 = reader.ReadInt32();
-        Count9 = reader.ReadInt32();
-        SkillId10 = reader.ReadInt32();
-        Weight10 = reader.ReadInt32();
-        Count10 = reader.ReadInt32();
-        SkillId11 = reader.ReadInt32();
-        Weight11 = reader.ReadInt32();
-        Count11 = reader.ReadInt32();
-        SkillId12 = reader.ReadInt32();
-        Weight12 = reader.ReadInt32();
-        Count12 = reader.ReadInt32();
-        SkillId13 = reader.ReadInt32();
-        Weight13 = reader.ReadInt32();
-        Count13 = reader.ReadInt32();
-        SkillId14 = reader.ReadInt32();
-        Weight14 = reader.ReadInt32();
-        Count14 = reader.ReadInt32();
-        SkillId15 = reader.ReadInt32();
-        Weight15 = reader.ReadInt32();
-        Count15 = reader.ReadInt32();
-        SkillId16 = reader.ReadInt32();
-        Weight16 = reader.ReadInt32();
-        Count16 = reader.ReadInt32();
-        SkillId17 = reader.ReadInt32();
-        Weight17 = reader.ReadInt32();
-        Count17 = reader.ReadInt32();
-        SkillId18 = reader.ReadInt32();
-        Weight18 = reader.ReadInt32();
-        Count18 = reader.ReadInt32();
-        SkillId19 = reader.ReadInt32();
-        Weight19 = reader.ReadInt32();
-        Count19 = reader.ReadInt32();
-        SkillId20 = reader.ReadInt32();
-        Weight20 = reader.ReadInt32();
-        Count20 = reader.ReadInt32();
-        SkillId21 = reader.ReadInt32();
-        Weight21 = reader.ReadInt32();
-        Count21 = reader.ReadInt32();
-        SkillId22 = reader.ReadInt32();
-        Weight22 = reader.ReadInt32();
-        Count22 = reader.ReadInt32();
-        SkillId23 = reader.ReadInt32();
-        Weight23 = reader.ReadInt32();
-        Count23 = reader.ReadInt32();
-        SkillId24 = reader.ReadInt32();
-        Weight24 = reader.ReadInt32();
-        Count24 = reader.ReadInt32();
-        SkillId25 = reader.ReadInt32();
-        Weight25 = reader.ReadInt32();
-        Count25 = reader.ReadInt32();
-        SkillId26 = reader.ReadInt32();
-        Weight26 = reader.ReadInt32();
-        Count26 = reader.ReadInt32();
-        SkillId27 = reader.ReadInt32();
-        Weight27 = reader.ReadInt32();
-        Count27 = reader.ReadInt32();
-        SkillId28 = reader.ReadInt32();
-        Weight28 = reader.ReadInt32();
-        Count28 = reader.ReadInt32();
-        SkillId29 = reader.ReadInt32();
-        Weight29 = reader.ReadInt32();
-        Count29 = reader.ReadInt32();
-        SkillId30 = reader.ReadInt32();
-        Weight30 = reader.ReadInt32();
-        Count30 = reader.ReadInt32();
-        SkillId31 = reader.ReadInt32();
-        Weight31 = reader.ReadInt32();
-        Count31 = reader.ReadInt32();
-        SkillId32 = reader.ReadInt32();
-        Weight32 = reader.ReadInt32();
-        Count32 = reader.ReadInt32();
-        SkillId33 = reader.ReadInt32();
-        Weight33 = reader.ReadInt32();
-        Count33 = reader.ReadInt32();
-        SkillId34 = reader.ReadInt32();
-        Weight34 = reader.ReadInt32();
-        Count34 = reader.ReadInt32();
-        SkillId35 = reader.ReadInt32();
-        Weight35 = reader.ReadInt32();
-        Count35 = reader.ReadInt32();
-        SkillId36 = reader.ReadInt32();
-        Weight36 = reader.ReadInt32();
-        Count36 = reader.ReadInt32();
-        SkillId37 = reader.ReadInt32();
-        Weight37 = reader.ReadInt32();
-        Count37 = reader.ReadInt32();
-        SkillId38 = reader.ReadInt32();
-        Weight38 = reader.ReadInt32();
-        Count38 = reader.ReadInt32();
-        SkillId39 = reader.ReadInt32();
-        Weight39 = reader.ReadInt32();
-        Count39 = reader.ReadInt32();
-        SkillId40 = reader.ReadInt32();
-        Weight40 = reader.ReadInt32();
-        Count40 = reader.ReadInt32();
-        SkillId41 = reader.ReadInt32();
-        Weight41 = reader.ReadInt32();
-        Count41 = reader.ReadInt32();
-        SkillId42 = reader.ReadInt32();
-        Weight42 = reader.ReadInt32();
-        Count42 = reader.ReadInt32();
-        SkillId43 = reader.ReadInt32();
-        Weight43 = reader.ReadInt32();
-        Count43 = reader.ReadInt32();
-        SkillId44 = reader.ReadInt32();
-        Weight44 = reader.ReadInt32();
-        Count44 = reader.ReadInt32();
-        SkillId45 = reader.ReadInt32();
-        Weight45 = reader.ReadInt32();
-        Count45 = reader.ReadInt32();
-        SkillId46 = reader.ReadInt32();
-        Weight46 = reader.ReadInt32();
-        Count46 = reader.ReadInt32();
-        SkillId47 = reader.ReadInt32();
-        Weight47 = reader.ReadInt32();
-        Count47 = reader.ReadInt32();
-        SkillId48 = reader.ReadInt32();
-        Weight48 = reader.ReadInt32();
-        Count48 = reader.ReadInt32();
-        SkillId49 = reader.ReadInt32();
-        Weight49 = reader.ReadInt32();
-        Count49 = reader.ReadInt32();
-        SkillId50 = reader.ReadInt32();
-        Weight50 = reader.ReadInt32();
-        Count50 = reader.ReadInt32();
-        SkillId51 = reader.ReadInt32();
-        Weight51 = reader.ReadInt32();
-        Count51 = reader.ReadInt32();
-        SkillId52 = reader.ReadInt32();
-        Weight52 = reader.ReadInt32();
-        Count52 = reader.ReadInt32();
-        SkillId53 = reader.ReadInt32();
-        Weight53 = reader.ReadInt32();
-        Count53 = reader.ReadInt32();
-        SkillId54 = reader.ReadInt32();
-        Weight54 = reader.ReadInt32();
-        Count54 = reader.ReadInt32();
-        SkillId55 = reader.ReadInt32();
-        Weight55 = reader.ReadInt32();
-        Count55 = reader.ReadInt32();
-        SkillId56 = reader.ReadInt32();
-        Weight56 = reader.ReadInt32();
-        Count56 = reader.ReadInt32();
-        SkillId57 = reader.ReadInt32();
-        Weight57 = reader.ReadInt32();
-        Count57 = reader.ReadInt32();
-        SkillId58 = reader.ReadInt32();
-        Weight58 = reader.ReadInt32();
-        Count58 = reader.ReadInt32();
-        SkillId59 = reader.ReadInt32();
-        Weight59 = reader.ReadInt32();
-        Count59 = reader.ReadInt32();
-        SkillId60 = reader.ReadInt32();
-        Weight60 = reader.ReadInt32();
-        Count60 = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(724);
+            TotalNum = RowReader.Int32At(ref run, 0);
+            SkillId1 = RowReader.Int32At(ref run, 4);
+            Weight1 = RowReader.Int32At(ref run, 8);
+            Count1 = RowReader.Int32At(ref run, 12);
+            SkillId2 = RowReader.Int32At(ref run, 16);
+            Weight2 = RowReader.Int32At(ref run, 20);
+            Count2 = RowReader.Int32At(ref run, 24);
+            SkillId3 = RowReader.Int32At(ref run, 28);
+            Weight3 = RowReader.Int32At(ref run, 32);
+            Count3 = RowReader.Int32At(ref run, 36);
+            SkillId4 = RowReader.Int32At(ref run, 40);
+            Weight4 = RowReader.Int32At(ref run, 44);
+            Count4 = RowReader.Int32At(ref run, 48);
+            SkillId5 = RowReader.Int32At(ref run, 52);
+            Weight5 = RowReader.Int32At(ref run, 56);
+            Count5 = RowReader.Int32At(ref run, 60);
+            SkillId6 = RowReader.Int32At(ref run, 64);
+            Weight6 = RowReader.Int32At(ref run, 68);
+            Count6 = RowReader.Int32At(ref run, 72);
+            SkillId7 = RowReader.Int32At(ref run, 76);
+            Weight7 = RowReader.Int32At(ref run, 80);
+            Count7 = RowReader.Int32At(ref run, 84);
+            SkillId8 = RowReader.Int32At(ref run, 88);
+            Weight8 = RowReader.Int32At(ref run, 92);
+            Count8 = RowReader.Int32At(ref run, 96);
+            SkillId9 = RowReader.Int32At(ref run, 100);
+            Weight9 = RowReader.Int32At(ref run, 104);
+            Count9 = RowReader.Int32At(ref run, 108);
+            SkillId10 = RowReader.Int32At(ref run, 112);
+            Weight10 = RowReader.Int32At(ref run, 116);
+            Count10 = RowReader.Int32At(ref run, 120);
+            SkillId11 = RowReader.Int32At(ref run, 124);
+            Weight11 = RowReader.Int32At(ref run, 128);
+            Count11 = RowReader.Int32At(ref run, 132);
+            SkillId12 = RowReader.Int32At(ref run, 136);
+            Weight12 = RowReader.Int32At(ref run, 140);
+            Count12 = RowReader.Int32At(ref run, 144);
+            SkillId13 = RowReader.Int32At(ref run, 148);
+            Weight13 = RowReader.Int32At(ref run, 152);
+            Count13 = RowReader.Int32At(ref run, 156);
+            SkillId14 = RowReader.Int32At(ref run, 160);
+            Weight14 = RowReader.Int32At(ref run, 164);
+            Count14 = RowReader.Int32At(ref run, 168);
+            SkillId15 = RowReader.Int32At(ref run, 172);
+            Weight15 = RowReader.Int32At(ref run, 176);
+            Count15 = RowReader.Int32At(ref run, 180);
+            SkillId16 = RowReader.Int32At(ref run, 184);
+            Weight16 = RowReader.Int32At(ref run, 188);
+            Count16 = RowReader.Int32At(ref run, 192);
+            SkillId17 = RowReader.Int32At(ref run, 196);
+            Weight17 = RowReader.Int32At(ref run, 200);
+            Count17 = RowReader.Int32At(ref run, 204);
+            SkillId18 = RowReader.Int32At(ref run, 208);
+            Weight18 = RowReader.Int32At(ref run, 212);
+            Count18 = RowReader.Int32At(ref run, 216);
+            SkillId19 = RowReader.Int32At(ref run, 220);
+            Weight19 = RowReader.Int32At(ref run, 224);
+            Count19 = RowReader.Int32At(ref run, 228);
+            SkillId20 = RowReader.Int32At(ref run, 232);
+            Weight20 = RowReader.Int32At(ref run, 236);
+            Count20 = RowReader.Int32At(ref run, 240);
+            SkillId21 = RowReader.Int32At(ref run, 244);
+            Weight21 = RowReader.Int32At(ref run, 248);
+            Count21 = RowReader.Int32At(ref run, 252);
+            SkillId22 = RowReader.Int32At(ref run, 256);
+            Weight22 = RowReader.Int32At(ref run, 260);
+            Count22 = RowReader.Int32At(ref run, 264);
+            SkillId23 = RowReader.Int32At(ref run, 268);
+            Weight23 = RowReader.Int32At(ref run, 272);
+            Count23 = RowReader.Int32At(ref run, 276);
+            SkillId24 = RowReader.Int32At(ref run, 280);
+            Weight24 = RowReader.Int32At(ref run, 284);
+            Count24 = RowReader.Int32At(ref run, 288);
+            SkillId25 = RowReader.Int32At(ref run, 292);
+            Weight25 = RowReader.Int32At(ref run, 296);
+            Count25 = RowReader.Int32At(ref run, 300);
+            SkillId26 = RowReader.Int32At(ref run, 304);
+            Weight26 = RowReader.Int32At(ref run, 308);
+            Count26 = RowReader.Int32At(ref run, 312);
+            SkillId27 = RowReader.Int32At(ref run, 316);
+            Weight27 = RowReader.Int32At(ref run, 320);
+            Count27 = RowReader.Int32At(ref run, 324);
+            SkillId28 = RowReader.Int32At(ref run, 328);
+            Weight28 = RowReader.Int32At(ref run, 332);
+            Count28 = RowReader.Int32At(ref run, 336);
+            SkillId29 = RowReader.Int32At(ref run, 340);
+            Weight29 = RowReader.Int32At(ref run, 344);
+            Count29 = RowReader.Int32At(ref run, 348);
+            SkillId30 = RowReader.Int32At(ref run, 352);
+            Weight30 = RowReader.Int32At(ref run, 356);
+            Count30 = RowReader.Int32At(ref run, 360);
+            SkillId31 = RowReader.Int32At(ref run, 364);
+            Weight31 = RowReader.Int32At(ref run, 368);
+            Count31 = RowReader.Int32At(ref run, 372);
+            SkillId32 = RowReader.Int32At(ref run, 376);
+            Weight32 = RowReader.Int32At(ref run, 380);
+            Count32 = RowReader.Int32At(ref run, 384);
+            SkillId33 = RowReader.Int32At(ref run, 388);
+            Weight33 = RowReader.Int32At(ref run, 392);
+            Count33 = RowReader.Int32At(ref run, 396);
+            SkillId34 = RowReader.Int32At(ref run, 400);
+            Weight34 = RowReader.Int32At(ref run, 404);
+            Count34 = RowReader.Int32At(ref run, 408);
+            SkillId35 = RowReader.Int32At(ref run, 412);
+            Weight35 = RowReader.Int32At(ref run, 416);
+            Count35 = RowReader.Int32At(ref run, 420);
+            SkillId36 = RowReader.Int32At(ref run, 424);
+            Weight36 = RowReader.Int32At(ref run, 428);
+            Count36 = RowReader.Int32At(ref run, 432);
+            SkillId37 = RowReader.Int32At(ref run, 436);
+            Weight37 = RowReader.Int32At(ref run, 440);
+            Count37 = RowReader.Int32At(ref run, 444);
+            SkillId38 = RowReader.Int32At(ref run, 448);
+            Weight38 = RowReader.Int32At(ref run, 452);
+            Count38 = RowReader.Int32At(ref run, 456);
+            SkillId39 = RowReader.Int32At(ref run, 460);
+            Weight39 = RowReader.Int32At(ref run, 464);
+            Count39 = RowReader.Int32At(ref run, 468);
+            SkillId40 = RowReader.Int32At(ref run, 472);
+            Weight40 = RowReader.Int32At(ref run, 476);
+            Count40 = RowReader.Int32At(ref run, 480);
+            SkillId41 = RowReader.Int32At(ref run, 484);
+            Weight41 = RowReader.Int32At(ref run, 488);
+            Count41 = RowReader.Int32At(ref run, 492);
+            SkillId42 = RowReader.Int32At(ref run, 496);
+            Weight42 = RowReader.Int32At(ref run, 500);
+            Count42 = RowReader.Int32At(ref run, 504);
+            SkillId43 = RowReader.Int32At(ref run, 508);
+            Weight43 = RowReader.Int32At(ref run, 512);
+            Count43 = RowReader.Int32At(ref run, 516);
+            SkillId44 = RowReader.Int32At(ref run, 520);
+            Weight44 = RowReader.Int32At(ref run, 524);
+            Count44 = RowReader.Int32At(ref run, 528);
+            SkillId45 = RowReader.Int32At(ref run, 532);
+            Weight45 = RowReader.Int32At(ref run, 536);
+            Count45 = RowReader.Int32At(ref run, 540);
+            SkillId46 = RowReader.Int32At(ref run, 544);
+            Weight46 = RowReader.Int32At(ref run, 548);
+            Count46 = RowReader.Int32At(ref run, 552);
+            SkillId47 = RowReader.Int32At(ref run, 556);
+            Weight47 = RowReader.Int32At(ref run, 560);
+            Count47 = RowReader.Int32At(ref run, 564);
+            SkillId48 = RowReader.Int32At(ref run, 568);
+            Weight48 = RowReader.Int32At(ref run, 572);
+            Count48 = RowReader.Int32At(ref run, 576);
+            SkillId49 = RowReader.Int32At(ref run, 580);
+            Weight49 = RowReader.Int32At(ref run, 584);
+            Count49 = RowReader.Int32At(ref run, 588);
+            SkillId50 = RowReader.Int32At(ref run, 592);
+            Weight50 = RowReader.Int32At(ref run, 596);
+            Count50 = RowReader.Int32At(ref run, 600);
+            SkillId51 = RowReader.Int32At(ref run, 604);
+            Weight51 = RowReader.Int32At(ref run, 608);
+            Count51 = RowReader.Int32At(ref run, 612);
+            SkillId52 = RowReader.Int32At(ref run, 616);
+            Weight52 = RowReader.Int32At(ref run, 620);
+            Count52 = RowReader.Int32At(ref run, 624);
+            SkillId53 = RowReader.Int32At(ref run, 628);
+            Weight53 = RowReader.Int32At(ref run, 632);
+            Count53 = RowReader.Int32At(ref run, 636);
+            SkillId54 = RowReader.Int32At(ref run, 640);
+            Weight54 = RowReader.Int32At(ref run, 644);
+            Count54 = RowReader.Int32At(ref run, 648);
+            SkillId55 = RowReader.Int32At(ref run, 652);
+            Weight55 = RowReader.Int32At(ref run, 656);
+            Count55 = RowReader.Int32At(ref run, 660);
+            SkillId56 = RowReader.Int32At(ref run, 664);
+            Weight56 = RowReader.Int32At(ref run, 668);
+            Count56 = RowReader.Int32At(ref run, 672);
+            SkillId57 = RowReader.Int32At(ref run, 676);
+            Weight57 = RowReader.Int32At(ref run, 680);
+            Count57 = RowReader.Int32At(ref run, 684);
+            SkillId58 = RowReader.Int32At(ref run, 688);
+            Weight58 = RowReader.Int32At(ref run, 692);
+            Count58 = RowReader.Int32At(ref run, 696);
+            SkillId59 = RowReader.Int32At(ref run, 700);
+            Weight59 = RowReader.Int32At(ref run, 704);
+            Count59 = RowReader.Int32At(ref run, 708);
+            SkillId60 = RowReader.Int32At(ref run, 712);
+            Weight60 = RowReader.Int32At(ref run, 716);
+            Count60 = RowReader.Int32At(ref run, 720);
+        }
         return true;
     }
 }
@@ -917,10 +1022,13 @@ partial class DRStageLevelSkillPool
         PreSkill = reader.ReadIntArray();
         MutualSkill = reader.ReadIntArray();
         Icon = reader.ReadScrambledString();
-        SkillId = reader.ReadInt32();
-        BuffId1 = reader.ReadInt32();
-        BuffId2 = reader.ReadInt32();
-        BuffId3 = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(16);
+            SkillId = RowReader.Int32At(ref run, 0);
+            BuffId1 = RowReader.Int32At(ref run, 4);
+            BuffId2 = RowReader.Int32At(ref run, 8);
+            BuffId3 = RowReader.Int32At(ref run, 12);
+        }
         Desc = reader.ReadScrambledString();
         return true;
     }
@@ -938,8 +1046,11 @@ partial class DRTest
         DateTimeValue = reader.ReadDateTime();
         DecimalValue = reader.ReadDecimal();
         DoubleValue = reader.ReadDouble();
-        FloatValue = reader.ReadSingle();
-        IntValue = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(8);
+            FloatValue = RowReader.SingleAt(ref run, 0);
+            IntValue = RowReader.Int32At(ref run, 4);
+        }
         LongValue = reader.ReadInt64();
         QuaternionValue = reader.ReadQuaternion();
         RectValue = reader.ReadRect();
@@ -976,10 +1087,13 @@ partial class DRUISound
     protected internal override bool ReadColumns(RowReader reader)
     {
         AssetName = reader.ReadScrambledString();
-        Priority = reader.ReadInt32();
-        Volume = reader.ReadInt32();
-        Pitch = reader.ReadInt32();
-        ProtectDur = reader.ReadSingle();
+        {
+            ref var run = ref reader.TakeRun(16);
+            Priority = RowReader.Int32At(ref run, 0);
+            Volume = RowReader.Int32At(ref run, 4);
+            Pitch = RowReader.Int32At(ref run, 8);
+            ProtectDur = RowReader.SingleAt(ref run, 12);
+        }
         return true;
     }
 }
@@ -992,29 +1106,32 @@ partial class DRUniqueSkillCarrier
         CarrierDescTextKey = reader.ReadScrambledString();
         IconName = reader.ReadScrambledString();
         ModelName = reader.ReadScrambledString();
-        MountPointsID = reader.ReadInt32();
-        FragmentItemId = reader.ReadInt32();
-        UnlockType = reader.ReadInt32();
-        UnlockParam = reader.ReadInt32();
-        MaxQualityGrade = reader.ReadInt32();
-        UpgradeFragmentNum0 = reader.ReadInt32();
-        RageSpeed0 = reader.ReadSingle();
-        SkillId0 = reader.ReadInt32();
-        UpgradeFragmentNum1 = reader.ReadInt32();
-        RageSpeed1 = reader.ReadSingle();
-        SkillId1 = reader.ReadInt32();
-        UpgradeFragmentNum2 = reader.ReadInt32();
-        RageSpeed2 = reader.ReadSingle();
-        SkillId2 = reader.ReadInt32();
-        UpgradeFragmentNum3 = reader.ReadInt32();
-        RageSpeed3 = reader.ReadSingle();
-        SkillId3 = reader.ReadInt32();
-        UpgradeFragmentNum4 = reader.ReadInt32();
-        RageSpeed4 = reader.ReadSingle();
-        SkillId4 = reader.ReadInt32();
-        UpgradeFragmentNum5 = reader.ReadInt32();
-        RageSpeed5 = reader.ReadSingle();
-        SkillId5 = reader.ReadInt32();
+        {
+            ref var run = ref reader.TakeRun(92);
+            MountPointsID = RowReader.Int32At(ref run, 0);
+            FragmentItemId = RowReader.Int32At(ref run, 4);
+            UnlockType = RowReader.Int32At(ref run, 8);
+            UnlockParam = RowReader.Int32At(ref run, 12);
+            MaxQualityGrade = RowReader.Int32At(ref run, 16);
+            UpgradeFragmentNum0 = RowReader.Int32At(ref run, 20);
+            RageSpeed0 = RowReader.SingleAt(ref run, 24);
+            SkillId0 = RowReader.Int32At(ref run, 28);
+            UpgradeFragmentNum1 = RowReader.Int32At(ref run, 32);
+            RageSpeed1 = RowReader.SingleAt(ref run, 36);
+            SkillId1 = RowReader.Int32At(ref run, 40);
+            UpgradeFragmentNum2 = RowReader.Int32At(ref run, 44);
+            RageSpeed2 = RowReader.SingleAt(ref run, 48);
+            SkillId2 = RowReader.Int32At(ref run, 52);
+            UpgradeFragmentNum3 = RowReader.Int32At(ref run, 56);
+            RageSpeed3 = RowReader.SingleAt(ref run, 60);
+            SkillId3 = RowReader.Int32At(ref run, 64);
+            UpgradeFragmentNum4 = RowReader.Int32At(ref run, 68);
+            RageSpeed4 = RowReader.SingleAt(ref run, 72);
+            SkillId4 = RowReader.Int32At(ref run, 76);
+            UpgradeFragmentNum5 = RowReader.Int32At(ref run, 80);
+            RageSpeed5 = RowReader.SingleAt(ref run, 84);
+            SkillId5 = RowReader.Int32At(ref run, 88);
+        }
         return true;
     }
 }
