@@ -34,7 +34,8 @@ public sealed class EntityManager : Facility
     // copy of its values: a hide frees a slot, and the next show takes the slot freed last, as the dictionary does.
     EntityInstance?[] m_UpdateSlots = new EntityInstance?[64];
     // each slot's logic and the walk that showed it, beside the slots, so the walk reads no instance
-    EntityLogic?[] m_UpdateLogic = new EntityLogic?[64];
+    // (in a struct, so a show's store needs no check of the array's element type)
+    UpdateLogic[] m_UpdateLogic = new UpdateLogic[64];
     int[] m_UpdateShownInWalk = new int[64];
     int m_UpdateEnd;
     readonly Stack<int> m_FreeUpdateSlots = new();
@@ -202,17 +203,22 @@ public sealed class EntityManager : Facility
             {
                 // Thousands of entities lie scattered over the heap: start loading the one a few places on, and
                 // let the one nearer name what its update will read, so neither waits on memory when its turn comes.
-                if (i + HintFar < end) MemoryHint.Object(logics[i + HintFar], HintBytes);
-                if (i + HintNear < end) logics[i + HintNear]?.OnUpdateAhead();
+                if (i + HintFar < end) MemoryHint.Object(logics[i + HintFar].Logic, HintBytes);
+                if (i + HintNear < end) logics[i + HintNear].Logic?.OnUpdateAhead();
 
                 // a hide empties the slot at once; a show during the walk waits for the next one
-                var logic = logics[i];
+                var logic = logics[i].Logic;
                 if (logic is null || shownInWalk[i] == walk) continue;
                 try { logic.OnUpdate(elapseSeconds, realElapseSeconds); }
                 catch (Exception ex) { EngineLog.Exception(ex, $"OnUpdate of {m_UpdateSlots[i]}"); }
             }
         }
         finally { m_Updating = false; }
+    }
+
+    struct UpdateLogic
+    {
+        public EntityLogic? Logic;
     }
 
     // How far ahead of the walk entities are asked for, and how much of each (a shot is about 300 bytes).
@@ -235,7 +241,7 @@ public sealed class EntityManager : Facility
             slot = m_UpdateEnd++;
         }
         m_UpdateSlots[slot] = entity;
-        m_UpdateLogic[slot] = entity.Logic;
+        m_UpdateLogic[slot].Logic = entity.Logic;
         m_UpdateShownInWalk[slot] = m_Updating ? m_UpdateWalk : 0;
         entity.m_UpdateSlot = slot;
     }
@@ -246,7 +252,7 @@ public sealed class EntityManager : Facility
         if (slot < 0) return;
         entity.m_UpdateSlot = -1;
         m_UpdateSlots[slot] = null;
-        m_UpdateLogic[slot] = null;
+        m_UpdateLogic[slot].Logic = null;
         m_FreeUpdateSlots.Push(slot);
     }
 
