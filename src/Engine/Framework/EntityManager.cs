@@ -178,7 +178,17 @@ public sealed class EntityManager : Facility
                 else m_Queue[keep++] = p;
             }
             m_Queue.RemoveRange(keep, m_Queue.Count - keep);
-            foreach (var p in m_ReadyNow) Finish(p);
+            for (var i = 0; i < m_ReadyNow.Count; i++)
+            {
+                // the shows a few places on come from the pool, cold: start loading the block their instance was
+                // built in and their data, so the walks of their show do not wait on each object in turn
+                if (i + HintShowAhead < m_ReadyNow.Count && m_ReadyNow[i + HintShowAhead] is { Reused: { } soon } next)
+                {
+                    MemoryHint.Object(soon.Logic.SceneObject, soon.m_BuiltBytes);
+                    MemoryHint.Object(next.UserData, 384);
+                }
+                Finish(m_ReadyNow[i]);
+            }
             m_ReadyNow.Clear();
         }
 
@@ -225,6 +235,8 @@ public sealed class EntityManager : Facility
     const int HintFar = 8;
     const int HintNear = 4;
     const int HintBytes = 320;
+    const int HintShowAhead = 3;
+    const int MaxHintBytes = 4096;
 
     void AddToUpdates(EntityInstance entity)
     {
@@ -392,12 +404,16 @@ public sealed class EntityManager : Facility
     EntityInstance Build(IInstantiableAsset asset, string assetPath, Type logicType, EntityGroup group)
     {
         InstancesBuilt++;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         var root = asset.Instantiate(group.Holder.Transform);
         root.SetActive(false);
         if (root.Transform.Parent != group.Holder.Transform) root.Transform.SetParent(group.Holder.Transform, false);
         var logic = (EntityLogic)root.AddComponent(logicType);
         var entity = new EntityInstance(assetPath, logicType, group, logic);
         logic.Bind(entity);
+        // an instance's objects are made one after another and stay together on the heap: this many bytes from
+        // its root object hold them (a large one is asked for only in part)
+        entity.m_BuiltBytes = (int)Math.Min(MaxHintBytes, GC.GetAllocatedBytesForCurrentThread() - before);
         return entity;
     }
 
