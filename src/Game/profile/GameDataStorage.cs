@@ -31,6 +31,7 @@ public sealed partial class GameDataStorage
     private string m_DeviceId;
     private ProfileFiles m_Files;
     private bool m_WriteFailureReported;
+    private int m_WriteFailures;
     private string? m_KeptInMemory;
     private double m_LastWriteAt = double.NegativeInfinity;
     private readonly StringBuilder m_SaveJson = new(256);
@@ -44,6 +45,10 @@ public sealed partial class GameDataStorage
 
     public const string ReasonUnreadable = "UI.SaveWarning.ProfileUnreadable";
     public const string ReasonKeyMissing = "UI.SaveWarning.ProfileKeyMissing";
+    public const string ReasonNotWritten = "UI.SaveWarning.ProfileNotWritten";
+
+    /// <summary>Failed writes in a row before the player is told: one may fail for a moment (a busy disk, a scanner).</summary>
+    internal const int FailuresBeforeTelling = 3;
 
     /// <summary>Loads the profile of this install from the data folder.</summary>
     public GameDataStorage()
@@ -446,6 +451,7 @@ public sealed partial class GameDataStorage
     {
         if (m_Files.WriteAtomic(outputFileName, bytes, out string? error))
         {
+            m_WriteFailures = 0;
             return true;
         }
 
@@ -453,6 +459,13 @@ public sealed partial class GameDataStorage
         {
             Log.Warning($"Can not write '{Path.GetFileName(outputFileName)}': {error}; will retry.");
             m_WriteFailureReported = true;
+        }
+
+        // Writes that keep failing mid-session (a full disk, a folder gone) must not pass for saved progress; a folder
+        // found unwritable at start has been told already.
+        if (++m_WriteFailures == FailuresBeforeTelling && !SaveWarning.Asked.Contains(SaveWarning.FolderNotWritable))
+        {
+            SaveWarning.Show(ReasonNotWritten, outputFileName);
         }
 
         return false;

@@ -85,6 +85,7 @@ public sealed class ProfileSafetyTests : IDisposable
             GameDataStorage storage = GameEntry.DataStorage!;
             Assert.Equal(GameDataStorage.ReasonUnreadable, storage.KeptInMemoryReason);
             Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.DialogForm) is DialogForm { Available: true }, 120), "no dialog told the player");
+            AssertToldInWords(profile);
             storage.UpdatePlayerGold(1000);
             storage.SaveData();
             game.Step(5);
@@ -123,7 +124,75 @@ public sealed class ProfileSafetyTests : IDisposable
         using BootedGame game = BootedGame.InFolder(m_Folder).ToMenu();
         Assert.Equal(GameDataStorage.ReasonKeyMissing, GameEntry.DataStorage!.KeptInMemoryReason);
         Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.DialogForm) is DialogForm { Available: true }, 120), "no dialog told the player");
+        AssertToldInWords(null);
         Assert.False(System.IO.File.Exists(File(GameDataStorage.ProfileFileName)));
+    }
+
+    /// <summary>The open dialog says why in the game's words (not a bare key), naming the file when there is one.</summary>
+    private static void AssertToldInWords(string? file)
+    {
+        string message = ((DialogForm)GameEntry.UI.GetUIForm(UIFormId.DialogForm)!).Root.Find("Panel/Message")!.Get<Engine.UI.Text>()!.Value;
+        Assert.DoesNotContain("<NoKey>", message, StringComparison.Ordinal);
+        Assert.DoesNotContain("UI.SaveWarning", message, StringComparison.Ordinal);
+        if (file != null)
+        {
+            Assert.Contains(file, message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void Writes_that_keep_failing_while_playing_are_told_once_and_the_game_writes_again_when_it_can()
+    {
+        using BootedGame game = BootedGame.InFolder(Directory.CreateDirectory(m_Folder).FullName).ToLobby();
+        GameDataStorage storage = GameEntry.DataStorage!;
+        var full = new FullDisk();
+        storage.Files = full;
+
+        // One failed write is not worth a dialog: the next may pass.
+        storage.UpdatePlayerGold(1);
+        storage.SaveData();
+        game.Step(5);
+        Assert.False(GameEntry.UI.GetUIForm(UIFormId.DialogForm) is DialogForm { Available: true });
+
+        // The lobby writes once a second while changes keep failing to land.
+        for (int i = 0; i < 60 * 4 && GameEntry.UI.GetUIForm(UIFormId.DialogForm) is not DialogForm { Available: true }; i++)
+        {
+            storage.UpdatePlayerGold(1);
+            game.Step();
+        }
+
+        Assert.True(GameEntry.UI.GetUIForm(UIFormId.DialogForm) is DialogForm { Available: true }, "the player was not told");
+        Assert.Equal(GameDataStorage.FailuresBeforeTelling, full.Attempts);
+        AssertToldInWords(storage.ProfilePath);
+        ((DialogForm)GameEntry.UI.GetUIForm(UIFormId.DialogForm)!).OnConfirmButtonClick();
+
+        // Space again: the next write lands and nothing more is said.
+        full.Full = false;
+        int gold = storage.GetPlayerGold();
+        game.Step(90);
+        Assert.False(storage.IsDirty);
+        Assert.False(GameEntry.UI.GetUIForm(UIFormId.DialogForm) is DialogForm { Available: true });
+        var reread = new GameDataStorage(m_Folder, ProfileKey.Build(), null, new ProfileFiles());
+        Assert.Equal(gold, reread.GetPlayerGold());
+    }
+
+    /// <summary>A disk with no room left: every write fails until there is room again.</summary>
+    private sealed class FullDisk : ProfileFiles
+    {
+        public bool Full { get; set; } = true;
+
+        public int Attempts { get; private set; }
+
+        protected override Stream Create(string path)
+        {
+            if (Full)
+            {
+                Attempts++;
+                throw new IOException("No space left on device");
+            }
+
+            return base.Create(path);
+        }
     }
 
     [Fact]

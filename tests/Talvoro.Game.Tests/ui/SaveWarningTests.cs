@@ -120,6 +120,9 @@ public sealed class SaveWarningTests
         var keys = System.Xml.Linq.XDocument.Load(path).Descendants("String").ToDictionary(e => (string)e.Attribute("Key")!, e => (string)e.Attribute("Value")!);
         Assert.False(string.IsNullOrWhiteSpace(keys[SaveWarning.TitleKey]));
         Assert.Contains("{0}", keys[SaveWarning.FolderNotWritable], StringComparison.Ordinal);
+        Assert.Contains("{0}", keys[GameDataStorage.ReasonUnreadable], StringComparison.Ordinal);
+        Assert.Contains("{0}", keys[GameDataStorage.ReasonNotWritten], StringComparison.Ordinal);
+        Assert.False(string.IsNullOrWhiteSpace(keys[GameDataStorage.ReasonKeyMissing]));
 
         // the lobby texts that carry numbers or stand on the continue-run dialog's buttons
         Assert.Contains("{0}", keys["UI.MaxLevel"], StringComparison.Ordinal);
