@@ -87,8 +87,9 @@ public sealed class AllocationStacks : IDisposable
                 kept++;
             }
 
-            if (!ours || sb.ToString().Contains("Talvoro.Bench.AllocationStacks", StringComparison.Ordinal)) continue;
-            var key = sb.ToString();
+            if (sb.ToString().Contains("Talvoro.Bench.AllocationStacks", StringComparison.Ordinal)) continue;
+            // samples whose stack did not resolve to our code still count, so the groups add up to what was sampled
+            var key = ours ? sb.ToString() : "[unresolved] " + typeNames.GetValueOrDefault(a.TypeID, "?");
             bytes[key] = bytes.GetValueOrDefault(key) + a.TotalSizeForTypeSample;
         }
 

@@ -172,10 +172,14 @@ public sealed class Engine
             FixedStepHooks.BeginCall();
             try
             {
+                var d = Diagnostics;
                 foreach (var h in FixedStepHooks.Calling)
                 {
+                    var mark = d.FacilityMark();
                     try { h(Time.FixedStep); }
                     catch (Exception e) { EngineLog.Exception(e, "Fixed-step hook"); }
+                    // the physics phase split by whose fixed step it was (the world's step with its contact callbacks, or another)
+                    if (d.TrackAllocations) d.FacilityEnd(d.HookName(h), mark);
                 }
             }
             finally { FixedStepHooks.EndCall(); }

@@ -57,6 +57,18 @@ public sealed class FrameDiagnostics
         m_FacilityBytes[name] = m_FacilityBytes.GetValueOrDefault(name) + bytes;
     }
 
+    readonly Dictionary<Delegate, string> m_HookNames = [];
+
+    /// <summary>"fixed step: Owner" for a fixed-step hook, made once per hook.</summary>
+    internal string HookName(Delegate hook)
+    {
+        if (!m_HookNames.TryGetValue(hook, out var name))
+        {
+            m_HookNames[hook] = name = "fixed step: " + (hook.Target?.GetType().Name ?? hook.Method.DeclaringType?.Name ?? "?");
+        }
+        return name;
+    }
+
     /// <summary>A readable table of the figures, highest first.</summary>
     public string Report(int frames)
     {

@@ -36,6 +36,7 @@ public sealed class ParticleSystem : Component, IRenderSource
     private bool _owing;
     private int _steppedPass;
 
+
     public bool IsPlaying => Caught()?.IsPlaying ?? false;
     public bool IsAlive => Caught()?.IsAlive ?? false;
     public int ParticleCount => Caught()?.Count ?? 0;
@@ -88,13 +89,13 @@ public sealed class ParticleSystem : Component, IRenderSource
     // The simulation with the passes slept through taken, up to the last pass that reached this component.
     private ParticleSimulation? Caught()
     {
-        if (_owing) CatchUp(SceneObject.Graph.PassReached(this));
+        if (_owing) CatchUp(Graph.PassReached(this));
         return _sim;
     }
 
     private void CatchUp(int pass)
     {
-        var graph = SceneObject.Graph;
+        var graph = Graph;
         var sim = _sim;
         for (var p = _steppedPass + 1; p <= pass; p++)
         {
@@ -110,7 +111,7 @@ public sealed class ParticleSystem : Component, IRenderSource
     {
         if (!_owing) return;
         _owing = false;
-        SceneObject.Graph.WakeUpdate(this);
+        Graph.WakeUpdate(this);
     }
 
     private ParticleSimulation Sim => _sim ??= new ParticleSimulation(new ParticleSettings(), Seed = (uint)Interlocked.Increment(ref s_seed));
@@ -154,9 +155,15 @@ public sealed class ParticleSystem : Component, IRenderSource
         _sim?.Clear();
     }
 
+    internal override void PrefetchAhead(int stage)
+    {
+        if (stage == 1) Prefetch.Object(_sim, 2);
+        else _sim?.PrefetchStep();
+    }
+
     protected internal override void Update()
     {
-        var graph = SceneObject.Graph;
+        var graph = Graph;
         var pass = graph.UpdatePass;
         if (_owing) CatchUp(pass - 1);
         _owing = false;

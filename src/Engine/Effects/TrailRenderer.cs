@@ -25,6 +25,16 @@ public sealed class TrailRenderer : Component, IRenderSource
     /// <summary>Forgets the trail (pooled objects call it when shown again somewhere else).</summary>
     public void Clear() => _buffer?.Clear();
 
+    internal override void PrefetchAhead(int stage)
+    {
+        if (stage == 1)
+        {
+            Prefetch.Object(Transform, 3);
+            Prefetch.Object(_buffer, 1);
+        }
+        else _buffer?.PrefetchNewest();
+    }
+
     protected internal override void LateUpdate()
     {
         var buffer = _buffer ??= new TrailBuffer(MaxPoints);

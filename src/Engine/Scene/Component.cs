@@ -24,6 +24,7 @@ public abstract class Component
     // held here too: effects and behaviours read them every frame, and the hop through the owner was a cache miss
     Transform? m_Transform;
     Time? m_Time;
+    SceneGraph? m_Graph;
 
     protected Component()
     {
@@ -64,6 +65,18 @@ public abstract class Component
         m_Owner = owner;
         m_Transform = owner.Transform;
         m_Time = owner.Graph.Engine.Time;
+        m_Graph = owner.Graph;
+    }
+
+    /// <summary>The scene graph of the object (held, like the transform, for callbacks that run every frame).</summary>
+    internal SceneGraph Graph => m_Graph ?? SceneObject.Graph;
+
+    /// <summary>Prefetches what this component's per-frame callback reads, while the walk is still a few slots
+    /// before it: stage 1 once the component itself has had time to arrive (its fields may be read without waiting
+    /// long), stage 2 a few slots later, for what those fields point to.</summary>
+    internal virtual void PrefetchAhead(int stage)
+    {
+        if (stage == 1) Prefetch.Object(m_Transform, 3);
     }
 
     protected internal virtual void Awake() { }

@@ -13,6 +13,12 @@ public static class AssetUtility
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_ProjectilePaths = new(StringComparer.Ordinal);
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_EffectPaths = new(StringComparer.Ordinal);
 
+    // So do sounds (every hit), drops (every kill) and monsters (every spawn).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_SoundPaths = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_UISoundPaths = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_ItemPaths = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_RolePaths = new(StringComparer.Ordinal);
+
     private static string DataExtension(LoadType loadType, string textExtension) =>
         loadType == LoadType.Text ? textExtension : "bytes";
 
@@ -32,11 +38,14 @@ public static class AssetUtility
 
     public static string GetMusicAsset(string? assetName) => $"Assets/GameMain/Music/{assetName}.mp3";
 
-    public static string GetSoundAsset(string? assetName) => $"Assets/GameMain/Sounds/{assetName}.ogg";
+    public static string GetSoundAsset(string? assetName) =>
+        s_SoundPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Sounds/{n}.ogg");
 
-    public static string GetUISoundAsset(string? assetName) => $"Assets/GameMain/UI/UISounds/{assetName}.ogg";
+    public static string GetUISoundAsset(string? assetName) =>
+        s_UISoundPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/UI/UISounds/{n}.ogg");
 
-    public static string GetRoleAsset(string? assetName) => $"Assets/GameMain/Prefabs/Role/{assetName}{TemplateExtension}";
+    public static string GetRoleAsset(string? assetName) =>
+        s_RolePaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Prefabs/Role/{n}{TemplateExtension}");
 
     public static string GetAnimationClipAsset(string? roleName, string? assetName) =>
         $"Assets/GameMain/Arts/Role/{roleName}/Animtions/{assetName}.fbx";
@@ -65,7 +74,8 @@ public static class AssetUtility
     public static string GetEffectAsset(string? assetName) =>
         s_EffectPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Prefabs/Effect/{n}{TemplateExtension}");
 
-    public static string GetItemAsset(string? assetName) => $"Assets/GameMain/Prefabs/Item/{assetName}{TemplateExtension}";
+    public static string GetItemAsset(string? assetName) =>
+        s_ItemPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Prefabs/Item/{n}{TemplateExtension}");
 
     public static string GetUIIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Icons/UITexture/{assetName}.png";
 

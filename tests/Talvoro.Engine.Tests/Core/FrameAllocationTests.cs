@@ -103,4 +103,45 @@ public class FrameDiagnosticsTests
         Assert.Equal(0, d.BytesOf(FrameDiagnostics.Phase.Behaviours));
         Assert.Contains("LeakyFacility", d.Report(10));
     }
+
+    sealed class LeakyListener : Component, ITriggerListener
+    {
+        public object? Last;
+        public void OnTriggerEnter(Collider other) => Last = new byte[100];
+        public void OnTriggerExit(Collider other) => Last = new byte[100];
+    }
+
+    sealed class FixedLeak
+    {
+        public object? Last;
+        public void Step(float _) => Last = new int[10];
+    }
+
+    // The physics phase is split by whose fixed step allocated, and the world's step tells what its contact
+    // callbacks (game code) allocated within it.
+    [Fact]
+    public void Fixed_steps_are_charged_to_their_owner_and_contact_callbacks_inside_the_world_step()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.MakeCurrent();
+        host.Engine.Get<PhysicsWorld>();
+        var leak = new FixedLeak();
+        host.Engine.FixedStepHooks.Add(leak.Step);
+        var a = new SceneObject("a");
+        a.AddComponent<SphereCollider>(c => c.IsTrigger = true);
+        a.AddComponent<LeakyListener>();
+        var b = new SceneObject("b");
+        b.AddComponent<SphereCollider>(c => c.IsTrigger = true);
+        host.RunFrames(10);
+        var d = host.Engine.Diagnostics;
+        d.TrackAllocations = true;
+        b.Transform.Position = new System.Numerics.Vector3(50, 0, 0); // leaves: one exit callback
+        host.RunFrames(10);
+        int steps = host.Engine.Get<PhysicsWorld>().StepCount;
+        Assert.True(d.FacilityBytes["fixed step: FixedLeak"] >= 64);
+        // one array of 100 bytes with its header, and the collider's listener list made at its first delivery
+        Assert.InRange(d.FacilityBytes["  of which contact callbacks"], 128, 256);
+        Assert.True(d.FacilityBytes["fixed step: PhysicsWorld"] >= 128);
+        Assert.True(steps > 0);
+    }
 }

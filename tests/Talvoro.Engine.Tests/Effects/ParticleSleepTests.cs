@@ -5,8 +5,8 @@ namespace Talvoro.Engine.Tests.Effects;
 
 // A particle system sleeps between emissions and takes the steps it slept through when it wakes or is read. Beside
 // it an emitter with the same seed is stepped on every frame, as a system always was: whenever they are read they
-// must hold exactly the same particles, with the object moving, frames of every length, long pauses, hide and show,
-// and reads from a component placed before the system in the update order.
+// must hold exactly the same particles, with the object standing still and moving, frames of every length, long
+// pauses, hide and show, and reads from a component placed before the system in the update order.
 public class ParticleSleepTests
 {
     private sealed class Mover : Component
@@ -16,7 +16,9 @@ public class ParticleSleepTests
 
         protected internal override void Update()
         {
-            // moves in the update pass too, before the system's place: an emission must read this frame's pose
+            // stands still for a while (the system sleeps on its pose), then moves in the update pass, before the
+            // system's place: an emission must read this frame's pose
+            if (Time.FrameIndex % 90 >= 30) return;
             if (Random.Next(3) == 0) Transform.Position += new Vector3(0.07f, 0f, 0.03f);
             Turn += 0.05f;
             Transform.Rotation = Quaternion.CreateFromYawPitchRoll(Turn, 0.3f, 0f);

@@ -69,6 +69,28 @@ public class AssetUtilityTests
     [Theory]
     [MemberData(nameof(Patterns))]
     public void Names_are_inserted_as_given(string actual, string expected) => Assert.Equal(expected, actual);
+
+    // Asked for on every hit, kill, spawn and shot: one string per name, and a name of the same text gives it too.
+    public static TheoryData<string, Func<string?, string>, string> Kept => new()
+    {
+        { "sound", AssetUtility.GetSoundAsset, "Assets/GameMain/Sounds/{0}.ogg" },
+        { "ui sound", AssetUtility.GetUISoundAsset, "Assets/GameMain/UI/UISounds/{0}.ogg" },
+        { "role", AssetUtility.GetRoleAsset, "Assets/GameMain/Prefabs/Role/{0}.json" },
+        { "item", AssetUtility.GetItemAsset, "Assets/GameMain/Prefabs/Item/{0}.json" },
+        { "effect", AssetUtility.GetEffectAsset, "Assets/GameMain/Prefabs/Effect/{0}.json" },
+        { "projectile", AssetUtility.GetProjectileAsset, "Assets/GameMain/Prefabs/Projectile/{0}.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kept))]
+    public void Paths_asked_for_in_play_are_made_once_per_name(string kind, Func<string?, string> path, string pattern)
+    {
+        string name = "kept_" + kind.Replace(' ', '_');
+        string first = path(name);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, name), first);
+        Assert.Same(first, path(new string(name.AsSpan())));
+        Assert.NotEqual(first, path(name + "2"));
+    }
 }
 
 /// <summary>Shipped-data faults: a broken config or dictionary stops the preload with one error line.</summary>
