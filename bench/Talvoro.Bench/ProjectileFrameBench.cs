@@ -41,13 +41,17 @@ public static class ProjectileFrameBench
         int[] rows = [30012, 30010, 30013];
         void TopUp(int frame)
         {
-            for (int i = pending.Count - 1; i >= 0; i--)
+            // one pass, no shifting: only the number still loading matters
+            int still = 0;
+            for (int i = 0; i < pending.Count; i++)
             {
-                if (!entities.IsLoadingEntity(pending[i]))
+                if (entities.IsLoadingEntity(pending[i]))
                 {
-                    pending.RemoveAt(i);
+                    pending[still++] = pending[i];
                 }
             }
+
+            pending.RemoveRange(still, pending.Count - still);
 
             // Half the monsters' shots, half the hero's, so both contact rule sides run.
             int missing = Math.Min(Projectiles - registry.Count - pending.Count, 400);

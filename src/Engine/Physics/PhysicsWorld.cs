@@ -44,7 +44,7 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
     readonly List<ContactEvent> m_Events = [];
     readonly List<int> m_Stale = [];
     readonly List<Component> m_Listeners = [];
-    readonly List<RaycastHit> m_HitScratch = [];
+    readonly List<RaycastHit> m_HitScratch = new(4); // a closest-only ray keeps one hit: room made with the world
     readonly Collision m_Collision = new();
     readonly BroadPhase m_Broad = new();
     readonly Action<float> m_StepHook;
@@ -119,7 +119,7 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         }
         m_BigSlot[c.m_Index] = -1;
         LayerChanged(c);
-        c.ComputeShape(out c.m_Shape);
+        // its shape is placed with all the others at the next step, the first to read it (queries place their own)
         // only the newcomer needs its body found, unless bodies themselves changed
         if (!c.m_Unresolved)
         {

@@ -523,7 +523,10 @@ public sealed partial class WorldManager
 
             while (ready.Count < count)
             {
-                ready.Push(template.Instantiate(m_DropHolder.Transform));
+                SceneObject drop = template.Instantiate(m_DropHolder.Transform);
+                // its pick-up part too (asleep like the rest until the drop is taken into the room)
+                drop.GetOrAddComponent<AbsorbItem>();
+                ready.Push(drop);
             }
         }, null, BuildingLoadPriority);
     }

@@ -336,11 +336,22 @@ public sealed partial class WorldManager
     /// <summary>Every lying drop starts its delayed flight to the hero.</summary>
     public void AbsorbAllItem()
     {
-        foreach (SceneObject item in m_ItemList.ToArray())
+        // A copy, as starting a pull may touch the list; kept, as every wave and every open door pulls.
+        m_AbsorbPass.AddRange(m_ItemList);
+        try
         {
-            item.GetComponent<AbsorbItem>()?.StartDelayAbsorb();
+            foreach (SceneObject item in m_AbsorbPass)
+            {
+                item.GetComponent<AbsorbItem>()?.StartDelayAbsorb();
+            }
+        }
+        finally
+        {
+            m_AbsorbPass.Clear();
         }
     }
+
+    private readonly List<SceneObject> m_AbsorbPass = [];
 
     private bool m_GuideCheck;
 

@@ -456,13 +456,14 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
     private static bool IsFrameEvent(ProjectileEvent e) =>
         e.et == EventTimeType.update && (e.triggerType == TriggerType.Time || e.triggerType == TriggerType.Regular);
 
+    // The record is followed by its statistics, each holder by its list: the lines after each object come too.
     protected override void OnUpdateAhead()
     {
         base.OnUpdateAhead();
-        MemoryHint.Object(projectileData, 192);
-        MemoryHint.Object(buffManager);
-        MemoryHint.Object(m_GfxHolder);
-        MemoryHint.Object(projectileEvents);
+        MemoryHint.Object(projectileData, 384);
+        MemoryHint.Object(buffManager, 128);
+        MemoryHint.Object(m_GfxHolder, 128);
+        MemoryHint.Object(projectileEvents, 128);
     }
 
     public virtual void TriggerUpdateEvent()

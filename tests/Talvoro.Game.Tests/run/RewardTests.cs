@@ -97,7 +97,7 @@ public sealed class RewardTests : IDisposable
         SceneObject? holder = m_Run.Game.App.Engine.Scene.Roots.Select(r => r.Transform.FindDeep("Drops ahead")?.SceneObject).FirstOrDefault(o => o != null);
         Assert.True(m_Run.Game.RunUntil(() => (holder ??= m_Run.Game.App.Engine.Scene.Roots.Select(r => r.Transform.FindDeep("Drops ahead")?.SceneObject).FirstOrDefault(o => o != null)) is { Transform.ChildCount: > 0 }, 60));
         var ahead = Enumerable.Range(0, holder!.Transform.ChildCount).Select(i => holder.Transform.GetChild(i).SceneObject).ToList();
-        Assert.All(ahead, d => Assert.False(d.ActiveInHierarchy || d.GetComponent<AbsorbItem>() != null));
+        Assert.All(ahead, d => Assert.False(d.ActiveInHierarchy || d.GetComponent<AbsorbItem>() is not { m_drItem: null, StartAbsorb: false }));
 
         for (int kills = 0; World.ItemList.Count == 0 && kills < 20; kills++)
         {
