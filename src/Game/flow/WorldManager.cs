@@ -37,6 +37,9 @@ public sealed partial class WorldManager
     private readonly List<SceneObject> m_WaveHintList = new();
     // Hint marks of earlier waves, hidden beside the rooms until the next wave's hints: (asset, mark).
     private readonly List<(string Path, SceneObject Hint)> m_FreeWaveHints = new();
+
+    /// <summary>Hidden wave marks kept for the next hints.</summary>
+    internal int FreeWaveHintCount => m_FreeWaveHints.Count;
     private readonly List<string> m_WaveHintPaths = new();
     private List<Item>? m_DropRoll = new();
     private readonly List<List<WaveData>> m_WaveDatas = new();
@@ -336,11 +339,22 @@ public sealed partial class WorldManager
     /// <summary>Every lying drop starts its delayed flight to the hero.</summary>
     public void AbsorbAllItem()
     {
-        foreach (SceneObject item in m_ItemList.ToArray())
+        // A copy, as starting a pull may touch the list; kept, as every wave and every open door pulls.
+        m_AbsorbPass.AddRange(m_ItemList);
+        try
         {
-            item.GetComponent<AbsorbItem>()?.StartDelayAbsorb();
+            foreach (SceneObject item in m_AbsorbPass)
+            {
+                item.GetComponent<AbsorbItem>()?.StartDelayAbsorb();
+            }
+        }
+        finally
+        {
+            m_AbsorbPass.Clear();
         }
     }
+
+    private readonly List<SceneObject> m_AbsorbPass = [];
 
     private bool m_GuideCheck;
 
