@@ -571,6 +571,9 @@ public sealed partial class WorldManager
                 return;
             }
 
+            // Marks left beside a world that has since been unloaded are gone with it: forget them, or every run
+            // would add its marks to a list that only grows.
+            m_FreeWaveHints.RemoveAll(static e => e.Hint.IsDestroyed);
             int free = 0;
             foreach ((string p, SceneObject hint) in m_FreeWaveHints)
             {
