@@ -433,8 +433,14 @@ public sealed partial class WorldManager
             }
         }
 
-        // the drop roller, made at the first kill otherwise
-        _ = DropManager.Instance;
+        // the drop roller with room for the rolls, and the drops' load records, made at the first kills otherwise
+        DropManager.Instance.Reserve(MostDropEntries);
+        while (m_FreeItemLoads.Count < MostDropEntries)
+        {
+            m_FreeItemLoads.Push(new ItemLoad());
+        }
+
+        m_DropRoll ??= new List<Item>(MostDropEntries);
 
         // As many of each kind as all the waves show (they may overlap); free ones from earlier rooms count.
         foreach ((string asset, int count) in monsters)
@@ -478,6 +484,9 @@ public sealed partial class WorldManager
     }
 
     private const int MaxDropsBuiltAhead = 48;
+
+    // entries of the largest drop roll a room is ready for without growing a list mid-fight
+    private const int MostDropEntries = 16;
 
     private void AddMostDrops(DRRole row, Dictionary<int, int> perItem)
     {
