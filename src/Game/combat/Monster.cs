@@ -40,7 +40,14 @@ public class Monster : Role
 
     protected override void OnShow(object? userData)
     {
+        var previous = roleData as MonsterData;
         base.OnShow(userData);
+        if (previous != null && !ReferenceEquals(previous, roleData))
+        {
+            // This monster has moved on to its new record, so the last one can serve another spawn.
+            previous.Release();
+        }
+
         isdead = false;
         m_IsHero = false;
         var row = roleData?.drRole;

@@ -396,8 +396,10 @@ public sealed partial class WorldManager
         var scripts = new Dictionary<string, int>(StringComparer.Ordinal);
         var waveHints = new Dictionary<string, int>(StringComparer.Ordinal);
         var dropItems = new Dictionary<int, int>();
+        int spawns = 0;
         foreach (List<WaveData> wave in m_WaveDatas)
         {
+            spawns += wave.Count;
             waveHints.Clear();
             foreach (WaveData w in wave)
             {
@@ -435,6 +437,10 @@ public sealed partial class WorldManager
 
         // the drop roller, made at the first kill otherwise
         _ = DropManager.Instance;
+
+        // A record for every spawn of the room (and a few for monsters that split or call others in): a record is
+        // free again only once its monster shows the next one, so the room's own spawns cannot feed each other.
+        MonsterData.Reserve(Math.Min(spawns + MonsterRecordsSpare, MaxMonsterRecordsReserved));
 
         // As many of each kind as all the waves show (they may overlap); free ones from earlier rooms count.
         foreach ((string asset, int count) in monsters)
@@ -478,6 +484,8 @@ public sealed partial class WorldManager
     }
 
     private const int MaxDropsBuiltAhead = 48;
+    private const int MonsterRecordsSpare = 8;
+    private const int MaxMonsterRecordsReserved = 128;
 
     private void AddMostDrops(DRRole row, Dictionary<int, int> perItem)
     {
