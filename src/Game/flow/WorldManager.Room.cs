@@ -477,11 +477,28 @@ public sealed partial class WorldManager
             }
         }
 
+        int dropsAhead = 0;
         foreach ((string path, int count) in drops)
         {
             PrebuildDrops(path, count);
+            dropsAhead += count;
         }
+
+        ReserveBattleEvents(Math.Min(dropsAhead, MaxDropsBuiltAhead));
     }
+
+    // The battle screen's messages are queued and given back a frame later: as many as a room's pick-ups can raise in
+    // one frame (the wave's end draws every drop in at once), and a few of the per-wave ones.
+    private static void ReserveBattleEvents(int pickUps)
+    {
+        ReferencePool.Reserve<BattleFormAddPowerEventArgs>(pickUps);
+        ReferencePool.Reserve<BattleFormGetExpEventArgs>(pickUps);
+        ReferencePool.Reserve<BattleFormAddGoldGemEventArgs>(pickUps);
+        ReferencePool.Reserve<BattleFormNextWaveEventArgs>(BattleEventsPerWave);
+        ReferencePool.Reserve<BattleFormNextWaveFinishEventArgs>(BattleEventsPerWave);
+    }
+
+    private const int BattleEventsPerWave = 4;
 
     private const int MaxDropsBuiltAhead = 48;
     private const int MonsterRecordsSpare = 8;
@@ -507,6 +524,7 @@ public sealed partial class WorldManager
     // a kill takes starts in the room as a drop just built would.
     private readonly Dictionary<string, Stack<SceneObject>> m_ReadyDrops = new(StringComparer.Ordinal);
     private SceneObject? m_DropHolder;
+    private readonly List<Animator> m_DropAnimators = [];
 
     private void PrebuildDrops(string path, int count)
     {
@@ -534,6 +552,14 @@ public sealed partial class WorldManager
                 SceneObject drop = template.Instantiate(m_DropHolder.Transform);
                 // its pick-up part too (asleep like the rest until the drop is taken into the room)
                 drop.GetOrAddComponent<AbsorbItem>();
+                // and its animators' lists, which would otherwise grow in the fight, as the drop first plays
+                drop.GetComponentsInChildren(m_DropAnimators, includeInactive: true);
+                foreach (Animator animator in m_DropAnimators)
+                {
+                    animator.ReserveTracks();
+                }
+
+                m_DropAnimators.Clear();
                 ready.Push(drop);
             }
         }, null, BuildingLoadPriority);
