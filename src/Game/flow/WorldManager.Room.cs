@@ -397,9 +397,11 @@ public sealed partial class WorldManager
         var waveHints = new Dictionary<string, int>(StringComparer.Ordinal);
         var dropItems = new Dictionary<int, int>();
         int spawns = 0;
+        int largestWave = 0;
         foreach (List<WaveData> wave in m_WaveDatas)
         {
             spawns += wave.Count;
+            largestWave = Math.Max(largestWave, wave.Count);
             waveHints.Clear();
             foreach (WaveData w in wave)
             {
@@ -441,6 +443,16 @@ public sealed partial class WorldManager
         // A record for every spawn of the room (and a few for monsters that split or call others in): a record is
         // free again only once its monster shows the next one, so the room's own spawns cannot feed each other.
         MonsterData.Reserve(Math.Min(spawns + MonsterRecordsSpare, MaxMonsterRecordsReserved));
+
+        // The largest wave's loads in flight: its hint marks and its monsters.
+        while (m_FreeHintLoads.Count < largestWave)
+        {
+            m_FreeHintLoads.Push(new WaveHintLoad());
+        }
+
+        m_WaveHintList.EnsureCapacity(largestWave);
+        m_WaveHintPaths.EnsureCapacity(largestWave);
+        m_LoadingMonsters.EnsureCapacity(largestWave + MonsterRecordsSpare);
 
         // As many of each kind as all the waves show (they may overlap); free ones from earlier rooms count.
         foreach ((string asset, int count) in monsters)
