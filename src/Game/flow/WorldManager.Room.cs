@@ -437,8 +437,14 @@ public sealed partial class WorldManager
             }
         }
 
-        // the drop roller, made at the first kill otherwise
-        _ = DropManager.Instance;
+        // the drop roller with room for the rolls, and the drops' load records, made at the first kills otherwise
+        DropManager.Instance.Reserve(MostDropEntries);
+        while (m_FreeItemLoads.Count < MostDropEntries)
+        {
+            m_FreeItemLoads.Push(new ItemLoad());
+        }
+
+        m_DropRoll ??= new List<Item>(MostDropEntries);
 
         // A record for every spawn of the room (and a few for monsters that split or call others in): a record is
         // free again only once its monster shows the next one, so the room's own spawns cannot feed each other.
@@ -515,6 +521,9 @@ public sealed partial class WorldManager
     private const int MaxDropsBuiltAhead = 48;
     private const int MonsterRecordsSpare = 8;
     private const int MaxMonsterRecordsReserved = 128;
+
+    // entries of the largest drop roll a room is ready for without growing a list mid-fight
+    private const int MostDropEntries = 16;
 
     private void AddMostDrops(DRRole row, Dictionary<int, int> perItem)
     {
@@ -608,6 +617,9 @@ public sealed partial class WorldManager
                 return;
             }
 
+            // Marks left beside a world that has since been unloaded are gone with it: forget them, or every run
+            // would add its marks to a list that only grows.
+            m_FreeWaveHints.RemoveAll(static e => e.Hint.IsDestroyed);
             int free = 0;
             foreach ((string p, SceneObject hint) in m_FreeWaveHints)
             {
