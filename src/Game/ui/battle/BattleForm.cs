@@ -33,6 +33,9 @@ public sealed class BattleForm : UGuiForm
     private bool m_ShowXpSkillBtn;
     private Button? m_XpSkillBtn = null;
     private Image? m_PowerSlider = null;
+    private Image? m_PowerFillOf;
+    private Func<float>? m_PowerFillGet;
+    private Action<float>? m_PowerFillSet;
     private Text? m_PowerText = null;
     private UINode? m_PowerShadow = null;
     private UINode? m_BossHp = null;
@@ -344,7 +347,16 @@ public sealed class BattleForm : UGuiForm
         }
 
         float to = maxPower > 0 ? (float)power / maxPower : 1f;
-        GameEntry.Tween.Fill(m_PowerSlider, to, PowerFillSeconds).OnComplete(() => OnPowerFilled(power, maxPower));
+        // the same fill as UITweens.Fill, through the bar's own kept reader and writer (every rage gain fills it)
+        if (!ReferenceEquals(m_PowerFillOf, m_PowerSlider))
+        {
+            Image bar = m_PowerSlider;
+            m_PowerFillGet = () => bar.FillAmount;
+            m_PowerFillSet = f => bar.FillAmount = f;
+            m_PowerFillOf = bar;
+        }
+
+        GameEntry.Tween.To(m_PowerFillGet!, m_PowerFillSet!, to, PowerFillSeconds, m_PowerSlider.Node).OnComplete(() => OnPowerFilled(power, maxPower));
     }
 
     private void OnPowerFilled(int power, int maxPower)
