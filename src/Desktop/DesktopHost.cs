@@ -104,7 +104,9 @@ internal static class DesktopHost
                 }
 
                 var dt = fixedTime ? FixedFrame : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, Engine.Time.MaxFrameSeconds);
-                app.Tick(dt);
+                // Minimised, the game stands still like an app sent to the background (its wall-clock timers catch up
+                // on the way back), so no run is lost to monsters nobody can see. A scripted run keeps its frames.
+                if (!window.IsMinimized || fixedTime) app.Tick(dt);
                 presentWatch.Restart();
                 window.Present(renderer.Canvas, !window.IsMinimized);
                 renderer.LastPresentMs = presentWatch.Elapsed.TotalMilliseconds;

@@ -19,7 +19,9 @@ internal sealed class RaylibWindow : IWindow, IDisposable
     public RaylibWindow(int width, int height, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Always run: the window library would otherwise stop inside its event wait while minimised, where neither
+        // the pause (which saves) nor a request to end could be handled; the host holds the game still instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, title);
         IsOpen = Raylib.IsWindowReady();
         if (!IsOpen) return;

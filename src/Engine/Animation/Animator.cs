@@ -101,6 +101,27 @@ public sealed class Animator : Component
     /// <summary>Room for <paramref name="count"/> overrides, made ahead of the show that binds them.</summary>
     public void ReserveOverrides(int count) => m_Overrides.EnsureCapacity(count);
 
+    /// <summary>Room for the most procedural tracks any of its clips plays (and the renderers a flash lights), made
+    /// when the animator is built ahead of play, so its first frames grow nothing.</summary>
+    public void ReserveTracks()
+    {
+        var most = 0;
+        var flash = false;
+        foreach (var clip in Clips)
+        {
+            if (clip is null) continue;
+            most = Math.Max(most, clip.Tracks.Count);
+            foreach (var tr in clip.Tracks) flash |= tr is { Kind: ClipTrackKind.Flash };
+        }
+        m_Applied.Capacity = Math.Max(m_Applied.Capacity, most);
+        if (flash && !m_FlashOn)
+        {
+            // the flash gathers them afresh each frame: gathering once now sizes the list to all of them
+            SceneObject.GetComponentsInChildren(m_FlashRenderers);
+            m_FlashRenderers.Clear();
+        }
+    }
+
     /// <summary>The clip name bound to a placeholder by <see cref="OverrideClip"/>, or null.</summary>
     public string? GetOverrideClip(string placeholder) => m_Overrides.TryGetValue(placeholder, out var c) ? c : null;
 

@@ -50,6 +50,12 @@ public sealed class Engine
         m_Sync = new MainThreadContext();
         Facilities = new Facilities(this);
         if (options.LogToFile) LogSinks.OpenFile(Path.Combine(DataFolder, "talvoro.log"));
+        // the fixed steps' names for the figures, made when a measurement starts rather than inside it
+        Diagnostics.Starting = () =>
+        {
+            var hooks = FixedStepHooks.Items;
+            for (var i = 0; i < FixedStepHooks.Count; i++) Diagnostics.HookName(hooks[i]);
+        };
         t_Current = this;
     }
 

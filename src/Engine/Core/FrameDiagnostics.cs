@@ -20,8 +20,31 @@ public sealed class FrameDiagnostics
     readonly long[] m_PhaseBytes = new long[7];
     readonly Dictionary<string, long> m_FacilityBytes = new(StringComparer.Ordinal);
     long m_Mark;
+    // what the figures' own tables allocated (a first entry, a hook's name): left out of every figure
+    long m_Own;
 
-    public bool TrackAllocations { get; set; }
+    long Net => GC.GetAllocatedBytesForCurrentThread() - m_Own;
+
+    bool m_Track;
+
+    /// <summary>Switching it on first makes the figures' own tables (the facility table's room, the names of the
+    /// fixed steps known then), so a measurement that starts with it sees none of that.</summary>
+    public bool TrackAllocations
+    {
+        get => m_Track;
+        set
+        {
+            if (value && !m_Track)
+            {
+                m_FacilityBytes.EnsureCapacity(64);
+                Starting?.Invoke();
+            }
+            m_Track = value;
+        }
+    }
+
+    /// <summary>Run when tracking is switched on (the engine names its fixed steps).</summary>
+    internal Action? Starting { get; set; }
 
     public long BytesOf(Phase phase) => m_PhaseBytes[(int)phase];
 
@@ -35,26 +58,27 @@ public sealed class FrameDiagnostics
 
     internal void Begin()
     {
-        if (TrackAllocations) m_Mark = GC.GetAllocatedBytesForCurrentThread();
+        if (TrackAllocations) m_Mark = Net;
     }
 
     internal void End(Phase phase)
     {
         if (!TrackAllocations) return;
-        var now = GC.GetAllocatedBytesForCurrentThread();
+        var now = Net;
         m_PhaseBytes[(int)phase] += now - m_Mark;
         m_Mark = now;
     }
 
-    internal long FacilityMark() => TrackAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
+    internal long FacilityMark() => TrackAllocations ? Net : 0;
 
     internal void FacilityEnd(string name, long mark)
     {
         if (!TrackAllocations) return;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - mark;
+        var bytes = Net - mark;
         if (bytes == 0) return;
-        // the dictionary update itself allocates only on a facility's first entry
+        var before = GC.GetAllocatedBytesForCurrentThread();
         m_FacilityBytes[name] = m_FacilityBytes.GetValueOrDefault(name) + bytes;
+        m_Own += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     readonly Dictionary<Delegate, string> m_HookNames = [];
@@ -64,7 +88,9 @@ public sealed class FrameDiagnostics
     {
         if (!m_HookNames.TryGetValue(hook, out var name))
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             m_HookNames[hook] = name = "fixed step: " + (hook.Target?.GetType().Name ?? hook.Method.DeclaringType?.Name ?? "?");
+            m_Own += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         return name;
     }

@@ -9,7 +9,14 @@ namespace Talvoro.Engine;
 /// </summary>
 public sealed class OrderedSlots<T> where T : class
 {
-    T?[] m_Items = new T?[16];
+    // items sit in a struct so that storing one needs no check of the array's element type (slots are written
+    // on every add, remove and compaction, thousands of times a frame)
+    struct Entry
+    {
+        public T? Item;
+    }
+
+    Entry[] m_Items = new Entry[16];
     // where each item sits: in the items themselves when the owner gave a way to keep it there (each item is then
     // in at most one such list), else in a table
     readonly Dictionary<T, int>? m_Slot;
@@ -45,7 +52,7 @@ public sealed class OrderedSlots<T> where T : class
     public int SlotCount => m_End;
 
     /// <summary>The item in a slot, or null for a hole.</summary>
-    public T? this[int slot] => m_Items[slot];
+    public T? this[int slot] => m_Items[slot].Item;
 
     public bool Contains(T item) => SlotOf(item) >= 0;
 
@@ -53,7 +60,7 @@ public sealed class OrderedSlots<T> where T : class
     {
         if (m_Slot is not null) return m_Slot.TryGetValue(item, out var at) ? at : -1;
         var slot = m_GetSlot!(item);
-        return (uint)slot < (uint)m_End && ReferenceEquals(m_Items[slot], item) ? slot : -1;
+        return (uint)slot < (uint)m_End && ReferenceEquals(m_Items[slot].Item, item) ? slot : -1;
     }
 
     void Place(T item, int slot)
@@ -75,7 +82,7 @@ public sealed class OrderedSlots<T> where T : class
             m_SetSlot!(item, m_End);
         }
         if (m_End == m_Items.Length) Array.Resize(ref m_Items, m_Items.Length * 2);
-        m_Items[m_End++] = item;
+        m_Items[m_End++].Item = item;
         m_Count++;
         return true;
     }
@@ -94,11 +101,11 @@ public sealed class OrderedSlots<T> where T : class
             m_SetSlot!(item, -1);
         }
         m_Count--;
-        m_Items[slot] = null;
+        m_Items[slot].Item = null;
         if (slot == m_End - 1)
         {
             // trailing holes cost nothing to drop
-            while (m_End > 0 && m_Items[m_End - 1] is null) m_End--;
+            while (m_End > 0 && m_Items[m_End - 1].Item is null) m_End--;
         }
         else if (m_Walks == 0 && m_End - m_Count > Math.Max(32, m_Count)) Compact();
         return true;
@@ -110,7 +117,7 @@ public sealed class OrderedSlots<T> where T : class
         {
             for (var i = 0; i < m_End; i++)
             {
-                if (m_Items[i] is { } item) m_SetSlot!(item, -1);
+                if (m_Items[i].Item is { } item) m_SetSlot!(item, -1);
             }
         }
         Array.Clear(m_Items, 0, m_End);
@@ -132,7 +139,7 @@ public sealed class OrderedSlots<T> where T : class
     {
         for (var i = 0; i < m_End; i++)
         {
-            if (m_Items[i] is { } item) results.Add(item);
+            if (m_Items[i].Item is { } item) results.Add(item);
         }
     }
 
@@ -141,11 +148,11 @@ public sealed class OrderedSlots<T> where T : class
         var keep = 0;
         for (var i = 0; i < m_End; i++)
         {
-            var item = m_Items[i];
+            var item = m_Items[i].Item;
             if (item is null) continue;
             if (keep != i)
             {
-                m_Items[keep] = item;
+                m_Items[keep].Item = item;
                 Place(item, keep);
             }
             keep++;

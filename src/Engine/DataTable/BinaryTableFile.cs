@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -33,13 +34,18 @@ public sealed class BinaryTableFile
 
     struct Entry
     {
+        public ulong Head; // strings of up to ShortLength bytes: their first and last 8 bytes (0 past the string)
+        public ulong Tail;
         public int Hash;
         public int Bucket;
         public int Offset;
-        public int Length;
-        public bool Scrambled;
+        public int Key; // length << 1 | scrambled
         public string Value;
     }
+
+    // Most string cells are short: two words hold all their bytes, so they hash and compare without a per-length
+    // branch and without reading the file again.
+    const int ShortLength = 16;
 
     int[] m_Buckets = new int[128]; // entry index + 1; 0 is a free bucket
     Entry[] m_Entries = new Entry[64];
@@ -91,8 +97,12 @@ public sealed class BinaryTableFile
     /// </summary>
     public string GetString(int offset, int length, bool scrambled)
     {
+        var source = m_Bytes;
+        if ((uint)offset > (uint)source.Length || (uint)length > (uint)(source.Length - offset)) ThrowOutside(offset, length);
         if (length == 0) return string.Empty;
-        var bytes = m_Bytes.AsSpan(offset, length);
+        var key = length << 1 | (scrambled ? 1 : 0);
+        if (length <= ShortLength) return GetShort(offset, length, key, scrambled);
+        var bytes = new ReadOnlySpan<byte>(source, offset, length);
         var hash = Hash(bytes, scrambled);
         var mask = m_Buckets.Length - 1;
         for (var b = hash & mask; ; b = (b + 1) & mask)
@@ -101,20 +111,72 @@ public sealed class BinaryTableFile
             if (slot == 0)
             {
                 var value = Decode(bytes, scrambled);
-                Add(b, hash, offset, length, scrambled, value);
+                Add(b, hash, offset, key, 0, 0, value);
                 return value;
             }
             ref var e = ref m_Entries[slot - 1];
-            if (e.Hash == hash && e.Length == length && e.Scrambled == scrambled
-                && m_Bytes.AsSpan(e.Offset, length).SequenceEqual(bytes))
+            if (e.Hash == hash && e.Key == key && source.AsSpan(e.Offset, length).SequenceEqual(bytes))
                 return e.Value;
         }
     }
 
-    void Add(int bucket, int hash, int offset, int length, bool scrambled, string value)
+    string GetShort(int offset, int length, int key, bool scrambled)
+    {
+        var source = m_Bytes;
+        ulong head, tail;
+        if (source.Length - offset >= sizeof(ulong))
+        {
+            ref var at = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(source), offset);
+            head = Unsafe.ReadUnaligned<ulong>(ref at);
+            tail = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref at, Math.Max(length - 8, 0)));
+            if (!BitConverter.IsLittleEndian)
+            {
+                head = BinaryPrimitives.ReverseEndianness(head);
+                tail = BinaryPrimitives.ReverseEndianness(tail);
+            }
+            head &= ulong.MaxValue >> (Math.Max(8 - length, 0) * 8); // the bytes after a string under 8 bytes
+            if (length <= 8) tail = 0;
+        }
+        else
+        {
+            (head, tail) = WordsNearTheEnd(source.AsSpan(offset, length));
+        }
+        var hash = (int)((((head * K1) ^ BitOperations.RotateLeft(tail * K2, 29) ^ (ulong)key) * K1) >> 33);
+        var mask = m_Buckets.Length - 1;
+        for (var b = hash & mask; ; b = (b + 1) & mask)
+        {
+            var slot = m_Buckets[b];
+            if (slot == 0)
+            {
+                var value = Decode(source.AsSpan(offset, length), scrambled);
+                Add(b, hash, offset, key, head, tail, value);
+                return value;
+            }
+            ref var e = ref m_Entries[slot - 1];
+            if (e.Head == head && e.Tail == tail && e.Key == key) return e.Value;
+        }
+    }
+
+    // A short string within 8 bytes of the end of the file: the same words, from a copy.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static (ulong Head, ulong Tail) WordsNearTheEnd(ReadOnlySpan<byte> bytes)
+    {
+        Span<byte> copy = stackalloc byte[2 * sizeof(ulong)];
+        copy.Clear();
+        bytes.CopyTo(copy);
+        var head = BinaryPrimitives.ReadUInt64LittleEndian(copy);
+        var tail = bytes.Length <= 8 ? 0 : BinaryPrimitives.ReadUInt64LittleEndian(copy[(bytes.Length - 8)..]);
+        return (head, tail);
+    }
+
+    [DoesNotReturn]
+    static void ThrowOutside(int offset, int length) =>
+        throw new ArgumentOutOfRangeException(nameof(offset), $"{length} bytes at {offset} do not lie inside the file.");
+
+    void Add(int bucket, int hash, int offset, int key, ulong head, ulong tail, string value)
     {
         if (m_Count == m_Entries.Length) Array.Resize(ref m_Entries, m_Count * 2);
-        m_Entries[m_Count] = new Entry { Hash = hash, Bucket = bucket, Offset = offset, Length = length, Scrambled = scrambled, Value = value };
+        m_Entries[m_Count] = new Entry { Head = head, Tail = tail, Hash = hash, Bucket = bucket, Offset = offset, Key = key, Value = value };
         m_Buckets[bucket] = ++m_Count;
         // At most half full, so a probe ends soon at a free bucket.
         if (m_Count * 2 > m_Buckets.Length) Rehash();
@@ -134,13 +196,14 @@ public sealed class BinaryTableFile
         m_Buckets = buckets;
     }
 
+    const ulong K1 = 0x9E3779B97F4A7C15UL;
+    const ulong K2 = 0xC2B2AE3D27D4EB4FUL;
+
     // Every byte counts, eight at a time in two independent lanes with the last eight overlapping; no per-byte
     // loop. The result is the top of a product, where every input bit has been mixed in.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)] // once per string cell: worth its size in GetString
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // once per long string cell: worth its size in GetString
     static int Hash(ReadOnlySpan<byte> bytes, bool scrambled)
     {
-        const ulong K1 = 0x9E3779B97F4A7C15UL;
-        const ulong K2 = 0xC2B2AE3D27D4EB4FUL;
         ref var r = ref MemoryMarshal.GetReference(bytes);
         var length = bytes.Length;
         var seed = (ulong)length << 1 | (scrambled ? 1UL : 0UL);

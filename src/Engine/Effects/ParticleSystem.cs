@@ -6,9 +6,10 @@ namespace Talvoro.Engine;
 /// A simple emitter of camera-facing soft dots: burst and rate, lifetime, speed, size and colour over life,
 /// a maximum count. Runs on game time, so it stops with the game. Between emissions it sleeps through the update
 /// pass and takes the steps it slept through when it wakes or is read (drawn, counted, changed), exactly as if it
-/// had taken each on its frame: those steps emit nothing, so they need no emitter pose.
+/// had taken each on its frame: those steps emit nothing, so they need no emitter pose, or the emitter has not
+/// moved since it fell asleep and the pose it has is theirs (it wakes just before it moves).
 /// </summary>
-public sealed class ParticleSystem : Component, IRenderSource
+public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
 {
     public bool PlayOnAwake = true;
     public bool Loop = true;
@@ -35,6 +36,10 @@ public sealed class ParticleSystem : Component, IRenderSource
     // asleep in the update pass: the passes after _steppedPass are still to be taken
     private bool _owing;
     private int _steppedPass;
+    // asked its transform to tell it before the pose changes
+    private bool _watching;
+
+    IPoseWatcher? IPoseWatcher.NextWatcher { get; set; }
 
 
     public bool IsPlaying => Caught()?.IsPlaying ?? false;
@@ -149,16 +154,17 @@ public sealed class ParticleSystem : Component, IRenderSource
     protected internal override void OnDisable()
     {
         RenderRegistry.Of(this).Remove(this);
-        // the steps slept through go unread: stopped and cleared, nothing they did is left (the next pass plays anew)
+        // Stopped and cleared, the steps slept through leave nothing but what their emissions drew from the
+        // system's own randomness, which its next pass goes on from: steps that may have emitted are taken first.
+        if (_watching)
+        {
+            if (_owing) CatchUp(Graph.PassReached(this));
+            _watching = false;
+            Transform.RemoveWatcher(this);
+        }
         _owing = false;
         _sim?.Stop();
         _sim?.Clear();
-    }
-
-    internal override void PrefetchAhead(int stage)
-    {
-        if (stage == 1) Prefetch.Object(_sim, 2);
-        else _sim?.PrefetchStep();
     }
 
     protected internal override void Update()
@@ -178,7 +184,27 @@ public sealed class ParticleSystem : Component, IRenderSource
         }
         sim.Step(Time.GameDelta, Transform);
         var quiet = sim.QuietTime();
+        // Steps that emit read the pose of their frame. While nothing moves the emitter that is the pose it has now,
+        // so an emitter standing still sleeps until it is about to move (or is read) instead of waking to emit.
+        if (quiet < double.PositiveInfinity && Transform.IsWorldClean)
+        {
+            if (!_watching)
+            {
+                _watching = true;
+                Transform.AddWatcher(this);
+            }
+            quiet = double.PositiveInfinity;
+        }
         if (quiet > 0) Sleep(graph, quiet);
+    }
+
+    // Its transform is about to move: the steps slept through are taken with the pose they had, and it wakes.
+    void IPoseWatcher.PoseChanging()
+    {
+        _watching = false;
+        if (!_owing) return;
+        CatchUp(Graph.PassReached(this));
+        Wake();
     }
 
     private void Sleep(SceneGraph graph, double quiet)

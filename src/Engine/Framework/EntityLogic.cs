@@ -86,6 +86,7 @@ public sealed class EntityInstance
     }
 
     public int Id { get; internal set; }
+    internal int m_BuiltBytes; // allocated while it was built, for memory hints
     public string AssetName { get; }
     public Type LogicType { get; }
     public EntityGroup Group { get; }

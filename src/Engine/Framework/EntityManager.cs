@@ -34,7 +34,8 @@ public sealed class EntityManager : Facility
     // copy of its values: a hide frees a slot, and the next show takes the slot freed last, as the dictionary does.
     EntityInstance?[] m_UpdateSlots = new EntityInstance?[64];
     // each slot's logic and the walk that showed it, beside the slots, so the walk reads no instance
-    EntityLogic?[] m_UpdateLogic = new EntityLogic?[64];
+    // (in a struct, so a show's store needs no check of the array's element type)
+    UpdateLogic[] m_UpdateLogic = new UpdateLogic[64];
     int[] m_UpdateShownInWalk = new int[64];
     int m_UpdateEnd;
     readonly Stack<int> m_FreeUpdateSlots = new();
@@ -177,7 +178,17 @@ public sealed class EntityManager : Facility
                 else m_Queue[keep++] = p;
             }
             m_Queue.RemoveRange(keep, m_Queue.Count - keep);
-            foreach (var p in m_ReadyNow) Finish(p);
+            for (var i = 0; i < m_ReadyNow.Count; i++)
+            {
+                // the shows a few places on come from the pool, cold: start loading the block their instance was
+                // built in and their data, so the walks of their show do not wait on each object in turn
+                if (i + HintShowAhead < m_ReadyNow.Count && m_ReadyNow[i + HintShowAhead] is { Reused: { } soon } next)
+                {
+                    MemoryHint.Object(soon.Logic.SceneObject, soon.m_BuiltBytes);
+                    MemoryHint.Object(next.UserData, 384);
+                }
+                Finish(m_ReadyNow[i]);
+            }
             m_ReadyNow.Clear();
         }
 
@@ -202,11 +213,11 @@ public sealed class EntityManager : Facility
             {
                 // Thousands of entities lie scattered over the heap: start loading the one a few places on, and
                 // let the one nearer name what its update will read, so neither waits on memory when its turn comes.
-                if (i + HintFar < end) MemoryHint.Object(logics[i + HintFar], HintBytes);
-                if (i + HintNear < end) logics[i + HintNear]?.OnUpdateAhead();
+                if (i + HintFar < end) MemoryHint.Object(logics[i + HintFar].Logic, HintBytes);
+                if (i + HintNear < end) logics[i + HintNear].Logic?.OnUpdateAhead();
 
                 // a hide empties the slot at once; a show during the walk waits for the next one
-                var logic = logics[i];
+                var logic = logics[i].Logic;
                 if (logic is null || shownInWalk[i] == walk) continue;
                 try { logic.OnUpdate(elapseSeconds, realElapseSeconds); }
                 catch (Exception ex) { EngineLog.Exception(ex, $"OnUpdate of {m_UpdateSlots[i]}"); }
@@ -215,10 +226,17 @@ public sealed class EntityManager : Facility
         finally { m_Updating = false; }
     }
 
+    struct UpdateLogic
+    {
+        public EntityLogic? Logic;
+    }
+
     // How far ahead of the walk entities are asked for, and how much of each (a shot is about 300 bytes).
     const int HintFar = 8;
     const int HintNear = 4;
     const int HintBytes = 320;
+    const int HintShowAhead = 3;
+    const int MaxHintBytes = 4096;
 
     void AddToUpdates(EntityInstance entity)
     {
@@ -235,7 +253,7 @@ public sealed class EntityManager : Facility
             slot = m_UpdateEnd++;
         }
         m_UpdateSlots[slot] = entity;
-        m_UpdateLogic[slot] = entity.Logic;
+        m_UpdateLogic[slot].Logic = entity.Logic;
         m_UpdateShownInWalk[slot] = m_Updating ? m_UpdateWalk : 0;
         entity.m_UpdateSlot = slot;
     }
@@ -246,7 +264,7 @@ public sealed class EntityManager : Facility
         if (slot < 0) return;
         entity.m_UpdateSlot = -1;
         m_UpdateSlots[slot] = null;
-        m_UpdateLogic[slot] = null;
+        m_UpdateLogic[slot].Logic = null;
         m_FreeUpdateSlots.Push(slot);
     }
 
@@ -386,12 +404,16 @@ public sealed class EntityManager : Facility
     EntityInstance Build(IInstantiableAsset asset, string assetPath, Type logicType, EntityGroup group)
     {
         InstancesBuilt++;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         var root = asset.Instantiate(group.Holder.Transform);
         root.SetActive(false);
         if (root.Transform.Parent != group.Holder.Transform) root.Transform.SetParent(group.Holder.Transform, false);
         var logic = (EntityLogic)root.AddComponent(logicType);
         var entity = new EntityInstance(assetPath, logicType, group, logic);
         logic.Bind(entity);
+        // an instance's objects are made one after another and stay together on the heap: this many bytes from
+        // its root object hold them (a large one is asked for only in part)
+        entity.m_BuiltBytes = (int)Math.Min(MaxHintBytes, GC.GetAllocatedBytesForCurrentThread() - before);
         return entity;
     }
 

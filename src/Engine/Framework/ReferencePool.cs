@@ -35,6 +35,20 @@ public static class ReferencePool
         return new T();
     }
 
+    /// <summary>Makes free objects of a type until there are <paramref name="count"/> (at most <see cref="MaxFreePerType"/>),
+    /// with room to keep as many, so a later burst of them builds nothing. The type counts as taken from the pool.</summary>
+    public static void Reserve<T>(int count) where T : class, IReference, new()
+    {
+        var pool = s_Pools.GetOrAdd(typeof(T), static _ => new Pool());
+        count = Math.Min(count, MaxFreePerType);
+        lock (pool)
+        {
+            pool.Acquired = Math.Max(pool.Acquired, 1);
+            pool.Free.EnsureCapacity(count);
+            while (pool.Free.Count < count) pool.Free.Push(new T());
+        }
+    }
+
     /// <summary>Clears the object and keeps it for reuse, up to <see cref="MaxFreePerType"/> of a type and only for
     /// types that are taken from the pool. Releasing the same object twice is ignored.</summary>
     public static void Release(IReference reference)

@@ -123,7 +123,7 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         }
         m_BigSlot[c.m_Index] = -1;
         LayerChanged(c);
-        // its shape is placed with all the others at the next step, the first to read it (queries place their own)
+        c.ComputeShape(out c.m_Shape);
         // only the newcomer needs its body found, unless bodies themselves changed
         if (!c.m_Unresolved)
         {

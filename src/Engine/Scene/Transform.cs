@@ -20,7 +20,52 @@ public sealed class Transform
     Quaternion m_Rotation = Quaternion.Identity;
     Vector3 m_LossyScale = Vector3.One;
 
+    // told once, before the world pose first changes after they asked (effects asleep on the pose as it stands)
+    IPoseWatcher? m_Watchers;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
+
+    /// <summary>The world pose is worked out and nothing has moved this transform or one above it since: until
+    /// something does, it stays what it is now.</summary>
+    internal bool IsWorldClean => !m_WorldDirty;
+
+    /// <summary>Tells <paramref name="watcher"/> once, just before the world pose next changes (while the old pose
+    /// can still be read); only for a transform whose pose is worked out (<see cref="IsWorldClean"/>).</summary>
+    internal void AddWatcher(IPoseWatcher watcher)
+    {
+        watcher.NextWatcher = m_Watchers;
+        m_Watchers = watcher;
+    }
+
+    internal void RemoveWatcher(IPoseWatcher watcher)
+    {
+        if (m_Watchers == watcher)
+        {
+            m_Watchers = watcher.NextWatcher;
+            watcher.NextWatcher = null;
+            return;
+        }
+        for (var w = m_Watchers; w is not null; w = w.NextWatcher)
+        {
+            if (w.NextWatcher != watcher) continue;
+            w.NextWatcher = watcher.NextWatcher;
+            watcher.NextWatcher = null;
+            return;
+        }
+    }
+
+    void TellWatchers()
+    {
+        var w = m_Watchers;
+        m_Watchers = null;
+        while (w is not null)
+        {
+            var next = w.NextWatcher;
+            w.NextWatcher = null;
+            w.PoseChanging();
+            w = next;
+        }
+    }
 
     public SceneObject SceneObject { get; }
 
@@ -276,6 +321,8 @@ public sealed class Transform
     void MarkDirty()
     {
         if (m_WorldDirty) return;
+        // still clean here, so a watcher reads the pose from before the change
+        if (m_Watchers is not null) TellWatchers();
         m_WorldDirty = true;
         if (!m_CleanBelow) return;
         m_CleanBelow = false;
@@ -302,4 +349,12 @@ public sealed class Transform
         m_WorldDirty = false;
         for (var p = m_Parent; p is not null && !p.m_CleanBelow; p = p.m_Parent) p.m_CleanBelow = true;
     }
+}
+
+/// <summary>Hears, once, that a transform's world pose is about to change.</summary>
+internal interface IPoseWatcher
+{
+    IPoseWatcher? NextWatcher { get; set; }
+
+    void PoseChanging();
 }

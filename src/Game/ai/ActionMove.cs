@@ -43,7 +43,8 @@ public class ActionMove : ActionBase
 public class ActionMove_Walk : ActionMove
 {
     public ActionCollideEndAction m_colliderEndAction = ActionCollideEndAction.end;
-    public List<Point> paths = [];
+    // Sized past the longest path the shipped rooms give (8 points), so a walker's first searches grow nothing.
+    public List<Point> paths = new(16);
 
     protected override void OnRewind()
     {

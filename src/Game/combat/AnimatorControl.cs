@@ -19,14 +19,16 @@ public sealed class AnimatorControl : Component
     public readonly Dictionary<string, string> extraAnimDic = [];
     public readonly Dictionary<AnimationClipName, string> lastAnimNames = [];
 
-    /// <summary>Sizes the clip tables and the animator's overrides for this model's clips, so a model built ahead
+    /// <summary>Sizes the clip tables and the animator's overrides and tracks for this model's clips, so a model built ahead
     /// of its first show fills them then without growing them.</summary>
     public void Reserve()
     {
         animLengths.EnsureCapacity(groups.Length);
         lastAnimNames.EnsureCapacity(groups.Length);
         extraAnimDic.EnsureCapacity(groups.Length + extraClips.Length);
-        SceneObject.GetComponent<Animator>()?.ReserveOverrides(groups.Length);
+        var animator = SceneObject.GetComponent<Animator>();
+        animator?.ReserveOverrides(groups.Length);
+        animator?.ReserveTracks();
     }
 
     public void Init(string roleName)

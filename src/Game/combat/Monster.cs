@@ -16,7 +16,8 @@ public class Monster : Role
     public readonly bool[] states = new bool[StateCount];
     private AnimatorControl? m_AnimatorControl;
     public IFsm<Monster>? m_monsterActionFsm;
-    public readonly List<Role> roleList = [];
+    // the hero and its helpers: sized when the monster is built, not at its first look for a target
+    public readonly List<Role> roleList = new(4);
 
     public AnimatorControl? m_AnimControl => m_AnimatorControl;
 
@@ -40,7 +41,14 @@ public class Monster : Role
 
     protected override void OnShow(object? userData)
     {
+        var previous = roleData as MonsterData;
         base.OnShow(userData);
+        if (previous != null && !ReferenceEquals(previous, roleData))
+        {
+            // This monster has moved on to its new record, so the last one can serve another spawn.
+            previous.Release();
+        }
+
         isdead = false;
         m_IsHero = false;
         var row = roleData?.drRole;

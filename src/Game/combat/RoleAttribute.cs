@@ -11,6 +11,33 @@ public sealed class RoleAttribute
 
     public RoleAttribute(int hp, int attack)
     {
+        SetDefaults(hp, attack);
+    }
+
+    public RoleAttribute(RoleAttribute roleAttr)
+    {
+        CopyFrom(roleAttr);
+    }
+
+    /// <summary>How many buffs, shots and boosts keep this set past the moment they were given it. A monster's record
+    /// is reused only while none of its sets is held, so a held set never changes under its holder.</summary>
+    public int Holders { get; private set; }
+
+    public void Hold() => Holders++;
+
+    public void LetGo()
+    {
+        if (Holders > 0)
+        {
+            Holders--;
+        }
+    }
+
+    /// <summary>The values a new set made with <c>new RoleAttribute(hp, attack)</c> has.</summary>
+    public void SetDefaults(int hp, int attack)
+    {
+        Array.Clear(roleIntAttr);
+        Array.Clear(roleFloatAttr);
         roleIntAttr[(int)RoleAttr.Hp] = hp;
         roleIntAttr[(int)RoleAttr.Attack] = attack;
         roleIntAttr[(int)RoleAttr.BulletForward] = 1;
@@ -18,7 +45,7 @@ public sealed class RoleAttribute
         roleFloatAttr[(int)RoleAttr.MoveSpeed] = 1.0f;
     }
 
-    public RoleAttribute(RoleAttribute roleAttr)
+    public void CopyFrom(RoleAttribute roleAttr)
     {
         Array.Copy(roleAttr.roleIntAttr, roleIntAttr, Count);
         Array.Copy(roleAttr.roleFloatAttr, roleFloatAttr, Count);

@@ -10,7 +10,6 @@ public class RoleData : EntityData
     public RoleAttribute roleAttr;
     public RoleAttribute baseRoleAttr;
     public RoleAttribute fullRoleAttr;
-    public readonly DRRole? drRole;
 
     public RoleData(int entityId, int excelId)
         : this(entityId, excelId, CombatTables.Role(excelId))
@@ -22,6 +21,35 @@ public class RoleData : EntityData
         : base(entityId, excelId)
     {
         roleAttr = new RoleAttribute(100, 1);
+        baseRoleAttr = new RoleAttribute(roleAttr);
+        fullRoleAttr = new RoleAttribute(roleAttr);
+        FillFromRow(excelId, row);
+    }
+
+    /// <summary>A record with its three sets and nothing in them yet, for a pool that fills it when it is taken.</summary>
+    protected RoleData()
+        : base(0, 0)
+    {
+        roleAttr = new RoleAttribute(100, 1);
+        baseRoleAttr = new RoleAttribute(roleAttr);
+        fullRoleAttr = new RoleAttribute(roleAttr);
+    }
+
+    public DRRole? drRole { get; private set; }
+
+    /// <summary>True when no buff, shot or boost keeps one of this record's sets.</summary>
+    protected bool SetsFree => roleAttr.Holders == 0 && baseRoleAttr.Holders == 0 && fullRoleAttr.Holders == 0;
+
+    /// <summary>Makes this record read as one just built for the entity and row; only for a record whose sets nothing holds.</summary>
+    protected void Refill(int entityId, int excelId, DRRole? row)
+    {
+        Renew(entityId, excelId);
+        FillFromRow(excelId, row);
+    }
+
+    private void FillFromRow(int excelId, DRRole? row)
+    {
+        roleAttr.SetDefaults(100, 1);
         drRole = row;
         if (row == null)
         {
@@ -51,8 +79,8 @@ public class RoleData : EntityData
             // DodgeRatio is deliberately not copied: dodging comes only from later changes.
         }
 
-        baseRoleAttr = new RoleAttribute(roleAttr);
-        fullRoleAttr = new RoleAttribute(roleAttr);
+        baseRoleAttr.CopyFrom(roleAttr);
+        fullRoleAttr.CopyFrom(roleAttr);
     }
 
     public int GetIntAttrFull(RoleAttr attr) => fullRoleAttr.GetIntAttr(attr);

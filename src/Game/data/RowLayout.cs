@@ -155,7 +155,7 @@ public sealed class RowLayout<TRow> : IRowLayout where TRow : TableRow<TRow>, ne
         }
     }
 
-    static bool IsRowFault(Exception e) =>
+    internal static bool IsRowFault(Exception e) =>
         e is EndOfStreamException or FormatException or DecoderFallbackException or IOException or ArgumentException;
 
     public byte[] WriteRow(IDataRow row)

@@ -65,7 +65,30 @@ public abstract class TableRow<TRow> : DataRowBase, IBinaryTableRow where TRow :
     public override bool ParseDataRow(BinaryTableFile file, int offset, int length, object? userData)
     {
         ArgumentNullException.ThrowIfNull(file);
-        Layout.ReadBinary((TRow)this, RowReader.Over(file, offset, length));
+        var reader = RowReader.Over(file, offset, length);
+        // The usual row straight through, here, once per row: an id, the straight reader, nothing left over.
+        // Anything else (a fault, no straight reader, bytes left over) is read again by the layout, which names
+        // the column that fails and warns about what is left.
+        if (reader.Remaining >= sizeof(int))
+        {
+            var id = reader.ReadInt32();
+            m_Id = id;
+            if (id == 0) return true;
+            try
+            {
+                if (ReadColumns(reader) && reader.Remaining == 0)
+                {
+                    m_PairState = PairsPending;
+                    return true;
+                }
+            }
+            catch (Exception e) when (RowLayout<TRow>.IsRowFault(e))
+            {
+                // The layout's read below fails again and says where.
+            }
+            reader.Rewind();
+        }
+        Layout.ReadBinary((TRow)this, reader);
         return true;
     }
 }

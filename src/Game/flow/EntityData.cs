@@ -21,6 +21,20 @@ public class EntityData
         m_ExcelId = excelId;
     }
 
+    /// <summary>Back to the state the constructor leaves, for a record used again.</summary>
+    protected void Renew(int entityId, int excelId)
+    {
+        m_Id = entityId;
+        m_ExcelId = excelId;
+        m_Position = Vector3.Zero;
+        m_Rotation = Quaternion.Identity;
+        m_Scale = Vector3.One;
+        m_ShowWeaponId = -1;
+        m_ShowMagicId = -1;
+        m_ParentEntity = null;
+        m_MountPointId = -1;
+    }
+
     public int Id => m_Id;
 
     public int ExcelId => m_ExcelId;

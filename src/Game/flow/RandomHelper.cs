@@ -22,6 +22,24 @@ public sealed class RandomHelper
         }
     }
 
+    /// <summary>Room for a bag of <paramref name="count"/> entries, and as many free entries when the bag reuses
+    /// them, made now (a run opening) rather than at the first big roll.</summary>
+    public void Reserve(int count)
+    {
+        m_ItemList.EnsureCapacity(count);
+        m_MovedItemList.EnsureCapacity(count);
+        if (m_Free == null)
+        {
+            return;
+        }
+
+        m_Free.EnsureCapacity(count);
+        while (m_Free.Count + m_ItemList.Count + m_MovedItemList.Count < count)
+        {
+            m_Free.Push(new RandomItem(0, 0, 0, 0, 0));
+        }
+    }
+
     public void AddItem(int id, int prop, int num, int param1, int param2)
     {
         if (m_Free is { Count: > 0 })

@@ -23,9 +23,12 @@ public static class SoundExtension
     [ThreadStatic]
     private static Dictionary<int, float>? t_UISoundProtectTimeDic;
 
-    private static Dictionary<int, float> m_SoundProtectTimeDic => t_SoundProtectTimeDic ??= new();
+    // Room for every row of the sound tables (a few dozen each), so a fight's first play of a sound grows nothing.
+    private const int GuardsAhead = 64;
 
-    private static Dictionary<int, float> m_UISoundProtectTimeDic => t_UISoundProtectTimeDic ??= new();
+    private static Dictionary<int, float> m_SoundProtectTimeDic => t_SoundProtectTimeDic ??= new(GuardsAhead);
+
+    private static Dictionary<int, float> m_UISoundProtectTimeDic => t_UISoundProtectTimeDic ??= new(GuardsAhead);
 
     /// <summary>Real-time clock in seconds since start-up; tests replace it.</summary>
     internal static Func<float> s_RealTime = () => Engine.Engine.Current?.Time.RealSinceStart ?? 0f;

@@ -396,8 +396,12 @@ public sealed partial class WorldManager
         var scripts = new Dictionary<string, int>(StringComparer.Ordinal);
         var waveHints = new Dictionary<string, int>(StringComparer.Ordinal);
         var dropItems = new Dictionary<int, int>();
+        int spawns = 0;
+        int largestWave = 0;
         foreach (List<WaveData> wave in m_WaveDatas)
         {
+            spawns += wave.Count;
+            largestWave = Math.Max(largestWave, wave.Count);
             waveHints.Clear();
             foreach (WaveData w in wave)
             {
@@ -433,8 +437,28 @@ public sealed partial class WorldManager
             }
         }
 
-        // the drop roller, made at the first kill otherwise
-        _ = DropManager.Instance;
+        // the drop roller with room for the rolls, and the drops' load records, made at the first kills otherwise
+        DropManager.Instance.Reserve(MostDropEntries);
+        while (m_FreeItemLoads.Count < MostDropEntries)
+        {
+            m_FreeItemLoads.Push(new ItemLoad());
+        }
+
+        m_DropRoll ??= new List<Item>(MostDropEntries);
+
+        // A record for every spawn of the room (and a few for monsters that split or call others in): a record is
+        // free again only once its monster shows the next one, so the room's own spawns cannot feed each other.
+        MonsterData.Reserve(Math.Min(spawns + MonsterRecordsSpare, MaxMonsterRecordsReserved));
+
+        // The largest wave's loads in flight: its hint marks and its monsters.
+        while (m_FreeHintLoads.Count < largestWave)
+        {
+            m_FreeHintLoads.Push(new WaveHintLoad());
+        }
+
+        m_WaveHintList.EnsureCapacity(largestWave);
+        m_WaveHintPaths.EnsureCapacity(largestWave);
+        m_LoadingMonsters.EnsureCapacity(largestWave + MonsterRecordsSpare);
 
         // As many of each kind as all the waves show (they may overlap); free ones from earlier rooms count.
         foreach ((string asset, int count) in monsters)
@@ -471,13 +495,35 @@ public sealed partial class WorldManager
             }
         }
 
+        int dropsAhead = 0;
         foreach ((string path, int count) in drops)
         {
             PrebuildDrops(path, count);
+            dropsAhead += count;
         }
+
+        ReserveBattleEvents(Math.Min(dropsAhead, MaxDropsBuiltAhead));
     }
 
+    // The battle screen's messages are queued and given back a frame later: as many as a room's pick-ups can raise in
+    // one frame (the wave's end draws every drop in at once), and a few of the per-wave ones.
+    private static void ReserveBattleEvents(int pickUps)
+    {
+        ReferencePool.Reserve<BattleFormAddPowerEventArgs>(pickUps);
+        ReferencePool.Reserve<BattleFormGetExpEventArgs>(pickUps);
+        ReferencePool.Reserve<BattleFormAddGoldGemEventArgs>(pickUps);
+        ReferencePool.Reserve<BattleFormNextWaveEventArgs>(BattleEventsPerWave);
+        ReferencePool.Reserve<BattleFormNextWaveFinishEventArgs>(BattleEventsPerWave);
+    }
+
+    private const int BattleEventsPerWave = 4;
+
     private const int MaxDropsBuiltAhead = 48;
+    private const int MonsterRecordsSpare = 8;
+    private const int MaxMonsterRecordsReserved = 128;
+
+    // entries of the largest drop roll a room is ready for without growing a list mid-fight
+    private const int MostDropEntries = 16;
 
     private void AddMostDrops(DRRole row, Dictionary<int, int> perItem)
     {
@@ -499,6 +545,7 @@ public sealed partial class WorldManager
     // a kill takes starts in the room as a drop just built would.
     private readonly Dictionary<string, Stack<SceneObject>> m_ReadyDrops = new(StringComparer.Ordinal);
     private SceneObject? m_DropHolder;
+    private readonly List<Animator> m_DropAnimators = [];
 
     private void PrebuildDrops(string path, int count)
     {
@@ -526,6 +573,14 @@ public sealed partial class WorldManager
                 SceneObject drop = template.Instantiate(m_DropHolder.Transform);
                 // its pick-up part too (asleep like the rest until the drop is taken into the room)
                 drop.GetOrAddComponent<AbsorbItem>();
+                // and its animators' lists, which would otherwise grow in the fight, as the drop first plays
+                drop.GetComponentsInChildren(m_DropAnimators, includeInactive: true);
+                foreach (Animator animator in m_DropAnimators)
+                {
+                    animator.ReserveTracks();
+                }
+
+                m_DropAnimators.Clear();
                 ready.Push(drop);
             }
         }, null, BuildingLoadPriority);
@@ -562,6 +617,9 @@ public sealed partial class WorldManager
                 return;
             }
 
+            // Marks left beside a world that has since been unloaded are gone with it: forget them, or every run
+            // would add its marks to a list that only grows.
+            m_FreeWaveHints.RemoveAll(static e => e.Hint.IsDestroyed);
             int free = 0;
             foreach ((string p, SceneObject hint) in m_FreeWaveHints)
             {

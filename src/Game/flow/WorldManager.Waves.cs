@@ -306,12 +306,10 @@ public sealed partial class WorldManager
         }
 
         float scale = row.ModelScale > 0 ? row.ModelScale : 1f;
-        var data = new MonsterData(EntityExtension.GenerateSerialId(), id)
-        {
-            Position = position,
-            Rotation = Math3D.Euler(0, dir, 0),
-            Scale = Vector3.One * scale,
-        };
+        var data = MonsterData.Take(EntityExtension.GenerateSerialId(), id);
+        data.Position = position;
+        data.Rotation = Math3D.Euler(0, dir, 0);
+        data.Scale = Vector3.One * scale;
         m_LoadingMonsters[data.Id] = hostile;
         GameEntry.Entity.ShowMonster(data);
     }

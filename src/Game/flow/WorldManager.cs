@@ -37,6 +37,9 @@ public sealed partial class WorldManager
     private readonly List<SceneObject> m_WaveHintList = new();
     // Hint marks of earlier waves, hidden beside the rooms until the next wave's hints: (asset, mark).
     private readonly List<(string Path, SceneObject Hint)> m_FreeWaveHints = new();
+
+    /// <summary>Hidden wave marks kept for the next hints.</summary>
+    internal int FreeWaveHintCount => m_FreeWaveHints.Count;
     private readonly List<string> m_WaveHintPaths = new();
     private List<Item>? m_DropRoll = new();
     private readonly List<List<WaveData>> m_WaveDatas = new();

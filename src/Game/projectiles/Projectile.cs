@@ -16,7 +16,24 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
     public BuffManager? buffManager;
     public List<ProjectileEvent> projectileEvents = new(6);
     public Role? owner;
-    public RoleAttribute? srcRoleAttr;
+    private RoleAttribute? m_SrcRoleAttr;
+
+    /// <summary>The owner's set when the shot was shown; counted as a holder so the owner's record is not used again under it.</summary>
+    public RoleAttribute? srcRoleAttr
+    {
+        get => m_SrcRoleAttr;
+        set
+        {
+            if (ReferenceEquals(m_SrcRoleAttr, value))
+            {
+                return;
+            }
+
+            m_SrcRoleAttr?.LetGo();
+            value?.Hold();
+            m_SrcRoleAttr = value;
+        }
+    }
     public SceneObject? go;
     public SubDetectionComponent? detectionCom;
     public RigidBody? rigidbody;

@@ -10,14 +10,20 @@ namespace Talvoro;
 /// </summary>
 public sealed class ProjectileRegistry : IReadOnlyList<Projectile>
 {
-    private Projectile?[] m_Slots;
+    // Shots sit in a struct so that storing one needs no check of the array's element type.
+    private struct Slot
+    {
+        public Projectile? Shot;
+    }
+
+    private Slot[] m_Slots;
     private int m_End;
     private int m_Count;
     private int m_FirstHole = int.MaxValue;
     private bool m_Plain;
     private int m_Version;
 
-    public ProjectileRegistry(int capacity = 256) => m_Slots = new Projectile?[Math.Max(4, capacity)];
+    public ProjectileRegistry(int capacity = 256) => m_Slots = new Slot[Math.Max(4, capacity)];
 
     public int Count => m_Count;
 
@@ -31,13 +37,13 @@ public sealed class ProjectileRegistry : IReadOnlyList<Projectile>
             }
 
             Compact();
-            return m_Slots[index]!;
+            return m_Slots[index].Shot!;
         }
     }
 
     public void Add(Projectile p)
     {
-        if (!m_Plain && p.m_RegistrySlot >= 0 && p.m_RegistrySlot < m_End && m_Slots[p.m_RegistrySlot] == p)
+        if (!m_Plain && p.m_RegistrySlot >= 0 && p.m_RegistrySlot < m_End && m_Slots[p.m_RegistrySlot].Shot == p)
         {
             // listed already: from now on a plain list, where the first copy is the one a remove takes
             Compact();
@@ -58,7 +64,7 @@ public sealed class ProjectileRegistry : IReadOnlyList<Projectile>
             p.m_RegistrySlot = m_End;
         }
 
-        m_Slots[m_End++] = p;
+        m_Slots[m_End++].Shot = p;
         m_Count++;
         m_Version++;
     }
@@ -79,7 +85,7 @@ public sealed class ProjectileRegistry : IReadOnlyList<Projectile>
         }
 
         int slot = p.m_RegistrySlot;
-        if (slot < 0 || slot >= m_End || m_Slots[slot] != p)
+        if (slot < 0 || slot >= m_End || m_Slots[slot].Shot != p)
         {
             return false;
         }
@@ -105,7 +111,7 @@ public sealed class ProjectileRegistry : IReadOnlyList<Projectile>
         m_End--;
         m_Count--;
         Array.Copy(m_Slots, index + 1, m_Slots, index, m_End - index);
-        m_Slots[m_End] = null;
+        m_Slots[m_End].Shot = null;
         m_Version++;
     }
 
@@ -115,10 +121,18 @@ public sealed class ProjectileRegistry : IReadOnlyList<Projectile>
         if (!m_Plain)
         {
             int slot = p.m_RegistrySlot;
-            return slot >= 0 && slot < m_End && m_Slots[slot] == p ? slot : -1;
+            return slot >= 0 && slot < m_End && m_Slots[slot].Shot == p ? slot : -1;
         }
 
-        return Array.IndexOf(m_Slots, p, 0, m_End);
+        for (int i = 0; i < m_End; i++)
+        {
+            if (m_Slots[i].Shot == p)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     public bool Contains(Projectile p) => IndexOf(p) >= 0;
@@ -127,7 +141,7 @@ public sealed class ProjectileRegistry : IReadOnlyList<Projectile>
     {
         for (int i = 0; i < m_End; i++)
         {
-            if (m_Slots[i] is { } p && match(p))
+            if (m_Slots[i].Shot is { } p && match(p))
             {
                 return true;
             }
@@ -140,7 +154,7 @@ public sealed class ProjectileRegistry : IReadOnlyList<Projectile>
     {
         for (int i = 0; i < m_End; i++)
         {
-            if (m_Slots[i] is { } p)
+            if (m_Slots[i].Shot is { } p)
             {
                 p.m_RegistrySlot = -1;
             }
@@ -166,14 +180,14 @@ public sealed class ProjectileRegistry : IReadOnlyList<Projectile>
 
     private void Vacate(int slot)
     {
-        m_Slots[slot]!.m_RegistrySlot = -1;
-        m_Slots[slot] = null;
+        m_Slots[slot].Shot!.m_RegistrySlot = -1;
+        m_Slots[slot].Shot = null;
         m_Count--;
         m_Version++;
         if (slot == m_End - 1)
         {
             // holes at the end cost nothing to drop
-            while (m_End > 0 && m_Slots[m_End - 1] == null)
+            while (m_End > 0 && m_Slots[m_End - 1].Shot == null)
             {
                 m_End--;
             }
@@ -200,13 +214,13 @@ public sealed class ProjectileRegistry : IReadOnlyList<Projectile>
         int keep = m_FirstHole;
         for (int i = m_FirstHole; i < m_End; i++)
         {
-            var p = m_Slots[i];
+            var p = m_Slots[i].Shot;
             if (p == null)
             {
                 continue;
             }
 
-            m_Slots[keep] = p;
+            m_Slots[keep].Shot = p;
             p.m_RegistrySlot = keep;
             keep++;
         }
@@ -247,7 +261,7 @@ public sealed class ProjectileRegistry : IReadOnlyList<Projectile>
                 return false;
             }
 
-            Current = m_Registry.m_Slots[m_Index]!;
+            Current = m_Registry.m_Slots[m_Index].Shot!;
             return true;
         }
 

@@ -144,6 +144,36 @@ public class BinaryTableFileTests
         Assert.Equal(texts.Length, file.StringCount);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    public void Short_cells_differing_in_any_one_byte_stay_apart_and_equal_ones_share_wherever_they_stand(int length)
+    {
+        // Short cells are told apart by their first and last eight bytes: every byte must count, the bytes after
+        // the cell must not, and a cell at the very end of the file (no eight bytes left) must find the same string.
+        var cell = Enumerable.Range(0, length).Select(i => (byte)('a' + i)).ToArray();
+        var variants = Enumerable.Range(0, length).Select(k => cell.Select((b, i) => i == k ? (byte)'Z' : b).ToArray()).ToArray();
+        byte[] bytes = [.. cell, .. "0123456789"u8, .. variants.SelectMany(v => v.Concat("xy"u8.ToArray())), .. cell];
+        var file = new BinaryTableFile(bytes);
+        var first = file.GetString(0, length, scrambled: false);
+        Assert.Equal(Encoding.ASCII.GetString(cell), first);
+        var offset = length + 10;
+        foreach (var v in variants)
+        {
+            Assert.Equal(Encoding.ASCII.GetString(v), file.GetString(offset, length, scrambled: false));
+            offset += length + 2;
+        }
+        Assert.Same(first, file.GetString(bytes.Length - length, length, scrambled: false));
+        Assert.Equal(1 + length, file.StringCount);
+        Assert.NotEqual(first, file.GetString(0, length, scrambled: true)); // the same bytes scrambled are another text
+        Assert.Throws<ArgumentOutOfRangeException>(() => file.GetString(bytes.Length - length + 1, length, scrambled: false));
+    }
+
     [Fact]
     public void The_next_file_of_a_thread_never_sees_the_strings_of_the_last()
     {

@@ -70,6 +70,31 @@ public sealed class PoolAndBaseTests : IDisposable
         Assert.Equal(ReferencePool.MaxFreePerType - 1, ReferencePool.FreeCount<PooledArgs>());
     }
 
+    [Fact]
+    public void Reserved_objects_are_served_before_new_ones_and_kept_again_after_use()
+    {
+        ReferencePool.Reserve<ReservedArgs>(3);
+        ReferencePool.Reserve<ReservedArgs>(2); // never fewer than there are
+        Assert.Equal(3, ReferencePool.FreeCount<ReservedArgs>());
+        var taken = Enumerable.Range(0, 3).Select(_ => ReferencePool.Acquire<ReservedArgs>()).ToList();
+        Assert.Equal(0, ReferencePool.FreeCount<ReservedArgs>());
+        foreach (ReservedArgs a in taken)
+        {
+            ReferencePool.Release(a);
+        }
+
+        Assert.Equal(3, ReferencePool.FreeCount<ReservedArgs>());
+        ReferencePool.Reserve<ReservedArgs>(ReferencePool.MaxFreePerType + 10);
+        Assert.Equal(ReferencePool.MaxFreePerType, ReferencePool.FreeCount<ReservedArgs>());
+    }
+
+    private sealed class ReservedArgs : IReference
+    {
+        public void Clear()
+        {
+        }
+    }
+
     private sealed class NewedArgs : IReference
     {
         public void Clear()

@@ -48,6 +48,77 @@ public class TransformCacheTests
         }
     }
 
+    sealed class Watcher(Transform node) : IPoseWatcher
+    {
+        public readonly Vector3 Registered = node.Position;
+        public bool Told;
+
+        public IPoseWatcher? NextWatcher { get; set; }
+
+        public void PoseChanging()
+        {
+            Assert.False(Told);
+            Told = true;
+            // told before the change lands: the pose read now is still the one it had
+            Assert.Equal(Registered, node.Position);
+        }
+    }
+
+    // A transform whose pose is worked out tells its watchers once, before any change to it or above it, while the
+    // old pose still reads; one that changed without telling would leave a sleeping effect with the wrong pose.
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Watchers_hear_once_before_any_change_that_moves_their_transform(int seed)
+    {
+        using var host = new HeadlessHost();
+        var rng = new SharedRandom(seed);
+        var nodes = new List<Transform>();
+        for (var i = 0; i < 30; i++)
+        {
+            var parent = nodes.Count > 0 && rng.NextBool() ? nodes[rng.NextInt(nodes.Count)] : null;
+            nodes.Add(new SceneObject("n" + i, parent).Transform);
+        }
+        var watched = new Dictionary<Transform, Watcher>();
+        var told = 0;
+        for (var step = 0; step < 600; step++)
+        {
+            var w = nodes[rng.NextInt(nodes.Count)];
+            _ = w.Position;
+            if (!watched.ContainsKey(w) && w.IsWorldClean)
+            {
+                watched[w] = new Watcher(w);
+                w.AddWatcher(watched[w]);
+            }
+            foreach (var (node, watcher) in watched)
+            {
+                // one taken back is never told (Told stands in for it, so a late call would fail)
+                if (rng.NextInt(10) == 0 && !watcher.Told) { node.RemoveWatcher(watcher); watcher.Told = true; }
+            }
+
+            var t = nodes[rng.NextInt(nodes.Count)];
+            var before = nodes.ConvertAll(n => Fresh(n).Item1);
+            switch (rng.NextInt(4))
+            {
+                case 0: t.LocalPosition = rng.InsideUnitSphere() * 5f; break;
+                case 1: t.LocalRotation = Math3D.Euler(rng.NextFloat(0, 360), rng.NextFloat(0, 360), rng.NextFloat(0, 360)); break;
+                case 2:
+                    var p = nodes[rng.NextInt(nodes.Count)];
+                    if (!p.IsChildOf(t)) t.SetParent(p, rng.NextBool());
+                    break;
+                default: t.Position = rng.InsideUnitSphere() * 3f; break;
+            }
+            for (var i = 0; i < nodes.Count; i++)
+            {
+                if (!watched.TryGetValue(nodes[i], out var watcher) || Vector3.Distance(before[i], Fresh(nodes[i]).Item1) < 1e-4f) continue;
+                Assert.True(watcher.Told, $"step {step}: {nodes[i].Name} moved without telling its watcher");
+                told++;
+            }
+            foreach (var node in watched.Where(x => x.Value.Told).Select(x => x.Key).ToList()) watched.Remove(node);
+        }
+        Assert.True(told > 50);
+    }
+
     static (Vector3, Quaternion) Fresh(Transform t)
     {
         if (t.Parent is null) return (t.LocalPosition, t.LocalRotation);

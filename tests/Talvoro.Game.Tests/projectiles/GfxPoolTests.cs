@@ -107,6 +107,35 @@ public sealed class GfxPoolTests : IDisposable
         Assert.All(holder.m_List, g => Assert.Equal(0.5f, g.duration));
     }
 
+    // Through the real loader a miss keeps its place, length and size in a kept record: misses of one frame each
+    // land where they were asked, a holder closed meanwhile gets none (its object serves the next miss), and the
+    // records serve later misses afresh.
+    [Fact]
+    public void Effects_loaded_on_a_miss_land_with_their_own_place_length_and_size()
+    {
+        m_Pool.LoadOverride = null;
+        var loader = m_Host.Engine.Get<Talvoro.Engine.Framework.ResourceLoader>();
+        for (int round = 0; round < 2; round++)
+        {
+            string name = "Loaded" + round;
+            loader.RegisterAsset(AssetUtility.GetEffectAsset(name), new Template(name));
+            var open = new GfxHolder { IsValid = true };
+            var closed = new GfxHolder { IsValid = true };
+            m_Pool.SpawnGfx<GfxFixed>(name, open, new Vector3(1 + round, 0, 2), 3f + round, 2f);
+            m_Pool.SpawnGfx<GfxFixed>(name, closed, new Vector3(-5, 0, -5), 9f, 4f);
+            m_Pool.SpawnGfx<GfxFixed>(name, open, new Vector3(7, 0, 7), 0f, 1f);
+            closed.IsValid = false;
+            m_Host.RunFrames(2);
+            Assert.Equal(2, m_Pool.PooledCount(name));
+            Assert.Equal(2, open.m_List.Count(g => g.Inuse));
+            var first = open.m_List[0];
+            var third = open.m_List[1];
+            Assert.Equal((new Vector3(1 + round, 0, 2), 3f + round, new Vector3(2)), (first.go!.Transform.Position, first.duration, first.go.Transform.LocalScale));
+            Assert.Equal((new Vector3(7, 0, 7), 0.5f, Vector3.One), (third.go!.Transform.Position, third.duration, third.go.Transform.LocalScale));
+            Assert.Empty(closed.m_List);
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -36,6 +36,31 @@ public sealed class RewardTests : IDisposable
         }
     }
 
+    // A roller readied at room open (room for its bag, entries made ahead) rolls exactly as one that was not.
+    [Theory]
+    [InlineData("7*2", "1*1*5;2*2*5;3*1*1;4*3*2;5*1*9", 3f)]
+    [InlineData("", "1*1*5;2*2*5", 0.5f)]
+    public void A_roller_readied_ahead_rolls_as_one_that_was_not(string fixedSet, string randomSet, float num)
+    {
+        m_Run.Game.ToMenu();
+        var random = GameRandom.Generator;
+        string Rolls(DropManager roller)
+        {
+            random.Seed(11);
+            var rolls = new List<string>();
+            for (int i = 0; i < 20; i++)
+            {
+                rolls.Add(string.Join(" ", roller.DropItem(fixedSet, randomSet, num).Select(it => $"{it.id}x{it.num}")));
+            }
+
+            return string.Join("|", rolls);
+        }
+
+        var readied = new DropManager();
+        readied.Reserve(16);
+        Assert.Equal(Rolls(new DropManager()), Rolls(readied));
+    }
+
     [Fact]
     public void A_missing_drop_row_is_logged_and_gives_nothing()
     {

@@ -21,7 +21,8 @@ public class Buff
     public string m_GfxName = string.Empty;
     public int m_SfxId;
     public Entity? m_Owner;
-    public RoleAttribute? m_SrcRoleAttr;
+    // Kept through HoldSource, which counts the holders a monster's record waits for before it is used again.
+    private RoleAttribute? m_SrcRoleAttr;
     public bool IsValid;
     public bool NeedRemove;
     public bool NeedRecyle;
@@ -116,11 +117,23 @@ public class Buff
         }
     }
 
+    private void HoldSource(RoleAttribute? roleAttr)
+    {
+        if (ReferenceEquals(m_SrcRoleAttr, roleAttr))
+        {
+            return;
+        }
+
+        m_SrcRoleAttr?.LetGo();
+        roleAttr?.Hold();
+        m_SrcRoleAttr = roleAttr;
+    }
+
     public void Restart(Entity owner, RoleAttribute? roleAttr)
     {
         m_RunId++;
         m_Owner = owner;
-        m_SrcRoleAttr = roleAttr ?? (owner as Role)?.roleData?.roleAttr ?? (owner as IBuffProjectile)?.OwnerRole?.roleData?.roleAttr;
+        HoldSource(roleAttr ?? (owner as Role)?.roleData?.roleAttr ?? (owner as IBuffProjectile)?.OwnerRole?.roleData?.roleAttr);
         IsValid = true;
         NeedRemove = false;
         m_GfxFollow = false;
@@ -269,7 +282,7 @@ public class Buff
         m_GfxHolder.SetValid(false);
         NeedRemove = true;
         m_Owner = null;
-        m_SrcRoleAttr = null;
+        HoldSource(null);
         m_CheckDistanceDict?.Clear();
     }
 

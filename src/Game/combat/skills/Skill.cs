@@ -391,6 +391,7 @@ public class Skill
 
                     m_Data = data;
                     m_Changed = data.roleAttr;
+                    m_Changed.Hold();
                     data.ChangeFloatAttr(RoleAttr.MoveSpeed, m_Delta);
                     m_Step = 1;
                     return true;
@@ -414,6 +415,7 @@ public class Skill
             m_Step = 2;
             m_Owner = null;
             m_Data = null;
+            m_Changed?.LetGo();
             m_Changed = null;
             s_Free.Push(this);
         }

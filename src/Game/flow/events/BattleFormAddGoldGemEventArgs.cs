@@ -13,13 +13,17 @@ public sealed class BattleFormAddGoldGemEventArgs : GameEventArgs
 
     public int Gem { get; private set; }
 
-    public static BattleFormAddGoldGemEventArgs Create(int gold, int gem) => new()
+    public static BattleFormAddGoldGemEventArgs Create(int gold, int gem)
     {
-        Gold = gold,
-        Gem = gem,
-    };
+        var e = ReferencePool.Acquire<BattleFormAddGoldGemEventArgs>();
+        e.Gold = gold;
+        e.Gem = gem;
+        return e;
+    }
 
     public override void Clear()
     {
+        Gold = 0;
+        Gem = 0;
     }
 }

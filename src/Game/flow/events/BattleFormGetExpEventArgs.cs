@@ -21,17 +21,25 @@ public sealed class BattleFormGetExpEventArgs : GameEventArgs
 
     public List<int>? SkillIds { get; private set; }
 
-    public static BattleFormGetExpEventArgs Create(int curExp, int maxExp, int curLevel, bool isMaxLevel, List<int>? skillIds) => new()
+    public static BattleFormGetExpEventArgs Create(int curExp, int maxExp, int curLevel, bool isMaxLevel, List<int>? skillIds)
     {
-        ExpPercent = maxExp > 0 ? curExp / (float)maxExp : 100f,
-        CurExp = curExp,
-        MaxExp = maxExp,
-        CurLevel = curLevel,
-        IsMaxLevel = isMaxLevel,
-        SkillIds = skillIds,
-    };
+        var e = ReferencePool.Acquire<BattleFormGetExpEventArgs>();
+        e.ExpPercent = maxExp > 0 ? curExp / (float)maxExp : 100f;
+        e.CurExp = curExp;
+        e.MaxExp = maxExp;
+        e.CurLevel = curLevel;
+        e.IsMaxLevel = isMaxLevel;
+        e.SkillIds = skillIds;
+        return e;
+    }
 
     public override void Clear()
     {
+        ExpPercent = 0f;
+        CurExp = 0;
+        MaxExp = 0;
+        CurLevel = 0;
+        IsMaxLevel = false;
+        SkillIds = null;
     }
 }

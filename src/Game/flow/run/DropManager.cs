@@ -10,6 +10,13 @@ public sealed class DropManager : Singleton<DropManager>
     private readonly RandomHelper m_RandomHelper = new(reuseEntries: true);
     private readonly List<RandomItem> m_Drawn = new();
 
+    /// <summary>Room for rolls of up to <paramref name="entries"/> random entries, made when a room opens.</summary>
+    public void Reserve(int entries)
+    {
+        m_RandomHelper.Reserve(entries);
+        m_Drawn.EnsureCapacity(entries);
+    }
+
     /// <summary>Never null; a missing row gives an empty list.</summary>
     public List<Item> DropItem(int dropId) => DropItem(dropId, new List<Item>());
 

@@ -85,10 +85,103 @@ public sealed class GfxManager : Singleton<GfxManager>
         LoadInto<T>(assetName, holder, position, duration, scale);
     }
 
-    // Apart from the spawn, or its captured arguments would be boxed on every call, pool hit or not.
+    // A pool miss loads with a kept record of where the effect goes and one kept pair of callbacks per kind: in a
+    // crowded fight misses come every few frames while the pool grows, and closures per miss would be garbage.
     private void LoadInto<T>(string assetName, GfxHolder holder, Vector3 position, float duration, float scale)
-        where T : Gfx, IGfxKind<T> =>
-        Load<T>(assetName, loaded => Place(loaded, holder, position, duration, scale));
+        where T : Gfx, IGfxKind<T>
+    {
+        if (LoadOverride != null)
+        {
+            Load<T>(assetName, loaded => Place(loaded, holder, position, duration, scale));
+            return;
+        }
+
+        LoadsStarted++;
+        var load = PlaceLoad<T>.Take();
+        load.Owner = this;
+        load.AssetName = assetName;
+        load.Holder = holder;
+        load.Position = position;
+        load.Duration = duration;
+        load.Scale = scale;
+        m_Engine.Get<ResourceLoader>().LoadAsset(AssetUtility.GetEffectAsset(assetName), 0, PlaceLoad<T>.Callbacks, load);
+    }
+
+    private sealed class PlaceLoad<T>
+        where T : Gfx, IGfxKind<T>
+    {
+        static readonly Stack<PlaceLoad<T>> s_Free = new();
+
+        public static readonly LoadAssetCallbacks Callbacks = new(Arrived, Failed);
+
+        public GfxManager? Owner;
+        public string AssetName = "";
+        public GfxHolder? Holder;
+        public Vector3 Position;
+        public float Duration;
+        public float Scale;
+
+        /// <summary>One record ready for the kind's first miss (effects prewarmed for a fight).</summary>
+        public static void Warm()
+        {
+            lock (s_Free)
+            {
+                if (s_Free.Count == 0)
+                {
+                    s_Free.Push(new PlaceLoad<T>());
+                }
+            }
+        }
+
+        public static PlaceLoad<T> Take()
+        {
+            lock (s_Free)
+            {
+                return s_Free.Count > 0 ? s_Free.Pop() : new PlaceLoad<T>();
+            }
+        }
+
+        // read out and put back before placing: placing may start another load of the kind
+        private void Release()
+        {
+            Owner = null;
+            Holder = null;
+            lock (s_Free)
+            {
+                s_Free.Push(this);
+            }
+        }
+
+        private static void Arrived(string assetPath, object asset, float duration, object? userData)
+        {
+            if (userData is not PlaceLoad<T> { Owner: { } owner, Holder: { } holder } load)
+            {
+                return;
+            }
+
+            (string name, Vector3 position, float seconds, float scale) = (load.AssetName, load.Position, load.Duration, load.Scale);
+            load.Release();
+            if (asset is not IInstantiableAsset template || owner.m_Engine.IsShutDown)
+            {
+                return;
+            }
+
+            // Effects that ended while this one loaded serve before a new object is made.
+            if (!owner.TryTakePooled<T>(name, out var gfx))
+            {
+                gfx = owner.Build<T>(template, name);
+                gfx.Restart();
+            }
+
+            Place(gfx, holder, position, seconds, scale);
+        }
+
+        private static void Failed(string assetPath, LoadResourceStatus status, string errorMessage, object? userData)
+        {
+            (userData as PlaceLoad<T>)?.Release();
+            Log.Error("Load asset '{0}' failed: {1}", assetPath, errorMessage);
+        }
+    }
 
     private static void Place(Gfx gfx, GfxHolder holder, Vector3 position, float duration, float scale)
     {
@@ -208,8 +301,9 @@ public sealed class GfxManager : Singleton<GfxManager>
         }
 
         string name = assetName!;
-        // its search mark too, made at the first use otherwise (the table grows then)
+        // its search mark and a load record for a miss too, made at the first use otherwise
         m_SearchFrom.TryAdd(name, 0);
+        PlaceLoad<T>.Warm();
         void Arrived(object asset)
         {
             if (asset is not IInstantiableAsset template || m_Engine.IsShutDown)

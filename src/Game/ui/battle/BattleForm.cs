@@ -33,6 +33,9 @@ public sealed class BattleForm : UGuiForm
     private bool m_ShowXpSkillBtn;
     private Button? m_XpSkillBtn = null;
     private Image? m_PowerSlider = null;
+    private Image? m_PowerFillOf;
+    private Func<float>? m_PowerFillGet;
+    private Action<float>? m_PowerFillSet;
     private Text? m_PowerText = null;
     private UINode? m_PowerShadow = null;
     private UINode? m_BossHp = null;
@@ -191,18 +194,32 @@ public sealed class BattleForm : UGuiForm
         GameEntry.GuideManager?.Check_CloseGuide(3);
     }
 
+    /// <summary>"{have} / {of}" written into the label's own buffer: the rage and experience counts change on every
+    /// hit and kill, and a new string each time would be garbage.</summary>
+    private static void SetCount(Text? text, int have, int of)
+    {
+        if (text == null)
+        {
+            return;
+        }
+
+        Span<char> chars = stackalloc char[32];
+        chars.TryWrite(CultureInfo.InvariantCulture, $"{have} / {of}", out int n);
+        text.SetValue(chars[..n]);
+    }
+
     private void OnGetExp(object? sender, GameEventArgs e)
     {
         var ne = (BattleFormGetExpEventArgs)e;
         if (ne.IsMaxLevel)
         {
             SetText(m_LevelText, GameEntry.Localization.GetString("UI.Text.MaxRoleLevel"));
-            SetText(m_ExpText, string.Format(CultureInfo.InvariantCulture, "{0} / {1}", 0, 0));
+            SetCount(m_ExpText, 0, 0);
         }
         else
         {
             SetText(m_LevelText, LevelLine(ne.CurLevel));
-            SetText(m_ExpText, string.Format(CultureInfo.InvariantCulture, "{0} / {1}", ne.CurExp, ne.MaxExp));
+            SetCount(m_ExpText, ne.CurExp, ne.MaxExp);
         }
 
         if (m_ExpSlider != null)
@@ -220,7 +237,7 @@ public sealed class BattleForm : UGuiForm
     private void OnNextRoom(object? sender, GameEventArgs e)
     {
         var ne = (BattleFormNextRoomEventArgs)e;
-        SetText(m_RoomText, string.Format(CultureInfo.InvariantCulture, "{0} / {1}", ne.CurLevel, ne.MaxLevel));
+        SetCount(m_RoomText, ne.CurLevel, ne.MaxLevel);
     }
 
     private void OnNextWave(object? sender, GameEventArgs e)
@@ -323,14 +340,23 @@ public sealed class BattleForm : UGuiForm
         var ne = (BattleFormAddPowerEventArgs)e;
         int power = ne.Power;
         int maxPower = ne.MaxPower;
-        SetText(m_PowerText, string.Format(CultureInfo.InvariantCulture, "{0} / {1}", power, maxPower));
+        SetCount(m_PowerText, power, maxPower);
         if (m_PowerSlider == null)
         {
             return;
         }
 
         float to = maxPower > 0 ? (float)power / maxPower : 1f;
-        GameEntry.Tween.Fill(m_PowerSlider, to, PowerFillSeconds).OnComplete(() => OnPowerFilled(power, maxPower));
+        // the same fill as UITweens.Fill, through the bar's own kept reader and writer (every rage gain fills it)
+        if (!ReferenceEquals(m_PowerFillOf, m_PowerSlider))
+        {
+            Image bar = m_PowerSlider;
+            m_PowerFillGet = () => bar.FillAmount;
+            m_PowerFillSet = f => bar.FillAmount = f;
+            m_PowerFillOf = bar;
+        }
+
+        GameEntry.Tween.To(m_PowerFillGet!, m_PowerFillSet!, to, PowerFillSeconds, m_PowerSlider.Node).OnComplete(() => OnPowerFilled(power, maxPower));
     }
 
     private void OnPowerFilled(int power, int maxPower)

@@ -63,6 +63,20 @@ public sealed class BattleHudTests : IDisposable
         Assert.False(GameEntry.UI.HasUIForm(UIFormId.ChooseSkillForm));
     }
 
+    // The counts are written into their labels' buffers: a longer and then a shorter count each read exactly.
+    [Theory]
+    [InlineData(62, 100, 7, 100)]
+    [InlineData(7, 100, 1234567, -2147483648)]
+    public void Rage_counts_read_like_their_numbers_as_they_grow_and_shrink(int first, int firstMax, int then, int thenMax)
+    {
+        m_Run.StartRun();
+        Deliver(BattleFormAddPowerEventArgs.Create(first, firstMax));
+        Text power = Widget<Text>("XpSkill/Text");
+        Assert.Equal($"{first} / {firstMax}", power.Value);
+        Deliver(BattleFormAddPowerEventArgs.Create(then, thenMax));
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} / {1}", then, thenMax), power.Value);
+    }
+
     [Fact]
     public void An_empty_level_up_offer_opens_no_choice_that_would_keep_the_world_paused()
     {

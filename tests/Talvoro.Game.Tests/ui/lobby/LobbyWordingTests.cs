@@ -89,6 +89,34 @@ public sealed class LobbyWordingTests
         Assert.Equal(top, magic.magicBook[id].level);
     }
 
+    /// <summary>
+    /// Converting an item whose slot holds nothing is refused so the last piece for that slot is not lost; the toast
+    /// says what to do, not that something equipped is protected (nothing is equipped there).
+    /// </summary>
+    [Theory]
+    [InlineData("English", "Equip an item in its slot before converting it")]
+    [InlineData("ChineseSimplified", "请先在该部位装备物品再转换")]
+    [InlineData("ChineseTraditional", "請先在該部位裝備物品再轉換")]
+    public void AConvertRefusedForAnEmptySlotSaysToFillTheSlot(string language, string toast)
+    {
+        using BootedGame game = InLanguage(language);
+        GameDataStorage profile = GameEntry.DataStorage!;
+        profile.UpdatePlayerLevel(GameMainUtility.GetGameDefine()!.ComposeUnlockLevel, true);
+        profile.AddItem(1301, 1);
+        profile.UpdateEquipPitEquip(3, -1);
+        ((MainButtonForm)GameEntry.UI.GetUIForm(UIFormId.MainButtonForm)!).OpenEquipmentUI();
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.EquipForm) is EquipForm { Available: true }));
+        ((EquipForm)GameEntry.UI.GetUIForm(UIFormId.EquipForm)!).OpenEquipRandomComposeUI();
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.EquipmentConvertForm) is EquipmentConvertForm { Available: true } f
+            && f.EquipList.Any(c => c.GetCurItemId() == 1301)));
+        var convert = (EquipmentConvertForm)GameEntry.UI.GetUIForm(UIFormId.EquipmentConvertForm)!;
+        game.Step(120); // the grant toasts go by
+        convert.OnCellClick(convert.EquipList.First(c => c.GetCurItemId() == 1301));
+        convert.EquipRandomComposeOnClick();
+        Assert.True(game.RunUntil(() => Ui.ToastScreen.Lines.Contains(toast), 30), string.Join(" | ", Ui.ToastScreen.Lines));
+        Assert.Contains(1301, profile.GetEquipList());
+    }
+
     private static (string Label, int Seconds) Split(string text)
     {
         string[] lines = text.Split('\n');
