@@ -177,13 +177,6 @@ public sealed class ParticleSimulation
         return quiet > 0 ? quiet : 0;
     }
 
-    // what a step reads first: the settings and the slot it notes itself in
-    internal void PrefetchStep()
-    {
-        Prefetch.Object(Settings, 2);
-        Prefetch.Element(_late, _lateCount);
-    }
-
     /// <summary>Advances by <paramref name="dt"/> seconds with the emitter at the given pose.</summary>
     public void Step(float dt, Vector3 origin, Quaternion rotation)
     {

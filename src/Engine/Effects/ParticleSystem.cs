@@ -167,12 +167,6 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
         _sim?.Clear();
     }
 
-    internal override void PrefetchAhead(int stage)
-    {
-        if (stage == 1) Prefetch.Object(_sim, 2);
-        else _sim?.PrefetchStep();
-    }
-
     protected internal override void Update()
     {
         var graph = Graph;

@@ -291,16 +291,9 @@ public sealed class SceneGraph
         m_PendingStart.RemoveRange(0, n);
     }
 
-    // how far ahead of the walk each prefetch stage runs, in slots
+    // how far ahead of the late-update walk each prefetch stage runs, in slots (the update walk has none: most of
+    // its components sleep, and the few that wake cost less than looking ahead for them)
     const int PrefetchFar = 16, PrefetchMid = 8, PrefetchNear = 4;
-
-    // whether the update pass will call the slot's Update (it has one and is not asleep)
-    bool Due(int slot, double now, int pass)
-    {
-        if ((m_BehaviourKinds[slot] & HasUpdate) == 0) return false;
-        var wake = m_WakeAt[slot];
-        return wake <= now || m_WakePass[slot] <= pass || double.IsNaN(wake);
-    }
 
     internal void RunUpdates()
     {
@@ -315,10 +308,6 @@ public sealed class SceneGraph
             var n = m_BehaviourCount;
             for (var i = 0; i < n; i++)
             {
-                // the components a few slots on that will run, and then their fields (see PrefetchAhead)
-                if (i + PrefetchFar < n && Due(i + PrefetchFar, now, pass)) Prefetch.Object(m_Behaviours[i + PrefetchFar], 2);
-                if (i + PrefetchMid < n && Due(i + PrefetchMid, now, pass)) m_Behaviours[i + PrefetchMid]?.PrefetchAhead(1);
-                if (i + PrefetchNear < n && Due(i + PrefetchNear, now, pass)) m_Behaviours[i + PrefetchNear]?.PrefetchAhead(2);
                 if ((m_BehaviourKinds[i] & HasUpdate) == 0) continue;
                 var wake = m_WakeAt[i];
                 if (wake != double.NegativeInfinity)

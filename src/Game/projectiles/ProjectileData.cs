@@ -66,6 +66,12 @@ public class ProjectileData : EntityData
             return new ProjectileData(entityId, typeId);
         }
 
+        // volleys take records one after another: start loading the next one while this one is filled
+        if (free.TryPeek(out var next))
+        {
+            MemoryHint.Object(next, 384);
+        }
+
         data.m_Pooled = false;
         data.Reset(entityId, typeId);
         return data;
