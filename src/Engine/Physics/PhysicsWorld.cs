@@ -89,6 +89,10 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         set => m_Broad.CellSize = value > 0.05f && float.IsFinite(value) ? value : 1f;
     }
 
+    /// <summary>Called at the end of every step, after its callbacks: rules that must hold over where a step leaves
+    /// the bodies.</summary>
+    public HookList<Action> StepEndHooks { get; } = new();
+
     /// <summary>Number of steps run so far.</summary>
     public int StepCount { get; private set; }
 
@@ -310,6 +314,21 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         Dispatch();
         // what the game's contact callbacks allocate, within the world step's own figure
         diagnostics.FacilityEnd("  of which contact callbacks", mark);
+        if (StepEndHooks.Count > 0) CallStepEnd();
+    }
+
+    void CallStepEnd()
+    {
+        StepEndHooks.BeginCall();
+        try
+        {
+            foreach (var h in StepEndHooks.Calling)
+            {
+                try { h(); }
+                catch (Exception e) { EngineLog.Exception(e, "Physics step-end hook"); }
+            }
+        }
+        finally { StepEndHooks.EndCall(); }
     }
 
     void PlaceShapes()
@@ -482,6 +501,28 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
                 if (wb > 0f) any |= Push(bb!, -n * (share * wb), -n);
             }
             if (!any) break;
+        }
+        ResolveStatic();
+    }
+
+    // Pushes between bodies come after a body's push out of a wall in the same pass, so a crowd pressing a body
+    // against a wall leaves it a little deeper every step. Solids that never move go last: a body touching one
+    // when the step began ends the step outside it, whatever pressed it in.
+    void ResolveStatic()
+    {
+        foreach (var p in m_Touching)
+        {
+            if (p.Trigger) continue;
+            var ba = p.A.m_Body;
+            var bb = p.B.m_Body;
+            var pushA = ba is { CanBePushed: true };
+            var pushB = bb is { CanBePushed: true };
+            if (pushA == pushB) continue;
+            // only a body against a collider of no body or a kinematic one
+            if ((pushA ? bb : ba) is { IsKinematic: false }) continue;
+            if (!ShapeMath.Overlap(p.A.m_Shape, p.B.m_Shape, out var c) || c.Depth <= 1e-5f) continue;
+            if (pushA) Push(ba!, c.Normal * c.Depth, c.Normal);
+            else Push(bb!, -c.Normal * c.Depth, -c.Normal);
         }
     }
 

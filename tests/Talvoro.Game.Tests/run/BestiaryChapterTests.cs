@@ -32,6 +32,12 @@ public sealed class BestiaryChapterTests : IDisposable
         }
     }
 
+    private bool PickedOrNone()
+    {
+        m_Run.PickOfferedSkill();
+        return true;
+    }
+
     [Theory]
     [InlineData(4)]
     [InlineData(5)]
@@ -44,12 +50,14 @@ public sealed class BestiaryChapterTests : IDisposable
         m_Run.StartRun(pick: c => c.Id == chapterId);
         var chapter = GameEntry.DataTable.GetDataRow<DRStageChapter>(chapterId)!;
         Hero hero = World.Hero!;
+        int startLevel = hero.CurLevel, startGold = hero.Gold;
         var expected = new HashSet<int>();
         var acted = new HashSet<int>();
         bool bossRoom = false;
         for (int level = 0; level <= chapter.LevelNum; level++)
         {
-            Assert.True(m_Run.Game.RunUntil(() => World.CurLevelNum == level && m_Run.RoomReady() && !World.IsShowLoading && World.PauseCount == 0, 600),
+            // A level-up card offered on the way holds the world until one is taken.
+            Assert.True(m_Run.Game.RunUntil(() => PickedOrNone() && World.CurLevelNum == level && m_Run.RoomReady() && !World.IsShowLoading && World.PauseCount == 0, 600),
                 $"level {level} of chapter {chapterId} did not come up");
             int poolId = level == 0 ? chapter.InitLevelPool : chapter.GetStageLevelPoolIdAt(level - 1);
             var pool = GameEntry.DataTable.GetDataRow<DRStageLevelPool>(poolId)!;
@@ -87,7 +95,7 @@ public sealed class BestiaryChapterTests : IDisposable
             Assert.False(hero.Isdead);
             Vector3 door = World.Room!.Transform.FindDeep("DoorOpened")!.Position;
             hero.CachedTransform.Position = door + new Vector3(0, 0, -0.5f);
-            Assert.True(m_Run.Game.RunUntil(() => World.CurLevelNum != level || World.IsBackToMainPending || !World.IsRunActive, 60),
+            Assert.True(m_Run.Game.RunUntil(() => PickedOrNone() && (World.CurLevelNum != level || World.IsBackToMainPending || !World.IsRunActive), 600),
                 $"walking into the door of level {level} did nothing");
         }
 
@@ -95,6 +103,9 @@ public sealed class BestiaryChapterTests : IDisposable
         Assert.True(bossRoom, $"chapter {chapterId} did not end in its boss room");
         Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is CountForm { Available: true }), "no results form");
         Assert.Equal(EndReason.Complete, World.LastEndReason);
+        // Its monsters drop experience and gold as the first chapters' do: the hero levels up on the way.
+        Assert.True(hero.CurLevel > startLevel + 2, $"the hero went from level {startLevel} to {hero.CurLevel} in chapter {chapterId}");
+        Assert.True(hero.Gold > startGold, $"no gold picked up in chapter {chapterId}");
         var idle = expected.Except(acted).ToList();
         Assert.True(idle.Count == 0, "monsters that never ran their script: " + string.Join(", ", idle));
         var bad = log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => $"{e.Level} {e.Message}").Distinct().ToList();
