@@ -21,10 +21,13 @@ internal sealed class PairTable<T> where T : class
         public bool Trigger;
     }
 
-    readonly Dictionary<long, int> m_SlotOf = [];
-    T?[] m_Items = new T?[64];
-    Entry[] m_Entries = new Entry[64];
-    int[] m_Free = new int[64];
+    /// <summary>Pairs the table holds before any of its parts grow.</summary>
+    public const int SlotsAhead = 64;
+
+    readonly Dictionary<long, int> m_SlotOf = new(SlotsAhead);
+    T?[] m_Items = new T?[SlotsAhead];
+    Entry[] m_Entries = new Entry[SlotsAhead];
+    int[] m_Free = new int[SlotsAhead];
     int m_FreeCount;
     int m_End;
 

@@ -37,12 +37,16 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
 
     readonly List<Collider> m_Colliders = [];
     readonly List<RigidBody> m_Bodies = [];
+    // A room of the shipped game touches about 25 pairs at most: the world starts with room and pairs for more,
+    // so the first fights grow none of these in play.
+    const int ContactsAhead = PairTable<Pair>.SlotsAhead;
+
     readonly PairTable<Pair> m_Pairs = new();
-    readonly Stack<Pair> m_PairPool = new();
-    readonly List<Pair> m_Touching = [];
-    readonly List<(int A, int B)> m_Candidates = [];
-    readonly List<ContactEvent> m_Events = [];
-    readonly List<int> m_Stale = [];
+    readonly Stack<Pair> m_PairPool = new(ContactsAhead);
+    readonly List<Pair> m_Touching = new(ContactsAhead);
+    readonly List<(int A, int B)> m_Candidates = new(ContactsAhead);
+    readonly List<ContactEvent> m_Events = new(ContactsAhead);
+    readonly List<int> m_Stale = new(ContactsAhead);
     readonly List<Component> m_Listeners = [];
     readonly List<RaycastHit> m_HitScratch = new(4); // a closest-only ray keeps one hit: room made with the world
     readonly Collision m_Collision = new();
@@ -75,6 +79,7 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
     {
         m_StepHook = Step;
         m_Broad.Margin = ContactMargin;
+        for (var i = 0; i < ContactsAhead; i++) m_PairPool.Push(new Pair());
     }
 
     public LayerCollisionMatrix Layers { get; } = new();

@@ -20,6 +20,34 @@ public sealed class CrowdAgainstWallTests : IDisposable
 
     private WorldManager World => m_Run.World;
 
+    // Where a push leaves the hero off the floor; it comes back at the edge where it left, before anything moves it.
+    [Theory]
+    [InlineData(-6.9f, 4f, -5.49f, 4f)]     // out through the left wall
+    [InlineData(8.2f, 10f, 5.49f, 10f)]     // far past the right one
+    [InlineData(-6.9f, -0.93f, -5.49f, -0.49f)] // out of the near left corner
+    [InlineData(-3f, 18.1f, -3f, 16.49f)]   // behind the far wall
+    public void A_role_off_the_floor_is_back_on_its_edge_after_the_next_physics_step(float x, float z, float edgeX, float edgeZ)
+    {
+        m_Run.StartRun();
+        World.KillAllMonsters();
+        m_Run.TakeAwayJoystick();
+        Hero hero = World.Hero!;
+        var seen = new List<Vector3>();
+        void Seen() => seen.Add(hero.GetPos());
+        Physics.World.StepEndHooks.Add(Seen);
+        hero.CachedTransform.Position = new Vector3(x, 0, z);
+        Assert.True(m_Run.Game.RunUntil(() => seen.Count > 0, 3));
+        Physics.World.StepEndHooks.Remove(Seen);
+        Assert.Equal(edgeX, seen[0].X, 3);
+        Assert.Equal(edgeZ, seen[0].Z, 3);
+
+        // and from there the wall pushes it fully back in, as any body touching a wall
+        m_Run.Game.Step(3);
+        Vector3 p = hero.GetPos();
+        Assert.InRange(p.X, -5.1f - 1e-3f, 5.1f + 1e-3f);
+        Assert.InRange(p.Z, -0.1f - 1e-3f, 16.1f + 1e-3f);
+    }
+
     // Each of these pushed the hero out through the side or near wall within the minute before the floor was kept.
     [Theory]
     [InlineData("20005", 40, false)]                          // grunts walking in and ramming

@@ -36,6 +36,8 @@ public sealed class BattleForm : UGuiForm
     private Image? m_PowerFillOf;
     private Func<float>? m_PowerFillGet;
     private Action<float>? m_PowerFillSet;
+    // finished fills run again for later gains; several run at once when gains come faster than a fill
+    private readonly List<PowerFill> m_PowerFills = new();
     private Text? m_PowerText = null;
     private UINode? m_PowerShadow = null;
     private UINode? m_BossHp = null;
@@ -354,9 +356,50 @@ public sealed class BattleForm : UGuiForm
             m_PowerFillGet = () => bar.FillAmount;
             m_PowerFillSet = f => bar.FillAmount = f;
             m_PowerFillOf = bar;
+            m_PowerFills.Clear();
         }
 
-        GameEntry.Tween.To(m_PowerFillGet!, m_PowerFillSet!, to, PowerFillSeconds, m_PowerSlider.Node).OnComplete(() => OnPowerFilled(power, maxPower));
+        TweenManager tweens = GameEntry.Tween;
+        foreach (PowerFill kept in m_PowerFills)
+        {
+            if (ReferenceEquals(kept.Manager, tweens) && tweens.TryRenew(kept.Tween, to, PowerFillSeconds, m_PowerSlider.Node))
+            {
+                kept.Start(power, maxPower);
+                return;
+            }
+        }
+
+        var fill = new PowerFill(this, tweens, tweens.To(m_PowerFillGet!, m_PowerFillSet!, to, PowerFillSeconds, m_PowerSlider.Node));
+        fill.Start(power, maxPower);
+        m_PowerFills.Add(fill);
+    }
+
+    /// <summary>One rage fill tween and the gain it reports when it ends.</summary>
+    private sealed class PowerFill
+    {
+        private readonly BattleForm m_Form;
+        private readonly Action m_Done;
+        private int m_Power;
+        private int m_MaxPower;
+
+        public PowerFill(BattleForm form, TweenManager manager, ValueTween<float> tween)
+        {
+            m_Form = form;
+            Manager = manager;
+            Tween = tween;
+            m_Done = () => m_Form.OnPowerFilled(m_Power, m_MaxPower);
+        }
+
+        public TweenManager Manager { get; }
+
+        public ValueTween<float> Tween { get; }
+
+        public void Start(int power, int maxPower)
+        {
+            m_Power = power;
+            m_MaxPower = maxPower;
+            Tween.OnComplete(m_Done);
+        }
     }
 
     private void OnPowerFilled(int power, int maxPower)

@@ -77,6 +77,62 @@ public sealed class BattleHudTests : IDisposable
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} / {1}", then, thenMax), power.Value);
     }
 
+    // Every rage change fills the bar; a fill that has ended runs again for the next change and must fill exactly like a
+    // new one, frame by frame beside a new tween made in the same frame, and report its own change when it ends.
+    [Theory]
+    [InlineData(40, 60, 30, true)]    // the second gain after the first fill ended: the same fill runs again
+    [InlineData(40, 60, 0, true)]     // the full bar arrives while the first fill still runs
+    [InlineData(100, -80, 30, false)] // spent after full: the last change decides
+    public void Rage_fills_run_again_like_new_ones_and_end_on_their_own_change(int first, int then, int gap, bool full)
+    {
+        m_Run.StartRun();
+        m_Run.TakeAwayJoystick();
+        World.KillAllMonsters();
+        Hero hero = World.Hero!;
+        hero.MaxPower = 100;
+        Image bar = Widget<Image>("XpSkill/Button/Fill");
+        Engine.Framework.TweenManager tweens = GameEntry.Tween;
+        float reference = 0f;
+        bool track = false;
+        void Mirror(object? sender, Engine.Framework.GameEventArgs e)
+        {
+            if (!track) return;
+            var ne = (BattleFormAddPowerEventArgs)e;
+            reference = bar.FillAmount;
+            tweens.To(() => reference, v => reference = v, (float)ne.Power / ne.MaxPower, BattleForm.PowerFillSeconds);
+        }
+        void Change(int n)
+        {
+            if (n >= 0) hero.AddPower(n);
+            else Assert.True(hero.SubPower(-n));
+        }
+        GameEntry.Event.Subscribe(BattleFormAddPowerEventArgs.EventId, Mirror);
+        try
+        {
+            for (int round = 0; round < 2; round++)
+            {
+                track = round == 1;
+                hero.Power = 0;
+                Change(first);
+                m_Run.Game.Step(gap);
+                Change(then);
+                for (int frame = 0; frame < 40; frame++)
+                {
+                    m_Run.Game.Step(1);
+                    if (track) Assert.Equal(reference, bar.FillAmount);
+                }
+                Assert.Equal(full ? 100 : first + then, hero.Power);
+                Assert.Equal(hero.Power / 100f, bar.FillAmount, 4);
+                Assert.Equal(full, Widget<Button>("XpSkill/Button").Interactable);
+                Assert.Equal(full, Hud.Root.Find("XpSkill/Button/Shadow")!.ActiveSelf);
+            }
+        }
+        finally
+        {
+            GameEntry.Event.Unsubscribe(BattleFormAddPowerEventArgs.EventId, Mirror);
+        }
+    }
+
     [Fact]
     public void An_empty_level_up_offer_opens_no_choice_that_would_keep_the_world_paused()
     {
