@@ -81,7 +81,7 @@ internal sealed class PairTable<T> where T : class
     public ref Entry EntryAt(int slot) => ref m_Entries[slot];
 
     /// <summary>Asks for the packed state of a slot to be brought into cache (any slot number is fine).</summary>
-    public void PrefetchEntry(int slot) => Prefetch.Element(m_Entries, slot);
+    public void PrefetchEntry(int slot) => MemoryHint.Element(m_Entries, slot);
 
     /// <summary>Marks the pair in the slot as touched in this step.</summary>
     public void Touch(int slot, int step) => m_Entries[slot].Step = step;

@@ -287,8 +287,8 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
             if (k + 4 < m_Candidates.Count)
             {
                 var (na, nb) = m_Candidates[k + 4];
-                Prefetch.Object(m_Colliders[na], ColliderLines);
-                Prefetch.Object(m_Colliders[nb], ColliderLines);
+                MemoryHint.Object(m_Colliders[na], ColliderBytes);
+                MemoryHint.Object(m_Colliders[nb], ColliderBytes);
             }
             var (ia, ib) = m_Candidates[k];
             var a = m_Colliders[ia];
@@ -355,9 +355,9 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         // to it has arrived: the colliders of a crowded room are out of cache by the next step.
         for (var i = 0; i < n; i++)
         {
-            if (i + 12 < n) Prefetch.Object(m_Colliders[i + 12], ColliderLines);
-            if (i + 6 < n) Prefetch.Object(m_Colliders[i + 6].Transform, TransformLines);
-            if (i + 3 < n) Prefetch.Object(m_Colliders[i + 3].Transform.Parent, TransformLines);
+            if (i + 12 < n) MemoryHint.Object(m_Colliders[i + 12], ColliderBytes);
+            if (i + 6 < n) MemoryHint.Object(m_Colliders[i + 6].Transform, TransformBytes);
+            if (i + 3 < n) MemoryHint.Object(m_Colliders[i + 3].Transform.Parent, TransformBytes);
             var c = m_Colliders[i];
             c.ComputeShape(out c.m_Shape);
             m_MinAt[i] = c.m_Shape.Min;
@@ -369,8 +369,8 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         }
     }
 
-    // cache lines the placement reads of a collider (its shape is most of it) and of a transform
-    const int ColliderLines = 4, TransformLines = 3, PairLines = 2;
+    // bytes the placement reads of a collider (its shape is most of it) and of a transform
+    const int ColliderBytes = 256, TransformBytes = 192, PairBytes = 128;
 
     void RememberBigPair(int ia, int ib, int slot)
     {
@@ -561,12 +561,12 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         var stale = m_Stale.Count;
         for (var j = 0; j < stale; j++)
         {
-            if (j + 8 < stale) Prefetch.Object(m_Pairs.At(m_Stale[j + 8]), PairLines);
+            if (j + 8 < stale) MemoryHint.Object(m_Pairs.At(m_Stale[j + 8]), PairBytes);
             if (j + 4 < stale)
             {
                 var q = m_Pairs.At(m_Stale[j + 4])!;
-                Prefetch.Object(q.A, ColliderLines);
-                Prefetch.Object(q.B, ColliderLines);
+                MemoryHint.Object(q.A, ColliderBytes);
+                MemoryHint.Object(q.B, ColliderBytes);
             }
             var p = m_Pairs.At(m_Stale[j])!;
             if (Valid(p)) m_Events.Add(new ContactEvent(EventKind.Exit, p));
