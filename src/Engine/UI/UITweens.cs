@@ -58,5 +58,19 @@ public static class UITweens
         return n;
     }
 
+    /// <summary>
+    /// Adds now what the template tweens of the node's subtree (hidden parts too) add when they first play, an alpha
+    /// tween's canvas group, so a node built ahead adds nothing at its first show. The group starts neutral (opaque,
+    /// interactable, blocking) and the tween sets its alpha as it plays, exactly as when it is added then.
+    /// </summary>
+    public static void PrepareTemplateTweens(UINode node)
+    {
+        // gathered first: adding a group changes the component lists being walked
+        foreach (var t in node.GetInChildren<TweenAnimation>(includeInactive: true).ToArray())
+        {
+            if (t.Property == TweenProperty.Alpha) t.Node.GetOrAdd<CanvasGroup>();
+        }
+    }
+
     [ThreadStatic] static List<TweenAnimation>? s_Found;
 }

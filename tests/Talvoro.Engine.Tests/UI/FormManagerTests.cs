@@ -388,6 +388,52 @@ public class TweenAndPositionTests
         Assert.Equal(0, UITweens.RestartTemplateTweens(hidden));
     }
 
+    // A node built ahead gets its fades' groups then (hidden parts too) and plays them, frame by frame, like one
+    // whose groups came at its first show; other tweens add nothing.
+    [Fact]
+    public void PreparedTemplateTweensAddTheirGroupsAheadAndPlayLikeUnprepared()
+    {
+        var root = new UIRoot();
+        (UINode Top, UINode Fade, UINode Grow) Build(string name)
+        {
+            var top = root.Node.AddChild(name);
+            var fade = top.AddChild("Off").AddChild("Fade");
+            var alpha = fade.Add<TweenAnimation>();
+            alpha.Property = TweenProperty.Alpha;
+            alpha.From = new(0f);
+            alpha.To = new(1f);
+            alpha.Duration = 1;
+            var grow = top.AddChild("Grow");
+            var scale = grow.Add<TweenAnimation>();
+            scale.Property = TweenProperty.Scale;
+            scale.From = new(0.5f);
+            scale.To = new(1f);
+            scale.Duration = 1;
+            fade.Parent!.SetActive(false);
+            return (top, fade, grow);
+        }
+
+        var prepared = Build("Prepared");
+        var plain = Build("Plain");
+        UITweens.PrepareTemplateTweens(prepared.Top);
+        Assert.Equal(1f, prepared.Fade.Get<CanvasGroup>()!.Alpha);
+        Assert.Null(prepared.Grow.Get<CanvasGroup>());
+        Assert.Null(plain.Fade.Get<CanvasGroup>());
+
+        foreach (var b in new[] { prepared, plain })
+        {
+            b.Fade.Parent!.SetActive(true);
+            UITweens.RestartTemplateTweens(b.Top);
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(plain.Fade.Get<CanvasGroup>()!.Alpha, prepared.Fade.Get<CanvasGroup>()!.Alpha);
+            Assert.Equal(plain.Grow.LocalScale, prepared.Grow.LocalScale);
+            root.Update(0, 0.3f);
+        }
+        Assert.Equal(1f, prepared.Fade.Get<CanvasGroup>()!.Alpha);
+    }
+
     [Fact]
     public void ScreenPositionMovesThePivotToAScreenPoint()
     {

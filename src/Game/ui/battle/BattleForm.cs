@@ -82,6 +82,14 @@ public sealed class BattleForm : UGuiForm
         }
 
         SetClick(m_PauseButton, OnPauseButtonClick);
+        // the banners' fades add their groups now, not at the first wave
+        foreach (UINode? banner in (ReadOnlySpan<UINode?>)[m_WaveInfo, m_GetNewSkill])
+        {
+            if (banner != null)
+            {
+                UITweens.PrepareTemplateTweens(banner);
+            }
+        }
     }
 
     protected override void OnOpen(object? userData)

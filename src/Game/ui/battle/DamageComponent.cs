@@ -140,6 +140,7 @@ public sealed class DamageComponent : Facility
         }
 
         node.LocalScale = System.Numerics.Vector3.One;
+        UITweens.PrepareTemplateTweens(node);
         CreatedCount++;
         return node.GetOrAdd<DamageItem>();
     }
