@@ -451,6 +451,7 @@ public sealed partial class WorldManager
         MonsterData.Reserve(Math.Min(spawns + MonsterRecordsSpare, MaxMonsterRecordsReserved));
 
         // The largest wave's loads in flight: its hint marks and its monsters.
+        m_HintCallbacks ??= new LoadAssetCallbacks(OnWaveHintLoaded, OnWaveHintFailed);
         while (m_FreeHintLoads.Count < largestWave)
         {
             m_FreeHintLoads.Push(new WaveHintLoad());
