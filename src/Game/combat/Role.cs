@@ -25,17 +25,24 @@ public partial class Role : Entity
     public RoleBody? m_Rigidbody;
     public SceneObject? go;
     public bool isdead;
-    public bool isFrozen;
-    // Every giver of invincibility (a buff's effect, a direct hold such as the debug room's) keeps its own claim, so
-    // one giver ending cannot take away what another still gives.
-    private List<object>? m_InvincibleClaims;
-    private static readonly object DirectInvincibleClaim = new();
+    // Every giver of invincibility or of a freeze (a buff's effect, a direct hold such as the debug room's) keeps its
+    // own claim, so one giver ending cannot take away what another still gives.
+    private StateClaims m_InvincibleClaims;
+    private StateClaims m_FrozenClaims;
+    private static readonly object DirectClaim = new();
 
     /// <summary>Set and cleared through here it is one standing claim; buff effects hold claims of their own.</summary>
     public bool isInvincible
     {
-        get => m_InvincibleClaims is { Count: > 0 };
-        set => SetInvincibleClaim(DirectInvincibleClaim, value);
+        get => m_InvincibleClaims.Held;
+        set => m_InvincibleClaims.Set(DirectClaim, value);
+    }
+
+    /// <summary>Set and cleared through here it is one standing claim; freeze effects hold claims of their own.</summary>
+    public bool isFrozen
+    {
+        get => m_FrozenClaims.Held;
+        set => m_FrozenClaims.Set(DirectClaim, value);
     }
     public RoleDetectionComponent? detectionComponent;
     public Role? target;
@@ -368,18 +375,19 @@ public partial class Role : Entity
 
     public void SetState(EffectType et, bool flag) => SetState(et, flag, null);
 
-    /// <summary>With a giver, invincibility ends only when every giver has let go; without one it is the direct claim.</summary>
+    /// <summary>With a giver, the state ends only when every giver has let go; without one it is the direct claim.</summary>
     public void SetState(EffectType et, bool flag, object? giver)
     {
         switch (et)
         {
             case EffectType.Invincible:
-                SetInvincibleClaim(giver ?? DirectInvincibleClaim, flag);
+                m_InvincibleClaims.Set(giver ?? DirectClaim, flag);
                 break;
             case EffectType.Freeze:
-                if (GetIntAttr(RoleAttr.ResistFreeze) != 1)
+                // A resistant role takes no claim; letting go is always allowed so none is left behind.
+                if (!flag || GetIntAttr(RoleAttr.ResistFreeze) != 1)
                 {
-                    isFrozen = flag;
+                    m_FrozenClaims.Set(giver ?? DirectClaim, flag);
                 }
 
                 if (flag)
@@ -388,23 +396,6 @@ public partial class Role : Entity
                 }
 
                 break;
-        }
-    }
-
-    // A giver claims at most once, so an effect that acts again or ends twice keeps the tally right.
-    private void SetInvincibleClaim(object giver, bool on)
-    {
-        if (on)
-        {
-            m_InvincibleClaims ??= [];
-            if (!m_InvincibleClaims.Contains(giver))
-            {
-                m_InvincibleClaims.Add(giver);
-            }
-        }
-        else
-        {
-            m_InvincibleClaims?.Remove(giver);
         }
     }
 
