@@ -20,4 +20,12 @@ public static class MemoryHint
         var start = (byte*)Unsafe.As<object, nint>(ref o) - sizeof(nint);
         for (var at = 0; at < bytes + sizeof(nint); at += Line) Sse.Prefetch0(start + at);
     }
+
+    /// <summary>The cache line holding an element of an array of structs, when the index is in range.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Element<T>(T[] array, int index) where T : struct
+    {
+        if (!Sse.IsSupported || (uint)index >= (uint)array.Length) return;
+        Sse.Prefetch0(Unsafe.AsPointer(ref array[index]));
+    }
 }

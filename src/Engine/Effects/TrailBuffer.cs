@@ -37,7 +37,7 @@ public sealed class TrailBuffer
     public int Capacity => _points.Length;
 
     // the newest point and the one after it, which the next frame reads and writes
-    internal void PrefetchNewest() => Prefetch.Element(_points, Wrap(_start + _count));
+    internal void PrefetchNewest() => MemoryHint.Element(_points, Wrap(_start + _count));
 
     public Vector3 this[int i]
     {

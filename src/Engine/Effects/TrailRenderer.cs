@@ -29,8 +29,8 @@ public sealed class TrailRenderer : Component, IRenderSource
     {
         if (stage == 1)
         {
-            Prefetch.Object(Transform, 3);
-            Prefetch.Object(_buffer, 1);
+            MemoryHint.Object(Transform, 192);
+            MemoryHint.Object(_buffer, 64);
         }
         else _buffer?.PrefetchNewest();
     }

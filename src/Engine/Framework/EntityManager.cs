@@ -102,6 +102,16 @@ public sealed class EntityManager : Facility
     public void ShowEntity<TLogic>(int entityId, string assetPath, string groupName, int priority = 0, object? userData = null)
         where TLogic : EntityLogic => ShowEntity(entityId, typeof(TLogic), assetPath, groupName, priority, userData);
 
+    /// <summary>Room for <paramref name="count"/> shows in flight at once, made before a burst of them (a wave) so the
+    /// burst grows no table.</summary>
+    public void ReserveShows(int count)
+    {
+        m_Loading.EnsureCapacity(count);
+        m_Queue.EnsureCapacity(count);
+        m_FreePending.EnsureCapacity(count);
+        while (m_FreePending.Count < count) m_FreePending.Push(new Pending());
+    }
+
     /// <summary>Starts showing an entity; success or failure is reported by event in a later frame.</summary>
     public void ShowEntity(int entityId, Type logicType, string assetPath, string groupName, int priority = 0, object? userData = null)
     {

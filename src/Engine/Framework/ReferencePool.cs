@@ -24,9 +24,12 @@ public static class ReferencePool
 
     static readonly ConcurrentDictionary<Type, Pool> s_Pools = new();
 
+    // One maker for every type: a lambda in the generic methods would be made again at each type's first use.
+    static readonly Func<Type, Pool> s_NewPool = static _ => new Pool();
+
     public static T Acquire<T>() where T : class, IReference, new()
     {
-        var pool = s_Pools.GetOrAdd(typeof(T), static _ => new Pool());
+        var pool = s_Pools.GetOrAdd(typeof(T), s_NewPool);
         lock (pool)
         {
             pool.Acquired++;
@@ -39,7 +42,7 @@ public static class ReferencePool
     /// with room to keep as many, so a later burst of them builds nothing. The type counts as taken from the pool.</summary>
     public static void Reserve<T>(int count) where T : class, IReference, new()
     {
-        var pool = s_Pools.GetOrAdd(typeof(T), static _ => new Pool());
+        var pool = s_Pools.GetOrAdd(typeof(T), s_NewPool);
         count = Math.Min(count, MaxFreePerType);
         lock (pool)
         {
@@ -54,7 +57,7 @@ public static class ReferencePool
     public static void Release(IReference reference)
     {
         ArgumentNullException.ThrowIfNull(reference);
-        var pool = s_Pools.GetOrAdd(reference.GetType(), static _ => new Pool());
+        var pool = s_Pools.GetOrAdd(reference.GetType(), s_NewPool);
         reference.Clear();
         lock (pool)
         {

@@ -21,10 +21,13 @@ internal sealed class PairTable<T> where T : class
         public bool Trigger;
     }
 
-    readonly Dictionary<long, int> m_SlotOf = [];
-    T?[] m_Items = new T?[64];
-    Entry[] m_Entries = new Entry[64];
-    int[] m_Free = new int[64];
+    /// <summary>Pairs the table holds before any of its parts grow.</summary>
+    public const int SlotsAhead = 64;
+
+    readonly Dictionary<long, int> m_SlotOf = new(SlotsAhead);
+    T?[] m_Items = new T?[SlotsAhead];
+    Entry[] m_Entries = new Entry[SlotsAhead];
+    int[] m_Free = new int[SlotsAhead];
     int m_FreeCount;
     int m_End;
 
@@ -78,7 +81,7 @@ internal sealed class PairTable<T> where T : class
     public ref Entry EntryAt(int slot) => ref m_Entries[slot];
 
     /// <summary>Asks for the packed state of a slot to be brought into cache (any slot number is fine).</summary>
-    public void PrefetchEntry(int slot) => Prefetch.Element(m_Entries, slot);
+    public void PrefetchEntry(int slot) => MemoryHint.Element(m_Entries, slot);
 
     /// <summary>Marks the pair in the slot as touched in this step.</summary>
     public void Touch(int slot, int step) => m_Entries[slot].Step = step;

@@ -37,12 +37,16 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
 
     readonly List<Collider> m_Colliders = [];
     readonly List<RigidBody> m_Bodies = [];
+    // A room of the shipped game touches about 25 pairs at most: the world starts with room and pairs for more,
+    // so the first fights grow none of these in play.
+    const int ContactsAhead = PairTable<Pair>.SlotsAhead;
+
     readonly PairTable<Pair> m_Pairs = new();
-    readonly Stack<Pair> m_PairPool = new();
-    readonly List<Pair> m_Touching = [];
-    readonly List<(int A, int B)> m_Candidates = [];
-    readonly List<ContactEvent> m_Events = [];
-    readonly List<int> m_Stale = [];
+    readonly Stack<Pair> m_PairPool = new(ContactsAhead);
+    readonly List<Pair> m_Touching = new(ContactsAhead);
+    readonly List<(int A, int B)> m_Candidates = new(ContactsAhead);
+    readonly List<ContactEvent> m_Events = new(ContactsAhead);
+    readonly List<int> m_Stale = new(ContactsAhead);
     readonly List<Component> m_Listeners = [];
     readonly List<RaycastHit> m_HitScratch = new(4); // a closest-only ray keeps one hit: room made with the world
     readonly Collision m_Collision = new();
@@ -75,6 +79,7 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
     {
         m_StepHook = Step;
         m_Broad.Margin = ContactMargin;
+        for (var i = 0; i < ContactsAhead; i++) m_PairPool.Push(new Pair());
     }
 
     public LayerCollisionMatrix Layers { get; } = new();
@@ -88,6 +93,10 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         get => m_Broad.CellSize;
         set => m_Broad.CellSize = value > 0.05f && float.IsFinite(value) ? value : 1f;
     }
+
+    /// <summary>Called at the end of every step, after its callbacks: rules that must hold over where a step leaves
+    /// the bodies.</summary>
+    public HookList<Action> StepEndHooks { get; } = new();
 
     /// <summary>Number of steps run so far.</summary>
     public int StepCount { get; private set; }
@@ -278,8 +287,8 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
             if (k + 4 < m_Candidates.Count)
             {
                 var (na, nb) = m_Candidates[k + 4];
-                Prefetch.Object(m_Colliders[na], ColliderLines);
-                Prefetch.Object(m_Colliders[nb], ColliderLines);
+                MemoryHint.Object(m_Colliders[na], ColliderBytes);
+                MemoryHint.Object(m_Colliders[nb], ColliderBytes);
             }
             var (ia, ib) = m_Candidates[k];
             var a = m_Colliders[ia];
@@ -310,6 +319,21 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         Dispatch();
         // what the game's contact callbacks allocate, within the world step's own figure
         diagnostics.FacilityEnd("  of which contact callbacks", mark);
+        if (StepEndHooks.Count > 0) CallStepEnd();
+    }
+
+    void CallStepEnd()
+    {
+        StepEndHooks.BeginCall();
+        try
+        {
+            foreach (var h in StepEndHooks.Calling)
+            {
+                try { h(); }
+                catch (Exception e) { EngineLog.Exception(e, "Physics step-end hook"); }
+            }
+        }
+        finally { StepEndHooks.EndCall(); }
     }
 
     void PlaceShapes()
@@ -331,9 +355,9 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         // to it has arrived: the colliders of a crowded room are out of cache by the next step.
         for (var i = 0; i < n; i++)
         {
-            if (i + 12 < n) Prefetch.Object(m_Colliders[i + 12], ColliderLines);
-            if (i + 6 < n) Prefetch.Object(m_Colliders[i + 6].Transform, TransformLines);
-            if (i + 3 < n) Prefetch.Object(m_Colliders[i + 3].Transform.Parent, TransformLines);
+            if (i + 12 < n) MemoryHint.Object(m_Colliders[i + 12], ColliderBytes);
+            if (i + 6 < n) MemoryHint.Object(m_Colliders[i + 6].Transform, TransformBytes);
+            if (i + 3 < n) MemoryHint.Object(m_Colliders[i + 3].Transform.Parent, TransformBytes);
             var c = m_Colliders[i];
             c.ComputeShape(out c.m_Shape);
             m_MinAt[i] = c.m_Shape.Min;
@@ -345,8 +369,8 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         }
     }
 
-    // cache lines the placement reads of a collider (its shape is most of it) and of a transform
-    const int ColliderLines = 4, TransformLines = 3, PairLines = 2;
+    // bytes the placement reads of a collider (its shape is most of it) and of a transform
+    const int ColliderBytes = 256, TransformBytes = 192, PairBytes = 128;
 
     void RememberBigPair(int ia, int ib, int slot)
     {
@@ -483,6 +507,28 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
             }
             if (!any) break;
         }
+        ResolveStatic();
+    }
+
+    // Pushes between bodies come after a body's push out of a wall in the same pass, so a crowd pressing a body
+    // against a wall leaves it a little deeper every step. Solids that never move go last: a body touching one
+    // when the step began ends the step outside it, whatever pressed it in.
+    void ResolveStatic()
+    {
+        foreach (var p in m_Touching)
+        {
+            if (p.Trigger) continue;
+            var ba = p.A.m_Body;
+            var bb = p.B.m_Body;
+            var pushA = ba is { CanBePushed: true };
+            var pushB = bb is { CanBePushed: true };
+            if (pushA == pushB) continue;
+            // only a body against a collider of no body or a kinematic one
+            if ((pushA ? bb : ba) is { IsKinematic: false }) continue;
+            if (!ShapeMath.Overlap(p.A.m_Shape, p.B.m_Shape, out var c) || c.Depth <= 1e-5f) continue;
+            if (pushA) Push(ba!, c.Normal * c.Depth, c.Normal);
+            else Push(bb!, -c.Normal * c.Depth, -c.Normal);
+        }
     }
 
     static bool Push(RigidBody body, Vector3 correction, Vector3 normal)
@@ -515,12 +561,12 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         var stale = m_Stale.Count;
         for (var j = 0; j < stale; j++)
         {
-            if (j + 8 < stale) Prefetch.Object(m_Pairs.At(m_Stale[j + 8]), PairLines);
+            if (j + 8 < stale) MemoryHint.Object(m_Pairs.At(m_Stale[j + 8]), PairBytes);
             if (j + 4 < stale)
             {
                 var q = m_Pairs.At(m_Stale[j + 4])!;
-                Prefetch.Object(q.A, ColliderLines);
-                Prefetch.Object(q.B, ColliderLines);
+                MemoryHint.Object(q.A, ColliderBytes);
+                MemoryHint.Object(q.B, ColliderBytes);
             }
             var p = m_Pairs.At(m_Stale[j])!;
             if (Valid(p)) m_Events.Add(new ContactEvent(EventKind.Exit, p));

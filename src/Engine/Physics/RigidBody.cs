@@ -40,7 +40,8 @@ public sealed class RigidBody : Component
     float m_Mass = 1f;
     internal bool m_Registered;
     internal int m_Key; // given by the world when it first joins; tells bodies apart in packed per-step data
-    internal readonly List<Collider> m_Colliders = [];
+    // room for a role's few shapes when it is built, not when it first joins the world in a fight
+    internal readonly List<Collider> m_Colliders = new(4);
 
     public Vector3 Velocity;
 

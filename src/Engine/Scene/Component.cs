@@ -76,7 +76,7 @@ public abstract class Component
     /// long), stage 2 a few slots later, for what those fields point to.</summary>
     internal virtual void PrefetchAhead(int stage)
     {
-        if (stage == 1) Prefetch.Object(m_Transform, 3);
+        if (stage == 1) MemoryHint.Object(m_Transform, 192);
     }
 
     protected internal virtual void Awake() { }

@@ -338,7 +338,7 @@ public sealed class SceneGraph
             var n = m_BehaviourCount;
             for (var i = 0; i < n; i++)
             {
-                if (i + PrefetchFar < n && (m_BehaviourKinds[i + PrefetchFar] & HasLateUpdate) != 0) Prefetch.Object(m_Behaviours[i + PrefetchFar], 2);
+                if (i + PrefetchFar < n && (m_BehaviourKinds[i + PrefetchFar] & HasLateUpdate) != 0) MemoryHint.Object(m_Behaviours[i + PrefetchFar], 128);
                 if (i + PrefetchMid < n && (m_BehaviourKinds[i + PrefetchMid] & HasLateUpdate) != 0) m_Behaviours[i + PrefetchMid]?.PrefetchAhead(1);
                 if (i + PrefetchNear < n && (m_BehaviourKinds[i + PrefetchNear] & HasLateUpdate) != 0) m_Behaviours[i + PrefetchNear]?.PrefetchAhead(2);
                 if ((m_BehaviourKinds[i] & HasLateUpdate) == 0) continue;

@@ -64,8 +64,11 @@ public interface IAudioBackend
 /// <summary>Plays nothing. Voices "play" for the clip's nominal length of zero: they end on the next update unless looping.</summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
-    readonly Dictionary<int, bool> m_Voices = []; // handle -> looping
-    readonly List<int> m_Ended = [];
+    // room for a fight's sounds at once, so a new high of voices in play grows nothing
+    const int VoicesAhead = 32;
+
+    readonly Dictionary<int, bool> m_Voices = new(VoicesAhead); // handle -> looping
+    readonly List<int> m_Ended = new(VoicesAhead);
     int m_Next;
 
     public int Play(AudioClip clip, in VoiceParams parameters)

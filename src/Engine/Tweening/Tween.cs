@@ -113,6 +113,28 @@ public abstract class Tween
         IsPlaying = false;
     }
 
+    /// <summary>Back to the state a freshly made tween has: settings at their defaults, no callbacks, not started.</summary>
+    internal void ResetAsNew()
+    {
+        m_Manager = null;
+        m_Parent = null;
+        m_Elapsed = 0f;
+        m_Started = false;
+        m_Completed = false;
+        m_OnComplete = null;
+        m_OnStart = null;
+        Target = null;
+        Delay = 0f;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        Ease = Ease.OutQuad;
+        IgnoreTimeScale = false;
+        AutoKill = true;
+        IsPlaying = true;
+        IsKilled = false;
+        OnRewind();
+    }
+
     internal void Bind(TweenManager manager, object? target)
     {
         m_Manager = manager;
@@ -199,7 +221,7 @@ public sealed class ValueTween<T> : Tween
     readonly Func<T> m_Getter;
     readonly Action<T> m_Setter;
     readonly Func<T, T, float, T> m_Lerp;
-    readonly T m_End;
+    T m_End;
     readonly bool m_Relative;
     readonly Func<T, T, T>? m_Add;
     T m_From = default!;
@@ -213,6 +235,16 @@ public sealed class ValueTween<T> : Tween
         m_Lerp = lerp;
         m_Relative = relative;
         m_Add = add;
+        Duration = MathF.Max(0f, duration);
+    }
+
+    /// <summary>The same getter, setter and interpolation towards a new end, as if just made.</summary>
+    internal void Renew(T end, float duration)
+    {
+        ResetAsNew();
+        m_End = end;
+        m_From = default!;
+        m_To = default!;
         Duration = MathF.Max(0f, duration);
     }
 

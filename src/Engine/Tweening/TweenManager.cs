@@ -52,6 +52,19 @@ public sealed class TweenManager : Facility
     public ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration, object? target = null) =>
         Add(new ValueTween<Color>(getter, setter, end, duration, static (a, b, t) => Color.Lerp(a, b, t)), target);
 
+    /// <summary>
+    /// Runs a finished tween again towards a new end, exactly as a new one from <c>To</c> with the same getter and setter
+    /// would run (settings back to their defaults, earlier callbacks dropped), so a caller that fires the same fill often
+    /// need not make a tween each time. False, and nothing changed, while the tween still runs or has not yet left the frame list.
+    /// </summary>
+    public bool TryRenew<T>(ValueTween<T> tween, T end, float duration, object? target = null)
+    {
+        if (!tween.IsKilled || tween.m_Listed || tween.m_Parent is not null) return false;
+        tween.Renew(end, duration);
+        Add(tween, target);
+        return true;
+    }
+
     /// <summary>Calls <paramref name="onUpdate"/> with a value going from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public ValueTween<float> Value(float from, float to, float duration, Action<float> onUpdate, object? target = null) =>
         Add(new ValueTween<float>(() => from, onUpdate, to, duration, static (a, b, t) => a + (b - a) * t), target);

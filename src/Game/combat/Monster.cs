@@ -27,7 +27,23 @@ public class Monster : Role
     public static string ScriptName(int aiScript) => s_ScriptNames.GetOrAdd(aiScript,
         static id => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Talvoro.AI{0}", id));
 
-    public string FsmName => ActionFsmPrefix + Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // built once per show: the machine is made under it and destroyed under it when hidden
+    private string? m_FsmName;
+    private int m_FsmNameId;
+
+    public string FsmName
+    {
+        get
+        {
+            if (m_FsmName == null || m_FsmNameId != Id)
+            {
+                m_FsmName = ActionFsmPrefix + Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                m_FsmNameId = Id;
+            }
+
+            return m_FsmName;
+        }
+    }
 
     protected override void OnPrepared()
     {

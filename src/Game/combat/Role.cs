@@ -26,7 +26,17 @@ public partial class Role : Entity
     public SceneObject? go;
     public bool isdead;
     public bool isFrozen;
-    public bool isInvincible;
+    // Every giver of invincibility (a buff's effect, a direct hold such as the debug room's) keeps its own claim, so
+    // one giver ending cannot take away what another still gives.
+    private List<object>? m_InvincibleClaims;
+    private static readonly object DirectInvincibleClaim = new();
+
+    /// <summary>Set and cleared through here it is one standing claim; buff effects hold claims of their own.</summary>
+    public bool isInvincible
+    {
+        get => m_InvincibleClaims is { Count: > 0 };
+        set => SetInvincibleClaim(DirectInvincibleClaim, value);
+    }
     public RoleDetectionComponent? detectionComponent;
     public Role? target;
     public Vector3 projectileMountpoint;
@@ -356,12 +366,15 @@ public partial class Role : Entity
 
     public void OnOhterDeath(Role other) => buffManager?.OnOhterDeath(other);
 
-    public void SetState(EffectType et, bool flag)
+    public void SetState(EffectType et, bool flag) => SetState(et, flag, null);
+
+    /// <summary>With a giver, invincibility ends only when every giver has let go; without one it is the direct claim.</summary>
+    public void SetState(EffectType et, bool flag, object? giver)
     {
         switch (et)
         {
             case EffectType.Invincible:
-                isInvincible = flag;
+                SetInvincibleClaim(giver ?? DirectInvincibleClaim, flag);
                 break;
             case EffectType.Freeze:
                 if (GetIntAttr(RoleAttr.ResistFreeze) != 1)
@@ -375,6 +388,23 @@ public partial class Role : Entity
                 }
 
                 break;
+        }
+    }
+
+    // A giver claims at most once, so an effect that acts again or ends twice keeps the tally right.
+    private void SetInvincibleClaim(object giver, bool on)
+    {
+        if (on)
+        {
+            m_InvincibleClaims ??= [];
+            if (!m_InvincibleClaims.Contains(giver))
+            {
+                m_InvincibleClaims.Add(giver);
+            }
+        }
+        else
+        {
+            m_InvincibleClaims?.Remove(giver);
         }
     }
 

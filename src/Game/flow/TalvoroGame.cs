@@ -8,6 +8,7 @@ public sealed class TalvoroGame : GameBase
 {
     private const float PortraitAspect = 1.7777778f;
     private readonly ProcedureDungeon m_Procedure;
+    private Action? m_KeepRolesOnFloor;
 
     public TalvoroGame(ProcedureDungeon procedure) => m_Procedure = procedure;
 
@@ -19,6 +20,10 @@ public sealed class TalvoroGame : GameBase
     {
         base.Initialize();
         InitCamera();
+        m_KeepRolesOnFloor ??= () => GameEntry.WorldManager.KeepRolesOnFloor();
+        var hooks = Physics.World.StepEndHooks;
+        hooks.Remove(m_KeepRolesOnFloor);
+        hooks.Add(m_KeepRolesOnFloor);
         GameEntry.WorldManager.CreateFirstRoom();
         GameEntry.Timer.Register(3f, () => EngineLog.Info("Timer end"));
         GameOver = false;
@@ -37,6 +42,11 @@ public sealed class TalvoroGame : GameBase
     public override void Shutdown()
     {
         base.Shutdown();
+        if (m_KeepRolesOnFloor != null)
+        {
+            Engine.Engine.Current?.Facilities.TryGet<PhysicsWorld>()?.StepEndHooks.Remove(m_KeepRolesOnFloor);
+        }
+
         GameEntry.HPBar.ShutdownBars();
         GameEntry.WorldManager.Shutdown();
     }

@@ -451,6 +451,7 @@ public sealed partial class WorldManager
         MonsterData.Reserve(Math.Min(spawns + MonsterRecordsSpare, MaxMonsterRecordsReserved));
 
         // The largest wave's loads in flight: its hint marks and its monsters.
+        m_HintCallbacks ??= new LoadAssetCallbacks(OnWaveHintLoaded, OnWaveHintFailed);
         while (m_FreeHintLoads.Count < largestWave)
         {
             m_FreeHintLoads.Push(new WaveHintLoad());
@@ -459,6 +460,7 @@ public sealed partial class WorldManager
         m_WaveHintList.EnsureCapacity(largestWave);
         m_WaveHintPaths.EnsureCapacity(largestWave);
         m_LoadingMonsters.EnsureCapacity(largestWave + MonsterRecordsSpare);
+        GameEntry.Entity.ReserveShows(largestWave + MonsterRecordsSpare);
 
         // As many of each kind as all the waves show (they may overlap); free ones from earlier rooms count.
         foreach ((string asset, int count) in monsters)
@@ -503,6 +505,9 @@ public sealed partial class WorldManager
         }
 
         ReserveBattleEvents(Math.Min(dropsAhead, MaxDropsBuiltAhead));
+        // the room's drops on the floor, and the copy each wave's end pulls them in from
+        m_ItemList.EnsureCapacity(Math.Min(dropsAhead, MaxDropsBuiltAhead));
+        m_AbsorbPass.EnsureCapacity(Math.Min(dropsAhead, MaxDropsBuiltAhead));
     }
 
     // The battle screen's messages are queued and given back a frame later: as many as a room's pick-ups can raise in

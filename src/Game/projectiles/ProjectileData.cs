@@ -5,7 +5,8 @@ namespace Talvoro;
 /// <summary>The creation record of one projectile showing: row, statistics, start, owner, target, buffs, volley frame.</summary>
 public class ProjectileData : EntityData
 {
-    public ProjectileAttribute projectileAttr;
+    // made first, so the statistics every frame reads lie right after the record and come with its memory hint
+    public ProjectileAttribute projectileAttr = new();
     public ProjectileAttribute? baseProjectileAttr;
     public MoveType moveType = MoveType.Straight;
 
@@ -44,7 +45,6 @@ public class ProjectileData : EntityData
     public ProjectileData(int entityId, int typeId)
         : base(entityId, typeId)
     {
-        projectileAttr = new ProjectileAttribute();
         buffs = m_OwnBuffs;
         buffIds = m_OwnBuffIds;
         Fill(typeId);

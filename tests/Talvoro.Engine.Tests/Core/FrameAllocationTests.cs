@@ -76,6 +76,41 @@ public class FrameAllocationTests
         Assert.Equal(8000, shows);
         Assert.InRange(template.Spawned, 10, 30); // the pool served the rest
     }
+
+    // A new world is built with room for a room's contacts: its first fights, pairs made and ended, grow nothing.
+    [Fact]
+    public void A_new_worlds_first_contacts_allocate_nothing()
+    {
+        static long FirstContacts()
+        {
+            using var host = new HeadlessHost();
+            host.Engine.MakeCurrent();
+            host.Engine.Get<PhysicsWorld>();
+            var shapes = new List<SceneObject>();
+            for (var i = 0; i < 10; i++)
+            {
+                var o = new SceneObject("s" + i);
+                o.Transform.Position = new System.Numerics.Vector3(i * 10f, 0f, 0f);
+                if (i < 2) o.AddComponent<RigidBody>(b => b.IsKinematic = true);
+                o.AddComponent<SphereCollider>(c => c.IsTrigger = i >= 2);
+                shapes.Add(o);
+            }
+            host.RunFrames(5);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            // all ten meet (45 pairs), part and meet again
+            for (var round = 0; round < 2; round++)
+            {
+                for (var i = 0; i < shapes.Count; i++) shapes[i].Transform.Position = new System.Numerics.Vector3(i * 0.05f, 0f, 0f);
+                host.RunFrames(10);
+                for (var i = 0; i < shapes.Count; i++) shapes[i].Transform.Position = new System.Numerics.Vector3(i * 10f, 0f, 0f);
+                host.RunFrames(10);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        FirstContacts(); // the paths compiled once
+        Assert.Equal(0, FirstContacts());
+    }
 }
 
 public sealed class LeakyFacility : Facility

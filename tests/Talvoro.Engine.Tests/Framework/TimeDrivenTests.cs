@@ -301,4 +301,45 @@ public sealed class TweenLoopTests : IDisposable
         m_Host.Step();
         Assert.Equal(0, tweens.ActiveCount);
     }
+    // A renewed tween plays frame by frame like a new one with the same getter and setter, whatever the old one was set to.
+    [Fact]
+    public void A_renewed_tween_plays_exactly_like_a_new_one()
+    {
+        var tweens = m_Host.Engine.Get<TweenManager>();
+        var kept = 0f;
+        var fresh = 0f;
+        var oldCalls = 0;
+        var t = tweens.To(() => kept, v => kept = v, 10f, 0.3f);
+        t.SetDelay(0.2f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).SetIgnoreTimeScale().OnStart(() => oldCalls++).OnComplete(() => oldCalls++);
+        Assert.False(tweens.TryRenew(t, 4f, 0.5f));
+        m_Host.RunFrames(12);
+        Assert.Equal(2, oldCalls);
+        Assert.True(t.IsKilled);
+
+        kept = fresh = 1.5f;
+        var keptDone = new List<int>();
+        var freshDone = new List<int>();
+        var frame = 0;
+        Assert.True(tweens.TryRenew(t, 4f, 0.5f, "bar"));
+        t.OnComplete(() => keptDone.Add(frame));
+        tweens.To(() => fresh, v => fresh = v, 4f, 0.5f, "bar").OnComplete(() => freshDone.Add(frame));
+        Assert.Equal("bar", t.Target);
+        Assert.False(tweens.TryRenew(t, 9f, 1f));
+        for (frame = 1; frame <= 8; frame++)
+        {
+            m_Host.Step();
+            Assert.Equal(fresh, kept);
+        }
+        Assert.Equal(4f, kept);
+        Assert.Equal(2, oldCalls);
+        Assert.Equal(freshDone, keptDone);
+        Assert.Single(keptDone);
+
+        // killed from outside, it waits to leave the frame list before it can run again
+        Assert.True(tweens.TryRenew(t, 0f, 0.5f));
+        t.Kill();
+        Assert.False(tweens.TryRenew(t, 0f, 0.5f));
+        m_Host.Step();
+        Assert.True(tweens.TryRenew(t, 0f, 0.5f));
+    }
 }

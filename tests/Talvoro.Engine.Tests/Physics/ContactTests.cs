@@ -119,6 +119,54 @@ public sealed class ContactTests : IDisposable
         Assert.True(role.Transform.Position.X > 5f);
     }
 
+    // Each push between bodies comes after the pushes out of the walls in the same pass: without the walls going
+    // last, a crowd walking into a body in a corner leaves it deeper every step until it comes out behind.
+    [Fact]
+    public void A_body_a_crowd_walks_into_in_a_corner_ends_every_step_outside_the_walls()
+    {
+        Wall("side", new Vector3(-6, 1, 8), new Vector3(1, 2, 19)); // inner face at x -5.5
+        Wall("near", new Vector3(0, 1, -1), new Vector3(13, 2, 1)); // inner face at z -0.5
+        var (hero, _) = Role("hero", new Vector3(-5f, 0, 0f));
+        var crowd = new List<SceneObject>();
+        for (var i = 0; i < 40; i++)
+        {
+            crowd.Add(Role("m" + i, new Vector3(-4f + (i % 5), 0, 1f + (i / 5))).Obj);
+        }
+        m_Host.FrameSeconds = 1f / 60f;
+        for (var f = 0; f < 600; f++)
+        {
+            foreach (var m in crowd)
+            {
+                var to = hero.Transform.Position - m.Transform.Position;
+                to.Y = 0;
+                if (to.LengthSquared() > 1e-6f) m.Transform.Position += Vector3.Normalize(to) * (2.2f / 60f);
+            }
+            m_Host.Step();
+            var p = hero.Transform.Position;
+            Assert.True(p.X >= -5f - 1e-3f && p.Z >= 0f - 1e-3f, $"frame {f}: hero at {p}");
+        }
+    }
+
+    [Fact]
+    public void Step_end_hooks_run_once_a_step_after_its_callbacks_and_see_where_it_left_the_bodies()
+    {
+        Wall("wall", new Vector3(0, 1, 5), new Vector3(40, 2, 0.5f));
+        var (hero, _) = Role("hero", new Vector3(0, 0, 4.5f)); // inside the wall by a quarter
+        var log = hero.AddComponent<ContactLog>();
+        var seen = new List<string>();
+        log.OnCall = (what, _) => seen.Add(what);
+        void Hook() => seen.Add($"end {World.StepCount} z {hero.Transform.Position.Z:0.00}");
+        void Throws() => throw new InvalidOperationException("a broken rule");
+        World.StepEndHooks.Add(Throws);
+        World.StepEndHooks.Add(Hook);
+        m_Host.FrameSeconds = 0.04f; // two steps in the frame
+        m_Host.Step();
+        Assert.Equal(["CollisionEnter", "end 1 z 4.25", "CollisionStay", "end 2 z 4.25"], seen);
+        World.StepEndHooks.Remove(Hook);
+        m_Host.Step();
+        Assert.Equal(["CollisionStay", "CollisionStay"], seen.Skip(4));
+    }
+
     [Fact]
     public void A_body_resting_on_a_wall_can_be_knocked_away_from_it()
     {

@@ -36,6 +36,8 @@ public sealed class BattleForm : UGuiForm
     private Image? m_PowerFillOf;
     private Func<float>? m_PowerFillGet;
     private Action<float>? m_PowerFillSet;
+    // finished fills run again for later gains; several run at once when gains come faster than a fill
+    private readonly List<PowerFill> m_PowerFills = new();
     private Text? m_PowerText = null;
     private UINode? m_PowerShadow = null;
     private UINode? m_BossHp = null;
@@ -93,6 +95,11 @@ public sealed class BattleForm : UGuiForm
         }
 
         m_ProcedureDungeon = procedure;
+        if (m_PowerSlider != null)
+        {
+            PreparePowerFill(m_PowerSlider);
+        }
+
         m_BossHp?.SetActive(false);
         m_LevelObj?.SetActive(true);
         EventManager events = GameEntry.Event;
@@ -218,7 +225,7 @@ public sealed class BattleForm : UGuiForm
         }
         else
         {
-            SetText(m_LevelText, LevelLine(ne.CurLevel));
+            SetText(m_LevelText, ShownLevelLine(ne.CurLevel));
             SetCount(m_ExpText, ne.CurExp, ne.MaxExp);
         }
 
@@ -347,16 +354,83 @@ public sealed class BattleForm : UGuiForm
         }
 
         float to = maxPower > 0 ? (float)power / maxPower : 1f;
-        // the same fill as UITweens.Fill, through the bar's own kept reader and writer (every rage gain fills it)
-        if (!ReferenceEquals(m_PowerFillOf, m_PowerSlider))
+        TweenManager tweens = GameEntry.Tween;
+        KeepPowerFillFor(m_PowerSlider);
+        foreach (PowerFill kept in m_PowerFills)
         {
-            Image bar = m_PowerSlider;
+            if (ReferenceEquals(kept.Manager, tweens) && tweens.TryRenew(kept.Tween, to, PowerFillSeconds, m_PowerSlider.Node))
+            {
+                kept.Start(power, maxPower);
+                return;
+            }
+        }
+
+        var fill = new PowerFill(this, tweens, tweens.To(m_PowerFillGet!, m_PowerFillSet!, to, PowerFillSeconds, m_PowerSlider.Node));
+        fill.Start(power, maxPower);
+        m_PowerFills.Add(fill);
+    }
+
+    // the same fill as UITweens.Fill, through the bar's own kept reader and writer (every rage gain fills it)
+    private void KeepPowerFillFor(Image image)
+    {
+        if (!ReferenceEquals(m_PowerFillOf, image))
+        {
+            // captured in this block only, so a call for the kept bar makes nothing
+            Image bar = image;
             m_PowerFillGet = () => bar.FillAmount;
             m_PowerFillSet = f => bar.FillAmount = f;
             m_PowerFillOf = bar;
+            m_PowerFills.Clear();
+        }
+    }
+
+    // Fills made when a run opens, not at its first gains (a wave's end draws in several pick-ups at once): each is
+    // made and stopped at once, leaves the tween list on the next frame without having touched the bar, and a gain
+    // runs it again.
+    private void PreparePowerFill(Image bar)
+    {
+        KeepPowerFillFor(bar);
+        if (GameEntry.Tween is not { } tweens)
+        {
+            return;
         }
 
-        GameEntry.Tween.To(m_PowerFillGet!, m_PowerFillSet!, to, PowerFillSeconds, m_PowerSlider.Node).OnComplete(() => OnPowerFilled(power, maxPower));
+        while (m_PowerFills.Count < PowerFillsAhead)
+        {
+            ValueTween<float> tween = tweens.To(m_PowerFillGet!, m_PowerFillSet!, bar.FillAmount, PowerFillSeconds, bar.Node);
+            tween.Kill();
+            m_PowerFills.Add(new PowerFill(this, tweens, tween));
+        }
+    }
+
+    private const int PowerFillsAhead = 4;
+
+    /// <summary>One rage fill tween and the gain it reports when it ends.</summary>
+    private sealed class PowerFill
+    {
+        private readonly BattleForm m_Form;
+        private readonly Action m_Done;
+        private int m_Power;
+        private int m_MaxPower;
+
+        public PowerFill(BattleForm form, TweenManager manager, ValueTween<float> tween)
+        {
+            m_Form = form;
+            Manager = manager;
+            Tween = tween;
+            m_Done = () => m_Form.OnPowerFilled(m_Power, m_MaxPower);
+        }
+
+        public TweenManager Manager { get; }
+
+        public ValueTween<float> Tween { get; }
+
+        public void Start(int power, int maxPower)
+        {
+            m_Power = power;
+            m_MaxPower = maxPower;
+            Tween.OnComplete(m_Done);
+        }
     }
 
     private void OnPowerFilled(int power, int maxPower)
@@ -457,4 +531,22 @@ public sealed class BattleForm : UGuiForm
 
     /// <summary>The level line ("Lv.{0}").</summary>
     internal static string LevelLine(int level) => FormatText("UI.Text.RoleLevel", level);
+
+    // Every pick-up of experience sends the level: its line is made again only when the level or the text changes.
+    private string ShownLevelLine(int level)
+    {
+        string? format = GameEntry.Localization?.GetString("UI.Text.RoleLevel");
+        if (m_LevelLine == null || m_LevelLineLevel != level || !string.Equals(m_LevelLineFormat, format, StringComparison.Ordinal))
+        {
+            m_LevelLine = LevelLine(level);
+            m_LevelLineLevel = level;
+            m_LevelLineFormat = format;
+        }
+
+        return m_LevelLine;
+    }
+
+    private string? m_LevelLine;
+    private int m_LevelLineLevel;
+    private string? m_LevelLineFormat;
 }

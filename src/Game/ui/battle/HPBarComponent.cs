@@ -15,8 +15,9 @@ public sealed class HPBarComponent : Facility
 
     private int m_InstancePoolCapacity = 16;
     private UINode? m_HPBarInstanceRoot;
-    private readonly List<HPBarItem> m_ActiveHPBarItems = new();
-    private readonly List<HPBarItem> m_FreeHPBarItems = new();
+    // as many as the pool keeps, made with the bars rather than at the first hides of a fight
+    private readonly List<HPBarItem> m_ActiveHPBarItems = new(16);
+    private readonly List<HPBarItem> m_FreeHPBarItems = new(16);
     private Canvas? m_CachedCanvas;
     private bool m_IsShutDown = true;
 

@@ -63,6 +63,20 @@ public sealed class BattleHudTests : IDisposable
         Assert.False(GameEntry.UI.HasUIForm(UIFormId.ChooseSkillForm));
     }
 
+    // The level line is kept between pick-ups of one level and made again when the level moves, either way.
+    [Theory]
+    [InlineData(new[] { 3, 3, 4 })]
+    [InlineData(new[] { 5, 2, 2 })]
+    public void The_level_line_follows_each_new_level(int[] levels)
+    {
+        m_Run.StartRun();
+        foreach (int level in levels)
+        {
+            Deliver(BattleFormGetExpEventArgs.Create(1, 10, level, false, null));
+            Assert.Equal(BattleForm.LevelLine(level), Widget<Text>("Top/Level/LevelNum").Value);
+        }
+    }
+
     // The counts are written into their labels' buffers: a longer and then a shorter count each read exactly.
     [Theory]
     [InlineData(62, 100, 7, 100)]
@@ -75,6 +89,60 @@ public sealed class BattleHudTests : IDisposable
         Assert.Equal($"{first} / {firstMax}", power.Value);
         Deliver(BattleFormAddPowerEventArgs.Create(then, thenMax));
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} / {1}", then, thenMax), power.Value);
+    }
+
+    // Every rage change fills the bar; a fill that has ended (or the one made with the form) runs again for the next
+    // change and must fill exactly like a new one, frame by frame beside a new tween made in the same frame, and
+    // report its own change when it ends.
+    [Theory]
+    [InlineData(40, 60, 30, true)]    // the second gain after the first fill ended: the same fill runs again
+    [InlineData(40, 60, 0, true)]     // the full bar arrives while the first fill still runs
+    [InlineData(100, -80, 30, false)] // spent after full: the last change decides
+    public void Rage_fills_run_again_like_new_ones_and_end_on_their_own_change(int first, int then, int gap, bool full)
+    {
+        m_Run.StartRun();
+        m_Run.TakeAwayJoystick();
+        World.KillAllMonsters();
+        Hero hero = World.Hero!;
+        hero.MaxPower = 100;
+        Image bar = Widget<Image>("XpSkill/Button/Fill");
+        Engine.Framework.TweenManager tweens = GameEntry.Tween;
+        float reference = 0f;
+        void Mirror(object? sender, Engine.Framework.GameEventArgs e)
+        {
+            var ne = (BattleFormAddPowerEventArgs)e;
+            reference = bar.FillAmount;
+            tweens.To(() => reference, v => reference = v, (float)ne.Power / ne.MaxPower, BattleForm.PowerFillSeconds);
+        }
+        void Change(int n)
+        {
+            if (n >= 0) hero.AddPower(n);
+            else Assert.True(hero.SubPower(-n));
+        }
+        GameEntry.Event.Subscribe(BattleFormAddPowerEventArgs.EventId, Mirror);
+        try
+        {
+            for (int round = 0; round < 2; round++)
+            {
+                hero.Power = 0;
+                Change(first);
+                m_Run.Game.Step(gap);
+                Change(then);
+                for (int frame = 0; frame < 40; frame++)
+                {
+                    m_Run.Game.Step(1);
+                    Assert.Equal(reference, bar.FillAmount);
+                }
+                Assert.Equal(full ? 100 : first + then, hero.Power);
+                Assert.Equal(hero.Power / 100f, bar.FillAmount, 4);
+                Assert.Equal(full, Widget<Button>("XpSkill/Button").Interactable);
+                Assert.Equal(full, Hud.Root.Find("XpSkill/Button/Shadow")!.ActiveSelf);
+            }
+        }
+        finally
+        {
+            GameEntry.Event.Unsubscribe(BattleFormAddPowerEventArgs.EventId, Mirror);
+        }
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Talvoro.Engine.Tests.PhysicsTests;
 
-public sealed class PrefetchTests
+public sealed class MemoryHintTests
 {
     // the walks ask for slots and objects ahead without checking them first: a slot past either end, a free slot
     // (-1) or a missing object is only a wasted hint, and nothing read or written changes
@@ -16,10 +16,10 @@ public sealed class PrefetchTests
     public void Hints_never_fault_nor_change_what_they_point_at(int index)
     {
         var boxes = new[] { Vector3.One, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
-        Prefetch.Element(boxes, index);
-        Prefetch.Object(null, 4);
+        MemoryHint.Element(boxes, index);
+        MemoryHint.Object(null, 256);
         var o = new SceneObject("o");
-        Prefetch.Object(o, 64);
+        MemoryHint.Object(o, 4096);
         Assert.Equal([Vector3.One, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ], boxes);
         Assert.Equal("o", o.Name);
     }
