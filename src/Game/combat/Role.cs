@@ -25,8 +25,25 @@ public partial class Role : Entity
     public RoleBody? m_Rigidbody;
     public SceneObject? go;
     public bool isdead;
-    public bool isFrozen;
-    public bool isInvincible;
+    // Every giver of invincibility or of a freeze (a buff's effect, a direct hold such as the debug room's) keeps its
+    // own claim, so one giver ending cannot take away what another still gives.
+    private StateClaims m_InvincibleClaims;
+    private StateClaims m_FrozenClaims;
+    private static readonly object DirectClaim = new();
+
+    /// <summary>Set and cleared through here it is one standing claim; buff effects hold claims of their own.</summary>
+    public bool isInvincible
+    {
+        get => m_InvincibleClaims.Held;
+        set => m_InvincibleClaims.Set(DirectClaim, value);
+    }
+
+    /// <summary>Set and cleared through here it is one standing claim; freeze effects hold claims of their own.</summary>
+    public bool isFrozen
+    {
+        get => m_FrozenClaims.Held;
+        set => m_FrozenClaims.Set(DirectClaim, value);
+    }
     public RoleDetectionComponent? detectionComponent;
     public Role? target;
     public Vector3 projectileMountpoint;
@@ -356,17 +373,21 @@ public partial class Role : Entity
 
     public void OnOhterDeath(Role other) => buffManager?.OnOhterDeath(other);
 
-    public void SetState(EffectType et, bool flag)
+    public void SetState(EffectType et, bool flag) => SetState(et, flag, null);
+
+    /// <summary>With a giver, the state ends only when every giver has let go; without one it is the direct claim.</summary>
+    public void SetState(EffectType et, bool flag, object? giver)
     {
         switch (et)
         {
             case EffectType.Invincible:
-                isInvincible = flag;
+                m_InvincibleClaims.Set(giver ?? DirectClaim, flag);
                 break;
             case EffectType.Freeze:
-                if (GetIntAttr(RoleAttr.ResistFreeze) != 1)
+                // A resistant role takes no claim; letting go is always allowed so none is left behind.
+                if (!flag || GetIntAttr(RoleAttr.ResistFreeze) != 1)
                 {
-                    isFrozen = flag;
+                    m_FrozenClaims.Set(giver ?? DirectClaim, flag);
                 }
 
                 if (flag)

@@ -22,91 +22,40 @@ internal static class ProfileJson
         sb.Append(",\"m_EquipMaterialDic\":");
         Map(sb, d.m_EquipMaterialDic);
         sb.Append(",\"m_EquipPitList\":");
-        if (d.m_EquipPitList is not { } pits)
+        Records(sb, d.m_EquipPitList, static (sb, p) =>
         {
-            sb.Append("null");
-        }
-        else
-        {
-            sb.Append('[');
-            for (int i = 0; i < pits.Count; i++)
-            {
-                if (i > 0)
-                {
-                    sb.Append(',');
-                }
-
-                EquipPitInfo p = pits[i];
-                sb.Append("{\"m_Level\":");
-                Number(sb, p.m_Level);
-                sb.Append(",\"m_Position\":");
-                Number(sb, p.m_Position);
-                sb.Append(",\"m_EquipId\":");
-                Number(sb, p.m_EquipId);
-                sb.Append('}');
-            }
-
-            sb.Append(']');
-        }
-
+            sb.Append("{\"m_Level\":");
+            Number(sb, p.m_Level);
+            sb.Append(",\"m_Position\":");
+            Number(sb, p.m_Position);
+            sb.Append(",\"m_EquipId\":");
+            Number(sb, p.m_EquipId);
+            sb.Append('}');
+        });
         sb.Append(",\"m_MagicBook\":");
-        if (d.m_MagicBook is not { } book)
+        Records(sb, d.m_MagicBook, static (sb, w) =>
         {
-            sb.Append("null");
-        }
-        else
-        {
-            sb.Append('[');
-            for (int i = 0; i < book.Count; i++)
-            {
-                if (i > 0)
-                {
-                    sb.Append(',');
-                }
-
-                MagicWeaponInfo w = book[i];
-                sb.Append("{\"id\":");
-                Number(sb, w.id);
-                sb.Append(",\"level\":");
-                Number(sb, w.level);
-                sb.Append(",\"inuse\":");
-                Number(sb, w.inuse);
-                sb.Append('}');
-            }
-
-            sb.Append(']');
-        }
-
+            sb.Append("{\"id\":");
+            Number(sb, w.id);
+            sb.Append(",\"level\":");
+            Number(sb, w.level);
+            sb.Append(",\"inuse\":");
+            Number(sb, w.inuse);
+            sb.Append('}');
+        });
         sb.Append(",\"m_MagicMaterialDic\":");
         Map(sb, d.m_MagicMaterialDic);
         sb.Append(",\"m_CoolDownInfo\":");
-        if (d.m_CoolDownInfo is not { } coolDowns)
+        Records(sb, d.m_CoolDownInfo, static (sb, c) =>
         {
-            sb.Append("null");
-        }
-        else
-        {
-            sb.Append('[');
-            for (int i = 0; i < coolDowns.Count; i++)
-            {
-                if (i > 0)
-                {
-                    sb.Append(',');
-                }
-
-                CoolDownInfo c = coolDowns[i];
-                sb.Append("{\"id\":");
-                Number(sb, c.id);
-                sb.Append(",\"timestamp\":");
-                Number(sb, c.timestamp);
-                sb.Append(",\"count\":");
-                Number(sb, c.count);
-                sb.Append('}');
-            }
-
-            sb.Append(']');
-        }
-
+            sb.Append("{\"id\":");
+            Number(sb, c.id);
+            sb.Append(",\"timestamp\":");
+            Number(sb, c.timestamp);
+            sb.Append(",\"count\":");
+            Number(sb, c.count);
+            sb.Append('}');
+        });
         sb.Append('}');
     }
 
@@ -188,6 +137,29 @@ internal static class ProfileJson
         sb.Append(",\"m_ChooseUISound\":");
         sb.Append(p.m_ChooseUISound ? "true" : "false");
         sb.Append('}');
+    }
+
+    // a list of records as an array of objects; the writers are static lambdas, made once
+    private static void Records<T>(StringBuilder sb, List<T>? list, Action<StringBuilder, T> item)
+    {
+        if (list is null)
+        {
+            sb.Append("null");
+            return;
+        }
+
+        sb.Append('[');
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (i > 0)
+            {
+                sb.Append(',');
+            }
+
+            item(sb, list[i]);
+        }
+
+        sb.Append(']');
     }
 
     private static void Ints(StringBuilder sb, List<int>? list)

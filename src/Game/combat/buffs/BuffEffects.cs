@@ -411,12 +411,12 @@ public class FreezeEffect : BuffEffect
     {
         if (OwnerRole is { } role && m_Buff != null)
         {
-            role.SetState(m_EffectType, true);
+            role.SetState(m_EffectType, true, this);
             BuffEffectHelper.PlayGfxFollow(m_GfxName, m_Buff, 1f, m_Buff.MaxLifeTime);
         }
     }
 
-    public override void OnInactive() => OwnerRole?.SetState(m_EffectType, false);
+    public override void OnInactive() => OwnerRole?.SetState(m_EffectType, false, this);
 }
 
 public class InvincibleEffect : FreezeEffect;

@@ -20,15 +20,8 @@ public class ProjectileEmitter
     public SkillEvent? se;
     public Projectile? pro;
 
-    public ProjectileEmitter(SkillEvent? se, float rotation, int count, int id, Role? owner, Role? target)
-    {
-        this.se = se;
-        this.rotation = rotation;
-        num = count;
-        this.id = id;
-        this.owner = owner;
-        this.target = target;
-    }
+    public ProjectileEmitter(SkillEvent? se, float rotation, int count, int id, Role? owner, Role? target) =>
+        Reuse(se, rotation, count, id, owner, target);
 
     public ProjectileEmitter(SkillEvent? se, int count, int id, Role? owner, Role? target)
         : this(se, 0f, count, id, owner, target)
@@ -56,7 +49,7 @@ public class ProjectileEmitter
     /// <summary>Whether the last volley's arrays went into a record, which keeps them: the next volley needs new ones.</summary>
     protected bool m_ArraysHanded;
 
-    /// <summary>Set up as the constructor does, for a launcher kept for its next volley.</summary>
+    /// <summary>Sets the launcher up; a new one and one kept for its next volley both come here.</summary>
     protected void Reuse(SkillEvent? se, float rotation, int count, int id, Role? owner, Role? target)
     {
         this.se = se;
