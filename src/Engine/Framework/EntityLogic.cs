@@ -52,9 +52,13 @@ public abstract class EntityLogic : Component
 
     protected internal virtual void OnHide(bool isShutdown, object? userData)
     {
-        SceneObject.SetLayerRecursively(OriginalLayer);
+        if (!SetsLayerOnShow) SceneObject.SetLayerRecursively(OriginalLayer);
         SceneObject.SetActive(false);
     }
+
+    /// <summary>True when every show sets this entity's layer itself, so a hide need not put the first one back
+    /// (a hidden object is in no physics or draw list, so its layer is read by nothing until the next show).</summary>
+    protected virtual bool SetsLayerOnShow => false;
 
     protected internal virtual void OnAttached(EntityLogic childEntity, Transform parentTransform, object? userData) { }
 

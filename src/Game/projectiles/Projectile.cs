@@ -637,6 +637,9 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
         CachedTransform.Rotation = Math3D.Slerp(CachedTransform.Rotation, goal, factor);
     }
 
+    // OnShow gives every shot its owner's layer before anything reads it
+    protected override bool SetsLayerOnShow => true;
+
     protected override void OnHide(bool isShutdown, object? userData)
     {
         base.OnHide(isShutdown, userData);

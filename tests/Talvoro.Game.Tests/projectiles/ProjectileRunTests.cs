@@ -1,3 +1,4 @@
+using Talvoro.Engine;
 using Talvoro.Game.Tests.Run;
 
 namespace Talvoro.Game.Tests.Projectiles;
@@ -47,5 +48,48 @@ public sealed class ProjectileRunTests : IDisposable
         Assert.True(sawShot, "the hero never had a shot in flight");
         Assert.True(sawHurt, "no monster was hurt");
         Assert.True(enemies.Count < before, $"no monster died ({before} -> {enemies.Count})");
+    }
+
+    [Fact]
+    public void A_pooled_shot_shown_again_flies_on_its_owners_layer_with_all_its_parts()
+    {
+        // a hide leaves a shot's layer as it was; the next show must set it again, down to every child
+        m_Run.StartRun();
+        var world = m_Run.World;
+        var enemies = world.GetEnemyList((int)CampType.Player);
+        Assert.True(m_Run.Game.RunUntil(() => enemies.Count > 0, 900), "no monster appeared");
+        var seen = new HashSet<SceneObject>();
+        var live = new HashSet<SceneObject>();
+        int reshown = 0;
+        for (int i = 0; i < 2400 && reshown < 3; i++)
+        {
+            Attack();
+            m_Run.Game.Step();
+            var now = new HashSet<SceneObject>();
+            foreach (var p in ProjectileManager.Instance.Projectiles)
+            {
+                if (p.Owner is not { } owner)
+                {
+                    continue;
+                }
+
+                var o = p.SceneObject;
+                now.Add(o);
+                if (!live.Contains(o) && !seen.Add(o))
+                {
+                    reshown++;
+                }
+
+                int layer = owner.SceneObject.Layer + 1;
+                foreach (var part in o.GetComponentsInChildren<Transform>(true))
+                {
+                    Assert.Equal(layer, part.SceneObject.Layer);
+                }
+            }
+
+            live = now;
+        }
+
+        Assert.True(reshown >= 3, $"only {reshown} shots came back from the pool");
     }
 }
