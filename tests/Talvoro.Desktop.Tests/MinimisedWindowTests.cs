@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
 using Talvoro.Engine;
 
 namespace Talvoro.Desktop.Tests;
@@ -49,6 +51,58 @@ public sealed class MinimisedWindowTests
         }
     }
 
+    const string Title = "Talvoro minimise check";
+
+    [DisplayFact]
+    public void TheRealWindowKeepsItsFramesComingWhileMinimised()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        nint handle = 0;
+        string? failure = null;
+        using var opened = new ManualResetEventSlim();
+        using var ran = new ManualResetEventSlim();
+        var minimised = 0;
+        // The window library wants one thread for all its calls; a frame that never returns must not hold the test.
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                using var window = new RaylibWindow(270, 480, Title);
+                if (!window.IsOpen) { failure = "the window did not open"; return; }
+                var canvas = Raylib.LoadRenderTexture(8, 8);
+                                opened.Set();
+                // Frames go on once the window knows it is minimised: that is where the host holds the game still.
+                for (var frames = 0; frames < 2000 && minimised < 30; frames++)
+                {
+                    window.UpdateView();
+                    if (window.IsMinimized) minimised++;
+                    window.Present(canvas, false);
+                }
+                Raylib.UnloadRenderTexture(canvas);
+            }
+            finally
+            {
+                opened.Set();
+                ran.Set();
+            }
+        }) { IsBackground = true };
+        thread.Start();
+        // Guards against a window that never comes, not speed checks.
+        Assert.True(opened.Wait(TimeSpan.FromMinutes(1)), "the window did not open");
+        Assert.Null(failure);
+        // A title of its own, so the other tests' game windows on the same display are never taken for it.
+        for (var tries = 0; tries < 100 && (handle = X11.FindTopLevel(Title)) == 0; tries++) Thread.Sleep(100);
+        Assert.True(handle != 0, "the window was not found on the display");
+
+        X11.SetWindowState(handle, X11.IconicState);
+        var finished = ran.Wait(TimeSpan.FromSeconds(30));
+        // Restored, a frame stuck waiting for window events gets one and the window can close.
+        if (!finished) X11.SetWindowState(handle, X11.NormalState);
+        thread.Join(TimeSpan.FromSeconds(30));
+        Assert.True(finished, $"the minimised window stopped its frames after {minimised} of them");
+        Assert.Equal(30, minimised);
+    }
+
     /// <summary>Minimised between the given frames, focused otherwise; keeps what the game's clock said after each frame.</summary>
     sealed class ScriptedWindow(Func<int> frameIndex) : IHostWindow
     {
@@ -90,5 +144,77 @@ public sealed class MinimisedWindowTests
 
         DateTime LastWrite() => Directory.EnumerateFiles(dataDir, "*", SearchOption.AllDirectories)
             .Select(File.GetLastWriteTimeUtc).DefaultIfEmpty(DateTime.MinValue).Max();
+    }
+
+    /// <summary>Marks a window minimised the way a window manager does, through the property the window library reads.</summary>
+    static class X11
+    {
+        public const long NormalState = 1, IconicState = 3;
+
+        [DllImport("libX11.so.6")] static extern nint XDefaultRootWindow(nint display);
+        [DllImport("libX11.so.6")] static extern int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint children, out uint count);
+        [DllImport("libX11.so.6")] static extern int XFetchName(nint display, nint window, out nint name);
+        [DllImport("libX11.so.6")] static extern int XFree(nint data);
+        [DllImport("libX11.so.6")] static extern nint XSetErrorHandler(nint handler);
+
+        delegate int ErrorHandler(nint display, nint error);
+        // Other tests' windows come and go while this looks: an error about one that just went is not fatal here.
+        static readonly ErrorHandler s_Ignore = (_, _) => 0;
+        static readonly nint s_IgnorePtr = Marshal.GetFunctionPointerForDelegate(s_Ignore);
+
+        /// <summary>A window right under the root (there is no window manager to reparent it) with this title.</summary>
+        public static nint FindTopLevel(string title)
+        {
+            var d = XOpenDisplay(0);
+            if (d == 0) return 0;
+            var old = XSetErrorHandler(s_IgnorePtr);
+            try
+            {
+                if (XQueryTree(d, XDefaultRootWindow(d), out _, out _, out var children, out var count) == 0) return 0;
+                try
+                {
+                    for (var i = 0; i < count; i++)
+                    {
+                        var w = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                        if (XFetchName(d, w, out var name) == 0 || name == 0) continue;
+                        var text = Marshal.PtrToStringAnsi(name);
+                        XFree(name);
+                        if (text == title) return w;
+                    }
+                    return 0;
+                }
+                finally
+                {
+                    if (children != 0) XFree(children);
+                }
+            }
+            finally
+            {
+                XCloseDisplay(d);
+                XSetErrorHandler(old);
+            }
+        }
+
+        [DllImport("libX11.so.6")] static extern nint XOpenDisplay(nint name);
+        [DllImport("libX11.so.6")] static extern int XCloseDisplay(nint display);
+        [DllImport("libX11.so.6")] static extern nint XInternAtom(nint display, string name, int onlyIfExists);
+        [DllImport("libX11.so.6")] static extern int XChangeProperty(nint display, nint window, nint property, nint type, int format, int mode, long[] data, int count);
+        [DllImport("libX11.so.6")] static extern int XFlush(nint display);
+
+        public static void SetWindowState(nint window, long state)
+        {
+            var d = XOpenDisplay(0);
+            Assert.True(d != 0, "no X display " + Environment.GetEnvironmentVariable("DISPLAY"));
+            try
+            {
+                var atom = XInternAtom(d, "WM_STATE", 0);
+                XChangeProperty(d, window, atom, atom, 32, 0, [state, 0], 2);
+                XFlush(d);
+            }
+            finally
+            {
+                XCloseDisplay(d);
+            }
+        }
     }
 }
