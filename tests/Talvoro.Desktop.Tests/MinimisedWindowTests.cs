@@ -4,7 +4,7 @@ using Talvoro.Engine;
 
 namespace Talvoro.Desktop.Tests;
 
-/// <summary>Runs alone: the game keeps process-wide facilities while it runs.</summary>
+/// <summary>Runs alone: the game keeps process-wide facilities while it runs, and the window library has one window per process.</summary>
 [CollectionDefinition(nameof(MinimisedWindowTests), DisableParallelization = true)]
 public sealed class MinimisedWindowCollection;
 
@@ -62,6 +62,7 @@ public sealed class MinimisedWindowTests
         using var opened = new ManualResetEventSlim();
         using var ran = new ManualResetEventSlim();
         var minimised = 0;
+        bool asked = false, stop = false;
         // The window library wants one thread for all its calls; a frame that never returns must not hold the test.
         var thread = new Thread(() =>
         {
@@ -70,9 +71,9 @@ public sealed class MinimisedWindowTests
                 using var window = new RaylibWindow(270, 480, Title);
                 if (!window.IsOpen) { failure = "the window did not open"; return; }
                 var canvas = Raylib.LoadRenderTexture(8, 8);
-                                opened.Set();
+                opened.Set();
                 // Frames go on once the window knows it is minimised: that is where the host holds the game still.
-                for (var frames = 0; frames < 2000 && minimised < 30; frames++)
+                for (var after = 0; minimised < 30 && !Volatile.Read(ref stop) && (!Volatile.Read(ref asked) || after++ < 600);)
                 {
                     window.UpdateView();
                     if (window.IsMinimized) minimised++;
@@ -88,19 +89,29 @@ public sealed class MinimisedWindowTests
         }) { IsBackground = true };
         thread.Start();
         // Guards against a window that never comes, not speed checks.
-        Assert.True(opened.Wait(TimeSpan.FromMinutes(1)), "the window did not open");
-        Assert.Null(failure);
-        // A title of its own, so the other tests' game windows on the same display are never taken for it.
-        for (var tries = 0; tries < 100 && (handle = X11.FindTopLevel(Title)) == 0; tries++) Thread.Sleep(100);
-        Assert.True(handle != 0, "the window was not found on the display");
+        var finished = false;
+        try
+        {
+            Assert.True(opened.Wait(TimeSpan.FromMinutes(1)), "the window did not open");
+            Assert.Null(failure);
+            // A title of its own, so the other tests' game windows on the same display are never taken for it.
+            for (var tries = 0; tries < 100 && (handle = X11.FindTopLevel(Title)) == 0; tries++) Thread.Sleep(100);
+            Assert.True(handle != 0, "the window was not found on the display");
 
-        X11.SetWindowState(handle, X11.IconicState);
-        var finished = ran.Wait(TimeSpan.FromSeconds(30));
-        // Restored, a frame stuck waiting for window events gets one and the window can close.
-        if (!finished) X11.SetWindowState(handle, X11.NormalState);
-        thread.Join(TimeSpan.FromSeconds(30));
-        Assert.True(finished, $"the minimised window stopped its frames after {minimised} of them");
-        Assert.Equal(30, minimised);
+            X11.SetWindowState(handle, X11.IconicState);
+            Volatile.Write(ref asked, true);
+            finished = ran.Wait(TimeSpan.FromSeconds(30));
+            Assert.True(finished, $"the minimised window stopped its frames after {Volatile.Read(ref minimised)} of them");
+            Assert.Equal(30, minimised);
+        }
+        finally
+        {
+            Volatile.Write(ref stop, true);
+            // A frame stuck in the window library's event wait may get out once restored; the thread is a background
+            // one either way, so a stuck window cannot hold the test run.
+            if (!finished && handle != 0) X11.SetWindowState(handle, X11.NormalState);
+            thread.Join(TimeSpan.FromSeconds(finished ? 30 : 5));
+        }
     }
 
     /// <summary>Minimised between the given frames, focused otherwise; keeps what the game's clock said after each frame.</summary>
