@@ -18,12 +18,19 @@ public static class GameSoak
         d.TrackAllocations = true;
         d.Reset();
         using var stacks = AllocationStacks.Start();
+        var entities = app.Engine.Get<Talvoro.Engine.Framework.EntityManager>();
+        // what the window built, compiled and collected: a run that reads far above the others says here whether a
+        // show missed its pool, the compiler was still busy, or a collection fell inside it
+        var builtBefore = entities.InstancesBuilt;
+        var compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var gcBefore = GC.CollectionCount(0);
+        var gen2Before = GC.CollectionCount(2);
         for (var i = 0; i < frames; i++) app.Tick(1f / 60f);
         var total = GC.GetAllocatedBytesForCurrentThread() - before;
         d.TrackAllocations = false;
         Console.WriteLine($"{where} ({app.CurrentProcedureName}): {frames} frames, {(double)total / frames:0.#} bytes/frame, {GC.CollectionCount(0) - gcBefore} gen-0 collections");
+        Console.WriteLine($"  in the window: {entities.InstancesBuilt - builtBefore} entity instances built, {System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore} methods compiled, {GC.CollectionCount(2) - gen2Before} gen-2 collections");
         Console.WriteLine(d.Report(frames));
         stacks?.Print(frames);
     }
