@@ -4,9 +4,8 @@ namespace Talvoro.Bench;
 
 /// <summary>With TALVORO_ALLOC_TYPES=1, counts the runtime's allocation samples (one about every 100 KB) by type
 /// and prints the commonest at exit: a rough who-allocates when a suite reports bytes per frame.
-/// While it listens, about one run in twenty of the game suite counts some 96 KB on the main thread in one frame, at
-/// a different frame and facility each time, with no sample of its own and nothing built or collected: it comes
-/// with the listener, not the game (runs without it never show it), so read bytes per frame from runs without it.</summary>
+/// While it listens, its thread's own allocations make the runtime's 96 KiB count on the main thread (see
+/// <see cref="GameSoak"/>) about four times as common, so read bytes per frame from runs without it.</summary>
 public sealed class AllocationTypes : EventListener
 {
     readonly Dictionary<string, int> m_Counts = [];

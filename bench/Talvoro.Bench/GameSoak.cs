@@ -19,8 +19,10 @@ public static class GameSoak
         d.Reset();
         using var stacks = AllocationStacks.Start();
         var entities = app.Engine.Get<Talvoro.Engine.Framework.EntityManager>();
-        // frames that allocate much at once, by index: a pool miss or a room's opening repeats at one frame, an
-        // outside cause lands anywhere
+        // frames that allocate much at once, by index. A few runs in a hundred count exactly 96 KiB more in one
+        // frame, in whatever facility happens to allocate when the thread's allocation area is refilled: no object
+        // has that size (it has no header), nothing is built or collected, and it comes with either collector, so
+        // it is the runtime's count, not the game's allocation; the rate of the other frames reads past it
         var big = new System.Text.StringBuilder(256);
         // what the window built, compiled and collected: a run that reads far above the others says here whether a
         // show missed its pool, the compiler was still busy, or a collection fell inside it
