@@ -80,38 +80,10 @@ internal static class DesktopHost
         var app = createApp(options, new HostBackends(renderer, window, input, audio));
         // The game may swap its engine (in-process restart), so the overlay asks for the current one.
         using var ui = UiOverlay.Install(renderer, () => app.Engine);
-        var paused = false;
-        var hadFocus = false;
-        var frame = 0;
-        // A run with a frame count is a scripted run: fixed frame time so it repeats exactly.
-        var fixedTime = options.Frames is not null;
         var code = 0;
-        var presentWatch = new System.Diagnostics.Stopwatch();
         try
         {
-            while (!window.CloseRequested && !app.QuitRequested && !s_interrupted && (options.Frames is not { } n || frame < n))
-            {
-                window.UpdateView();
-
-                // Some window managers never give focus at all: only a loss after having had it counts.
-                hadFocus |= window.IsFocused;
-                var away = window.IsMinimized || (hadFocus && !window.IsFocused);
-                if (away != paused && !fixedTime)
-                {
-                    paused = away;
-                    if (away) input.ReleasePointer();
-                    app.SetPaused(away);
-                }
-
-                var dt = fixedTime ? FixedFrame : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, Engine.Time.MaxFrameSeconds);
-                // Minimised, the game stands still like an app sent to the background (its wall-clock timers catch up
-                // on the way back), so no run is lost to monsters nobody can see. A scripted run keeps its frames.
-                if (!window.IsMinimized || fixedTime) app.Tick(dt);
-                presentWatch.Restart();
-                window.Present(renderer.Canvas, !window.IsMinimized);
-                renderer.LastPresentMs = presentWatch.Elapsed.TotalMilliseconds;
-                frame++;
-            }
+            RunFrames(new RaylibHostWindow(window, renderer, input), app, options.Frames, () => s_interrupted);
 
             if (options.Screenshot is { } shot)
             {
@@ -132,4 +104,80 @@ internal static class DesktopHost
         }
         return code;
     }
+
+    /// <summary>
+    /// The windowed frame loop: runs until the window closes, the app quits, an end is requested or the frame count
+    /// is reached; returns the frames run. Pauses the app while the window is minimised or has lost focus.
+    /// </summary>
+    internal static int RunFrames(IHostWindow window, IHostedApp app, int? frames, Func<bool> endRequested)
+    {
+        var paused = false;
+        var hadFocus = false;
+        var frame = 0;
+        // A run with a frame count is a scripted run: fixed frame time so it repeats exactly.
+        var fixedTime = frames is not null;
+        while (!window.CloseRequested && !app.QuitRequested && !endRequested() && (frames is not { } n || frame < n))
+        {
+            window.BeginFrame();
+
+            // Some window managers never give focus at all: only a loss after having had it counts.
+            hadFocus |= window.IsFocused;
+            var minimised = window.IsMinimized;
+            var away = minimised || (hadFocus && !window.IsFocused);
+            if (away != paused && !fixedTime)
+            {
+                paused = away;
+                if (away) window.ReleasePointer();
+                app.SetPaused(away);
+            }
+
+            var dt = fixedTime ? FixedFrame : Math.Clamp(window.FrameSeconds, 0f, Engine.Time.MaxFrameSeconds);
+            // Minimised, the game stands still like an app sent to the background (its wall-clock timers catch up
+            // on the way back), so no run is lost to monsters nobody can see. A scripted run keeps its frames.
+            if (!minimised || fixedTime) app.Tick(dt);
+            window.Present(!minimised);
+            frame++;
+        }
+        return frame;
+    }
+
+    /// <summary>The real window, renderer and pointer as the frame loop sees them.</summary>
+    private sealed class RaylibHostWindow(RaylibWindow window, RaylibRenderer renderer, RaylibInput input) : IHostWindow
+    {
+        private readonly System.Diagnostics.Stopwatch _presentWatch = new();
+
+        public bool CloseRequested => window.CloseRequested;
+        public bool IsFocused => window.IsFocused;
+        public bool IsMinimized => window.IsMinimized;
+        public float FrameSeconds => Raylib_cs.Raylib.GetFrameTime();
+        public void BeginFrame() => window.UpdateView();
+        public void ReleasePointer() => input.ReleasePointer();
+
+        public void Present(bool draw)
+        {
+            _presentWatch.Restart();
+            window.Present(renderer.Canvas, draw);
+            renderer.LastPresentMs = _presentWatch.Elapsed.TotalMilliseconds;
+        }
+    }
+}
+
+/// <summary>What the frame loop reads from its window and asks of it each frame.</summary>
+internal interface IHostWindow
+{
+    bool CloseRequested { get; }
+    bool IsFocused { get; }
+    bool IsMinimized { get; }
+
+    /// <summary>Seconds the last frame took.</summary>
+    float FrameSeconds { get; }
+
+    /// <summary>Called first in every frame, before anything reads the window.</summary>
+    void BeginFrame();
+
+    /// <summary>Drops a held pointer, so a drag does not go on while the player is away.</summary>
+    void ReleasePointer();
+
+    /// <summary>Shows the frame; with <paramref name="draw"/> false only clears the window.</summary>
+    void Present(bool draw);
 }

@@ -55,7 +55,9 @@ public class CommandLineTests
         var dataDir = Directory.CreateTempSubdirectory("talvoro-signal-").FullName;
         try
         {
-            var (code, output) = RunUntilSignalled(dataDir, signal);
+            // started under nohup, the game is meant to ignore a hang-up; a terminate after it must still end it cleanly
+            var ignored = signal == "HUP" && HangUpIgnored();
+            var (code, output) = RunUntilSignalled(dataDir, signal, ignored);
             Assert.True(code == 0, $"exit code {code}\n{output}");
             var last = File.ReadLines(Path.Combine(dataDir, "analytics.jsonl")).Last();
             Assert.Contains("\"event\":\"End\"", last, StringComparison.Ordinal);
@@ -67,7 +69,23 @@ public class CommandLineTests
     }
 
     // Starts the game headless, waits until its menu has made the profile, then sends it the signal.
-    private static (int Code, string Output) RunUntilSignalled(string dataDir, string signal)
+    // bit 0 of the ignored-signal mask is the hang-up; a child started from here inherits it
+    private static bool HangUpIgnored()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 1) != 0;
+    }
+
+    private static void Send(System.Diagnostics.Process p, string signal)
+    {
+        var kill = new System.Diagnostics.ProcessStartInfo("kill");
+        kill.ArgumentList.Add("-" + signal);
+        kill.ArgumentList.Add(p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var k = System.Diagnostics.Process.Start(kill)!;
+        k.WaitForExit();
+    }
+
+    private static (int Code, string Output) RunUntilSignalled(string dataDir, string signal, bool ignoredThenTerm = false)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Talvoro.Desktop.dll"));
@@ -84,10 +102,13 @@ public class CommandLineTests
         while (!(File.Exists(profile) && File.Exists(analytics)) && !p.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
         if (p.HasExited) return (-1, "the game ended by itself\n" + stdout.Result + stderr.Result);
         Thread.Sleep(500);
-        var kill = new System.Diagnostics.ProcessStartInfo("kill");
-        kill.ArgumentList.Add("-" + signal);
-        kill.ArgumentList.Add(p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using (var k = System.Diagnostics.Process.Start(kill)!) k.WaitForExit();
+        Send(p, signal);
+        if (ignoredThenTerm)
+        {
+            if (p.WaitForExit(TimeSpan.FromSeconds(2))) return (-1, "the game ended on a hang-up it was started to ignore\n" + stdout.Result + stderr.Result);
+            Send(p, "TERM");
+        }
+
         if (!p.WaitForExit(TimeSpan.FromMinutes(1)))
         {
             p.Kill(true);
