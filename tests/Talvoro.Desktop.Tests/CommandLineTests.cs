@@ -55,8 +55,9 @@ public class CommandLineTests
         var dataDir = Directory.CreateTempSubdirectory("talvoro-signal-").FullName;
         try
         {
-            // started under nohup, the game is meant to ignore a hang-up; a terminate after it must still end it cleanly
-            var ignored = signal == "HUP" && HangUpIgnored();
+            // started under nohup (or, for Ctrl+C, in the background of a script) the game is meant to ignore the
+            // signal, as its parent asked; a terminate after it must still end it cleanly
+            var ignored = signal switch { "HUP" => SignalIgnored(1), "INT" => SignalIgnored(2), _ => false };
             var (code, output) = RunUntilSignalled(dataDir, signal, ignored);
             Assert.True(code == 0, $"exit code {code}\n{output}");
             var last = File.ReadLines(Path.Combine(dataDir, "analytics.jsonl")).Last();
@@ -69,11 +70,11 @@ public class CommandLineTests
     }
 
     // Starts the game headless, waits until its menu has made the profile, then sends it the signal.
-    // bit 0 of the ignored-signal mask is the hang-up; a child started from here inherits it
-    private static bool HangUpIgnored()
+    // signal n is bit n - 1 of the ignored-signal mask; a child started from here inherits it
+    private static bool SignalIgnored(int number)
     {
         var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
-        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 1) != 0;
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (number - 1))) != 0;
     }
 
     private static void Send(System.Diagnostics.Process p, string signal)
@@ -105,7 +106,7 @@ public class CommandLineTests
         Send(p, signal);
         if (ignoredThenTerm)
         {
-            if (p.WaitForExit(TimeSpan.FromSeconds(2))) return (-1, "the game ended on a hang-up it was started to ignore\n" + stdout.Result + stderr.Result);
+            if (p.WaitForExit(TimeSpan.FromSeconds(2))) return (-1, "the game ended on a signal it was started to ignore\n" + stdout.Result + stderr.Result);
             Send(p, "TERM");
         }
 
