@@ -139,7 +139,7 @@ internal static class ProfileJson
         sb.Append('}');
     }
 
-    // a list of records as an array of objects; the writers are static lambdas, made once
+    // a list as a JSON array; the item writers are static lambdas, made once
     private static void Records<T>(StringBuilder sb, List<T>? list, Action<StringBuilder, T> item)
     {
         if (list is null)
@@ -162,53 +162,16 @@ internal static class ProfileJson
         sb.Append(']');
     }
 
-    private static void Ints(StringBuilder sb, List<int>? list)
+    private static void Ints(StringBuilder sb, List<int>? list) => Records(sb, list, static (sb, n) => Number(sb, n));
+
+    private static void Items(StringBuilder sb, List<Item>? list) => Records(sb, list, static (sb, item) =>
     {
-        if (list == null)
-        {
-            sb.Append("null");
-            return;
-        }
-
-        sb.Append('[');
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (i > 0)
-            {
-                sb.Append(',');
-            }
-
-            Number(sb, list[i]);
-        }
-
-        sb.Append(']');
-    }
-
-    private static void Items(StringBuilder sb, List<Item>? list)
-    {
-        if (list == null)
-        {
-            sb.Append("null");
-            return;
-        }
-
-        sb.Append('[');
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (i > 0)
-            {
-                sb.Append(',');
-            }
-
-            sb.Append("{\"id\":");
-            Number(sb, list[i].id);
-            sb.Append(",\"num\":");
-            Number(sb, list[i].num);
-            sb.Append('}');
-        }
-
-        sb.Append(']');
-    }
+        sb.Append("{\"id\":");
+        Number(sb, item.id);
+        sb.Append(",\"num\":");
+        Number(sb, item.num);
+        sb.Append('}');
+    });
 
     private static void Map(StringBuilder sb, Dictionary<string, int>? map)
     {
