@@ -16,19 +16,7 @@ public sealed class BehaviourRewindTests : IDisposable
 
     private WorldManager World => m_Run.World;
 
-    private Monster Spawn(int roleId, Vector3 position)
-    {
-        var before = new HashSet<Role>(World.GetFriendList((int)CampType.Enemy));
-        World.CreateMonster(roleId, position, 180);
-        Monster? m = null;
-        Assert.True(m_Run.Game.RunUntil(() =>
-        {
-            m = World.GetFriendList((int)CampType.Enemy).OfType<Monster>()
-                .FirstOrDefault(r => !before.Contains(r) && r.RoleData?.drRole?.Id == roleId);
-            return m != null;
-        }, 120), $"monster {roleId} did not show");
-        return m!;
-    }
+    private Monster Spawn(int roleId, Vector3 position) => m_Run.SpawnMonster(roleId, position);
 
     [Theory]
     [InlineData(20005)] // draws its walk time as it is built

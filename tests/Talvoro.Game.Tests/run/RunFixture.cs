@@ -51,6 +51,21 @@ internal sealed class RunFixture : IDisposable
         return this;
     }
 
+    /// <summary>Creates a monster of the role through the world, as a wave does, and waits until it shows.</summary>
+    public Monster SpawnMonster(int roleId, System.Numerics.Vector3 position)
+    {
+        var before = new HashSet<Role>(World.GetFriendList((int)CampType.Enemy));
+        World.CreateMonster(roleId, position, 180);
+        Monster? m = null;
+        Assert.True(Game.RunUntil(() =>
+        {
+            m = World.GetFriendList((int)CampType.Enemy).OfType<Monster>()
+                .FirstOrDefault(r => !before.Contains(r) && r.RoleData?.drRole?.Id == roleId);
+            return m != null;
+        }, 120), $"monster {roleId} did not show");
+        return m!;
+    }
+
     /// <summary>Serves a room file's text in place of the shipped one.</summary>
     public static void ReplaceAsset(string path, object asset) =>
         Engine.Engine.Current!.Get<Engine.Framework.ResourceLoader>().RegisterAsset(path, asset);
