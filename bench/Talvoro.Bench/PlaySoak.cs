@@ -53,6 +53,8 @@ public static class PlaySoak
             long heapAfterFirst = -1;
             long allocStart = GC.GetAllocatedBytesForCurrentThread(), allocAfterFirst = 0;
             int frameAfterFirst = 0;
+            var diagnostics = app.Engine.Diagnostics;
+            AllocationStacks? stacks = null;
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             Console.WriteLine($"soak: {minutes:0.##} minutes of game time, {frames} frames at 1/60 s");
             var sw = new Stopwatch();
@@ -78,10 +80,15 @@ public static class PlaySoak
                     heapAfterFirst = GC.GetTotalMemory(true);
                     allocAfterFirst = GC.GetAllocatedBytesForCurrentThread();
                     frameAfterFirst = done;
+                    // who allocates in play after the first chapter, per facility (and with stacks when asked)
+                    diagnostics.TrackAllocations = true;
+                    diagnostics.Reset();
+                    stacks = AllocationStacks.Start();
                 }
             }
 
             long allocEnd = GC.GetAllocatedBytesForCurrentThread();
+            diagnostics.TrackAllocations = false;
             int d0 = GC.CollectionCount(0) - g0, d1 = GC.CollectionCount(1) - g1, d2 = GC.CollectionCount(2) - g2;
             long heapEnd = GC.GetTotalMemory(true);
             proc.Refresh();
@@ -99,6 +106,12 @@ public static class PlaySoak
             Console.WriteLine($"working set: start {Mb(wsStart)}  end {Mb(wsEnd)}");
             Console.WriteLine($"log: {errors} error lines, {warnings} warning lines; exceptions: {exceptions}");
             foreach (var line in firstLines) Console.WriteLine($"  {line}");
+            if (frameAfterFirst > 0)
+            {
+                Console.WriteLine("after the first chapter, per facility:");
+                Console.WriteLine(diagnostics.Report(done - frameAfterFirst));
+                stacks?.Print(done - frameAfterFirst);
+            }
             bool heapOk = heapAfterFirst > 0 && heapEnd <= heapAfterFirst * 1.10;
             return errors == 0 && exceptions == 0 && heapOk ? 0 : 1;
         }
