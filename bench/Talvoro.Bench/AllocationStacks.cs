@@ -23,6 +23,7 @@ public sealed class AllocationStacks : IDisposable
     {
         m_File = Path.Combine(Path.GetTempPath(), $"talvoro-alloc-{Environment.ProcessId}-{Guid.NewGuid():N}.nettrace");
         var keywords = ClrTraceEventParser.Keywords.GC | ClrTraceEventParser.Keywords.GCSampledObjectAllocationHigh
+            | ClrTraceEventParser.Keywords.GCSampledObjectAllocationLow
             | ClrTraceEventParser.Keywords.GCHeapAndTypeNames | ClrTraceEventParser.Keywords.Type
             | ClrTraceEventParser.Keywords.Stack | ClrTraceEventParser.Keywords.Jit | ClrTraceEventParser.Keywords.Loader;
         var providers = new[] { new EventPipeProvider("Microsoft-Windows-DotNETRuntime", EventLevel.Verbose, (long)keywords) };
@@ -40,8 +41,9 @@ public sealed class AllocationStacks : IDisposable
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(AllocationStacks).Assembly.Location);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DOTNET_EnableEventPipe"] = "1";
-        // sampled allocations only (keyword 0x200000), written nowhere: the suite's own session reads them
-        start.Environment["DOTNET_EventPipeConfig"] = "Microsoft-Windows-DotNETRuntime:0x200000:5";
+        // allocations only (keywords 0x200000 and 0x2000000: with both on, the runtime reports every allocation
+        // instead of a sample per type), written nowhere: the suite's own session reads them
+        start.Environment["DOTNET_EventPipeConfig"] = "Microsoft-Windows-DotNETRuntime:0x2200000:5";
         start.Environment["DOTNET_EventPipeOutputPath"] = "/dev/null";
         using var child = System.Diagnostics.Process.Start(start)!;
         child.WaitForExit();
