@@ -57,6 +57,7 @@ public sealed class AllocationStacks : IDisposable
     public void Print(int frames, int top = 400, int depth = 0)
     {
         if (depth <= 0) depth = int.TryParse(Environment.GetEnvironmentVariable("TALVORO_ALLOC_DEPTH"), out var d) && d > 0 ? d : 6;
+        if (int.TryParse(Environment.GetEnvironmentVariable("TALVORO_ALLOC_TOP"), out var t) && t > 0) top = t;
         m_Session.Stop();
         m_Copy.Wait();
         m_Out.Dispose();
