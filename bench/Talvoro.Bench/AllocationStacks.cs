@@ -76,7 +76,7 @@ public sealed class AllocationStacks : IDisposable
             if (ev is not GCSampledObjectAllocationTraceData a) continue;
             var sb = new StringBuilder();
             sb.Append('[').Append(Facility(ev.CallStack())).Append("] ");
-            sb.Append(typeNames.GetValueOrDefault(a.TypeID, "?"));
+            sb.Append(TypeName(typeNames, a.TypeID));
             int kept = 0;
             bool ours = false;
             for (var s = ev.CallStack(); s != null && kept < depth; s = s.Caller)
@@ -92,7 +92,7 @@ public sealed class AllocationStacks : IDisposable
 
             if (sb.ToString().Contains("Talvoro.Bench.AllocationStacks", StringComparison.Ordinal)) continue;
             // samples whose stack did not resolve to our code still count, so the groups add up to what was sampled
-            var key = ours ? sb.ToString() : "[unresolved] " + typeNames.GetValueOrDefault(a.TypeID, "?");
+            var key = ours ? sb.ToString() : "[unresolved] " + TypeName(typeNames, a.TypeID);
             bytes[key] = bytes.GetValueOrDefault(key) + a.TotalSizeForTypeSample;
         }
 
@@ -101,6 +101,24 @@ public sealed class AllocationStacks : IDisposable
             Console.WriteLine($"  {g.Sum(p => p.Value) / (double)frames,9:0.#}  {g.Key}");
         Console.WriteLine($"allocation paths over {frames} frames (bytes/frame, [facility] type < innermost ... outer):");
         foreach (var (k, v) in bytes.OrderByDescending(p => p.Value).Take(top)) Console.WriteLine($"  {v / (double)frames,9:0.#}  {k}");
+    }
+
+    // Types first allocated before this session started were named to the start-up session only; the id is the
+    // type's handle in this very process, so it names itself.
+    static string TypeName(Dictionary<ulong, string> names, ulong id)
+    {
+        if (names.TryGetValue(id, out var name)) return name;
+        try
+        {
+            name = Type.GetTypeFromHandle(RuntimeTypeHandle.FromIntPtr((nint)id))?.ToString() ?? "?";
+        }
+        catch (ArgumentException)
+        {
+            name = "?";
+        }
+
+        names[id] = name;
+        return name;
     }
 
     /// <summary>Who the engine's diagnostics charge for an allocation: the framework facility or frame phase the
