@@ -528,9 +528,22 @@ public sealed partial class WorldManager
             return;
         }
 
-        SceneObject obj = TakeReadyDrop(assetName) ?? template.Instantiate(m_Room.Transform);
+        SceneObject? obj = TakeReadyDrop(assetName);
+        AbsorbItem absorb;
+        if (obj == null)
+        {
+            // none left ahead: built now, and kept like the others once it leaves the room
+            obj = template.Instantiate(m_Room.Transform);
+            absorb = obj.GetOrAddComponent<AbsorbItem>();
+            RememberDrop(obj, assetName);
+        }
+        else
+        {
+            absorb = obj.GetOrAddComponent<AbsorbItem>();
+        }
+
         obj.Transform.LocalPosition = local;
-        obj.GetOrAddComponent<AbsorbItem>().Init(row, count);
+        absorb.Init(row, count);
     }
 
     private void OnItemLoadFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
