@@ -90,6 +90,11 @@ public sealed partial class WorldManager
         {
             LevelSkillManager.InitSkills(CurWorldID);
         }
+        else
+        {
+            // the bags its level-ups refill from, read and sized now
+            LevelSkillManager.Prepare(m_drStageChapter.LevelSkillJackpot);
+        }
 
         CreateHero(HeroRoleId, 7, 15);
         if (!CreateNextRoom())
