@@ -456,6 +456,12 @@ public sealed partial class WorldManager
         // A record for every spawn of the room (and a few for monsters that split or call others in): a record is
         // free again only once its monster shows the next one, so the room's own spawns cannot feed each other.
         MonsterData.Reserve(Math.Min(spawns + MonsterRecordsSpare, MaxMonsterRecordsReserved));
+        // the buffs the room gives each monster it shows, one per monster that may stand at once
+        foreach (int buff in CurrentPool()?.Attributes ?? [])
+        {
+            BuffPool.Reserve(buff, Math.Min(spawns, MaxMonsterRecordsReserved));
+        }
+
 
         // The largest wave's loads in flight: its hint marks and its monsters.
         m_HintCallbacks ??= new LoadAssetCallbacks(OnWaveHintLoaded, OnWaveHintFailed);
