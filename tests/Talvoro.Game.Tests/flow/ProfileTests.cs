@@ -409,6 +409,12 @@ public class ProfileTests
             base.Move(from, to);
         }
 
+        protected override void Replace(string from, string to, string backup)
+        {
+            Spent++;
+            base.Replace(from, to, backup);
+        }
+
         private sealed class CountingStream(Stream inner, CountingFiles owner) : Stream
         {
             public override bool CanRead => false;

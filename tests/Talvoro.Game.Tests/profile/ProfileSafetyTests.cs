@@ -336,12 +336,22 @@ public sealed class ProfileSafetyTests : IDisposable
 
         protected override void Move(string from, string to)
         {
+            Record(from, to);
+            base.Move(from, to);
+        }
+
+        protected override void Replace(string from, string to, string backup)
+        {
+            Record(from, to);
+            base.Replace(from, to, backup);
+        }
+
+        private void Record(string from, string to)
+        {
             if (from == to + TempSuffix)
             {
                 m_Written.Add((to, Encoding.UTF8.GetString(System.IO.File.ReadAllBytes(from)).TrimStart('\uFEFF')));
             }
-
-            base.Move(from, to);
         }
     }
 }
