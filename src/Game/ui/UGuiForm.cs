@@ -1,6 +1,7 @@
 using Talvoro.Engine.Framework;
 using System.Collections;
 using System.Globalization;
+using System.Text;
 using Talvoro.Engine;
 using Talvoro.Engine.UI;
 
@@ -150,6 +151,122 @@ public abstract class UGuiForm : UIFormLogic
         {
             ReportBadFormat(key, raw, e.Message);
             return raw;
+        }
+    }
+
+    /// <summary>As <see cref="FormatText"/> into <paramref name="text"/>'s own buffer: no string, no boxed values
+    /// (counts and times shown at every wave).</summary>
+    public static void SetFormatted<T0>(Text? text, string key, T0 arg0)
+        where T0 : ISpanFormattable
+    {
+        if (text == null)
+        {
+            return;
+        }
+
+        string raw = GameEntry.Localization?.GetString(key) ?? key;
+        Span<char> chars = stackalloc char[256];
+        try
+        {
+            if (ParsedFormat(key, raw) is not { } format)
+            {
+                text.Value = raw;
+            }
+            else if (chars.TryWrite(CultureInfo.InvariantCulture, format, out int n, arg0))
+            {
+                text.SetValue(chars[..n]);
+            }
+            else
+            {
+                text.Value = FormatText(key, arg0);
+            }
+        }
+        catch (FormatException e)
+        {
+            ReportBadFormat(key, raw, e.Message);
+            text.Value = raw;
+        }
+    }
+
+    /// <summary>As <see cref="SetFormatted{T0}"/> with two values.</summary>
+    public static void SetFormatted<T0, T1>(Text? text, string key, T0 arg0, T1 arg1)
+        where T0 : ISpanFormattable
+        where T1 : ISpanFormattable
+    {
+        if (text == null)
+        {
+            return;
+        }
+
+        string raw = GameEntry.Localization?.GetString(key) ?? key;
+        Span<char> chars = stackalloc char[256];
+        try
+        {
+            if (ParsedFormat(key, raw) is not { } format)
+            {
+                text.Value = raw;
+            }
+            else if (chars.TryWrite(CultureInfo.InvariantCulture, format, out int n, arg0, arg1))
+            {
+                text.SetValue(chars[..n]);
+            }
+            else
+            {
+                text.Value = FormatText(key, arg0, arg1);
+            }
+        }
+        catch (FormatException e)
+        {
+            ReportBadFormat(key, raw, e.Message);
+            text.Value = raw;
+        }
+    }
+
+    /// <summary>Parses the text of <paramref name="key"/> for <see cref="SetFormatted{T0}"/> now (a form opening),
+    /// not when it is first shown in the middle of a fight.</summary>
+    public static void PrepareFormat(string key)
+    {
+        string raw = GameEntry.Localization?.GetString(key) ?? key;
+        try
+        {
+            _ = ParsedFormat(key, raw);
+        }
+        catch (FormatException e)
+        {
+            ReportBadFormat(key, raw, e.Message);
+        }
+    }
+
+    /// <summary>Room in every label under <paramref name="node"/> for <paramref name="chars"/> characters set from
+    /// numbers, made as the node is built.</summary>
+    public static void ReserveLabels(UINode node, int chars)
+    {
+        foreach (Text text in node.GetInChildren<Text>(true))
+        {
+            text.ReserveChars(chars);
+        }
+    }
+
+    // texts parsed once each (a language change brings other texts, parsed as they come)
+    private static readonly Dictionary<string, CompositeFormat> s_Formats = new(StringComparer.Ordinal);
+
+    private static CompositeFormat? ParsedFormat(string key, string raw)
+    {
+        if (!raw.Contains('{', StringComparison.Ordinal))
+        {
+            ReportBadFormat(key, raw, "it has no placeholder");
+            return null;
+        }
+
+        lock (s_Formats)
+        {
+            if (!s_Formats.TryGetValue(raw, out var format))
+            {
+                format = CompositeFormat.Parse(raw);
+                s_Formats[raw] = format;
+            }
+
+            return format;
         }
     }
 
