@@ -445,7 +445,8 @@ public sealed partial class WorldManager
             m_FreeItemLoads.Push(new ItemLoad());
         }
 
-        m_DropRoll ??= new List<Item>(MostDropEntries);
+        (m_DropRoll ??= new List<Item>(MostDropEntries)).EnsureCapacity(MostDropEntries);
+        m_ItemCallbacks ??= new LoadAssetCallbacks(OnItemLoaded, OnItemLoadFailed);
 
         // A record for every spawn of the room (and a few for monsters that split or call others in): a record is
         // free again only once its monster shows the next one, so the room's own spawns cannot feed each other.
@@ -459,6 +460,8 @@ public sealed partial class WorldManager
         }
 
         m_WaveHintList.EnsureCapacity(largestWave);
+        // the show messages of a wave's monsters, given back a frame after they are delivered
+        ReferencePool.Reserve<ShowEntitySuccessEventArgs>(largestWave + MonsterRecordsSpare);
         m_WaveHintPaths.EnsureCapacity(largestWave);
         m_LoadingMonsters.EnsureCapacity(largestWave + MonsterRecordsSpare);
         GameEntry.Entity.ReserveShows(largestWave + MonsterRecordsSpare);

@@ -423,11 +423,11 @@ public sealed partial class WorldManager
             m_MonsterCount--;
         }
 
-        m_BossList.Remove(monster);
-        m_PlayerCampList.Remove(monster);
-        m_EnemyCampList.Remove(monster);
-        m_TrapList.Remove(monster);
-        m_NpcList.Remove(monster);
+        m_BossList.RemoveSame(monster);
+        m_PlayerCampList.RemoveSame(monster);
+        m_EnemyCampList.RemoveSame(monster);
+        m_TrapList.RemoveSame(monster);
+        m_NpcList.RemoveSame(monster);
         if (m_MonsterCount == 0)
         {
             m_CurWaveTime = m_NextWaveTime - WaveHintTime;
