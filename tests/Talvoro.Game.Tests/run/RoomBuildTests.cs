@@ -19,7 +19,7 @@ public sealed class RoomBuildTests : IDisposable
         string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Assets/GameMain/Rooms/Forest_Start.txt"));
         RoomFile file = RoomFile.Parse(text);
         var keep = new HashSet<(int, int)> { (file.SpawnPointX - 1, file.SpawnPointY - 1) };
-        foreach (int[,] grid in file.WaveGrids)
+        foreach (RoomGrid grid in file.WaveGrids)
         {
             for (int r = 0; r < file.Height; r++)
             {
