@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Unicode;
 using Talvoro.Engine.Framework;
 
 namespace Talvoro.Engine;
@@ -31,12 +32,34 @@ public sealed class Template : IInstantiableAsset
     sealed class ComponentDef
     {
         public string TypeName = "";
-        public JsonElement Element;
+        public string Field = "";
         public bool Enabled = true;
         public Type? Type;
         public bool Resolved;
-        public readonly Dictionary<string, object?> Shared = new(StringComparer.Ordinal);
+        public MemberDef[] Members = [];
     }
+
+    // One field of a component as the file gives it. What a copy may share is kept from the first copy that read it:
+    // read-only animation assets, and plain values (numbers, text, enums, vectors, colours), which every later copy
+    // is given as they are instead of reading the JSON again.
+    sealed class MemberDef(string name, JsonElement value)
+    {
+        public readonly string Name = name;
+        public readonly JsonElement Value = value;
+        public bool Kept;
+        public MemberInfo? Member;
+        public object? Value0;
+    }
+
+    // Lists and the read context of one instantiation, reused by the next one on the same thread.
+    sealed class Scratch
+    {
+        public readonly List<(SceneObject Obj, NodeDef Def)> Built = [];
+        public readonly List<(Component C, ComponentDef Def, NodeDef Node)> Pending = [];
+        public TemplateReadContext? Context;
+    }
+
+    [ThreadStatic] static Stack<Scratch>? t_Scratch;
 
     static readonly string[] s_NodeKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "comment"];
     static readonly ConcurrentDictionary<string, Type?> s_Types = new(StringComparer.Ordinal);
@@ -73,7 +96,7 @@ public sealed class Template : IInstantiableAsset
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(json, s_Options);
         }
         catch (JsonException e)
         {
@@ -82,14 +105,33 @@ public sealed class Template : IInstantiableAsset
         return new Template(path, doc);
     }
 
+    /// <summary>Parses template UTF-8 text, which the template then holds (it must not change).</summary>
+    public static Template Parse(string path, ReadOnlyMemory<byte> utf8)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(utf8, s_Options);
+        }
+        catch (JsonException e)
+        {
+            throw new FrameworkException($"Template '{path}' is not valid JSON: {e.Message}");
+        }
+        return new Template(path, doc);
+    }
+
+    static readonly JsonDocumentOptions s_Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
     /// <summary>Makes the resource loader parse ".json" files in the template folders as templates.</summary>
     public static void RegisterWith(ResourceLoader loader)
     {
         var parser = new DelegateAssetParser(static (path, bytes) =>
         {
-            var span = bytes.AsSpan();
-            if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) span = span[3..];
-            return Parse(path, System.Text.Encoding.UTF8.GetString(span));
+            var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+            var utf8 = bytes.AsMemory(start);
+            // Read in place: the document keeps the file's bytes instead of a decoded copy. A file that is not valid
+            // UTF-8 is decoded first, so its odd bytes read as replacement characters as they always have.
+            return Utf8.IsValid(utf8.Span) ? Parse(path, utf8) : Parse(path, System.Text.Encoding.UTF8.GetString(utf8.Span));
         });
         foreach (var folder in Folders) loader.RegisterParser(".json", parser, folder);
     }
@@ -147,12 +189,19 @@ public sealed class Template : IInstantiableAsset
                         Report(here, field, "expected an object with a \"type\"");
                         continue;
                     }
-                    var def = new ComponentDef { TypeName = t.GetString()!, Element = c };
+                    var def = new ComponentDef { TypeName = t.GetString()!, Field = field + ".type" };
                     if (c.TryGetProperty("enabled", out var en))
                     {
                         if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) def.Enabled = en.GetBoolean();
                         else Report(here, field + ".enabled", "expected true or false");
                     }
+                    var members = new List<MemberDef>();
+                    foreach (var p in c.EnumerateObject())
+                    {
+                        if (p.Name is "type" or "enabled" or "comment") continue;
+                        members.Add(new MemberDef(p.Name, p.Value));
+                    }
+                    def.Members = [.. members];
                     n.Components.Add(def);
                 }
             }
@@ -204,18 +253,22 @@ public sealed class Template : IInstantiableAsset
     {
         var root = new SceneObject(m_Root.Name, parent);
         root.SetActive(false);
-        var built = new List<(SceneObject Obj, NodeDef Def)>();
+        var stack = t_Scratch ??= new Stack<Scratch>();
+        var scratch = stack.Count > 0 ? stack.Pop() : new Scratch();
+        var built = scratch.Built;
+        var pending = scratch.Pending;
         Build(root, m_Root, built);
 
-        var ctx = new TemplateReadContext(this, root);
-        var pending = new List<(Component C, ComponentDef Def, NodeDef Node)>();
+        var ctx = scratch.Context ??= new TemplateReadContext(this, root);
+        ctx.Template = this;
+        ctx.Root = root;
         foreach (var (obj, def) in built)
         {
             ctx.NodePath = def.Path;
             for (var i = 0; i < def.Components.Count; i++)
             {
                 var cd = def.Components[i];
-                ctx.Field = $"components[{i}].type";
+                ctx.Field = cd.Field;
                 var type = Resolve(cd, ctx);
                 if (type is null) continue;
                 try
@@ -231,20 +284,34 @@ public sealed class Template : IInstantiableAsset
         foreach (var (c, cd, node) in pending)
         {
             ctx.NodePath = node.Path;
-            foreach (var p in cd.Element.EnumerateObject())
+            foreach (var m in cd.Members)
             {
-                if (p.Name is "type" or "enabled" or "comment") continue;
-                ctx.Field = p.Name;
-                if (cd.Shared.TryGetValue(p.Name, out var shared))
+                ctx.Field = m.Name;
+                if (m.Kept)
                 {
-                    SetShared(c, p.Name, shared);
+                    TemplateValueReader.Assign(m.Member!, c, m.Value0);
                     continue;
                 }
-                if (!TemplateValueReader.SetMember(c, p.Name, p.Value, ctx)) continue;
-                if (IsShareable(c, p.Name, out var value)) cd.Shared[p.Name] = value;
+                if (!TemplateValueReader.SetMember(c, m.Name, m.Value, ctx, out var member, out var read)) continue;
+                if (IsShareable(c, m.Name, out var shared))
+                {
+                    m.Member = MemberOf(c.GetType(), m.Name);
+                    m.Value0 = shared;
+                    m.Kept = m.Member is not null;
+                }
+                else if (TemplateValueReader.IsPlainValue(TemplateValueReader.TypeOf(member!)))
+                {
+                    m.Member = member;
+                    m.Value0 = read;
+                    m.Kept = true;
+                }
             }
             if (!cd.Enabled) c.Enabled = false;
         }
+        built.Clear();
+        pending.Clear();
+        ctx.Root = null!;
+        stack.Push(scratch);
         if (m_Root.Active) root.SetActive(true);
         return root;
     }
@@ -279,13 +346,6 @@ public sealed class Template : IInstantiableAsset
         if (m is null) return false;
         value = m is FieldInfo fi ? fi.GetValue(c) : ((PropertyInfo)m).GetValue(c);
         return true;
-    }
-
-    static void SetShared(Component c, string name, object? value)
-    {
-        var m = MemberOf(c.GetType(), name);
-        if (m is FieldInfo f) f.SetValue(c, value);
-        else if (m is PropertyInfo p) p.SetValue(c, value);
     }
 
     static MemberInfo? MemberOf(Type t, string name)
