@@ -300,6 +300,9 @@ public sealed partial class WorldManager
     private readonly List<int> m_WaveOrder = new();
     private bool[,] m_KeepFree = new bool[0, 0];
 
+    /// <summary>The room file kept for a room name once its room was built; null before.</summary>
+    internal RoomFile? KeptRoomFile(string name) => m_KeptRooms.TryGetValue(name, out KeptRoom? room) ? room.File : null;
+
     private void LoadRoomAsset(string name)
     {
         m_IsRoomAssetLoaded = false;
