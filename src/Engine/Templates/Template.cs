@@ -32,34 +32,25 @@ public sealed class Template : IInstantiableAsset
     sealed class ComponentDef
     {
         public string TypeName = "";
-        public string Field = "";
+        public string TypeField = ""; // where its type is named, for messages
+        public JsonElement Element;
         public bool Enabled = true;
         public Type? Type;
         public bool Resolved;
-        public MemberDef[] Members = [];
+        public MemberDef[]? Members;
     }
 
-    // One field of a component as the file gives it. What a copy may share is kept from the first copy that read it:
-    // read-only animation assets, and plain values (numbers, text, enums, vectors, colours), which every later copy
-    // is given as they are instead of reading the JSON again.
+    // A field a component entry sets, named once (reading a name from the document makes a string each time). A value
+    // that cannot change once read (a number, a name, a vector, a colour, a text, a shared graph or clip list) is
+    // read from the first copy and handed as it is to the later ones.
     sealed class MemberDef(string name, JsonElement value)
     {
         public readonly string Name = name;
         public readonly JsonElement Value = value;
-        public bool Kept;
         public MemberInfo? Member;
-        public object? Value0;
+        public object? Shared;
+        public bool HasShared;
     }
-
-    // Lists and the read context of one instantiation, reused by the next one on the same thread.
-    sealed class Scratch
-    {
-        public readonly List<(SceneObject Obj, NodeDef Def)> Built = [];
-        public readonly List<(Component C, ComponentDef Def, NodeDef Node)> Pending = [];
-        public TemplateReadContext? Context;
-    }
-
-    [ThreadStatic] static Stack<Scratch>? t_Scratch;
 
     static readonly string[] s_NodeKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "comment"];
     static readonly ConcurrentDictionary<string, Type?> s_Types = new(StringComparer.Ordinal);
@@ -189,19 +180,12 @@ public sealed class Template : IInstantiableAsset
                         Report(here, field, "expected an object with a \"type\"");
                         continue;
                     }
-                    var def = new ComponentDef { TypeName = t.GetString()!, Field = field + ".type" };
+                    var def = new ComponentDef { TypeName = t.GetString()!, TypeField = field + ".type", Element = c };
                     if (c.TryGetProperty("enabled", out var en))
                     {
                         if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) def.Enabled = en.GetBoolean();
                         else Report(here, field + ".enabled", "expected true or false");
                     }
-                    var members = new List<MemberDef>();
-                    foreach (var p in c.EnumerateObject())
-                    {
-                        if (p.Name is "type" or "enabled" or "comment") continue;
-                        members.Add(new MemberDef(p.Name, p.Value));
-                    }
-                    def.Members = [.. members];
                     n.Components.Add(def);
                 }
             }
@@ -253,67 +237,87 @@ public sealed class Template : IInstantiableAsset
     {
         var root = new SceneObject(m_Root.Name, parent);
         root.SetActive(false);
-        var stack = t_Scratch ??= new Stack<Scratch>();
-        var scratch = stack.Count > 0 ? stack.Pop() : new Scratch();
-        var built = scratch.Built;
-        var pending = scratch.Pending;
-        Build(root, m_Root, built);
+        // the lists of one build are kept for the next on this thread, unless a build runs inside another
+        var lists = t_Lists is { InUse: false } kept ? kept : new BuildLists();
+        t_Lists ??= lists;
+        lists.InUse = true;
+        var built = lists.Built;
+        var pending = lists.Pending;
+        try
+        {
+            Build(root, m_Root, built);
 
-        var ctx = scratch.Context ??= new TemplateReadContext(this, root);
-        ctx.Template = this;
-        ctx.Root = root;
-        foreach (var (obj, def) in built)
-        {
-            ctx.NodePath = def.Path;
-            for (var i = 0; i < def.Components.Count; i++)
+            var ctx = new TemplateReadContext(this, root);
+            foreach (var (obj, def) in built)
             {
-                var cd = def.Components[i];
-                ctx.Field = cd.Field;
-                var type = Resolve(cd, ctx);
-                if (type is null) continue;
-                try
+                ctx.NodePath = def.Path;
+                for (var i = 0; i < def.Components.Count; i++)
                 {
-                    pending.Add((obj.AddComponent(type), cd, def));
-                }
-                catch (Exception ex) when (ex is FrameworkException or TargetInvocationException or MissingMethodException)
-                {
-                    ctx.Report($"cannot add '{cd.TypeName}': {ex.Message}");
+                    var cd = def.Components[i];
+                    ctx.Field = cd.TypeField;
+                    var type = Resolve(cd, ctx);
+                    if (type is null) continue;
+                    try
+                    {
+                        pending.Add((obj.AddComponent(type), cd, def));
+                    }
+                    catch (Exception ex) when (ex is FrameworkException or TargetInvocationException or MissingMethodException)
+                    {
+                        ctx.Report($"cannot add '{cd.TypeName}': {ex.Message}");
+                    }
                 }
             }
-        }
-        foreach (var (c, cd, node) in pending)
-        {
-            ctx.NodePath = node.Path;
-            foreach (var m in cd.Members)
+            foreach (var (c, cd, node) in pending)
             {
-                ctx.Field = m.Name;
-                if (m.Kept)
+                ctx.NodePath = node.Path;
+                foreach (var m in cd.Members ??= PlanMembers(cd))
                 {
-                    TemplateValueReader.Assign(m.Member!, c, m.Value0);
-                    continue;
+                    ctx.Field = m.Name;
+                    if (m.HasShared)
+                    {
+                        if (m.Member is FieldInfo f) f.SetValue(c, m.Shared);
+                        else ((PropertyInfo)m.Member!).SetValue(c, m.Shared);
+                        continue;
+                    }
+                    if (!TemplateValueReader.SetMember(c, m.Name, m.Value, ctx, out var member, out var value)) continue;
+                    if (IsShareable(member, value))
+                    {
+                        m.Member = member;
+                        m.Shared = value;
+                        m.HasShared = true;
+                    }
                 }
-                if (!TemplateValueReader.SetMember(c, m.Name, m.Value, ctx, out var member, out var read)) continue;
-                if (IsShareable(c, m.Name, out var shared))
-                {
-                    m.Member = MemberOf(c.GetType(), m.Name);
-                    m.Value0 = shared;
-                    m.Kept = m.Member is not null;
-                }
-                else if (TemplateValueReader.IsPlainValue(TemplateValueReader.TypeOf(member!)))
-                {
-                    m.Member = member;
-                    m.Value0 = read;
-                    m.Kept = true;
-                }
+                if (!cd.Enabled) c.Enabled = false;
             }
-            if (!cd.Enabled) c.Enabled = false;
         }
-        built.Clear();
-        pending.Clear();
-        ctx.Root = null!;
-        stack.Push(scratch);
+        finally
+        {
+            built.Clear();
+            pending.Clear();
+            lists.InUse = false;
+        }
         if (m_Root.Active) root.SetActive(true);
         return root;
+    }
+
+    sealed class BuildLists
+    {
+        public readonly List<(SceneObject Obj, NodeDef Def)> Built = [];
+        public readonly List<(Component C, ComponentDef Def, NodeDef Node)> Pending = [];
+        public bool InUse;
+    }
+
+    [ThreadStatic] static BuildLists? t_Lists;
+
+    static MemberDef[] PlanMembers(ComponentDef cd)
+    {
+        var list = new List<MemberDef>();
+        foreach (var p in cd.Element.EnumerateObject())
+        {
+            if (p.Name is "type" or "enabled" or "comment") continue;
+            list.Add(new MemberDef(p.Name, p.Value));
+        }
+        return [.. list];
     }
 
     void Build(SceneObject obj, NodeDef def, List<(SceneObject, NodeDef)> built)
@@ -331,34 +335,15 @@ public sealed class Template : IInstantiableAsset
         }
     }
 
-    // graphs and clips are read-only assets: build them once per template and share them between copies
-    static readonly ConcurrentDictionary<(Type, string), MemberInfo?> s_Shareable = new();
-
-    static bool IsShareable(Component c, string name, out object? value)
+    // Values every copy may hold the same object of: boxed values copy themselves out when set, texts never change,
+    // and graphs and clips are read-only assets.
+    static bool IsShareable(MemberInfo member, object? value)
     {
-        value = null;
-        var m = s_Shareable.GetOrAdd((c.GetType(), name), static k =>
-        {
-            var m = MemberOf(k.Item1, k.Item2);
-            var type = m is FieldInfo f ? f.FieldType : (m as PropertyInfo)?.PropertyType;
-            return type == typeof(AnimatorController) || type == typeof(List<AnimationClip>) || type == typeof(AnimationClip[]) ? m : null;
-        });
-        if (m is null) return false;
-        value = m is FieldInfo fi ? fi.GetValue(c) : ((PropertyInfo)m).GetValue(c);
-        return true;
-    }
-
-    static MemberInfo? MemberOf(Type t, string name)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.IgnoreCase;
-        for (var x = t; x is not null && x != typeof(Component); x = x.BaseType)
-        {
-            var f = x.GetField(name, flags | BindingFlags.DeclaredOnly);
-            if (f is not null) return f;
-            var p = x.GetProperty(name, flags | BindingFlags.DeclaredOnly);
-            if (p is not null) return p;
-        }
-        return null;
+        var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+        if (type == typeof(AnimatorController) || type == typeof(List<AnimationClip>) || type == typeof(AnimationClip[])) return true;
+        if (value is null) return false;
+        return type == typeof(string) || type.IsPrimitive || type.IsEnum || type == typeof(Vector2) || type == typeof(Vector3)
+            || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color);
     }
 
     static Type? Resolve(ComponentDef cd, TemplateReadContext ctx)

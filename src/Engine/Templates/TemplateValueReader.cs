@@ -16,10 +16,10 @@ public sealed class TemplateReadContext
         Root = root;
     }
 
-    public Template Template { get; internal set; }
+    public Template Template { get; }
 
     /// <summary>Root of the instance being built; node paths are relative to it.</summary>
-    public SceneObject Root { get; internal set; }
+    public SceneObject Root { get; }
 
     /// <summary>Path of the node being built, for messages.</summary>
     public string NodePath { get; internal set; } = "";
@@ -168,20 +168,24 @@ public static class TemplateValueReader
         SetMember(target, name, value, ctx, out _, out _);
 
     /// <summary>As <see cref="SetMember(object, string, JsonElement, TemplateReadContext)"/>, also giving the member
-    /// set and the value read.</summary>
-    internal static bool SetMember(object target, string name, JsonElement value, TemplateReadContext ctx, out MemberInfo? member, out object? read)
+    /// set and the value read for it.</summary>
+    internal static bool SetMember(object target, string name, JsonElement value, TemplateReadContext ctx, out MemberInfo member, out object? read)
     {
         read = null;
-        member = FindMember(target.GetType(), name);
-        if (member is null)
+        member = null!;
+        var found = FindMember(target.GetType(), name);
+        if (found is null)
         {
             ctx.Report($"{target.GetType().Name} has no field '{name}'");
             return false;
         }
+        member = found;
         try
         {
-            var v = Read(value, TypeOf(member), ctx);
-            Assign(member, target, v);
+            var type = found is FieldInfo f ? f.FieldType : ((PropertyInfo)found).PropertyType;
+            var v = Read(value, type, ctx);
+            if (found is FieldInfo fi) fi.SetValue(target, v);
+            else ((PropertyInfo)found).SetValue(target, v);
             read = v;
             return true;
         }
@@ -191,25 +195,6 @@ public static class TemplateValueReader
             ctx.Report(ex is TargetInvocationException { InnerException: { } inner } ? inner.Message : ex.Message);
             return false;
         }
-    }
-
-    internal static Type TypeOf(MemberInfo member) => member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
-
-    internal static void Assign(MemberInfo member, object target, object? value)
-    {
-        if (member is FieldInfo f) f.SetValue(target, value);
-        else ((PropertyInfo)member).SetValue(target, value);
-    }
-
-    /// <summary>True for the types whose read value no copy can change and which the same JSON always reads alike
-    /// (numbers, text, enums, vectors, colours), so a template may keep the value it read and give it to every copy.
-    /// Collections, plain objects and node references are read for each copy.</summary>
-    internal static bool IsPlainValue(Type type)
-    {
-        if (s_Custom.ContainsKey(type)) return false;
-        type = Nullable.GetUnderlyingType(type) ?? type;
-        return type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(Vector2) || type == typeof(Vector3)
-            || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color);
     }
 
     static MemberInfo? FindMember(Type type, string name) => s_Members.GetOrAdd((type, name), static k => Lookup(k.Item1, k.Item2));

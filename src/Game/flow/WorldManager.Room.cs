@@ -190,6 +190,7 @@ public sealed partial class WorldManager
         if (m_Room != null)
         {
             m_Room.SetActive(false);
+            KeepRoomPieces(m_Room);
             m_Room.Destroy();
             m_Room = null;
         }
@@ -535,7 +536,8 @@ public sealed partial class WorldManager
             m_FreeItemLoads.Push(new ItemLoad());
         }
 
-        m_DropRoll ??= new List<Item>(MostDropEntries);
+        (m_DropRoll ??= new List<Item>(MostDropEntries)).EnsureCapacity(MostDropEntries);
+        m_ItemCallbacks ??= new LoadAssetCallbacks(OnItemLoaded, OnItemLoadFailed);
 
         // A record for every spawn of the room (and a few for monsters that split or call others in): a record is
         // free again only once its monster shows the next one, so the room's own spawns cannot feed each other.
@@ -549,6 +551,8 @@ public sealed partial class WorldManager
         }
 
         m_WaveHintList.EnsureCapacity(largestWave);
+        // the show messages of a wave's monsters, given back a frame after they are delivered
+        ReferencePool.Reserve<ShowEntitySuccessEventArgs>(largestWave + MonsterRecordsSpare);
         m_WaveHintPaths.EnsureCapacity(largestWave);
         m_LoadingMonsters.EnsureCapacity(largestWave + MonsterRecordsSpare);
         GameEntry.Entity.ReserveShows(largestWave + MonsterRecordsSpare);
@@ -638,7 +642,8 @@ public sealed partial class WorldManager
     }
 
     // Drops built ahead, by asset, under a hidden holder beside the room: nothing in them has woken yet, so the one
-    // a kill takes starts in the room as a drop just built would.
+    // a kill takes starts in the room as a drop just built would. Drops picked up, or left lying in a room taken
+    // down, come back here put back as built (WorldManager.Kept.cs), so later rooms build only what they lack.
     private readonly Dictionary<string, Stack<SceneObject>> m_ReadyDrops = new(StringComparer.Ordinal);
     private SceneObject? m_DropHolder;
     private readonly List<Animator> m_DropAnimators = [];
@@ -654,9 +659,9 @@ public sealed partial class WorldManager
 
             if (m_DropHolder == null || m_DropHolder.IsDestroyed)
             {
-                m_DropHolder = new SceneObject("Drops ahead", m_Room.Transform.Parent);
-                m_DropHolder.SetActive(false);
+                m_DropHolder = NewHolder("Drops ahead");
                 m_ReadyDrops.Clear();
+                m_Drops.Clear();
             }
 
             if (!m_ReadyDrops.TryGetValue(path, out var ready))
@@ -677,6 +682,7 @@ public sealed partial class WorldManager
                 }
 
                 m_DropAnimators.Clear();
+                RememberDrop(drop, path);
                 ready.Push(drop);
             }
         }, null, BuildingLoadPriority);
@@ -693,11 +699,13 @@ public sealed partial class WorldManager
         while (ready.Count > 0)
         {
             SceneObject drop = ready.Pop();
-            if (!drop.IsDestroyed)
+            if (!drop.IsDestroyed && !drop.IsDestroyPending)
             {
                 drop.Transform.SetParent(m_Room.Transform, false);
                 return drop;
             }
+
+            m_Drops.Remove(drop);
         }
 
         return null;
@@ -817,7 +825,12 @@ public sealed partial class WorldManager
         m_IsWorldAssetLoaded = false;
         m_IsDoorOpen = false;
         SceneObject? scene = Talvoro.Engine.Engine.Current?.Scene.FindByName("Scene");
-        m_Room?.Destroy();
+        if (m_Room != null)
+        {
+            ForgetRoomPieces(m_Room);
+            m_Room.Destroy();
+        }
+
         m_Room = new SceneObject("Room", scene?.Transform);
         string path = AssetUtility.GetWorldAsset(name);
         GameEntry.Resource.LoadAsset(path, asset =>
@@ -834,7 +847,7 @@ public sealed partial class WorldManager
             }
 
             Log.Info("Load world '{0}' OK.", name);
-            template.Instantiate(m_Room.Transform);
+            PlacePiece(path, template, m_Room.Transform);
             m_IsWorldAssetLoaded = true;
         }, error => { if (serial == m_RoomSerial) FailRoom($"can not load world '{path}': {error}"); });
     }
@@ -866,7 +879,7 @@ public sealed partial class WorldManager
                 return;
             }
 
-            SceneObject obj = template.Instantiate(m_Room.Transform);
+            SceneObject obj = PlacePiece(path, template, m_Room.Transform);
             obj.Transform.LocalPosition = local;
             m_CurBuildingCount++;
             if (m_CurBuildingCount >= m_MaxBuildingCount)

@@ -80,7 +80,7 @@ public static partial class GameMainUtility
             return;
         }
 
-        string asset = AssetUtility.GetUIFormAsset(row.AssetName);
+        string asset = row.AssetPath;
         if (!ui.HasUIForm(asset) && !ui.IsLoadingUIForm(asset))
         {
             ui.OpenUIForm(UIFormId.FlashTipForm);

@@ -23,7 +23,7 @@ public static class UIExtension
             return null;
         }
 
-        string assetName = AssetUtility.GetUIFormAsset(row.AssetName);
+        string assetName = row.AssetPath;
         if (!row.AllowMultiInstance && (uiComponent.IsLoadingUIForm(assetName) || uiComponent.HasUIForm(assetName)))
         {
             return null;
@@ -52,7 +52,7 @@ public static class UIExtension
             return null;
         }
 
-        string assetName = AssetUtility.GetUIFormAsset(row.AssetName);
+        string assetName = row.AssetPath;
         if (string.IsNullOrEmpty(uiGroupName))
         {
             return ui.GetUIForm(assetName);

@@ -82,6 +82,14 @@ public sealed class BattleForm : UGuiForm
         }
 
         SetClick(m_PauseButton, OnPauseButtonClick);
+        // the counts written at every hit, kill and wave: their texts parsed and their buffers made now
+        PrepareFormat("UI.Text.NextWaveNum");
+        PrepareFormat("UI.Text.NextWaveTime");
+        foreach (Text? count in (ReadOnlySpan<Text?>)[m_WaveCount, m_WaveTime, m_ExpText, m_RoomText, m_PowerText])
+        {
+            count?.ReserveChars(32);
+        }
+
         // the banners' fades add their groups now, not at the first wave
         foreach (UINode? banner in (ReadOnlySpan<UINode?>)[m_WaveInfo, m_GetNewSkill])
         {
@@ -263,8 +271,8 @@ public sealed class BattleForm : UGuiForm
             return;
         }
 
-        SetText(m_WaveCount, FormatText("UI.Text.NextWaveNum", ne.CurWave, ne.MaxWave));
-        SetText(m_WaveTime, FormatText("UI.Text.NextWaveTime", ne.NextTime));
+        SetFormatted(m_WaveCount, "UI.Text.NextWaveNum", ne.CurWave, ne.MaxWave);
+        SetFormatted(m_WaveTime, "UI.Text.NextWaveTime", ne.NextTime);
         ShowBanner(m_WaveInfo);
     }
 
