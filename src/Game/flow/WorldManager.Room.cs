@@ -568,8 +568,7 @@ public sealed partial class WorldManager
 
             if (m_DropHolder == null || m_DropHolder.IsDestroyed)
             {
-                m_DropHolder = new SceneObject("Drops ahead", m_Room.Transform.Parent);
-                m_DropHolder.SetActive(false);
+                m_DropHolder = NewHolder("Drops ahead");
                 m_ReadyDrops.Clear();
                 m_Drops.Clear();
             }
