@@ -22,6 +22,9 @@ public static class AssetUtility
     // Forms are looked up by path every frame (the scripted player, the battle screen, warnings).
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_UIFormPaths = new(StringComparer.Ordinal);
 
+    // and the cards of every level-up and character offer their skill icons
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_SkillIconPaths = new(StringComparer.Ordinal);
+
     private static string DataExtension(LoadType loadType, string textExtension) =>
         loadType == LoadType.Text ? textExtension : "bytes";
 
@@ -67,7 +70,8 @@ public static class AssetUtility
 
     public static string GetBuildingAsset(string? assetName) => $"Assets/GameMain/Prefabs/Building/{assetName}{TemplateExtension}";
 
-    public static string GetSkillIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Icons/SkillIcons/{assetName}.png";
+    public static string GetSkillIconAsset(string? assetName) =>
+        s_SkillIconPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/UI/UISprites/Icons/SkillIcons/{n}.png");
 
     public static string GetItemIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Icons/ItemIcons/{assetName}.png";
 

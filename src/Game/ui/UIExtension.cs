@@ -61,6 +61,13 @@ public static class UIExtension
         return ui.GetUIGroup(uiGroupName)?.GetUIForm(assetName);
     }
 
+    /// <summary>Builds the form of that id ahead of its first opening and keeps it closed; false when nothing was built.</summary>
+    public static bool PrebuildUIForm(this UIManager uiComponent, UIFormId uiFormId)
+    {
+        DRUIForm? row = GameEntry.DataTable.GetDataRow<DRUIForm>((int)uiFormId);
+        return row != null && uiComponent.PrebuildUIForm(row.AssetPath);
+    }
+
     /// <summary>Closes the form carrying this logic at once, without fade.</summary>
     public static void CloseUIForm(this UIManager uiComponent, UGuiForm uiForm)
     {

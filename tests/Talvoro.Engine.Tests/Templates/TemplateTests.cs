@@ -254,6 +254,23 @@ public sealed class TemplateTests : IDisposable
         Assert.Contains("Bad.json", failure, StringComparison.Ordinal);
     }
 
+    // The loader reads templates from the file's bytes; a byte-order mark and bytes that are not UTF-8 read as
+    // they did when the file was decoded to text first.
+    [Theory]
+    [InlineData(true, false, "hi")]
+    [InlineData(false, true, "h\uFFFDi")]
+    [InlineData(true, true, "h\uFFFDi")]
+    public void Template_files_read_with_or_without_a_byte_order_mark_and_with_odd_bytes(bool mark, bool oddByte, string label)
+    {
+        var path = "Assets/GameMain/Prefabs/Role/Bytes.json";
+        var json = System.Text.Encoding.UTF8.GetBytes("""{ "components": [ { "type": "Talvoro.Engine.Tests.Templates.Probe", "Label": "hi" } ] }""").ToList();
+        if (oddByte) json.Insert(json.IndexOf((byte)'i', json.IndexOf((byte)'L') + 8), 0xFF);
+        if (mark) json.InsertRange(0, [0xEF, 0xBB, 0xBF]);
+        File.WriteAllBytes(Path.Combine(m_Root, path), [.. json]);
+        var t = Assert.IsType<Template>(m_Host.Engine.Get<ResourceLoader>().LoadNow(path));
+        Assert.Equal(label, t.Instantiate(null).GetComponent<Probe>()!.Label);
+    }
+
     [Fact]
     public void The_resource_loader_hands_out_templates_for_the_template_folders_only()
     {

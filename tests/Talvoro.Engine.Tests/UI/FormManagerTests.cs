@@ -293,6 +293,37 @@ public sealed class FormManagerTests : IDisposable
     }
 
     [Fact]
+    public void AFormBuiltAheadIsKeptAndItsFirstOpeningRunsTheHooksOfANewOne()
+    {
+        using var log = new UILogCapture();
+        var path = Form("A");
+        Assert.True(m_UI.PrebuildUIForm(path));
+        Assert.True(m_UI.HasKeptUIForm(path));
+        Assert.False(m_UI.PrebuildUIForm(path));
+        Assert.False(m_UI.HasUIForm(path));
+        Assert.False(m_UI.PrebuildUIForm(UILayoutLoader.FormPath("Nope")));
+        Assert.Empty(Journal("A"));
+
+        var id = m_UI.OpenUIForm(path, "Default");
+        Assert.False(m_UI.PrebuildUIForm(path));
+        m_Host.Step();
+        var logic = (RecordingForm)m_UI.GetUIForm(id)!.Logic;
+        Assert.False(m_UI.HasKeptUIForm(path));
+        Assert.False(m_UI.PrebuildUIForm(path));
+        Assert.Equal(1, logic.InitCount);
+        Assert.Equal(["Init", "Open", "Depth1/1", "Resume", "Reveal"], Journal("A"));
+        Assert.Same(m_UI.GetUIGroup("Default")!.Node, logic.Root.Parent);
+        Assert.True(logic.Root.ActiveSelf);
+        Assert.Empty(log.Errors);
+        Assert.Empty(log.Warnings);
+
+        // a full keep builds nothing
+        m_UI.InstanceCapacity = 0;
+        Assert.False(m_UI.PrebuildUIForm(Form("B")));
+        Assert.False(m_UI.HasKeptUIForm(UILayoutLoader.FormPath("B")));
+    }
+
+    [Fact]
     public void ShutdownClosesOpenFormsAsShutdown()
     {
         m_UI.OpenUIForm(Form("A"), "Default");

@@ -394,13 +394,21 @@ public sealed class UIManager : Facility
 
     UIForm? Build(Pending p)
     {
+        var form = Build(p.AssetPath, out var error);
+        if (form is null) Fail(p, error!);
+        return form;
+    }
+
+    UIForm? Build(string assetPath, out string? error)
+    {
+        error = null;
         var loader = Loader;
-        if (!loader.Exists(p.AssetPath))
+        if (!loader.Exists(assetPath))
         {
-            Fail(p, $"Can not load UI form '{p.AssetPath}': the layout file is missing or invalid.");
+            error = $"Can not load UI form '{assetPath}': the layout file is missing or invalid.";
             return null;
         }
-        var logicName = loader.LogicTypeName(p.AssetPath);
+        var logicName = loader.LogicTypeName(assetPath);
         UIFormLogic logic;
         if (string.IsNullOrEmpty(logicName)) logic = new PlainUIFormLogic();
         else
@@ -408,24 +416,48 @@ public sealed class UIManager : Facility
             var type = UILayoutLoader.FindComponentType(logicName);
             if (type is null || !typeof(UIFormLogic).IsAssignableFrom(type))
             {
-                Fail(p, $"UI form '{p.AssetPath}' names logic '{logicName}', which is no form logic class.");
+                error = $"UI form '{assetPath}' names logic '{logicName}', which is no form logic class.";
                 return null;
             }
             logic = (UIFormLogic)Activator.CreateInstance(type)!;
         }
         var holder = new UINode("Loading");
-        var node = loader.Build(p.AssetPath, holder, logic);
+        var node = loader.Build(assetPath, holder, logic);
         if (node is null)
         {
-            Fail(p, $"Can not build UI form '{p.AssetPath}'.");
+            error = $"Can not build UI form '{assetPath}'.";
             return null;
         }
         node.SetParent(null);
         node.AddComponent(logic);
-        var form = new UIForm(this, p.AssetPath, node, logic);
+        var form = new UIForm(this, assetPath, node, logic);
         logic.UIForm = form;
         node.SetActive(false);
         return form;
+    }
+
+    /// <summary>
+    /// Builds a form from its layout ahead of its first opening (behind a loading screen, say) and keeps it with the
+    /// closed instances, so that opening it takes the kept one. Its initialisation still runs at that first opening,
+    /// as for any new instance. False, and nothing built, when one is open, loading or kept already, when the keep is
+    /// full, or when the layout does not build (the opening then reports why).
+    /// </summary>
+    public bool PrebuildUIForm(string uiFormAssetName)
+    {
+        if (m_Pool.Count >= InstanceCapacity || HasUIForm(uiFormAssetName) || IsLoadingUIForm(uiFormAssetName) || HasKeptUIForm(uiFormAssetName)) return false;
+        var form = Build(uiFormAssetName, out _);
+        if (form is null) return false;
+        form.ReleasedAt = m_RealTime;
+        m_Pool.Add(form);
+        return true;
+    }
+
+    /// <summary>True when a closed instance of the form is kept for its next opening.</summary>
+    public bool HasKeptUIForm(string uiFormAssetName)
+    {
+        foreach (var kept in m_Pool)
+            if (kept.UIFormAssetName == uiFormAssetName && !kept.Handle.IsDestroyed) return true;
+        return false;
     }
 
     void Fail(Pending p, string message)

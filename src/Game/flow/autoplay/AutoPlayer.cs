@@ -43,6 +43,7 @@ public sealed class AutoPlayer
     private HashSet<int> m_Alive = [];
     private HashSet<int> m_SeenNow = [];
     private readonly HashSet<int> m_TouchedNpcs = [];
+    private readonly Dictionary<UIFormId, bool> m_OfferFormKnown = [];
     private readonly List<Point> m_Path = [];
     private (int Sx, int Sy, int Gx, int Gy) m_PathKey = (-1, -1, -1, -1);
 
@@ -218,6 +219,7 @@ public sealed class AutoPlayer
         m_RoomLevel = -1;
         m_Alive.Clear();
         m_TouchedNpcs.Clear();
+        m_OfferFormKnown.Clear();
         ReleaseStick();
     }
 
@@ -547,15 +549,22 @@ public sealed class AutoPlayer
         return null;
     }
 
-    private static bool OfferFormExists(Monster npc)
+    private bool OfferFormExists(Monster npc)
     {
         if (npc.RoleData?.drRole is not { } role || !s_OfferForms.TryGetValue(role.Type, out UIFormId form))
         {
             return false;
         }
 
-        DRUIForm? row = GameEntry.DataTable.GetDataRow<DRUIForm>((int)form);
-        return row != null && GameEntry.Resource.HasAsset(row.AssetPath);
+        // asked for every character every frame the door is open: the answer is kept for the run
+        if (!m_OfferFormKnown.TryGetValue(form, out bool exists))
+        {
+            DRUIForm? row = GameEntry.DataTable.GetDataRow<DRUIForm>((int)form);
+            exists = row != null && GameEntry.Resource.HasAsset(row.AssetPath);
+            m_OfferFormKnown[form] = exists;
+        }
+
+        return exists;
     }
 
     private static int EnemyHp(WorldManager world)

@@ -77,6 +77,33 @@ public sealed class FormReuseTests
     }
 
     [Fact]
+    public void The_runs_pop_ups_are_built_behind_the_loading_covers_and_the_first_level_up_takes_the_kept_one()
+    {
+        using RunFixture run = new RunFixture().StartRun();
+        UIManager ui = GameEntry.UI;
+        string Path(UIFormId id) => GameEntry.DataTable.GetDataRow<DRUIForm>((int)id)!.AssetPath;
+        // one a frame while the cover is up: the level-up choice first, the rest behind this or the next covers
+        Assert.True(ui.HasKeptUIForm(Path(BattleForm.PopupsAhead[0])));
+        for (int room = 1; room <= 3 && !BattleForm.PopupsAhead.All(id => ui.HasKeptUIForm(Path(id))); room++)
+        {
+            run.World.EnterDoor(true);
+            Assert.True(run.Game.RunUntil(() => run.World.CurLevelNum == room && run.RoomReady() && !run.World.IsShowLoading, 120));
+        }
+
+        Assert.All(BattleForm.PopupsAhead, id => Assert.True(ui.HasKeptUIForm(Path(id)), $"{id} was not built ahead"));
+        Assert.False(ui.HasUIForm(UIFormId.ChooseSkillForm));
+
+        run.World.Hero!.LvupForTest();
+        Assert.True(run.Game.RunUntil(() => ui.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null }, 10));
+        Assert.False(ui.HasKeptUIForm(Path(UIFormId.ChooseSkillForm)));
+        Assert.Equal(1, run.World.PauseCount);
+        run.PickOfferedSkill();
+        Assert.True(run.Game.RunUntil(() => !ui.HasUIForm(UIFormId.ChooseSkillForm), 60));
+        Assert.True(ui.HasKeptUIForm(Path(UIFormId.ChooseSkillForm)));
+        Assert.Equal(0, run.World.PauseCount);
+    }
+
+    [Fact]
     public void Finding_forms_by_id_gives_the_open_form_and_allocates_nothing()
     {
         using RunFixture run = new RunFixture().StartRun();
