@@ -12,71 +12,70 @@ namespace Talvoro.Engine;
 /// </summary>
 public sealed class SceneSnapshot
 {
-    readonly SceneObject[] m_Nodes;
-    readonly int[] m_ChildCount;
-    readonly bool[] m_Active;
-    readonly string[] m_Names;
-    readonly string[] m_Tags;
-    readonly int[] m_Layers;
-    readonly Vector3[] m_Positions;
-    readonly Quaternion[] m_Rotations;
-    readonly Vector3[] m_Scales;
-    readonly int[] m_ComponentStart;
-    readonly Component[] m_Components;
-    readonly bool[] m_Enabled;
+    struct NodeState
+    {
+        public SceneObject Node;
+        public string Name;
+        public string Tag;
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public int Layer;
+        public int ChildCount;
+        public int ComponentEnd; // its components are those from the previous node's end to this
+        public bool Active;
+    }
+
+    struct ComponentState
+    {
+        public Component Component;
+        public bool Enabled;
+    }
+
+    // two arrays whatever the tree: rooms keep one of these for every drop and piece they build
+    readonly NodeState[] m_Nodes;
+    readonly ComponentState[] m_Components;
 
     SceneSnapshot(SceneObject root)
     {
-        var nodes = new List<SceneObject>();
-        var components = 0;
-        Collect(root, nodes, ref components);
-        var n = nodes.Count;
-        m_Nodes = [.. nodes];
-        m_ChildCount = new int[n];
-        m_Active = new bool[n];
-        m_Names = new string[n];
-        m_Tags = new string[n];
-        m_Layers = new int[n];
-        m_Positions = new Vector3[n];
-        m_Rotations = new Quaternion[n];
-        m_Scales = new Vector3[n];
-        m_ComponentStart = new int[n + 1];
-        m_Components = new Component[components];
-        m_Enabled = new bool[components];
-        var k = 0;
-        for (var i = 0; i < n; i++)
-        {
-            var o = m_Nodes[i];
-            var t = o.Transform;
-            m_ChildCount[i] = t.ChildCount;
-            m_Active[i] = o.ActiveSelf;
-            m_Names[i] = o.Name;
-            m_Tags[i] = o.Tag;
-            m_Layers[i] = o.Layer;
-            m_Positions[i] = t.LocalPosition;
-            m_Rotations[i] = t.LocalRotation;
-            m_Scales[i] = t.LocalScale;
-            m_ComponentStart[i] = k;
-            foreach (var c in o.Components)
-            {
-                m_Components[k] = c;
-                m_Enabled[k++] = c.Enabled;
-            }
-        }
-        m_ComponentStart[n] = k;
+        int nodes = 0, components = 0;
+        Count(root, ref nodes, ref components);
+        m_Nodes = new NodeState[nodes];
+        m_Components = new ComponentState[components];
+        int n = 0, k = 0;
+        Fill(root, ref n, ref k);
     }
 
     /// <summary>Takes the subtree's shape as it is now.</summary>
     public static SceneSnapshot Take(SceneObject root) => new(root);
 
-    public SceneObject Root => m_Nodes[0];
+    public SceneObject Root => m_Nodes[0].Node;
 
-    static void Collect(SceneObject o, List<SceneObject> nodes, ref int components)
+    static void Count(SceneObject o, ref int nodes, ref int components)
     {
-        nodes.Add(o);
+        nodes++;
         components += o.Components.Count;
         var t = o.Transform;
-        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).SceneObject, nodes, ref components);
+        for (var i = 0; i < t.ChildCount; i++) Count(t.GetChild(i).SceneObject, ref nodes, ref components);
+    }
+
+    void Fill(SceneObject o, ref int n, ref int k)
+    {
+        var t = o.Transform;
+        ref var node = ref m_Nodes[n++];
+        node.Node = o;
+        node.Name = o.Name;
+        node.Tag = o.Tag;
+        node.Position = t.LocalPosition;
+        node.Rotation = t.LocalRotation;
+        node.Scale = t.LocalScale;
+        node.Layer = o.Layer;
+        node.ChildCount = t.ChildCount;
+        node.Active = o.ActiveSelf;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++) m_Components[k++] = new ComponentState { Component = comps[i], Enabled = comps[i].Enabled };
+        node.ComponentEnd = k;
+        for (var i = 0; i < t.ChildCount; i++) Fill(t.GetChild(i).SceneObject, ref n, ref k);
     }
 
     /// <summary>Puts the subtree back as it was taken; false, with nothing changed, when its tree changed since.
@@ -84,21 +83,24 @@ public sealed class SceneSnapshot
     public bool Restore()
     {
         var next = 0;
-        if (!Matches(m_Nodes[0], ref next)) return false;
+        if (!Matches(m_Nodes[0].Node, ref next)) return false;
+        var start = 0;
         for (var i = 0; i < m_Nodes.Length; i++)
         {
-            var o = m_Nodes[i];
-            var own = m_ComponentStart[i + 1] - m_ComponentStart[i];
+            ref readonly var node = ref m_Nodes[i];
+            var o = node.Node;
+            var own = node.ComponentEnd - start;
             // what play added goes, newest first, as a take-down would have removed it
             for (var j = o.Components.Count - 1; j >= own; j--) o.RemoveComponent(o.Components[j]);
-            for (var j = m_ComponentStart[i]; j < m_ComponentStart[i + 1]; j++) m_Components[j].Enabled = m_Enabled[j];
-            if (!ReferenceEquals(o.Name, m_Names[i]) && o.Name != m_Names[i]) o.Name = m_Names[i];
-            o.Tag = m_Tags[i];
-            o.Layer = m_Layers[i];
+            for (var j = start; j < node.ComponentEnd; j++) m_Components[j].Component.Enabled = m_Components[j].Enabled;
+            start = node.ComponentEnd;
+            if (!ReferenceEquals(o.Name, node.Name) && o.Name != node.Name) o.Name = node.Name;
+            o.Tag = node.Tag;
+            o.Layer = node.Layer;
             var t = o.Transform;
-            t.SetLocalPositionAndRotation(m_Positions[i], m_Rotations[i]);
-            t.LocalScale = m_Scales[i];
-            o.SetActive(m_Active[i]);
+            t.SetLocalPositionAndRotation(node.Position, node.Rotation);
+            t.LocalScale = node.Scale;
+            o.SetActive(node.Active);
         }
         return true;
     }
@@ -107,17 +109,17 @@ public sealed class SceneSnapshot
     bool Matches(SceneObject o, ref int next)
     {
         var i = next++;
-        if (i >= m_Nodes.Length || !ReferenceEquals(m_Nodes[i], o) || o.IsDestroyed || o.IsDestroyPending) return false;
+        if (i >= m_Nodes.Length || !ReferenceEquals(m_Nodes[i].Node, o) || o.IsDestroyed || o.IsDestroyPending) return false;
         var comps = o.Components;
-        var start = m_ComponentStart[i];
-        var own = m_ComponentStart[i + 1] - start;
+        var start = i == 0 ? 0 : m_Nodes[i - 1].ComponentEnd;
+        var own = m_Nodes[i].ComponentEnd - start;
         if (comps.Count < own) return false;
         for (var j = 0; j < own; j++)
         {
-            if (!ReferenceEquals(comps[j], m_Components[start + j]) || comps[j].IsDestroyed) return false;
+            if (!ReferenceEquals(comps[j], m_Components[start + j].Component) || comps[j].IsDestroyed) return false;
         }
         var t = o.Transform;
-        if (t.ChildCount != m_ChildCount[i]) return false;
+        if (t.ChildCount != m_Nodes[i].ChildCount) return false;
         for (var c = 0; c < t.ChildCount; c++)
         {
             if (!Matches(t.GetChild(c).SceneObject, ref next)) return false;

@@ -164,20 +164,29 @@ public static class TemplateValueReader
     }
 
     /// <summary>Sets one field or property of <paramref name="target"/> from JSON; reports and returns false on failure.</summary>
-    public static bool SetMember(object target, string name, JsonElement value, TemplateReadContext ctx)
+    public static bool SetMember(object target, string name, JsonElement value, TemplateReadContext ctx) =>
+        SetMember(target, name, value, ctx, out _, out _);
+
+    /// <summary>As <see cref="SetMember(object, string, JsonElement, TemplateReadContext)"/>, also giving the member
+    /// set and the value read for it.</summary>
+    internal static bool SetMember(object target, string name, JsonElement value, TemplateReadContext ctx, out MemberInfo member, out object? read)
     {
-        var member = FindMember(target.GetType(), name);
-        if (member is null)
+        read = null;
+        member = null!;
+        var found = FindMember(target.GetType(), name);
+        if (found is null)
         {
             ctx.Report($"{target.GetType().Name} has no field '{name}'");
             return false;
         }
+        member = found;
         try
         {
-            var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+            var type = found is FieldInfo f ? f.FieldType : ((PropertyInfo)found).PropertyType;
             var v = Read(value, type, ctx);
-            if (member is FieldInfo fi) fi.SetValue(target, v);
-            else ((PropertyInfo)member).SetValue(target, v);
+            if (found is FieldInfo fi) fi.SetValue(target, v);
+            else ((PropertyInfo)found).SetValue(target, v);
+            read = v;
             return true;
         }
         catch (Exception ex) when (ex is TemplateValueException or InvalidOperationException or FormatException or OverflowException

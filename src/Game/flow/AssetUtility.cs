@@ -19,6 +19,12 @@ public static class AssetUtility
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_ItemPaths = new(StringComparer.Ordinal);
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_RolePaths = new(StringComparer.Ordinal);
 
+    // Forms are looked up by path every frame (the scripted player, the battle screen, warnings).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_UIFormPaths = new(StringComparer.Ordinal);
+
+    // and the cards of every level-up and character offer their skill icons
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_SkillIconPaths = new(StringComparer.Ordinal);
+
     private static string DataExtension(LoadType loadType, string textExtension) =>
         loadType == LoadType.Text ? textExtension : "bytes";
 
@@ -53,7 +59,8 @@ public static class AssetUtility
     public static string GetProjectileAsset(string? assetName) =>
         s_ProjectilePaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Prefabs/Projectile/{n}{TemplateExtension}");
 
-    public static string GetUIFormAsset(string? assetName) => $"Assets/GameMain/UI/UIForms/{assetName}{TemplateExtension}";
+    public static string GetUIFormAsset(string? assetName) =>
+        s_UIFormPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/UI/UIForms/{n}{TemplateExtension}");
 
     public static string GetUIItemAsset(string? assetName) => $"Assets/GameMain/UI/UIItems/{assetName}{TemplateExtension}";
 
@@ -63,7 +70,8 @@ public static class AssetUtility
 
     public static string GetBuildingAsset(string? assetName) => $"Assets/GameMain/Prefabs/Building/{assetName}{TemplateExtension}";
 
-    public static string GetSkillIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Icons/SkillIcons/{assetName}.png";
+    public static string GetSkillIconAsset(string? assetName) =>
+        s_SkillIconPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/UI/UISprites/Icons/SkillIcons/{n}.png");
 
     public static string GetItemIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Icons/ItemIcons/{assetName}.png";
 

@@ -2,9 +2,9 @@ using Talvoro.Engine;
 
 namespace Talvoro;
 
-// What one room builds and the next can use again. A room's world model and buildings go when the room is taken
-// down; those of an asset the next room shows again are kept hidden beside the room, put back the way they were
-// built, instead of being built anew. A drop that reaches the hero, or lies in a room taken down, leaves the room
+// What one room builds and the next can use again, in this run or a later one. A room's world model and buildings
+// go when the room is taken down; they are kept hidden, put back the way they were built, and a later room showing
+// the same asset takes one of them instead of building another. A drop that reaches the hero, or lies in a room taken down, leaves the room
 // (its item granted as it goes) and waits with the drops built ahead for the next kill of its kind.
 public sealed partial class WorldManager
 {
@@ -48,7 +48,7 @@ public sealed partial class WorldManager
 
             if (m_PieceHolder is not { IsDestroyed: false })
             {
-                m_PieceHolder = NewHolder("Kept pieces", room);
+                m_PieceHolder = NewHolder("Kept pieces");
                 m_KeptPieces.Clear();
             }
 
@@ -80,9 +80,10 @@ public sealed partial class WorldManager
         }
     }
 
-    private static SceneObject NewHolder(string name, SceneObject room)
+    // A hidden scene root of its own, so what it keeps outlives the dungeon scene between runs.
+    private static SceneObject NewHolder(string name)
     {
-        var holder = new SceneObject(name, room.Transform.Parent);
+        var holder = new SceneObject(name);
         holder.SetActive(false);
         return holder;
     }

@@ -30,6 +30,12 @@ public abstract class UGuiForm : UIFormLogic
 
     public const int IconPriority = 80;
 
+    // Kept walks of a form's texts and canvases (every open re-sorts the canvases); taken while in use, so a walk
+    // started from inside another makes its own list.
+    [ThreadStatic] private static List<Text>? s_Texts;
+    [ThreadStatic] private static List<Canvas>? s_Canvases;
+    [ThreadStatic] private static List<UIForm>? s_Loaded;
+
     // keys whose text would not take the numbers given, reported once each
     private static readonly HashSet<string> s_BadFormatKeys = new(StringComparer.Ordinal);
 
@@ -62,8 +68,26 @@ public abstract class UGuiForm : UIFormLogic
     public bool IsFadingOut => m_CloseRoutine is { IsDone: false };
 
     /// <summary>True while any open form is fading out.</summary>
-    public static bool AnyFadingOut(UIManager ui) =>
-        ui.GetAllLoadedUIForms().Any(f => f.Logic is UGuiForm { IsFadingOut: true });
+    public static bool AnyFadingOut(UIManager ui)
+    {
+        // asked every frame while a scene changes: the forms go into a kept list
+        List<UIForm> forms = s_Loaded ?? new List<UIForm>();
+        s_Loaded = null;
+        ui.GetAllLoadedUIForms(forms);
+        bool any = false;
+        foreach (UIForm f in forms)
+        {
+            if (f.Logic is UGuiForm { IsFadingOut: true })
+            {
+                any = true;
+                break;
+            }
+        }
+
+        forms.Clear();
+        s_Loaded = forms;
+        return any;
+    }
 
     public void PlayUISound(int uiSoundId) => GameEntry.Sound.PlayUISound(uiSoundId);
 
@@ -376,7 +400,10 @@ public abstract class UGuiForm : UIFormLogic
         OriginalDepth = m_CachedCanvas.SortingOrder;
         m_CanvasGroup = Root.GetOrAdd<CanvasGroup>();
         Root.Stretch();
-        foreach (Text text in Root.GetInChildren<Text>(includeInactive: true))
+        List<Text> texts = s_Texts ?? new List<Text>();
+        s_Texts = null;
+        Root.GetInChildren(includeInactive: true, texts);
+        foreach (Text text in texts)
         {
             if (s_MainFont != null)
             {
@@ -388,6 +415,9 @@ public abstract class UGuiForm : UIFormLogic
                 text.Value = GameEntry.Localization.GetString(text.Value[1..]);
             }
         }
+
+        texts.Clear();
+        s_Texts = texts;
 
         m_LoadUIObjTargetNum = 0;
         m_LoadUIObjCurNum = 0;
@@ -418,10 +448,16 @@ public abstract class UGuiForm : UIFormLogic
         int oldDepth = Depth;
         base.OnDepthChanged(uiGroupDepth, depthInUIGroup);
         int deltaDepth = (UGuiGroupHelper.DepthFactor * uiGroupDepth) + (DepthFactor * depthInUIGroup) - oldDepth + OriginalDepth;
-        foreach (Canvas canvas in Root.GetInChildren<Canvas>(includeInactive: true))
+        List<Canvas> canvases = s_Canvases ?? new List<Canvas>();
+        s_Canvases = null;
+        Root.GetInChildren(includeInactive: true, canvases);
+        foreach (Canvas canvas in canvases)
         {
             canvas.SortingOrder += deltaDepth;
         }
+
+        canvases.Clear();
+        s_Canvases = canvases;
     }
 
     private void FadeIn()

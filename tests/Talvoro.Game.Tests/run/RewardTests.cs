@@ -123,8 +123,9 @@ public sealed class RewardTests : IDisposable
     {
         m_Run.StartRun();
         m_Run.TakeAwayJoystick();
-        SceneObject? holder = m_Run.Game.App.Engine.Scene.Roots.Select(r => r.Transform.FindDeep("Drops ahead")?.SceneObject).FirstOrDefault(o => o != null);
-        Assert.True(m_Run.Game.RunUntil(() => (holder ??= m_Run.Game.App.Engine.Scene.Roots.Select(r => r.Transform.FindDeep("Drops ahead")?.SceneObject).FirstOrDefault(o => o != null)) is { Transform.ChildCount: > 0 }, 60));
+        SceneObject? DropsAhead() => m_Run.Game.App.Engine.Scene.Roots.FirstOrDefault(r => r.Name == "Drops ahead" && !r.IsDestroyed);
+        SceneObject? holder = DropsAhead();
+        Assert.True(m_Run.Game.RunUntil(() => (holder ??= DropsAhead()) is { Transform.ChildCount: > 0 }, 60));
         var ahead = Enumerable.Range(0, holder!.Transform.ChildCount).Select(i => holder.Transform.GetChild(i).SceneObject).ToList();
         Assert.All(ahead, d => Assert.False(d.ActiveInHierarchy || d.GetComponent<AbsorbItem>() is not { m_drItem: null, StartAbsorb: false }));
 

@@ -57,6 +57,19 @@ public sealed class BattleForm : UGuiForm
         UIFormId.MysticalTraderForm, UIFormId.OpenSkillForm, UIFormId.SpinWheelForm,
     ];
 
+    /// <summary>
+    /// The run's pop-ups, built ahead while the loading cover is up (one a frame) so that the first level-up, pause or
+    /// character of the run opens a kept form instead of building its layout in the middle of play.
+    /// </summary>
+    internal static readonly UIFormId[] PopupsAhead =
+    [
+        UIFormId.ChooseSkillForm, UIFormId.PauseForm, UIFormId.ReviveForm, UIFormId.CountForm, UIFormId.DialogForm,
+        UIFormId.AwardChooseForm, UIFormId.AwardCrazyForm, UIFormId.AwardFlopForm,
+        UIFormId.MysticalTraderForm, UIFormId.OpenSkillForm, UIFormId.SpinWheelForm,
+    ];
+
+    private int m_NextAhead;
+
     public ProcedureDungeon? ProcedureDungeon => m_ProcedureDungeon;
 
     public bool ShowXpSkillBtn => m_ShowXpSkillBtn;
@@ -111,6 +124,7 @@ public sealed class BattleForm : UGuiForm
         }
 
         m_ProcedureDungeon = procedure;
+        m_NextAhead = 0;
         if (m_PowerSlider != null)
         {
             PreparePowerFill(m_PowerSlider);
@@ -194,6 +208,23 @@ public sealed class BattleForm : UGuiForm
         {
             m_LoadingBg?.SetActive(false);
             ResumeGame();
+        }
+
+        if (m_LoadingBg is { ActiveSelf: true })
+        {
+            BuildPopupAhead();
+        }
+    }
+
+    private void BuildPopupAhead()
+    {
+        // those kept or open already are passed over in the same frame
+        while (m_NextAhead < PopupsAhead.Length)
+        {
+            if (UIExtension.PrebuildUIForm(GameEntry.UI, PopupsAhead[m_NextAhead++]))
+            {
+                return;
+            }
         }
     }
 
