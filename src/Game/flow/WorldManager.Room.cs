@@ -96,6 +96,8 @@ public sealed partial class WorldManager
             LevelSkillManager.Prepare(m_drStageChapter.LevelSkillJackpot);
         }
 
+        NpcShop.Prepare(m_drStageChapter);
+
         CreateHero(HeroRoleId, 7, 15);
         if (!CreateNextRoom())
         {
@@ -529,6 +531,40 @@ public sealed partial class WorldManager
                     if (!GfxManager.IsNoEffect(effect))
                     {
                         effects[effect] = effects.GetValueOrDefault(effect) + 1;
+                    }
+                }
+            }
+        }
+
+        // The monsters the waves' monsters call in (a beetle's hatchlings): built ahead too, with their trees and
+        // effects, as many as their callers can call in over the room, rather than at the call in mid-fight.
+        foreach ((string script, int callers) in scripts.ToArray())
+        {
+            foreach ((int roleId, int count) in BehaviourPool.Instance.CallsOf(script))
+            {
+                DRRole? row = Row<DRRole>(roleId);
+                if (row == null || !IsRoleTypeMonster(row.Type))
+                {
+                    continue;
+                }
+
+                int called = Math.Min(callers * count, MaxMonsterRecordsReserved);
+                string asset = AssetUtility.GetRoleAsset(row.Model);
+                monsters[asset] = Math.Min(monsters.GetValueOrDefault(asset) + called, MaxMonsterRecordsReserved);
+                if (row.Type is >= 1 and <= 3)
+                {
+                    string child = Monster.ScriptName(row.AiScript);
+                    scripts[child] = Math.Min(scripts.GetValueOrDefault(child) + called, MaxMonsterRecordsReserved);
+                }
+
+                spawns += called;
+                resources.Preload(asset);
+                _ = row.DropIdStageCount;
+                foreach (string effect in (ReadOnlySpan<string>)[row.BeHitFx, row.DieSFX])
+                {
+                    if (!GfxManager.IsNoEffect(effect))
+                    {
+                        effects[effect] = effects.GetValueOrDefault(effect) + called;
                     }
                 }
             }

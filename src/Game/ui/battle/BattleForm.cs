@@ -257,9 +257,14 @@ public sealed class BattleForm : UGuiForm
             return;
         }
 
+        // each number formatted by itself: the interpolated writer boxes its values until the compiler has
+        // optimised it
         Span<char> chars = stackalloc char[32];
-        chars.TryWrite(CultureInfo.InvariantCulture, $"{have} / {of}", out int n);
-        text.SetValue(chars[..n]);
+        have.TryFormat(chars, out int n, default, CultureInfo.InvariantCulture);
+        " / ".CopyTo(chars[n..]);
+        n += 3;
+        of.TryFormat(chars[n..], out int m, default, CultureInfo.InvariantCulture);
+        text.SetValue(chars[..(n + m)]);
     }
 
     private void OnGetExp(object? sender, GameEventArgs e)
