@@ -90,6 +90,13 @@ public sealed partial class WorldManager
         {
             LevelSkillManager.InitSkills(CurWorldID);
         }
+        else
+        {
+            // the bags its level-ups refill from, read and sized now
+            LevelSkillManager.Prepare(m_drStageChapter.LevelSkillJackpot);
+        }
+
+        NpcShop.Prepare(m_drStageChapter);
 
         CreateHero(HeroRoleId, 7, 15);
         if (!CreateNextRoom())
@@ -529,6 +536,40 @@ public sealed partial class WorldManager
             }
         }
 
+        // The monsters the waves' monsters call in (a beetle's hatchlings): built ahead too, with their trees and
+        // effects, as many as their callers can call in over the room, rather than at the call in mid-fight.
+        foreach ((string script, int callers) in scripts.ToArray())
+        {
+            foreach ((int roleId, int count) in BehaviourPool.Instance.CallsOf(script))
+            {
+                DRRole? row = Row<DRRole>(roleId);
+                if (row == null || !IsRoleTypeMonster(row.Type))
+                {
+                    continue;
+                }
+
+                int called = Math.Min(callers * count, MaxMonsterRecordsReserved);
+                string asset = AssetUtility.GetRoleAsset(row.Model);
+                monsters[asset] = Math.Min(monsters.GetValueOrDefault(asset) + called, MaxMonsterRecordsReserved);
+                if (row.Type is >= 1 and <= 3)
+                {
+                    string child = Monster.ScriptName(row.AiScript);
+                    scripts[child] = Math.Min(scripts.GetValueOrDefault(child) + called, MaxMonsterRecordsReserved);
+                }
+
+                spawns += called;
+                resources.Preload(asset);
+                _ = row.DropIdStageCount;
+                foreach (string effect in (ReadOnlySpan<string>)[row.BeHitFx, row.DieSFX])
+                {
+                    if (!GfxManager.IsNoEffect(effect))
+                    {
+                        effects[effect] = effects.GetValueOrDefault(effect) + called;
+                    }
+                }
+            }
+        }
+
         // the drop roller with room for the rolls, and the drops' load records, made at the first kills otherwise
         DropManager.Instance.Reserve(MostDropEntries);
         while (m_FreeItemLoads.Count < MostDropEntries)
@@ -542,6 +583,12 @@ public sealed partial class WorldManager
         // A record for every spawn of the room (and a few for monsters that split or call others in): a record is
         // free again only once its monster shows the next one, so the room's own spawns cannot feed each other.
         MonsterData.Reserve(Math.Min(spawns + MonsterRecordsSpare, MaxMonsterRecordsReserved));
+        // the buffs the room gives each monster it shows, one per monster that may stand at once
+        foreach (int buff in CurrentPool()?.Attributes ?? [])
+        {
+            BuffPool.Reserve(buff, Math.Min(spawns, MaxMonsterRecordsReserved));
+        }
+
 
         // The largest wave's loads in flight: its hint marks and its monsters.
         m_HintCallbacks ??= new LoadAssetCallbacks(OnWaveHintLoaded, OnWaveHintFailed);
