@@ -65,7 +65,11 @@ internal sealed class Fsm<T> : IFsm<T>, IFsmRunner where T : class
 
     /// <summary>A machine named <paramref name="prefix"/> followed by <paramref name="number"/> in decimal (no number
     /// when negative); the name is made into a string only when read.</summary>
-    public Fsm(string prefix, int number, T owner, FsmState<T>[] states)
+    public Fsm(string prefix, int number, T owner, FsmState<T>[] states) : this(prefix, number, owner, states, shell: false) { }
+
+    /// <summary>With <paramref name="shell"/>, only the machine's store: not set up (no state's OnInit runs) and
+    /// destroyed, waiting for <see cref="Revive"/> to set it up under its name.</summary>
+    internal Fsm(string prefix, int number, T owner, FsmState<T>[] states, bool shell)
     {
         SetName(prefix, number);
         if (states.Length == 0) throw new FrameworkException($"State machine '{Name}' needs at least one state.");
@@ -76,6 +80,11 @@ internal sealed class Fsm<T> : IFsm<T>, IFsmRunner where T : class
             if (!m_States.TryAdd(s.GetType(), s)) throw new FrameworkException($"State machine '{Name}' already has a state '{s.GetType().Name}'.");
         }
         m_Ordered = states;
+        if (shell)
+        {
+            IsDestroyed = true;
+            return;
+        }
         foreach (var s in states) s.OnInit(this);
     }
 
@@ -253,6 +262,12 @@ public sealed class FsmManager : Facility
 
     static string NameOf(string prefix, int number) =>
         number < 0 ? prefix : prefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A machine's store made ahead (an owner built before its first show): its states are kept but not set
+    /// up, and it is not in the update order. <see cref="RecreateFsm{T}(IFsm{T}, string, int)"/> sets it up at the
+    /// show exactly as creating it then would (each state's OnInit, in order), without building it then.</summary>
+    public IFsm<T> PrepareFsm<T>(T owner, params FsmState<T>[] states) where T : class =>
+        new Fsm<T>(string.Empty, -1, owner, states, shell: true);
 
     /// <summary>Makes a machine destroyed earlier a new one again, as <see cref="CreateFsm{T}(string, T, FsmState{T}[])"/>
     /// would with its owner and states: an owner showing again reuses its machine instead of building one per show.

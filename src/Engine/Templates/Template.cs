@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Unicode;
 using Talvoro.Engine.Framework;
 
 namespace Talvoro.Engine;
@@ -86,7 +87,7 @@ public sealed class Template : IInstantiableAsset
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(json, s_Options);
         }
         catch (JsonException e)
         {
@@ -95,14 +96,33 @@ public sealed class Template : IInstantiableAsset
         return new Template(path, doc);
     }
 
+    /// <summary>Parses template UTF-8 text, which the template then holds (it must not change).</summary>
+    public static Template Parse(string path, ReadOnlyMemory<byte> utf8)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(utf8, s_Options);
+        }
+        catch (JsonException e)
+        {
+            throw new FrameworkException($"Template '{path}' is not valid JSON: {e.Message}");
+        }
+        return new Template(path, doc);
+    }
+
+    static readonly JsonDocumentOptions s_Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
     /// <summary>Makes the resource loader parse ".json" files in the template folders as templates.</summary>
     public static void RegisterWith(ResourceLoader loader)
     {
         var parser = new DelegateAssetParser(static (path, bytes) =>
         {
-            var span = bytes.AsSpan();
-            if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) span = span[3..];
-            return Parse(path, System.Text.Encoding.UTF8.GetString(span));
+            var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+            var utf8 = bytes.AsMemory(start);
+            // Read in place: the document keeps the file's bytes instead of a decoded copy. A file that is not valid
+            // UTF-8 is decoded first, so its odd bytes read as replacement characters as they always have.
+            return Utf8.IsValid(utf8.Span) ? Parse(path, utf8) : Parse(path, System.Text.Encoding.UTF8.GetString(utf8.Span));
         });
         foreach (var folder in Folders) loader.RegisterParser(".json", parser, folder);
     }
@@ -227,7 +247,9 @@ public sealed class Template : IInstantiableAsset
         {
             Build(root, m_Root, built);
 
-            var ctx = new TemplateReadContext(this, root);
+            var ctx = lists.Context ??= new TemplateReadContext(this, root);
+            ctx.Template = this;
+            ctx.Root = root;
             foreach (var (obj, def) in built)
             {
                 ctx.NodePath = def.Path;
@@ -274,6 +296,7 @@ public sealed class Template : IInstantiableAsset
         {
             built.Clear();
             pending.Clear();
+            if (lists.Context is { } used) used.Root = null!; // not to hold the copy
             lists.InUse = false;
         }
         if (m_Root.Active) root.SetActive(true);
@@ -284,6 +307,7 @@ public sealed class Template : IInstantiableAsset
     {
         public readonly List<(SceneObject Obj, NodeDef Def)> Built = [];
         public readonly List<(Component C, ComponentDef Def, NodeDef Node)> Pending = [];
+        public TemplateReadContext? Context;
         public bool InUse;
     }
 
@@ -294,8 +318,9 @@ public sealed class Template : IInstantiableAsset
         var list = new List<MemberDef>();
         foreach (var p in cd.Element.EnumerateObject())
         {
-            if (p.Name is "type" or "enabled" or "comment") continue;
-            list.Add(new MemberDef(p.Name, p.Value));
+            var name = TemplateValueReader.NameOf(p);
+            if (name is "type" or "enabled" or "comment") continue;
+            list.Add(new MemberDef(name, p.Value));
         }
         return [.. list];
     }

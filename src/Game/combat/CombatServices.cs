@@ -196,6 +196,10 @@ public static class CombatServices
     public static IFsm<T> RecreateFsm<T>(IFsm<T> destroyed, string prefix, int number)
         where T : class => Fsms.RecreateFsm(destroyed, prefix, number);
 
+    /// <summary>A machine's store made ahead of its owner's first show, set up by <see cref="RecreateFsm{T}(IFsm{T}, string, int)"/>.</summary>
+    public static IFsm<T> PrepareFsm<T>(T owner, params FsmState<T>[] states)
+        where T : class => Fsms.PrepareFsm(owner, states);
+
     public static void DestroyFsm<T>(string prefix, int number)
         where T : class
     {

@@ -112,17 +112,13 @@ public class Monster : Role
 
     internal IFsm<Monster>? KeptFsm => m_KeptFsm;
 
-    /// <summary>Built ahead of its first show: also its state machine (made and put away, as a hide leaves it) and
-    /// room in its clip tables, so the first show builds neither.</summary>
+    /// <summary>Built ahead of its first show: also its state machine's store (its eight states, set up only at the
+    /// show, as a machine made then would be) and room in its clip tables, so the first show builds neither.</summary>
     protected override void OnPrebuilt()
     {
         base.OnPrebuilt();
         m_AnimatorControl?.Reserve();
-        if (m_KeptFsm == null)
-        {
-            m_KeptFsm = CombatServices.CreateFsm(ActionFsmPrefix + "Ahead", this, NewActionStates());
-            CombatServices.DestroyFsm(m_KeptFsm);
-        }
+        m_KeptFsm ??= CombatServices.PrepareFsm(this, NewActionStates());
     }
 
     private static FsmState<Monster>[] NewActionStates() =>

@@ -90,6 +90,13 @@ public sealed partial class WorldManager
         {
             LevelSkillManager.InitSkills(CurWorldID);
         }
+        else
+        {
+            // the bags its level-ups refill from, read and sized now
+            LevelSkillManager.Prepare(m_drStageChapter.LevelSkillJackpot);
+        }
+
+        NpcShop.Prepare(m_drStageChapter);
 
         CreateHero(HeroRoleId, 7, 15);
         if (!CreateNextRoom())
@@ -276,28 +283,73 @@ public sealed partial class WorldManager
         m_BossList.Clear();
     }
 
+    // Room files read once per name: the loader keeps the text, and the room read from that same text is kept with
+    // it, with the spawn lists of its wave grids. Nothing writes into a kept room (its grids are read-only and a room
+    // with unknown ids is built from a cleaned copy), so every later build of the room reads what the first one read.
+    private sealed class KeptRoom(string name, string path)
+    {
+        public readonly string Name = name;
+        public readonly string Path = path;
+        public TextAsset? Source;
+        public RoomFile? File;
+        public List<WaveData>?[] Waves = [];
+    }
+
+    private sealed class RoomLoad
+    {
+        public int Serial;
+        public KeptRoom Room = null!;
+    }
+
+    private readonly Dictionary<string, KeptRoom> m_KeptRooms = new(StringComparer.Ordinal);
+    private readonly Stack<RoomLoad> m_FreeRoomLoads = new();
+    private LoadAssetCallbacks? m_RoomCallbacks;
+    private readonly List<string> m_RoomProblems = new();
+    private readonly List<int> m_WaveOrder = new();
+    private bool[,] m_KeepFree = new bool[0, 0];
+
+    /// <summary>The room file kept for a room name once its room was built; null before.</summary>
+    internal RoomFile? KeptRoomFile(string name) => m_KeptRooms.TryGetValue(name, out KeptRoom? room) ? room.File : null;
+
     private void LoadRoomAsset(string name)
     {
-        int serial = m_RoomSerial;
         m_IsRoomAssetLoaded = false;
-        string path = AssetUtility.GetRoomAsset(name);
-        GameEntry.Resource.LoadAsset(path, asset =>
+        if (!m_KeptRooms.TryGetValue(name, out KeptRoom? room))
         {
-            if (serial != m_RoomSerial)
-            {
-                return;
-            }
+            m_KeptRooms[name] = room = new KeptRoom(name, AssetUtility.GetRoomAsset(name));
+        }
 
-            if (asset is not TextAsset text)
-            {
-                FailRoom($"room file '{path}' is a {asset.GetType().Name}, not a text");
-                return;
-            }
+        RoomLoad load = m_FreeRoomLoads.Count > 0 ? m_FreeRoomLoads.Pop() : new RoomLoad();
+        load.Serial = m_RoomSerial;
+        load.Room = room;
+        m_RoomCallbacks ??= new LoadAssetCallbacks(OnRoomLoaded, OnRoomLoadFailed);
+        GameEntry.Resource.LoadAsset(room.Path, 0, m_RoomCallbacks, load);
+    }
 
-            Log.Info("Load room '{0}' OK.", name);
+    private void OnRoomLoaded(string path, object asset, float duration, object? userData)
+    {
+        var load = (RoomLoad)userData!;
+        KeptRoom room = load.Room;
+        bool current = load.Serial == m_RoomSerial;
+        m_FreeRoomLoads.Push(load);
+        if (!current)
+        {
+            return;
+        }
+
+        if (asset is not TextAsset text)
+        {
+            FailRoom($"room file '{path}' is a {asset.GetType().Name}, not a text");
+            return;
+        }
+
+        Log.Info("Load room '{0}' OK.", room.Name);
+        if (room.File == null || !ReferenceEquals(room.Source, text))
+        {
+            RoomFile file;
             try
             {
-                CreateRoomObj(text.Text);
+                file = RoomFile.Parse(text.Text);
             }
             catch (RoomFileException e)
             {
@@ -305,10 +357,26 @@ public sealed partial class WorldManager
                 return;
             }
 
-            SetMapGridInfo();
-            m_IsRoomAssetLoaded = true;
-            FireEvent(BattleFormNextRoomEventArgs.Create(CurLevelNum, m_MaxLevelNum));
-        }, error => { if (serial == m_RoomSerial) FailRoom($"can not load room '{path}': {error}"); });
+            room.Source = text;
+            room.File = file;
+            room.Waves = new List<WaveData>?[file.WaveGrids.Count];
+        }
+
+        CreateRoomObj(room.File, room.Waves);
+        SetMapGridInfo();
+        m_IsRoomAssetLoaded = true;
+        FireEvent(BattleFormNextRoomEventArgs.Create(CurLevelNum, m_MaxLevelNum));
+    }
+
+    private void OnRoomLoadFailed(string path, LoadResourceStatus status, string error, object? userData)
+    {
+        var load = (RoomLoad)userData!;
+        bool current = load.Serial == m_RoomSerial;
+        m_FreeRoomLoads.Push(load);
+        if (current)
+        {
+            FailRoom($"can not load room '{path}': {error}");
+        }
     }
 
     /// <summary>A room that cannot be built ends the run instead of leaving the cover up.</summary>
@@ -322,10 +390,25 @@ public sealed partial class WorldManager
     public void CreateRoomObj(string text)
     {
         RoomFile file = RoomFile.Parse(text);
+        CreateRoomObj(file, new List<WaveData>?[file.WaveGrids.Count]);
+    }
+
+    /// <summary>Builds the room from a room file read earlier; <paramref name="waves"/> holds the spawn lists of its
+    /// grids made so far (one per grid, filled as grids are played) and is kept with a kept room.</summary>
+    private void CreateRoomObj(RoomFile kept, List<WaveData>?[] waves)
+    {
         // An id without a row costs only its own cell, not the room.
-        foreach (string problem in file.DropUnknownIds(id => Row<DRSceneObj>(id) != null, id => Row<DRRole>(id) != null))
+        m_RoomProblems.Clear();
+        RoomFile file = kept.WithoutUnknownIds(static id => Row<DRSceneObj>(id) != null, static id => Row<DRRole>(id) != null, m_RoomProblems);
+        foreach (string problem in m_RoomProblems)
         {
             Log.Error("Room '{0}': {1}, the cell is left empty", m_RoomName, problem);
+        }
+
+        if (!ReferenceEquals(file, kept))
+        {
+            // the spawn lists of the cleaned copy are its own
+            waves = new List<WaveData>?[file.WaveGrids.Count];
         }
 
         m_Width = file.Width;
@@ -334,19 +417,23 @@ public sealed partial class WorldManager
         m_spawnPointX = file.SpawnPointX;
         m_spawnPointY = file.SpawnPointY;
         LoadWorldAsset($"World_{m_ArtSytle}_{m_Height}");
-        m_MapBlockInfo = new bool[m_Height, m_Width];
+        // all free; the last room's grid serves again when the size is the same (its readers fetch it anew)
+        m_MapBlockInfo = Cleared(m_MapBlockInfo, m_Height, m_Width);
         m_MaxBuildingCount = 0;
         m_CurBuildingCount = 0;
-        var selected = SelectWaves(file);
+        // The wave grids in play order. An interval no longer than the hint still plays every wave: its hint simply
+        // shows as soon as the previous wave is out.
+        file.SelectWaveOrder(m_WaveOrder);
         bool[,] keepFree = FreeCells(file);
         CreateRoomDecoration(keepFree);
+        RoomGrid buildings = file.Buildings;
         for (int r = 0; r < m_Height; r++)
         {
             for (int c = 0; c < m_Width; c++)
             {
-                if (file.Buildings[r, c] > 0)
+                if (buildings[r, c] > 0)
                 {
-                    LoadBuildingAsset(file.Buildings[r, c], c, r);
+                    LoadBuildingAsset(buildings[r, c], c, r);
                 }
             }
         }
@@ -364,10 +451,10 @@ public sealed partial class WorldManager
         m_IsAllMonsterCreated = false;
         m_BossMaxHp = 0;
         m_WaveDatas.Clear();
-        m_MaxWaveCount = selected.Count;
-        foreach (int[,] grid in selected)
+        m_MaxWaveCount = m_WaveOrder.Count;
+        foreach (int grid in m_WaveOrder)
         {
-            m_WaveDatas.Add(CreateWaveData(grid));
+            m_WaveDatas.Add(waves[grid] ??= CreateWaveData(file.WaveGrids[grid]));
         }
 
         PreloadWaveAssets();
@@ -382,6 +469,17 @@ public sealed partial class WorldManager
         {
             CreateAdsNpc(4);
         }
+    }
+
+    private static bool[,] Cleared(bool[,] cells, int rows, int columns)
+    {
+        if (cells.GetLength(0) != rows || cells.GetLength(1) != columns)
+        {
+            return new bool[rows, columns];
+        }
+
+        Array.Clear(cells);
+        return cells;
     }
 
     // What the waves will show, read now while the room starts: otherwise the first wave of a kind reads and
@@ -438,6 +536,40 @@ public sealed partial class WorldManager
             }
         }
 
+        // The monsters the waves' monsters call in (a beetle's hatchlings): built ahead too, with their trees and
+        // effects, as many as their callers can call in over the room, rather than at the call in mid-fight.
+        foreach ((string script, int callers) in scripts.ToArray())
+        {
+            foreach ((int roleId, int count) in BehaviourPool.Instance.CallsOf(script))
+            {
+                DRRole? row = Row<DRRole>(roleId);
+                if (row == null || !IsRoleTypeMonster(row.Type))
+                {
+                    continue;
+                }
+
+                int called = Math.Min(callers * count, MaxMonsterRecordsReserved);
+                string asset = AssetUtility.GetRoleAsset(row.Model);
+                monsters[asset] = Math.Min(monsters.GetValueOrDefault(asset) + called, MaxMonsterRecordsReserved);
+                if (row.Type is >= 1 and <= 3)
+                {
+                    string child = Monster.ScriptName(row.AiScript);
+                    scripts[child] = Math.Min(scripts.GetValueOrDefault(child) + called, MaxMonsterRecordsReserved);
+                }
+
+                spawns += called;
+                resources.Preload(asset);
+                _ = row.DropIdStageCount;
+                foreach (string effect in (ReadOnlySpan<string>)[row.BeHitFx, row.DieSFX])
+                {
+                    if (!GfxManager.IsNoEffect(effect))
+                    {
+                        effects[effect] = effects.GetValueOrDefault(effect) + called;
+                    }
+                }
+            }
+        }
+
         // the drop roller with room for the rolls, and the drops' load records, made at the first kills otherwise
         DropManager.Instance.Reserve(MostDropEntries);
         while (m_FreeItemLoads.Count < MostDropEntries)
@@ -451,6 +583,12 @@ public sealed partial class WorldManager
         // A record for every spawn of the room (and a few for monsters that split or call others in): a record is
         // free again only once its monster shows the next one, so the room's own spawns cannot feed each other.
         MonsterData.Reserve(Math.Min(spawns + MonsterRecordsSpare, MaxMonsterRecordsReserved));
+        // the buffs the room gives each monster it shows, one per monster that may stand at once
+        foreach (int buff in CurrentPool()?.Attributes ?? [])
+        {
+            BuffPool.Reserve(buff, Math.Min(spawns, MaxMonsterRecordsReserved));
+        }
+
 
         // The largest wave's loads in flight: its hint marks and its monsters.
         m_HintCallbacks ??= new LoadAssetCallbacks(OnWaveHintLoaded, OnWaveHintFailed);
@@ -651,18 +789,13 @@ public sealed partial class WorldManager
         }, null, BuildingLoadPriority);
     }
 
-    /// <summary>
-    /// The wave grids of the room in play order. An interval no longer than the hint still plays every wave: its
-    /// hint simply shows as soon as the previous wave is out.
-    /// </summary>
-    private List<int[,]> SelectWaves(RoomFile file) => file.SelectWaves();
-
-    private static List<WaveData> CreateWaveData(int[,] grid)
+    // A spawn list is read by the waves only, never changed, so a kept room's lists serve each of its builds.
+    private static List<WaveData> CreateWaveData(RoomGrid grid)
     {
         var list = new List<WaveData>();
-        for (int r = 0; r < grid.GetLength(0); r++)
+        for (int r = 0; r < grid.Height; r++)
         {
-            for (int c = 0; c < grid.GetLength(1); c++)
+            for (int c = 0; c < grid.Width; c++)
             {
                 if (grid[r, c] > 0)
                 {
@@ -677,10 +810,11 @@ public sealed partial class WorldManager
     /// <summary>Cells decorations must leave alone: the spawn cell, wave cells and the approach to the door.</summary>
     private bool[,] FreeCells(RoomFile file)
     {
-        var keep = new bool[m_Height, m_Width];
+        bool[,] keep = m_KeepFree = Cleared(m_KeepFree, m_Height, m_Width);
         keep[file.SpawnPointY - 1, file.SpawnPointX - 1] = true;
-        foreach (int[,] grid in file.WaveGrids)
+        for (int g = 0; g < file.WaveGrids.Count; g++)
         {
+            RoomGrid grid = file.WaveGrids[g];
             for (int r = 0; r < m_Height; r++)
             {
                 for (int c = 0; c < m_Width; c++)

@@ -371,7 +371,8 @@ public static class SdkReport
 
     // The file stays open between lines (each line is one write at the file's end, straight to the system, so a
     // crash loses nothing written); it is opened again when its folder changes, when the file was removed
-    // meanwhile, at the roll-over, after a failed write and at the end of the game.
+    // meanwhile, at the roll-over, after a failed write and at the end of the game. Windows lets no other program
+    // open a file for reading alone while it is open for writing, so there it is closed after every line.
     private static Microsoft.Win32.SafeHandles.SafeFileHandle? s_File;
     private static string? s_FilePath;
 
@@ -401,6 +402,11 @@ public static class SdkReport
             }
 
             RandomAccess.Write(s_File, line, length);
+            if (OperatingSystem.IsWindows())
+            {
+                CloseFile();
+            }
+
             s_AppendFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

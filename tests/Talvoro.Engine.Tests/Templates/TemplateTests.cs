@@ -239,6 +239,26 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal(Vector3.Zero, obj.Transform.Find("Arm")!.LocalPosition);
     }
 
+    [Fact]
+    public void A_bad_nested_field_is_named_by_its_full_path_in_every_copy()
+    {
+        const string json = """
+        { "components": [ { "type": "Talvoro.Engine.Tests.Templates.Probe", "Label": "ok", "offset": { "x": 1, "y": 2, "z": 3 },
+            "m_Points": [ { "m_Type": "Calm" }, { "m_Type": "Sleepy", "comment": "a note" } ],
+            "groups": [ { "name": "a", "nope": 1 } ] } ] }
+        """;
+        var t = Template.Parse("Assets/GameMain/Prefabs/Role/Nested.json", json);
+        for (var copy = 0; copy < 2; copy++)
+        {
+            using var log = LogSinks.CaptureThread();
+            var p = t.Instantiate(null).GetComponent<Probe>()!;
+            Assert.True(log.Has(LogLevel.Error, "node 'Nested': field 'm_Points[1].m_Type': 'Sleepy' is not a Mood"), $"copy {copy}");
+            Assert.True(log.Has(LogLevel.Error, "node 'Nested': field 'groups[0].nope'"), $"copy {copy}");
+            Assert.Equal(2, log.Entries.Count);
+            Assert.Equal(("ok", new Vector3(1, 2, 3), 2, "a"), (p.Label, p.offset, p.m_Points.Count, p.groups[0].name));
+        }
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("[1, 2]")]
@@ -252,6 +272,23 @@ public sealed class TemplateTests : IDisposable
         m_Host.RunFrames(2);
         Assert.NotNull(failure);
         Assert.Contains("Bad.json", failure, StringComparison.Ordinal);
+    }
+
+    // The loader reads templates from the file's bytes; a byte-order mark and bytes that are not UTF-8 read as
+    // they did when the file was decoded to text first.
+    [Theory]
+    [InlineData(true, false, "hi")]
+    [InlineData(false, true, "h\uFFFDi")]
+    [InlineData(true, true, "h\uFFFDi")]
+    public void Template_files_read_with_or_without_a_byte_order_mark_and_with_odd_bytes(bool mark, bool oddByte, string label)
+    {
+        var path = "Assets/GameMain/Prefabs/Role/Bytes.json";
+        var json = System.Text.Encoding.UTF8.GetBytes("""{ "components": [ { "type": "Talvoro.Engine.Tests.Templates.Probe", "Label": "hi" } ] }""").ToList();
+        if (oddByte) json.Insert(json.IndexOf((byte)'i', json.IndexOf((byte)'L') + 8), 0xFF);
+        if (mark) json.InsertRange(0, [0xEF, 0xBB, 0xBF]);
+        File.WriteAllBytes(Path.Combine(m_Root, path), [.. json]);
+        var t = Assert.IsType<Template>(m_Host.Engine.Get<ResourceLoader>().LoadNow(path));
+        Assert.Equal(label, t.Instantiate(null).GetComponent<Probe>()!.Label);
     }
 
     [Fact]

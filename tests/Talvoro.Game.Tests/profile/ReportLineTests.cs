@@ -195,15 +195,20 @@ public sealed partial class ReportLineTests
         }
 
         // The least of three rounds: the runtime may charge a refill of the thread's allocation area to one of them.
-        long least = long.MaxValue;
+        string probe = Path.Combine(game.Folder, "probe");
+        long least = long.MaxValue, handle = long.MaxValue;
         for (int round = 0; round < 3; round++)
         {
             long start = GC.GetAllocatedBytesForCurrentThread();
             Reports();
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - start);
+            start = GC.GetAllocatedBytesForCurrentThread();
+            File.OpenHandle(probe, FileMode.Create, FileAccess.Write).Dispose();
+            handle = Math.Min(handle, GC.GetAllocatedBytesForCurrentThread() - start);
         }
 
-        Assert.Equal(0, least);
+        // Windows closes the file after each of the ten lines: a handle per line is all it makes there.
+        Assert.InRange(least, 0, OperatingSystem.IsWindows() ? 10 * handle : 0);
 
         static void Reports()
         {

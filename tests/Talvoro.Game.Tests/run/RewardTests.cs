@@ -253,6 +253,44 @@ public sealed class RewardTests : IDisposable
     }
 
     [Fact]
+    public void A_refilled_level_up_bag_draws_the_cards_a_new_bag_draws_for_the_same_seed()
+    {
+        m_Run.StartRun(pick: c => c.LevelSkillJackpot.Count(id => id > 0) > 1);
+        DRStageChapter chapter = GameEntry.DataTable.GetDataRow<DRStageChapter>(World.CurWorldID)!;
+        SharedRandom random = Talvoro.Engine.Engine.Current!.Random;
+        var seen = new HashSet<RandomItem>(ReferenceEqualityComparer.Instance);
+        int refills = 0;
+        for (int level = 1; level <= chapter.LevelSkillJackpot.Length; level++)
+        {
+            int entry = chapter.LevelSkillJackpot[level - 1];
+            if (entry <= 0)
+            {
+                continue;
+            }
+
+            random.Seed(1000 + level);
+            LevelSkillManager bag = World.GetLevelSkillManager(level);
+            List<int> offer = bag.CreateRandSkills(3);
+            RandomItem[] entries = bag.GetItems();
+            bag.DeleteOneSkillAndRecycle(offer[0]);
+
+            var fresh = new LevelSkillManager();
+            fresh.InitSkills(entry);
+            random.Seed(1000 + level);
+            Assert.Equal(fresh.CreateRandSkills(3), offer);
+            Assert.Equal(fresh.GetItems().Select(i => (i.id, i.prop)), entries.Select(i => (i.id, i.prop)));
+            if (refills++ > 0)
+            {
+                Assert.Contains(entries, seen.Contains);   // the entries of the last fill, used again
+            }
+
+            seen.UnionWith(entries);
+        }
+
+        Assert.True(refills > 1);
+    }
+
+    [Fact]
     public void A_second_level_up_waits_for_the_first_choice_and_gets_its_own_cards()
     {
         m_Run.StartRun();

@@ -40,8 +40,9 @@ public sealed class GfxManager : Singleton<GfxManager>
     {
         if (pool == null || pool.SceneObject.IsDestroyed)
         {
-            var scene = m_Engine.Scene.FindByName("Scene", includeInactive: true);
-            pool = new SceneObject("GfxPool", scene?.Transform).Transform;
+            // A scene root of its own: free effects outlive the dungeon scene, so the next run's rooms find the
+            // ones this run built (and a room's prewarm counts only effects that still exist).
+            pool = new SceneObject("GfxPool").Transform;
         }
 
         return pool;

@@ -257,9 +257,14 @@ public sealed class BattleForm : UGuiForm
             return;
         }
 
+        // each number formatted by itself: the interpolated writer boxes its values until the compiler has
+        // optimised it
         Span<char> chars = stackalloc char[32];
-        chars.TryWrite(CultureInfo.InvariantCulture, $"{have} / {of}", out int n);
-        text.SetValue(chars[..n]);
+        have.TryFormat(chars, out int n, default, CultureInfo.InvariantCulture);
+        " / ".CopyTo(chars[n..]);
+        n += 3;
+        of.TryFormat(chars[n..], out int m, default, CultureInfo.InvariantCulture);
+        text.SetValue(chars[..(n + m)]);
     }
 
     private void OnGetExp(object? sender, GameEventArgs e)
@@ -515,14 +520,9 @@ public sealed class BattleForm : UGuiForm
     private void OnUpdateBossHp(object? sender, GameEventArgs e)
     {
         var ne = (BattleFormBossUpdateHPEventArgs)e;
-        if (m_HpChangeIE != null)
-        {
-            m_HpChangeIE.Stop();
-            m_HpChangeIE = null;
-        }
-
         if (!ne.isShow)
         {
+            StopBossGlide();
             m_BossHp?.SetActive(false);
             m_LevelObj?.SetActive(true);
             return;
@@ -533,6 +533,7 @@ public sealed class BattleForm : UGuiForm
         m_LevelObj?.SetActive(bosses.Count == 0);
         if (bosses.Count == 0)
         {
+            StopBossGlide();
             return;
         }
 
@@ -554,8 +555,81 @@ public sealed class BattleForm : UGuiForm
         if (m_BossHpBar != null)
         {
             m_BossHpBar.Value = trailing;
-            m_HpChangeIE = StartRoutine(UIExtension.SmoothValue(m_BossHpBar, current, BossBarSeconds));
+            GlideBossBar(m_BossHpBar, current);
         }
+        else
+        {
+            StopBossGlide();
+        }
+    }
+
+    // Every hit on a boss glides its trailing bar anew: the glide of the last hit is started over with the new
+    // values, as a new routine would start (its first step now, then one a frame), by the routine already running
+    // it; a routine is started only when none runs.
+    private BarGlide? m_BossGlide;
+
+    private void GlideBossBar(Slider bar, float value)
+    {
+        m_BossGlide ??= new BarGlide();
+        m_BossGlide.Arm(bar, value, BossBarSeconds);
+        if (m_HpChangeIE is { IsDone: false })
+        {
+            m_BossGlide.MoveNext();
+        }
+        else
+        {
+            m_HpChangeIE = StartRoutine(m_BossGlide);
+        }
+    }
+
+    private void StopBossGlide()
+    {
+        m_HpChangeIE?.Stop();
+        m_HpChangeIE = null;
+    }
+
+    /// <summary>What <see cref="UIExtension.SmoothValue"/> does, in one object armed again for each glide.</summary>
+    private sealed class BarGlide : System.Collections.IEnumerator
+    {
+        private Slider? m_Slider;
+        private float m_From;
+        private float m_To;
+        private float m_Time;
+        private float m_Duration;
+        private bool m_Ended;
+
+        public object? Current => null;
+
+        public void Arm(Slider slider, float value, float duration)
+        {
+            m_Slider = slider;
+            m_To = value;
+            m_Duration = duration;
+            m_From = slider.Value;
+            m_Time = 0f;
+            m_Ended = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (m_Ended || m_Slider == null)
+            {
+                return false;
+            }
+
+            if (m_Time < m_Duration)
+            {
+                m_Time += GameEntry.RealDelta;
+                m_Slider.Value = m_From + ((m_To - m_From) * Math.Clamp(m_Time / m_Duration, 0f, 1f));
+                return true;
+            }
+
+            m_Slider.Value = m_To;
+            m_Ended = true;
+            return false;
+        }
+
+        public void Reset() => m_Ended = true;
     }
 
     private void OnShowBossWarning(object? sender, GameEventArgs e)
