@@ -247,7 +247,9 @@ public sealed class Template : IInstantiableAsset
         {
             Build(root, m_Root, built);
 
-            var ctx = new TemplateReadContext(this, root);
+            var ctx = lists.Context ??= new TemplateReadContext(this, root);
+            ctx.Template = this;
+            ctx.Root = root;
             foreach (var (obj, def) in built)
             {
                 ctx.NodePath = def.Path;
@@ -294,6 +296,7 @@ public sealed class Template : IInstantiableAsset
         {
             built.Clear();
             pending.Clear();
+            if (lists.Context is { } used) used.Root = null!; // not to hold the copy
             lists.InUse = false;
         }
         if (m_Root.Active) root.SetActive(true);
@@ -304,6 +307,7 @@ public sealed class Template : IInstantiableAsset
     {
         public readonly List<(SceneObject Obj, NodeDef Def)> Built = [];
         public readonly List<(Component C, ComponentDef Def, NodeDef Node)> Pending = [];
+        public TemplateReadContext? Context;
         public bool InUse;
     }
 
@@ -314,8 +318,9 @@ public sealed class Template : IInstantiableAsset
         var list = new List<MemberDef>();
         foreach (var p in cd.Element.EnumerateObject())
         {
-            if (p.Name is "type" or "enabled" or "comment") continue;
-            list.Add(new MemberDef(p.Name, p.Value));
+            var name = TemplateValueReader.NameOf(p);
+            if (name is "type" or "enabled" or "comment") continue;
+            list.Add(new MemberDef(name, p.Value));
         }
         return [.. list];
     }

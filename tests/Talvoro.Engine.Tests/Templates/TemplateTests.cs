@@ -239,6 +239,26 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal(Vector3.Zero, obj.Transform.Find("Arm")!.LocalPosition);
     }
 
+    [Fact]
+    public void A_bad_nested_field_is_named_by_its_full_path_in_every_copy()
+    {
+        const string json = """
+        { "components": [ { "type": "Talvoro.Engine.Tests.Templates.Probe", "Label": "ok", "offset": { "x": 1, "y": 2, "z": 3 },
+            "m_Points": [ { "m_Type": "Calm" }, { "m_Type": "Sleepy", "comment": "a note" } ],
+            "groups": [ { "name": "a", "nope": 1 } ] } ] }
+        """;
+        var t = Template.Parse("Assets/GameMain/Prefabs/Role/Nested.json", json);
+        for (var copy = 0; copy < 2; copy++)
+        {
+            using var log = LogSinks.CaptureThread();
+            var p = t.Instantiate(null).GetComponent<Probe>()!;
+            Assert.True(log.Has(LogLevel.Error, "node 'Nested': field 'm_Points[1].m_Type': 'Sleepy' is not a Mood"), $"copy {copy}");
+            Assert.True(log.Has(LogLevel.Error, "node 'Nested': field 'groups[0].nope'"), $"copy {copy}");
+            Assert.Equal(2, log.Entries.Count);
+            Assert.Equal(("ok", new Vector3(1, 2, 3), 2, "a"), (p.Label, p.offset, p.m_Points.Count, p.groups[0].name));
+        }
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("[1, 2]")]

@@ -307,7 +307,13 @@ public sealed class GfxManager : Singleton<GfxManager>
             return;
         }
 
-        string name = assetName!;
+        // the load's callback is made only past the check above: a pool already full makes nothing
+        PrewarmShort<T>(assetName!, count);
+    }
+
+    private void PrewarmShort<T>(string name, int count)
+        where T : Gfx, IGfxKind<T>
+    {
         // its search mark and a load record for a miss too, made at the first use otherwise
         m_SearchFrom.TryAdd(name, 0);
         PlaceLoad<T>.Warm();

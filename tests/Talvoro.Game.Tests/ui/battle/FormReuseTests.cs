@@ -60,6 +60,38 @@ public sealed class FormReuseTests
     }
 
     [Fact]
+    public void Icons_shown_again_are_the_same_textures_not_new_ones_for_the_window_to_upload()
+    {
+        using RunFixture run = new RunFixture().StartRun();
+        static List<int> Textures(UGuiForm form)
+        {
+            var images = new List<Image>();
+            form.Root.GetInChildren(includeInactive: false, images);
+            return images.Where(i => i.Sprite?.Texture != null).Select(i => i.Sprite!.Texture!.Id).Order().ToList();
+        }
+
+        (UGuiForm choice, _) = OpenAndRead(run, UIFormId.ChooseSkillForm, ThreeCards);
+        List<int> first = Textures(choice);
+        CloseAndWait(run, UIFormId.ChooseSkillForm);
+        OpenAndRead(run, UIFormId.ChooseSkillForm, ThreeCards);
+        Assert.Equal(first, Textures(choice));
+        CloseAndWait(run, UIFormId.ChooseSkillForm);
+
+        // the skill cells of the pause form load the same icons again
+        foreach (int id in ThreeCards)
+        {
+            GameEntry.DataStorage!.AddSkillToList(id);
+        }
+
+        (UGuiForm pause, _) = OpenAndRead(run, UIFormId.PauseForm, null);
+        List<int> cells = Textures(pause);
+        CloseAndWait(run, UIFormId.PauseForm);
+        OpenAndRead(run, UIFormId.PauseForm, null);
+        Assert.Equal(cells, Textures(pause));
+        Assert.NotEmpty(first.Intersect(cells));
+    }
+
+    [Fact]
     public void A_reopened_pause_form_shows_what_it_showed_when_new_and_gives_its_pause_back_each_time()
     {
         using RunFixture run = new RunFixture().StartRun();
