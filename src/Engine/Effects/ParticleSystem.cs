@@ -30,6 +30,9 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
     public float Radius;
     public bool Additive;
 
+    // made with the component (while its object is built), so its first start in a room allocates nothing; it takes
+    // its seed, and counts as made, only when first used, so seeds go out in the order they always have
+    private readonly ParticleSimulation _store = new(new ParticleSettings());
     private ParticleSimulation? _sim;
     private bool _started;
     private static int s_seed;
@@ -70,6 +73,15 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
         ReadSettings(Sim.Settings);
         Sim.Reserve();
         Wake();
+    }
+
+    /// <summary>Sizes the buffers for the current fields as the object is built, without starting the system's
+    /// randomness (it takes its seed at its first use, as one built without this does).</summary>
+    public void ReserveBuffers()
+    {
+        if (_sim is not null) return;
+        ReadSettings(_store.Settings);
+        _store.Reserve();
     }
 
     public void Stop()
@@ -119,7 +131,14 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
         Graph.WakeUpdate(this);
     }
 
-    private ParticleSimulation Sim => _sim ??= new ParticleSimulation(new ParticleSettings(), Seed = (uint)Interlocked.Increment(ref s_seed));
+    private ParticleSimulation Sim => _sim ?? FirstUse();
+
+    private ParticleSimulation FirstUse()
+    {
+        Seed = (uint)Interlocked.Increment(ref s_seed);
+        _store.Reseed(Seed);
+        return _sim = _store;
+    }
 
     /// <summary>The seed of its own randomness, once it has a simulation.</summary>
     public uint Seed { get; private set; }

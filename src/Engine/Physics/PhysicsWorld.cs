@@ -154,7 +154,7 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         m_Colliders.RemoveAt(last);
         c.m_Index = -1;
         c.m_Generation++;
-        c.m_Body?.m_Colliders.Remove(c);
+        c.m_Body?.m_Colliders.RemoveSame(c);
         c.m_Body = null;
         c.m_BodyKey = 0;
     }
@@ -192,7 +192,7 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
     {
         if (!b.m_Registered) return;
         b.m_Registered = false;
-        m_Bodies.Remove(b);
+        m_Bodies.RemoveSame(b);
         foreach (var c in b.m_Colliders) MarkUnresolved(c);
         b.m_Colliders.Clear();
         m_BodiesDirty = true;
@@ -225,7 +225,7 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         {
             c.m_Unresolved = false;
             if (c.m_Index < 0) continue; // left again before the step
-            c.m_Body?.m_Colliders.Remove(c);
+            c.m_Body?.m_Colliders.RemoveSame(c);
             Resolve(c);
         }
         m_Unresolved.Clear();

@@ -26,7 +26,12 @@ public sealed class SceneGraph
     bool m_HasHoles;
     int m_Iterating;
 
-    internal SceneGraph(Engine engine) => Engine = engine;
+    internal SceneGraph(Engine engine)
+    {
+        Engine = engine;
+        // the shared pool's store for the component copies a destroy walks, made now rather than at the first pick-up
+        System.Buffers.ArrayPool<Component>.Shared.Return(System.Buffers.ArrayPool<Component>.Shared.Rent(16));
+    }
 
     public Engine Engine { get; }
 
