@@ -668,6 +668,8 @@ public sealed partial class WorldManager
         ReferencePool.Reserve<BattleFormAddGoldGemEventArgs>(pickUps);
         ReferencePool.Reserve<BattleFormNextWaveEventArgs>(BattleEventsPerWave);
         ReferencePool.Reserve<BattleFormNextWaveFinishEventArgs>(BattleEventsPerWave);
+        // a boss's bar is told at every hit on it, several a frame in a crowd
+        ReferencePool.Reserve<BattleFormBossUpdateHPEventArgs>(2 * BattleEventsPerWave);
     }
 
     private const int BattleEventsPerWave = 4;

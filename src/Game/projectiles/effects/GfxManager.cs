@@ -280,6 +280,12 @@ public sealed class GfxManager : Singleton<GfxManager>
 
         // Effect parts the quality level leaves out or limits are settled once, when the object is made.
         go.GetComponent<FxSetting>()?.ApplyFx(GameEntry.QualityLevel);
+        // particle buffers sized with the object, not at its first play
+        foreach (ParticleSystem particles in go.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            particles.ReserveBuffers();
+        }
+
         var gfx = T.Create(go, assetName);
         if (!gfxPool.TryGetValue(assetName, out var pooled))
         {
