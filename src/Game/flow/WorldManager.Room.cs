@@ -416,7 +416,7 @@ public sealed partial class WorldManager
         m_CameraFollowX = file.CameraFollowX;
         m_spawnPointX = file.SpawnPointX;
         m_spawnPointY = file.SpawnPointY;
-        LoadWorldAsset($"World_{m_ArtSytle}_{m_Height}");
+        LoadWorldAsset(WorldName(m_ArtSytle, m_Height));
         // all free; the last room's grid serves again when the size is the same (its readers fetch it anew)
         m_MapBlockInfo = Cleared(m_MapBlockInfo, m_Height, m_Width);
         m_MaxBuildingCount = 0;
@@ -469,6 +469,19 @@ public sealed partial class WorldManager
         {
             CreateAdsNpc(4);
         }
+    }
+
+    // Rooms of one art style and height share a world model: its name is made once for the rooms that follow.
+    private (string Style, int Height, string Name) m_WorldName = ("", -1, "");
+
+    private string WorldName(string style, int height)
+    {
+        if (m_WorldName.Height != height || !string.Equals(m_WorldName.Style, style, StringComparison.Ordinal))
+        {
+            m_WorldName = (style, height, $"World_{style}_{height}");
+        }
+
+        return m_WorldName.Name;
     }
 
     private static bool[,] Cleared(bool[,] cells, int rows, int columns)
