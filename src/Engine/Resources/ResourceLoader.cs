@@ -335,6 +335,7 @@ public sealed class ResourceLoader : Facility
         }
         try
         {
+            // the bytes are the asset's own from here: a parser may keep them (templates read them in place)
             var asset = parser.Parse(path, bytes);
             if (CacheAssets) m_Cache[path] = asset;
             status = LoadResourceStatus.Success;
