@@ -502,12 +502,13 @@ public sealed partial class WorldManager
     private void PreloadWaveAssets()
     {
         var resources = GameEntry.Resource;
-        var monsters = new Dictionary<string, int>(StringComparer.Ordinal);
-        var effects = new Dictionary<string, int>(StringComparer.Ordinal);
-        var hints = new Dictionary<string, int>(StringComparer.Ordinal);
-        var scripts = new Dictionary<string, int>(StringComparer.Ordinal);
-        var waveHints = new Dictionary<string, int>(StringComparer.Ordinal);
-        var dropItems = new Dictionary<int, int>();
+        // the counts are the last room's tables emptied: a cleared table lists in the order of its new entries
+        Dictionary<string, int> monsters = Emptied(m_PreloadMonsters);
+        Dictionary<string, int> effects = Emptied(m_PreloadEffects);
+        Dictionary<string, int> hints = Emptied(m_PreloadHints);
+        Dictionary<string, int> scripts = Emptied(m_PreloadScripts);
+        Dictionary<string, int> waveHints = Emptied(m_PreloadWaveHints);
+        Dictionary<int, int> dropItems = Emptied(m_PreloadDropItems);
         int spawns = 0;
         int largestWave = 0;
         foreach (List<WaveData> wave in m_WaveDatas)
@@ -551,7 +552,9 @@ public sealed partial class WorldManager
 
         // The monsters the waves' monsters call in (a beetle's hatchlings): built ahead too, with their trees and
         // effects, as many as their callers can call in over the room, rather than at the call in mid-fight.
-        foreach ((string script, int callers) in scripts.ToArray())
+        m_PreloadCallers.Clear();
+        m_PreloadCallers.AddRange(scripts);
+        foreach ((string script, int callers) in m_PreloadCallers)
         {
             foreach ((int roleId, int count) in BehaviourPool.Instance.CallsOf(script))
             {
@@ -642,7 +645,7 @@ public sealed partial class WorldManager
         }
 
         // The drops its kills can give at most, of each model, built hidden (a pick-up still destroys its drop).
-        var drops = new Dictionary<string, int>(StringComparer.Ordinal);
+        Dictionary<string, int> drops = Emptied(m_PreloadDrops);
         foreach ((int id, int count) in dropItems)
         {
             if (Row<DRItem>(id) is { DropModelName: { Length: > 0 } model })
@@ -663,6 +666,22 @@ public sealed partial class WorldManager
         // the room's drops on the floor, and the copy each wave's end pulls them in from
         m_ItemList.EnsureCapacity(Math.Min(dropsAhead, MaxDropsBuiltAhead));
         m_AbsorbPass.EnsureCapacity(Math.Min(dropsAhead, MaxDropsBuiltAhead));
+    }
+
+    private readonly Dictionary<string, int> m_PreloadMonsters = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> m_PreloadEffects = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> m_PreloadHints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> m_PreloadScripts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> m_PreloadWaveHints = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, int> m_PreloadDropItems = new();
+    private readonly Dictionary<string, int> m_PreloadDrops = new(StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, int>> m_PreloadCallers = new();
+
+    private static Dictionary<TKey, int> Emptied<TKey>(Dictionary<TKey, int> table)
+        where TKey : notnull
+    {
+        table.Clear();
+        return table;
     }
 
     // The battle screen's messages are queued and given back a frame later: as many as a room's pick-ups can raise in
