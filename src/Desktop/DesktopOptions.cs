@@ -23,6 +23,7 @@ public sealed class DesktopOptions
           --demo-combat        show the combat debug room with its scripted run
           --demo-crowd         show the combat room with 300 monsters and 3,000 projectiles; prints draw
                                calls and render time per frame, drawn one mesh at a time, then batched
+                               (with --screenshot and no --frames: ends once both are measured)
           --unbatched          draw every mesh on its own, as before batching (for comparing pictures)
           --gm CMD             run a debug command once the lobby is up
           --auto-run           play unattended: start a run from the lobby, leave it, stay in the lobby

@@ -75,6 +75,15 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
         Wake();
     }
 
+    /// <summary>Sizes the buffers for the current fields as the object is built, without starting the system's
+    /// randomness (it takes its seed at its first use, as one built without this does).</summary>
+    public void ReserveBuffers()
+    {
+        if (_sim is not null) return;
+        ReadSettings(_store.Settings);
+        _store.Reserve();
+    }
+
     public void Stop()
     {
         Caught()?.Stop();

@@ -17,6 +17,9 @@ public static class AssetUtility
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_SoundPaths = new(StringComparer.Ordinal);
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_UISoundPaths = new(StringComparer.Ordinal);
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_ItemPaths = new(StringComparer.Ordinal);
+    // every room asks for its world and buildings again
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_WorldPaths = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_BuildingPaths = new(StringComparer.Ordinal);
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_RolePaths = new(StringComparer.Ordinal);
 
     // Forms are looked up by path every frame (the scripted player, the battle screen, warnings).
@@ -66,11 +69,13 @@ public static class AssetUtility
 
     public static string GetUIItemAsset(string? assetName) => $"Assets/GameMain/UI/UIItems/{assetName}{TemplateExtension}";
 
-    public static string GetWorldAsset(string? assetName) => $"Assets/GameMain/Prefabs/World/{assetName}{TemplateExtension}";
+    public static string GetWorldAsset(string? assetName) =>
+        s_WorldPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Prefabs/World/{n}{TemplateExtension}");
 
     public static string GetRoomAsset(string? assetName) => $"Assets/GameMain/Rooms/{assetName}.txt";
 
-    public static string GetBuildingAsset(string? assetName) => $"Assets/GameMain/Prefabs/Building/{assetName}{TemplateExtension}";
+    public static string GetBuildingAsset(string? assetName) =>
+        s_BuildingPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Prefabs/Building/{n}{TemplateExtension}");
 
     public static string GetSkillIconAsset(string? assetName) =>
         s_SkillIconPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/UI/UISprites/Icons/SkillIcons/{n}.png");

@@ -38,6 +38,7 @@ public sealed partial class WorldManager
     /// again leave it for their holders; the rest goes with the room.</summary>
     private void KeepRoomPieces(SceneObject room)
     {
+        m_LastRoomChildren = Math.Max(m_LastRoomChildren, room.Transform.ChildCount);
         foreach ((SceneSnapshot piece, string path) in m_RoomPieces)
         {
             SceneObject obj = piece.Root;

@@ -416,7 +416,7 @@ public sealed partial class WorldManager
         m_CameraFollowX = file.CameraFollowX;
         m_spawnPointX = file.SpawnPointX;
         m_spawnPointY = file.SpawnPointY;
-        LoadWorldAsset($"World_{m_ArtSytle}_{m_Height}");
+        LoadWorldAsset(WorldName(m_ArtSytle, m_Height));
         // all free; the last room's grid serves again when the size is the same (its readers fetch it anew)
         m_MapBlockInfo = Cleared(m_MapBlockInfo, m_Height, m_Width);
         m_MaxBuildingCount = 0;
@@ -486,15 +486,23 @@ public sealed partial class WorldManager
     // parses its files in the middle of the fight.
     private const int MaxEffectsPrewarmed = 6;
 
+    private readonly (Dictionary<string, int> Monsters, Dictionary<string, int> Effects, Dictionary<string, int> Hints,
+        Dictionary<string, int> Scripts, Dictionary<string, int> WaveHints, Dictionary<int, int> DropItems, Dictionary<string, int> Drops) m_Tallies =
+        (new(StringComparer.Ordinal), new(StringComparer.Ordinal), new(StringComparer.Ordinal), new(StringComparer.Ordinal),
+         new(StringComparer.Ordinal), new(), new(StringComparer.Ordinal));
+
     private void PreloadWaveAssets()
     {
         var resources = GameEntry.Resource;
-        var monsters = new Dictionary<string, int>(StringComparer.Ordinal);
-        var effects = new Dictionary<string, int>(StringComparer.Ordinal);
-        var hints = new Dictionary<string, int>(StringComparer.Ordinal);
-        var scripts = new Dictionary<string, int>(StringComparer.Ordinal);
-        var waveHints = new Dictionary<string, int>(StringComparer.Ordinal);
-        var dropItems = new Dictionary<int, int>();
+        // the tallies are kept from room to room, emptied here
+        var (monsters, effects, hints, scripts, waveHints, dropItems, drops) = m_Tallies;
+        monsters.Clear();
+        effects.Clear();
+        hints.Clear();
+        scripts.Clear();
+        waveHints.Clear();
+        dropItems.Clear();
+        drops.Clear();
         int spawns = 0;
         int largestWave = 0;
         foreach (List<WaveData> wave in m_WaveDatas)
@@ -629,7 +637,6 @@ public sealed partial class WorldManager
         }
 
         // The drops its kills can give at most, of each model, built hidden (a pick-up still destroys its drop).
-        var drops = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach ((int id, int count) in dropItems)
         {
             if (Row<DRItem>(id) is { DropModelName: { Length: > 0 } model })
@@ -661,6 +668,8 @@ public sealed partial class WorldManager
         ReferencePool.Reserve<BattleFormAddGoldGemEventArgs>(pickUps);
         ReferencePool.Reserve<BattleFormNextWaveEventArgs>(BattleEventsPerWave);
         ReferencePool.Reserve<BattleFormNextWaveFinishEventArgs>(BattleEventsPerWave);
+        // a boss's bar is told at every hit on it, several a frame in a crowd
+        ReferencePool.Reserve<BattleFormBossUpdateHPEventArgs>(2 * BattleEventsPerWave);
     }
 
     private const int BattleEventsPerWave = 4;
@@ -697,42 +706,55 @@ public sealed partial class WorldManager
 
     private void PrebuildDrops(string path, int count)
     {
-        GameEntry.Resource.LoadAsset(path, asset =>
+        // one request per drop model and room: the counts wait for their loads here
+        m_DropsAsked[path] = Math.Max(m_DropsAsked.GetValueOrDefault(path), count);
+        m_DropCallbacks ??= new LoadAssetCallbacks(OnDropsAheadLoaded);
+        GameEntry.Resource.LoadAsset(path, BuildingLoadPriority, m_DropCallbacks, null);
+    }
+
+    private readonly Dictionary<string, int> m_DropsAsked = new(StringComparer.Ordinal);
+    private LoadAssetCallbacks? m_DropCallbacks;
+
+    private void OnDropsAheadLoaded(string path, object asset, float duration, object? userData)
+    {
+        if (!m_DropsAsked.Remove(path, out int count))
         {
-            if (m_Room == null || asset is not IInstantiableAsset template)
+            return;
+        }
+
+        if (m_Room == null || asset is not IInstantiableAsset template)
+        {
+            return;
+        }
+
+        if (m_DropHolder == null || m_DropHolder.IsDestroyed)
+        {
+            m_DropHolder = NewHolder("Drops ahead");
+            m_ReadyDrops.Clear();
+            m_Drops.Clear();
+        }
+
+        if (!m_ReadyDrops.TryGetValue(path, out var ready))
+        {
+            m_ReadyDrops[path] = ready = new Stack<SceneObject>(count);
+        }
+
+        while (ready.Count < count)
+        {
+            SceneObject drop = template.Instantiate(m_DropHolder.Transform);
+            // its pick-up part too (asleep like the rest until the drop is taken into the room)
+            drop.GetOrAddComponent<AbsorbItem>();
+            // and its animators' lists, which would otherwise grow in the fight, as the drop first plays
+            drop.GetComponentsInChildren(m_DropAnimators, includeInactive: true);
+            foreach (Animator animator in m_DropAnimators)
             {
-                return;
+                animator.ReserveTracks();
             }
 
-            if (m_DropHolder == null || m_DropHolder.IsDestroyed)
-            {
-                m_DropHolder = NewHolder("Drops ahead");
-                m_ReadyDrops.Clear();
-                m_Drops.Clear();
-            }
-
-            if (!m_ReadyDrops.TryGetValue(path, out var ready))
-            {
-                m_ReadyDrops[path] = ready = new Stack<SceneObject>(count);
-            }
-
-            while (ready.Count < count)
-            {
-                SceneObject drop = template.Instantiate(m_DropHolder.Transform);
-                // its pick-up part too (asleep like the rest until the drop is taken into the room)
-                drop.GetOrAddComponent<AbsorbItem>();
-                // and its animators' lists, which would otherwise grow in the fight, as the drop first plays
-                drop.GetComponentsInChildren(m_DropAnimators, includeInactive: true);
-                foreach (Animator animator in m_DropAnimators)
-                {
-                    animator.ReserveTracks();
-                }
-
-                m_DropAnimators.Clear();
-                RememberDrop(drop, path);
-                ready.Push(drop);
-            }
-        }, null, BuildingLoadPriority);
+            m_DropAnimators.Clear();
+            RememberDrop(drop, path);
+            ready.Push(drop);
+        }
     }
 
     /// <summary>A drop built ahead for the asset, moved into the room; none when there is none left.</summary>
@@ -760,33 +782,41 @@ public sealed partial class WorldManager
 
     private void PrewarmWaveHints(string path, int count)
     {
-        int serial = m_RoomSerial;
-        GameEntry.Resource.LoadAsset(path, asset =>
+        m_HintsAsked[path] = (count, m_RoomSerial);
+        m_HintsAheadCallbacks ??= new LoadAssetCallbacks(OnHintsAheadLoaded);
+        GameEntry.Resource.LoadAsset(path, BuildingLoadPriority, m_HintsAheadCallbacks, null);
+    }
+
+    // the marks a room asked for, by asset, until their load arrives
+    private readonly Dictionary<string, (int Count, int Serial)> m_HintsAsked = new(StringComparer.Ordinal);
+    private LoadAssetCallbacks? m_HintsAheadCallbacks;
+
+    private void OnHintsAheadLoaded(string path, object asset, float duration, object? userData)
+    {
+        if (!m_HintsAsked.Remove(path, out var asked) || asked.Serial != m_RoomSerial || m_Room == null
+            || asset is not IInstantiableAsset template)
         {
-            if (serial != m_RoomSerial || m_Room == null || asset is not IInstantiableAsset template)
-            {
-                return;
-            }
+            return;
+        }
 
-            // Marks left beside a world that has since been unloaded are gone with it: forget them, or every run
-            // would add its marks to a list that only grows.
-            m_FreeWaveHints.RemoveAll(static e => e.Hint.IsDestroyed);
-            int free = 0;
-            foreach ((string p, SceneObject hint) in m_FreeWaveHints)
+        // Marks left beside a world that has since been unloaded are gone with it: forget them, or every run
+        // would add its marks to a list that only grows.
+        m_FreeWaveHints.RemoveAll(static e => e.Hint.IsDestroyed);
+        int free = 0;
+        foreach ((string p, SceneObject hint) in m_FreeWaveHints)
+        {
+            if (p == path && !hint.IsDestroyed)
             {
-                if (p == path && !hint.IsDestroyed)
-                {
-                    free++;
-                }
+                free++;
             }
+        }
 
-            for (; free < count; free++)
-            {
-                SceneObject hint = template.Instantiate(m_Room.Transform.Parent);
-                hint.SetActive(false);
-                m_FreeWaveHints.Add((path, hint));
-            }
-        }, null, BuildingLoadPriority);
+        for (; free < asked.Count; free++)
+        {
+            SceneObject hint = template.Instantiate(m_Room.Transform.Parent);
+            hint.SetActive(false);
+            m_FreeWaveHints.Add((path, hint));
+        }
     }
 
     // A spawn list is read by the waves only, never changed, so a kept room's lists serve each of its builds.
@@ -868,7 +898,6 @@ public sealed partial class WorldManager
 
     private void LoadWorldAsset(string name)
     {
-        int serial = m_RoomSerial;
         m_IsWorldAssetLoaded = false;
         m_IsDoorOpen = false;
         SceneObject? scene = Talvoro.Engine.Engine.Current?.Scene.FindByName("Scene");
@@ -879,24 +908,53 @@ public sealed partial class WorldManager
         }
 
         m_Room = new SceneObject("Room", scene?.Transform);
-        string path = AssetUtility.GetWorldAsset(name);
-        GameEntry.Resource.LoadAsset(path, asset =>
+        // room for as many pieces as the last room held, so placing them grows nothing
+        m_Room.Transform.ReserveChildren(m_LastRoomChildren);
+        m_WorldLoad.Name = name;
+        m_WorldLoad.Serial = m_RoomSerial;
+        m_WorldCallbacks ??= new LoadAssetCallbacks(OnWorldLoaded, OnWorldLoadFailed);
+        GameEntry.Resource.LoadAsset(AssetUtility.GetWorldAsset(name), 0, m_WorldCallbacks, m_WorldLoad);
+    }
+
+    /// <summary>What a room's world or building load needs when it arrives; kept for the next room's loads.</summary>
+    private sealed class PieceLoad
+    {
+        public string Name = "";
+        public DRSceneObj? Row;
+        public int Serial;
+        public Vector3 Local;
+    }
+
+    private readonly PieceLoad m_WorldLoad = new();
+    private LoadAssetCallbacks? m_WorldCallbacks;
+    private readonly Stack<PieceLoad> m_FreeBuildingLoads = new();
+    private LoadAssetCallbacks? m_BuildingCallbacks;
+    private int m_LastRoomChildren;
+
+    private void OnWorldLoaded(string path, object asset, float duration, object? userData)
+    {
+        if (userData is not PieceLoad load || load.Serial != m_RoomSerial || m_Room == null)
         {
-            if (serial != m_RoomSerial || m_Room == null)
-            {
-                return;
-            }
+            return;
+        }
 
-            if (asset is not IInstantiableAsset template)
-            {
-                FailRoom($"world model '{path}' is a {asset.GetType().Name}, not a model");
-                return;
-            }
+        if (asset is not IInstantiableAsset template)
+        {
+            FailRoom($"world model '{path}' is a {asset.GetType().Name}, not a model");
+            return;
+        }
 
-            Log.Info("Load world '{0}' OK.", name);
-            PlacePiece(path, template, m_Room.Transform);
-            m_IsWorldAssetLoaded = true;
-        }, error => { if (serial == m_RoomSerial) FailRoom($"can not load world '{path}': {error}"); });
+        Log.Info("Load world '{0}' OK.", load.Name);
+        PlacePiece(path, template, m_Room.Transform);
+        m_IsWorldAssetLoaded = true;
+    }
+
+    private void OnWorldLoadFailed(string path, LoadResourceStatus status, string error, object? userData)
+    {
+        if (userData is PieceLoad load && load.Serial == m_RoomSerial)
+        {
+            FailRoom($"can not load world '{path}': {error}");
+        }
     }
 
     private void LoadBuildingAsset(int id, int x, int y)
@@ -910,30 +968,69 @@ public sealed partial class WorldManager
 
         m_MaxBuildingCount++;
         m_MapBlockInfo[y, x] = row.HaveCollision > 0;
-        int serial = m_RoomSerial;
-        string path = AssetUtility.GetBuildingAsset(row.Model);
-        Vector3 local = GetWorldPosFromRoomXY(x, y);
-        GameEntry.Resource.LoadAsset(path, asset =>
+        PieceLoad load = m_FreeBuildingLoads.Count > 0 ? m_FreeBuildingLoads.Pop() : new PieceLoad();
+        load.Row = row;
+        load.Serial = m_RoomSerial;
+        load.Local = GetWorldPosFromRoomXY(x, y);
+        m_BuildingCallbacks ??= new LoadAssetCallbacks(OnBuildingLoaded, OnBuildingLoadFailed);
+        GameEntry.Resource.LoadAsset(AssetUtility.GetBuildingAsset(row.Model), BuildingLoadPriority, m_BuildingCallbacks, load);
+    }
+
+    private void OnBuildingLoaded(string path, object asset, float duration, object? userData)
+    {
+        if (userData is not PieceLoad { Row: { } row } load)
         {
-            if (serial != m_RoomSerial || m_Room == null)
-            {
-                return;
-            }
+            return;
+        }
 
-            if (asset is not IInstantiableAsset template)
-            {
-                Log.Error("Can not Instantiate building '{0}' from '{1}'", row.Model, path);
-                return;
-            }
+        int serial = load.Serial;
+        Vector3 local = load.Local;
+        load.Row = null;
+        m_FreeBuildingLoads.Push(load);
+        if (serial != m_RoomSerial || m_Room == null)
+        {
+            return;
+        }
 
-            SceneObject obj = PlacePiece(path, template, m_Room.Transform);
-            obj.Transform.LocalPosition = local;
-            m_CurBuildingCount++;
-            if (m_CurBuildingCount >= m_MaxBuildingCount)
-            {
-                m_IsAllBuildingCreated = true;
-            }
-        }, error => Log.Error("Can not load building '{0}' from '{1}' with error message '{2}'.", row.Model, path, error), BuildingLoadPriority);
+        if (asset is not IInstantiableAsset template)
+        {
+            Log.Error("Can not Instantiate building '{0}' from '{1}'", row.Model, path);
+            return;
+        }
+
+        SceneObject obj = PlacePiece(path, template, m_Room.Transform);
+        obj.Transform.LocalPosition = local;
+        m_CurBuildingCount++;
+        if (m_CurBuildingCount >= m_MaxBuildingCount)
+        {
+            m_IsAllBuildingCreated = true;
+        }
+    }
+
+    private void OnBuildingLoadFailed(string path, LoadResourceStatus status, string error, object? userData)
+    {
+        string model = (userData as PieceLoad)?.Row?.Model ?? string.Empty;
+        if (userData is PieceLoad load)
+        {
+            load.Row = null;
+            m_FreeBuildingLoads.Push(load);
+        }
+
+        Log.Error("Can not load building '{0}' from '{1}' with error message '{2}'.", model, path, error);
+    }
+
+    // "World_{style}_{height}", made once per style and height
+    private readonly Dictionary<(string, int), string> m_WorldNames = [];
+
+    private string WorldName(string? style, int height)
+    {
+        style ??= string.Empty;
+        if (!m_WorldNames.TryGetValue((style, height), out var name))
+        {
+            m_WorldNames[(style, height)] = name = $"World_{style}_{height}";
+        }
+
+        return name;
     }
 
     /// <summary>Hands the blocked cells to the path finder and lists the free ones.</summary>

@@ -280,6 +280,12 @@ public sealed class GfxManager : Singleton<GfxManager>
 
         // Effect parts the quality level leaves out or limits are settled once, when the object is made.
         go.GetComponent<FxSetting>()?.ApplyFx(GameEntry.QualityLevel);
+        // particle buffers sized with the object, not at its first play
+        foreach (ParticleSystem particles in go.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            particles.ReserveBuffers();
+        }
+
         var gfx = T.Create(go, assetName);
         if (!gfxPool.TryGetValue(assetName, out var pooled))
         {
@@ -301,7 +307,13 @@ public sealed class GfxManager : Singleton<GfxManager>
             return;
         }
 
-        string name = assetName!;
+        // the load's callback is made only past the check above: a pool already full makes nothing
+        PrewarmShort<T>(assetName!, count);
+    }
+
+    private void PrewarmShort<T>(string name, int count)
+        where T : Gfx, IGfxKind<T>
+    {
         // its search mark and a load record for a miss too, made at the first use otherwise
         m_SearchFrom.TryAdd(name, 0);
         PlaceLoad<T>.Warm();
