@@ -298,7 +298,7 @@ public sealed class SceneGraph
 
     // how far ahead of the late-update walk each prefetch stage runs, in late-updating components (the update walk
     // has none: most of its components sleep, and the few that wake cost less than looking ahead for them)
-    const int PrefetchFar = 12, PrefetchMid = 8, PrefetchNear = 4;
+    const int PrefetchFar = 18, PrefetchMid = 11, PrefetchNear = 6;
 
     // The slots a walk visits, in slot order: those with its callback, listed before it starts. In the crowded room
     // trails (late update only) and particle systems (update only) are each about half the slots, and a walk over
