@@ -409,6 +409,8 @@ public sealed class EntityManager : Facility
             ready.Add(built);
             try { built.Logic.OnPrebuilt(); }
             catch (Exception ex) { EngineLog.Exception(ex, $"OnPrebuilt of '{r.AssetPath}'"); }
+            // and its colliders' contact listeners, as they stand once it is prepared
+            Engine.Facilities.TryGet<PhysicsWorld>()?.PrepareListeners(built.Logic.SceneObject);
         }
     }
 

@@ -615,6 +615,29 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         }
     }
 
+    readonly List<Collider> m_Preparing = [];
+
+    /// <summary>Finds now the listeners of every collider under <paramref name="root"/>, for the body each will join
+    /// (an object built ahead of its first show), so its first contact in a fight finds them ready. They are kept
+    /// as a contact keeps them: a collider whose body or components turn out otherwise finds them again then.</summary>
+    public void PrepareListeners(SceneObject root)
+    {
+        m_Preparing.Clear();
+        root.GetComponentsInChildren(m_Preparing, includeInactive: true);
+        foreach (var c in m_Preparing)
+        {
+            var so = c.SceneObject;
+            var body = so.GetComponentInParent<RigidBody>();
+            var bodyObject = body is not null && body.SceneObject != so ? body.SceneObject : null;
+            c.m_TriggerListeners = Find<ITriggerListener>(so, bodyObject);
+            c.m_CollisionListeners = Find<ICollisionListener>(so, bodyObject);
+            c.m_ListenerBody = body;
+            c.m_ListenerVersion = so.m_ComponentsVersion;
+            c.m_ListenerBodyVersion = bodyObject?.m_ComponentsVersion ?? 0;
+        }
+        m_Preparing.Clear();
+    }
+
     // The listeners of a collider, cached until a component is added to or removed from its object or its body's
     // object, or its body changes; whether each is enabled is checked at delivery.
     Component[] ListenersOf(Collider self, bool trigger)

@@ -25,8 +25,10 @@ public static class AssetUtility
     // Forms are looked up by path every frame (the scripted player, the battle screen, warnings).
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_UIFormPaths = new(StringComparer.Ordinal);
 
-    // and the cards of every level-up and character offer their skill icons
+    // and the cards of every level-up, offer and lobby screen their icons
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_SkillIconPaths = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_ItemIconPaths = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_UIIconPaths = new(StringComparer.Ordinal);
 
     private static string DataExtension(LoadType loadType, string textExtension) =>
         loadType == LoadType.Text ? textExtension : "bytes";
@@ -78,7 +80,8 @@ public static class AssetUtility
     public static string GetSkillIconAsset(string? assetName) =>
         s_SkillIconPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/UI/UISprites/Icons/SkillIcons/{n}.png");
 
-    public static string GetItemIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Icons/ItemIcons/{assetName}.png";
+    public static string GetItemIconAsset(string? assetName) =>
+        s_ItemIconPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/UI/UISprites/Icons/ItemIcons/{n}.png");
 
     public static string GetEquipIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Common/Equip/{assetName}.png";
 
@@ -90,7 +93,8 @@ public static class AssetUtility
     public static string GetItemAsset(string? assetName) =>
         s_ItemPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Prefabs/Item/{n}{TemplateExtension}");
 
-    public static string GetUIIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Icons/UITexture/{assetName}.png";
+    public static string GetUIIconAsset(string? assetName) =>
+        s_UIIconPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/UI/UISprites/Icons/UITexture/{n}.png");
 
     private static string CurrentLanguageName() => (GameEntry.Localization?.Language ?? Language.English).ToString();
 }

@@ -546,7 +546,9 @@ public sealed partial class WorldManager
 
         // The monsters the waves' monsters call in (a beetle's hatchlings): built ahead too, with their trees and
         // effects, as many as their callers can call in over the room, rather than at the call in mid-fight.
-        foreach ((string script, int callers) in scripts.ToArray())
+        m_PreloadCallers.Clear();
+        m_PreloadCallers.AddRange(scripts);
+        foreach ((string script, int callers) in m_PreloadCallers)
         {
             foreach ((int roleId, int count) in BehaviourPool.Instance.CallsOf(script))
             {
@@ -659,6 +661,9 @@ public sealed partial class WorldManager
         m_AbsorbPass.EnsureCapacity(Math.Min(dropsAhead, MaxDropsBuiltAhead));
     }
 
+    // the scripts that call monsters in, copied out of the tally the loop over them adds to
+    private readonly List<KeyValuePair<string, int>> m_PreloadCallers = new();
+
     // The battle screen's messages are queued and given back a frame later: as many as a room's pick-ups can raise in
     // one frame (the wave's end draws every drop in at once), and a few of the per-wave ones.
     private static void ReserveBattleEvents(int pickUps)
@@ -668,6 +673,8 @@ public sealed partial class WorldManager
         ReferencePool.Reserve<BattleFormAddGoldGemEventArgs>(pickUps);
         ReferencePool.Reserve<BattleFormNextWaveEventArgs>(BattleEventsPerWave);
         ReferencePool.Reserve<BattleFormNextWaveFinishEventArgs>(BattleEventsPerWave);
+        // a boss's bar is told at every hit on it, several a frame in a crowd
+        ReferencePool.Reserve<BattleFormBossUpdateHPEventArgs>(2 * BattleEventsPerWave);
     }
 
     private const int BattleEventsPerWave = 4;

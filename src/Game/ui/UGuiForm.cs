@@ -308,15 +308,46 @@ public abstract class UGuiForm : UIFormLogic
             return;
         }
 
-        GameEntry.Resource.LoadAsset(assetPath, asset =>
+        // icons load at every opening of a form that shows them: the request's record is kept, not a closure per load
+        IconLoad load = s_FreeIconLoads is { Count: > 0 } free ? free.Pop() : new IconLoad();
+        load.Image = image;
+        load.Apply = apply;
+        GameEntry.Resource.LoadAsset(assetPath, IconPriority, s_IconCallbacks, load);
+    }
+
+    private sealed class IconLoad
+    {
+        public Image? Image;
+        public Action<Image, UISprite>? Apply;
+
+        /// <summary>Hands back what the load was for and returns the record for the next load.</summary>
+        public (Image Image, Action<Image, UISprite> Apply) Take()
         {
+            (Image, Action<Image, UISprite>) taken = (Image!, Apply!);
+            Image = null;
+            Apply = null;
+            (s_FreeIconLoads ??= new Stack<IconLoad>()).Push(this);
+            return taken;
+        }
+    }
+
+    [ThreadStatic] private static Stack<IconLoad>? s_FreeIconLoads;
+
+    private static readonly LoadAssetCallbacks s_IconCallbacks = new(
+        static (_, asset, _, userData) =>
+        {
+            (Image image, Action<Image, UISprite> apply) = ((IconLoad)userData!).Take();
             UISprite? sprite = UISprite.FromAsset(asset);
             if (sprite != null && !image.Node.IsDestroyed)
             {
                 apply(image, sprite);
             }
-        }, null, IconPriority);
-    }
+        },
+        static (name, _, message, userData) =>
+        {
+            ((IconLoad)userData!).Take();
+            Log.Error("Load asset '{0}' failed: {1}", name, message);
+        });
 
     /// <summary>Takes one count of the world pause for this form; a second call while holding it does nothing.</summary>
     protected void PauseGame()

@@ -7,7 +7,8 @@ public class BuffManager
     public List<Buff> m_BuffList = new(4);
 
     // Keys stay until ClearAll, also at count 0: that is what makes Drop refuse a buff that has run out.
-    public Dictionary<int, int> m_BuffDict = [];
+    // sized with the manager (a monster built ahead), not at the first buff a room gives it
+    public Dictionary<int, int> m_BuffDict = new(4);
 
     public BuffManager(Entity owner) => m_Owner = owner;
 
