@@ -23,6 +23,7 @@ public sealed class AllocationStacks : IDisposable
     {
         m_File = Path.Combine(Path.GetTempPath(), $"talvoro-alloc-{Environment.ProcessId}-{Guid.NewGuid():N}.nettrace");
         var keywords = ClrTraceEventParser.Keywords.GC | ClrTraceEventParser.Keywords.GCSampledObjectAllocationHigh
+            | ClrTraceEventParser.Keywords.GCSampledObjectAllocationLow
             | ClrTraceEventParser.Keywords.GCHeapAndTypeNames | ClrTraceEventParser.Keywords.Type
             | ClrTraceEventParser.Keywords.Stack | ClrTraceEventParser.Keywords.Jit | ClrTraceEventParser.Keywords.Loader;
         var providers = new[] { new EventPipeProvider("Microsoft-Windows-DotNETRuntime", EventLevel.Verbose, (long)keywords) };
@@ -40,8 +41,9 @@ public sealed class AllocationStacks : IDisposable
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(AllocationStacks).Assembly.Location);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DOTNET_EnableEventPipe"] = "1";
-        // sampled allocations only (keyword 0x200000), written nowhere: the suite's own session reads them
-        start.Environment["DOTNET_EventPipeConfig"] = "Microsoft-Windows-DotNETRuntime:0x200000:5";
+        // allocations only (keywords 0x200000 and 0x2000000: with both on, the runtime reports every allocation
+        // instead of a sample per type), written nowhere: the suite's own session reads them
+        start.Environment["DOTNET_EventPipeConfig"] = "Microsoft-Windows-DotNETRuntime:0x2200000:5";
         start.Environment["DOTNET_EventPipeOutputPath"] = "/dev/null";
         using var child = System.Diagnostics.Process.Start(start)!;
         child.WaitForExit();
@@ -55,6 +57,7 @@ public sealed class AllocationStacks : IDisposable
     public void Print(int frames, int top = 400, int depth = 0)
     {
         if (depth <= 0) depth = int.TryParse(Environment.GetEnvironmentVariable("TALVORO_ALLOC_DEPTH"), out var d) && d > 0 ? d : 6;
+        if (int.TryParse(Environment.GetEnvironmentVariable("TALVORO_ALLOC_TOP"), out var t) && t > 0) top = t;
         m_Session.Stop();
         m_Copy.Wait();
         m_Out.Dispose();
@@ -73,7 +76,7 @@ public sealed class AllocationStacks : IDisposable
             if (ev is not GCSampledObjectAllocationTraceData a) continue;
             var sb = new StringBuilder();
             sb.Append('[').Append(Facility(ev.CallStack())).Append("] ");
-            sb.Append(typeNames.GetValueOrDefault(a.TypeID, "?"));
+            sb.Append(TypeName(typeNames, a.TypeID));
             int kept = 0;
             bool ours = false;
             for (var s = ev.CallStack(); s != null && kept < depth; s = s.Caller)
@@ -89,7 +92,7 @@ public sealed class AllocationStacks : IDisposable
 
             if (sb.ToString().Contains("Talvoro.Bench.AllocationStacks", StringComparison.Ordinal)) continue;
             // samples whose stack did not resolve to our code still count, so the groups add up to what was sampled
-            var key = ours ? sb.ToString() : "[unresolved] " + typeNames.GetValueOrDefault(a.TypeID, "?");
+            var key = ours ? sb.ToString() : "[unresolved] " + TypeName(typeNames, a.TypeID);
             bytes[key] = bytes.GetValueOrDefault(key) + a.TotalSizeForTypeSample;
         }
 
@@ -98,6 +101,24 @@ public sealed class AllocationStacks : IDisposable
             Console.WriteLine($"  {g.Sum(p => p.Value) / (double)frames,9:0.#}  {g.Key}");
         Console.WriteLine($"allocation paths over {frames} frames (bytes/frame, [facility] type < innermost ... outer):");
         foreach (var (k, v) in bytes.OrderByDescending(p => p.Value).Take(top)) Console.WriteLine($"  {v / (double)frames,9:0.#}  {k}");
+    }
+
+    // Types first allocated before this session started were named to the start-up session only; the id is the
+    // type's handle in this very process, so it names itself.
+    static string TypeName(Dictionary<ulong, string> names, ulong id)
+    {
+        if (names.TryGetValue(id, out var name)) return name;
+        try
+        {
+            name = Type.GetTypeFromHandle(RuntimeTypeHandle.FromIntPtr((nint)id))?.ToString() ?? "?";
+        }
+        catch (ArgumentException)
+        {
+            name = "?";
+        }
+
+        names[id] = name;
+        return name;
     }
 
     /// <summary>Who the engine's diagnostics charge for an allocation: the framework facility or frame phase the

@@ -53,6 +53,8 @@ public static class RunRoomBench
             Console.WriteLine($"room build from its file (parse, grids, requests): {build.Elapsed.TotalMilliseconds / rounds:F3} ms per room; "
                 + $"with clearing the last room and the frame the models arrive in: {sw.Elapsed.TotalMilliseconds / rounds:F3} ms ({rounds} rooms)");
 
+            SameRoomAgain(app, world);
+
             var times = new List<double>();
             for (int round = 0; round < 5; round++)
             {
@@ -86,6 +88,49 @@ public static class RunRoomBench
             app.Shutdown();
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    // The first level's room requested again and again through the loader, as a room change does: what a room kind
+    // seen before costs, per facility (its file is kept; what is left is what its pieces and waves need).
+    private static void SameRoomAgain(GameApp app, WorldManager world)
+    {
+        const int rooms = 20;
+        var diagnostics = app.Engine.Diagnostics;
+        bool Ready() => world.IsRoomAssetLoaded && world.IsWorldAssetLoaded && world.IsAllBuildingCreated && !world.IsShowLoading;
+        long request = 0;
+        AllocationStacks? stacks = null;
+        for (int i = 0; i < rooms + 3; i++)
+        {
+            if (i == 3)
+            {
+                diagnostics.TrackAllocations = true;
+                diagnostics.Reset();
+                request = 0;
+                stacks = AllocationStacks.Start();
+            }
+
+            world.KillAllMonsters();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.CreateNextRoom();
+            request += GC.GetAllocatedBytesForCurrentThread() - before;
+            app.Tick(1f / 60f);
+            Until(app, Ready, null);
+        }
+
+        diagnostics.TrackAllocations = false;
+        Console.WriteLine($"the same room requested {rooms} times through the loader (after 3), bytes per room change by facility:");
+        foreach ((string facility, long bytes) in diagnostics.FacilityBytes.OrderByDescending(p => p.Value))
+        {
+            if (bytes > 0)
+            {
+                Console.WriteLine($"  {facility,-28} {bytes / (double)rooms,10:0.0}");
+            }
+        }
+
+        Console.WriteLine($"  {"the request (outside a frame)",-28} {request / (double)rooms,10:0.0}");
+        Console.WriteLine($"  {"all phases",-28} {Enum.GetValues<Talvoro.Engine.FrameDiagnostics.Phase>().Sum(p => diagnostics.BytesOf(p)) / (double)rooms,10:0.0}");
+        stacks?.Print(rooms);
+        stacks?.Dispose();
     }
 
     private static bool Until(GameApp app, Func<bool> done, Action? each)

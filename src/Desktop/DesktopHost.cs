@@ -6,7 +6,7 @@ namespace Talvoro.Desktop;
 /// <summary>Runs frames: in a window with the Raylib backends, or headless with the null ones.</summary>
 internal static class DesktopHost
 {
-    private const float FixedFrame = 1f / 60f;
+    internal const float FixedFrame = 1f / 60f;
     private const int HeadlessDefaultFrames = 600;
 
     private const string NoWindow = "error: the window could not open (no display?); run with --headless to play without one";

@@ -23,11 +23,13 @@ public sealed class DesktopOptions
           --demo-combat        show the combat debug room with its scripted run
           --demo-crowd         show the combat room with 300 monsters and 3,000 projectiles; prints draw
                                calls and render time per frame, drawn one mesh at a time, then batched
+                               (with --screenshot and no --frames: ends once both are measured)
           --unbatched          draw every mesh on its own, as before batching (for comparing pictures)
           --gm CMD             run a debug command once the lobby is up
           --auto-run           play unattended: start a run from the lobby, leave it, stay in the lobby
           --battle-ui NAME     with --auto-run: put one battle screen up in the first room
-                               (hud, choose, pause, revive, count, toast)
+                               (hud, choose, pause, revive, count, toast; choose-again and
+                               pause-again: closed and opened a second time)
           --run-showcase       go straight into the first room for screenshots
           --auto-play          play a run as a player would, print its end line and quit
                                (with --seed: on a fresh profile in a temporary folder unless --data-dir is given)

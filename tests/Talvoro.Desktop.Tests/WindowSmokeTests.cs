@@ -79,6 +79,34 @@ public class WindowSmokeTests
         }
     }
 
+    [DisplayFact]
+    public void TheCrowdDemoAskedForAScreenshotEndsOnceItHasMeasuredAndWritesThePicture()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"talvoro-crowd-{Guid.NewGuid():N}.png");
+        var dataDir = Directory.CreateTempSubdirectory("talvoro-smoke-").FullName;
+        try
+        {
+            // no --frames: it used to run until the window was closed (here: until the guard's time-out)
+            var (code, output) = RunDesktop(null, "--demo-crowd", "--seed", "3", "--screenshot", shot, "--data-dir", dataDir);
+            Assert.True(code == 0, $"exit code {code}\n{output}");
+            var after = System.Text.RegularExpressions.Regex.Match(output, @"same run: after  \| batched: \d+ frames, draw calls median (\d+)");
+            Assert.True(after.Success, $"no batched figures\n{output}");
+            // the full crowd takes well over a hundred draws; a room the hero's shots had cleared took 14
+            Assert.True(int.Parse(after.Groups[1].Value) >= 100, after.Value);
+            Assert.True(File.Exists(shot), $"no screenshot written\n{output}");
+            var (w, h, rgba) = PngReader.Read(shot);
+            var counts = new HashSet<int>();
+            for (var i = 0; i < rgba.Length; i += 4) counts.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+            // the room full of monsters, shots and trails, not a blank or half-built frame
+            Assert.True(h > w && counts.Count >= 200, $"{w}×{h}, {counts.Count} distinct colours");
+        }
+        finally
+        {
+            File.Delete(shot);
+            Directory.Delete(dataDir, true);
+        }
+    }
+
     internal static (int Code, string Output) RunDesktop(Dictionary<string, string?>? env, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Talvoro.Desktop.dll");

@@ -7,7 +7,8 @@ namespace Talvoro.Desktop;
 /// <summary>
 /// "--demo-crowd": the combat room with 300 monsters and 3,000 projectiles kept in flight (shots that end are
 /// replaced the same frame), drawn in the window. After a warm-up it measures a stretch of frames drawn one mesh at a
-/// time and a stretch drawn batched, and prints the draw calls and render time per frame of each.
+/// time and a stretch drawn batched, and prints the draw calls and render time per frame of each. Asked for a
+/// screenshot without a frame count, it ends once both stretches are measured, on a batched frame of the full crowd.
 /// </summary>
 internal sealed class CrowdDemoApp : IHostedApp
 {
@@ -22,6 +23,8 @@ internal sealed class CrowdDemoApp : IHostedApp
     private readonly CombatDemo _demo;
     private readonly RaylibRenderer? _renderer;
     private readonly bool _unbatched;
+    // a screenshot with no frame count: the picture is taken when the figures are out, then the demo ends
+    private readonly bool _endWhenMeasured;
     private readonly List<int> _pending = new(Projectiles);
     private readonly SharedRandom _random = new(5);
     private readonly List<(int Draws, double Ms, double Present)> _samples = [];
@@ -46,13 +49,14 @@ internal sealed class CrowdDemoApp : IHostedApp
         if (backends.Render is not null) Engine.Get<RenderFacility>().Install(backends.Render, backends.Window);
         _renderer = backends.Render as RaylibRenderer;
         _unbatched = options.Unbatched;
+        _endWhenMeasured = options.Screenshot is not null && options.Frames is null;
         // The first measured stretch draws one mesh at a time, the second batched (unless --unbatched).
         if (_renderer is not null) _renderer.Batched = false;
         _demo = CombatDemo.Build(Engine, contentRoot, withUi: false);
     }
 
     public Engine.Engine Engine { get; }
-    public bool QuitRequested => false;
+    public bool QuitRequested => _endWhenMeasured && _phase > 1;
 
     public void Tick(float frameSeconds)
     {
@@ -76,7 +80,9 @@ internal sealed class CrowdDemoApp : IHostedApp
         if (_emitter is not null) TopUp();
         // The last frame's figures are complete only once it was shown.
         Measure();
-        Engine.Tick(frameSeconds);
+        // A picture run keeps to 1/60 s frames as a run with a frame count does: on a slow window the frame time
+        // would be clamped tenths of a second, and the hero's shots would clear the room before the picture.
+        Engine.Tick(_endWhenMeasured ? DesktopHost.FixedFrame : frameSeconds);
         _frame++;
     }
 

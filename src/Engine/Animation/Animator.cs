@@ -131,7 +131,8 @@ public sealed class Animator : Component
     {
         if (m_ClipsByName is null || m_Clipscount != Clips.Count)
         {
-            m_ClipsByName = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
+            // sized for every clip at once: filled in one go, not grown clip by clip
+            m_ClipsByName = new Dictionary<string, AnimationClip>(Clips.Count, StringComparer.Ordinal);
             foreach (var c in Clips)
             {
                 if (c is not null) m_ClipsByName.TryAdd(c.Name, c);
@@ -155,6 +156,7 @@ public sealed class Animator : Component
         // a pooled model shows again from its default state with fresh parameters
         m_Bools.Clear();
         if (Controller is null) return;
+        m_Bools.EnsureCapacity(Controller.Parameters.Count);
         foreach (var p in Controller.Parameters) m_Bools[p] = false;
         var d = Controller.DefaultIndex;
         if (d >= 0) Enter(d, 0f);

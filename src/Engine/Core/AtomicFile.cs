@@ -2,8 +2,8 @@ namespace Talvoro.Engine;
 
 /// <summary>
 /// Crash-safe file writes, the one way the settings, the profile and its version file are written: write a temporary
-/// file in the same folder and flush it to disk, keep the previous file as "{path}.bak" (itself written the same
-/// way), then rename the new one over it. A crash at any point leaves the old or the new file whole.
+/// file in the same folder and flush it to disk, then replace the file with it, keeping the previous file as
+/// "{path}.bak". A crash at any point leaves the old or the new file whole under the file's own name.
 /// </summary>
 public class AtomicFile
 {
@@ -19,7 +19,7 @@ public class AtomicFile
 
     // The names derived from the last path written, kept while the same path comes back (swapped whole, so
     // writes from two threads never mix two paths' names).
-    sealed record Names(string Path, string? Folder, string Temp, string Backup, string BackupTemp);
+    sealed record Names(string Path, string? Folder, string Temp, string Backup);
 
     Names? m_Names;
 
@@ -36,6 +36,15 @@ public class AtomicFile
     /// <summary>Renames over the target; a test overrides it to fail between the steps.</summary>
     protected virtual void Move(string from, string to) => File.Move(from, to, overwrite: true);
 
+    /// <summary>
+    /// Renames <paramref name="from"/> over the existing <paramref name="to"/>, which stays whole as
+    /// <paramref name="backup"/>: the runtime links the old file to the backup name (copies it where the disk has no
+    /// links) before the rename, so the file's own name never goes missing and nothing is read back. A test
+    /// overrides it to fail between the steps.
+    /// </summary>
+    protected virtual void Replace(string from, string to, string backup) =>
+        File.Replace(from, to, backup, ignoreMetadataErrors: true);
+
     /// <summary>Replaces the file; false with the reason when the disk refuses (the old file is then untouched).</summary>
     public bool TryWrite(string path, ReadOnlySpan<byte> bytes, out string? error)
     {
@@ -45,8 +54,7 @@ public class AtomicFile
             var names = m_Names;
             if (names is null || !ReferenceEquals(names.Path, path))
             {
-                string backup = BackupPath(path);
-                m_Names = names = new Names(path, Path.GetDirectoryName(Path.GetFullPath(path)), path + TempSuffix, backup, backup + TempSuffix);
+                m_Names = names = new Names(path, Path.GetDirectoryName(Path.GetFullPath(path)), path + TempSuffix, BackupPath(path));
             }
 
             if (!string.IsNullOrEmpty(names.Folder) && !Directory.Exists(names.Folder))
@@ -54,48 +62,23 @@ public class AtomicFile
                 Directory.CreateDirectory(names.Folder);
             }
 
+            // One handle per write: the temporary file. The previous file becomes the backup by name.
             WriteFlushed(names.Temp, bytes);
             if (File.Exists(path))
             {
-                CopyFlushed(path, names.BackupTemp);
-                Move(names.BackupTemp, names.Backup);
+                Replace(names.Temp, path, names.Backup);
+            }
+            else
+            {
+                Move(names.Temp, path);
             }
 
-            Move(names.Temp, path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e.Message;
             return false;
-        }
-    }
-
-    // The previous file is read into a rented buffer: the profile is saved every second while it changes.
-    private void CopyFlushed(string from, string to)
-    {
-        byte[] buffer;
-        int length;
-        using (var handle = File.OpenHandle(from))
-        {
-            long size = RandomAccess.GetLength(handle);
-            if (size > Array.MaxLength) throw new IOException($"'{from}' is too large to keep a backup of.");
-            buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)size);
-            length = 0;
-            while (length < size)
-            {
-                int read = RandomAccess.Read(handle, buffer.AsSpan(length, (int)size - length), length);
-                if (read == 0) break;
-                length += read;
-            }
-        }
-        try
-        {
-            WriteFlushed(to, buffer.AsSpan(0, length));
-        }
-        finally
-        {
-            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

@@ -89,6 +89,9 @@ public sealed class ParticleSimulation
 
     public ParticleSettings Settings { get; }
 
+    /// <summary>Starts its randomness over from <paramref name="seed"/> (a simulation made before its owner knew it).</summary>
+    public void Reseed(uint seed) => _random = new EffectRandom(seed);
+
     public int Count
     {
         get
@@ -130,6 +133,8 @@ public sealed class ParticleSimulation
 
     public void Play()
     {
+        // every buffer at its full size at once, not grown step by step through the first pass
+        Reserve();
         IsPlaying = true;
         IsEmitting = true;
         _time = 0f;

@@ -30,6 +30,9 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
     public float Radius;
     public bool Additive;
 
+    // made with the component (while its object is built), so its first start in a room allocates nothing; it takes
+    // its seed, and counts as made, only when first used, so seeds go out in the order they always have
+    private readonly ParticleSimulation _store = new(new ParticleSettings());
     private ParticleSimulation? _sim;
     private bool _started;
     private static int s_seed;
@@ -72,6 +75,15 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
         Wake();
     }
 
+    /// <summary>Sizes the buffers for the current fields as the object is built, without starting the system's
+    /// randomness (it takes its seed at its first use, as one built without this does).</summary>
+    public void ReserveBuffers()
+    {
+        if (_sim is not null) return;
+        ReadSettings(_store.Settings);
+        _store.Reserve();
+    }
+
     public void Stop()
     {
         Caught()?.Stop();
@@ -98,7 +110,7 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
         return _sim;
     }
 
-    private void CatchUp(int pass)
+    private void CatchUp(int pass, bool emissionOnly = false)
     {
         var graph = Graph;
         var sim = _sim;
@@ -106,6 +118,9 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
         {
             // as Update: a finished pass with no particles left takes no more steps
             if (sim is null || sim.IsDone) break;
+            // a system about to be stopped and cleared keeps only what its emissions drew from its randomness:
+            // once it emits no more, the steps left would only age particles the clearing drops
+            if (emissionOnly && !sim.IsEmitting) break;
             sim.Step(graph.PassDelta(p), Transform);
         }
         if (pass > _steppedPass) _steppedPass = pass;
@@ -119,7 +134,14 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
         Graph.WakeUpdate(this);
     }
 
-    private ParticleSimulation Sim => _sim ??= new ParticleSimulation(new ParticleSettings(), Seed = (uint)Interlocked.Increment(ref s_seed));
+    private ParticleSimulation Sim => _sim ?? FirstUse();
+
+    private ParticleSimulation FirstUse()
+    {
+        Seed = (uint)Interlocked.Increment(ref s_seed);
+        _store.Reseed(Seed);
+        return _sim = _store;
+    }
 
     /// <summary>The seed of its own randomness, once it has a simulation.</summary>
     public uint Seed { get; private set; }
@@ -158,7 +180,7 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
         // system's own randomness, which its next pass goes on from: steps that may have emitted are taken first.
         if (_watching)
         {
-            if (_owing) CatchUp(Graph.PassReached(this));
+            if (_owing) CatchUp(Graph.PassReached(this), emissionOnly: true);
             _watching = false;
             Transform.RemoveWatcher(this);
         }

@@ -393,7 +393,10 @@ public sealed class EntityManager : Facility
         if (asset is not IInstantiableAsset template || r.Group.Holder.IsDestroyed) return;
         var key = (r.AssetPath, r.LogicType);
         if (!r.Group.m_Prebuilt.TryGetValue(key, out var ready)) r.Group.m_Prebuilt[key] = ready = [];
-        var free = r.Group.m_Pool.TryGetValue(key, out var pooled) ? pooled.Count : 0;
+        // the pool's list for them too, with room for all: their first hides come in the middle of the fight
+        if (!r.Group.m_Pool.TryGetValue(key, out var pooled)) r.Group.m_Pool[key] = pooled = new List<EntityInstance>(r.Count);
+        pooled.EnsureCapacity(r.Count);
+        var free = pooled.Count;
         for (var n = free + ready.Count; n < r.Count; n++)
         {
             EntityInstance built;
@@ -406,6 +409,8 @@ public sealed class EntityManager : Facility
             ready.Add(built);
             try { built.Logic.OnPrebuilt(); }
             catch (Exception ex) { EngineLog.Exception(ex, $"OnPrebuilt of '{r.AssetPath}'"); }
+            // and its colliders' contact listeners, as they stand once it is prepared
+            Engine.Facilities.TryGet<PhysicsWorld>()?.PrepareListeners(built.Logic.SceneObject);
         }
     }
 

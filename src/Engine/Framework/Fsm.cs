@@ -45,6 +45,8 @@ public interface IFsm<T> where T : class
 internal interface IFsmRunner
 {
     string Name { get; }
+    bool NameIs(string name);
+    bool NameIs(string prefix, int number);
     Type OwnerType { get; }
     bool IsDestroyed { get; }
     /// <summary>Counts the lives of a machine made new again after being destroyed.</summary>
@@ -59,25 +61,38 @@ internal sealed class Fsm<T> : IFsm<T>, IFsmRunner where T : class
     readonly FsmState<T>[] m_Ordered;
     readonly Dictionary<string, object?> m_Data = new(StringComparer.Ordinal);
 
-    public Fsm(string name, T owner, FsmState<T>[] states)
+    public Fsm(string name, T owner, FsmState<T>[] states) : this(name, -1, owner, states) { }
+
+    /// <summary>A machine named <paramref name="prefix"/> followed by <paramref name="number"/> in decimal (no number
+    /// when negative); the name is made into a string only when read.</summary>
+    public Fsm(string prefix, int number, T owner, FsmState<T>[] states) : this(prefix, number, owner, states, shell: false) { }
+
+    /// <summary>With <paramref name="shell"/>, only the machine's store: not set up (no state's OnInit runs) and
+    /// destroyed, waiting for <see cref="Revive"/> to set it up under its name.</summary>
+    internal Fsm(string prefix, int number, T owner, FsmState<T>[] states, bool shell)
     {
-        if (states.Length == 0) throw new FrameworkException($"State machine '{name}' needs at least one state.");
-        Name = name;
-        Owner = owner ?? throw new FrameworkException($"State machine '{name}' needs an owner.");
+        SetName(prefix, number);
+        if (states.Length == 0) throw new FrameworkException($"State machine '{Name}' needs at least one state.");
+        Owner = owner ?? throw new FrameworkException($"State machine '{Name}' needs an owner.");
         foreach (var s in states)
         {
-            if (s is null) throw new FrameworkException($"State machine '{name}' got a null state.");
-            if (!m_States.TryAdd(s.GetType(), s)) throw new FrameworkException($"State machine '{name}' already has a state '{s.GetType().Name}'.");
+            if (s is null) throw new FrameworkException($"State machine '{Name}' got a null state.");
+            if (!m_States.TryAdd(s.GetType(), s)) throw new FrameworkException($"State machine '{Name}' already has a state '{s.GetType().Name}'.");
         }
         m_Ordered = states;
+        if (shell)
+        {
+            IsDestroyed = true;
+            return;
+        }
         foreach (var s in states) s.OnInit(this);
     }
 
     /// <summary>A destroyed machine made new: a new name, no data, not running, each state initialised again as
     /// at creation (what the states keep themselves is their owner's to reset).</summary>
-    internal void Revive(string name)
+    internal void Revive(string prefix, int number)
     {
-        Name = name;
+        SetName(prefix, number);
         IsDestroyed = false;
         CurrentState = null;
         CurrentStateTime = 0f;
@@ -88,7 +103,55 @@ internal sealed class Fsm<T> : IFsm<T>, IFsmRunner where T : class
 
     public int Life { get; private set; }
 
-    public string Name { get; private set; }
+    // the name as prefix and number: machines named per owner id ("monster" + id) make no string per show
+    string m_Prefix = string.Empty;
+    int m_Number = -1;
+    string? m_Name;
+
+    void SetName(string prefix, int number)
+    {
+        m_Prefix = prefix ?? string.Empty;
+        m_Number = number;
+        m_Name = number < 0 ? m_Prefix : null;
+    }
+
+    public string Name => m_Name ??= m_Prefix + m_Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Whether the machine's name is <paramref name="prefix"/> followed by <paramref name="number"/> (just
+    /// the prefix when the number is negative), without making either name.</summary>
+    public bool NameIs(string prefix, int number)
+    {
+        // the same prefix: the names agree exactly when the numbers do (decimal, no leading zeros)
+        if (m_Prefix == prefix) return m_Number == number;
+        return SameName(m_Prefix, m_Number, prefix, number);
+    }
+
+    /// <summary>Whether the machine's name is <paramref name="name"/>, without making this machine's name.</summary>
+    public bool NameIs(string name) => m_Name is not null ? m_Name == name : SameName(m_Prefix, m_Number, name, -1);
+
+    // prefix and decimal number (none when negative) compared as the strings they make
+    static bool SameName(string prefixA, int numberA, string prefixB, int numberB)
+    {
+        Span<char> a = stackalloc char[11];
+        Span<char> b = stackalloc char[11];
+        var na = numberA < 0 ? 0 : Digits(numberA, a);
+        var nb = numberB < 0 ? 0 : Digits(numberB, b);
+        if (prefixA.Length + na != prefixB.Length + nb) return false;
+        for (var i = 0; i < prefixA.Length + na; i++)
+        {
+            var ca = i < prefixA.Length ? prefixA[i] : a[i - prefixA.Length];
+            var cb = i < prefixB.Length ? prefixB[i] : b[i - prefixB.Length];
+            if (ca != cb) return false;
+        }
+        return true;
+    }
+
+    static int Digits(int number, Span<char> into)
+    {
+        number.TryFormat(into, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+        return n;
+    }
+
     public T Owner { get; }
     public Type OwnerType => typeof(T);
     public int StateCount => m_States.Count;
@@ -184,25 +247,42 @@ public sealed class FsmManager : Facility
     public IFsm<T> CreateFsm<T>(T owner, params FsmState<T>[] states) where T : class => CreateFsm(string.Empty, owner, states);
 
     /// <summary>Creates a machine; the (owner type, name) pair must be unique.</summary>
-    public IFsm<T> CreateFsm<T>(string name, T owner, params FsmState<T>[] states) where T : class
+    public IFsm<T> CreateFsm<T>(string name, T owner, params FsmState<T>[] states) where T : class => CreateFsm(name, -1, owner, states);
+
+    /// <summary>As <see cref="CreateFsm{T}(string, T, FsmState{T}[])"/> for the name <paramref name="prefix"/> followed
+    /// by <paramref name="number"/> in decimal, made into a string only if someone reads it.</summary>
+    public IFsm<T> CreateFsm<T>(string prefix, int number, T owner, params FsmState<T>[] states) where T : class
     {
-        name ??= string.Empty;
-        if (HasFsm<T>(name)) throw new FrameworkException($"A state machine for '{typeof(T).Name}' named '{name}' already exists.");
-        var fsm = new Fsm<T>(name, owner, states);
+        prefix ??= string.Empty;
+        if (GetFsm<T>(prefix, number) is not null) throw new FrameworkException($"A state machine for '{typeof(T).Name}' named '{NameOf(prefix, number)}' already exists.");
+        var fsm = new Fsm<T>(prefix, number, owner, states);
         m_Fsms.Add(fsm);
         return fsm;
     }
 
+    static string NameOf(string prefix, int number) =>
+        number < 0 ? prefix : prefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A machine's store made ahead (an owner built before its first show): its states are kept but not set
+    /// up, and it is not in the update order. <see cref="RecreateFsm{T}(IFsm{T}, string, int)"/> sets it up at the
+    /// show exactly as creating it then would (each state's OnInit, in order), without building it then.</summary>
+    public IFsm<T> PrepareFsm<T>(T owner, params FsmState<T>[] states) where T : class =>
+        new Fsm<T>(string.Empty, -1, owner, states, shell: true);
+
     /// <summary>Makes a machine destroyed earlier a new one again, as <see cref="CreateFsm{T}(string, T, FsmState{T}[])"/>
     /// would with its owner and states: an owner showing again reuses its machine instead of building one per show.
     /// Like a new machine it joins the end of the update order and waits for the next update.</summary>
-    public IFsm<T> RecreateFsm<T>(IFsm<T> destroyed, string name) where T : class
+    public IFsm<T> RecreateFsm<T>(IFsm<T> destroyed, string name) where T : class => RecreateFsm(destroyed, name, -1);
+
+    /// <summary>As <see cref="RecreateFsm{T}(IFsm{T}, string)"/> for the name <paramref name="prefix"/> followed by
+    /// <paramref name="number"/>.</summary>
+    public IFsm<T> RecreateFsm<T>(IFsm<T> destroyed, string prefix, int number) where T : class
     {
-        name ??= string.Empty;
+        prefix ??= string.Empty;
         if (destroyed is not Fsm<T> f || !f.IsDestroyed || m_Fsms.Contains(f))
             throw new FrameworkException($"State machine '{destroyed?.Name}' is not a destroyed machine of this manager's kind.");
-        if (HasFsm<T>(name)) throw new FrameworkException($"A state machine for '{typeof(T).Name}' named '{name}' already exists.");
-        f.Revive(name);
+        if (GetFsm<T>(prefix, number) is not null) throw new FrameworkException($"A state machine for '{typeof(T).Name}' named '{NameOf(prefix, number)}' already exists.");
+        f.Revive(prefix, number);
         m_Fsms.Add(f);
         return f;
     }
@@ -213,7 +293,18 @@ public sealed class FsmManager : Facility
     {
         foreach (var f in m_Fsms)
         {
-            if (f is Fsm<T> typed && f.Name == name && !f.IsDestroyed) return typed;
+            if (f is Fsm<T> typed && !f.IsDestroyed && f.NameIs(name)) return typed;
+        }
+        return null;
+    }
+
+    /// <summary>The machine named <paramref name="prefix"/> followed by <paramref name="number"/>, found without
+    /// making the name.</summary>
+    public IFsm<T>? GetFsm<T>(string prefix, int number) where T : class
+    {
+        foreach (var f in m_Fsms)
+        {
+            if (f is Fsm<T> typed && !f.IsDestroyed && f.NameIs(prefix, number)) return typed;
         }
         return null;
     }

@@ -154,7 +154,7 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         m_Colliders.RemoveAt(last);
         c.m_Index = -1;
         c.m_Generation++;
-        c.m_Body?.m_Colliders.Remove(c);
+        c.m_Body?.m_Colliders.RemoveSame(c);
         c.m_Body = null;
         c.m_BodyKey = 0;
     }
@@ -192,7 +192,7 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
     {
         if (!b.m_Registered) return;
         b.m_Registered = false;
-        m_Bodies.Remove(b);
+        m_Bodies.RemoveSame(b);
         foreach (var c in b.m_Colliders) MarkUnresolved(c);
         b.m_Colliders.Clear();
         m_BodiesDirty = true;
@@ -225,7 +225,7 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         {
             c.m_Unresolved = false;
             if (c.m_Index < 0) continue; // left again before the step
-            c.m_Body?.m_Colliders.Remove(c);
+            c.m_Body?.m_Colliders.RemoveSame(c);
             Resolve(c);
         }
         m_Unresolved.Clear();
@@ -613,6 +613,29 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
             }
             m_Events.Clear();
         }
+    }
+
+    readonly List<Collider> m_Preparing = [];
+
+    /// <summary>Finds now the listeners of every collider under <paramref name="root"/>, for the body each will join
+    /// (an object built ahead of its first show), so its first contact in a fight finds them ready. They are kept
+    /// as a contact keeps them: a collider whose body or components turn out otherwise finds them again then.</summary>
+    public void PrepareListeners(SceneObject root)
+    {
+        m_Preparing.Clear();
+        root.GetComponentsInChildren(m_Preparing, includeInactive: true);
+        foreach (var c in m_Preparing)
+        {
+            var so = c.SceneObject;
+            var body = so.GetComponentInParent<RigidBody>();
+            var bodyObject = body is not null && body.SceneObject != so ? body.SceneObject : null;
+            c.m_TriggerListeners = Find<ITriggerListener>(so, bodyObject);
+            c.m_CollisionListeners = Find<ICollisionListener>(so, bodyObject);
+            c.m_ListenerBody = body;
+            c.m_ListenerVersion = so.m_ComponentsVersion;
+            c.m_ListenerBodyVersion = bodyObject?.m_ComponentsVersion ?? 0;
+        }
+        m_Preparing.Clear();
     }
 
     // The listeners of a collider, cached until a component is added to or removed from its object or its body's

@@ -65,6 +65,9 @@ public sealed class ImageAsset
 
     /// <summary>Backend-owned decoded texture.</summary>
     public object? BackendData { get; set; }
+
+    /// <summary>The interface sprite made from this picture, kept so that every showing shares one texture.</summary>
+    internal UI.UISprite? Sprite { get; set; }
 }
 
 /// <summary>A font file (ttf/otf); the UI layer builds its atlas from it.</summary>

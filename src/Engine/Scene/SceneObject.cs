@@ -257,7 +257,19 @@ public sealed class SceneObject
     {
         if (!m_ActiveInHierarchy) return;
         m_ActiveInHierarchy = false;
-        foreach (var c in m_Components.ToArray()) Graph.GoDormant(c);
+        // a copy, as callbacks may change the list; a lent one, as a pick-up destroys its drop in the middle of play
+        var count = m_Components.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        m_Components.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++) Graph.GoDormant(copy[i]);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
+        }
         var t = Transform;
         for (var i = 0; i < t.ChildCount; i++) t.GetChild(i).SceneObject.SetHierarchyActive(false);
     }

@@ -93,6 +93,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => m_Children[index];
 
+    /// <summary>Room for <paramref name="count"/> children, so adding that many grows nothing.</summary>
+    public void ReserveChildren(int count) => m_Children.EnsureCapacity(count);
+
     public int GetSiblingIndex() => m_Parent?.m_Children.IndexOf(this) ?? SceneObject.Graph.RootIndexOf(SceneObject);
 
     public Vector3 LocalPosition

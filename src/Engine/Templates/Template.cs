@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Unicode;
 using Talvoro.Engine.Framework;
 
 namespace Talvoro.Engine;
@@ -31,11 +32,24 @@ public sealed class Template : IInstantiableAsset
     sealed class ComponentDef
     {
         public string TypeName = "";
+        public string TypeField = ""; // where its type is named, for messages
         public JsonElement Element;
         public bool Enabled = true;
         public Type? Type;
         public bool Resolved;
-        public readonly Dictionary<string, object?> Shared = new(StringComparer.Ordinal);
+        public MemberDef[]? Members;
+    }
+
+    // A field a component entry sets, named once (reading a name from the document makes a string each time). A value
+    // that cannot change once read (a number, a name, a vector, a colour, a text, a shared graph or clip list) is
+    // read from the first copy and handed as it is to the later ones.
+    sealed class MemberDef(string name, JsonElement value)
+    {
+        public readonly string Name = name;
+        public readonly JsonElement Value = value;
+        public MemberInfo? Member;
+        public object? Shared;
+        public bool HasShared;
     }
 
     static readonly string[] s_NodeKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "comment"];
@@ -73,7 +87,7 @@ public sealed class Template : IInstantiableAsset
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(json, s_Options);
         }
         catch (JsonException e)
         {
@@ -82,14 +96,33 @@ public sealed class Template : IInstantiableAsset
         return new Template(path, doc);
     }
 
+    /// <summary>Parses template UTF-8 text, which the template then holds (it must not change).</summary>
+    public static Template Parse(string path, ReadOnlyMemory<byte> utf8)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(utf8, s_Options);
+        }
+        catch (JsonException e)
+        {
+            throw new FrameworkException($"Template '{path}' is not valid JSON: {e.Message}");
+        }
+        return new Template(path, doc);
+    }
+
+    static readonly JsonDocumentOptions s_Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
     /// <summary>Makes the resource loader parse ".json" files in the template folders as templates.</summary>
     public static void RegisterWith(ResourceLoader loader)
     {
         var parser = new DelegateAssetParser(static (path, bytes) =>
         {
-            var span = bytes.AsSpan();
-            if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) span = span[3..];
-            return Parse(path, System.Text.Encoding.UTF8.GetString(span));
+            var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+            var utf8 = bytes.AsMemory(start);
+            // Read in place: the document keeps the file's bytes instead of a decoded copy. A file that is not valid
+            // UTF-8 is decoded first, so its odd bytes read as replacement characters as they always have.
+            return Utf8.IsValid(utf8.Span) ? Parse(path, utf8) : Parse(path, System.Text.Encoding.UTF8.GetString(utf8.Span));
         });
         foreach (var folder in Folders) loader.RegisterParser(".json", parser, folder);
     }
@@ -147,7 +180,7 @@ public sealed class Template : IInstantiableAsset
                         Report(here, field, "expected an object with a \"type\"");
                         continue;
                     }
-                    var def = new ComponentDef { TypeName = t.GetString()!, Element = c };
+                    var def = new ComponentDef { TypeName = t.GetString()!, TypeField = field + ".type", Element = c };
                     if (c.TryGetProperty("enabled", out var en))
                     {
                         if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) def.Enabled = en.GetBoolean();
@@ -204,49 +237,92 @@ public sealed class Template : IInstantiableAsset
     {
         var root = new SceneObject(m_Root.Name, parent);
         root.SetActive(false);
-        var built = new List<(SceneObject Obj, NodeDef Def)>();
-        Build(root, m_Root, built);
-
-        var ctx = new TemplateReadContext(this, root);
-        var pending = new List<(Component C, ComponentDef Def, NodeDef Node)>();
-        foreach (var (obj, def) in built)
+        // the lists of one build are kept for the next on this thread, unless a build runs inside another
+        var lists = t_Lists is { InUse: false } kept ? kept : new BuildLists();
+        t_Lists ??= lists;
+        lists.InUse = true;
+        var built = lists.Built;
+        var pending = lists.Pending;
+        try
         {
-            ctx.NodePath = def.Path;
-            for (var i = 0; i < def.Components.Count; i++)
+            Build(root, m_Root, built);
+
+            var ctx = lists.Context ??= new TemplateReadContext(this, root);
+            ctx.Template = this;
+            ctx.Root = root;
+            foreach (var (obj, def) in built)
             {
-                var cd = def.Components[i];
-                ctx.Field = $"components[{i}].type";
-                var type = Resolve(cd, ctx);
-                if (type is null) continue;
-                try
+                ctx.NodePath = def.Path;
+                for (var i = 0; i < def.Components.Count; i++)
                 {
-                    pending.Add((obj.AddComponent(type), cd, def));
+                    var cd = def.Components[i];
+                    ctx.Field = cd.TypeField;
+                    var type = Resolve(cd, ctx);
+                    if (type is null) continue;
+                    try
+                    {
+                        pending.Add((obj.AddComponent(type), cd, def));
+                    }
+                    catch (Exception ex) when (ex is FrameworkException or TargetInvocationException or MissingMethodException)
+                    {
+                        ctx.Report($"cannot add '{cd.TypeName}': {ex.Message}");
+                    }
                 }
-                catch (Exception ex) when (ex is FrameworkException or TargetInvocationException or MissingMethodException)
+            }
+            foreach (var (c, cd, node) in pending)
+            {
+                ctx.NodePath = node.Path;
+                foreach (var m in cd.Members ??= PlanMembers(cd))
                 {
-                    ctx.Report($"cannot add '{cd.TypeName}': {ex.Message}");
+                    ctx.Field = m.Name;
+                    if (m.HasShared)
+                    {
+                        if (m.Member is FieldInfo f) f.SetValue(c, m.Shared);
+                        else ((PropertyInfo)m.Member!).SetValue(c, m.Shared);
+                        continue;
+                    }
+                    if (!TemplateValueReader.SetMember(c, m.Name, m.Value, ctx, out var member, out var value)) continue;
+                    if (IsShareable(member, value))
+                    {
+                        m.Member = member;
+                        m.Shared = value;
+                        m.HasShared = true;
+                    }
                 }
+                if (!cd.Enabled) c.Enabled = false;
             }
         }
-        foreach (var (c, cd, node) in pending)
+        finally
         {
-            ctx.NodePath = node.Path;
-            foreach (var p in cd.Element.EnumerateObject())
-            {
-                if (p.Name is "type" or "enabled" or "comment") continue;
-                ctx.Field = p.Name;
-                if (cd.Shared.TryGetValue(p.Name, out var shared))
-                {
-                    SetShared(c, p.Name, shared);
-                    continue;
-                }
-                if (!TemplateValueReader.SetMember(c, p.Name, p.Value, ctx)) continue;
-                if (IsShareable(c, p.Name, out var value)) cd.Shared[p.Name] = value;
-            }
-            if (!cd.Enabled) c.Enabled = false;
+            built.Clear();
+            pending.Clear();
+            if (lists.Context is { } used) used.Root = null!; // not to hold the copy
+            lists.InUse = false;
         }
         if (m_Root.Active) root.SetActive(true);
         return root;
+    }
+
+    sealed class BuildLists
+    {
+        public readonly List<(SceneObject Obj, NodeDef Def)> Built = [];
+        public readonly List<(Component C, ComponentDef Def, NodeDef Node)> Pending = [];
+        public TemplateReadContext? Context;
+        public bool InUse;
+    }
+
+    [ThreadStatic] static BuildLists? t_Lists;
+
+    static MemberDef[] PlanMembers(ComponentDef cd)
+    {
+        var list = new List<MemberDef>();
+        foreach (var p in cd.Element.EnumerateObject())
+        {
+            var name = TemplateValueReader.NameOf(p);
+            if (name is "type" or "enabled" or "comment") continue;
+            list.Add(new MemberDef(name, p.Value));
+        }
+        return [.. list];
     }
 
     void Build(SceneObject obj, NodeDef def, List<(SceneObject, NodeDef)> built)
@@ -264,41 +340,15 @@ public sealed class Template : IInstantiableAsset
         }
     }
 
-    // graphs and clips are read-only assets: build them once per template and share them between copies
-    static readonly ConcurrentDictionary<(Type, string), MemberInfo?> s_Shareable = new();
-
-    static bool IsShareable(Component c, string name, out object? value)
+    // Values every copy may hold the same object of: boxed values copy themselves out when set, texts never change,
+    // and graphs and clips are read-only assets.
+    static bool IsShareable(MemberInfo member, object? value)
     {
-        value = null;
-        var m = s_Shareable.GetOrAdd((c.GetType(), name), static k =>
-        {
-            var m = MemberOf(k.Item1, k.Item2);
-            var type = m is FieldInfo f ? f.FieldType : (m as PropertyInfo)?.PropertyType;
-            return type == typeof(AnimatorController) || type == typeof(List<AnimationClip>) || type == typeof(AnimationClip[]) ? m : null;
-        });
-        if (m is null) return false;
-        value = m is FieldInfo fi ? fi.GetValue(c) : ((PropertyInfo)m).GetValue(c);
-        return true;
-    }
-
-    static void SetShared(Component c, string name, object? value)
-    {
-        var m = MemberOf(c.GetType(), name);
-        if (m is FieldInfo f) f.SetValue(c, value);
-        else if (m is PropertyInfo p) p.SetValue(c, value);
-    }
-
-    static MemberInfo? MemberOf(Type t, string name)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.IgnoreCase;
-        for (var x = t; x is not null && x != typeof(Component); x = x.BaseType)
-        {
-            var f = x.GetField(name, flags | BindingFlags.DeclaredOnly);
-            if (f is not null) return f;
-            var p = x.GetProperty(name, flags | BindingFlags.DeclaredOnly);
-            if (p is not null) return p;
-        }
-        return null;
+        var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+        if (type == typeof(AnimatorController) || type == typeof(List<AnimationClip>) || type == typeof(AnimationClip[])) return true;
+        if (value is null) return false;
+        return type == typeof(string) || type.IsPrimitive || type.IsEnum || type == typeof(Vector2) || type == typeof(Vector3)
+            || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color);
     }
 
     static Type? Resolve(ComponentDef cd, TemplateReadContext ctx)

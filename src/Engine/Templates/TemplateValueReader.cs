@@ -3,7 +3,10 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Talvoro.Engine;
 
@@ -16,15 +19,59 @@ public sealed class TemplateReadContext
         Root = root;
     }
 
-    public Template Template { get; }
+    public Template Template { get; internal set; }
 
     /// <summary>Root of the instance being built; node paths are relative to it.</summary>
-    public SceneObject Root { get; }
+    public SceneObject Root { get; internal set; }
 
     /// <summary>Path of the node being built, for messages.</summary>
     public string NodePath { get; internal set; } = "";
 
-    public string Field { get; internal set; } = "";
+    // The field being read: a base name and the nested members and items below it, made into text only when a
+    // message asks for it (a copy's nested lists would otherwise make a string per item).
+    string m_Field = "";
+    readonly List<(string? Text, int Index, bool Suffix)> m_Path = [];
+    string? m_Composed;
+
+    public string Field
+    {
+        get => m_Path.Count == 0 ? m_Field : m_Composed ??= Compose();
+        internal set
+        {
+            m_Field = value;
+            m_Path.Clear();
+            m_Composed = null;
+        }
+    }
+
+    internal int Depth => m_Path.Count;
+
+    /// <summary>Below the current field: a member (joined with a dot), an item ([i]) or a note appended as it is.</summary>
+    internal void Enter(string? member, int index = -1, bool suffix = false)
+    {
+        m_Path.Add((member, index, suffix));
+        m_Composed = null;
+    }
+
+    /// <summary>Back to the field as it was at <paramref name="depth"/>.</summary>
+    internal void Leave(int depth)
+    {
+        if (m_Path.Count <= depth) return;
+        m_Path.RemoveRange(depth, m_Path.Count - depth);
+        m_Composed = null;
+    }
+
+    string Compose()
+    {
+        var field = m_Field;
+        foreach (var (text, index, suffix) in m_Path)
+        {
+            if (suffix) field += text;
+            else if (text is null) field = string.Create(CultureInfo.InvariantCulture, $"{field}[{index}]");
+            else field = field.Length == 0 ? text : field + "." + text;
+        }
+        return field;
+    }
 
     /// <summary>Reports a content problem with the file, node and field.</summary>
     public void Report(string problem) =>
@@ -74,9 +121,9 @@ public static class TemplateValueReader
         {
             return e.ValueKind switch
             {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                JsonValueKind.Number => e.GetDouble() != 0,
+                JsonValueKind.True => s_True,
+                JsonValueKind.False => s_False,
+                JsonValueKind.Number => e.GetDouble() != 0 ? s_True : s_False,
                 _ => throw Bad("true or false", e),
             };
         }
@@ -90,24 +137,27 @@ public static class TemplateValueReader
         if (type.IsEnum) return ReadEnum(e, type);
         if (type == typeof(Vector2))
         {
-            var v = Floats(e, 2, 2);
+            Span<float> v = stackalloc float[2];
+            Floats(e, 2, 2, v);
             return new Vector2(v[0], v[1]);
         }
         if (type == typeof(Vector3))
         {
             if (e.ValueKind == JsonValueKind.Number) return new Vector3((float)e.GetDouble());
-            var v = Floats(e, 3, 3);
+            Span<float> v = stackalloc float[3];
+            Floats(e, 3, 3, v);
             return new Vector3(v[0], v[1], v[2]);
         }
         if (type == typeof(Vector4))
         {
-            var v = Floats(e, 4, 4);
+            Span<float> v = stackalloc float[4];
+            Floats(e, 4, 4, v);
             return new Vector4(v[0], v[1], v[2], v[3]);
         }
         if (type == typeof(Quaternion))
         {
-            var v = Floats(e, 3, 4);
-            return v.Length == 3 ? Math3D.Euler(v[0], v[1], v[2]) : Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3]));
+            Span<float> v = stackalloc float[4];
+            return Floats(e, 3, 4, v) == 3 ? Math3D.Euler(v[0], v[1], v[2]) : Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3]));
         }
         if (type == typeof(Color)) return ReadColor(e);
         if (type == typeof(AnimatorController) && e.ValueKind == JsonValueKind.String) return SharedGraph(e.GetString()!, ctx);
@@ -129,15 +179,15 @@ public static class TemplateValueReader
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var et = type.GetGenericArguments()[0];
+            var et = GenericArguments(type)[0];
             var list = (IList)Activator.CreateInstance(type)!;
             foreach (var item in Items(e, et, ctx)) list.Add(item);
             return list;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && GenericArguments(type)[0] == typeof(string))
         {
             if (e.ValueKind != JsonValueKind.Object) throw Bad("an object", e);
-            var vt = type.GetGenericArguments()[1];
+            var vt = GenericArguments(type)[1];
             var dict = (IDictionary)Activator.CreateInstance(type)!;
             foreach (var p in e.EnumerateObject()) dict[p.Name] = Read(p.Value, vt, ctx);
             return dict;
@@ -152,32 +202,42 @@ public static class TemplateValueReader
     public static object ReadObject(JsonElement e, Type type, TemplateReadContext ctx)
     {
         var obj = Create(type) ?? throw new TemplateValueException($"cannot create a {type.Name}");
-        var field = ctx.Field;
+        var depth = ctx.Depth;
         foreach (var p in e.EnumerateObject())
         {
-            if (p.Name == "comment") continue; // authors' notes
-            ctx.Field = field.Length == 0 ? p.Name : field + "." + p.Name;
-            SetMember(obj, p.Name, p.Value, ctx);
+            var name = NameOf(p);
+            if (name == "comment") continue; // authors' notes
+            ctx.Enter(name);
+            SetMember(obj, name, p.Value, ctx);
+            ctx.Leave(depth);
         }
-        ctx.Field = field;
         return obj;
     }
 
     /// <summary>Sets one field or property of <paramref name="target"/> from JSON; reports and returns false on failure.</summary>
-    public static bool SetMember(object target, string name, JsonElement value, TemplateReadContext ctx)
+    public static bool SetMember(object target, string name, JsonElement value, TemplateReadContext ctx) =>
+        SetMember(target, name, value, ctx, out _, out _);
+
+    /// <summary>As <see cref="SetMember(object, string, JsonElement, TemplateReadContext)"/>, also giving the member
+    /// set and the value read for it.</summary>
+    internal static bool SetMember(object target, string name, JsonElement value, TemplateReadContext ctx, out MemberInfo member, out object? read)
     {
-        var member = FindMember(target.GetType(), name);
-        if (member is null)
+        read = null;
+        member = null!;
+        var found = FindMember(target.GetType(), name);
+        if (found is null)
         {
             ctx.Report($"{target.GetType().Name} has no field '{name}'");
             return false;
         }
+        member = found;
         try
         {
-            var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+            var type = found is FieldInfo f ? f.FieldType : ((PropertyInfo)found).PropertyType;
             var v = Read(value, type, ctx);
-            if (member is FieldInfo fi) fi.SetValue(target, v);
-            else ((PropertyInfo)member).SetValue(target, v);
+            if (found is FieldInfo fi) fi.SetValue(target, v);
+            else ((PropertyInfo)found).SetValue(target, v);
+            read = v;
             return true;
         }
         catch (Exception ex) when (ex is TemplateValueException or InvalidOperationException or FormatException or OverflowException
@@ -186,6 +246,30 @@ public static class TemplateValueReader
             ctx.Report(ex is TargetInvocationException { InnerException: { } inner } ? inner.Message : ex.Message);
             return false;
         }
+    }
+
+    static readonly object s_True = true;
+    static readonly object s_False = false;
+
+    // Field names as read from template files, one string each: a name read from a document is otherwise a new
+    // string every time (and every copy reads its nested objects' names again).
+    static readonly ConcurrentDictionary<string, string> s_Names = new(StringComparer.Ordinal);
+
+    /// <summary>The name of a property of a template document, without making a string for a name seen before.</summary>
+    internal static string NameOf(JsonProperty p)
+    {
+        var raw = JsonMarshal.GetRawUtf8PropertyName(p);
+        if (raw.Length <= 64 && raw.IndexOf((byte)'\\') < 0)
+        {
+            Span<char> chars = stackalloc char[64];
+            if (Utf8.ToUtf16(raw, chars, out _, out var n, replaceInvalidSequences: false) == OperationStatus.Done
+                && s_Names.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(chars[..n], out var known))
+            {
+                return known;
+            }
+        }
+        var name = p.Name;
+        return s_Names.GetOrAdd(name, name);
     }
 
     static MemberInfo? FindMember(Type type, string name) => s_Members.GetOrAdd((type, name), static k => Lookup(k.Item1, k.Item2));
@@ -211,11 +295,18 @@ public static class TemplateValueReader
         return null;
     }
 
+    // asked again for every copy a template builds: the answers of reflection kept per type
+    static readonly ConcurrentDictionary<Type, Type[]> s_GenericArguments = new();
+    static readonly ConcurrentDictionary<Type, ConstructorInfo?> s_DefaultConstructors = new();
+    static readonly ConcurrentDictionary<Type, (string[] Names, object[] Values)> s_EnumValues = new();
+
+    static Type[] GenericArguments(Type type) => s_GenericArguments.GetOrAdd(type, static t => t.GetGenericArguments());
+
     static object? Create(Type type)
     {
         if (type.IsValueType) return Activator.CreateInstance(type);
         if (type.IsAbstract || type.IsInterface) return null;
-        var ctor = type.GetConstructor(Type.EmptyTypes);
+        var ctor = s_DefaultConstructors.GetOrAdd(type, static t => t.GetConstructor(Type.EmptyTypes));
         if (ctor is not null) return ctor.Invoke(null);
         foreach (var c in type.GetConstructors())
         {
@@ -228,15 +319,15 @@ public static class TemplateValueReader
     static List<object?> Items(JsonElement e, Type elementType, TemplateReadContext ctx)
     {
         if (e.ValueKind != JsonValueKind.Array) throw Bad("an array", e);
-        var list = new List<object?>();
-        var field = ctx.Field;
+        var list = new List<object?>(e.GetArrayLength());
+        var depth = ctx.Depth;
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            ctx.Field = $"{field}[{i++}]";
+            ctx.Enter(null, i++);
             list.Add(Read(item, elementType, ctx));
+            ctx.Leave(depth);
         }
-        ctx.Field = field;
         return list;
     }
 
@@ -260,10 +351,10 @@ public static class TemplateValueReader
         if (check is not null) throw new TemplateValueException(check);
         if (!File.Exists(full)) throw new TemplateValueException($"no graph file '{path}'");
         using var doc = JsonDocument.Parse(File.ReadAllText(full), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        var field = ctx.Field;
-        ctx.Field = field + " (" + path + ")";
+        var depth = ctx.Depth;
+        ctx.Enter(" (" + path + ")", suffix: true);
         var graph = (AnimatorController)ReadObject(doc.RootElement, typeof(AnimatorController), ctx);
-        ctx.Field = field;
+        ctx.Leave(depth);
         if (string.IsNullOrEmpty(graph.Name)) graph.Name = System.IO.Path.GetFileNameWithoutExtension(path);
         return s_Graphs.GetOrAdd(full, graph);
     }
@@ -278,6 +369,18 @@ public static class TemplateValueReader
             return Enum.ToObject(type, bits);
         }
         if (e.ValueKind != JsonValueKind.String) throw Bad($"a {type.Name} name", e);
+        // a name written as declared is found without reading it out: each value boxed once per type
+        var (names, values) = s_EnumValues.GetOrAdd(type, static t =>
+        {
+            var all = Enum.GetValues(t);
+            var boxed = new object[all.Length];
+            for (var i = 0; i < boxed.Length; i++) boxed[i] = all.GetValue(i)!;
+            return (Enum.GetNames(t), boxed);
+        });
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (e.ValueEquals(names[i])) return values[i];
+        }
         var s = e.GetString()!.Replace('|', ',');
         if (Enum.TryParse(type, s, ignoreCase: true, out var v) && v is not null && !int.TryParse(s, out _)) return v;
         throw new TemplateValueException($"'{e.GetString()}' is not a {type.Name} (one of {string.Join(", ", Enum.GetNames(type))})");
@@ -289,8 +392,9 @@ public static class TemplateValueReader
         {
             return Color.TryParseHex(e.GetString(), out var c) ? c : throw new TemplateValueException($"'{e.GetString()}' is not a colour like \"#RRGGBB\"");
         }
-        var v = Floats(e, 3, 4);
-        return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
+        Span<float> v = stackalloc float[4];
+        var n = Floats(e, 3, 4, v);
+        return new Color(v[0], v[1], v[2], n == 4 ? v[3] : 1f);
     }
 
     static double Number(JsonElement e)
@@ -305,27 +409,28 @@ public static class TemplateValueReader
         throw Bad("a whole number", e);
     }
 
-    static float[] Floats(JsonElement e, int min, int max)
+    static readonly string[] s_Axes = ["x", "y", "z", "w"];
+
+    // Reads min..max numbers into the caller's room (at least max long); returns how many.
+    static int Floats(JsonElement e, int min, int max, Span<float> into)
     {
         if (e.ValueKind == JsonValueKind.Object)
         {
-            var names = new[] { "x", "y", "z", "w" };
-            var list = new List<float>();
-            foreach (var n in names.Take(max))
+            var count = 0;
+            for (; count < max; count++)
             {
-                if (!e.TryGetProperty(n, out var p)) break;
-                list.Add((float)Number(p));
+                if (!e.TryGetProperty(s_Axes[count], out var p)) break;
+                into[count] = (float)Number(p);
             }
-            if (list.Count < min) throw Bad($"{min} numbers", e);
-            return [.. list];
+            if (count < min) throw Bad($"{min} numbers", e);
+            return count;
         }
         if (e.ValueKind != JsonValueKind.Array) throw Bad($"an array of {min} numbers", e);
         var n2 = e.GetArrayLength();
         if (n2 < min || n2 > max) throw Bad(min == max ? $"{min} numbers" : $"{min} to {max} numbers", e);
-        var r = new float[n2];
         var i = 0;
-        foreach (var item in e.EnumerateArray()) r[i++] = (float)Number(item);
-        return r;
+        foreach (var item in e.EnumerateArray()) into[i++] = (float)Number(item);
+        return n2;
     }
 
     static TemplateValueException Bad(string expected, JsonElement got)

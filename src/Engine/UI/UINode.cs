@@ -204,6 +204,31 @@ public sealed class UINode
                 if (c is T t) yield return t;
     }
 
+    /// <summary>
+    /// The components of type T in this subtree, in the order of <see cref="GetInChildren{T}"/>, added to
+    /// <paramref name="results"/> without an iterator per node. Gathered before the caller walks them, so the caller
+    /// may change the tree while it goes through the list.
+    /// </summary>
+    public void GetInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        if (!includeInactive && !m_ActiveSelf) return;
+        foreach (var c in m_Components)
+            if (c is T t) results.Add(t);
+        foreach (var child in m_Children)
+            child.GetInChildren(includeInactive, results);
+    }
+
+    /// <summary>The first component of type T in this subtree, in the order of <see cref="GetInChildren{T}"/>; null when none.</summary>
+    public T? FindInChildren<T>(bool includeInactive) where T : class
+    {
+        if (!includeInactive && !m_ActiveSelf) return null;
+        foreach (var c in m_Components)
+            if (c is T t) return t;
+        foreach (var child in m_Children)
+            if (child.FindInChildren<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
     /// <summary>The components of type T on the active subtree, in the order of <see cref="GetInChildren{T}"/> with
     /// inactive nodes left out, added to <paramref name="into"/> without making an iterator per node.</summary>
     internal void GatherActive<T>(List<T> into) where T : class
@@ -268,12 +293,16 @@ public sealed class UINode
     internal void DestroyNow()
     {
         if (m_Destroyed) return;
-        foreach (var n in DescendantsAndSelf())
-        {
-            n.m_Destroyed = true;
-            foreach (var c in n.m_Components) c.OnDestroyed();
-        }
+        MarkDestroyed();
         SetParent(null);
+    }
+
+    // parents before children, as the subtree walk goes
+    void MarkDestroyed()
+    {
+        m_Destroyed = true;
+        foreach (var c in m_Components) c.OnDestroyed();
+        for (var i = 0; i < m_Children.Count; i++) m_Children[i].MarkDestroyed();
     }
 
     // ---- geometry ----

@@ -10,7 +10,8 @@ public sealed class UIRoot
 {
     public static readonly Vector2 DefaultReferenceSize = new(1080, 1920);
 
-    readonly List<UINode> m_DestroyQueue = [];
+    List<UINode> m_DestroyQueue = [];
+    List<UINode> m_DestroySpare = [];
     readonly List<UIComponent> m_UpdateList = [];
     readonly List<Canvas> m_Canvases = [];
     readonly UIDrawContext m_DrawContext = new();
@@ -113,9 +114,12 @@ public sealed class UIRoot
     public void FlushDestroyed()
     {
         if (m_DestroyQueue.Count == 0) return;
-        var q = m_DestroyQueue.ToArray();
-        m_DestroyQueue.Clear();
+        // destroys asked for while these go wait for the next flush, in the other list
+        var q = m_DestroyQueue;
+        m_DestroyQueue = m_DestroySpare;
+        m_DestroySpare = q;
         foreach (var n in q) n.DestroyNow();
+        q.Clear();
     }
 
     // ---- canvases ----

@@ -38,7 +38,9 @@ public sealed class UISprite
     public static UISprite? FromAsset(object? asset) => asset switch
     {
         UISprite s => s,
-        ImageAsset img => new UISprite(Path.GetFileNameWithoutExtension(img.Path), new Texture(img) { Name = img.Path }),
+        // one sprite and texture per loaded picture: every icon shown again is the same texture, decoded and
+        // uploaded once, not a new one per showing
+        ImageAsset img => img.Sprite ??= new UISprite(Path.GetFileNameWithoutExtension(img.Path), new Texture(img) { Name = img.Path }),
         Texture t => new UISprite(t.Name, t),
         _ => null,
     };
@@ -50,10 +52,14 @@ public sealed class UISprite
     public static UISprite FromFile(string contentRoot, string assetPath)
     {
         var full = Path.Combine(contentRoot, assetPath);
+        // every build of a layout names the same pictures: one sprite and texture per file, its header read once
+        if (s_Files.TryGetValue(full, out var known)) return known;
         if (File.Exists(full) && TryReadPngSize(full, out var w, out var h))
-            return new UISprite(Path.GetFileNameWithoutExtension(assetPath), new Texture(assetPath) { Width = w, Height = h, Name = assetPath });
+            return s_Files.GetOrAdd(full, new UISprite(Path.GetFileNameWithoutExtension(assetPath), new Texture(assetPath) { Width = w, Height = h, Name = assetPath }));
         return Placeholder(Path.GetFileNameWithoutExtension(assetPath));
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, UISprite> s_Files = new(StringComparer.Ordinal);
 
     static bool TryReadPngSize(string path, out int w, out int h)
     {

@@ -66,10 +66,15 @@ public static class UITweens
     public static void PrepareTemplateTweens(UINode node)
     {
         // gathered first: adding a group changes the component lists being walked
-        foreach (var t in node.GetInChildren<TweenAnimation>(includeInactive: true).ToArray())
+        var found = s_Found ?? [];
+        s_Found = null;
+        node.GetInChildren(includeInactive: true, found);
+        foreach (var t in found)
         {
             if (t.Property == TweenProperty.Alpha) t.Node.GetOrAdd<CanvasGroup>();
         }
+        found.Clear();
+        s_Found = found;
     }
 
     [ThreadStatic] static List<TweenAnimation>? s_Found;

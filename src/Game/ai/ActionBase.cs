@@ -284,7 +284,7 @@ public abstract class ActionBase
 
                 break;
             case ActionChooseTarget.random:
-                m_TartgetVer3 = RandomCell(GetCurMapCanArrivePoint());
+                m_TartgetVer3 = RandomCell(GetCurMapCanArrivePoint(Cells()));
                 break;
             case ActionChooseTarget.dir:
                 m_TartgetVer3 = OwnerPos + OwnerForward;
@@ -310,7 +310,7 @@ public abstract class ActionBase
         }
 
         var (x, y) = world.GetRoomXY(position);
-        return RandomCell(GetCurMapCanArrivePoint(new Point(y, x), m_ChooseTargetRandomRange));
+        return RandomCell(GetCurMapCanArrivePoint(new Point(y, x), m_ChooseTargetRandomRange, Cells()));
     }
 
     private static Vector3 RandomCell(List<Point> cells)
@@ -357,9 +357,22 @@ public abstract class ActionBase
     };
 
     /// <summary>Every free cell of the room, rows then columns.</summary>
-    public List<Point> GetCurMapCanArrivePoint()
+    // the free cells a random target is drawn from, gathered into one list for every draw (a list per draw was
+    // garbage at every wander step)
+    [ThreadStatic]
+    private static List<Point>? t_Cells;
+
+    private static List<Point> Cells()
     {
-        var list = new List<Point>();
+        var cells = t_Cells ??= new List<Point>(64);
+        cells.Clear();
+        return cells;
+    }
+
+    public List<Point> GetCurMapCanArrivePoint() => GetCurMapCanArrivePoint(new List<Point>());
+
+    private static List<Point> GetCurMapCanArrivePoint(List<Point> list)
+    {
         var block = AIClock.World?.MapBlockInfo;
         if (block == null)
         {
@@ -381,9 +394,10 @@ public abstract class ActionBase
     }
 
     /// <summary>Free cells in the square of the given half-size around the centre, without the centre.</summary>
-    public List<Point> GetCurMapCanArrivePoint(Point center, int range)
+    public List<Point> GetCurMapCanArrivePoint(Point center, int range) => GetCurMapCanArrivePoint(center, range, new List<Point>());
+
+    private static List<Point> GetCurMapCanArrivePoint(Point center, int range, List<Point> list)
     {
-        var list = new List<Point>();
         var block = AIClock.World?.MapBlockInfo;
         if (block == null)
         {

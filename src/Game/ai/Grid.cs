@@ -137,16 +137,43 @@ public sealed class Grid
     {
         int rows = blocked.GetLength(0);
         int cols = blocked.GetLength(1);
-        gridNodes = new Node[rows * cols];
-        pathfindingNodes = new PathfindingNode[rows * cols];
+        int count = rows * cols;
+        // Every room is read into the same node objects: one the size of the last reuses its arrays as well, and
+        // each node is reset in full, so nothing of the previous room's cells or jump points is left.
+        if (m_NodeStore.Length < count)
+        {
+            int kept = m_NodeStore.Length;
+            Array.Resize(ref m_NodeStore, count);
+            Array.Resize(ref m_SearchStore, count);
+            for (int i = kept; i < count; i++)
+            {
+                m_NodeStore[i] = new Node();
+                m_SearchStore[i] = new PathfindingNode();
+            }
+        }
+
+        if (gridNodes.Length != count)
+        {
+            gridNodes = count == m_NodeStore.Length ? m_NodeStore : m_NodeStore[..count];
+            pathfindingNodes = count == m_SearchStore.Length ? m_SearchStore : m_SearchStore[..count];
+        }
+
         rowSize = cols;
         for (int r = 0; r < rows; r++)
         {
             for (int c = 0; c < cols; c++)
             {
                 var pos = new Point(r, c);
-                gridNodes[(r * cols) + c] = new Node { pos = pos, isObstacle = blocked[r, c] };
-                pathfindingNodes[(r * cols) + c] = new PathfindingNode { pos = pos };
+                Node node = gridNodes[(r * cols) + c];
+                node.pos = pos;
+                node.isObstacle = blocked[r, c];
+                node.isJumpPoint = false;
+                Array.Clear(node.jpDistances);
+                Array.Clear(node.jumpPointDirection);
+                PathfindingNode search = pathfindingNodes[(r * cols) + c];
+                search.pos = pos;
+                search.directionFromParent = default;
+                search.Reset();
             }
         }
 
@@ -154,6 +181,10 @@ public sealed class Grid
         buildStraightJumpPoints();
         buildDiagonalJumpPoints();
     }
+
+    // The largest room's nodes; gridNodes and pathfindingNodes are these arrays or the first part of them.
+    private Node[] m_NodeStore = [];
+    private PathfindingNode[] m_SearchStore = [];
 
     public int maxRows => rowSize == 0 ? 0 : gridNodes.Length / rowSize;
 

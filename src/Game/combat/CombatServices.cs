@@ -189,6 +189,27 @@ public static class CombatServices
     public static IFsm<T> RecreateFsm<T>(IFsm<T> destroyed, string name)
         where T : class => Fsms.RecreateFsm(destroyed, name);
 
+    /// <summary>Machines named by their owner's id ("monsterActionFsm" + id): the name is not made per show.</summary>
+    public static IFsm<T> CreateFsm<T>(string prefix, int number, T owner, params FsmState<T>[] states)
+        where T : class => Fsms.CreateFsm(prefix, number, owner, states);
+
+    public static IFsm<T> RecreateFsm<T>(IFsm<T> destroyed, string prefix, int number)
+        where T : class => Fsms.RecreateFsm(destroyed, prefix, number);
+
+    /// <summary>A machine's store made ahead of its owner's first show, set up by <see cref="RecreateFsm{T}(IFsm{T}, string, int)"/>.</summary>
+    public static IFsm<T> PrepareFsm<T>(T owner, params FsmState<T>[] states)
+        where T : class => Fsms.PrepareFsm(owner, states);
+
+    public static void DestroyFsm<T>(string prefix, int number)
+        where T : class
+    {
+        var fsm = Fsms.GetFsm<T>(prefix, number);
+        if (fsm != null)
+        {
+            Fsms.DestroyFsm(fsm);
+        }
+    }
+
     public static void DestroyFsm<T>(IFsm<T> fsm)
         where T : class => Fsms.DestroyFsm(fsm);
 

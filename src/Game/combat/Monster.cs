@@ -27,7 +27,7 @@ public class Monster : Role
     public static string ScriptName(int aiScript) => s_ScriptNames.GetOrAdd(aiScript,
         static id => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Talvoro.AI{0}", id));
 
-    // built once per show: the machine is made under it and destroyed under it when hidden
+    // the machine is made and destroyed under "monsterActionFsm" + id without this string; made only when read
     private string? m_FsmName;
     private int m_FsmNameId;
 
@@ -44,6 +44,11 @@ public class Monster : Role
             return m_FsmName;
         }
     }
+
+    // the machine's name as prefix and number (an id below zero, never given by the game, goes whole into the prefix)
+    private string FsmPrefix => Id >= 0 ? ActionFsmPrefix : FsmName;
+
+    private int FsmNumber => Id >= 0 ? Id : -1;
 
     protected override void OnPrepared()
     {
@@ -81,7 +86,7 @@ public class Monster : Role
     protected override void OnHide(bool isShutdown, object? userData)
     {
         base.OnHide(isShutdown, userData);
-        CombatServices.DestroyFsm<Monster>(FsmName);
+        CombatServices.DestroyFsm<Monster>(FsmPrefix, FsmNumber);
         m_monsterActionFsm = null;
         if (m_AIBase != null && !isShutdown)
         {
@@ -107,17 +112,13 @@ public class Monster : Role
 
     internal IFsm<Monster>? KeptFsm => m_KeptFsm;
 
-    /// <summary>Built ahead of its first show: also its state machine (made and put away, as a hide leaves it) and
-    /// room in its clip tables, so the first show builds neither.</summary>
+    /// <summary>Built ahead of its first show: also its state machine's store (its eight states, set up only at the
+    /// show, as a machine made then would be) and room in its clip tables, so the first show builds neither.</summary>
     protected override void OnPrebuilt()
     {
         base.OnPrebuilt();
         m_AnimatorControl?.Reserve();
-        if (m_KeptFsm == null)
-        {
-            m_KeptFsm = CombatServices.CreateFsm(ActionFsmPrefix + "Ahead", this, NewActionStates());
-            CombatServices.DestroyFsm(m_KeptFsm);
-        }
+        m_KeptFsm ??= CombatServices.PrepareFsm(this, NewActionStates());
     }
 
     private static FsmState<Monster>[] NewActionStates() =>
@@ -132,11 +133,11 @@ public class Monster : Role
         if (m_KeptFsm is { IsDestroyed: true } kept)
         {
             kept.GetState<MonsterDeadState>()?.Reset();
-            m_monsterActionFsm = CombatServices.RecreateFsm(kept, FsmName);
+            m_monsterActionFsm = CombatServices.RecreateFsm(kept, FsmPrefix, FsmNumber);
         }
         else
         {
-            m_monsterActionFsm = CombatServices.CreateFsm(FsmName, this, NewActionStates());
+            m_monsterActionFsm = CombatServices.CreateFsm(FsmPrefix, FsmNumber, this, NewActionStates());
             m_KeptFsm = m_monsterActionFsm;
         }
 

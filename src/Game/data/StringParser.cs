@@ -333,10 +333,34 @@ public static class StringParser
     public static float GetChangeProjectileAttrDetailFloat(string src, out ProjectileAttr attr, out ChangeType changeType) =>
         ParseFloat(ChangeDetail(src, out attr, out changeType));
 
-    /// <summary>Splits "Name[%] sign number"; returns sign and number joined.</summary>
+    /// <summary>Splits "Name[%] sign number"; returns sign and number joined. A cell is read once: buffs are added
+    /// over and over from the same table cells, and each reading made its parts and their join again.</summary>
     static string ChangeDetail<TAttr>(string src, out TAttr attr, out ChangeType changeType) where TAttr : struct, Enum
     {
         ArgumentNullException.ThrowIfNull(src);
+        if (ChangeCells<TAttr>.Read.TryGetValue(src, out var read))
+        {
+            (attr, changeType) = (read.Attr, read.Type);
+            return read.Number;
+        }
+
+        var number = ReadChangeDetail(src, out attr, out changeType);
+        // only what reads well is kept (a bad cell fails again each time, as it always has); cells come from the
+        // tables, so the store stays as small as they are, and a stray text beyond it is simply read every time
+        if (ChangeCells<TAttr>.Read.Count < ChangeCellsKept) ChangeCells<TAttr>.Read.TryAdd(src, (attr, changeType, number));
+        return number;
+    }
+
+    const int ChangeCellsKept = 4096;
+
+    static class ChangeCells<TAttr> where TAttr : struct, Enum
+    {
+        public static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (TAttr Attr, ChangeType Type, string Number)> Read =
+            new(StringComparer.Ordinal);
+    }
+
+    static string ReadChangeDetail<TAttr>(string src, out TAttr attr, out ChangeType changeType) where TAttr : struct, Enum
+    {
         attr = default;
         var parts = src.Split(s_Blank);
         var name = parts[0];

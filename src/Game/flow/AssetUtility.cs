@@ -17,7 +17,18 @@ public static class AssetUtility
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_SoundPaths = new(StringComparer.Ordinal);
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_UISoundPaths = new(StringComparer.Ordinal);
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_ItemPaths = new(StringComparer.Ordinal);
+    // every room asks for its world and buildings again
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_WorldPaths = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_BuildingPaths = new(StringComparer.Ordinal);
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_RolePaths = new(StringComparer.Ordinal);
+
+    // Forms are looked up by path every frame (the scripted player, the battle screen, warnings).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_UIFormPaths = new(StringComparer.Ordinal);
+
+    // and the cards of every level-up, offer and lobby screen their icons
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_SkillIconPaths = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_ItemIconPaths = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_UIIconPaths = new(StringComparer.Ordinal);
 
     private static string DataExtension(LoadType loadType, string textExtension) =>
         loadType == LoadType.Text ? textExtension : "bytes";
@@ -53,19 +64,24 @@ public static class AssetUtility
     public static string GetProjectileAsset(string? assetName) =>
         s_ProjectilePaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Prefabs/Projectile/{n}{TemplateExtension}");
 
-    public static string GetUIFormAsset(string? assetName) => $"Assets/GameMain/UI/UIForms/{assetName}{TemplateExtension}";
+    public static string GetUIFormAsset(string? assetName) =>
+        s_UIFormPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/UI/UIForms/{n}{TemplateExtension}");
 
     public static string GetUIItemAsset(string? assetName) => $"Assets/GameMain/UI/UIItems/{assetName}{TemplateExtension}";
 
-    public static string GetWorldAsset(string? assetName) => $"Assets/GameMain/Prefabs/World/{assetName}{TemplateExtension}";
+    public static string GetWorldAsset(string? assetName) =>
+        s_WorldPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Prefabs/World/{n}{TemplateExtension}");
 
     public static string GetRoomAsset(string? assetName) => $"Assets/GameMain/Rooms/{assetName}.txt";
 
-    public static string GetBuildingAsset(string? assetName) => $"Assets/GameMain/Prefabs/Building/{assetName}{TemplateExtension}";
+    public static string GetBuildingAsset(string? assetName) =>
+        s_BuildingPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Prefabs/Building/{n}{TemplateExtension}");
 
-    public static string GetSkillIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Icons/SkillIcons/{assetName}.png";
+    public static string GetSkillIconAsset(string? assetName) =>
+        s_SkillIconPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/UI/UISprites/Icons/SkillIcons/{n}.png");
 
-    public static string GetItemIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Icons/ItemIcons/{assetName}.png";
+    public static string GetItemIconAsset(string? assetName) =>
+        s_ItemIconPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/UI/UISprites/Icons/ItemIcons/{n}.png");
 
     public static string GetEquipIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Common/Equip/{assetName}.png";
 
@@ -77,7 +93,8 @@ public static class AssetUtility
     public static string GetItemAsset(string? assetName) =>
         s_ItemPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Prefabs/Item/{n}{TemplateExtension}");
 
-    public static string GetUIIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Icons/UITexture/{assetName}.png";
+    public static string GetUIIconAsset(string? assetName) =>
+        s_UIIconPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/UI/UISprites/Icons/UITexture/{n}.png");
 
     private static string CurrentLanguageName() => (GameEntry.Localization?.Language ?? Language.English).ToString();
 }

@@ -13,6 +13,12 @@ public sealed partial class GameEntry
         ("BattlePopup", 4), ("Popup", 5), ("Dialog", 6), ("Tips", 7), ("Loading", 8),
     };
 
+    /// <summary>Closed forms kept for reuse: one of each form in the form table, with room to spare.</summary>
+    internal const int FormInstanceCapacity = 40;
+
+    /// <summary>Real seconds a closed form is kept.</summary>
+    internal const float FormInstanceExpireSeconds = 15 * 60;
+
     public static int ScreenWidth { get; internal set; } = 1080;
 
     public static int ScreenHeight { get; internal set; } = 1920;
@@ -46,6 +52,11 @@ public sealed partial class GameEntry
                 ui.AddUIGroup(name, depth);
             }
         }
+
+        // A closed form is kept for its next opening (a level-up, the next run's screens, the lobby after a run) rather
+        // than built again from its layout: room for one of each form in the table, kept for a quarter of an hour.
+        ui.InstanceCapacity = FormInstanceCapacity;
+        ui.InstanceExpireTime = FormInstanceExpireSeconds;
 
         EventManager events = engine.Get<EventManager>();
         ui.OpenSuccess += e => events.Fire(ui, OpenUIFormSuccessEventArgs.Create(e));

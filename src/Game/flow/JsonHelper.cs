@@ -42,6 +42,14 @@ public static class JsonHelper
     internal static void WriteString(StringBuilder sb, string s)
     {
         sb.Append('"');
+        WriteStringBody(sb, s);
+        sb.Append('"');
+    }
+
+    /// <summary>The escaped characters of a JSON string without its quotes: a string written in parts reads as the
+    /// parts joined, since each character is escaped on its own.</summary>
+    internal static void WriteStringBody(StringBuilder sb, ReadOnlySpan<char> s)
+    {
         foreach (char c in s)
         {
             switch (c)
@@ -56,7 +64,8 @@ public static class JsonHelper
                 default:
                     if (c < 0x20 || c > 0x7E)
                     {
-                        sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                        sb.Append("\\u");
+                        AppendNumber(sb, (int)c, "X4");
                     }
                     else
                     {
@@ -66,8 +75,6 @@ public static class JsonHelper
                     break;
             }
         }
-
-        sb.Append('"');
     }
 
     private static void Write(StringBuilder sb, object? value)
@@ -147,7 +154,7 @@ public static class JsonHelper
         sb.Append('}');
     }
 
-    private static void AppendNumber<T>(StringBuilder sb, T number, ReadOnlySpan<char> format)
+    internal static void AppendNumber<T>(StringBuilder sb, T number, ReadOnlySpan<char> format)
         where T : ISpanFormattable
     {
         Span<char> text = stackalloc char[64];

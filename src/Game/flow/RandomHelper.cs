@@ -83,7 +83,7 @@ public sealed class RandomHelper
     /// <summary>The earliest set-aside entry with this id goes back to the end of the bag.</summary>
     public void RestoreMovedItem(int id)
     {
-        int idx = m_MovedItemList.FindIndex(i => i.id == id);
+        int idx = IndexOf(m_MovedItemList, id);
         if (idx < 0)
         {
             return;
@@ -91,6 +91,20 @@ public sealed class RandomHelper
 
         m_ItemList.Add(m_MovedItemList[idx]);
         m_MovedItemList.RemoveAt(idx);
+    }
+
+    // the first entry with the id (a loop: a search with a lambda made its closure at every call)
+    private static int IndexOf(List<RandomItem> items, int id)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].id == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     public void ClearMovedItem() => m_MovedItemList.Clear();
@@ -106,7 +120,7 @@ public sealed class RandomHelper
     /// <summary>Removes one entry with this id (the first): a continued run removes one copy per saved pick.</summary>
     public void RemoveItem(int id)
     {
-        int idx = m_ItemList.FindIndex(i => i.id == id);
+        int idx = IndexOf(m_ItemList, id);
         if (idx >= 0)
         {
             m_ItemList.RemoveAt(idx);

@@ -68,6 +68,7 @@ public static class GameScope
         Projectile.ResetWaitSetForGame();
         WallRays.ResetForGame();
         SdkReport.ResetForGame();
+        GameDataStorage.ForgetKeptId();
         NativeDialog.ResetForGame();
         UGuiForm.ResetMainFont();
         GameEntry.ClearAll();

@@ -90,6 +90,13 @@ public sealed partial class WorldManager
         {
             LevelSkillManager.InitSkills(CurWorldID);
         }
+        else
+        {
+            // the bags its level-ups refill from, read and sized now
+            LevelSkillManager.Prepare(m_drStageChapter.LevelSkillJackpot);
+        }
+
+        NpcShop.Prepare(m_drStageChapter);
 
         CreateHero(HeroRoleId, 7, 15);
         if (!CreateNextRoom())
@@ -190,6 +197,7 @@ public sealed partial class WorldManager
         if (m_Room != null)
         {
             m_Room.SetActive(false);
+            KeepRoomPieces(m_Room);
             m_Room.Destroy();
             m_Room = null;
         }
@@ -275,28 +283,73 @@ public sealed partial class WorldManager
         m_BossList.Clear();
     }
 
+    // Room files read once per name: the loader keeps the text, and the room read from that same text is kept with
+    // it, with the spawn lists of its wave grids. Nothing writes into a kept room (its grids are read-only and a room
+    // with unknown ids is built from a cleaned copy), so every later build of the room reads what the first one read.
+    private sealed class KeptRoom(string name, string path)
+    {
+        public readonly string Name = name;
+        public readonly string Path = path;
+        public TextAsset? Source;
+        public RoomFile? File;
+        public List<WaveData>?[] Waves = [];
+    }
+
+    private sealed class RoomLoad
+    {
+        public int Serial;
+        public KeptRoom Room = null!;
+    }
+
+    private readonly Dictionary<string, KeptRoom> m_KeptRooms = new(StringComparer.Ordinal);
+    private readonly Stack<RoomLoad> m_FreeRoomLoads = new();
+    private LoadAssetCallbacks? m_RoomCallbacks;
+    private readonly List<string> m_RoomProblems = new();
+    private readonly List<int> m_WaveOrder = new();
+    private bool[,] m_KeepFree = new bool[0, 0];
+
+    /// <summary>The room file kept for a room name once its room was built; null before.</summary>
+    internal RoomFile? KeptRoomFile(string name) => m_KeptRooms.TryGetValue(name, out KeptRoom? room) ? room.File : null;
+
     private void LoadRoomAsset(string name)
     {
-        int serial = m_RoomSerial;
         m_IsRoomAssetLoaded = false;
-        string path = AssetUtility.GetRoomAsset(name);
-        GameEntry.Resource.LoadAsset(path, asset =>
+        if (!m_KeptRooms.TryGetValue(name, out KeptRoom? room))
         {
-            if (serial != m_RoomSerial)
-            {
-                return;
-            }
+            m_KeptRooms[name] = room = new KeptRoom(name, AssetUtility.GetRoomAsset(name));
+        }
 
-            if (asset is not TextAsset text)
-            {
-                FailRoom($"room file '{path}' is a {asset.GetType().Name}, not a text");
-                return;
-            }
+        RoomLoad load = m_FreeRoomLoads.Count > 0 ? m_FreeRoomLoads.Pop() : new RoomLoad();
+        load.Serial = m_RoomSerial;
+        load.Room = room;
+        m_RoomCallbacks ??= new LoadAssetCallbacks(OnRoomLoaded, OnRoomLoadFailed);
+        GameEntry.Resource.LoadAsset(room.Path, 0, m_RoomCallbacks, load);
+    }
 
-            Log.Info("Load room '{0}' OK.", name);
+    private void OnRoomLoaded(string path, object asset, float duration, object? userData)
+    {
+        var load = (RoomLoad)userData!;
+        KeptRoom room = load.Room;
+        bool current = load.Serial == m_RoomSerial;
+        m_FreeRoomLoads.Push(load);
+        if (!current)
+        {
+            return;
+        }
+
+        if (asset is not TextAsset text)
+        {
+            FailRoom($"room file '{path}' is a {asset.GetType().Name}, not a text");
+            return;
+        }
+
+        Log.Info("Load room '{0}' OK.", room.Name);
+        if (room.File == null || !ReferenceEquals(room.Source, text))
+        {
+            RoomFile file;
             try
             {
-                CreateRoomObj(text.Text);
+                file = RoomFile.Parse(text.Text);
             }
             catch (RoomFileException e)
             {
@@ -304,10 +357,26 @@ public sealed partial class WorldManager
                 return;
             }
 
-            SetMapGridInfo();
-            m_IsRoomAssetLoaded = true;
-            FireEvent(BattleFormNextRoomEventArgs.Create(CurLevelNum, m_MaxLevelNum));
-        }, error => { if (serial == m_RoomSerial) FailRoom($"can not load room '{path}': {error}"); });
+            room.Source = text;
+            room.File = file;
+            room.Waves = new List<WaveData>?[file.WaveGrids.Count];
+        }
+
+        CreateRoomObj(room.File, room.Waves);
+        SetMapGridInfo();
+        m_IsRoomAssetLoaded = true;
+        FireEvent(BattleFormNextRoomEventArgs.Create(CurLevelNum, m_MaxLevelNum));
+    }
+
+    private void OnRoomLoadFailed(string path, LoadResourceStatus status, string error, object? userData)
+    {
+        var load = (RoomLoad)userData!;
+        bool current = load.Serial == m_RoomSerial;
+        m_FreeRoomLoads.Push(load);
+        if (current)
+        {
+            FailRoom($"can not load room '{path}': {error}");
+        }
     }
 
     /// <summary>A room that cannot be built ends the run instead of leaving the cover up.</summary>
@@ -321,10 +390,25 @@ public sealed partial class WorldManager
     public void CreateRoomObj(string text)
     {
         RoomFile file = RoomFile.Parse(text);
+        CreateRoomObj(file, new List<WaveData>?[file.WaveGrids.Count]);
+    }
+
+    /// <summary>Builds the room from a room file read earlier; <paramref name="waves"/> holds the spawn lists of its
+    /// grids made so far (one per grid, filled as grids are played) and is kept with a kept room.</summary>
+    private void CreateRoomObj(RoomFile kept, List<WaveData>?[] waves)
+    {
         // An id without a row costs only its own cell, not the room.
-        foreach (string problem in file.DropUnknownIds(id => Row<DRSceneObj>(id) != null, id => Row<DRRole>(id) != null))
+        m_RoomProblems.Clear();
+        RoomFile file = kept.WithoutUnknownIds(static id => Row<DRSceneObj>(id) != null, static id => Row<DRRole>(id) != null, m_RoomProblems);
+        foreach (string problem in m_RoomProblems)
         {
             Log.Error("Room '{0}': {1}, the cell is left empty", m_RoomName, problem);
+        }
+
+        if (!ReferenceEquals(file, kept))
+        {
+            // the spawn lists of the cleaned copy are its own
+            waves = new List<WaveData>?[file.WaveGrids.Count];
         }
 
         m_Width = file.Width;
@@ -332,20 +416,24 @@ public sealed partial class WorldManager
         m_CameraFollowX = file.CameraFollowX;
         m_spawnPointX = file.SpawnPointX;
         m_spawnPointY = file.SpawnPointY;
-        LoadWorldAsset($"World_{m_ArtSytle}_{m_Height}");
-        m_MapBlockInfo = new bool[m_Height, m_Width];
+        LoadWorldAsset(WorldName(m_ArtSytle, m_Height));
+        // all free; the last room's grid serves again when the size is the same (its readers fetch it anew)
+        m_MapBlockInfo = Cleared(m_MapBlockInfo, m_Height, m_Width);
         m_MaxBuildingCount = 0;
         m_CurBuildingCount = 0;
-        var selected = SelectWaves(file);
+        // The wave grids in play order. An interval no longer than the hint still plays every wave: its hint simply
+        // shows as soon as the previous wave is out.
+        file.SelectWaveOrder(m_WaveOrder);
         bool[,] keepFree = FreeCells(file);
         CreateRoomDecoration(keepFree);
+        RoomGrid buildings = file.Buildings;
         for (int r = 0; r < m_Height; r++)
         {
             for (int c = 0; c < m_Width; c++)
             {
-                if (file.Buildings[r, c] > 0)
+                if (buildings[r, c] > 0)
                 {
-                    LoadBuildingAsset(file.Buildings[r, c], c, r);
+                    LoadBuildingAsset(buildings[r, c], c, r);
                 }
             }
         }
@@ -363,10 +451,10 @@ public sealed partial class WorldManager
         m_IsAllMonsterCreated = false;
         m_BossMaxHp = 0;
         m_WaveDatas.Clear();
-        m_MaxWaveCount = selected.Count;
-        foreach (int[,] grid in selected)
+        m_MaxWaveCount = m_WaveOrder.Count;
+        foreach (int grid in m_WaveOrder)
         {
-            m_WaveDatas.Add(CreateWaveData(grid));
+            m_WaveDatas.Add(waves[grid] ??= CreateWaveData(file.WaveGrids[grid]));
         }
 
         PreloadWaveAssets();
@@ -383,19 +471,38 @@ public sealed partial class WorldManager
         }
     }
 
+    private static bool[,] Cleared(bool[,] cells, int rows, int columns)
+    {
+        if (cells.GetLength(0) != rows || cells.GetLength(1) != columns)
+        {
+            return new bool[rows, columns];
+        }
+
+        Array.Clear(cells);
+        return cells;
+    }
+
     // What the waves will show, read now while the room starts: otherwise the first wave of a kind reads and
     // parses its files in the middle of the fight.
     private const int MaxEffectsPrewarmed = 6;
 
+    private readonly (Dictionary<string, int> Monsters, Dictionary<string, int> Effects, Dictionary<string, int> Hints,
+        Dictionary<string, int> Scripts, Dictionary<string, int> WaveHints, Dictionary<int, int> DropItems, Dictionary<string, int> Drops) m_Tallies =
+        (new(StringComparer.Ordinal), new(StringComparer.Ordinal), new(StringComparer.Ordinal), new(StringComparer.Ordinal),
+         new(StringComparer.Ordinal), new(), new(StringComparer.Ordinal));
+
     private void PreloadWaveAssets()
     {
         var resources = GameEntry.Resource;
-        var monsters = new Dictionary<string, int>(StringComparer.Ordinal);
-        var effects = new Dictionary<string, int>(StringComparer.Ordinal);
-        var hints = new Dictionary<string, int>(StringComparer.Ordinal);
-        var scripts = new Dictionary<string, int>(StringComparer.Ordinal);
-        var waveHints = new Dictionary<string, int>(StringComparer.Ordinal);
-        var dropItems = new Dictionary<int, int>();
+        // the tallies are kept from room to room, emptied here
+        var (monsters, effects, hints, scripts, waveHints, dropItems, drops) = m_Tallies;
+        monsters.Clear();
+        effects.Clear();
+        hints.Clear();
+        scripts.Clear();
+        waveHints.Clear();
+        dropItems.Clear();
+        drops.Clear();
         int spawns = 0;
         int largestWave = 0;
         foreach (List<WaveData> wave in m_WaveDatas)
@@ -437,6 +544,42 @@ public sealed partial class WorldManager
             }
         }
 
+        // The monsters the waves' monsters call in (a beetle's hatchlings): built ahead too, with their trees and
+        // effects, as many as their callers can call in over the room, rather than at the call in mid-fight.
+        m_PreloadCallers.Clear();
+        m_PreloadCallers.AddRange(scripts);
+        foreach ((string script, int callers) in m_PreloadCallers)
+        {
+            foreach ((int roleId, int count) in BehaviourPool.Instance.CallsOf(script))
+            {
+                DRRole? row = Row<DRRole>(roleId);
+                if (row == null || !IsRoleTypeMonster(row.Type))
+                {
+                    continue;
+                }
+
+                int called = Math.Min(callers * count, MaxMonsterRecordsReserved);
+                string asset = AssetUtility.GetRoleAsset(row.Model);
+                monsters[asset] = Math.Min(monsters.GetValueOrDefault(asset) + called, MaxMonsterRecordsReserved);
+                if (row.Type is >= 1 and <= 3)
+                {
+                    string child = Monster.ScriptName(row.AiScript);
+                    scripts[child] = Math.Min(scripts.GetValueOrDefault(child) + called, MaxMonsterRecordsReserved);
+                }
+
+                spawns += called;
+                resources.Preload(asset);
+                _ = row.DropIdStageCount;
+                foreach (string effect in (ReadOnlySpan<string>)[row.BeHitFx, row.DieSFX])
+                {
+                    if (!GfxManager.IsNoEffect(effect))
+                    {
+                        effects[effect] = effects.GetValueOrDefault(effect) + called;
+                    }
+                }
+            }
+        }
+
         // the drop roller with room for the rolls, and the drops' load records, made at the first kills otherwise
         DropManager.Instance.Reserve(MostDropEntries);
         while (m_FreeItemLoads.Count < MostDropEntries)
@@ -444,11 +587,18 @@ public sealed partial class WorldManager
             m_FreeItemLoads.Push(new ItemLoad());
         }
 
-        m_DropRoll ??= new List<Item>(MostDropEntries);
+        (m_DropRoll ??= new List<Item>(MostDropEntries)).EnsureCapacity(MostDropEntries);
+        m_ItemCallbacks ??= new LoadAssetCallbacks(OnItemLoaded, OnItemLoadFailed);
 
         // A record for every spawn of the room (and a few for monsters that split or call others in): a record is
         // free again only once its monster shows the next one, so the room's own spawns cannot feed each other.
         MonsterData.Reserve(Math.Min(spawns + MonsterRecordsSpare, MaxMonsterRecordsReserved));
+        // the buffs the room gives each monster it shows, one per monster that may stand at once
+        foreach (int buff in CurrentPool()?.Attributes ?? [])
+        {
+            BuffPool.Reserve(buff, Math.Min(spawns, MaxMonsterRecordsReserved));
+        }
+
 
         // The largest wave's loads in flight: its hint marks and its monsters.
         m_HintCallbacks ??= new LoadAssetCallbacks(OnWaveHintLoaded, OnWaveHintFailed);
@@ -458,6 +608,8 @@ public sealed partial class WorldManager
         }
 
         m_WaveHintList.EnsureCapacity(largestWave);
+        // the show messages of a wave's monsters, given back a frame after they are delivered
+        ReferencePool.Reserve<ShowEntitySuccessEventArgs>(largestWave + MonsterRecordsSpare);
         m_WaveHintPaths.EnsureCapacity(largestWave);
         m_LoadingMonsters.EnsureCapacity(largestWave + MonsterRecordsSpare);
         GameEntry.Entity.ReserveShows(largestWave + MonsterRecordsSpare);
@@ -487,7 +639,6 @@ public sealed partial class WorldManager
         }
 
         // The drops its kills can give at most, of each model, built hidden (a pick-up still destroys its drop).
-        var drops = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach ((int id, int count) in dropItems)
         {
             if (Row<DRItem>(id) is { DropModelName: { Length: > 0 } model })
@@ -510,6 +661,9 @@ public sealed partial class WorldManager
         m_AbsorbPass.EnsureCapacity(Math.Min(dropsAhead, MaxDropsBuiltAhead));
     }
 
+    // the scripts that call monsters in, copied out of the tally the loop over them adds to
+    private readonly List<KeyValuePair<string, int>> m_PreloadCallers = new();
+
     // The battle screen's messages are queued and given back a frame later: as many as a room's pick-ups can raise in
     // one frame (the wave's end draws every drop in at once), and a few of the per-wave ones.
     private static void ReserveBattleEvents(int pickUps)
@@ -519,6 +673,8 @@ public sealed partial class WorldManager
         ReferencePool.Reserve<BattleFormAddGoldGemEventArgs>(pickUps);
         ReferencePool.Reserve<BattleFormNextWaveEventArgs>(BattleEventsPerWave);
         ReferencePool.Reserve<BattleFormNextWaveFinishEventArgs>(BattleEventsPerWave);
+        // a boss's bar is told at every hit on it, several a frame in a crowd
+        ReferencePool.Reserve<BattleFormBossUpdateHPEventArgs>(2 * BattleEventsPerWave);
     }
 
     private const int BattleEventsPerWave = 4;
@@ -547,48 +703,63 @@ public sealed partial class WorldManager
     }
 
     // Drops built ahead, by asset, under a hidden holder beside the room: nothing in them has woken yet, so the one
-    // a kill takes starts in the room as a drop just built would.
+    // a kill takes starts in the room as a drop just built would. Drops picked up, or left lying in a room taken
+    // down, come back here put back as built (WorldManager.Kept.cs), so later rooms build only what they lack.
     private readonly Dictionary<string, Stack<SceneObject>> m_ReadyDrops = new(StringComparer.Ordinal);
     private SceneObject? m_DropHolder;
     private readonly List<Animator> m_DropAnimators = [];
 
     private void PrebuildDrops(string path, int count)
     {
-        GameEntry.Resource.LoadAsset(path, asset =>
+        // one request per drop model and room: the counts wait for their loads here
+        m_DropsAsked[path] = Math.Max(m_DropsAsked.GetValueOrDefault(path), count);
+        m_DropCallbacks ??= new LoadAssetCallbacks(OnDropsAheadLoaded);
+        GameEntry.Resource.LoadAsset(path, BuildingLoadPriority, m_DropCallbacks, null);
+    }
+
+    private readonly Dictionary<string, int> m_DropsAsked = new(StringComparer.Ordinal);
+    private LoadAssetCallbacks? m_DropCallbacks;
+
+    private void OnDropsAheadLoaded(string path, object asset, float duration, object? userData)
+    {
+        if (!m_DropsAsked.Remove(path, out int count))
         {
-            if (m_Room == null || asset is not IInstantiableAsset template)
+            return;
+        }
+
+        if (m_Room == null || asset is not IInstantiableAsset template)
+        {
+            return;
+        }
+
+        if (m_DropHolder == null || m_DropHolder.IsDestroyed)
+        {
+            m_DropHolder = NewHolder("Drops ahead");
+            m_ReadyDrops.Clear();
+            m_Drops.Clear();
+        }
+
+        if (!m_ReadyDrops.TryGetValue(path, out var ready))
+        {
+            m_ReadyDrops[path] = ready = new Stack<SceneObject>(count);
+        }
+
+        while (ready.Count < count)
+        {
+            SceneObject drop = template.Instantiate(m_DropHolder.Transform);
+            // its pick-up part too (asleep like the rest until the drop is taken into the room)
+            drop.GetOrAddComponent<AbsorbItem>();
+            // and its animators' lists, which would otherwise grow in the fight, as the drop first plays
+            drop.GetComponentsInChildren(m_DropAnimators, includeInactive: true);
+            foreach (Animator animator in m_DropAnimators)
             {
-                return;
+                animator.ReserveTracks();
             }
 
-            if (m_DropHolder == null || m_DropHolder.IsDestroyed)
-            {
-                m_DropHolder = new SceneObject("Drops ahead", m_Room.Transform.Parent);
-                m_DropHolder.SetActive(false);
-                m_ReadyDrops.Clear();
-            }
-
-            if (!m_ReadyDrops.TryGetValue(path, out var ready))
-            {
-                m_ReadyDrops[path] = ready = new Stack<SceneObject>(count);
-            }
-
-            while (ready.Count < count)
-            {
-                SceneObject drop = template.Instantiate(m_DropHolder.Transform);
-                // its pick-up part too (asleep like the rest until the drop is taken into the room)
-                drop.GetOrAddComponent<AbsorbItem>();
-                // and its animators' lists, which would otherwise grow in the fight, as the drop first plays
-                drop.GetComponentsInChildren(m_DropAnimators, includeInactive: true);
-                foreach (Animator animator in m_DropAnimators)
-                {
-                    animator.ReserveTracks();
-                }
-
-                m_DropAnimators.Clear();
-                ready.Push(drop);
-            }
-        }, null, BuildingLoadPriority);
+            m_DropAnimators.Clear();
+            RememberDrop(drop, path);
+            ready.Push(drop);
+        }
     }
 
     /// <summary>A drop built ahead for the asset, moved into the room; none when there is none left.</summary>
@@ -602,11 +773,13 @@ public sealed partial class WorldManager
         while (ready.Count > 0)
         {
             SceneObject drop = ready.Pop();
-            if (!drop.IsDestroyed)
+            if (!drop.IsDestroyed && !drop.IsDestroyPending)
             {
                 drop.Transform.SetParent(m_Room.Transform, false);
                 return drop;
             }
+
+            m_Drops.Remove(drop);
         }
 
         return null;
@@ -614,47 +787,50 @@ public sealed partial class WorldManager
 
     private void PrewarmWaveHints(string path, int count)
     {
-        int serial = m_RoomSerial;
-        GameEntry.Resource.LoadAsset(path, asset =>
-        {
-            if (serial != m_RoomSerial || m_Room == null || asset is not IInstantiableAsset template)
-            {
-                return;
-            }
-
-            // Marks left beside a world that has since been unloaded are gone with it: forget them, or every run
-            // would add its marks to a list that only grows.
-            m_FreeWaveHints.RemoveAll(static e => e.Hint.IsDestroyed);
-            int free = 0;
-            foreach ((string p, SceneObject hint) in m_FreeWaveHints)
-            {
-                if (p == path && !hint.IsDestroyed)
-                {
-                    free++;
-                }
-            }
-
-            for (; free < count; free++)
-            {
-                SceneObject hint = template.Instantiate(m_Room.Transform.Parent);
-                hint.SetActive(false);
-                m_FreeWaveHints.Add((path, hint));
-            }
-        }, null, BuildingLoadPriority);
+        m_HintsAsked[path] = (count, m_RoomSerial);
+        m_HintsAheadCallbacks ??= new LoadAssetCallbacks(OnHintsAheadLoaded);
+        GameEntry.Resource.LoadAsset(path, BuildingLoadPriority, m_HintsAheadCallbacks, null);
     }
 
-    /// <summary>
-    /// The wave grids of the room in play order. An interval no longer than the hint still plays every wave: its
-    /// hint simply shows as soon as the previous wave is out.
-    /// </summary>
-    private List<int[,]> SelectWaves(RoomFile file) => file.SelectWaves();
+    // the marks a room asked for, by asset, until their load arrives
+    private readonly Dictionary<string, (int Count, int Serial)> m_HintsAsked = new(StringComparer.Ordinal);
+    private LoadAssetCallbacks? m_HintsAheadCallbacks;
 
-    private static List<WaveData> CreateWaveData(int[,] grid)
+    private void OnHintsAheadLoaded(string path, object asset, float duration, object? userData)
+    {
+        if (!m_HintsAsked.Remove(path, out var asked) || asked.Serial != m_RoomSerial || m_Room == null
+            || asset is not IInstantiableAsset template)
+        {
+            return;
+        }
+
+        // Marks left beside a world that has since been unloaded are gone with it: forget them, or every run
+        // would add its marks to a list that only grows.
+        m_FreeWaveHints.RemoveAll(static e => e.Hint.IsDestroyed);
+        int free = 0;
+        foreach ((string p, SceneObject hint) in m_FreeWaveHints)
+        {
+            if (p == path && !hint.IsDestroyed)
+            {
+                free++;
+            }
+        }
+
+        for (; free < asked.Count; free++)
+        {
+            SceneObject hint = template.Instantiate(m_Room.Transform.Parent);
+            hint.SetActive(false);
+            m_FreeWaveHints.Add((path, hint));
+        }
+    }
+
+    // A spawn list is read by the waves only, never changed, so a kept room's lists serve each of its builds.
+    private static List<WaveData> CreateWaveData(RoomGrid grid)
     {
         var list = new List<WaveData>();
-        for (int r = 0; r < grid.GetLength(0); r++)
+        for (int r = 0; r < grid.Height; r++)
         {
-            for (int c = 0; c < grid.GetLength(1); c++)
+            for (int c = 0; c < grid.Width; c++)
             {
                 if (grid[r, c] > 0)
                 {
@@ -669,10 +845,11 @@ public sealed partial class WorldManager
     /// <summary>Cells decorations must leave alone: the spawn cell, wave cells and the approach to the door.</summary>
     private bool[,] FreeCells(RoomFile file)
     {
-        var keep = new bool[m_Height, m_Width];
+        bool[,] keep = m_KeepFree = Cleared(m_KeepFree, m_Height, m_Width);
         keep[file.SpawnPointY - 1, file.SpawnPointX - 1] = true;
-        foreach (int[,] grid in file.WaveGrids)
+        for (int g = 0; g < file.WaveGrids.Count; g++)
         {
+            RoomGrid grid = file.WaveGrids[g];
             for (int r = 0; r < m_Height; r++)
             {
                 for (int c = 0; c < m_Width; c++)
@@ -726,30 +903,63 @@ public sealed partial class WorldManager
 
     private void LoadWorldAsset(string name)
     {
-        int serial = m_RoomSerial;
         m_IsWorldAssetLoaded = false;
         m_IsDoorOpen = false;
         SceneObject? scene = Talvoro.Engine.Engine.Current?.Scene.FindByName("Scene");
-        m_Room?.Destroy();
-        m_Room = new SceneObject("Room", scene?.Transform);
-        string path = AssetUtility.GetWorldAsset(name);
-        GameEntry.Resource.LoadAsset(path, asset =>
+        if (m_Room != null)
         {
-            if (serial != m_RoomSerial || m_Room == null)
-            {
-                return;
-            }
+            ForgetRoomPieces(m_Room);
+            m_Room.Destroy();
+        }
 
-            if (asset is not IInstantiableAsset template)
-            {
-                FailRoom($"world model '{path}' is a {asset.GetType().Name}, not a model");
-                return;
-            }
+        m_Room = new SceneObject("Room", scene?.Transform);
+        // room for as many pieces as the last room held, so placing them grows nothing
+        m_Room.Transform.ReserveChildren(m_LastRoomChildren);
+        m_WorldLoad.Name = name;
+        m_WorldLoad.Serial = m_RoomSerial;
+        m_WorldCallbacks ??= new LoadAssetCallbacks(OnWorldLoaded, OnWorldLoadFailed);
+        GameEntry.Resource.LoadAsset(AssetUtility.GetWorldAsset(name), 0, m_WorldCallbacks, m_WorldLoad);
+    }
 
-            Log.Info("Load world '{0}' OK.", name);
-            template.Instantiate(m_Room.Transform);
-            m_IsWorldAssetLoaded = true;
-        }, error => { if (serial == m_RoomSerial) FailRoom($"can not load world '{path}': {error}"); });
+    /// <summary>What a room's world or building load needs when it arrives; kept for the next room's loads.</summary>
+    private sealed class PieceLoad
+    {
+        public string Name = "";
+        public DRSceneObj? Row;
+        public int Serial;
+        public Vector3 Local;
+    }
+
+    private readonly PieceLoad m_WorldLoad = new();
+    private LoadAssetCallbacks? m_WorldCallbacks;
+    private readonly Stack<PieceLoad> m_FreeBuildingLoads = new();
+    private LoadAssetCallbacks? m_BuildingCallbacks;
+    private int m_LastRoomChildren;
+
+    private void OnWorldLoaded(string path, object asset, float duration, object? userData)
+    {
+        if (userData is not PieceLoad load || load.Serial != m_RoomSerial || m_Room == null)
+        {
+            return;
+        }
+
+        if (asset is not IInstantiableAsset template)
+        {
+            FailRoom($"world model '{path}' is a {asset.GetType().Name}, not a model");
+            return;
+        }
+
+        Log.Info("Load world '{0}' OK.", load.Name);
+        PlacePiece(path, template, m_Room.Transform);
+        m_IsWorldAssetLoaded = true;
+    }
+
+    private void OnWorldLoadFailed(string path, LoadResourceStatus status, string error, object? userData)
+    {
+        if (userData is PieceLoad load && load.Serial == m_RoomSerial)
+        {
+            FailRoom($"can not load world '{path}': {error}");
+        }
     }
 
     private void LoadBuildingAsset(int id, int x, int y)
@@ -763,30 +973,69 @@ public sealed partial class WorldManager
 
         m_MaxBuildingCount++;
         m_MapBlockInfo[y, x] = row.HaveCollision > 0;
-        int serial = m_RoomSerial;
-        string path = AssetUtility.GetBuildingAsset(row.Model);
-        Vector3 local = GetWorldPosFromRoomXY(x, y);
-        GameEntry.Resource.LoadAsset(path, asset =>
+        PieceLoad load = m_FreeBuildingLoads.Count > 0 ? m_FreeBuildingLoads.Pop() : new PieceLoad();
+        load.Row = row;
+        load.Serial = m_RoomSerial;
+        load.Local = GetWorldPosFromRoomXY(x, y);
+        m_BuildingCallbacks ??= new LoadAssetCallbacks(OnBuildingLoaded, OnBuildingLoadFailed);
+        GameEntry.Resource.LoadAsset(AssetUtility.GetBuildingAsset(row.Model), BuildingLoadPriority, m_BuildingCallbacks, load);
+    }
+
+    private void OnBuildingLoaded(string path, object asset, float duration, object? userData)
+    {
+        if (userData is not PieceLoad { Row: { } row } load)
         {
-            if (serial != m_RoomSerial || m_Room == null)
-            {
-                return;
-            }
+            return;
+        }
 
-            if (asset is not IInstantiableAsset template)
-            {
-                Log.Error("Can not Instantiate building '{0}' from '{1}'", row.Model, path);
-                return;
-            }
+        int serial = load.Serial;
+        Vector3 local = load.Local;
+        load.Row = null;
+        m_FreeBuildingLoads.Push(load);
+        if (serial != m_RoomSerial || m_Room == null)
+        {
+            return;
+        }
 
-            SceneObject obj = template.Instantiate(m_Room.Transform);
-            obj.Transform.LocalPosition = local;
-            m_CurBuildingCount++;
-            if (m_CurBuildingCount >= m_MaxBuildingCount)
-            {
-                m_IsAllBuildingCreated = true;
-            }
-        }, error => Log.Error("Can not load building '{0}' from '{1}' with error message '{2}'.", row.Model, path, error), BuildingLoadPriority);
+        if (asset is not IInstantiableAsset template)
+        {
+            Log.Error("Can not Instantiate building '{0}' from '{1}'", row.Model, path);
+            return;
+        }
+
+        SceneObject obj = PlacePiece(path, template, m_Room.Transform);
+        obj.Transform.LocalPosition = local;
+        m_CurBuildingCount++;
+        if (m_CurBuildingCount >= m_MaxBuildingCount)
+        {
+            m_IsAllBuildingCreated = true;
+        }
+    }
+
+    private void OnBuildingLoadFailed(string path, LoadResourceStatus status, string error, object? userData)
+    {
+        string model = (userData as PieceLoad)?.Row?.Model ?? string.Empty;
+        if (userData is PieceLoad load)
+        {
+            load.Row = null;
+            m_FreeBuildingLoads.Push(load);
+        }
+
+        Log.Error("Can not load building '{0}' from '{1}' with error message '{2}'.", model, path, error);
+    }
+
+    // "World_{style}_{height}", made once per style and height
+    private readonly Dictionary<(string, int), string> m_WorldNames = [];
+
+    private string WorldName(string? style, int height)
+    {
+        style ??= string.Empty;
+        if (!m_WorldNames.TryGetValue((style, height), out var name))
+        {
+            m_WorldNames[(style, height)] = name = $"World_{style}_{height}";
+        }
+
+        return name;
     }
 
     /// <summary>Hands the blocked cells to the path finder and lists the free ones.</summary>

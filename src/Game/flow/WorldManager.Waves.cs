@@ -423,11 +423,11 @@ public sealed partial class WorldManager
             m_MonsterCount--;
         }
 
-        m_BossList.Remove(monster);
-        m_PlayerCampList.Remove(monster);
-        m_EnemyCampList.Remove(monster);
-        m_TrapList.Remove(monster);
-        m_NpcList.Remove(monster);
+        m_BossList.RemoveSame(monster);
+        m_PlayerCampList.RemoveSame(monster);
+        m_EnemyCampList.RemoveSame(monster);
+        m_TrapList.RemoveSame(monster);
+        m_NpcList.RemoveSame(monster);
         if (m_MonsterCount == 0)
         {
             m_CurWaveTime = m_NextWaveTime - WaveHintTime;
@@ -528,9 +528,22 @@ public sealed partial class WorldManager
             return;
         }
 
-        SceneObject obj = TakeReadyDrop(assetName) ?? template.Instantiate(m_Room.Transform);
+        SceneObject? obj = TakeReadyDrop(assetName);
+        AbsorbItem absorb;
+        if (obj == null)
+        {
+            // none left ahead: built now, and kept like the others once it leaves the room
+            obj = template.Instantiate(m_Room.Transform);
+            absorb = obj.GetOrAddComponent<AbsorbItem>();
+            RememberDrop(obj, assetName);
+        }
+        else
+        {
+            absorb = obj.GetOrAddComponent<AbsorbItem>();
+        }
+
         obj.Transform.LocalPosition = local;
-        obj.GetOrAddComponent<AbsorbItem>().Init(row, count);
+        absorb.Init(row, count);
     }
 
     private void OnItemLoadFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
@@ -596,9 +609,10 @@ public sealed partial class WorldManager
             return root.SceneObject;
         }
 
-        foreach (Transform child in root.Children)
+        // by index: the children as a sequence made an enumerator per object walked (every door opening)
+        for (int i = 0; i < root.ChildCount; i++)
         {
-            if (FindTagged(child, tag) is { } found)
+            if (FindTagged(root.GetChild(i), tag) is { } found)
             {
                 return found;
             }

@@ -13,12 +13,12 @@ public sealed partial class WorldManager
     public const float WaveHintTime = 2.5f;
     public const int HeroRoleId = 20001;
 
-    /// <summary>One spawn of a wave grid.</summary>
+    /// <summary>One spawn of a wave grid; read-only, as kept rooms share their spawn lists between builds.</summary>
     public sealed class WaveData
     {
-        public int m_Id;
-        public int m_PosX;
-        public int m_PosY;
+        public readonly int m_Id;
+        public readonly int m_PosX;
+        public readonly int m_PosY;
 
         public WaveData(int id, int x, int y)
         {

@@ -109,6 +109,7 @@ public sealed partial class GameDataStorage
     {
         if (!string.IsNullOrEmpty(m_DeviceId))
         {
+            KeepId(m_Folder, m_DeviceId);
             return m_DeviceId;
         }
 
@@ -119,6 +120,7 @@ public sealed partial class GameDataStorage
         }
 
         m_DeviceId = adopted;
+        KeepId(m_Folder, adopted);
         if (m_KeptInMemory == null)
         {
             InstallId.Adopt(m_Folder, adopted);
@@ -496,6 +498,12 @@ public sealed partial class GameDataStorage
     /// This install's random id (never a hardware id), kept in the data folder's install-id file. Before a profile
     /// was ever loaded here it may still live in the settings of an earlier version, and is then moved to the file.
     /// </summary>
+    /// <remarks>
+    /// The file is written once per install, so it is read once and the id kept for the rest of the game: every
+    /// analytics line names it. Once the profile is loaded its id is the one kept, so the lines and the profile agree
+    /// for the whole session even if the file is removed or damaged meanwhile; the next start finds the file again or
+    /// writes it back from the profile.
+    /// </remarks>
     public static string DeviceId()
     {
         string? folder = Engine.Engine.Current?.DataFolder;
@@ -504,9 +512,15 @@ public sealed partial class GameDataStorage
             return "local";
         }
 
+        if (s_KeptId != null && string.Equals(folder, s_KeptIdFolder, StringComparison.Ordinal))
+        {
+            return s_KeptId;
+        }
+
         string? id = InstallId.Read(folder);
         if (id != null)
         {
+            KeepId(folder, id);
             return id;
         }
 
@@ -514,11 +528,28 @@ public sealed partial class GameDataStorage
         if (id != null)
         {
             InstallId.Adopt(folder, id);
+            KeepId(folder, id);
             return id;
         }
 
         // No id yet: the profile load decides (it adopts the id of a profile already in the folder).
         return s_Provisional ??= Guid.NewGuid().ToString("N");
+    }
+
+    private static string? s_KeptId;
+    private static string? s_KeptIdFolder;
+
+    private static void KeepId(string folder, string id)
+    {
+        s_KeptIdFolder = folder;
+        s_KeptId = id;
+    }
+
+    /// <summary>A new game (a restart) reads the install id from its folder again.</summary>
+    internal static void ForgetKeptId()
+    {
+        s_KeptId = null;
+        s_KeptIdFolder = null;
     }
 
     private static string? s_Provisional;

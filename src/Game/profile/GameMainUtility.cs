@@ -80,7 +80,7 @@ public static partial class GameMainUtility
             return;
         }
 
-        string asset = AssetUtility.GetUIFormAsset(row.AssetName);
+        string asset = row.AssetPath;
         if (!ui.HasUIForm(asset) && !ui.IsLoadingUIForm(asset))
         {
             ui.OpenUIForm(UIFormId.FlashTipForm);
@@ -182,11 +182,24 @@ public static partial class GameMainUtility
         var result = new List<T>(items.Count);
         foreach (T item in items)
         {
-            result.Insert(GameRandom.Range(0, result.Count), item);
+            InsertAtRandom(result, item);
         }
 
         return result;
     }
+
+    /// <summary>The numbers 0 .. count − 1 in the order <see cref="RandomSort{T}(T[])"/> gives them, written into
+    /// <paramref name="order"/> (cleared first) with the same draws.</summary>
+    public static void RandomOrder(int count, List<int> order)
+    {
+        order.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            InsertAtRandom(order, i);
+        }
+    }
+
+    private static void InsertAtRandom<T>(List<T> result, T item) => result.Insert(GameRandom.Range(0, result.Count), item);
 
     // Assets and animation.
 

@@ -1,6 +1,7 @@
 using Talvoro.Engine.Framework;
 using System.Collections;
 using System.Globalization;
+using System.Text;
 using Talvoro.Engine;
 using Talvoro.Engine.UI;
 
@@ -28,6 +29,12 @@ public abstract class UGuiForm : UIFormLogic
     private Routine? m_CloseRoutine;
 
     public const int IconPriority = 80;
+
+    // Kept walks of a form's texts and canvases (every open re-sorts the canvases); taken while in use, so a walk
+    // started from inside another makes its own list.
+    [ThreadStatic] private static List<Text>? s_Texts;
+    [ThreadStatic] private static List<Canvas>? s_Canvases;
+    [ThreadStatic] private static List<UIForm>? s_Loaded;
 
     // keys whose text would not take the numbers given, reported once each
     private static readonly HashSet<string> s_BadFormatKeys = new(StringComparer.Ordinal);
@@ -61,8 +68,26 @@ public abstract class UGuiForm : UIFormLogic
     public bool IsFadingOut => m_CloseRoutine is { IsDone: false };
 
     /// <summary>True while any open form is fading out.</summary>
-    public static bool AnyFadingOut(UIManager ui) =>
-        ui.GetAllLoadedUIForms().Any(f => f.Logic is UGuiForm { IsFadingOut: true });
+    public static bool AnyFadingOut(UIManager ui)
+    {
+        // asked every frame while a scene changes: the forms go into a kept list
+        List<UIForm> forms = s_Loaded ?? new List<UIForm>();
+        s_Loaded = null;
+        ui.GetAllLoadedUIForms(forms);
+        bool any = false;
+        foreach (UIForm f in forms)
+        {
+            if (f.Logic is UGuiForm { IsFadingOut: true })
+            {
+                any = true;
+                break;
+            }
+        }
+
+        forms.Clear();
+        s_Loaded = forms;
+        return any;
+    }
 
     public void PlayUISound(int uiSoundId) => GameEntry.Sound.PlayUISound(uiSoundId);
 
@@ -129,6 +154,122 @@ public abstract class UGuiForm : UIFormLogic
         }
     }
 
+    /// <summary>As <see cref="FormatText"/> into <paramref name="text"/>'s own buffer: no string, no boxed values
+    /// (counts and times shown at every wave).</summary>
+    public static void SetFormatted<T0>(Text? text, string key, T0 arg0)
+        where T0 : ISpanFormattable
+    {
+        if (text == null)
+        {
+            return;
+        }
+
+        string raw = GameEntry.Localization?.GetString(key) ?? key;
+        Span<char> chars = stackalloc char[256];
+        try
+        {
+            if (ParsedFormat(key, raw) is not { } format)
+            {
+                text.Value = raw;
+            }
+            else if (chars.TryWrite(CultureInfo.InvariantCulture, format, out int n, arg0))
+            {
+                text.SetValue(chars[..n]);
+            }
+            else
+            {
+                text.Value = FormatText(key, arg0);
+            }
+        }
+        catch (FormatException e)
+        {
+            ReportBadFormat(key, raw, e.Message);
+            text.Value = raw;
+        }
+    }
+
+    /// <summary>As <see cref="SetFormatted{T0}"/> with two values.</summary>
+    public static void SetFormatted<T0, T1>(Text? text, string key, T0 arg0, T1 arg1)
+        where T0 : ISpanFormattable
+        where T1 : ISpanFormattable
+    {
+        if (text == null)
+        {
+            return;
+        }
+
+        string raw = GameEntry.Localization?.GetString(key) ?? key;
+        Span<char> chars = stackalloc char[256];
+        try
+        {
+            if (ParsedFormat(key, raw) is not { } format)
+            {
+                text.Value = raw;
+            }
+            else if (chars.TryWrite(CultureInfo.InvariantCulture, format, out int n, arg0, arg1))
+            {
+                text.SetValue(chars[..n]);
+            }
+            else
+            {
+                text.Value = FormatText(key, arg0, arg1);
+            }
+        }
+        catch (FormatException e)
+        {
+            ReportBadFormat(key, raw, e.Message);
+            text.Value = raw;
+        }
+    }
+
+    /// <summary>Parses the text of <paramref name="key"/> for <see cref="SetFormatted{T0}"/> now (a form opening),
+    /// not when it is first shown in the middle of a fight.</summary>
+    public static void PrepareFormat(string key)
+    {
+        string raw = GameEntry.Localization?.GetString(key) ?? key;
+        try
+        {
+            _ = ParsedFormat(key, raw);
+        }
+        catch (FormatException e)
+        {
+            ReportBadFormat(key, raw, e.Message);
+        }
+    }
+
+    /// <summary>Room in every label under <paramref name="node"/> for <paramref name="chars"/> characters set from
+    /// numbers, made as the node is built.</summary>
+    public static void ReserveLabels(UINode node, int chars)
+    {
+        foreach (Text text in node.GetInChildren<Text>(true))
+        {
+            text.ReserveChars(chars);
+        }
+    }
+
+    // texts parsed once each (a language change brings other texts, parsed as they come)
+    private static readonly Dictionary<string, CompositeFormat> s_Formats = new(StringComparer.Ordinal);
+
+    private static CompositeFormat? ParsedFormat(string key, string raw)
+    {
+        if (!raw.Contains('{', StringComparison.Ordinal))
+        {
+            ReportBadFormat(key, raw, "it has no placeholder");
+            return null;
+        }
+
+        lock (s_Formats)
+        {
+            if (!s_Formats.TryGetValue(raw, out var format))
+            {
+                format = CompositeFormat.Parse(raw);
+                s_Formats[raw] = format;
+            }
+
+            return format;
+        }
+    }
+
     private static void ReportBadFormat(string key, string raw, string why)
     {
         bool first;
@@ -167,15 +308,46 @@ public abstract class UGuiForm : UIFormLogic
             return;
         }
 
-        GameEntry.Resource.LoadAsset(assetPath, asset =>
+        // icons load at every opening of a form that shows them: the request's record is kept, not a closure per load
+        IconLoad load = s_FreeIconLoads is { Count: > 0 } free ? free.Pop() : new IconLoad();
+        load.Image = image;
+        load.Apply = apply;
+        GameEntry.Resource.LoadAsset(assetPath, IconPriority, s_IconCallbacks, load);
+    }
+
+    private sealed class IconLoad
+    {
+        public Image? Image;
+        public Action<Image, UISprite>? Apply;
+
+        /// <summary>Hands back what the load was for and returns the record for the next load.</summary>
+        public (Image Image, Action<Image, UISprite> Apply) Take()
         {
+            (Image, Action<Image, UISprite>) taken = (Image!, Apply!);
+            Image = null;
+            Apply = null;
+            (s_FreeIconLoads ??= new Stack<IconLoad>()).Push(this);
+            return taken;
+        }
+    }
+
+    [ThreadStatic] private static Stack<IconLoad>? s_FreeIconLoads;
+
+    private static readonly LoadAssetCallbacks s_IconCallbacks = new(
+        static (_, asset, _, userData) =>
+        {
+            (Image image, Action<Image, UISprite> apply) = ((IconLoad)userData!).Take();
             UISprite? sprite = UISprite.FromAsset(asset);
             if (sprite != null && !image.Node.IsDestroyed)
             {
                 apply(image, sprite);
             }
-        }, null, IconPriority);
-    }
+        },
+        static (name, _, message, userData) =>
+        {
+            ((IconLoad)userData!).Take();
+            Log.Error("Load asset '{0}' failed: {1}", name, message);
+        });
 
     /// <summary>Takes one count of the world pause for this form; a second call while holding it does nothing.</summary>
     protected void PauseGame()
@@ -259,7 +431,10 @@ public abstract class UGuiForm : UIFormLogic
         OriginalDepth = m_CachedCanvas.SortingOrder;
         m_CanvasGroup = Root.GetOrAdd<CanvasGroup>();
         Root.Stretch();
-        foreach (Text text in Root.GetInChildren<Text>(includeInactive: true))
+        List<Text> texts = s_Texts ?? new List<Text>();
+        s_Texts = null;
+        Root.GetInChildren(includeInactive: true, texts);
+        foreach (Text text in texts)
         {
             if (s_MainFont != null)
             {
@@ -271,6 +446,9 @@ public abstract class UGuiForm : UIFormLogic
                 text.Value = GameEntry.Localization.GetString(text.Value[1..]);
             }
         }
+
+        texts.Clear();
+        s_Texts = texts;
 
         m_LoadUIObjTargetNum = 0;
         m_LoadUIObjCurNum = 0;
@@ -301,10 +479,16 @@ public abstract class UGuiForm : UIFormLogic
         int oldDepth = Depth;
         base.OnDepthChanged(uiGroupDepth, depthInUIGroup);
         int deltaDepth = (UGuiGroupHelper.DepthFactor * uiGroupDepth) + (DepthFactor * depthInUIGroup) - oldDepth + OriginalDepth;
-        foreach (Canvas canvas in Root.GetInChildren<Canvas>(includeInactive: true))
+        List<Canvas> canvases = s_Canvases ?? new List<Canvas>();
+        s_Canvases = null;
+        Root.GetInChildren(includeInactive: true, canvases);
+        foreach (Canvas canvas in canvases)
         {
             canvas.SortingOrder += deltaDepth;
         }
+
+        canvases.Clear();
+        s_Canvases = canvases;
     }
 
     private void FadeIn()

@@ -23,7 +23,7 @@ public static class UIExtension
             return null;
         }
 
-        string assetName = AssetUtility.GetUIFormAsset(row.AssetName);
+        string assetName = row.AssetPath;
         if (!row.AllowMultiInstance && (uiComponent.IsLoadingUIForm(assetName) || uiComponent.HasUIForm(assetName)))
         {
             return null;
@@ -52,13 +52,20 @@ public static class UIExtension
             return null;
         }
 
-        string assetName = AssetUtility.GetUIFormAsset(row.AssetName);
+        string assetName = row.AssetPath;
         if (string.IsNullOrEmpty(uiGroupName))
         {
             return ui.GetUIForm(assetName);
         }
 
         return ui.GetUIGroup(uiGroupName)?.GetUIForm(assetName);
+    }
+
+    /// <summary>Builds the form of that id ahead of its first opening and keeps it closed; false when nothing was built.</summary>
+    public static bool PrebuildUIForm(this UIManager uiComponent, UIFormId uiFormId)
+    {
+        DRUIForm? row = GameEntry.DataTable.GetDataRow<DRUIForm>((int)uiFormId);
+        return row != null && uiComponent.PrebuildUIForm(row.AssetPath);
     }
 
     /// <summary>Closes the form carrying this logic at once, without fade.</summary>

@@ -162,4 +162,52 @@ public class ParticleSleepTests
         Assert.True(compared > 0);
         Assert.True(readOneIn == 0 || reader.Checks > 50);
     }
+    [Fact]
+    public void A_system_sized_as_it_is_built_takes_its_seed_at_first_use_draws_as_any_other_and_allocates_nothing_when_it_plays()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.MakeCurrent();
+        static void Set(ParticleSystem p)
+        {
+            p.Loop = true; p.Rate = 30f; p.Burst = 6; p.Duration = 0.5f; p.MaxParticles = 24; p.Lifetime = 0.4f;
+            p.Gravity = 2f; p.Shape = ParticleShape.Cone;
+        }
+
+        // a first system plays a few frames, so what any system's first pass makes in the engine is made
+        new SceneObject("warm").AddComponent<ParticleSystem>(Set);
+        host.RunFrames(3);
+
+        // sized while its object is built and hidden; another system starts before it is shown
+        var hidden = new SceneObject("sized");
+        hidden.SetActive(false);
+        var sized = hidden.AddComponent<ParticleSystem>(Set);
+        sized.ReserveBuffers();
+        var plain = new SceneObject("plain").AddComponent<ParticleSystem>(Set);
+        host.Step();
+        hidden.SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        var firstPass = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(plain.Seed + 1, sized.Seed);                        // seeded as it started, not as it was sized
+
+        var reference = new ParticleSimulation(new ParticleSettings
+        {
+            Loop = true, Rate = 30f, Burst = 6, Duration = 0.5f, MaxParticles = 24, Lifetime = 0.4f, Gravity = 2f,
+            Shape = ParticleShape.Cone,
+        }, sized.Seed);
+        reference.Play();
+        reference.Step(host.Engine.Time.GameDelta, sized.Transform.Position, sized.Transform.Rotation);
+        for (var f = 0; f < 60; f++)
+        {
+            host.Step();
+            reference.Step(host.Engine.Time.GameDelta, sized.Transform.Position, sized.Transform.Rotation);
+        }
+
+        var frame = new RenderFrame();
+        sized.Collect(frame);
+        Assert.True(reference.Count > 0);
+        Assert.Equal(reference.Particles.ToArray().Select(p => p.Position), frame.Sprites.Select(d => d.Position));
+        // (the runtime now and then charges a thread 96 KiB for a fresh allocation area: that is no object)
+        Assert.True(firstPass is 0 or 96 * 1024, $"its first pass allocated {firstPass} bytes");
+    }
 }

@@ -158,6 +158,63 @@ public sealed class FsmTests : IDisposable
     }
 
     [Fact]
+    public void A_machine_prepared_ahead_runs_nothing_until_set_up_then_runs_what_a_machine_made_then_runs()
+    {
+        var fsms = m_Host.Engine.Get<FsmManager>();
+        void Play(IFsm<Actor> fsm)
+        {
+            fsm.Start<StateA>();
+            fsm.Owner.GoToB = true;
+            m_Host.RunFrames(2);
+            fsms.DestroyFsm(fsm);
+        }
+
+        var made = new Actor();
+        Play(fsms.CreateFsm("monster", 7, made, new StateA(), new StateB()));
+
+        var early = new Actor();
+        var shell = fsms.PrepareFsm(early, new StateA(), new StateB());
+        m_Host.RunFrames(2);
+        Assert.Empty(early.Journal);                                     // nothing set up, updated or destroyed ahead
+        Assert.True(shell.IsDestroyed);
+        var live = fsms.RecreateFsm(shell, "monster", 7);
+        Assert.Equal(("monster7", false), (live.Name, live.IsDestroyed));
+        Play(live);
+        Assert.Equal(["A.init", "A.enter", "A.update", "A.leave(False)", "B.enter", "B.leave(True)", "A.destroy"], made.Journal);
+        Assert.Equal(made.Journal, early.Journal);
+    }
+
+    [Theory]
+    [InlineData("monster", 7, "monster7", -1, true)]
+    [InlineData("monster", 7, "monster", 7, true)]
+    [InlineData("monster1", 2, "monster", 12, true)]
+    [InlineData("", 12, "12", -1, true)]
+    [InlineData("monster", -1, "monster", -1, true)]
+    [InlineData("monster", 7, "monster07", -1, false)]
+    [InlineData("monster", 17, "monster1", -1, false)]
+    [InlineData("monster", 7, "monster", 8, false)]
+    [InlineData("monster", 7, "monster", -1, false)]
+    public void A_name_given_as_prefix_and_number_is_the_name_they_spell(string prefix, int number, string other, int otherNumber, bool same)
+    {
+        var fsms = m_Host.Engine.Get<FsmManager>();
+        var fsm = fsms.CreateFsm(prefix, number, new Actor(), new StateA());
+        string spelled = otherNumber < 0 ? other : other + otherNumber;
+        Assert.Equal(same, fsms.GetFsm<Actor>(other, otherNumber) == fsm);
+        Assert.Equal(same, fsms.GetFsm<Actor>(spelled) == fsm);
+        if (same)
+        {
+            Assert.Throws<FrameworkException>(() => fsms.CreateFsm(other, otherNumber, new Actor(), new StateA()));
+            Assert.Throws<FrameworkException>(() => fsms.CreateFsm(spelled, new Actor(), new StateA()));
+        }
+        else
+        {
+            fsms.CreateFsm(other, otherNumber, new Actor(), new StateA());
+        }
+
+        Assert.Equal(number < 0 ? prefix : prefix + number, fsm.Name);
+    }
+
+    [Fact]
     public void A_machine_destroyed_and_made_new_inside_an_update_walk_waits_for_the_next_one()
     {
         var fsms = m_Host.Engine.Get<FsmManager>();

@@ -243,6 +243,28 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(["TriggerStay bullet @2", "TriggerStay bullet @3"], second.Calls);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // a listener added after the listeners were found ahead
+    public void Listeners_found_while_an_object_is_built_ahead_are_the_ones_its_first_contact_hears(bool addedLater)
+    {
+        var (hero, _) = Role("hero", Vector3.Zero);
+        hero.SetActive(false);
+        var log = hero.AddComponent<ContactLog>();
+        World.PrepareListeners(hero);
+        var late = addedLater ? hero.AddComponent<ContactLog>() : null;
+        var collider = hero.GetComponent<CapsuleCollider>()!;
+        var found = collider.m_TriggerListeners;
+        Bullet("bullet", new Vector3(0, 1, 0.3f));
+        hero.SetActive(true);
+        m_Host.RunFrames(2);
+
+        Assert.Equal(["TriggerEnter bullet @1", "TriggerStay bullet @2"], log.Calls);
+        Assert.Equal(addedLater ? log.Calls : null, late?.Calls);
+        // found ahead and kept, unless a component came after
+        Assert.Equal(!addedLater, ReferenceEquals(found, collider.m_TriggerListeners));
+    }
+
     [Fact]
     public void Several_steps_in_one_frame_each_deliver_a_stay()
     {

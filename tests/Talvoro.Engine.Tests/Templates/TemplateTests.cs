@@ -145,6 +145,64 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal(6, t.NodeCount); // Hero, Model, Head, BeHitShake, RoleShadow, Door
     }
 
+    // Later copies take the values the first copy read (a boxed number, a name, a vector), not the document again:
+    // they must read exactly like it, whatever was done to earlier copies since, and bad fields are still reported.
+    [Fact]
+    public void Later_copies_read_like_the_first_whatever_earlier_copies_became()
+    {
+        var t = Template.Parse("Assets/GameMain/Prefabs/Role/Hero.json", Hero);
+        static string Read(SceneObject o)
+        {
+            var p = o.GetComponent<Probe>()!;
+            var body = o.GetComponent<RigidBody>()!;
+            var capsule = o.GetComponent<CapsuleCollider>()!;
+            var door = o.Transform.Find("Door")!.SceneObject.GetComponent<BoxCollider>()!;
+            return $"{p.m_Count} {p.Speed} {p.Label} {p.mood} {p.offset} {p.tint} {p.target?.Name} {p.box?.Size} "
+                + $"{string.Join(",", p.m_Points.Select(x => $"{x.m_Type}/{x.m_Trans?.Name}"))} {p.groups[0].clip} "
+                + $"{body.Drag} {body.Constraints} {capsule.Radius} {capsule.Height} {capsule.Center} {door.IsTrigger} {door.Size}";
+        }
+
+        var first = t.Instantiate(null);
+        string expected = Read(first);
+        var p = first.GetComponent<Probe>()!;
+        (p.m_Count, p.Speed, p.Label, p.mood, p.offset) = (9, 9f, "changed", Mood.Calm, Vector3.One);
+        p.groups[0].clip = "Other";
+        first.GetComponent<RigidBody>()!.Drag = 1;
+        first.Transform.Find("Door")!.SceneObject.GetComponent<BoxCollider>()!.Size = Vector3.One;
+        for (var i = 0; i < 2; i++)
+        {
+            var copy = t.Instantiate(null);
+            Assert.Equal(expected, Read(copy));
+            Assert.NotSame(p.groups, copy.GetComponent<Probe>()!.groups);
+        }
+
+        var broken = Template.Parse("Assets/GameMain/Prefabs/Role/Broken.json",
+            """{ "name": "Broken", "components": [ { "type": "Talvoro.Engine.Tests.Templates.Probe", "m_Count": 2, "mood": "Sleepy" } ] }""");
+        for (var i = 0; i < 2; i++)
+        {
+            using var log = LogSinks.CaptureThread();
+            Assert.Equal(2, broken.Instantiate(null).GetComponent<Probe>()!.m_Count);
+            Assert.True(log.Has(LogLevel.Error, "node 'Broken': field 'mood': 'Sleepy' is not a Mood"), $"copy {i} did not report");
+        }
+    }
+
+    // Names written as declared are matched without reading them out; every other spelling takes the full parse.
+    [Theory]
+    [InlineData("\"Angry\"", "\"FreezePositionY\"", Mood.Angry, RigidbodyConstraints.FreezePositionY)]
+    [InlineData("\"angry\"", "\"freezepositiony|FreezeRotation\"", Mood.Angry, RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation)]
+    [InlineData("0", "[\"FreezePositionY\", \"FreezeRotation\"]", Mood.Calm, RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation)]
+    [InlineData("\"Calm\"", "\"None\"", Mood.Calm, RigidbodyConstraints.None)]
+    public void Enum_fields_read_the_same_however_they_are_written(string mood, string constraints, Mood expectedMood, RigidbodyConstraints expected)
+    {
+        var t = Template.Parse("Assets/GameMain/Prefabs/Role/E.json",
+            $$"""{ "name": "E", "components": [ { "type": "RigidBody", "constraints": {{constraints}} }, { "type": "Talvoro.Engine.Tests.Templates.Probe", "mood": {{mood}} } ] }""");
+        for (var i = 0; i < 2; i++)
+        {
+            var o = t.Instantiate(null);
+            Assert.Equal((expectedMood, expected), (o.GetComponent<Probe>()!.mood, o.GetComponent<RigidBody>()!.Constraints));
+        }
+    }
+
     [Fact]
     public void Clips_of_a_template_have_the_lengths_it_says_and_call_the_owners_methods()
     {
@@ -198,6 +256,26 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal(Vector3.Zero, obj.Transform.Find("Arm")!.LocalPosition);
     }
 
+    [Fact]
+    public void A_bad_nested_field_is_named_by_its_full_path_in_every_copy()
+    {
+        const string json = """
+        { "components": [ { "type": "Talvoro.Engine.Tests.Templates.Probe", "Label": "ok", "offset": { "x": 1, "y": 2, "z": 3 },
+            "m_Points": [ { "m_Type": "Calm" }, { "m_Type": "Sleepy", "comment": "a note" } ],
+            "groups": [ { "name": "a", "nope": 1 } ] } ] }
+        """;
+        var t = Template.Parse("Assets/GameMain/Prefabs/Role/Nested.json", json);
+        for (var copy = 0; copy < 2; copy++)
+        {
+            using var log = LogSinks.CaptureThread();
+            var p = t.Instantiate(null).GetComponent<Probe>()!;
+            Assert.True(log.Has(LogLevel.Error, "node 'Nested': field 'm_Points[1].m_Type': 'Sleepy' is not a Mood"), $"copy {copy}");
+            Assert.True(log.Has(LogLevel.Error, "node 'Nested': field 'groups[0].nope'"), $"copy {copy}");
+            Assert.Equal(2, log.Entries.Count);
+            Assert.Equal(("ok", new Vector3(1, 2, 3), 2, "a"), (p.Label, p.offset, p.m_Points.Count, p.groups[0].name));
+        }
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("[1, 2]")]
@@ -211,6 +289,23 @@ public sealed class TemplateTests : IDisposable
         m_Host.RunFrames(2);
         Assert.NotNull(failure);
         Assert.Contains("Bad.json", failure, StringComparison.Ordinal);
+    }
+
+    // The loader reads templates from the file's bytes; a byte-order mark and bytes that are not UTF-8 read as
+    // they did when the file was decoded to text first.
+    [Theory]
+    [InlineData(true, false, "hi")]
+    [InlineData(false, true, "h\uFFFDi")]
+    [InlineData(true, true, "h\uFFFDi")]
+    public void Template_files_read_with_or_without_a_byte_order_mark_and_with_odd_bytes(bool mark, bool oddByte, string label)
+    {
+        var path = "Assets/GameMain/Prefabs/Role/Bytes.json";
+        var json = System.Text.Encoding.UTF8.GetBytes("""{ "components": [ { "type": "Talvoro.Engine.Tests.Templates.Probe", "Label": "hi" } ] }""").ToList();
+        if (oddByte) json.Insert(json.IndexOf((byte)'i', json.IndexOf((byte)'L') + 8), 0xFF);
+        if (mark) json.InsertRange(0, [0xEF, 0xBB, 0xBF]);
+        File.WriteAllBytes(Path.Combine(m_Root, path), [.. json]);
+        var t = Assert.IsType<Template>(m_Host.Engine.Get<ResourceLoader>().LoadNow(path));
+        Assert.Equal(label, t.Instantiate(null).GetComponent<Probe>()!.Label);
     }
 
     [Fact]

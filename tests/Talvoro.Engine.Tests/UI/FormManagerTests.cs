@@ -217,6 +217,113 @@ public sealed class FormManagerTests : IDisposable
     }
 
     [Fact]
+    public void LookupsFindFormsGroupByGroupTopFirstAndTheListFormsAgreeWithTheArrays()
+    {
+        var a = Form("A");
+        var b = Form("B");
+        var topA = m_UI.OpenUIForm(a, "Top");
+        var lowA = m_UI.OpenUIForm(a, "Default");
+        var lowB = m_UI.OpenUIForm(b, "Default");
+        var highA = m_UI.OpenUIForm(a, "Default");
+        Assert.True(m_UI.IsLoadingUIForm(a));
+        Assert.True(m_UI.IsLoadingUIForm(lowB));
+        Assert.False(m_UI.IsLoadingUIForm(UILayoutLoader.FormPath("Nope")));
+        m_Host.Step();
+        Assert.False(m_UI.IsLoadingUIForm(a));
+
+        UIForm F(int id) => m_UI.GetUIForm(id)!;
+        // groups in the order they were added, each top first
+        Assert.Same(F(highA), m_UI.GetUIForm(a));
+        Assert.Same(F(lowB), m_UI.GetUIForm(b));
+        Assert.Null(m_UI.GetUIForm(UILayoutLoader.FormPath("Nope")));
+        Assert.Equal([F(highA), F(lowA), F(topA)], m_UI.GetUIForms(a));
+        Assert.Equal([F(highA), F(lowB), F(lowA), F(topA)], m_UI.GetAllLoadedUIForms());
+        Assert.Same(F(topA), m_UI.GetUIGroup("Top")!.GetUIForm(a));
+        Assert.Null(m_UI.GetUIGroup("Top")!.GetUIForm(b));
+        Assert.True(m_UI.GetUIGroup("Default")!.HasUIForm(lowB));
+        Assert.False(m_UI.GetUIGroup("Top")!.HasUIForm(lowB));
+
+        var list = new List<UIForm> { F(lowB) };
+        m_UI.GetUIForms(a, list);
+        Assert.Equal([F(lowB), .. m_UI.GetUIForms(a)], list);
+        list.Clear();
+        m_UI.GetAllLoadedUIForms(list);
+        Assert.Equal(m_UI.GetAllLoadedUIForms(), list);
+        list.Clear();
+        m_UI.GetUIGroup("Default")!.GetUIForms(a, list);
+        Assert.Equal(m_UI.GetUIGroup("Default")!.GetUIForms(a), list);
+        Assert.Empty(m_UI.GetUIGroup("Top")!.GetUIForms(b));
+
+        // asked every frame: no enumerator, closure or array
+        var nope = UILayoutLoader.FormPath("Nope");
+        for (var round = 0; round < 2; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 500; i++)
+            {
+                m_UI.GetUIForm(b);
+                m_UI.HasUIForm(topA);
+                m_UI.HasUIForm(nope);
+                m_UI.IsLoadingUIForm(a);
+                m_UI.GetUIGroup("Top")!.GetUIForm(a);
+                list.Clear();
+                m_UI.GetAllLoadedUIForms(list);
+            }
+            if (round == 1) Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+
+    [Fact]
+    public void OpensCompleteByPriorityThenInTheOrderAskedAndReuseTheirRequests()
+    {
+        var forms = new[] { Form("A"), Form("B"), Form("C"), Form("D"), Form("E") };
+        int[] priorities = [0, 5, 0, 5, 9];
+        for (var round = 0; round < 2; round++)
+        {
+            lock (RecordingForm.Journal) RecordingForm.Journal.Clear();
+            var ids = forms.Select((f, i) => m_UI.OpenUIForm(f, "Default", priorities[i])).ToArray();
+            m_UI.CloseUIForm(ids[2]);
+            m_Host.Step();
+            List<string> inits;
+            lock (RecordingForm.Journal) inits = RecordingForm.Journal.Where(j => j.EndsWith(".Open", StringComparison.Ordinal)).ToList();
+            Assert.Equal(["E.Open", "B.Open", "D.Open", "A.Open"], inits);
+            Assert.Equal(ids.Where((_, i) => i != 2).Order(), m_UI.GetAllLoadedUIForms().Select(f => f.SerialId).Order());
+            m_UI.CloseAllLoadedUIForms();
+        }
+    }
+
+    [Fact]
+    public void AFormBuiltAheadIsKeptAndItsFirstOpeningRunsTheHooksOfANewOne()
+    {
+        using var log = new UILogCapture();
+        var path = Form("A");
+        Assert.True(m_UI.PrebuildUIForm(path));
+        Assert.True(m_UI.HasKeptUIForm(path));
+        Assert.False(m_UI.PrebuildUIForm(path));
+        Assert.False(m_UI.HasUIForm(path));
+        Assert.False(m_UI.PrebuildUIForm(UILayoutLoader.FormPath("Nope")));
+        Assert.Empty(Journal("A"));
+
+        var id = m_UI.OpenUIForm(path, "Default");
+        Assert.False(m_UI.PrebuildUIForm(path));
+        m_Host.Step();
+        var logic = (RecordingForm)m_UI.GetUIForm(id)!.Logic;
+        Assert.False(m_UI.HasKeptUIForm(path));
+        Assert.False(m_UI.PrebuildUIForm(path));
+        Assert.Equal(1, logic.InitCount);
+        Assert.Equal(["Init", "Open", "Depth1/1", "Resume", "Reveal"], Journal("A"));
+        Assert.Same(m_UI.GetUIGroup("Default")!.Node, logic.Root.Parent);
+        Assert.True(logic.Root.ActiveSelf);
+        Assert.Empty(log.Errors);
+        Assert.Empty(log.Warnings);
+
+        // a full keep builds nothing
+        m_UI.InstanceCapacity = 0;
+        Assert.False(m_UI.PrebuildUIForm(Form("B")));
+        Assert.False(m_UI.HasKeptUIForm(UILayoutLoader.FormPath("B")));
+    }
+
+    [Fact]
     public void ShutdownClosesOpenFormsAsShutdown()
     {
         m_UI.OpenUIForm(Form("A"), "Default");

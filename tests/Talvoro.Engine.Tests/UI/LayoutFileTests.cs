@@ -27,6 +27,26 @@ public class LayoutFileTests
     }
 
     [Fact]
+    public void APictureFileOrALoadedPictureGivesOneSpriteAndTextureHoweverOftenItIsAskedFor()
+    {
+        var root = AppContext.BaseDirectory;
+        var file = Directory.EnumerateFiles(Path.Combine(root, UISprite.SpriteFolder), "*.png", SearchOption.AllDirectories).First();
+        var path = Path.GetRelativePath(root, file).Replace('\\', '/');
+        var sprite = UISprite.FromFile(root, path);
+        Assert.False(sprite.IsPlaceholder);
+        Assert.Same(sprite, UISprite.FromFile(root, path));
+
+        var picture = new ImageAsset(path, File.ReadAllBytes(file));
+        var loaded = UISprite.FromAsset(picture)!;
+        Assert.Same(loaded, UISprite.FromAsset(picture));
+        Assert.Equal((picture.Width, picture.Height), (loaded.Texture!.Width, loaded.Texture.Height));
+        Assert.NotSame(loaded, UISprite.FromAsset(new ImageAsset(path, picture.Bytes)));
+
+        // a missing picture is a placeholder each time, so a file that turns up later is read then
+        Assert.True(UISprite.FromFile(root, UISprite.SpriteFolder + "NoSuchPicture.png").IsPlaceholder);
+    }
+
+    [Fact]
     public void JoystickTemplateIsTaggedWithTheChildrenItsLogicReads()
     {
         var ui = new UIRoot();

@@ -35,6 +35,52 @@ public class TreeAndLayoutTests
         Assert.True(a.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SubtreeWalksIntoAListGoInTheOrderOfTheEnumeratedWalk(bool includeInactive)
+    {
+        var root = new UIRoot();
+        var a = root.Node.AddChild("A");
+        a.Add<Text>();
+        var b = a.AddChild("B");
+        b.Add<Image>();
+        b.Add<Text>();
+        b.SetActive(false);
+        b.AddChild("B1").Add<Text>();
+        var c = a.AddChild("C");
+        c.AddChild("C1").Add<Text>();
+        c.Add<Text>();
+
+        var list = new List<Text>();
+        a.GetInChildren(includeInactive, list);
+        Assert.Equal(a.GetInChildren<Text>(includeInactive), list);
+        Assert.Equal(includeInactive ? 5 : 3, list.Count);
+        Assert.Same(a.GetInChildren<Image>(includeInactive).FirstOrDefault(), a.FindInChildren<Image>(includeInactive));
+        Assert.Same(c.Get<Text>(), c.FindInChildren<Text>(includeInactive));
+        Assert.Null(c.FindInChildren<Image>(includeInactive));
+    }
+
+    [Fact]
+    public void DestroyingASubtreeMarksEveryNodeBelowItAndTheQueueServesTheNextFrameToo()
+    {
+        var root = new UIRoot();
+        var a = root.Node.AddChild("A");
+        var b = a.AddChild("B");
+        b.SetActive(false);
+        var deep = b.AddChild("B1").AddChild("B2");
+        var other = root.Node.AddChild("Other");
+        a.Destroy();
+        root.FlushDestroyed();
+        Assert.True(a.IsDestroyed && b.IsDestroyed && deep.IsDestroyed);
+        Assert.False(other.IsDestroyed);
+        Assert.Null(a.Parent);
+        other.Destroy();
+        root.FlushDestroyed();
+        Assert.True(other.IsDestroyed);
+        Assert.Empty(root.Node.Children);
+    }
+
     [Fact]
     public void InstantiatePointsReferencesAtTheCopies()
     {

@@ -176,6 +176,73 @@ public class GridTests
         }
     }
 
+    private static bool[,] Blocked(string[] rows)
+    {
+        var blocked = new bool[rows.Length, rows[0].Length];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            for (int c = 0; c < rows[0].Length; c++)
+            {
+                blocked[r, c] = rows[r][c] == '#';
+            }
+        }
+
+        return blocked;
+    }
+
+    // The room before is open but for two blocks whose corners make jump points in cells this room leaves free, and
+    // it is open with long runs where this room is walled: a cell, flag or jump distance the refill leaves shows.
+    [Theory]
+    [InlineData(8, 10)]   // a bigger room before
+    [InlineData(6, 8)]    // one of the same size
+    [InlineData(3, 4)]    // a smaller one: the refill grows the storage
+    public void A_grid_filled_again_for_another_room_answers_as_a_new_grid(int rowsBefore, int columnsBefore)
+    {
+        string[] next =
+        [
+            "...#....",
+            ".#.#.##.",
+            ".#...#..",
+            ".####.#.",
+            "......#.",
+            "##.#....",
+        ];
+        string[] before = Enumerable.Range(0, rowsBefore)
+            .Select(r => new string(Enumerable.Range(0, columnsBefore).Select(c => (r, c) is (4, 4) or (1, 2) ? '#' : '.').ToArray()))
+            .ToArray();
+        var reused = Build(before);
+        _ = reused.getPath(new Point(0, 1), new Point(rowsBefore - 1, columnsBefore - 1));
+        reused.Fill(Blocked(next));
+        var fresh = Build(next);
+
+        Assert.Equal(fresh.gridNodes.Length, reused.gridNodes.Length);
+        Assert.Equal(fresh.pathfindingNodes.Length, reused.pathfindingNodes.Length);
+        Assert.Equal(fresh.maxRows, reused.maxRows);
+        for (int i = 0; i < fresh.gridNodes.Length; i++)
+        {
+            Node a = fresh.gridNodes[i];
+            Node b = reused.gridNodes[i];
+            Assert.Equal((a.pos, a.isObstacle, a.isJumpPoint), (b.pos, b.isObstacle, b.isJumpPoint));
+            Assert.Equal(a.jpDistances, b.jpDistances);
+            Assert.Equal(a.jumpPointDirection, b.jumpPointDirection);
+            Assert.Equal(a.pos, reused.pathfindingNodes[i].pos);
+        }
+
+        // every search agrees, and a cell the room before left open and this one blocks is no goal
+        for (int s = 0; s < fresh.gridNodes.Length; s++)
+        {
+            for (int g = 0; g < fresh.gridNodes.Length; g++)
+            {
+                Point start = fresh.gridNodes[s].pos;
+                Point goal = fresh.gridNodes[g].pos;
+                List<Point> path = reused.getPath(start, goal);
+                Assert.Equal(Cells(fresh.getPath(start, goal)), Cells(path));
+            }
+        }
+
+        Assert.Empty(reused.getPath(new Point(0, 2), new Point(0, 3)));
+    }
+
     // Eight-way flood without corner cutting.
     private static HashSet<Point> Flood(string[] rows, Point s)
     {

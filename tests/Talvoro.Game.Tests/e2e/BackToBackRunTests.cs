@@ -1,3 +1,4 @@
+using Talvoro.Engine;
 using Talvoro.Game.Tests.Flow;
 
 namespace Talvoro.Game.Tests.E2e;
@@ -37,5 +38,63 @@ public sealed class BackToBackRunTests
         Assert.True(kept.Count == 5, $"only {kept.Count} runs ended");
         // A room's largest wave decides how many are kept; runs of other rooms may need a few more, never a run's worth each.
         Assert.True(kept.Max() <= kept[0] + 8, "kept marks after each run: " + string.Join(", ", kept));
+    }
+
+    /// <summary>
+    /// What rooms keep for later rooms (world models and buildings, drops, free effects) waits outside the dungeon
+    /// scene: the next run's rooms take from the same holders instead of building again, and what they hold stays
+    /// what the rooms need.
+    /// </summary>
+    [Fact]
+    public void RoomPiecesDropsAndEffectsKeptOutliveTheRunIntoTheNext()
+    {
+        using var game = new BootedGame();
+        GameAppOptions o = game.App.Options;
+        o.Seed = 5;
+        o.AutoPlay = true;
+        o.AutoPlayRepeat = true;
+        o.Output = _ => { };
+        game.App.Boot();
+        int ended = 0;
+        game.App.AutoPlayer!.RunEnded += _ => ended++;
+        GameEntry.Instance!.energyActivited = false;
+
+        SceneObject? Holder(string name) => game.App.Engine.Scene.Roots.FirstOrDefault(r => r.Name == name && !r.IsDestroyed);
+        string[] names = ["Kept pieces", "Drops ahead", "GfxPool"];
+        var holders = new List<SceneObject?[]>();
+        var counts = new List<int[]>();
+        var firstChildren = new List<SceneObject>();
+        for (int i = 0; i < 60 * 60 * 60 && holders.Count < 4; i++)
+        {
+            game.Step();
+            if (ended > holders.Count && game.App.CurrentProcedureName == "ProcedureMain")
+            {
+                SceneObject?[] h = [.. names.Select(Holder)];
+                holders.Add(h);
+                counts.Add([.. h.Select(x => x?.Transform.ChildCount ?? -1)]);
+                if (holders.Count == 1)
+                {
+                    firstChildren.AddRange(h.Where(x => x != null).SelectMany(x => Enumerable.Range(0, x!.Transform.ChildCount).Select(c => x.Transform.GetChild(c).SceneObject)));
+                }
+            }
+        }
+
+        string seen = string.Join("; ", counts.Select(c => string.Join("/", c)));
+        Assert.True(holders.Count == 4, $"only {holders.Count} runs ended");
+        Assert.All(holders[0], h => Assert.NotNull(h));
+        for (int run = 1; run < holders.Count; run++)
+        {
+            for (int k = 0; k < names.Length; k++)
+            {
+                Assert.Same(holders[0][k], holders[run][k]);
+            }
+        }
+
+        // the first run's kept objects serve the later runs rather than being replaced
+        Assert.True(firstChildren.Count(c => !c.IsDestroyed) * 10 >= firstChildren.Count * 9, $"kept objects lost between runs ({seen})");
+        for (int k = 0; k < names.Length; k++)
+        {
+            Assert.True(counts[^1][k] <= (counts[1][k] * 3 / 2) + 8, $"{names[k]} keeps growing run after run: {seen}");
+        }
     }
 }

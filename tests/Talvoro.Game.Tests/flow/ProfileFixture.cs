@@ -79,6 +79,12 @@ internal sealed class FaultyFiles : ProfileFiles
         base.Move(from, to);
     }
 
+    protected override void Replace(string from, string to, string backup)
+    {
+        Spend(1);
+        base.Replace(from, to, backup);
+    }
+
     internal void Spend(long bytes)
     {
         if (m_Budget < bytes)

@@ -158,6 +158,37 @@ public class ProfileTests
         Assert.Equal(afterFrame, files.Writes);
     }
 
+    [Fact]
+    public void A_save_of_a_changed_profile_makes_nothing_but_the_handle_of_its_temporary_file()
+    {
+        using var fx = new ProfileFixture();
+        GameDataStorage storage = fx.Open();
+        string probe = Path.Combine(fx.Folder, "probe");
+        for (int i = 0; i < 5; i++)
+        {
+            storage.UpdatePlayerGold(1);
+            storage.SaveData();
+            File.OpenHandle(probe, FileMode.Create, FileAccess.Write).Dispose();
+        }
+
+        // The least of three rounds: the runtime may charge a refill of the thread's allocation area to one of them.
+        long save = long.MaxValue, handle = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            storage.UpdatePlayerGold(1);
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            storage.SaveData();
+            save = Math.Min(save, GC.GetAllocatedBytesForCurrentThread() - start);
+            start = GC.GetAllocatedBytesForCurrentThread();
+            File.OpenHandle(probe, FileMode.Create, FileAccess.Write).Dispose();
+            handle = Math.Min(handle, GC.GetAllocatedBytesForCurrentThread() - start);
+        }
+
+        Assert.False(storage.IsDirty);
+        Assert.Equal(storage.GetPlayerGold(), fx.Open().GetPlayerGold());
+        Assert.InRange(save, 0, handle);
+    }
+
     public static TheoryData<string, Action<GameDataStorage>> Changes => new()
     {
         { "gold", s => s.UpdatePlayerGold(0) },
@@ -407,6 +438,12 @@ public class ProfileTests
         {
             Spent++;
             base.Move(from, to);
+        }
+
+        protected override void Replace(string from, string to, string backup)
+        {
+            Spent++;
+            base.Replace(from, to, backup);
         }
 
         private sealed class CountingStream(Stream inner, CountingFiles owner) : Stream

@@ -67,6 +67,68 @@ public sealed class ProfileSafetyTests : IDisposable
         Assert.Equal(id, System.IO.File.ReadAllText(File(InstallId.FileName)).Trim());
     }
 
+    [Theory]
+    [InlineData("removed")]
+    [InlineData("cut short")]
+    [InlineData("not text")]
+    [InlineData("a folder in its place")]
+    public void An_install_id_file_damaged_while_playing_changes_neither_the_lines_nor_the_saved_profile(string damage)
+    {
+        const string Id = "install-kept-0123456789";
+        string idFile = File(InstallId.FileName);
+        Directory.CreateDirectory(m_Folder);
+        System.IO.File.WriteAllText(idFile, Id);
+        int gold;
+        using (BootedGame game = BootedGame.InFolder(m_Folder).ToLobby())
+        {
+            GameDataStorage storage = GameEntry.DataStorage!;
+            Assert.Equal(Id, storage.Data.m_PlayerInfo.m_PlayerId);
+            switch (damage)
+            {
+                case "removed":
+                    System.IO.File.Delete(idFile);
+                    break;
+                case "cut short":
+                    System.IO.File.WriteAllText(idFile, Id[..3]);
+                    break;
+                case "not text":
+                    System.IO.File.WriteAllBytes(idFile, [0, 0xFF, 0x10, 0x80, 0, 0, 0, 0, 0, 0]);
+                    break;
+                default:
+                    System.IO.File.Delete(idFile);
+                    Directory.CreateDirectory(idFile);
+                    break;
+            }
+
+            using LogCapture log = LogSinks.CaptureThread();
+            SdkReport.ShowUIForm("Probe", damage);
+            storage.UpdatePlayerGold(321);
+            storage.SaveData();
+            Assert.False(storage.IsDirty);
+            game.Step(2);
+            gold = storage.GetPlayerGold();
+
+            // This session goes on as the install it started as: its lines and its profile name the same id.
+            string probe = System.IO.File.ReadLines(File(SdkReport.FileName)).Last(l => l.Contains("Probe", StringComparison.Ordinal));
+            Assert.Contains("\"Account\":\"" + Id + "\"", probe, StringComparison.Ordinal);
+            Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+        }
+
+        // The next start takes the id back from the profile, which is kept, and writes the file again where it can.
+        using (BootedGame game = BootedGame.InFolder(m_Folder).ToLobby())
+        {
+            Assert.Equal(Id, GameEntry.DataStorage!.Data.m_PlayerInfo.m_PlayerId);
+            Assert.Equal(gold, GameEntry.DataStorage.GetPlayerGold());
+            Assert.Equal(Id, GameDataStorage.DeviceId());
+        }
+
+        Assert.Empty(SetAside());
+        if (damage != "a folder in its place")
+        {
+            Assert.Equal(Id, System.IO.File.ReadAllText(idFile).Trim());
+        }
+    }
+
     [Fact]
     public void A_profile_that_cannot_be_read_is_never_written_over_and_the_player_is_told()
     {
@@ -336,12 +398,22 @@ public sealed class ProfileSafetyTests : IDisposable
 
         protected override void Move(string from, string to)
         {
+            Record(from, to);
+            base.Move(from, to);
+        }
+
+        protected override void Replace(string from, string to, string backup)
+        {
+            Record(from, to);
+            base.Replace(from, to, backup);
+        }
+
+        private void Record(string from, string to)
+        {
             if (from == to + TempSuffix)
             {
                 m_Written.Add((to, Encoding.UTF8.GetString(System.IO.File.ReadAllBytes(from)).TrimStart('\uFEFF')));
             }
-
-            base.Move(from, to);
         }
     }
 }

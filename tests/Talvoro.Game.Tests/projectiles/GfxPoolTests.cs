@@ -82,6 +82,94 @@ public sealed class GfxPoolTests : IDisposable
         Assert.All(all.Where((_, i) => (i - 1) % 7 == 0), g => Assert.Equal(0f, g.sumtime));
     }
 
+    // Effects that cannot end within the next ticks are passed by unread and take the frame times they slept
+    // through when they are looked at again. Seen from outside nothing may tell: each effect ends on the tick that
+    // adding every frame time to it in turn ends it, its time reads exactly that sum whenever it is read, a shorter
+    // duration set meanwhile counts from then on, and the list drops the ended ones a tick later, in order.
+    [Theory]
+    [InlineData(0)] // steady 1/60 s frames
+    [InlineData(1)] // uneven frames up to just over 1/30 s
+    [InlineData(2)] // steady, with a few long frames that may end what sleeps
+    public void Sleeping_effects_end_and_read_exactly_as_if_ticked_every_frame(int frames)
+    {
+        var random = new Random(11);
+        var holder = new GfxHolder { IsValid = true };
+        var effects = new List<Gfx>();
+        var time = new List<float>();
+        var length = new List<float>();
+        var endedAt = new List<int>();
+        for (int tick = 1; tick <= 400; tick++)
+        {
+            // a few new effects every tick for the first hundred, of lengths from a blink to forever
+            for (int n = tick <= 100 ? random.Next(4) : 0; n > 0; n--)
+            {
+                float duration = random.Next(10) == 0 ? float.MaxValue : (float)(0.02 + (random.NextDouble() * 2.5));
+                var g = new Gfx(null, "fx") { duration = duration };
+                g.Restart();
+                holder.Add(g);
+                effects.Add(g);
+                time.Add(0f);
+                length.Add(duration);
+                endedAt.Add(0);
+            }
+
+            float dt = frames switch
+            {
+                1 => (float)(1.0 / 120 + (random.NextDouble() * (1.0 / 30.5 - (1.0 / 120)))),
+                2 when tick % 97 == 0 => 0.25f,
+                _ => 1f / 60,
+            };
+            holder.Tick(dt, null);
+            for (int i = 0; i < effects.Count; i++)
+            {
+                if (endedAt[i] != 0)
+                {
+                    continue;
+                }
+
+                time[i] += dt * 1f;
+                if (length[i] <= time[i])
+                {
+                    endedAt[i] = tick;
+                }
+            }
+
+            // ended on the very tick, whether or not anything read it
+            for (int i = 0; i < effects.Count; i++)
+            {
+                Assert.True(effects[i].Inuse == (endedAt[i] == 0), $"effect {i} at tick {tick}: ended at {endedAt[i]}, in use {effects[i].Inuse}");
+            }
+
+            Assert.Equal(effects.Where((_, i) => endedAt[i] == 0 || endedAt[i] == tick), holder.m_List);
+            if (tick % 37 == 0)
+            {
+                // read in the middle of a sleep: the exact sum, and the effect sleeps on
+                for (int i = 0; i < effects.Count; i += 5)
+                {
+                    Assert.Equal(time[i], effects[i].sumtime);
+                }
+            }
+
+            if (tick % 53 == 0)
+            {
+                // shortened while asleep: the new length holds from this tick on
+                for (int i = 1; i < effects.Count; i += 7)
+                {
+                    if (endedAt[i] == 0)
+                    {
+                        length[i] = time[i] + 0.05f;
+                        effects[i].SetDuration(length[i]);
+                    }
+                }
+            }
+        }
+
+        for (int i = 0; i < effects.Count; i++)
+        {
+            Assert.Equal(time[i], effects[i].sumtime);
+        }
+    }
+
     private sealed class SpawningGfx(GfxHolder holder, Gfx spawned) : Gfx(null, "spawner")
     {
         public override void Tick(float deltatime, float speed)

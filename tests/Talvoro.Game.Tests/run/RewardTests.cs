@@ -13,6 +13,10 @@ public sealed class RewardTests : IDisposable
 
     private WorldManager World => m_Run.World;
 
+    // A drop that arrives leaves the room at once: destroyed, or kept hidden for a later drop of its kind.
+    private bool LeftTheRoom(SceneObject drop) =>
+        drop.IsDestroyed || drop.IsDestroyPending || (!drop.ActiveInHierarchy && drop.Transform.Parent != World.Room?.Transform);
+
     [Theory]
     [InlineData("101*3;;102*0;103*1", "", 0f, "101x3 103x1")]
     [InlineData("", "1*1*5;2*2*5", 5f, "2")]
@@ -89,7 +93,7 @@ public sealed class RewardTests : IDisposable
         Vector3 start = drop.Transform.Position;
         m_Run.Game.Step(110);
         Assert.Equal(start, drop.Transform.Position);
-        Assert.True(m_Run.Game.RunUntil(() => drop.IsDestroyed || drop.IsDestroyPending, 600), "the drop never arrived");
+        Assert.True(m_Run.Game.RunUntil(() => LeftTheRoom(drop), 600), "the drop never arrived");
         m_Run.Game.Step(5);
         Assert.True(hero.Gold > gold);
         Assert.Equal(hero.Gold - gold, m_Run.Profile.GetPlayerGold() - profileGold);
@@ -113,14 +117,15 @@ public sealed class RewardTests : IDisposable
     }
 
     // A room builds ahead, hidden, the drops its kills can give: a kill's drop is one of those, woken in the room like
-    // one just built, and a pick-up still destroys it.
+    // one just built, and a pick-up takes it out of the room again.
     [Fact]
     public void A_kills_drop_is_one_built_ahead_that_lies_flies_and_is_destroyed_like_a_new_one()
     {
         m_Run.StartRun();
         m_Run.TakeAwayJoystick();
-        SceneObject? holder = m_Run.Game.App.Engine.Scene.Roots.Select(r => r.Transform.FindDeep("Drops ahead")?.SceneObject).FirstOrDefault(o => o != null);
-        Assert.True(m_Run.Game.RunUntil(() => (holder ??= m_Run.Game.App.Engine.Scene.Roots.Select(r => r.Transform.FindDeep("Drops ahead")?.SceneObject).FirstOrDefault(o => o != null)) is { Transform.ChildCount: > 0 }, 60));
+        SceneObject? DropsAhead() => m_Run.Game.App.Engine.Scene.Roots.FirstOrDefault(r => r.Name == "Drops ahead" && !r.IsDestroyed);
+        SceneObject? holder = DropsAhead();
+        Assert.True(m_Run.Game.RunUntil(() => (holder ??= DropsAhead()) is { Transform.ChildCount: > 0 }, 60));
         var ahead = Enumerable.Range(0, holder!.Transform.ChildCount).Select(i => holder.Transform.GetChild(i).SceneObject).ToList();
         Assert.All(ahead, d => Assert.False(d.ActiveInHierarchy || d.GetComponent<AbsorbItem>() is not { m_drItem: null, StartAbsorb: false }));
 
@@ -142,7 +147,7 @@ public sealed class RewardTests : IDisposable
         absorb.StartDelayAbsorb();
         absorb.m_AbsorbDelayTime = 0;
         absorb.m_Speed = 1000f;
-        Assert.True(m_Run.Game.RunUntil(() => drop.IsDestroyed || drop.IsDestroyPending, 60), "the drop never arrived");
+        Assert.True(m_Run.Game.RunUntil(() => LeftTheRoom(drop), 60), "the drop never arrived");
         m_Run.Game.Step(2);
         Assert.True((hero.m_CurLevel, hero.m_CurExp, hero.Gold) != (level, exp, gold), "the pick-up granted nothing");
     }
@@ -190,7 +195,7 @@ public sealed class RewardTests : IDisposable
         absorb.m_AbsorbDelayTime = 0;
         absorb.m_Speed = 1000f;
         m_Run.Game.Step(3);
-        Assert.True(drop.IsDestroyed || drop.IsDestroyPending);
+        Assert.True(LeftTheRoom(drop));
     }
 
     [Fact]
@@ -245,6 +250,44 @@ public sealed class RewardTests : IDisposable
                 Assert.Equal(fresh.Count, before);
             }
         }
+    }
+
+    [Fact]
+    public void A_refilled_level_up_bag_draws_the_cards_a_new_bag_draws_for_the_same_seed()
+    {
+        m_Run.StartRun(pick: c => c.LevelSkillJackpot.Count(id => id > 0) > 1);
+        DRStageChapter chapter = GameEntry.DataTable.GetDataRow<DRStageChapter>(World.CurWorldID)!;
+        SharedRandom random = Talvoro.Engine.Engine.Current!.Random;
+        var seen = new HashSet<RandomItem>(ReferenceEqualityComparer.Instance);
+        int refills = 0;
+        for (int level = 1; level <= chapter.LevelSkillJackpot.Length; level++)
+        {
+            int entry = chapter.LevelSkillJackpot[level - 1];
+            if (entry <= 0)
+            {
+                continue;
+            }
+
+            random.Seed(1000 + level);
+            LevelSkillManager bag = World.GetLevelSkillManager(level);
+            List<int> offer = bag.CreateRandSkills(3);
+            RandomItem[] entries = bag.GetItems();
+            bag.DeleteOneSkillAndRecycle(offer[0]);
+
+            var fresh = new LevelSkillManager();
+            fresh.InitSkills(entry);
+            random.Seed(1000 + level);
+            Assert.Equal(fresh.CreateRandSkills(3), offer);
+            Assert.Equal(fresh.GetItems().Select(i => (i.id, i.prop)), entries.Select(i => (i.id, i.prop)));
+            if (refills++ > 0)
+            {
+                Assert.Contains(entries, seen.Contains);   // the entries of the last fill, used again
+            }
+
+            seen.UnionWith(entries);
+        }
+
+        Assert.True(refills > 1);
     }
 
     [Fact]

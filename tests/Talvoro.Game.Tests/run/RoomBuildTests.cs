@@ -19,7 +19,7 @@ public sealed class RoomBuildTests : IDisposable
         string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Assets/GameMain/Rooms/Forest_Start.txt"));
         RoomFile file = RoomFile.Parse(text);
         var keep = new HashSet<(int, int)> { (file.SpawnPointX - 1, file.SpawnPointY - 1) };
-        foreach (int[,] grid in file.WaveGrids)
+        foreach (RoomGrid grid in file.WaveGrids)
         {
             for (int r = 0; r < file.Height; r++)
             {
@@ -84,6 +84,81 @@ public sealed class RoomBuildTests : IDisposable
         }
 
         Assert.True(World.IsDoorOpen);
+    }
+
+    private static List<string> Spawns(IEnumerable<IEnumerable<WorldManager.WaveData>> waves) =>
+        waves.Select(w => string.Join(" ", w.Select(d => $"{d.m_Id}@{d.m_PosX},{d.m_PosY}"))).Order(StringComparer.Ordinal).ToList();
+
+    private static List<string> Spawns(RoomFile file) =>
+        Spawns(file.SelectWaves().Select(g =>
+            Enumerable.Range(0, g.Height).SelectMany(r => Enumerable.Range(0, g.Width).Where(c => g[r, c] > 0).Select(c => new WorldManager.WaveData(g[r, c], c, r)))));
+
+    private static List<(int, int, int)> Cells(RoomGrid grid) =>
+        [.. Enumerable.Range(0, grid.Height).SelectMany(r => Enumerable.Range(0, grid.Width).Select(c => (r, c, grid[r, c])))];
+
+    [Fact]
+    public void A_room_requested_again_is_read_once_and_builds_as_its_file_says()
+    {
+        m_Run.StartRun();
+        string name = World.RoomName;
+        RoomFile kept = World.KeptRoomFile(name)!;
+        RoomFile shipped = RoomFile.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, AssetUtility.GetRoomAsset(name))));
+        Assert.Equal(Cells(shipped.Buildings), Cells(kept.Buildings));
+        Assert.Equal(shipped.WaveGrids.Select(Cells), kept.WaveGrids.Select(Cells));
+        List<string> spawns = Spawns(World.WaveDatas);
+        Assert.Equal(Spawns(shipped), spawns);
+        bool[,] blocked = (bool[,])World.MapBlockInfo.Clone();
+
+        // the same level again: its pool names this one room
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(World.CreateNextRoom());
+            Assert.True(m_Run.Game.RunUntil(m_Run.RoomReady, 60), "the room did not build again");
+            Assert.Equal(name, World.RoomName);
+            Assert.Same(kept, World.KeptRoomFile(name));
+            Assert.Equal(spawns, Spawns(World.WaveDatas));
+            for (int r = 0; r < World.Height; r++)
+            {
+                for (int c = 0; c < World.Width; c++)
+                {
+                    // decorations are drawn anew; the buildings of the file block the same cells each time
+                    if (kept.Buildings[r, c] > 0)
+                    {
+                        Assert.Equal(blocked[r, c], World.MapBlockInfo[r, c]);
+                    }
+
+                    Assert.Equal(World.MapBlockInfo[r, c], World.MapGrid.getNode(r, c)!.isObstacle);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Unknown_ids_are_left_out_of_every_build_of_a_kept_room_without_changing_it()
+    {
+        const string start = "Assets/GameMain/Rooms/Forest_Start.txt";
+        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, start));
+        RoomFile shipped = RoomFile.Parse(text);
+        (int row, int column) cell = Enumerable.Range(0, shipped.Height).SelectMany(r => Enumerable.Range(0, shipped.Width).Select(c => (r, c)))
+            .First(p => shipped.WaveGrids.All(g => g[p.r, p.c] == 0) && shipped.Buildings[p.r, p.c] == 0);
+        // an unknown role in the first wave grid's first free cell
+        int index = text.IndexOf("<wavedata>", StringComparison.Ordinal);
+        string[] lines = text[index..].Split('\n');
+        string[] cells = lines[cell.row + 1].Split(',');
+        cells[cell.column] = "987654";
+        lines[cell.row + 1] = string.Join(",", cells);
+        string doctored = text[..index] + string.Join("\n", lines);
+
+        using var log = LogSinks.CaptureThread();
+        m_Run.StartRun(beforeStart: () => RunFixture.ReplaceAsset(start, RunFixture.Text(start, doctored)));
+        Assert.True(World.CreateNextRoom());
+        Assert.True(m_Run.Game.RunUntil(m_Run.RoomReady, 60), "the room did not build again");
+
+        string problem = $"unknown role id 987654 in wavedata 1 at row {cell.row + 1}, column {cell.column + 1}, the cell is left empty";
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains(problem, StringComparison.Ordinal)));
+        Assert.Equal(987654, World.KeptRoomFile(World.RoomName)!.WaveGrids[0][cell.row, cell.column]);
+        Assert.DoesNotContain(World.WaveDatas.SelectMany(w => w), d => d.m_Id == 987654);
+        Assert.Equal(Spawns(shipped), Spawns(World.WaveDatas));
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class RoomFileTests
                 id => GameEntry.DataTable.GetDataRow<DRSceneObj>(id) != null,
                 id => GameEntry.DataTable.GetDataRow<DRRole>(id) != null));
             Assert.False(room.Buildings[room.SpawnPointY - 1, room.SpawnPointX - 1] > 0, $"{name}: a building stands on the spawn cell");
-            foreach (int[,] grid in room.WaveGrids)
+            foreach (RoomGrid grid in room.WaveGrids)
             {
                 for (int r = 0; r < room.Height; r++)
                 {
@@ -108,14 +108,14 @@ public sealed class RoomFileTests
 
         using (new ScriptedRandom(draws))
         {
-            List<int[,]> played = room.SelectWaves();
+            List<RoomGrid> played = room.SelectWaves();
             Assert.Equal(expected, played.Select(g => g[0, 0] - 100));
         }
 
         // Drawn from the game's own source, with wave = grids the first grid of the file always comes last.
         for (int n = 0; n < 20; n++)
         {
-            List<int[,]> played = room.SelectWaves();
+            List<RoomGrid> played = room.SelectWaves();
             if (wave == grids)
             {
                 Assert.Equal(100, played[^1][0, 0]);
@@ -130,7 +130,7 @@ public sealed class RoomFileTests
     {
         string level = "width=\"3\" height=\"2\" wave=\"2\" wavetype=\"1\" maxwave=\"0\" spawnpointx=\"1\" spawnpointy=\"1\"";
         RoomFile room = RoomFile.Parse(Room(level, Grid(3, 2), Grid(3, 2, (r, c) => c == 0 && r == 0 ? "5" : "0"), Grid(3, 2), Grid(3, 2)));
-        List<int[,]> played = room.SelectWaves();
+        List<RoomGrid> played = room.SelectWaves();
         Assert.Equal(2, played.Count);
         Assert.Equal(5, played[0][0, 0]);
     }

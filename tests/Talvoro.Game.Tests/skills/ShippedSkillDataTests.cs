@@ -55,6 +55,66 @@ public class ShippedSkillDataTests
     }
 
     [Fact]
+    public void A_shipped_buff_shown_again_gets_the_same_changes_and_reading_its_cells_again_makes_nothing()
+    {
+        using var host = new HeadlessHost();
+        var cells = new List<(string Cell, bool Projectile, bool Float)>();
+        var changes = new List<string>();
+        foreach (var row in Table<DRBuff>().Rows)
+        {
+            // two buffs of the row: the second reads its cells from what the first read
+            var first = new Buff();
+            first.Init(row);
+            var second = new Buff();
+            second.Init(row);
+            var a = first.m_InactiveEffects.OfType<PropEffectBase>().Select(Change).ToList();
+            Assert.Equal(a, second.m_InactiveEffects.OfType<PropEffectBase>().Select(Change));
+            changes.AddRange(a);
+            foreach ((string type, string cell) in (ReadOnlySpan<(string, string)>)[(row.Effect1Type, row.Effect1Param),
+                (row.Effect2Type, row.Effect2Param), (row.Effect3Type, row.Effect3Param), (row.Effect4Type, row.Effect4Param)])
+            {
+                if (type.Length > 0 && EnumName<EffectType>.ParseOrDefault(type) is EffectType.ChangeIntProp or EffectType.ChangeFloatProp)
+                {
+                    cells.Add((cell, first.BuffObject == BuffObject.Projectile, EnumName<EffectType>.ParseOrDefault(type) == EffectType.ChangeFloatProp));
+                }
+            }
+        }
+
+        Assert.True(cells.Count > 10 && changes.Distinct().Count() > 5, "the shipped buffs change statistics");
+        // the least of three passes: the runtime now and then charges a thread for a fresh allocation area
+        long least = long.MaxValue;
+        float sum = 0;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = cells.Count - 1; i >= 0; i--)
+            {
+                sum += Read(cells[i]);
+            }
+
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+        Assert.NotEqual(0f, sum);
+
+        static string Change(PropEffectBase e) => e switch
+        {
+            ChangeIntPropEffect i => $"{i.m_RoleAttr} {i.m_ProjectileAttr} {i.m_ChangeType} {i.m_Num}",
+            ChangeFloatPropEffect f => $"{f.m_RoleAttr} {f.m_ProjectileAttr} {f.m_ChangeType} {f.m_Num}",
+            _ => e.GetType().Name,
+        };
+
+        static float Read((string Cell, bool Projectile, bool Float) c) => (c.Projectile, c.Float) switch
+        {
+            (true, true) => StringParser.GetChangeProjectileAttrDetailFloat(c.Cell, out _, out _),
+            (true, false) => StringParser.GetChangeProjectileAttrDetail(c.Cell, out _, out _),
+            (false, true) => StringParser.GetChangeRoleAttrDetailFloat(c.Cell, out _, out _),
+            (false, false) => StringParser.GetChangeRoleAttrDetail(c.Cell, out _, out _),
+        };
+    }
+
+    [Fact]
     public void Every_effect_a_skill_or_buff_names_has_a_template_that_builds_cleanly()
     {
         var names = new SortedSet<string>(StringComparer.Ordinal);

@@ -57,6 +57,12 @@ public interface IUIGroup
     UIForm[] GetUIForms(string uiFormAssetName);
     UIForm[] GetAllUIForms();
 
+    /// <summary>Adds the forms of that path to <paramref name="results"/>, top first, without a new array.</summary>
+    void GetUIForms(string uiFormAssetName, List<UIForm> results);
+
+    /// <summary>Adds every form of the group to <paramref name="results"/>, top first, without a new array.</summary>
+    void GetAllUIForms(List<UIForm> results);
+
     /// <summary>The group's node under the interface root; forms are its children.</summary>
     UINode Node { get; }
 }

@@ -75,7 +75,8 @@ public abstract class UIFormLogic : UIComponent
 
     public void StopAllRoutines()
     {
-        foreach (var r in m_Routines.ToArray()) r.Stop();
+        // a stop only marks the routine done, so the list can be walked as it is
+        foreach (var r in m_Routines) r.Stop();
         m_Routines.Clear();
     }
 }

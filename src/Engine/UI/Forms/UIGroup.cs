@@ -8,6 +8,7 @@ internal sealed class UIGroup : IUIGroup
     readonly List<UIForm> m_Forms = []; // top first
     int m_Depth;
     bool m_Pause;
+    List<UIForm>? m_RefreshScratch;
 
     public UIGroup(string name, int depth, UINode node)
     {
@@ -55,17 +56,49 @@ internal sealed class UIGroup : IUIGroup
         c.SortingOrder = 1000 * m_Depth;
     }
 
-    public bool HasUIForm(string uiFormAssetName) => m_Forms.Exists(f => f.UIFormAssetName == uiFormAssetName);
+    // Looked up every frame by the game: plain walks, no closures or enumerators.
+    public bool HasUIForm(string uiFormAssetName) => GetUIForm(uiFormAssetName) is not null;
 
-    public bool HasUIForm(int serialId) => m_Forms.Exists(f => f.SerialId == serialId);
+    public bool HasUIForm(int serialId) => GetUIForm(serialId) is not null;
 
-    public UIForm? GetUIForm(string uiFormAssetName) => m_Forms.Find(f => f.UIFormAssetName == uiFormAssetName);
+    public UIForm? GetUIForm(string uiFormAssetName)
+    {
+        var forms = m_Forms;
+        for (var i = 0; i < forms.Count; i++)
+            if (forms[i].UIFormAssetName == uiFormAssetName) return forms[i];
+        return null;
+    }
 
-    public UIForm? GetUIForm(int serialId) => m_Forms.Find(f => f.SerialId == serialId);
+    public UIForm? GetUIForm(int serialId)
+    {
+        var forms = m_Forms;
+        for (var i = 0; i < forms.Count; i++)
+            if (forms[i].SerialId == serialId) return forms[i];
+        return null;
+    }
 
-    public UIForm[] GetUIForms(string uiFormAssetName) => [.. m_Forms.Where(f => f.UIFormAssetName == uiFormAssetName)];
+    public UIForm[] GetUIForms(string uiFormAssetName)
+    {
+        var count = 0;
+        foreach (var f in m_Forms)
+            if (f.UIFormAssetName == uiFormAssetName) count++;
+        if (count == 0) return [];
+        var found = new UIForm[count];
+        count = 0;
+        foreach (var f in m_Forms)
+            if (f.UIFormAssetName == uiFormAssetName) found[count++] = f;
+        return found;
+    }
+
+    public void GetUIForms(string uiFormAssetName, List<UIForm> results)
+    {
+        foreach (var f in m_Forms)
+            if (f.UIFormAssetName == uiFormAssetName) results.Add(f);
+    }
 
     public UIForm[] GetAllUIForms() => [.. m_Forms];
+
+    public void GetAllUIForms(List<UIForm> results) => results.AddRange(m_Forms);
 
     internal void AddOnTop(UIForm form)
     {
@@ -105,9 +138,28 @@ internal sealed class UIGroup : IUIGroup
     internal void Refresh()
     {
         var pause = m_Pause;
-        var cover = false;
         var depth = m_Forms.Count;
-        foreach (var f in m_Forms.ToArray())
+        // the hooks may open or close forms of this group: walk a copy (kept, unless a hook refreshes inside the walk)
+        var snapshot = m_RefreshScratch ?? [];
+        m_RefreshScratch = null;
+        snapshot.AddRange(m_Forms);
+        try
+        {
+            Walk(snapshot, pause, depth);
+        }
+        finally
+        {
+            snapshot.Clear();
+            m_RefreshScratch = snapshot;
+        }
+        // later siblings draw on top: keep the node order in step with the stack
+        for (var i = m_Forms.Count - 1; i >= 0; i--) m_Forms[i].Handle.SiblingIndex = m_Forms.Count - 1 - i;
+    }
+
+    void Walk(List<UIForm> snapshot, bool pause, int depth)
+    {
+        var cover = false;
+        foreach (var f in snapshot)
         {
             if (!m_Forms.Contains(f)) continue;
             var groupDepthChanged = f.LastGroupDepth != m_Depth;
@@ -156,9 +208,7 @@ internal sealed class UIGroup : IUIGroup
                 cover = true;
             }
         }
-        // later siblings draw on top: keep the node order in step with the stack
-        for (var i = m_Forms.Count - 1; i >= 0; i--) m_Forms[i].Handle.SiblingIndex = m_Forms.Count - 1 - i;
     }
 
-    internal IEnumerable<UIForm> Forms => m_Forms;
+    internal List<UIForm> Forms => m_Forms;
 }

@@ -24,7 +24,11 @@ public sealed class UIManager : Facility
     }
 
     readonly Dictionary<string, UIGroup> m_Groups = new(StringComparer.Ordinal);
-    readonly List<Pending> m_Pending = [];
+    // the groups in the order they were added: the walks of every lookup go through them
+    readonly List<UIGroup> m_GroupList = [];
+    List<Pending> m_Pending = [];
+    List<Pending> m_Batch = [];
+    readonly Stack<Pending> m_FreePending = new();
     readonly List<UIForm> m_Pool = [];
     readonly List<UIForm> m_UpdateScratch = [];
     int m_Serial;
@@ -110,7 +114,9 @@ public sealed class UIManager : Facility
         if (string.IsNullOrEmpty(name) || m_Groups.ContainsKey(name)) return false;
         var node = Root.Node.AddChild("UI Group - " + name);
         node.Stretch();
-        m_Groups[name] = new UIGroup(name, depth, node);
+        var group = new UIGroup(name, depth, node);
+        m_Groups[name] = group;
+        m_GroupList.Add(group);
         return true;
     }
 
@@ -118,55 +124,102 @@ public sealed class UIManager : Facility
 
     public IUIGroup? GetUIGroup(string name) => m_Groups.GetValueOrDefault(name);
 
-    public IUIGroup[] GetAllUIGroups() => [.. m_Groups.Values];
+    public IUIGroup[] GetAllUIGroups() => [.. m_GroupList];
 
     // ---- open ----
     public int OpenUIForm(string uiFormAssetName, string uiGroupName, int priority = 0, bool pauseCoveredUIForm = false, object? userData = null)
     {
         var serial = ++m_Serial;
         m_Groups.TryGetValue(uiGroupName ?? "", out var group);
-        m_Pending.Add(new Pending
-        {
-            SerialId = serial, AssetPath = uiFormAssetName ?? "", Group = group, GroupName = uiGroupName ?? "", Priority = priority,
-            PauseCovered = pauseCoveredUIForm, UserData = userData, Sequence = m_Sequence++,
-        });
+        var p = m_FreePending.Count > 0 ? m_FreePending.Pop() : new Pending();
+        p.SerialId = serial;
+        p.AssetPath = uiFormAssetName ?? "";
+        p.Group = group;
+        p.GroupName = uiGroupName ?? "";
+        p.Priority = priority;
+        p.PauseCovered = pauseCoveredUIForm;
+        p.UserData = userData;
+        p.Sequence = m_Sequence++;
+        p.Cancelled = false;
+        m_Pending.Add(p);
         return serial;
     }
 
-    public bool IsLoadingUIForm(int serialId) => m_Pending.Exists(p => p.SerialId == serialId && !p.Cancelled);
+    Pending? FindPending(int serialId)
+    {
+        foreach (var p in m_Pending)
+            if (p.SerialId == serialId && !p.Cancelled) return p;
+        return null;
+    }
 
-    public bool IsLoadingUIForm(string uiFormAssetName) => m_Pending.Exists(p => p.AssetPath == uiFormAssetName && !p.Cancelled);
+    public bool IsLoadingUIForm(int serialId) => FindPending(serialId) is not null;
+
+    public bool IsLoadingUIForm(string uiFormAssetName)
+    {
+        foreach (var p in m_Pending)
+            if (p.AssetPath == uiFormAssetName && !p.Cancelled) return true;
+        return false;
+    }
 
     public bool HasUIForm(int serialId) => GetUIForm(serialId) is not null;
 
     public bool HasUIForm(string uiFormAssetName) => GetUIForm(uiFormAssetName) is not null;
 
+    // Asked every frame by the game (and its scripted player): walks without enumerators or closures.
     public UIForm? GetUIForm(int serialId)
     {
-        foreach (var g in m_Groups.Values)
+        foreach (var g in m_GroupList)
             if (g.GetUIForm(serialId) is { } f) return f;
         return null;
     }
 
     public UIForm? GetUIForm(string uiFormAssetName)
     {
-        foreach (var g in m_Groups.Values)
+        foreach (var g in m_GroupList)
             if (g.GetUIForm(uiFormAssetName) is { } f) return f;
         return null;
     }
 
-    public UIForm[] GetUIForms(string uiFormAssetName) => [.. m_Groups.Values.SelectMany(g => g.GetUIForms(uiFormAssetName))];
+    public UIForm[] GetUIForms(string uiFormAssetName)
+    {
+        var found = new List<UIForm>();
+        GetUIForms(uiFormAssetName, found);
+        return [.. found];
+    }
 
-    public UIForm[] GetAllLoadedUIForms() => [.. m_Groups.Values.SelectMany(g => g.GetAllUIForms())];
+    /// <summary>Adds the open forms of that path to <paramref name="results"/>, group by group, without a new array.</summary>
+    public void GetUIForms(string uiFormAssetName, List<UIForm> results)
+    {
+        foreach (var g in m_GroupList) g.GetUIForms(uiFormAssetName, results);
+    }
 
-    public int[] GetAllLoadingUIFormSerialIds() => [.. m_Pending.Where(p => !p.Cancelled).Select(p => p.SerialId)];
+    public UIForm[] GetAllLoadedUIForms()
+    {
+        var found = new List<UIForm>();
+        GetAllLoadedUIForms(found);
+        return [.. found];
+    }
+
+    /// <summary>Adds every open form to <paramref name="results"/>, group by group, without a new array.</summary>
+    public void GetAllLoadedUIForms(List<UIForm> results)
+    {
+        foreach (var g in m_GroupList) g.GetAllUIForms(results);
+    }
+
+    public int[] GetAllLoadingUIFormSerialIds()
+    {
+        var ids = new List<int>();
+        foreach (var p in m_Pending)
+            if (!p.Cancelled) ids.Add(p.SerialId);
+        return [.. ids];
+    }
 
     public bool IsValidUIForm(UIForm? form) => form is not null && form.Logic.Available && form.SerialId > 0 && GetUIForm(form.SerialId) == form;
 
     // ---- close ----
     public void CloseUIForm(int serialId, object? userData = null)
     {
-        var pending = m_Pending.Find(p => p.SerialId == serialId && !p.Cancelled);
+        var pending = FindPending(serialId);
         if (pending is not null)
         {
             pending.Cancelled = true;
@@ -242,7 +295,7 @@ public sealed class UIManager : Facility
         m_RealTime += realElapseSeconds;
         ProcessPending();
         m_UpdateScratch.Clear();
-        foreach (var g in m_Groups.Values) m_UpdateScratch.AddRange(g.Forms);
+        foreach (var g in m_GroupList) m_UpdateScratch.AddRange(g.Forms);
         foreach (var f in m_UpdateScratch)
         {
             if (!f.Logic.Available || !f.Logic.Visible) continue;
@@ -256,10 +309,43 @@ public sealed class UIManager : Facility
     void ProcessPending()
     {
         if (m_Pending.Count == 0) return;
-        var batch = m_Pending.OrderByDescending(p => p.Priority).ThenBy(p => p.Sequence).ToArray();
-        m_Pending.Clear();
-        foreach (var p in batch)
-            if (!p.Cancelled) Complete(p);
+        // opens asked for while this batch completes wait for the next update, in the other list
+        var batch = m_Pending;
+        m_Pending = m_Batch;
+        m_Batch = batch;
+        SortByPriority(batch);
+        try
+        {
+            foreach (var p in batch)
+                if (!p.Cancelled) Complete(p);
+        }
+        finally
+        {
+            foreach (var p in batch)
+            {
+                p.Group = null;
+                p.UserData = null;
+                m_FreePending.Push(p);
+            }
+            batch.Clear();
+        }
+    }
+
+    // Highest priority first, then in the order asked: a stable insertion sort of a list that is nearly always short
+    // and already in asking order.
+    static void SortByPriority(List<Pending> batch)
+    {
+        for (var i = 1; i < batch.Count; i++)
+        {
+            var p = batch[i];
+            var j = i - 1;
+            while (j >= 0 && (batch[j].Priority < p.Priority || (batch[j].Priority == p.Priority && batch[j].Sequence > p.Sequence)))
+            {
+                batch[j + 1] = batch[j];
+                j--;
+            }
+            batch[j + 1] = p;
+        }
     }
 
     void Complete(Pending p)
@@ -296,22 +382,33 @@ public sealed class UIManager : Facility
 
     UIForm? TakeFromPool(string assetPath)
     {
-        var i = m_Pool.FindIndex(f => f.UIFormAssetName == assetPath && !f.Handle.IsDestroyed);
-        if (i < 0) return null;
-        var f = m_Pool[i];
-        m_Pool.RemoveAt(i);
-        return f;
+        for (var i = 0; i < m_Pool.Count; i++)
+        {
+            var f = m_Pool[i];
+            if (f.UIFormAssetName != assetPath || f.Handle.IsDestroyed) continue;
+            m_Pool.RemoveAt(i);
+            return f;
+        }
+        return null;
     }
 
     UIForm? Build(Pending p)
     {
+        var form = Build(p.AssetPath, out var error);
+        if (form is null) Fail(p, error!);
+        return form;
+    }
+
+    UIForm? Build(string assetPath, out string? error)
+    {
+        error = null;
         var loader = Loader;
-        if (!loader.Exists(p.AssetPath))
+        if (!loader.Exists(assetPath))
         {
-            Fail(p, $"Can not load UI form '{p.AssetPath}': the layout file is missing or invalid.");
+            error = $"Can not load UI form '{assetPath}': the layout file is missing or invalid.";
             return null;
         }
-        var logicName = loader.LogicTypeName(p.AssetPath);
+        var logicName = loader.LogicTypeName(assetPath);
         UIFormLogic logic;
         if (string.IsNullOrEmpty(logicName)) logic = new PlainUIFormLogic();
         else
@@ -319,24 +416,48 @@ public sealed class UIManager : Facility
             var type = UILayoutLoader.FindComponentType(logicName);
             if (type is null || !typeof(UIFormLogic).IsAssignableFrom(type))
             {
-                Fail(p, $"UI form '{p.AssetPath}' names logic '{logicName}', which is no form logic class.");
+                error = $"UI form '{assetPath}' names logic '{logicName}', which is no form logic class.";
                 return null;
             }
             logic = (UIFormLogic)Activator.CreateInstance(type)!;
         }
         var holder = new UINode("Loading");
-        var node = loader.Build(p.AssetPath, holder, logic);
+        var node = loader.Build(assetPath, holder, logic);
         if (node is null)
         {
-            Fail(p, $"Can not build UI form '{p.AssetPath}'.");
+            error = $"Can not build UI form '{assetPath}'.";
             return null;
         }
         node.SetParent(null);
         node.AddComponent(logic);
-        var form = new UIForm(this, p.AssetPath, node, logic);
+        var form = new UIForm(this, assetPath, node, logic);
         logic.UIForm = form;
         node.SetActive(false);
         return form;
+    }
+
+    /// <summary>
+    /// Builds a form from its layout ahead of its first opening (behind a loading screen, say) and keeps it with the
+    /// closed instances, so that opening it takes the kept one. Its initialisation still runs at that first opening,
+    /// as for any new instance. False, and nothing built, when one is open, loading or kept already, when the keep is
+    /// full, or when the layout does not build (the opening then reports why).
+    /// </summary>
+    public bool PrebuildUIForm(string uiFormAssetName)
+    {
+        if (m_Pool.Count >= InstanceCapacity || HasUIForm(uiFormAssetName) || IsLoadingUIForm(uiFormAssetName) || HasKeptUIForm(uiFormAssetName)) return false;
+        var form = Build(uiFormAssetName, out _);
+        if (form is null) return false;
+        form.ReleasedAt = m_RealTime;
+        m_Pool.Add(form);
+        return true;
+    }
+
+    /// <summary>True when a closed instance of the form is kept for its next opening.</summary>
+    public bool HasKeptUIForm(string uiFormAssetName)
+    {
+        foreach (var kept in m_Pool)
+            if (kept.UIFormAssetName == uiFormAssetName && !kept.Handle.IsDestroyed) return true;
+        return false;
     }
 
     void Fail(Pending p, string message)

@@ -51,7 +51,11 @@ public sealed class UILayoutLoader
         doc = null;
         if (text is not null)
         {
-            try { doc = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject; }
+            try
+            {
+                doc = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
+                if (doc is not null) Settle(doc);
+            }
             catch (JsonException e) { UILog.Error("Layout '{0}' is not valid JSON: {1}", path, e.Message); }
         }
         m_Cache[path] = doc;
@@ -59,6 +63,40 @@ public sealed class UILayoutLoader
     }
 
     public void ClearCache() => m_Cache.Clear();
+
+    /// <summary>
+    /// Turns every value of a parsed layout into a plain string, number or flag, once, when the file is read: a value
+    /// read from the parsed text makes a new string (or box) at every read, and a layout is read at every build.
+    /// </summary>
+    static void Settle(JsonNode node)
+    {
+        if (node is JsonObject o)
+        {
+            for (var i = 0; i < o.Count; i++)
+            {
+                var v = o.GetAt(i).Value;
+                if (v is JsonValue value) o.SetAt(i, Plain(value));
+                else if (v is not null) Settle(v);
+            }
+        }
+        else if (node is JsonArray a)
+        {
+            for (var i = 0; i < a.Count; i++)
+            {
+                if (a[i] is JsonValue value) a[i] = Plain(value);
+                else if (a[i] is { } child) Settle(child);
+            }
+        }
+    }
+
+    static JsonValue Plain(JsonValue v) => v.GetValueKind() switch
+    {
+        JsonValueKind.String => JsonValue.Create(v.GetValue<string>()),
+        JsonValueKind.Number => JsonValue.Create(v.GetValue<double>()),
+        JsonValueKind.True => JsonValue.Create(true),
+        JsonValueKind.False => JsonValue.Create(false),
+        _ => v,
+    };
 
     /// <summary>Builds the tree of a layout file under <paramref name="parent"/>; null when the file is missing or broken.</summary>
     public UINode? Build(string path, UINode? parent, object? bindTarget = null)
@@ -156,15 +194,16 @@ public sealed class UILayoutLoader
             node.SetParent(parent);
         }
         ApplyRect(node, j, ctx.Path);
+        // by index: a walk of a layout array through its enumerator makes one per array per build
         if (j["components"] is JsonArray comps)
-            foreach (var c in comps)
-                if (c is JsonObject co) AddComponent(node, co, ctx);
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is JsonObject co) AddComponent(node, co, ctx);
         if (j["children"] is JsonArray kids)
-            foreach (var k in kids)
-                if (k is JsonObject ko) BuildNode(ko, node, ctx, depth + 1);
+            for (var i = 0; i < kids.Count; i++)
+                if (kids[i] is JsonObject ko) BuildNode(ko, node, ctx, depth + 1);
         if (j["tweens"] is JsonArray tweens)
-            foreach (var t in tweens)
-                if (t is JsonObject to) AddTween(node, to, ctx);
+            for (var i = 0; i < tweens.Count; i++)
+                if (tweens[i] is JsonObject to) AddTween(node, to, ctx);
         if (j["clips"] is JsonArray clips) AddClips(node, clips, ctx);
         if (j["texts"] is JsonObject texts) SetTexts(node, texts, ctx);
         if (j["active"] is JsonValue act && act.TryGetValue<bool>(out var on)) node.SetActive(on);
@@ -184,31 +223,57 @@ public sealed class UILayoutLoader
 
     static string? Str(JsonObject j, string key) => j[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
 
+    // every node of every build comes here: the fields are read in place, without a delegate per field
     static void ApplyRect(UINode n, JsonObject j, string path)
     {
         if (Str(j, "name") is { } name) n.Name = name;
         if (Str(j, "tag") is { } tag) n.Tag = tag;
         if (j["stretch"] is JsonValue st && st.TryGetValue<bool>(out var s) && s) n.Stretch();
-        RectField(n, j, path, "anchor", v => n.AnchorMin = n.AnchorMax = Vec2(v));
-        RectField(n, j, path, "anchorMin", v => n.AnchorMin = Vec2(v));
-        RectField(n, j, path, "anchorMax", v => n.AnchorMax = Vec2(v));
-        RectField(n, j, path, "pivot", v => n.Pivot = Vec2(v));
-        RectField(n, j, path, "pos", v => n.AnchoredPosition = Vec2(v));
-        RectField(n, j, path, "size", v => n.SizeDelta = Vec2(v));
-        RectField(n, j, path, "scale", v => n.LocalScale = Vec3(v, Vector3.One));
-        RectField(n, j, path, "euler", v => n.LocalEuler = Vec3(v, Vector3.Zero));
+        if (RectVec2(n, j, path, "anchor", out var v2)) n.AnchorMin = n.AnchorMax = v2;
+        if (RectVec2(n, j, path, "anchorMin", out v2)) n.AnchorMin = v2;
+        if (RectVec2(n, j, path, "anchorMax", out v2)) n.AnchorMax = v2;
+        if (RectVec2(n, j, path, "pivot", out v2)) n.Pivot = v2;
+        if (RectVec2(n, j, path, "pos", out v2)) n.AnchoredPosition = v2;
+        if (RectVec2(n, j, path, "size", out v2)) n.SizeDelta = v2;
+        if (RectVec3(n, j, path, "scale", Vector3.One, out var v3)) n.LocalScale = v3;
+        if (RectVec3(n, j, path, "euler", Vector3.Zero, out v3)) n.LocalEuler = v3;
     }
 
     /// <summary>A rect value that does not read is logged and left at its default rather than taken as zero.</summary>
-    static void RectField(UINode n, JsonObject j, string path, string key, Action<JsonNode> apply)
+    static bool RectVec2(UINode n, JsonObject j, string path, string key, out Vector2 value)
     {
-        if (j[key] is not JsonNode v) return;
-        try { apply(v); }
+        value = default;
+        if (j[key] is not JsonNode v) return false;
+        try
+        {
+            value = Vec2(v);
+            return true;
+        }
         catch (FormatException e)
         {
-            UILog.Error("Layout '{0}': bad value for '{1}' on '{2}': {3}", path, key, n.Name, e.Message);
+            BadRect(n, path, key, e);
+            return false;
         }
     }
+
+    static bool RectVec3(UINode n, JsonObject j, string path, string key, Vector3 fallback, out Vector3 value)
+    {
+        value = default;
+        if (j[key] is not JsonNode v) return false;
+        try
+        {
+            value = Vec3(v, fallback);
+            return true;
+        }
+        catch (FormatException e)
+        {
+            BadRect(n, path, key, e);
+            return false;
+        }
+    }
+
+    static void BadRect(UINode n, string path, string key, FormatException e) =>
+        UILog.Error("Layout '{0}': bad value for '{1}' on '{2}': {3}", path, key, n.Name, e.Message);
 
     static readonly Dictionary<string, Vector2> s_Anchors = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -245,10 +310,15 @@ public sealed class UILayoutLoader
     /// <summary>A component type by short name (engine widgets) or full name (game behaviours).</summary>
     public static Type? FindComponentType(string name)
     {
-        if (s_Known.TryGetValue(name, out var t)) return t;
+        if (s_Known.TryGetValue(name, out var t) || s_Found.TryGetValue(name, out t)) return t;
         var found = Search(name);
-        return found is not null && typeof(UIComponent).IsAssignableFrom(found) && !found.IsAbstract ? found : null;
+        if (found is null || !typeof(UIComponent).IsAssignableFrom(found) || found.IsAbstract) return null;
+        // every build of a layout names its game components again: the assemblies are searched once per name
+        s_Found[name] = found;
+        return found;
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Type> s_Found = new(StringComparer.Ordinal);
 
     // the game's assembly may not be loaded yet when its first form opens, so references are followed too
     static Type? Search(string name)
@@ -290,64 +360,95 @@ public sealed class UILayoutLoader
             return;
         }
         node.AddComponent(comp);
-        foreach (var (key, value) in j)
+        for (var i = 0; i < j.Count; i++)
         {
+            var (key, value) = j.GetAt(i);
             if (key == "type" || value is null) continue;
             if (key is "onClick" or "onValueChanged" or "onFinished")
             {
-                var method = value.GetValue<string>();
-                ctx.Fixups.Add(_ => UIBinder.BindEvent(ctx.BindTarget, comp, key, method, ctx.Path, node));
+                AddEventFixup(comp, key, value.GetValue<string>(), node, ctx);
                 continue;
             }
             SetMember(comp, key, value, node, ctx);
         }
     }
 
+    /// <summary>The settable member a layout key names on a type, found once per type and key.</summary>
+    sealed class Member(PropertyInfo? prop, FieldInfo? field)
+    {
+        public readonly PropertyInfo? Prop = prop;
+        public readonly FieldInfo? Field = field;
+        public readonly Type? Type = prop?.PropertyType ?? field?.FieldType;
+
+        public bool Settable => Type is not null && (Prop is null || Prop.SetMethod is not null);
+
+        public bool IsReference => Type is not null && (Type == typeof(UINode) || typeof(UIComponent).IsAssignableFrom(Type));
+
+        public void Set(object target, object? v)
+        {
+            if (Prop is not null) Prop.SetValue(target, v);
+            else Field!.SetValue(target, v);
+        }
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), Member> s_Members = new();
+
+    static Member FindMember(Type t, string key) => s_Members.GetOrAdd((t, key), static k =>
+    {
+        var prop = k.Item1.GetProperty(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase);
+        var field = prop is null ? k.Item1.GetField(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.IgnoreCase) : null;
+        return new Member(prop, field);
+    });
+
+    // events bind once the whole tree exists; made here so that only event keys make a closure
+    static void AddEventFixup(UIComponent comp, string key, string method, UINode node, BuildContext ctx) =>
+        ctx.Fixups.Add(_ => UIBinder.BindEvent(ctx.BindTarget, comp, key, method, ctx.Path, node));
+
     void SetMember(object target, string key, JsonNode value, UINode node, BuildContext ctx)
     {
         // "type" names the component, so an image's own type is written "imageType"
         if (key == "imageType") key = "Type";
         var t = target.GetType();
-        var prop = t.GetProperty(key, BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase);
-        var field = prop is null ? t.GetField(key, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.IgnoreCase) : null;
-        var memberType = prop?.PropertyType ?? field?.FieldType;
-        if (memberType is null || (prop is not null && prop.SetMethod is null))
+        var member = FindMember(t, key);
+        if (!member.Settable)
         {
             UILog.Error("Layout '{0}': '{1}' on '{2}' has no settable '{3}'.", ctx.Path, t.Name, node.Name, key);
             return;
         }
-        void Set(object? v)
-        {
-            if (prop is not null) prop.SetValue(target, v);
-            else field!.SetValue(target, v);
-        }
         // references to nodes and components are paths, resolved once the whole tree exists
-        if (memberType == typeof(UINode) || typeof(UIComponent).IsAssignableFrom(memberType))
+        if (member.IsReference)
         {
-            var path = value.GetValue<string>();
-            ctx.Fixups.Add(root =>
-            {
-                var n = path.StartsWith('/') ? root.Find(path[1..]) : node.Find(path);
-                if (n is null)
-                {
-                    UILog.Error("Layout '{0}': no node '{1}' for '{2}.{3}' on '{4}'.", ctx.Path, path, t.Name, key, node.Name);
-                    return;
-                }
-                if (memberType == typeof(UINode)) Set(n);
-                else
-                {
-                    var c = n.Components.FirstOrDefault(memberType.IsInstanceOfType);
-                    if (c is null) UILog.Error("Layout '{0}': node '{1}' has no {2} for '{3}.{4}'.", ctx.Path, path, memberType.Name, t.Name, key);
-                    else Set(c);
-                }
-            });
+            AddReferenceFixup(target, key, value.GetValue<string>(), member, node, ctx);
             return;
         }
-        try { Set(Convert(value, memberType)); }
+        try { member.Set(target, Convert(value, member.Type!)); }
         catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or JsonException)
         {
             UILog.Error("Layout '{0}': bad value for '{1}.{2}' on '{3}': {4}", ctx.Path, t.Name, key, node.Name, e.Message);
         }
+    }
+
+    static void AddReferenceFixup(object target, string key, string path, Member member, UINode node, BuildContext ctx)
+    {
+        var memberType = member.Type!;
+        ctx.Fixups.Add(root =>
+        {
+            var n = path.StartsWith('/') ? root.Find(path[1..]) : node.Find(path);
+            if (n is null)
+            {
+                UILog.Error("Layout '{0}': no node '{1}' for '{2}.{3}' on '{4}'.", ctx.Path, path, target.GetType().Name, key, node.Name);
+                return;
+            }
+            if (memberType == typeof(UINode)) member.Set(target, n);
+            else
+            {
+                UIComponent? c = null;
+                foreach (var candidate in n.Components)
+                    if (memberType.IsInstanceOfType(candidate)) { c = candidate; break; }
+                if (c is null) UILog.Error("Layout '{0}': node '{1}' has no {2} for '{3}.{4}'.", ctx.Path, path, memberType.Name, target.GetType().Name, key);
+                else member.Set(target, c);
+            }
+        });
     }
 
     object? Convert(JsonNode v, Type type)
@@ -405,13 +506,13 @@ public sealed class UILayoutLoader
     void AddTween(UINode node, JsonObject j, BuildContext ctx)
     {
         var tw = node.Add<TweenAnimation>();
-        foreach (var (key, value) in j)
+        for (var i = 0; i < j.Count; i++)
         {
+            var (key, value) = j.GetAt(i);
             if (value is null) continue;
             if (key == "onFinished")
             {
-                var method = value.GetValue<string>();
-                ctx.Fixups.Add(_ => UIBinder.BindEvent(ctx.BindTarget, tw, key, method, ctx.Path, node));
+                AddEventFixup(tw, key, value.GetValue<string>(), node, ctx);
                 continue;
             }
             SetMember(tw, key, value, node, ctx);

@@ -37,6 +37,16 @@ public sealed class Text : Graphic
         m_Value = null;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> characters set through <see cref="SetValue"/>, so the first
+    /// ones set (a number at the first hit) take no new buffer.</summary>
+    public void ReserveChars(int count)
+    {
+        if (m_Chars.Length >= count) return;
+        var chars = new char[count];
+        m_Chars.AsSpan(0, m_CharCount).CopyTo(chars);
+        m_Chars = chars;
+    }
+
     /// <summary>Null uses the tree's main font.</summary>
     public UIFont? Font { get; set; }
 

@@ -7,7 +7,8 @@ public class BuffManager
     public List<Buff> m_BuffList = new(4);
 
     // Keys stay until ClearAll, also at count 0: that is what makes Drop refuse a buff that has run out.
-    public Dictionary<int, int> m_BuffDict = [];
+    // sized with the manager (a monster built ahead), not at the first buff a room gives it
+    public Dictionary<int, int> m_BuffDict = new(4);
 
     public BuffManager(Entity owner) => m_Owner = owner;
 
@@ -118,14 +119,28 @@ public class BuffManager
 
     public void ClearAll()
     {
-        // Effects that dispel other buffs may change the list: work from a copy.
-        var copy = m_BuffList.ToArray();
+        // Effects that dispel other buffs may change the list: work from a copy (a lent one: every death and every
+        // hidden shot with buffs comes here).
+        int count = m_BuffList.Count;
+        var copy = count == 0 ? [] : System.Buffers.ArrayPool<Buff>.Shared.Rent(count);
+        m_BuffList.CopyTo(copy);
         m_BuffList.Clear();
         m_BuffDict.Clear();
-        foreach (var buff in copy)
+        try
         {
-            buff.Dispel();
-            BuffPool.ReleaseBuff(buff);
+            for (int i = 0; i < count; i++)
+            {
+                copy[i].Dispel();
+                BuffPool.ReleaseBuff(copy[i]);
+            }
+        }
+        finally
+        {
+            if (count > 0)
+            {
+                Array.Clear(copy, 0, count);
+                System.Buffers.ArrayPool<Buff>.Shared.Return(copy);
+            }
         }
     }
 

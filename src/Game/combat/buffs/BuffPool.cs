@@ -38,6 +38,31 @@ public static class BuffPool
         return buff;
     }
 
+    /// <summary>Makes free buffs of the id until <paramref name="count"/> wait (a room readying the buffs it gives
+    /// each of its monsters), set up as a new one is, so the shows of a wave build none.</summary>
+    public static void Reserve(int buffId, int count)
+    {
+        var row = SkillTables.Buff(buffId);
+        if (row == null || count <= 0)
+        {
+            return;
+        }
+
+        if (!m_BuffPool.TryGetValue(buffId, out var free))
+        {
+            free = new List<Buff>(Math.Max(4, count));
+            m_BuffPool[buffId] = free;
+        }
+
+        free.EnsureCapacity(count);
+        while (free.Count < count)
+        {
+            var buff = new Buff();
+            buff.Init(row);
+            free.Add(buff);
+        }
+    }
+
     public static void ReleaseBuff(Buff buff)
     {
         if (!buff.NeedRecyle)

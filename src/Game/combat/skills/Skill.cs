@@ -228,7 +228,7 @@ public class Skill
                 General(se, o, RoleAttr.BulletBackward);
                 break;
             case SkillEvenType.Launch:
-                new LaunchEmitter(se, se.eventarg3, se.eventarg2, se.eventarg1, o, target).GenerateProjectile(false, null);
+                LaunchEmitter.Launch(se, se.eventarg3, se.eventarg2, se.eventarg1, o, target);
                 break;
             case SkillEvenType.Move:
                 if (!o.Isdead && o.IsActiveAndEnabled)

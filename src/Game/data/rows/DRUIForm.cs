@@ -20,4 +20,23 @@ public sealed partial class DRUIForm : TableRow<DRUIForm>
     public string UIGroupName { get; private set; } = string.Empty;
     public bool AllowMultiInstance { get; private set; }
     public bool PauseCoveredUIForm { get; private set; }
+
+    private string? m_AssetPathOf;
+    private string m_AssetPath = string.Empty;
+
+    /// <summary>The form's asset path, made once per name: forms are looked up by it every frame.</summary>
+    public string AssetPath
+    {
+        get
+        {
+            // keyed by the name itself, so a row read again in place gives its new path
+            if (!ReferenceEquals(m_AssetPathOf, AssetName))
+            {
+                m_AssetPath = AssetUtility.GetUIFormAsset(AssetName);
+                m_AssetPathOf = AssetName;
+            }
+
+            return m_AssetPath;
+        }
+    }
 }

@@ -40,9 +40,10 @@ public sealed class AutoPlayer
     private const int RoomFrameLimit = 60 * 300;
 
     private readonly int? m_Chapter;
-    private readonly HashSet<int> m_Alive = [];
-    private readonly HashSet<int> m_SeenNow = [];
+    private HashSet<int> m_Alive = [];
+    private HashSet<int> m_SeenNow = [];
     private readonly HashSet<int> m_TouchedNpcs = [];
+    private readonly Dictionary<UIFormId, bool> m_OfferFormKnown = [];
     private readonly List<Point> m_Path = [];
     private (int Sx, int Sy, int Gx, int Gy) m_PathKey = (-1, -1, -1, -1);
 
@@ -218,6 +219,7 @@ public sealed class AutoPlayer
         m_RoomLevel = -1;
         m_Alive.Clear();
         m_TouchedNpcs.Clear();
+        m_OfferFormKnown.Clear();
         ReleaseStick();
     }
 
@@ -367,8 +369,8 @@ public sealed class AutoPlayer
             }
         }
 
-        m_Alive.Clear();
-        m_Alive.UnionWith(m_SeenNow);
+        // swapped, not copied: the union would walk the set through an interface
+        (m_Alive, m_SeenNow) = (m_SeenNow, m_Alive);
     }
 
     /// <summary>Where to push the stick this frame (x right, y toward the far side), or none to stand and shoot.</summary>
@@ -435,8 +437,11 @@ public sealed class AutoPlayer
 
         // A character not yet met: walk into it, once. One whose offer form is not in this build would open nothing
         // but an error, so the player walks past it.
-        foreach (Monster npc in world.NpcList)
+        // by index: walking the read-only list through its interface would make an enumerator each frame
+        IReadOnlyList<Monster> npcs = world.NpcList;
+        for (int i = 0; i < npcs.Count; i++)
         {
+            Monster npc = npcs[i];
             if (m_TouchedNpcs.Contains(npc.Id) || !OfferFormExists(npc))
             {
                 continue;
@@ -477,8 +482,11 @@ public sealed class AutoPlayer
     /// side of each until past it.</summary>
     private Vector2 AvoidNpcs(WorldManager world, Vector3 pos, Vector2 dir)
     {
-        foreach (Monster npc in world.NpcList)
+        // by index: walking the read-only list through its interface would make an enumerator each frame
+        IReadOnlyList<Monster> npcs = world.NpcList;
+        for (int i = 0; i < npcs.Count; i++)
         {
+            Monster npc = npcs[i];
             if (npc.Id == m_NpcId)
             {
                 continue;
@@ -541,15 +549,22 @@ public sealed class AutoPlayer
         return null;
     }
 
-    private static bool OfferFormExists(Monster npc)
+    private bool OfferFormExists(Monster npc)
     {
         if (npc.RoleData?.drRole is not { } role || !s_OfferForms.TryGetValue(role.Type, out UIFormId form))
         {
             return false;
         }
 
-        DRUIForm? row = GameEntry.DataTable.GetDataRow<DRUIForm>((int)form);
-        return row != null && GameEntry.Resource.HasAsset(AssetUtility.GetUIFormAsset(row.AssetName));
+        // asked for every character every frame the door is open: the answer is kept for the run
+        if (!m_OfferFormKnown.TryGetValue(form, out bool exists))
+        {
+            DRUIForm? row = GameEntry.DataTable.GetDataRow<DRUIForm>((int)form);
+            exists = row != null && GameEntry.Resource.HasAsset(row.AssetPath);
+            m_OfferFormKnown[form] = exists;
+        }
+
+        return exists;
     }
 
     private static int EnemyHp(WorldManager world)
@@ -605,8 +620,7 @@ public sealed class AutoPlayer
                 if (m_PathKey != (sx, sy, gx, gy))
                 {
                     m_PathKey = (sx, sy, gx, gy);
-                    m_Path.Clear();
-                    m_Path.AddRange(world.MapGrid.getPath(new Point(sy, sx), new Point(gy, gx)));
+                    world.MapGrid.getPath(new Point(sy, sx), new Point(gy, gx), m_Path);
                 }
 
                 if (m_Path.Count > 1)

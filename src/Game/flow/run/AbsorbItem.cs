@@ -54,6 +54,18 @@ public sealed class AbsorbItem : Component
         }
     }
 
+    /// <summary>Back to the state of a pick-up just added, its grant done: the drop waits hidden for its next
+    /// use, which <see cref="Init"/> starts.</summary>
+    public void Forget()
+    {
+        StartAbsorb = false;
+        m_drItem = null;
+        m_ItemNum = 0;
+        m_IsAbsorbed = false;
+        m_Speed = 15f;
+        m_AbsorbDelayTime = 0f;
+    }
+
     private void Begin(float speed)
     {
         StartAbsorb = true;
@@ -84,8 +96,13 @@ public sealed class AbsorbItem : Component
         if (distSq <= ArriveDistanceSq)
         {
             StartAbsorb = false;
-            SceneObject.Destroy();
-            Grant();
+            // it leaves the room, granting as it goes; the run keeps it for a later drop when it can
+            if (Run?.TakeBackDrop(SceneObject) != true)
+            {
+                SceneObject.Destroy();
+                Grant();
+            }
+
             return;
         }
 

@@ -8,11 +8,17 @@ public sealed class LevelSkillManager
     private List<int>? m_SelectSkillIds;
     private RandomHelper? m_RandHelper;
 
+    // the bag and offer list every fill uses, made ahead by Prepare or at the first fill; the manager has a bag
+    // (m_RandHelper) only once filled
+    private RandomHelper? m_Bag;
+    private List<int>? m_Offer;
+
     public bool HasBag => m_RandHelper != null;
 
     /// <summary>Entries in the bag now (set-aside ones not counted); 0 without a bag.</summary>
     public int Count => m_RandHelper?.GetCount() ?? 0;
 
+    /// <summary>The bag's entries (its own: the next refill reuses them).</summary>
     public RandomItem[] GetItems() => m_RandHelper?.GetItems() ?? [];
 
     /// <summary>The current offer, as a copy.</summary>
@@ -28,8 +34,13 @@ public sealed class LevelSkillManager
             return;
         }
 
-        m_RandHelper = new RandomHelper();
-        m_SelectSkillIds = new List<int>(3);
+        // A level-up refills the bag: the same bag and its entries serve again (a fresh bag per level-up was garbage
+        // at every level), emptied first, so it holds and draws exactly what a new one would.
+        m_RandHelper = m_Bag ??= new RandomHelper(reuseEntries: true);
+        m_RandHelper.Clear();
+        m_RandHelper.Reserve(Entries(row));
+        m_SelectSkillIds = m_Offer ??= new List<int>(3);
+        m_SelectSkillIds.Clear();
         for (int i = 0; i < row.TotalNum; i++)
         {
             int id = row.GetSkillIdAt(i);
@@ -44,6 +55,39 @@ public sealed class LevelSkillManager
             {
                 m_RandHelper.AddItem(id, weight, 0, 0, 0);
             }
+        }
+    }
+
+    // the bag's size for a row: every copy of every usable card
+    private static int Entries(DRStageLevelSkillJackpot row)
+    {
+        int entries = 0;
+        for (int i = 0; i < row.TotalNum; i++)
+        {
+            entries += Math.Max(0, row.GetCountAt(i));
+        }
+
+        return entries;
+    }
+
+    /// <summary>Readies the rows a run's level-ups refill from (their card lists read out of the row) and the bag's
+    /// room for the largest, as the run opens rather than at the first level-up.</summary>
+    public void Prepare(ReadOnlySpan<int> jackpotIds)
+    {
+        var tables = GameEntry.DataTable;
+        int most = 0;
+        foreach (int id in jackpotIds)
+        {
+            if (id > 0 && tables?.GetDataRow<DRStageLevelSkillJackpot>(id) is { } row)
+            {
+                most = Math.Max(most, Entries(row));
+            }
+        }
+
+        if (most > 0)
+        {
+            (m_Bag ??= new RandomHelper(reuseEntries: true)).Reserve(most);
+            m_Offer ??= new List<int>(3);
         }
     }
 

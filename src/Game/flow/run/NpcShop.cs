@@ -40,6 +40,18 @@ public sealed class NpcShop
 
     public NpcShop(Func<WorldManager?> world) => m_World = world;
 
+    /// <summary>Readies the card bags of the chapter's characters (their jackpot rows read, the bag sized), as the
+    /// run opens rather than when a character is met.</summary>
+    public void Prepare(DRStageChapter ch)
+    {
+        ReadOnlySpan<int> jackpots =
+        [
+            At(ch.NpcType5Param, 0), At(ch.NpcType5Param, 1), At(ch.NpcType6Param, 0), At(ch.NpcType7Param, 1),
+            At(ch.NpcType9Param, 0), At(ch.NpcType9Param, 1), At(ch.NpcType10Param, 1),
+        ];
+        m_LevelSkillManager.Prepare(jackpots);
+    }
+
     /// <summary>Kind 5: one card from each of two jackpots.</summary>
     public List<int>? AwardChoose()
     {

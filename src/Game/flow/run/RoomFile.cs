@@ -7,9 +7,46 @@ namespace Talvoro;
 /// <summary>A room file that cannot be built; the message names the element, row or attribute at fault.</summary>
 public sealed class RoomFileException(string message) : Exception(message);
 
+/// <summary>A room file's grid of row ids by [row, column]; 0 or less is an empty cell. Read-only: a room file is read
+/// once and every build of that room shares it.</summary>
+public sealed class RoomGrid
+{
+    private readonly int[] m_Cells;
+
+    internal RoomGrid(int width, int height, int[] cells)
+    {
+        Width = width;
+        Height = height;
+        m_Cells = cells;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public int this[int row, int column] =>
+        (uint)row < (uint)Height && (uint)column < (uint)Width ? m_Cells[(row * Width) + column] : throw new IndexOutOfRangeException();
+
+    /// <summary>A copy with the cells <paramref name="keep"/> refuses emptied.</summary>
+    internal RoomGrid Without(Func<int, bool> keep)
+    {
+        int[] cells = (int[])m_Cells.Clone();
+        for (int i = 0; i < cells.Length; i++)
+        {
+            if (cells[i] > 0 && !keep(cells[i]))
+            {
+                cells[i] = 0;
+            }
+        }
+
+        return new RoomGrid(Width, Height, cells);
+    }
+}
+
 /// <summary>
 /// One room file read into plain data: the level attributes, the building grid and every wave grid in file order.
-/// Reading refuses anything the room build would trip over, so a bad file never half-builds a room.
+/// Reading refuses anything the room build would trip over, so a bad file never half-builds a room. Nothing changes a
+/// room file once read, so one read serves every build of the room.
 /// </summary>
 public sealed class RoomFile
 {
@@ -30,10 +67,10 @@ public sealed class RoomFile
     public int SpawnPointY { get; private init; }
 
     /// <summary>Building ids by [row, column]; 0 is an empty cell.</summary>
-    public int[,] Buildings { get; private init; } = new int[0, 0];
+    public RoomGrid Buildings { get; private init; } = new(0, 0, []);
 
     /// <summary>Every wavedata grid of the file, in file order.</summary>
-    public IReadOnlyList<int[,]> WaveGrids { get; private init; } = [];
+    public IReadOnlyList<RoomGrid> WaveGrids { get; private init; } = [];
 
     /// <summary>Grids that take part: the first maxwave for wavetype 0, all of them for wavetype 1.</summary>
     public int AvailableWaveGrids => WaveType == 0 ? Math.Min(MaxWave, WaveGrids.Count) : WaveGrids.Count;
@@ -82,8 +119,8 @@ public sealed class RoomFile
         }
 
         XElement building = map.Element("building") ?? throw new RoomFileException("no map/building element");
-        int[,] buildings = ReadGrid(building.Value, width, height, "building");
-        var grids = new List<int[,]>();
+        RoomGrid buildings = ReadGrid(building.Value, width, height, "building");
+        var grids = new List<RoomGrid>();
         int index = 0;
         foreach (XElement w in map.Elements("wavedata"))
         {
@@ -107,7 +144,7 @@ public sealed class RoomFile
             SpawnPointX = spawnX,
             SpawnPointY = spawnY,
             Buildings = buildings,
-            WaveGrids = grids,
+            WaveGrids = grids.ToArray(),
         };
         if (wave > file.AvailableWaveGrids)
         {
@@ -121,39 +158,82 @@ public sealed class RoomFile
     /// Wave grids in play order. Wavetype 0 draws an order of the first maxwave grids in which the file's first grid
     /// always comes last; wavetype 1 keeps file order.
     /// </summary>
-    public List<int[,]> SelectWaves()
+    public List<RoomGrid> SelectWaves()
     {
-        var result = new List<int[,]>(Wave);
-        if (WaveType == 0)
+        var order = new List<int>(Wave);
+        SelectWaveOrder(order);
+        var result = new List<RoomGrid>(order.Count);
+        foreach (int i in order)
         {
-            int[] order = GameMainUtility.RandomSort(Enumerable.Range(0, AvailableWaveGrids).ToArray());
-            for (int i = 0; i < Wave; i++)
-            {
-                result.Add(WaveGrids[order[i]]);
-            }
-        }
-        else if (WaveType == 1)
-        {
-            for (int i = 0; i < Wave; i++)
-            {
-                result.Add(WaveGrids[i]);
-            }
+            result.Add(WaveGrids[i]);
         }
 
         return result;
     }
 
+    /// <summary>As <see cref="SelectWaves"/>, with the same draws, as indices into <see cref="WaveGrids"/> written into
+    /// <paramref name="order"/> (cleared first).</summary>
+    public void SelectWaveOrder(List<int> order)
+    {
+        order.Clear();
+        if (WaveType == 0)
+        {
+            GameMainUtility.RandomOrder(AvailableWaveGrids, order);
+            order.RemoveRange(Wave, order.Count - Wave);
+        }
+        else if (WaveType == 1)
+        {
+            for (int i = 0; i < Wave; i++)
+            {
+                order.Add(i);
+            }
+        }
+    }
+
     /// <summary>Problems the tables can see: unknown building and role ids. Empty when the room is sound.</summary>
-    public List<string> CheckIds(Func<int, bool> buildingExists, Func<int, bool> roleExists) =>
-        ScanIds(buildingExists, roleExists, clear: false);
-
-    /// <summary>Empties every cell whose id has no row, so the rest of the room can still be built.</summary>
-    public List<string> DropUnknownIds(Func<int, bool> buildingExists, Func<int, bool> roleExists) =>
-        ScanIds(buildingExists, roleExists, clear: true);
-
-    private List<string> ScanIds(Func<int, bool> buildingExists, Func<int, bool> roleExists, bool clear)
+    public List<string> CheckIds(Func<int, bool> buildingExists, Func<int, bool> roleExists)
     {
         var problems = new List<string>();
+        ScanIds(buildingExists, roleExists, problems);
+        return problems;
+    }
+
+    /// <summary>
+    /// The room with every cell whose id has no row emptied, so the rest of it can still be built, and the problems
+    /// added to <paramref name="problems"/>. A sound room is returned as it is; this file itself is never changed.
+    /// </summary>
+    public RoomFile WithoutUnknownIds(Func<int, bool> buildingExists, Func<int, bool> roleExists, List<string> problems)
+    {
+        int before = problems.Count;
+        ScanIds(buildingExists, roleExists, problems);
+        if (problems.Count == before)
+        {
+            return this;
+        }
+
+        var grids = new RoomGrid[WaveGrids.Count];
+        for (int g = 0; g < grids.Length; g++)
+        {
+            grids[g] = WaveGrids[g].Without(roleExists);
+        }
+
+        return new RoomFile
+        {
+            Width = Width,
+            Height = Height,
+            CameraFollowX = CameraFollowX,
+            Wave = Wave,
+            WaveType = WaveType,
+            MaxWave = MaxWave,
+            SpawnPointX = SpawnPointX,
+            SpawnPointY = SpawnPointY,
+            Buildings = Buildings.Without(buildingExists),
+            WaveGrids = grids,
+        };
+    }
+
+    private void ScanIds(Func<int, bool> buildingExists, Func<int, bool> roleExists, List<string> problems)
+    {
         for (int r = 0; r < Height; r++)
         {
             for (int c = 0; c < Width; c++)
@@ -162,17 +242,13 @@ public sealed class RoomFile
                 if (id > 0 && !buildingExists(id))
                 {
                     problems.Add($"unknown building id {id} at row {r + 1}, column {c + 1}");
-                    if (clear)
-                    {
-                        Buildings[r, c] = 0;
-                    }
                 }
             }
         }
 
         for (int g = 0; g < WaveGrids.Count; g++)
         {
-            int[,] grid = WaveGrids[g];
+            RoomGrid grid = WaveGrids[g];
             for (int r = 0; r < Height; r++)
             {
                 for (int c = 0; c < Width; c++)
@@ -181,16 +257,10 @@ public sealed class RoomFile
                     if (id > 0 && !roleExists(id))
                     {
                         problems.Add($"unknown role id {id} in wavedata {g + 1} at row {r + 1}, column {c + 1}");
-                        if (clear)
-                        {
-                            grid[r, c] = 0;
-                        }
                     }
                 }
             }
         }
-
-        return problems;
     }
 
     private static int IntAttr(XElement level, string name)
@@ -202,41 +272,47 @@ public sealed class RoomFile
     }
 
     // The first and last pieces after splitting at line feeds belong to the tag lines and are not read.
-    private static int[,] ReadGrid(string text, int width, int height, string what)
+    private static RoomGrid ReadGrid(string text, int width, int height, string what)
     {
-        string[] pieces = text.Split('\n');
-        int rows = pieces.Length - 2;
+        ReadOnlySpan<char> rest = text;
+        int rows = rest.Count('\n') - 1;
         if (rows != height)
         {
             throw new RoomFileException($"{what} has {Math.Max(rows, 0)} rows, the room has {height}");
         }
 
-        var grid = new int[height, width];
+        var cells = new int[height * width];
+        rest = rest[(rest.IndexOf('\n') + 1)..];
         for (int r = 0; r < height; r++)
         {
-            string line = pieces[r + 1];
-            if (string.IsNullOrWhiteSpace(line))
+            int end = rest.IndexOf('\n');
+            ReadOnlySpan<char> line = rest[..end];
+            rest = rest[(end + 1)..];
+            if (line.IsWhiteSpace())
             {
                 throw new RoomFileException($"{what}: blank line at row {r + 1}");
             }
 
-            string[] cells = line.Split(',');
-            if (cells.Length < width)
+            int count = line.Count(',') + 1;
+            if (count < width)
             {
-                throw new RoomFileException($"{what}: row {r + 1} has {cells.Length} cells, the room is {width} wide");
+                throw new RoomFileException($"{what}: row {r + 1} has {count} cells, the room is {width} wide");
             }
 
             for (int c = 0; c < width; c++)
             {
-                if (!int.TryParse(cells[c].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+                int comma = line.IndexOf(',');
+                ReadOnlySpan<char> cell = (comma < 0 ? line : line[..comma]).Trim();
+                line = comma < 0 ? [] : line[(comma + 1)..];
+                if (!int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
                 {
-                    throw new RoomFileException($"{what}: row {r + 1}, column {c + 1} is not an integer: '{cells[c].Trim()}'");
+                    throw new RoomFileException($"{what}: row {r + 1}, column {c + 1} is not an integer: '{cell}'");
                 }
 
-                grid[r, c] = v;
+                cells[(r * width) + c] = v;
             }
         }
 
-        return grid;
+        return new RoomGrid(width, height, cells);
     }
 }

@@ -18,9 +18,51 @@ public class Gfx : IGfxKind<Gfx>
     public SceneObject? go;
     public string name;
     public bool inuse;
-    public float duration;
-    public float sumtime;
     public GfxType m_Type = GfxType.fixedGfx;
+
+    private float m_Duration;
+    private float m_SumTime;
+
+    // Asleep in a holder's walk (see GfxHolder): the holder has added its time up to the tick it took last and looks
+    // at it again by itself; anything that reads or changes the time first has it take the ticks since.
+    internal GfxHolder? m_Sleeper;
+    internal int m_TakenTick;
+
+    /// <summary>Seconds the effect plays before it is put away.</summary>
+    public float duration
+    {
+        get => m_Duration;
+        set
+        {
+            Settle();
+            m_Duration = value;
+        }
+    }
+
+    /// <summary>Seconds played in this use.</summary>
+    public float sumtime
+    {
+        get
+        {
+            m_Sleeper?.CatchUp(this);
+            return m_SumTime;
+        }
+
+        set
+        {
+            Settle();
+            m_SumTime = value;
+        }
+    }
+
+    internal float Duration => m_Duration;
+
+    internal float SumTime => m_SumTime;
+
+    internal void AddTime(float seconds) => m_SumTime += seconds;
+
+    // Takes the time slept through and is awake again, so its holder looks at it on every tick from now on.
+    private void Settle() => m_Sleeper?.Wake(this);
 
     // Parts that hide themselves a few frames into the effect; every restart shows them again.
     private readonly List<HideSelfHelper> m_SelfHiding = [];
@@ -30,14 +72,18 @@ public class Gfx : IGfxKind<Gfx>
         this.go = go;
         name = assetName;
         inuse = false;
-        duration = TemplateDuration(go);
+        m_Duration = TemplateDuration(go);
         go?.GetComponentsInChildren(m_SelfHiding, includeInactive: true);
     }
 
     public bool Inuse
     {
         get => inuse;
-        set => inuse = value;
+        set
+        {
+            Settle();
+            inuse = value;
+        }
     }
 
     public GfxType Type => m_Type;
@@ -72,6 +118,7 @@ public class Gfx : IGfxKind<Gfx>
     // The flag is kept for callers that pass it; release is the same either way.
     public virtual void Release(bool isShutdown)
     {
+        Settle();
         inuse = false;
         if (go != null && !go.IsDestroyed)
         {
@@ -81,9 +128,11 @@ public class Gfx : IGfxKind<Gfx>
 
     public virtual void Restart()
     {
+        // a new use: the holder that had it asleep no longer owns it and drops its entry when it looks again
+        m_Sleeper = null;
         inuse = true;
         Uses++;
-        sumtime = 0f;
+        m_SumTime = 0f;
         if (go != null && !go.IsDestroyed)
         {
             for (int i = 0; i < m_SelfHiding.Count; i++)
@@ -105,8 +154,9 @@ public class Gfx : IGfxKind<Gfx>
             return;
         }
 
-        sumtime += deltatime * speed;
-        if (duration <= sumtime)
+        Settle();
+        m_SumTime += deltatime * speed;
+        if (m_Duration <= m_SumTime)
         {
             Release(true);
         }

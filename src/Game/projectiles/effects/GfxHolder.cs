@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 using Talvoro.Engine;
 
 namespace Talvoro;
@@ -13,12 +15,37 @@ public class GfxHolder
     // would age twice as fast) nor release it with this holder.
     private readonly List<int> m_Uses = new(4);
 
+    // The world's holder lists thousands of hit effects, each a fraction of a second from its end, and a walk that
+    // touches every one of them every frame waits on memory for each. An effect that cannot end within the next
+    // few ticks sleeps: its entry holds the tick the walk looks at it again, and meanwhile the walk passes it by
+    // without reading it. When it is looked at (or anything reads or changes its time) it first adds the frame
+    // times of the ticks it slept through, one by one as the walk would have, so its time is exactly what ticking
+    // it every frame gives, and it can only end on a tick it is looked at. 0: awake.
+    private readonly List<int> m_Wake = new(4);
+
+    // the frame times of the last ticks, by tick number; made when the first effect falls asleep
+    private float[]? m_Deltas;
+    private int m_Ticks;
+
+    // during a walk: the entry the walk is at (the ones above it have had this tick)
+    private bool m_Walking;
+    private int m_WalkAt;
+
+    private const int DeltaLog = 64;
+
+    // A sleep ends before the log of frame times wraps.
+    private const int MaxSleepTicks = DeltaLog - 4;
+
+    // A sleep counts on no tick being longer than this; a longer one wakes every sleeper at once.
+    private const float SleepFrameBound = 1f / 30f;
+
     public void SetValid(bool valid) => IsValid = valid;
 
     public void Add(Gfx gfx)
     {
         m_List.Add(gfx);
         m_Uses.Add(gfx.Uses);
+        m_Wake.Add(0);
     }
 
     private bool Owns(int i) => m_List[i].Inuse && m_List[i].Uses == m_Uses[i];
@@ -31,61 +58,205 @@ public class GfxHolder
     /// <summary>Walks backwards; an effect that finishes in this tick is dropped on the next one.</summary>
     public void Tick(float deltatime, Transform? transform)
     {
-        // The world's holder lists thousands of hit effects and drops a hundred a frame: the dropped ones are only
-        // marked during the walk (a mark is never owned, so anything reading the list meanwhile passes over it
-        // as over a removed entry) and taken out together at its end, in order.
-        bool marked = false;
-        for (int i = m_List.Count - 1; i >= 0; i--)
+        int tick = ++m_Ticks;
+        if (m_Deltas != null)
         {
-            if (m_List.Count == 0)
-            {
-                return;
-            }
-
-            if (i >= m_List.Count)
-            {
-                continue;
-            }
-
-            var gfx = m_List[i];
-            if (!Owns(i))
-            {
-                m_Uses[i] = Dropped;
-                marked = true;
-                continue;
-            }
-
-            if (transform != null && gfx.Type == Gfx.GfxType.followGfx)
-            {
-                gfx.SetPos(transform.Position);
-            }
-
-            gfx.Tick(deltatime, 1f);
+            m_Deltas[tick & (DeltaLog - 1)] = deltatime;
         }
 
-        if (marked)
+        // a long frame (or a strange one) may end what sleeps: everything is looked at on this tick
+        bool wakeAll = !(deltatime >= 0f && deltatime <= SleepFrameBound);
+
+        // The dropped ones are only marked during the walk (a mark is never owned, so anything reading the list
+        // meanwhile passes over it as over a removed entry) and taken out together at its end, in order.
+        int firstDropped = int.MaxValue;
+        m_Walking = true;
+        try
         {
-            TakeOutDropped();
+            for (int i = m_List.Count - 1; i >= 0; i--)
+            {
+                if (m_List.Count == 0)
+                {
+                    return;
+                }
+
+                if (i >= m_List.Count)
+                {
+                    continue;
+                }
+
+                m_WalkAt = i;
+                int wake = m_Wake[i];
+                if (wake > tick && !wakeAll)
+                {
+                    continue;
+                }
+
+                var gfx = m_List[i];
+                if (!Owns(i))
+                {
+                    m_Uses[i] = Dropped;
+                    firstDropped = i;
+                    continue;
+                }
+
+                if (wake != 0)
+                {
+                    m_Wake[i] = 0;
+                    if (gfx.m_Sleeper == this)
+                    {
+                        TakeSleptTicks(gfx, tick - 1);
+                        gfx.m_Sleeper = null;
+                    }
+                }
+
+                if (transform != null && gfx.Type == Gfx.GfxType.followGfx)
+                {
+                    gfx.SetPos(transform.Position);
+                }
+
+                gfx.Tick(deltatime, 1f);
+                if (i < m_List.Count && ReferenceEquals(m_List[i], gfx) && Owns(i) && CanSleep(gfx))
+                {
+                    Sleep(i, gfx, tick);
+                }
+            }
+        }
+        finally
+        {
+            m_Walking = false;
+        }
+
+        if (firstDropped != int.MaxValue)
+        {
+            TakeOutDropped(firstDropped);
         }
     }
 
-    private void TakeOutDropped()
+    // Only the plain kinds, whose tick just adds the frame time; one that follows moves on any tick given a
+    // transform (the next tick may give one when this one did not).
+    private static bool CanSleep(Gfx gfx)
     {
-        int keep = 0;
+        var kind = gfx.GetType();
+        return (kind == typeof(Gfx) || kind == typeof(GfxFixed)) && gfx.Type != Gfx.GfxType.followGfx;
+    }
+
+    private void Sleep(int i, Gfx gfx, int tick)
+    {
+        // Ticks of at most the bound each: the ones slept through leave it at least two ticks short of its end.
+        double left = (double)gfx.Duration - gfx.SumTime;
+        double ticks = left / SleepFrameBound - 1;
+        if (!(ticks >= 2))
+        {
+            return;
+        }
+
+        m_Deltas ??= new float[DeltaLog];
+        m_Wake[i] = tick + (int)Math.Min(ticks, MaxSleepTicks);
+        gfx.m_Sleeper = this;
+        gfx.m_TakenTick = tick;
+    }
+
+    // Adds the frame times of the ticks after the last one the effect took, up to and with tick `upTo`.
+    private void TakeSleptTicks(Gfx gfx, int upTo)
+    {
+        for (int t = gfx.m_TakenTick + 1; t <= upTo; t++)
+        {
+            gfx.AddTime(m_Deltas![t & (DeltaLog - 1)] * 1f);
+        }
+
+        if (upTo > gfx.m_TakenTick)
+        {
+            gfx.m_TakenTick = upTo;
+        }
+    }
+
+    // The ticks a sleeping effect has had by now: all of them, but during a walk not this one if the walk has not
+    // reached it yet.
+    private int TicksHad(Gfx gfx, out int index)
+    {
+        index = -1;
+        if (!m_Walking)
+        {
+            return m_Ticks;
+        }
+
+        index = IndexOfSleeping(gfx);
+        return index >= 0 && index < m_WalkAt ? m_Ticks - 1 : m_Ticks;
+    }
+
+    private int IndexOfSleeping(Gfx gfx)
+    {
         for (int i = 0; i < m_List.Count; i++)
         {
-            if (m_Uses[i] == Dropped)
+            if (ReferenceEquals(m_List[i], gfx) && m_Uses[i] == gfx.Uses && m_Wake[i] != 0)
             {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>A sleeping effect's time is read: it takes the ticks it slept through so far and sleeps on.</summary>
+    internal void CatchUp(Gfx gfx) => TakeSleptTicks(gfx, TicksHad(gfx, out _));
+
+    /// <summary>A sleeping effect's time or state is about to change: it takes the ticks it slept through and is
+    /// looked at on every tick from the next one it has not had.</summary>
+    internal void Wake(Gfx gfx)
+    {
+        int had = TicksHad(gfx, out int index);
+        TakeSleptTicks(gfx, had);
+        gfx.m_Sleeper = null;
+        if (index < 0)
+        {
+            index = IndexOfSleeping(gfx);
+        }
+
+        if (index >= 0)
+        {
+            m_Wake[index] = 0;
+        }
+    }
+
+    // Everything before the first dropped entry stays where it is; the runs of kept entries after it move down in
+    // blocks (effects of one kind end in the order they started, so the dropped ones mostly lie together).
+    private void TakeOutDropped(int from)
+    {
+        var list = CollectionsMarshal.AsSpan(m_List);
+        var uses = CollectionsMarshal.AsSpan(m_Uses);
+        var wake = CollectionsMarshal.AsSpan(m_Wake);
+        int count = list.Length;
+        int keep = Math.Min(from, count);
+        int i = keep;
+        while (i < count)
+        {
+            if (uses[i] == Dropped)
+            {
+                i++;
                 continue;
             }
 
-            m_List[keep] = m_List[i];
-            m_Uses[keep] = m_Uses[i];
-            keep++;
+            int run = i;
+            while (i < count && uses[i] != Dropped)
+            {
+                i++;
+            }
+
+            int length = i - run;
+            if (keep != run)
+            {
+                list.Slice(run, length).CopyTo(list.Slice(keep));
+                uses.Slice(run, length).CopyTo(uses.Slice(keep));
+                wake.Slice(run, length).CopyTo(wake.Slice(keep));
+            }
+
+            keep += length;
         }
 
-        m_List.RemoveRange(keep, m_List.Count - keep);
-        m_Uses.RemoveRange(keep, m_Uses.Count - keep);
+        m_List.RemoveRange(keep, count - keep);
+        m_Uses.RemoveRange(keep, count - keep);
+        m_Wake.RemoveRange(keep, count - keep);
     }
 
     public void Clear()
@@ -94,11 +265,21 @@ public class GfxHolder
         {
             if (Owns(i))
             {
-                m_List[i].Release(true);
+                var gfx = m_List[i];
+                if (gfx.m_Sleeper == this)
+                {
+                    // the time it slept through, before it is put away (its index is known here, no search)
+                    TakeSleptTicks(gfx, TicksHad(gfx, out _));
+                    gfx.m_Sleeper = null;
+                    m_Wake[i] = 0;
+                }
+
+                gfx.Release(true);
             }
         }
 
         m_List.Clear();
         m_Uses.Clear();
+        m_Wake.Clear();
     }
 }

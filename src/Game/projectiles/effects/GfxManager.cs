@@ -40,8 +40,9 @@ public sealed class GfxManager : Singleton<GfxManager>
     {
         if (pool == null || pool.SceneObject.IsDestroyed)
         {
-            var scene = m_Engine.Scene.FindByName("Scene", includeInactive: true);
-            pool = new SceneObject("GfxPool", scene?.Transform).Transform;
+            // A scene root of its own: free effects outlive the dungeon scene, so the next run's rooms find the
+            // ones this run built (and a room's prewarm counts only effects that still exist).
+            pool = new SceneObject("GfxPool").Transform;
         }
 
         return pool;
@@ -272,6 +273,8 @@ public sealed class GfxManager : Singleton<GfxManager>
         m_Engine.Get<ResourceLoader>().LoadAsset(path, Arrived, null, 0, null);
     }
 
+    private readonly List<ParticleSystem> m_Particles = [];
+
     private T Build<T>(IInstantiableAsset template, string assetName)
         where T : Gfx, IGfxKind<T>
     {
@@ -279,6 +282,15 @@ public sealed class GfxManager : Singleton<GfxManager>
 
         // Effect parts the quality level leaves out or limits are settled once, when the object is made.
         go.GetComponent<FxSetting>()?.ApplyFx(GameEntry.QualityLevel);
+        // particle buffers sized with the object, not at its first play
+        go.GetComponentsInChildren(m_Particles, includeInactive: true);
+        foreach (ParticleSystem particles in m_Particles)
+        {
+            particles.ReserveBuffers();
+        }
+
+        m_Particles.Clear();
+
         var gfx = T.Create(go, assetName);
         if (!gfxPool.TryGetValue(assetName, out var pooled))
         {
@@ -300,7 +312,13 @@ public sealed class GfxManager : Singleton<GfxManager>
             return;
         }
 
-        string name = assetName!;
+        // the load's callback is made only past the check above: a pool already full makes nothing
+        PrewarmShort<T>(assetName!, count);
+    }
+
+    private void PrewarmShort<T>(string name, int count)
+        where T : Gfx, IGfxKind<T>
+    {
         // its search mark and a load record for a miss too, made at the first use otherwise
         m_SearchFrom.TryAdd(name, 0);
         PlaceLoad<T>.Warm();

@@ -70,6 +70,37 @@ public class LaunchEmitter : ProjectileEmitter
         this.pro = pro;
     }
 
+    // Launchers between volleys, as for the basic volleys: a monster's launch skill fires one at every cast.
+    [ThreadStatic]
+    private static Stack<LaunchEmitter>? t_Free;
+
+    /// <summary>What <c>new LaunchEmitter(se, rotation, count, id, owner, target).GenerateProjectile(false, null)</c>
+    /// does, with a kept launcher and its arrays.</summary>
+    public static void Launch(SkillEvent se, float rotation, int count, int id, Role owner, Role? target)
+    {
+        var free = t_Free ??= new Stack<LaunchEmitter>();
+        LaunchEmitter emitter;
+        if (free.Count > 0)
+        {
+            emitter = free.Pop();
+            emitter.Reuse(se, rotation, count, id, owner, target);
+        }
+        else
+        {
+            emitter = new LaunchEmitter(se, rotation, count, id, owner, target);
+        }
+
+        try
+        {
+            emitter.GenerateProjectile(false, null);
+        }
+        finally
+        {
+            emitter.Forget();
+            free.Push(emitter);
+        }
+    }
+
     public override void GenerateProjectile(bool inherit, List<Buff>? buffs)
     {
         base.GenerateProjectile(inherit, buffs);
@@ -79,7 +110,7 @@ public class LaunchEmitter : ProjectileEmitter
             return;
         }
 
-        owner.GetPositionAndAngle(se.eventType, num, out positions, out dirs, Scale(probe), rotation, probe.GetMountPointType());
+        owner.GetPositionAndAngleInto(se.eventType, num, ref positions, ref dirs, Scale(probe), rotation, probe.GetMountPointType());
         EmitToTarget(probe, inherit, buffs);
     }
 
@@ -96,11 +127,15 @@ public class LaunchEmitter : ProjectileEmitter
         EmitToTarget(probe, inherit, buffs);
     }
 
+    // where every shot of the volley lands; the launcher's one delegate reads it (one per volley was garbage)
+    private Vector3 m_At;
+    private Func<int, Vector3>? m_Dst;
+
     private void EmitToTarget(ProjectileData probe, bool inherit, List<Buff>? buffs)
     {
         bool arc = probe.moveType == MoveType.Parabolic && target != null && !target.IsDestroyed;
-        var at = arc ? target!.GetPos() : Vector3.Zero;
-        Emit(inherit, buffs, register: false, dst: _ => at);
+        m_At = arc ? target!.GetPos() : Vector3.Zero;
+        Emit(inherit, buffs, register: false, dst: m_Dst ??= _ => m_At);
     }
 }
 

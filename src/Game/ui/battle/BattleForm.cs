@@ -57,6 +57,19 @@ public sealed class BattleForm : UGuiForm
         UIFormId.MysticalTraderForm, UIFormId.OpenSkillForm, UIFormId.SpinWheelForm,
     ];
 
+    /// <summary>
+    /// The run's pop-ups, built ahead while the loading cover is up (one a frame) so that the first level-up, pause or
+    /// character of the run opens a kept form instead of building its layout in the middle of play.
+    /// </summary>
+    internal static readonly UIFormId[] PopupsAhead =
+    [
+        UIFormId.ChooseSkillForm, UIFormId.PauseForm, UIFormId.ReviveForm, UIFormId.CountForm, UIFormId.DialogForm,
+        UIFormId.AwardChooseForm, UIFormId.AwardCrazyForm, UIFormId.AwardFlopForm,
+        UIFormId.MysticalTraderForm, UIFormId.OpenSkillForm, UIFormId.SpinWheelForm,
+    ];
+
+    private int m_NextAhead;
+
     public ProcedureDungeon? ProcedureDungeon => m_ProcedureDungeon;
 
     public bool ShowXpSkillBtn => m_ShowXpSkillBtn;
@@ -82,6 +95,14 @@ public sealed class BattleForm : UGuiForm
         }
 
         SetClick(m_PauseButton, OnPauseButtonClick);
+        // the counts written at every hit, kill and wave: their texts parsed and their buffers made now
+        PrepareFormat("UI.Text.NextWaveNum");
+        PrepareFormat("UI.Text.NextWaveTime");
+        foreach (Text? count in (ReadOnlySpan<Text?>)[m_WaveCount, m_WaveTime, m_ExpText, m_RoomText, m_PowerText, m_GoldText])
+        {
+            count?.ReserveChars(32);
+        }
+
         // the banners' fades add their groups now, not at the first wave
         foreach (UINode? banner in (ReadOnlySpan<UINode?>)[m_WaveInfo, m_GetNewSkill])
         {
@@ -103,6 +124,7 @@ public sealed class BattleForm : UGuiForm
         }
 
         m_ProcedureDungeon = procedure;
+        m_NextAhead = 0;
         if (m_PowerSlider != null)
         {
             PreparePowerFill(m_PowerSlider);
@@ -187,6 +209,23 @@ public sealed class BattleForm : UGuiForm
             m_LoadingBg?.SetActive(false);
             ResumeGame();
         }
+
+        if (m_LoadingBg is { ActiveSelf: true })
+        {
+            BuildPopupAhead();
+        }
+    }
+
+    private void BuildPopupAhead()
+    {
+        // those kept or open already are passed over in the same frame
+        while (m_NextAhead < PopupsAhead.Length)
+        {
+            if (UIExtension.PrebuildUIForm(GameEntry.UI, PopupsAhead[m_NextAhead++]))
+            {
+                return;
+            }
+        }
     }
 
     protected override void OnPause()
@@ -218,9 +257,14 @@ public sealed class BattleForm : UGuiForm
             return;
         }
 
+        // each number formatted by itself: the interpolated writer boxes its values until the compiler has
+        // optimised it
         Span<char> chars = stackalloc char[32];
-        chars.TryWrite(CultureInfo.InvariantCulture, $"{have} / {of}", out int n);
-        text.SetValue(chars[..n]);
+        have.TryFormat(chars, out int n, default, CultureInfo.InvariantCulture);
+        " / ".CopyTo(chars[n..]);
+        n += 3;
+        of.TryFormat(chars[n..], out int m, default, CultureInfo.InvariantCulture);
+        text.SetValue(chars[..(n + m)]);
     }
 
     private void OnGetExp(object? sender, GameEventArgs e)
@@ -263,8 +307,8 @@ public sealed class BattleForm : UGuiForm
             return;
         }
 
-        SetText(m_WaveCount, FormatText("UI.Text.NextWaveNum", ne.CurWave, ne.MaxWave));
-        SetText(m_WaveTime, FormatText("UI.Text.NextWaveTime", ne.NextTime));
+        SetFormatted(m_WaveCount, "UI.Text.NextWaveNum", ne.CurWave, ne.MaxWave);
+        SetFormatted(m_WaveTime, "UI.Text.NextWaveTime", ne.NextTime);
         ShowBanner(m_WaveInfo);
     }
 
@@ -347,7 +391,13 @@ public sealed class BattleForm : UGuiForm
     private void OnAddGoldGem(object? sender, GameEventArgs e)
     {
         var ne = (BattleFormAddGoldGemEventArgs)e;
-        SetText(m_GoldText, ne.Gold.ToString(CultureInfo.InvariantCulture));
+        if (m_GoldText != null)
+        {
+            // into the label's buffer: gold comes with every coin picked up
+            Span<char> chars = stackalloc char[16];
+            ne.Gold.TryFormat(chars, out int n, default, CultureInfo.InvariantCulture);
+            m_GoldText.SetValue(chars[..n]);
+        }
     }
 
     private void OnAddPower(object? sender, GameEventArgs e)
@@ -476,14 +526,9 @@ public sealed class BattleForm : UGuiForm
     private void OnUpdateBossHp(object? sender, GameEventArgs e)
     {
         var ne = (BattleFormBossUpdateHPEventArgs)e;
-        if (m_HpChangeIE != null)
-        {
-            m_HpChangeIE.Stop();
-            m_HpChangeIE = null;
-        }
-
         if (!ne.isShow)
         {
+            StopBossGlide();
             m_BossHp?.SetActive(false);
             m_LevelObj?.SetActive(true);
             return;
@@ -494,6 +539,7 @@ public sealed class BattleForm : UGuiForm
         m_LevelObj?.SetActive(bosses.Count == 0);
         if (bosses.Count == 0)
         {
+            StopBossGlide();
             return;
         }
 
@@ -515,8 +561,81 @@ public sealed class BattleForm : UGuiForm
         if (m_BossHpBar != null)
         {
             m_BossHpBar.Value = trailing;
-            m_HpChangeIE = StartRoutine(UIExtension.SmoothValue(m_BossHpBar, current, BossBarSeconds));
+            GlideBossBar(m_BossHpBar, current);
         }
+        else
+        {
+            StopBossGlide();
+        }
+    }
+
+    // Every hit on a boss glides its trailing bar anew: the glide of the last hit is started over with the new
+    // values, as a new routine would start (its first step now, then one a frame), by the routine already running
+    // it; a routine is started only when none runs.
+    private BarGlide? m_BossGlide;
+
+    private void GlideBossBar(Slider bar, float value)
+    {
+        m_BossGlide ??= new BarGlide();
+        m_BossGlide.Arm(bar, value, BossBarSeconds);
+        if (m_HpChangeIE is { IsDone: false })
+        {
+            m_BossGlide.MoveNext();
+        }
+        else
+        {
+            m_HpChangeIE = StartRoutine(m_BossGlide);
+        }
+    }
+
+    private void StopBossGlide()
+    {
+        m_HpChangeIE?.Stop();
+        m_HpChangeIE = null;
+    }
+
+    /// <summary>What <see cref="UIExtension.SmoothValue"/> does, in one object armed again for each glide.</summary>
+    private sealed class BarGlide : System.Collections.IEnumerator
+    {
+        private Slider? m_Slider;
+        private float m_From;
+        private float m_To;
+        private float m_Time;
+        private float m_Duration;
+        private bool m_Ended;
+
+        public object? Current => null;
+
+        public void Arm(Slider slider, float value, float duration)
+        {
+            m_Slider = slider;
+            m_To = value;
+            m_Duration = duration;
+            m_From = slider.Value;
+            m_Time = 0f;
+            m_Ended = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (m_Ended || m_Slider == null)
+            {
+                return false;
+            }
+
+            if (m_Time < m_Duration)
+            {
+                m_Time += GameEntry.RealDelta;
+                m_Slider.Value = m_From + ((m_To - m_From) * Math.Clamp(m_Time / m_Duration, 0f, 1f));
+                return true;
+            }
+
+            m_Slider.Value = m_To;
+            m_Ended = true;
+            return false;
+        }
+
+        public void Reset() => m_Ended = true;
     }
 
     private void OnShowBossWarning(object? sender, GameEventArgs e)

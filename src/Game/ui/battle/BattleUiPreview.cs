@@ -5,7 +5,8 @@ namespace Talvoro;
 /// <summary>
 /// Developer switch "--battle-ui NAME" (with "--auto-run"): once the first room stands, puts one battle screen up
 /// for a look: hud, choose, pause, revive, count, toast; or a wandering character touched by the hero: sage, gambler,
-/// fortune (a card turned), trader (one good affordable), oracle, wheel (mid-spin).
+/// fortune (a card turned), trader (one good affordable), oracle, wheel (mid-spin); or choose-again and pause-again:
+/// the form opened, closed as the player closes it, and opened again (the kept instance, not a new build).
 /// </summary>
 internal sealed class BattleUiPreview
 {
@@ -14,6 +15,7 @@ internal sealed class BattleUiPreview
     private float m_Time;
     private bool m_Done;
     private float m_FollowUpAt = -1f;
+    private int m_Reopens;
 
     /// <summary>The role ids of the wandering characters, by preview name.</summary>
     internal static readonly Dictionary<string, int> Characters = new(StringComparer.Ordinal)
@@ -73,16 +75,18 @@ internal sealed class BattleUiPreview
                 GameEntry.Damage.ShowDamage(hero, 35, DamageShowType.add);
                 GameEntry.Damage.ShowDamage(hero, 0, DamageShowType.dodge_text);
                 break;
-            case "choose":
+            case "choose" or "choose-again":
                 hero.LvupForTest();
+                m_FollowUpAt = m_Name == "choose" ? -1f : m_Time + 0.5f;
                 break;
-            case "pause":
+            case "pause" or "pause-again":
                 foreach (int id in new[] { 1, 2, 3, 3, 5 })
                 {
                     GameEntry.DataStorage?.AddSkillToList(id);
                 }
 
                 UIExtension.OpenUIForm(GameEntry.UI, UIFormId.PauseForm);
+                m_FollowUpAt = m_Name == "pause" ? -1f : m_Time + 0.5f;
                 break;
             case "revive":
                 UIExtension.OpenUIForm(GameEntry.UI, UIFormId.ReviveForm);
@@ -113,6 +117,12 @@ internal sealed class BattleUiPreview
         }
 
         WorldManager world = GameEntry.WorldManager;
+        if (m_Name is "choose-again" or "pause-again")
+        {
+            Reopen(world);
+            return;
+        }
+
         int roleId = Characters[m_Name];
         if (world.NpcList.FirstOrDefault(n => n.RoleData?.drRole?.Id == roleId) is { detectionComponent: { } touch } && world.Hero != null)
         {
@@ -141,6 +151,31 @@ internal sealed class BattleUiPreview
                 hero.Gold = hero.Gem = Math.Min(Price(0), Price(1));
                 CombatServices.FireGoldGem(hero.Gold, hero.Gem);
                 break;
+        }
+    }
+
+    // first the player's own close (a card picked, continue pressed), half a second later the same form again
+    private void Reopen(WorldManager world)
+    {
+        m_FollowUpAt = m_Reopens++ == 0 ? m_Time + 0.5f : -1f;
+        if (m_Name == "choose-again")
+        {
+            if (m_Reopens == 1)
+            {
+                (GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) as ChooseSkillForm)?.OnSkillButtonClick(0);
+            }
+            else
+            {
+                world.Hero?.LvupForTest();
+            }
+        }
+        else if (m_Reopens == 1)
+        {
+            (GameEntry.UI.GetUIForm(UIFormId.PauseForm) as PauseForm)?.OnContinueButtonClick();
+        }
+        else
+        {
+            UIExtension.OpenUIForm(GameEntry.UI, UIFormId.PauseForm);
         }
     }
 

@@ -15,6 +15,7 @@ public sealed class ChooseSkillForm : UGuiForm
     private Text?[] m_CardNames = Array.Empty<Text?>();
     private Image?[] m_CardIcons = Array.Empty<Image?>();
     private Text?[] m_SkillMessages = Array.Empty<Text?>();
+    private readonly Action?[] m_CardClicks = new Action?[CardCount];
 
     /// <summary>The offer on show, none once a card was picked.</summary>
     public IReadOnlyList<int>? SkillIds => m_SkillIds;
@@ -66,7 +67,16 @@ public sealed class ChooseSkillForm : UGuiForm
             LoadIcon(At(m_CardIcons, group), AssetUtility.GetSkillIconAsset(row.Icon));
         }
 
-        SetClick(At(m_Cards, group), () => OnSkillButtonClick(group));
+        // one click handler per card, made once: the cards are set at every level-up
+        if (group >= 0 && group < m_CardClicks.Length)
+        {
+            m_CardClicks[group] ??= () => OnSkillButtonClick(group);
+            SetClick(At(m_Cards, group), m_CardClicks[group]!);
+        }
+        else
+        {
+            SetClick(At(m_Cards, group), () => OnSkillButtonClick(group));
+        }
     }
 
     public void OnSkillButtonClick(int group)

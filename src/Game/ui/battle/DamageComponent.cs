@@ -87,7 +87,7 @@ public sealed class DamageComponent : Facility
     public void HideDamage(DamageItem item)
     {
         item.Reset();
-        m_ActiveDamageItems.Remove(item);
+        m_ActiveDamageItems.RemoveSame(item);
         if (item.Node.IsDestroyed)
         {
             return;
@@ -131,6 +131,9 @@ public sealed class DamageComponent : Facility
         return Build();
     }
 
+    // a number with its sign and exponent ("+ -1.234567E+12")
+    private const int NumberChars = 16;
+
     private DamageItem? Build()
     {
         UINode? node = GameEntry.UI.InstantiateItem("DamageItem", m_DamageInstanceRoot);
@@ -141,6 +144,7 @@ public sealed class DamageComponent : Facility
 
         node.LocalScale = System.Numerics.Vector3.One;
         UITweens.PrepareTemplateTweens(node);
+        UGuiForm.ReserveLabels(node, NumberChars);
         CreatedCount++;
         return node.GetOrAdd<DamageItem>();
     }

@@ -58,15 +58,15 @@ public sealed class DamageItem : UIComponent
             return;
         }
 
-        string number = value.ToString("G7", CultureInfo.InvariantCulture);
-        (Text? text, string content, int xMin, int xMax, int yMin, int yMax) = varType switch
+        // the number is written into the label's own buffer: a string per hit would be garbage
+        (Text? text, string? prefix, int xMin, int xMax, int yMin, int yMax) = varType switch
         {
-            DamageShowType.normal => (m_NormalText, number, -50, 50, 40, 50),
-            DamageShowType.add => (m_NormalText, "+ " + number, -50, 50, -20, 30),
-            DamageShowType.crit or DamageShowType.headShot => (m_SpecialText, number, -50, 50, 40, 50),
-            >= DamageShowType.fire_damage and <= DamageShowType.ice_damage => (m_NormalText, number, -50, 50, -20, 30),
-            >= DamageShowType.fire_buff and <= DamageShowType.ice_buff => (m_BuffText, number, 30, 60, 20, 30),
-            _ => (m_WordsText, MissText, -50, 50, -20, 30),
+            DamageShowType.normal => (m_NormalText, string.Empty, -50, 50, 40, 50),
+            DamageShowType.add => (m_NormalText, "+ ", -50, 50, -20, 30),
+            DamageShowType.crit or DamageShowType.headShot => (m_SpecialText, string.Empty, -50, 50, 40, 50),
+            >= DamageShowType.fire_damage and <= DamageShowType.ice_damage => (m_NormalText, string.Empty, -50, 50, -20, 30),
+            >= DamageShowType.fire_buff and <= DamageShowType.ice_buff => (m_BuffText, string.Empty, 30, 60, 20, 30),
+            _ => (m_WordsText, null, -50, 50, -20, 30),
         };
         if (text == null)
         {
@@ -78,7 +78,18 @@ public sealed class DamageItem : UIComponent
         int y = random.NextInt(yMin, yMax);
         text.Node.SetActive(true);
         text.Color = GameMainUtility.GetHurtTypeColor(kind);
-        text.Value = content;
+        if (prefix == null)
+        {
+            text.Value = MissText;
+        }
+        else
+        {
+            Span<char> chars = stackalloc char[48];
+            prefix.AsSpan().CopyTo(chars);
+            value.TryFormat(chars[prefix.Length..], out int n, "G7", CultureInfo.InvariantCulture);
+            text.SetValue(chars[..(prefix.Length + n)]);
+        }
+
         UITweens.RestartTemplateTweens(text.Node);
         if (text.Node.Parent != null)
         {

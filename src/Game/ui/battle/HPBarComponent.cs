@@ -102,7 +102,7 @@ public sealed class HPBarComponent : Facility
     public void HideHPBar(HPBarItem item)
     {
         item.Reset();
-        m_ActiveHPBarItems.Remove(item);
+        m_ActiveHPBarItems.RemoveSame(item);
         if (item.Node.IsDestroyed)
         {
             return;
@@ -149,6 +149,7 @@ public sealed class HPBarComponent : Facility
         }
 
         node.LocalScale = System.Numerics.Vector3.One;
+        UGuiForm.ReserveLabels(node, 12);
         return node.GetOrAdd<HPBarItem>();
     }
 

@@ -55,7 +55,10 @@ public sealed class HPBarItem : UIComponent
         if (m_CurHPText != null)
         {
             m_CurHPText.Node.SetActive(isAlwayActive);
-            m_CurHPText.Value = curHp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // into the label's buffer: a bar is set at every hit
+            Span<char> chars = stackalloc char[32];
+            curHp.TryFormat(chars, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+            m_CurHPText.SetValue(chars[..n]);
         }
 
         Node.SetActive(true);

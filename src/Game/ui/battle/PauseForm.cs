@@ -121,7 +121,7 @@ public sealed class PauseForm : UGuiForm
 
             for (int i = 0; i < lines.Count; i++)
             {
-                Text? t = m_RoleAttrView.Children[i].Get<Text>() ?? m_RoleAttrView.Children[i].GetInChildren<Text>(true).FirstOrDefault();
+                Text? t = m_RoleAttrView.Children[i].Get<Text>() ?? m_RoleAttrView.Children[i].FindInChildren<Text>(true);
                 if (t != null)
                 {
                     t.Value = lines[i];

@@ -1,0 +1,125 @@
+using Talvoro.Engine;
+
+namespace Talvoro;
+
+// What one room builds and the next can use again, in this run or a later one. A room's world model and buildings
+// go when the room is taken down; they are kept hidden, put back the way they were built, and a later room showing
+// the same asset takes one of them instead of building another. A drop that reaches the hero, or lies in a room taken down, leaves the room
+// (its item granted as it goes) and waits with the drops built ahead for the next kill of its kind.
+public sealed partial class WorldManager
+{
+    private readonly Dictionary<string, Stack<SceneSnapshot>> m_KeptPieces = new(StringComparer.Ordinal);
+    private readonly List<(SceneSnapshot Piece, string Path)> m_RoomPieces = [];
+    private SceneObject? m_PieceHolder;
+
+    // every drop built for the drops ahead, with its asset and its shape as built
+    private readonly Dictionary<SceneObject, (string Path, SceneSnapshot Shape)> m_Drops = [];
+
+    /// <summary>A world model or building of the asset under the room: one kept from an earlier room when there is
+    /// one, built otherwise. Either way it starts as just built.</summary>
+    private SceneObject PlacePiece(string path, IInstantiableAsset template, Transform room)
+    {
+        SceneSnapshot piece;
+        if (m_PieceHolder is { IsDestroyed: false } && m_KeptPieces.TryGetValue(path, out var kept) && kept.Count > 0)
+        {
+            piece = kept.Pop();
+            piece.Root.Transform.SetParent(room, false);
+        }
+        else
+        {
+            piece = SceneSnapshot.Take(template.Instantiate(room));
+        }
+
+        m_RoomPieces.Add((piece, path));
+        return piece.Root;
+    }
+
+    /// <summary>Called with the room deactivated, before it is destroyed: its pieces and drops that can be used
+    /// again leave it for their holders; the rest goes with the room.</summary>
+    private void KeepRoomPieces(SceneObject room)
+    {
+        m_LastRoomChildren = Math.Max(m_LastRoomChildren, room.Transform.ChildCount);
+        foreach ((SceneSnapshot piece, string path) in m_RoomPieces)
+        {
+            SceneObject obj = piece.Root;
+            if (obj.Transform.Parent != room.Transform || !piece.Restore())
+            {
+                continue;
+            }
+
+            if (m_PieceHolder is not { IsDestroyed: false })
+            {
+                m_PieceHolder = NewHolder("Kept pieces");
+                m_KeptPieces.Clear();
+            }
+
+            obj.Transform.SetParent(m_PieceHolder.Transform, false);
+            if (!m_KeptPieces.TryGetValue(path, out var kept))
+            {
+                m_KeptPieces[path] = kept = new Stack<SceneSnapshot>();
+            }
+
+            kept.Push(piece);
+        }
+
+        m_RoomPieces.Clear();
+        Transform t = room.Transform;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            TakeBackDrop(t.GetChild(i).SceneObject);
+        }
+    }
+
+    /// <summary>A room that goes without being taken down piece by piece takes its pieces and drops with it.</summary>
+    private void ForgetRoomPieces(SceneObject room)
+    {
+        m_RoomPieces.Clear();
+        Transform t = room.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            m_Drops.Remove(t.GetChild(i).SceneObject);
+        }
+    }
+
+    // A hidden scene root of its own, so what it keeps outlives the dungeon scene between runs.
+    private static SceneObject NewHolder(string name)
+    {
+        var holder = new SceneObject(name);
+        holder.SetActive(false);
+        return holder;
+    }
+
+    /// <summary>Remembers a drop built for the drops ahead as it stands now, as built.</summary>
+    private void RememberDrop(SceneObject drop, string path) => m_Drops[drop] = (path, SceneSnapshot.Take(drop));
+
+    /// <summary>
+    /// A drop leaving the room goes back to the drops ahead, as it was built: its pick-up grants its item as the drop
+    /// leaves (as when it is destroyed), then forgets it. False when the drop cannot be kept (not one the run built, or
+    /// no holder any more); it must then be destroyed.
+    /// </summary>
+    public bool TakeBackDrop(SceneObject drop)
+    {
+        if (m_DropHolder is not { IsDestroyed: false } holder || drop.IsDestroyed || drop.IsDestroyPending
+            || !m_Drops.TryGetValue(drop, out var built))
+        {
+            return false;
+        }
+
+        drop.Transform.SetParent(holder.Transform, false);
+        if (!built.Shape.Restore())
+        {
+            m_Drops.Remove(drop);
+            drop.Destroy();
+            return true;
+        }
+
+        drop.GetComponent<AbsorbItem>()?.Forget();
+        if (!m_ReadyDrops.TryGetValue(built.Path, out var ready))
+        {
+            m_ReadyDrops[built.Path] = ready = new Stack<SceneObject>();
+        }
+
+        ready.Push(drop);
+        return true;
+    }
+}
