@@ -609,9 +609,10 @@ public sealed partial class WorldManager
             return root.SceneObject;
         }
 
-        foreach (Transform child in root.Children)
+        // by index: the children as a sequence made an enumerator per object walked (every door opening)
+        for (int i = 0; i < root.ChildCount; i++)
         {
-            if (FindTagged(child, tag) is { } found)
+            if (FindTagged(root.GetChild(i), tag) is { } found)
             {
                 return found;
             }
