@@ -470,8 +470,9 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
                         lifetime = CombatServices.NextInt(a, b) / 1000f;
                     }
                 }
-                catch (FormatException)
+                catch (Exception e) when (e is FormatException or OverflowException)
                 {
+                    // a bound past the int range is as bad a cell as a word, and must not fail the show
                     EngineLog.Error("Projectile row {0} column EndConditionParam: '{1}' is not a range.", row.Id, param);
                 }
 
