@@ -110,7 +110,7 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
         return _sim;
     }
 
-    private void CatchUp(int pass)
+    private void CatchUp(int pass, bool emissionOnly = false)
     {
         var graph = Graph;
         var sim = _sim;
@@ -118,6 +118,9 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
         {
             // as Update: a finished pass with no particles left takes no more steps
             if (sim is null || sim.IsDone) break;
+            // a system about to be stopped and cleared keeps only what its emissions drew from its randomness:
+            // once it emits no more, the steps left would only age particles the clearing drops
+            if (emissionOnly && !sim.IsEmitting) break;
             sim.Step(graph.PassDelta(p), Transform);
         }
         if (pass > _steppedPass) _steppedPass = pass;
@@ -177,7 +180,7 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
         // system's own randomness, which its next pass goes on from: steps that may have emitted are taken first.
         if (_watching)
         {
-            if (_owing) CatchUp(Graph.PassReached(this));
+            if (_owing) CatchUp(Graph.PassReached(this), emissionOnly: true);
             _watching = false;
             Transform.RemoveWatcher(this);
         }

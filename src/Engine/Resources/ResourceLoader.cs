@@ -47,7 +47,8 @@ public sealed class ResourceLoader : Facility
     readonly List<Request> m_Pending = [];
     readonly List<Request> m_Ready = [];
     readonly Stack<Request> m_FreeRequests = new();
-    readonly Dictionary<string, object> m_Cache = new(StringComparer.Ordinal);
+    // sized for a whole game's assets, so keeping the first loads of a new room kind does not grow it
+    readonly Dictionary<string, object> m_Cache = new(512, StringComparer.Ordinal);
     readonly Dictionary<string, object> m_Registered = new(StringComparer.Ordinal);
     readonly List<Action> m_InitCallbacks = [];
     long m_Sequence;
@@ -196,7 +197,7 @@ public sealed class ResourceLoader : Facility
 
     // Paths already found acceptable: every shot and effect load checks its path, and the check splits and
     // resolves it, which allocates. Few distinct paths exist, so the set stays small.
-    readonly HashSet<string> m_GoodPaths = new(StringComparer.Ordinal);
+    readonly HashSet<string> m_GoodPaths = new(512, StringComparer.Ordinal);
 
     /// <summary>Null when the path is acceptable, else the reason.</summary>
     public string? CheckPath(string? assetPath)
@@ -334,6 +335,7 @@ public sealed class ResourceLoader : Facility
         }
         try
         {
+            // the bytes are the asset's own from here: a parser may keep them (templates read them in place)
             var asset = parser.Parse(path, bytes);
             if (CacheAssets) m_Cache[path] = asset;
             status = LoadResourceStatus.Success;

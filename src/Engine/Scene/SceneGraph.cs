@@ -296,9 +296,32 @@ public sealed class SceneGraph
         m_PendingStart.RemoveRange(0, n);
     }
 
-    // how far ahead of the late-update walk each prefetch stage runs, in slots (the update walk has none: most of
-    // its components sleep, and the few that wake cost less than looking ahead for them)
-    const int PrefetchFar = 16, PrefetchMid = 8, PrefetchNear = 4;
+    // how far ahead of the late-update walk each prefetch stage runs, in late-updating components (the update walk
+    // has none: most of its components sleep, and the few that wake cost less than looking ahead for them)
+    const int PrefetchFar = 18, PrefetchMid = 11, PrefetchNear = 6;
+
+    // The slots a walk visits, in slot order: those with its callback, listed before it starts. In the crowded room
+    // trails (late update only) and particle systems (update only) are each about half the slots, and a walk over
+    // every slot passes half of them by on a branch it cannot foresee. Nothing moves while a walk runs (a removal
+    // leaves a hole, an addition goes after the end), so the list is the walk's own order; each slot is still
+    // checked when its turn comes, as a component removed by an earlier one leaves a hole. A walk started inside a
+    // walk (a callback ticking the engine) lists into an array of its own.
+    int[] m_WalkSlots = new int[64];
+
+    int ListSlots(byte kind, ref int[] slots)
+    {
+        var n = m_BehaviourCount;
+        if (slots.Length < n) slots = new int[Math.Max(n, slots.Length * 2)];
+        var kinds = m_BehaviourKinds;
+        var listed = 0;
+        // without a branch per slot: every slot is written, and the count moves on for the ones of the kind
+        for (var i = 0; i < n; i++)
+        {
+            slots[listed] = i;
+            listed += (kinds[i] & kind) != 0 ? 1 : 0;
+        }
+        return listed;
+    }
 
     internal void RunUpdates()
     {
@@ -306,13 +329,17 @@ public sealed class SceneGraph
         var time = Engine.Time;
         m_PassDeltas[pass & (PassLog - 1)] = time.GameDelta;
         var now = time.GameTime;
+        var nested = m_Iterating > 0;
         m_Iterating++;
         try
         {
+            var slots = nested ? [] : m_WalkSlots;
+            var listed = ListSlots(HasUpdate, ref slots);
+            if (!nested) m_WalkSlots = slots;
             // the arrays are read afresh each step: a callback may add behaviours, which can grow them
-            var n = m_BehaviourCount;
-            for (var i = 0; i < n; i++)
+            for (var k = 0; k < listed; k++)
             {
+                var i = slots[k];
                 if ((m_BehaviourKinds[i] & HasUpdate) == 0) continue;
                 var wake = m_WakeAt[i];
                 if (wake != double.NegativeInfinity)
@@ -336,16 +363,20 @@ public sealed class SceneGraph
 
     internal void RunLateUpdates()
     {
+        var nested = m_Iterating > 0;
         m_Iterating++;
         try
         {
+            var slots = nested ? [] : m_WalkSlots;
+            var listed = ListSlots(HasLateUpdate, ref slots);
+            if (!nested) m_WalkSlots = slots;
             // the arrays are read afresh each step: a callback may add behaviours, which can grow them
-            var n = m_BehaviourCount;
-            for (var i = 0; i < n; i++)
+            for (var k = 0; k < listed; k++)
             {
-                if (i + PrefetchFar < n && (m_BehaviourKinds[i + PrefetchFar] & HasLateUpdate) != 0) MemoryHint.Object(m_Behaviours[i + PrefetchFar], 128);
-                if (i + PrefetchMid < n && (m_BehaviourKinds[i + PrefetchMid] & HasLateUpdate) != 0) m_Behaviours[i + PrefetchMid]?.PrefetchAhead(1);
-                if (i + PrefetchNear < n && (m_BehaviourKinds[i + PrefetchNear] & HasLateUpdate) != 0) m_Behaviours[i + PrefetchNear]?.PrefetchAhead(2);
+                if (k + PrefetchFar < listed) MemoryHint.Object(m_Behaviours[slots[k + PrefetchFar]], 128);
+                if (k + PrefetchMid < listed) m_Behaviours[slots[k + PrefetchMid]]?.PrefetchAhead(1);
+                if (k + PrefetchNear < listed) m_Behaviours[slots[k + PrefetchNear]]?.PrefetchAhead(2);
+                var i = slots[k];
                 if ((m_BehaviourKinds[i] & HasLateUpdate) == 0) continue;
                 var c = m_Behaviours[i];
                 if (c is null) continue;

@@ -179,15 +179,15 @@ public static class TemplateValueReader
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var et = type.GetGenericArguments()[0];
+            var et = GenericArguments(type)[0];
             var list = (IList)Activator.CreateInstance(type)!;
             foreach (var item in Items(e, et, ctx)) list.Add(item);
             return list;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && GenericArguments(type)[0] == typeof(string))
         {
             if (e.ValueKind != JsonValueKind.Object) throw Bad("an object", e);
-            var vt = type.GetGenericArguments()[1];
+            var vt = GenericArguments(type)[1];
             var dict = (IDictionary)Activator.CreateInstance(type)!;
             foreach (var p in e.EnumerateObject()) dict[p.Name] = Read(p.Value, vt, ctx);
             return dict;
@@ -295,11 +295,18 @@ public static class TemplateValueReader
         return null;
     }
 
+    // asked again for every copy a template builds: the answers of reflection kept per type
+    static readonly ConcurrentDictionary<Type, Type[]> s_GenericArguments = new();
+    static readonly ConcurrentDictionary<Type, ConstructorInfo?> s_DefaultConstructors = new();
+    static readonly ConcurrentDictionary<Type, (string[] Names, object[] Values)> s_EnumValues = new();
+
+    static Type[] GenericArguments(Type type) => s_GenericArguments.GetOrAdd(type, static t => t.GetGenericArguments());
+
     static object? Create(Type type)
     {
         if (type.IsValueType) return Activator.CreateInstance(type);
         if (type.IsAbstract || type.IsInterface) return null;
-        var ctor = type.GetConstructor(Type.EmptyTypes);
+        var ctor = s_DefaultConstructors.GetOrAdd(type, static t => t.GetConstructor(Type.EmptyTypes));
         if (ctor is not null) return ctor.Invoke(null);
         foreach (var c in type.GetConstructors())
         {
@@ -362,6 +369,18 @@ public static class TemplateValueReader
             return Enum.ToObject(type, bits);
         }
         if (e.ValueKind != JsonValueKind.String) throw Bad($"a {type.Name} name", e);
+        // a name written as declared is found without reading it out: each value boxed once per type
+        var (names, values) = s_EnumValues.GetOrAdd(type, static t =>
+        {
+            var all = Enum.GetValues(t);
+            var boxed = new object[all.Length];
+            for (var i = 0; i < boxed.Length; i++) boxed[i] = all.GetValue(i)!;
+            return (Enum.GetNames(t), boxed);
+        });
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (e.ValueEquals(names[i])) return values[i];
+        }
         var s = e.GetString()!.Replace('|', ',');
         if (Enum.TryParse(type, s, ignoreCase: true, out var v) && v is not null && !int.TryParse(s, out _)) return v;
         throw new TemplateValueException($"'{e.GetString()}' is not a {type.Name} (one of {string.Join(", ", Enum.GetNames(type))})");

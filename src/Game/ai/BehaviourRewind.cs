@@ -72,6 +72,13 @@ internal sealed class BehaviourRewind
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Node kinds live in this assembly.")]
     public static void PrepareCopiers()
     {
+        // once a game: the copiers are kept for good, and listing the assembly's types makes an array each time
+        if (s_CopiersPrepared)
+        {
+            return;
+        }
+
+        s_CopiersPrepared = true;
         foreach (var type in typeof(ActionBase).Assembly.GetTypes())
         {
             if (!type.IsAbstract && type.IsSubclassOf(typeof(ActionBase)))
@@ -108,6 +115,7 @@ internal sealed class BehaviourRewind
         }
     }
 
+    private static volatile bool s_CopiersPrepared;
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_ChildFields = new();
     private static readonly ConcurrentDictionary<Type, Action<ActionBase, ActionBase>> s_Copiers = new();
 

@@ -546,7 +546,9 @@ public sealed partial class WorldManager
 
         // The monsters the waves' monsters call in (a beetle's hatchlings): built ahead too, with their trees and
         // effects, as many as their callers can call in over the room, rather than at the call in mid-fight.
-        foreach ((string script, int callers) in scripts.ToArray())
+        m_PreloadCallers.Clear();
+        m_PreloadCallers.AddRange(scripts);
+        foreach ((string script, int callers) in m_PreloadCallers)
         {
             foreach ((int roleId, int count) in BehaviourPool.Instance.CallsOf(script))
             {
@@ -659,6 +661,9 @@ public sealed partial class WorldManager
         m_AbsorbPass.EnsureCapacity(Math.Min(dropsAhead, MaxDropsBuiltAhead));
     }
 
+    // the scripts that call monsters in, copied out of the tally the loop over them adds to
+    private readonly List<KeyValuePair<string, int>> m_PreloadCallers = new();
+
     // The battle screen's messages are queued and given back a frame later: as many as a room's pick-ups can raise in
     // one frame (the wave's end draws every drop in at once), and a few of the per-wave ones.
     private static void ReserveBattleEvents(int pickUps)
@@ -739,6 +744,12 @@ public sealed partial class WorldManager
             m_ReadyDrops[path] = ready = new Stack<SceneObject>(count);
         }
 
+        // drops an earlier load of the asset built are not this model's
+        if (ready.Count > 0 && !BuiltBy(ready.Peek(), template))
+        {
+            DropReady(ready, template);
+        }
+
         while (ready.Count < count)
         {
             SceneObject drop = template.Instantiate(m_DropHolder.Transform);
@@ -752,13 +763,38 @@ public sealed partial class WorldManager
             }
 
             m_DropAnimators.Clear();
-            RememberDrop(drop, path);
+            RememberDrop(drop, path, template);
             ready.Push(drop);
         }
     }
 
+    private void DropReady(Stack<SceneObject> ready, IInstantiableAsset keep)
+    {
+        int n = ready.Count;
+        for (int i = 0; i < n; i++)
+        {
+            SceneObject drop = ready.Pop();
+            if (BuiltBy(drop, keep) && !drop.IsDestroyed)
+            {
+                m_DropSwap.Push(drop);
+            }
+            else
+            {
+                m_Drops.Remove(drop);
+                drop.Destroy();
+            }
+        }
+
+        while (m_DropSwap.Count > 0)
+        {
+            ready.Push(m_DropSwap.Pop());
+        }
+    }
+
+    private readonly Stack<SceneObject> m_DropSwap = new();
+
     /// <summary>A drop built ahead for the asset, moved into the room; none when there is none left.</summary>
-    private SceneObject? TakeReadyDrop(string path)
+    private SceneObject? TakeReadyDrop(string path, IInstantiableAsset template)
     {
         if (m_Room == null || !m_ReadyDrops.TryGetValue(path, out var ready))
         {
@@ -768,13 +804,14 @@ public sealed partial class WorldManager
         while (ready.Count > 0)
         {
             SceneObject drop = ready.Pop();
-            if (!drop.IsDestroyed && !drop.IsDestroyPending)
+            if (!drop.IsDestroyed && !drop.IsDestroyPending && BuiltBy(drop, template))
             {
                 drop.Transform.SetParent(m_Room.Transform, false);
                 return drop;
             }
 
             m_Drops.Remove(drop);
+            drop.Destroy();
         }
 
         return null;
@@ -945,7 +982,7 @@ public sealed partial class WorldManager
         }
 
         Log.Info("Load world '{0}' OK.", load.Name);
-        PlacePiece(path, template, m_Room.Transform);
+        PlacePiece(template, m_Room.Transform);
         m_IsWorldAssetLoaded = true;
     }
 
@@ -998,7 +1035,7 @@ public sealed partial class WorldManager
             return;
         }
 
-        SceneObject obj = PlacePiece(path, template, m_Room.Transform);
+        SceneObject obj = PlacePiece(template, m_Room.Transform);
         obj.Transform.LocalPosition = local;
         m_CurBuildingCount++;
         if (m_CurBuildingCount >= m_MaxBuildingCount)

@@ -528,14 +528,14 @@ public sealed partial class WorldManager
             return;
         }
 
-        SceneObject? obj = TakeReadyDrop(assetName);
+        SceneObject? obj = TakeReadyDrop(assetName, template);
         AbsorbItem absorb;
         if (obj == null)
         {
             // none left ahead: built now, and kept like the others once it leaves the room
             obj = template.Instantiate(m_Room.Transform);
             absorb = obj.GetOrAddComponent<AbsorbItem>();
-            RememberDrop(obj, assetName);
+            RememberDrop(obj, assetName, template);
         }
         else
         {
@@ -609,9 +609,10 @@ public sealed partial class WorldManager
             return root.SceneObject;
         }
 
-        foreach (Transform child in root.Children)
+        // by index: the children as a sequence made an enumerator per object walked (every door opening)
+        for (int i = 0; i < root.ChildCount; i++)
         {
-            if (FindTagged(child, tag) is { } found)
+            if (FindTagged(root.GetChild(i), tag) is { } found)
             {
                 return found;
             }

@@ -186,6 +186,23 @@ public sealed class TemplateTests : IDisposable
         }
     }
 
+    // Names written as declared are matched without reading them out; every other spelling takes the full parse.
+    [Theory]
+    [InlineData("\"Angry\"", "\"FreezePositionY\"", Mood.Angry, RigidbodyConstraints.FreezePositionY)]
+    [InlineData("\"angry\"", "\"freezepositiony|FreezeRotation\"", Mood.Angry, RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation)]
+    [InlineData("0", "[\"FreezePositionY\", \"FreezeRotation\"]", Mood.Calm, RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation)]
+    [InlineData("\"Calm\"", "\"None\"", Mood.Calm, RigidbodyConstraints.None)]
+    public void Enum_fields_read_the_same_however_they_are_written(string mood, string constraints, Mood expectedMood, RigidbodyConstraints expected)
+    {
+        var t = Template.Parse("Assets/GameMain/Prefabs/Role/E.json",
+            $$"""{ "name": "E", "components": [ { "type": "RigidBody", "constraints": {{constraints}} }, { "type": "Talvoro.Engine.Tests.Templates.Probe", "mood": {{mood}} } ] }""");
+        for (var i = 0; i < 2; i++)
+        {
+            var o = t.Instantiate(null);
+            Assert.Equal((expectedMood, expected), (o.GetComponent<Probe>()!.mood, o.GetComponent<RigidBody>()!.Constraints));
+        }
+    }
+
     [Fact]
     public void Clips_of_a_template_have_the_lengths_it_says_and_call_the_owners_methods()
     {

@@ -98,7 +98,7 @@ public sealed class BattleForm : UGuiForm
         // the counts written at every hit, kill and wave: their texts parsed and their buffers made now
         PrepareFormat("UI.Text.NextWaveNum");
         PrepareFormat("UI.Text.NextWaveTime");
-        foreach (Text? count in (ReadOnlySpan<Text?>)[m_WaveCount, m_WaveTime, m_ExpText, m_RoomText, m_PowerText])
+        foreach (Text? count in (ReadOnlySpan<Text?>)[m_WaveCount, m_WaveTime, m_ExpText, m_RoomText, m_PowerText, m_GoldText])
         {
             count?.ReserveChars(32);
         }
@@ -391,7 +391,13 @@ public sealed class BattleForm : UGuiForm
     private void OnAddGoldGem(object? sender, GameEventArgs e)
     {
         var ne = (BattleFormAddGoldGemEventArgs)e;
-        SetText(m_GoldText, ne.Gold.ToString(CultureInfo.InvariantCulture));
+        if (m_GoldText != null)
+        {
+            // into the label's buffer: gold comes with every coin picked up
+            Span<char> chars = stackalloc char[16];
+            ne.Gold.TryFormat(chars, out int n, default, CultureInfo.InvariantCulture);
+            m_GoldText.SetValue(chars[..n]);
+        }
     }
 
     private void OnAddPower(object? sender, GameEventArgs e)
