@@ -11,7 +11,7 @@ public static class PlaySoak
 {
     private const float Step = 1f / 60f;
 
-    public static int Run(double minutes)
+    public static int Run(double minutes, int? chapter = null)
     {
         LogSinks.WriteToStderr = false;
         int errors = 0, warnings = 0, exceptions = 0;
@@ -35,6 +35,7 @@ public static class PlaySoak
             var clock = (ManualClock)app.Options.Clock!;
             app.Options.AutoPlay = true;
             app.Options.AutoPlayRepeat = true;
+            app.Options.AutoPlayChapter = chapter;
             app.Options.Output = _ => { };
             app.Boot();
             AutoPlayer player = app.AutoPlayer!;

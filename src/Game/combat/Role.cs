@@ -139,6 +139,7 @@ public partial class Role : Entity
         m_Prepared = true;
         m_IsRole = true;
         m_GfxHolder = new GfxHolder();
+        m_GfxHolder.ReserveSleepLog();
         var obj = CachedTransform.SceneObject;
         go = obj;
         CachedAnimator = obj.GetComponent<Animator>() ?? obj.AddComponent<Animator>();

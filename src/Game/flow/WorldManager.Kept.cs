@@ -4,23 +4,24 @@ namespace Talvoro;
 
 // What one room builds and the next can use again, in this run or a later one. A room's world model and buildings
 // go when the room is taken down; they are kept hidden, put back the way they were built, and a later room showing
-// the same asset takes one of them instead of building another. A drop that reaches the hero, or lies in a room taken down, leaves the room
-// (its item granted as it goes) and waits with the drops built ahead for the next kill of its kind.
+// the same asset takes one of them instead of building another. A drop that reaches the hero, or lies in a room
+// taken down, leaves the room (its item granted as it goes) and waits with the drops built ahead for the next kill
+// of its kind. Copies are kept by the asset object that built them: an asset loaded anew builds its own.
 public sealed partial class WorldManager
 {
-    private readonly Dictionary<string, Stack<SceneSnapshot>> m_KeptPieces = new(StringComparer.Ordinal);
-    private readonly List<(SceneSnapshot Piece, string Path)> m_RoomPieces = [];
+    private readonly Dictionary<IInstantiableAsset, Stack<SceneSnapshot>> m_KeptPieces = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(SceneSnapshot Piece, IInstantiableAsset Template)> m_RoomPieces = [];
     private SceneObject? m_PieceHolder;
 
-    // every drop built for the drops ahead, with its asset and its shape as built
-    private readonly Dictionary<SceneObject, (string Path, SceneSnapshot Shape)> m_Drops = [];
+    // every drop built for the drops ahead, with its asset path, the asset that built it and its shape as built
+    private readonly Dictionary<SceneObject, (string Path, IInstantiableAsset Template, SceneSnapshot Shape)> m_Drops = [];
 
     /// <summary>A world model or building of the asset under the room: one kept from an earlier room when there is
     /// one, built otherwise. Either way it starts as just built.</summary>
-    private SceneObject PlacePiece(string path, IInstantiableAsset template, Transform room)
+    private SceneObject PlacePiece(IInstantiableAsset template, Transform room)
     {
         SceneSnapshot piece;
-        if (m_PieceHolder is { IsDestroyed: false } && m_KeptPieces.TryGetValue(path, out var kept) && kept.Count > 0)
+        if (m_PieceHolder is { IsDestroyed: false } && m_KeptPieces.TryGetValue(template, out var kept) && kept.Count > 0)
         {
             piece = kept.Pop();
             piece.Root.Transform.SetParent(room, false);
@@ -30,7 +31,7 @@ public sealed partial class WorldManager
             piece = SceneSnapshot.Take(template.Instantiate(room));
         }
 
-        m_RoomPieces.Add((piece, path));
+        m_RoomPieces.Add((piece, template));
         return piece.Root;
     }
 
@@ -39,7 +40,7 @@ public sealed partial class WorldManager
     private void KeepRoomPieces(SceneObject room)
     {
         m_LastRoomChildren = Math.Max(m_LastRoomChildren, room.Transform.ChildCount);
-        foreach ((SceneSnapshot piece, string path) in m_RoomPieces)
+        foreach ((SceneSnapshot piece, IInstantiableAsset template) in m_RoomPieces)
         {
             SceneObject obj = piece.Root;
             if (obj.Transform.Parent != room.Transform || !piece.Restore())
@@ -54,9 +55,9 @@ public sealed partial class WorldManager
             }
 
             obj.Transform.SetParent(m_PieceHolder.Transform, false);
-            if (!m_KeptPieces.TryGetValue(path, out var kept))
+            if (!m_KeptPieces.TryGetValue(template, out var kept))
             {
-                m_KeptPieces[path] = kept = new Stack<SceneSnapshot>();
+                m_KeptPieces[template] = kept = new Stack<SceneSnapshot>();
             }
 
             kept.Push(piece);
@@ -90,7 +91,12 @@ public sealed partial class WorldManager
     }
 
     /// <summary>Remembers a drop built for the drops ahead as it stands now, as built.</summary>
-    private void RememberDrop(SceneObject drop, string path) => m_Drops[drop] = (path, SceneSnapshot.Take(drop));
+    private void RememberDrop(SceneObject drop, string path, IInstantiableAsset template) =>
+        m_Drops[drop] = (path, template, SceneSnapshot.Take(drop));
+
+    /// <summary>Whether a drop kept for the path was built by this asset (an asset loaded anew builds its own).</summary>
+    private bool BuiltBy(SceneObject drop, IInstantiableAsset template) =>
+        m_Drops.TryGetValue(drop, out var built) && ReferenceEquals(built.Template, template);
 
     /// <summary>
     /// A drop leaving the room goes back to the drops ahead, as it was built: its pick-up grants its item as the drop

@@ -97,6 +97,7 @@ public sealed partial class WorldManager
         }
 
         NpcShop.Prepare(m_drStageChapter);
+        ReserveLevelUpBuffs();
 
         CreateHero(HeroRoleId, 7, 15);
         if (!CreateNextRoom())
@@ -664,6 +665,37 @@ public sealed partial class WorldManager
     // the scripts that call monsters in, copied out of the tally the loop over them adds to
     private readonly List<KeyValuePair<string, int>> m_PreloadCallers = new();
 
+    // The buffs the hero's level-ups give, one for each level that gives it (they stay on the hero for the run):
+    // made as the run opens, with the buff tables' name lists, not at the first level-up in the middle of a fight.
+    private static void ReserveLevelUpBuffs()
+    {
+        var counts = new Dictionary<int, int>();
+        foreach (DRRoleLevel row in GameEntry.DataTable?.GetDataTable<DRRoleLevel>()?.Rows ?? [])
+        {
+            foreach (int id in (ReadOnlySpan<int>)[row.BuffId1, row.BuffId2])
+            {
+                if (id > 0)
+                {
+                    counts[id] = counts.GetValueOrDefault(id) + 1;
+                }
+            }
+        }
+
+        foreach ((int id, int count) in counts)
+        {
+            BuffPool.Reserve(id, Math.Min(count, MaxLevelUpBuffsReserved));
+            // and the effect each shows on the hero as it starts
+            if (SkillTables.Buff(id) is { Gfx: { Length: > 0 } gfx })
+            {
+                GfxManager.Instance.Prewarm<GfxFollow>(gfx, LevelUpEffectsPrewarmed);
+            }
+        }
+    }
+
+    private const int LevelUpEffectsPrewarmed = 2;
+
+    private const int MaxLevelUpBuffsReserved = 32;
+
     // The battle screen's messages are queued and given back a frame later: as many as a room's pick-ups can raise in
     // one frame (the wave's end draws every drop in at once), and a few of the per-wave ones.
     private static void ReserveBattleEvents(int pickUps)
@@ -744,6 +776,12 @@ public sealed partial class WorldManager
             m_ReadyDrops[path] = ready = new Stack<SceneObject>(count);
         }
 
+        // drops an earlier load of the asset built are not this model's
+        if (ready.Count > 0 && !BuiltBy(ready.Peek(), template))
+        {
+            DropReady(ready, template);
+        }
+
         while (ready.Count < count)
         {
             SceneObject drop = template.Instantiate(m_DropHolder.Transform);
@@ -757,13 +795,38 @@ public sealed partial class WorldManager
             }
 
             m_DropAnimators.Clear();
-            RememberDrop(drop, path);
+            RememberDrop(drop, path, template);
             ready.Push(drop);
         }
     }
 
+    private void DropReady(Stack<SceneObject> ready, IInstantiableAsset keep)
+    {
+        int n = ready.Count;
+        for (int i = 0; i < n; i++)
+        {
+            SceneObject drop = ready.Pop();
+            if (BuiltBy(drop, keep) && !drop.IsDestroyed)
+            {
+                m_DropSwap.Push(drop);
+            }
+            else
+            {
+                m_Drops.Remove(drop);
+                drop.Destroy();
+            }
+        }
+
+        while (m_DropSwap.Count > 0)
+        {
+            ready.Push(m_DropSwap.Pop());
+        }
+    }
+
+    private readonly Stack<SceneObject> m_DropSwap = new();
+
     /// <summary>A drop built ahead for the asset, moved into the room; none when there is none left.</summary>
-    private SceneObject? TakeReadyDrop(string path)
+    private SceneObject? TakeReadyDrop(string path, IInstantiableAsset template)
     {
         if (m_Room == null || !m_ReadyDrops.TryGetValue(path, out var ready))
         {
@@ -773,13 +836,14 @@ public sealed partial class WorldManager
         while (ready.Count > 0)
         {
             SceneObject drop = ready.Pop();
-            if (!drop.IsDestroyed && !drop.IsDestroyPending)
+            if (!drop.IsDestroyed && !drop.IsDestroyPending && BuiltBy(drop, template))
             {
                 drop.Transform.SetParent(m_Room.Transform, false);
                 return drop;
             }
 
             m_Drops.Remove(drop);
+            drop.Destroy();
         }
 
         return null;
@@ -950,7 +1014,7 @@ public sealed partial class WorldManager
         }
 
         Log.Info("Load world '{0}' OK.", load.Name);
-        PlacePiece(path, template, m_Room.Transform);
+        PlacePiece(template, m_Room.Transform);
         m_IsWorldAssetLoaded = true;
     }
 
@@ -1003,7 +1067,7 @@ public sealed partial class WorldManager
             return;
         }
 
-        SceneObject obj = PlacePiece(path, template, m_Room.Transform);
+        SceneObject obj = PlacePiece(template, m_Room.Transform);
         obj.Transform.LocalPosition = local;
         m_CurBuildingCount++;
         if (m_CurBuildingCount >= m_MaxBuildingCount)

@@ -528,14 +528,14 @@ public sealed partial class WorldManager
             return;
         }
 
-        SceneObject? obj = TakeReadyDrop(assetName);
+        SceneObject? obj = TakeReadyDrop(assetName, template);
         AbsorbItem absorb;
         if (obj == null)
         {
             // none left ahead: built now, and kept like the others once it leaves the room
             obj = template.Instantiate(m_Room.Transform);
             absorb = obj.GetOrAddComponent<AbsorbItem>();
-            RememberDrop(obj, assetName);
+            RememberDrop(obj, assetName, template);
         }
         else
         {

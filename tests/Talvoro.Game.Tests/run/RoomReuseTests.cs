@@ -52,6 +52,34 @@ public sealed class RoomReuseTests : IDisposable
         Assert.NotEmpty(worldsBack);
     }
 
+    // A kept copy belongs to the asset that built it: a model loaded anew under the same path is built afresh.
+    [Fact]
+    public void A_world_model_served_anew_is_built_from_the_new_model_not_taken_from_the_kept_ones()
+    {
+        m_Run.StartRun();
+        string first = World.Room!.Transform.Children.Select(c => c.SceneObject.Name).First(n => n.StartsWith("World_", StringComparison.Ordinal));
+        foreach (string style in (string[])["Forest", "Crypt"])
+        {
+            string path = AssetUtility.GetWorldAsset($"World_{style}_17");
+            // the same model with one more node to tell it by
+            var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Loader.FullPath(path)))!;
+            node["children"]!.AsArray().Add(new System.Text.Json.Nodes.JsonObject { ["name"] = "Served anew" });
+            RunFixture.ReplaceAsset(path, Template.Parse(path, node.ToJsonString()));
+        }
+
+        var worlds = new List<string>();
+        for (int room = 1; room <= 4; room++)
+        {
+            World.EnterDoor(true);
+            Assert.True(m_Run.Game.RunUntil(() => World.CurLevelNum == room && m_Run.RoomReady(), 120), "the next room did not build");
+            SceneObject world = World.Room!.Transform.Children.Select(c => c.SceneObject).First(o => o.Name.StartsWith("World_", StringComparison.Ordinal));
+            worlds.Add(world.Name);
+            Assert.NotNull(world.Transform.Find("Served anew"));
+        }
+
+        Assert.Contains(first, worlds); // the first room's model came up again, and was not the kept one
+    }
+
     [Fact]
     public void A_drop_picked_up_leaves_the_room_and_lies_in_the_next_room_as_a_new_one_would()
     {

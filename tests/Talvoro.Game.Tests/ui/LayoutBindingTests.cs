@@ -166,13 +166,30 @@ public sealed class LayoutBindingTests : IDisposable
     [InlineData("Fixture.Two", "{0} of {1}", "3 of 7", false)]
     [InlineData("Fixture.Broken", "{0} of {x}", "{0} of {x}", true)]
     [InlineData("Fixture.NoPlace", "plain", "plain", true)]
+    [InlineData("Fixture.TooFew", "{0} of {2}", "{0} of {2}", true)]
+    [InlineData("Fixture.Aligned", "[{0,4}] {1:000}", "[   3] 007", false)]
     public void FormatTextFillsValuesAndShowsABrokenTextUnformattedReportingItOnce(string key, string raw, string expected, bool reported)
     {
         GameEntry.Localization.TryAdd(key, raw);
         using LogCapture log = LogSinks.CaptureThread();
         Assert.Equal(expected, UGuiForm.FormatText(key, 3, 7));
         Assert.Equal(expected, UGuiForm.FormatText(key, 3, 7));
+        // written into a label's buffer, the same text and the same one report
+        var label = new Text();
+        UGuiForm.PrepareFormat(key);
+        UGuiForm.SetFormatted(label, key, 3, 7);
+        Assert.Equal(expected, label.Value);
         Assert.Equal(reported ? 1 : 0, log.Entries.Count(e => e.Level >= LogLevel.Warning && e.Message.Contains(key, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_text_longer_than_a_label_buffer_is_formatted_whole()
+    {
+        string raw = new string('x', 300) + " {0}/{1}";
+        GameEntry.Localization.TryAdd("Fixture.Long", raw);
+        var label = new Text();
+        UGuiForm.SetFormatted(label, "Fixture.Long", 3, 7.5f);
+        Assert.Equal(new string('x', 300) + " 3/7.5", label.Value);
     }
 }
 

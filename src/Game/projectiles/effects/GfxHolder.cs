@@ -41,6 +41,10 @@ public class GfxHolder
 
     public void SetValid(bool valid) => IsValid = valid;
 
+    /// <summary>Makes the log of frame times now (a role built ahead, whose hit effects fall asleep in its first
+    /// fight), not when its first effect falls asleep.</summary>
+    public void ReserveSleepLog() => m_Deltas ??= new float[DeltaLog];
+
     public void Add(Gfx gfx)
     {
         m_List.Add(gfx);

@@ -273,6 +273,8 @@ public sealed class GfxManager : Singleton<GfxManager>
         m_Engine.Get<ResourceLoader>().LoadAsset(path, Arrived, null, 0, null);
     }
 
+    private readonly List<ParticleSystem> m_Particles = [];
+
     private T Build<T>(IInstantiableAsset template, string assetName)
         where T : Gfx, IGfxKind<T>
     {
@@ -281,10 +283,13 @@ public sealed class GfxManager : Singleton<GfxManager>
         // Effect parts the quality level leaves out or limits are settled once, when the object is made.
         go.GetComponent<FxSetting>()?.ApplyFx(GameEntry.QualityLevel);
         // particle buffers sized with the object, not at its first play
-        foreach (ParticleSystem particles in go.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        go.GetComponentsInChildren(m_Particles, includeInactive: true);
+        foreach (ParticleSystem particles in m_Particles)
         {
             particles.ReserveBuffers();
         }
+
+        m_Particles.Clear();
 
         var gfx = T.Create(go, assetName);
         if (!gfxPool.TryGetValue(assetName, out var pooled))

@@ -171,6 +171,35 @@ public sealed class EquipFormTests : IDisposable
         Assert.Equal(top, Profile.GetEquipPitInfo(1).m_Level);
     }
 
+    // The screen stays open under the upgrade: the scrolls it spends must not go on showing in the materials row.
+    [Theory]
+    [InlineData(3, "2")]
+    [InlineData(1, null)]
+    public void ASlotUpgradeLeavesTheMaterialsRowShowingWhatIsLeft(int scrolls, string? left)
+    {
+        Profile.UpdatePlayerGold(1000 - Profile.GetPlayerGold());
+        Profile.AddItem(21, scrolls);
+        Profile.AddItem(22, 4);
+        EquipForm form = OpenScreen();
+        Assert.True(m_Game.RunUntil(() => form.MaterialCells.Count == 2));
+        form.Pits[0]!.m_UpgradeBtn!.OnClick.Invoke();
+        ReformForm reform = Wait<ReformForm>(UIFormId.ReformForm);
+        reform.UpgradeEquipPitBtnClick();
+        Assert.Equal(2, Profile.GetEquipPitInfo(1).m_Level);
+        m_Game.Step(5);
+
+        ItemIconForm bow = form.MaterialCells.Single(c => c.GetCurItemId() == 21);
+        Assert.Equal(left != null, bow.IsShow && bow.Node.ActiveInHierarchy);
+        if (left != null)
+        {
+            Assert.Equal(left, bow.NumberText!.Value);
+        }
+
+        ItemIconForm armor = form.MaterialCells.Single(c => c.GetCurItemId() == 22);
+        Assert.True(armor.IsShow && armor.Node.ActiveInHierarchy);
+        Assert.Equal("4", armor.NumberText!.Value);
+    }
+
     [Theory]
     [InlineData(1, 5000, 5, "UI.flashtip.LvMaxed")]
     [InlineData(5, 10, 0, "UI.flashtip.notEnoughGold")]

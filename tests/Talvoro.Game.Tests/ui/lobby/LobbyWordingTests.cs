@@ -117,6 +117,38 @@ public sealed class LobbyWordingTests
         Assert.Contains(1301, profile.GetEquipList());
     }
 
+    /// <summary>
+    /// The compose screen shares its refusals with the convert screen: they must read right on both, so neither
+    /// speaks of converting while the player composes.
+    /// </summary>
+    [Theory]
+    [InlineData("English", "Put three fitting items in the slots", "The slots are full")]
+    [InlineData("ChineseSimplified", "请放入三件合适的物品", "栏位已满")]
+    [InlineData("ChineseTraditional", "請放入三件合適的物品", "欄位已滿")]
+    public void ComposeRefusalsDoNotSpeakOfConverting(string language, string unfilled, string full)
+    {
+        using BootedGame game = InLanguage(language);
+        GameEntry.DataStorage!.AddItem(1101, 4);
+        ((MainButtonForm)GameEntry.UI.GetUIForm(UIFormId.MainButtonForm)!).OpenEquipmentUI();
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.EquipForm) is EquipForm { Available: true }));
+        ((EquipForm)GameEntry.UI.GetUIForm(UIFormId.EquipForm)!).OpenEquipComposeUI();
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.EquipmentUpgradeForm) is EquipmentUpgradeForm { Available: true } f
+            && f.EquipList.Count(c => c.GetCurItemId() == 1101) == 4));
+        var compose = (EquipmentUpgradeForm)GameEntry.UI.GetUIForm(UIFormId.EquipmentUpgradeForm)!;
+        game.Step(120); // the grant toasts go by
+        string convert = GameEntry.Localization.GetString("Equip.Convert");
+
+        compose.EquipComposeOnClick();
+        Assert.True(game.RunUntil(() => Ui.ToastScreen.Lines.Contains(unfilled), 30), string.Join(" | ", Ui.ToastScreen.Lines));
+        foreach (ItemIconForm cell in compose.EquipList.Where(c => c.GetCurItemId() == 1101).ToList())
+        {
+            compose.OnCellClick(cell);
+        }
+
+        Assert.True(game.RunUntil(() => Ui.ToastScreen.Lines.Contains(full), 30), string.Join(" | ", Ui.ToastScreen.Lines));
+        Assert.DoesNotContain(Ui.ToastScreen.Lines, l => l.Contains(convert, StringComparison.OrdinalIgnoreCase));
+    }
+
     private static (string Label, int Seconds) Split(string text)
     {
         string[] lines = text.Split('\n');

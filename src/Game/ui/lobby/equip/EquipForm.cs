@@ -83,7 +83,47 @@ public sealed class EquipForm : UGuiForm
 
     private void OnRefreshForm(object? sender, GameEventArgs e) => RefreshUI();
 
-    private void OnRefreshPit(object? sender, GameEventArgs e) => InitEquipPitInfo();
+    private void OnRefreshPit(object? sender, GameEventArgs e)
+    {
+        InitEquipPitInfo();
+        RefreshMaterialCounts();
+    }
+
+    // A slot upgrade spends scrolls: their cells show what is left, and a kind spent to the last one leaves the row.
+    // The owned equipment does not change with an upgrade, so that list stays as it is.
+    private void RefreshMaterialCounts()
+    {
+        if (GameEntry.DataStorage is not { } profile)
+        {
+            return;
+        }
+
+        bool gone = false;
+        foreach (ItemIconForm cell in m_MaterialCells)
+        {
+            if (!cell.IsShow)
+            {
+                continue;
+            }
+
+            int id = cell.GetCurItemId();
+            int count = profile.GetEquipMaterialCount(id);
+            if (count > 0)
+            {
+                cell.SetItemInfo(id, count, EquipTipShowType.material);
+            }
+            else
+            {
+                cell.SetActive(false);
+                gone = true;
+            }
+        }
+
+        if (gone && m_MaterialGrid != null)
+        {
+            UILayout.RebuildNow(m_MaterialGrid.Node);
+        }
+    }
 
     public void RefreshUI()
     {
