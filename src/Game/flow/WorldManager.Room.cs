@@ -684,8 +684,15 @@ public sealed partial class WorldManager
         foreach ((int id, int count) in counts)
         {
             BuffPool.Reserve(id, Math.Min(count, MaxLevelUpBuffsReserved));
+            // and the effect each shows on the hero as it starts
+            if (SkillTables.Buff(id) is { Gfx: { Length: > 0 } gfx })
+            {
+                GfxManager.Instance.Prewarm<GfxFollow>(gfx, LevelUpEffectsPrewarmed);
+            }
         }
     }
+
+    private const int LevelUpEffectsPrewarmed = 2;
 
     private const int MaxLevelUpBuffsReserved = 32;
 
