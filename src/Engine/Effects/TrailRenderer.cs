@@ -22,6 +22,14 @@ public sealed class TrailRenderer : Component, IRenderSource
 
     public int PointCount => _buffer?.Count ?? 0;
 
+    /// <summary>Makes the point buffer (and the drawing copy) for the current fields now, as the object is built,
+    /// not at its first frame in a fight.</summary>
+    public void ReserveBuffer()
+    {
+        _buffer ??= new TrailBuffer(MaxPoints);
+        if (_draw.Length < _buffer.Capacity + 1) _draw = new Vector3[_buffer.Capacity + 1];
+    }
+
     /// <summary>Forgets the trail (pooled objects call it when shown again somewhere else).</summary>
     public void Clear() => _buffer?.Clear();
 

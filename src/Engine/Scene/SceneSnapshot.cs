@@ -92,7 +92,14 @@ public sealed class SceneSnapshot
             var own = node.ComponentEnd - start;
             // what play added goes, newest first, as a take-down would have removed it
             for (var j = o.Components.Count - 1; j >= own; j--) o.RemoveComponent(o.Components[j]);
-            for (var j = start; j < node.ComponentEnd; j++) m_Components[j].Component.Enabled = m_Components[j].Enabled;
+            for (var j = start; j < node.ComponentEnd; j++)
+            {
+                var c = m_Components[j].Component;
+                c.Enabled = m_Components[j].Enabled;
+                // out of the world now, it joins again under a new number, as a collider just built would: contacts
+                // are sided by these numbers
+                if (c is Collider { m_Index: < 0 } collider) collider.m_Id = 0;
+            }
             start = node.ComponentEnd;
             if (!ReferenceEquals(o.Name, node.Name) && o.Name != node.Name) o.Name = node.Name;
             o.Tag = node.Tag;

@@ -332,6 +332,8 @@ public sealed class Template : IInstantiableAsset
         obj.Transform.SetLocalPositionAndRotation(def.Position, def.Rotation);
         obj.Transform.LocalScale = def.Scale;
         built.Add((obj, def));
+        // its child list made once at its size, not grown child by child
+        if (def.Children.Count > 4) obj.Transform.ReserveChildren(def.Children.Count);
         foreach (var child in def.Children)
         {
             var c = new SceneObject(child.Name, obj.Transform);

@@ -219,8 +219,11 @@ public sealed class UIRoot
         _ = RootCanvas;
         m_DrawContext.List = list;
         m_DrawContext.Font = MainFont;
-        foreach (var canvas in SortedCanvases())
+        // by index: the window draws every frame, and a walk through the read-only list would box its enumerator
+        var canvases = SortedCanvases();
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             var n = canvas.Node;
             list.CurrentSorting = canvas.SortingOrder;
             var (alpha, clip) = StateAbove(n, list);

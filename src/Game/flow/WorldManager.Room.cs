@@ -97,6 +97,7 @@ public sealed partial class WorldManager
         }
 
         NpcShop.Prepare(m_drStageChapter);
+        ReserveLevelUpBuffs();
 
         CreateHero(HeroRoleId, 7, 15);
         if (!CreateNextRoom())
@@ -663,6 +664,37 @@ public sealed partial class WorldManager
 
     // the scripts that call monsters in, copied out of the tally the loop over them adds to
     private readonly List<KeyValuePair<string, int>> m_PreloadCallers = new();
+
+    // The buffs the hero's level-ups give, one for each level that gives it (they stay on the hero for the run):
+    // made as the run opens, with the buff tables' name lists, not at the first level-up in the middle of a fight.
+    private static void ReserveLevelUpBuffs()
+    {
+        var counts = new Dictionary<int, int>();
+        foreach (DRRoleLevel row in GameEntry.DataTable?.GetDataTable<DRRoleLevel>()?.Rows ?? [])
+        {
+            foreach (int id in (ReadOnlySpan<int>)[row.BuffId1, row.BuffId2])
+            {
+                if (id > 0)
+                {
+                    counts[id] = counts.GetValueOrDefault(id) + 1;
+                }
+            }
+        }
+
+        foreach ((int id, int count) in counts)
+        {
+            BuffPool.Reserve(id, Math.Min(count, MaxLevelUpBuffsReserved));
+            // and the effect each shows on the hero as it starts
+            if (SkillTables.Buff(id) is { Gfx: { Length: > 0 } gfx })
+            {
+                GfxManager.Instance.Prewarm<GfxFollow>(gfx, LevelUpEffectsPrewarmed);
+            }
+        }
+    }
+
+    private const int LevelUpEffectsPrewarmed = 2;
+
+    private const int MaxLevelUpBuffsReserved = 32;
 
     // The battle screen's messages are queued and given back a frame later: as many as a room's pick-ups can raise in
     // one frame (the wave's end draws every drop in at once), and a few of the per-wave ones.

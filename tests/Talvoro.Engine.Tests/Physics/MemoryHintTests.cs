@@ -18,6 +18,8 @@ public sealed class MemoryHintTests
         var boxes = new[] { Vector3.One, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
         MemoryHint.Element(boxes, index);
         MemoryHint.Object(null, 256);
+        // its own engine: an object needs one on this thread, and another test's is there only by chance
+        using var host = new HeadlessHost();
         var o = new SceneObject("o");
         MemoryHint.Object(o, 4096);
         Assert.Equal([Vector3.One, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ], boxes);

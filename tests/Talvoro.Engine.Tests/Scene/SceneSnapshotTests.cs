@@ -65,6 +65,26 @@ public sealed class SceneSnapshotTests : IDisposable
         Assert.Same(root, snapshot.Root);
     }
 
+    // Contacts are sided by collider numbers; a copy put back takes a new one as it rejoins, as a copy just built would.
+    [Fact]
+    public void A_restored_collider_rejoins_the_world_under_a_newer_number_than_colliders_built_before()
+    {
+        var holder = new SceneObject("holder");
+        var piece = new SceneObject("piece", holder.Transform);
+        var wall = piece.AddComponent<BoxCollider>();
+        var snapshot = SceneSnapshot.Take(piece);
+        var away = new SceneObject("away");
+        away.SetActive(false);
+        var later = new SceneObject("later", holder.Transform).AddComponent<BoxCollider>();
+        Assert.True(wall.m_Id < later.m_Id);
+
+        piece.Transform.SetParent(away.Transform, false);
+        Assert.True(snapshot.Restore());
+        piece.Transform.SetParent(holder.Transform, false);
+        Assert.True(wall.m_Id > later.m_Id);
+        Assert.True(wall.m_Index >= 0);
+    }
+
     public static TheoryData<string> TreeChanges => ["child added", "child moved away", "object destroyed", "component removed", "children swapped"];
 
     [Theory]

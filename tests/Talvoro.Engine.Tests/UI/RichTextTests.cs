@@ -72,4 +72,51 @@ public class RichTextTests
         Assert.Equal(Color.White, glyphs[0].Color);
         Assert.Equal("#FF0000FF", glyphs[1].Color.ToHex());
     }
+
+    [Theory]
+    [InlineData("aaaa bbbb\ncc", 40)]
+    [InlineData("12 345", 20)]
+    [InlineData("", 40)]
+    public void ALabelWrittenFromItsBufferLaysOutAndDrawsAsTheSameTextSetAsAString(string text, float width)
+    {
+        var root = new UIRoot();
+        var a = root.Node.AddChild("A");
+        a.SizeDelta = new System.Numerics.Vector2(width, 100);
+        var b = root.Node.AddChild("B");
+        b.SizeDelta = a.SizeDelta;
+        var fromString = a.Add<Text>();
+        var fromBuffer = b.Add<Text>();
+        fromString.FontSize = fromBuffer.FontSize = 10;
+        fromBuffer.SetValue("x");
+        fromString.Value = text;
+        fromBuffer.SetValue(text);
+        var font = UIFont.CreateFallback();
+        Assert.Equal(fromString.Layout(font).LineTexts(), fromBuffer.Layout(font).LineTexts());
+        Assert.Equal(fromString.Layout(font).MaxWidth, fromBuffer.Layout(font).MaxWidth);
+        Assert.Equal(text.Length, fromBuffer.Length);
+        Assert.Equal(text, fromBuffer.Value);
+    }
+
+    [Fact]
+    public void ACopiedLabelWritesItsOwnBufferAndAChangedTextIsLaidOutAgain()
+    {
+        var root = new UIRoot();
+        var n = root.Node.AddChild("Count");
+        n.SizeDelta = new System.Numerics.Vector2(400, 100);
+        var t = n.Add<Text>();
+        t.ReserveChars(8);
+        t.SetValue("12");
+        var copy = n.Instantiate(root.Node).Get<Text>()!;
+        copy.SetValue("99");
+        Assert.Equal("12", t.Value);
+        Assert.Equal("99", copy.Value);
+
+        var font = UIFont.CreateFallback();
+        Assert.Equal(["12"], t.Layout(font).LineTexts());
+        t.SetValue("345");
+        Assert.Equal(["345"], t.Layout(font).LineTexts());
+        t.Value = "345";
+        t.Value = "6";
+        Assert.Equal(["6"], t.Layout(font).LineTexts());
+    }
 }

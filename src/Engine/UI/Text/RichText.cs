@@ -22,9 +22,17 @@ public static class RichText
     public static void Parse(string text, Color baseColor, List<TextRun> runs)
     {
         runs.Clear();
-        var stack = new Stack<Color>();
+        // a label without a tag is one run of itself: the window lays out every changed label (each damage number)
+        if (!text.Contains('<'))
+        {
+            if (text.Length > 0) runs.Add(new TextRun(text, baseColor));
+            return;
+        }
+        var stack = s_Stack ??= new Stack<Color>();
+        stack.Clear();
         var color = baseColor;
-        var sb = new System.Text.StringBuilder();
+        var sb = s_Builder ??= new System.Text.StringBuilder();
+        sb.Clear();
         var i = 0;
         while (i < text.Length)
         {
@@ -65,6 +73,10 @@ public static class RichText
         var runs = Parse(text, Color.White);
         return string.Concat(runs.Select(r => r.Text));
     }
+
+    // kept between parses (one thread lays out at a time; a parse calls nothing that parses)
+    [ThreadStatic] static Stack<Color>? s_Stack;
+    [ThreadStatic] static System.Text.StringBuilder? s_Builder;
 
     static void Flush(List<TextRun> runs, System.Text.StringBuilder sb, Color color)
     {

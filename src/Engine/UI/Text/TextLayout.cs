@@ -55,33 +55,49 @@ public sealed class TextLayout
         LineCount = 0;
         LineHeight = font.LineHeight(size) * lineSpacing;
         var line = NewLine();
-        foreach (var run in runs)
+        // by index: a walk through the read-only list would box its enumerator at every layout
+        for (var r = 0; r < runs.Count; r++)
         {
-            var text = run.Text;
-            for (var i = 0; i < text.Length; i++)
-            {
-                int cp;
-                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-                {
-                    cp = char.ConvertToUtf32(text[i], text[i + 1]);
-                    i++;
-                }
-                else cp = text[i];
-                if (cp == '\r') continue;
-                if (cp == '\n')
-                {
-                    line = NewLine();
-                    continue;
-                }
-                var adv = font.Advance(cp, size);
-                if (wrap && width > 0 && line.Width + adv > width && line.Glyphs.Count > 0 && cp != ' ')
-                {
-                    line = WrapAt(line, LastBreak(line, cp));
-                }
-                line.Glyphs.Add(new LaidGlyph { Codepoint = cp, X = line.Width, Advance = adv, Color = run.Color });
-                line.Width += adv;
-            }
+            var run = runs[r];
+            line = Add(run.Text, run.Color, font, size, wrap, width, line);
         }
+    }
+
+    /// <summary>Lays out one run of characters in one colour, as <see cref="Build(IReadOnlyList{TextRun}, UIFont, float, float, bool, float)"/>
+    /// does a list of runs; a label written from a reused buffer needs no string for it.</summary>
+    public void Build(ReadOnlySpan<char> text, Color color, UIFont font, float size, float lineSpacing, bool wrap, float width)
+    {
+        LineCount = 0;
+        LineHeight = font.LineHeight(size) * lineSpacing;
+        Add(text, color, font, size, wrap, width, NewLine());
+    }
+
+    TextLine Add(ReadOnlySpan<char> text, Color color, UIFont font, float size, bool wrap, float width, TextLine line)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            else cp = text[i];
+            if (cp == '\r') continue;
+            if (cp == '\n')
+            {
+                line = NewLine();
+                continue;
+            }
+            var adv = font.Advance(cp, size);
+            if (wrap && width > 0 && line.Width + adv > width && line.Glyphs.Count > 0 && cp != ' ')
+            {
+                line = WrapAt(line, LastBreak(line, cp));
+            }
+            line.Glyphs.Add(new LaidGlyph { Codepoint = cp, X = line.Width, Advance = adv, Color = color });
+            line.Width += adv;
+        }
+        return line;
     }
 
     // The last index in the line after which a wrap may cut, with `next` to follow the line's end; -1 when none.

@@ -7,7 +7,9 @@ public sealed class Text : Graphic
 {
     List<TextRun> m_Runs = [];
     TextLayout m_Layout = new();
-    string? m_BuiltFor;
+    // bumped whenever the text changes, so a layout is rebuilt without comparing (or making) strings
+    int m_Version;
+    int m_BuiltVersion = -1;
     float m_BuiltWidth = -1;
     UIFont? m_BuiltFont;
     Color m_BuiltColor;
@@ -23,8 +25,16 @@ public sealed class Text : Graphic
     public string Value
     {
         get => m_Value ??= new string(m_Chars, 0, m_CharCount);
-        set => m_Value = value ?? "";
+        set
+        {
+            value ??= "";
+            if (m_Value is not null ? !string.Equals(m_Value, value, StringComparison.Ordinal) : !value.AsSpan().SequenceEqual(m_Chars.AsSpan(0, m_CharCount))) m_Version++;
+            m_Value = value;
+        }
     }
+
+    /// <summary>Characters in the text, without making the string of a text set through <see cref="SetValue"/>.</summary>
+    public int Length => m_Value?.Length ?? m_CharCount;
 
     /// <summary>Sets the text from characters kept in a reused buffer; reads back through <see cref="Value"/> like a
     /// string set there.</summary>
@@ -35,6 +45,7 @@ public sealed class Text : Graphic
         chars.CopyTo(m_Chars);
         m_CharCount = chars.Length;
         m_Value = null;
+        m_Version++;
     }
 
     /// <summary>Makes room for <paramref name="count"/> characters set through <see cref="SetValue"/>, so the first
@@ -65,16 +76,26 @@ public sealed class Text : Graphic
     {
         var font = Font ?? fallback;
         var width = Node.Size.X;
-        if (m_BuiltFor != Value || m_BuiltWidth != width || m_BuiltFont != font || m_BuiltColor != Color || m_Layout.LineHeight != font.LineHeight(FontSize) * LineSpacing)
+        if (m_BuiltVersion != m_Version || m_BuiltWidth != width || m_BuiltFont != font || m_BuiltColor != Color || m_Layout.LineHeight != font.LineHeight(FontSize) * LineSpacing)
         {
-            if (RichText) UI.RichText.Parse(Value, Color, m_Runs);
+            var chars = m_Chars.AsSpan(0, m_CharCount);
+            if (m_Value is null && (!RichText || !chars.Contains('<')))
+            {
+                // a number written into the buffer (a damage number, a counter) is laid out from the buffer itself
+                m_Runs.Clear();
+                m_Layout.Build(chars, Color, font, FontSize, LineSpacing, Wrap, width);
+            }
             else
             {
-                m_Runs.Clear();
-                m_Runs.Add(new TextRun(Value, Color));
+                if (RichText) UI.RichText.Parse(Value, Color, m_Runs);
+                else
+                {
+                    m_Runs.Clear();
+                    m_Runs.Add(new TextRun(Value, Color));
+                }
+                m_Layout.Build(m_Runs, font, FontSize, LineSpacing, Wrap, width);
             }
-            m_Layout.Build(m_Runs, font, FontSize, LineSpacing, Wrap, width);
-            m_BuiltFor = Value;
+            m_BuiltVersion = m_Version;
             m_BuiltWidth = width;
             m_BuiltFont = font;
             m_BuiltColor = Color;
@@ -90,7 +111,7 @@ public sealed class Text : Graphic
 
     protected internal override void Populate(UIDrawContext ctx, Matrix3x2 world)
     {
-        if (Value.Length == 0) return;
+        if (Length == 0) return;
         var font = Font ?? ctx.Font;
         var layout = Layout(ctx.Font);
         var rect = Node.Rect;
@@ -136,6 +157,8 @@ public sealed class Text : Graphic
     {
         m_Layout = new TextLayout();
         m_Runs = [];
-        m_BuiltFor = null;
+        m_BuiltVersion = -1;
+        // the copy writes its own characters: sharing the buffer would let one label's number show in the other
+        if (m_Chars.Length > 0) m_Chars = (char[])m_Chars.Clone();
     }
 }

@@ -122,7 +122,18 @@ public class BuffManager
         // Effects that dispel other buffs may change the list: work from a copy (a lent one: every death and every
         // hidden shot with buffs comes here).
         int count = m_BuffList.Count;
-        var copy = count == 0 ? [] : System.Buffers.ArrayPool<Buff>.Shared.Rent(count);
+        if (count == 0)
+        {
+            // most hidden shots carry none
+            if (m_BuffDict.Count != 0)
+            {
+                m_BuffDict.Clear();
+            }
+
+            return;
+        }
+
+        var copy = System.Buffers.ArrayPool<Buff>.Shared.Rent(count);
         m_BuffList.CopyTo(copy);
         m_BuffList.Clear();
         m_BuffDict.Clear();
@@ -136,11 +147,8 @@ public class BuffManager
         }
         finally
         {
-            if (count > 0)
-            {
-                Array.Clear(copy, 0, count);
-                System.Buffers.ArrayPool<Buff>.Shared.Return(copy);
-            }
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Buff>.Shared.Return(copy);
         }
     }
 

@@ -42,6 +42,9 @@ public sealed class ProcedureDungeon : ProcedureBase
     // About the most numbers a busy fight shows at once.
     private const int DamageNumbersKept = 16;
 
+    // and about the most monsters hurt at once, each showing its bar
+    private const int HpBarsKept = 12;
+
     private static void PreloadStaples()
     {
         var resources = GameEntry.Resource;
@@ -57,6 +60,7 @@ public sealed class ProcedureDungeon : ProcedureBase
         }
 
         GameEntry.Damage?.Prewarm(DamageNumbersKept);
+        GameEntry.HPBar?.Prewarm(HpBarsKept);
         BehaviourRewind.PrepareCopiers();
         foreach (DRItem row in tables.GetDataTable<DRItem>()?.Rows ?? [])
         {

@@ -62,6 +62,13 @@ public class GfxHolder
     /// <summary>Walks backwards; an effect that finishes in this tick is dropped on the next one.</summary>
     public void Tick(float deltatime, Transform? transform)
     {
+        // most shots and roles hold nothing: their tick reads one list (nothing can sleep in an empty holder, so
+        // its ticks need no counting)
+        if (m_List.Count == 0)
+        {
+            return;
+        }
+
         int tick = ++m_Ticks;
         if (m_Deltas != null)
         {
@@ -265,6 +272,11 @@ public class GfxHolder
 
     public void Clear()
     {
+        if (m_List.Count == 0)
+        {
+            return;
+        }
+
         for (int i = 0; i < m_List.Count; i++)
         {
             if (Owns(i))

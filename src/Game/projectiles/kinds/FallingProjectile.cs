@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Talvoro;
 
-/// <summary>Drops straight down from height 6; no ground stop, as designed (its end condition ends it).</summary>
+/// <summary>Drops straight down from height 6 onto its point; no ground stop, as designed (its end condition ends it).</summary>
 public class FallingProjectile : Projectile
 {
     public float scale = 1f;
@@ -19,6 +19,16 @@ public class FallingProjectile : Projectile
 
         SetDir(-Vector3.UnitY);
         var p = CachedTransform.Position;
+
+        // An area or spread volley picks a point for every drop (round its centre, or on an enemy) but starts them
+        // all at the caster: each falls on its own point, kept inside the room, so a rain of rocks or meteors lands
+        // round its target and a storm strikes the enemies. A volley without points drops where it starts.
+        var to = projectileData.destination;
+        if (to != Vector3.Zero)
+        {
+            p = CombatServices.World?.OutOfMap(to) ?? to;
+        }
+
         CachedTransform.Position = new Vector3(p.X, 6f, p.Z);
         gfxName = string.Empty;
         scale = 1f;

@@ -130,6 +130,28 @@ public sealed class HPBarComponent : Facility
         }
     }
 
+    /// <summary>Builds idle bars until <paramref name="count"/> exist, so the first hits of a fight do not build
+    /// their bars from the layout (a run calls it as it opens).</summary>
+    public void Prewarm(int count)
+    {
+        if (!EnsureRoot())
+        {
+            return;
+        }
+
+        for (int n = m_ActiveHPBarItems.Count + m_FreeHPBarItems.Count; n < Math.Min(count, m_InstancePoolCapacity); n++)
+        {
+            HPBarItem? item = Build();
+            if (item == null)
+            {
+                return;
+            }
+
+            item.Reset();
+            m_FreeHPBarItems.Add(item);
+        }
+    }
+
     private HPBarItem? CreateHPBarItem(Entity entity)
     {
         while (m_FreeHPBarItems.Count > 0)
@@ -142,6 +164,11 @@ public sealed class HPBarComponent : Facility
             }
         }
 
+        return Build();
+    }
+
+    private HPBarItem? Build()
+    {
         UINode? node = GameEntry.UI.InstantiateItem("HPBarItem", m_HPBarInstanceRoot);
         if (node == null)
         {
