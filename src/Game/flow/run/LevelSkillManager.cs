@@ -91,6 +91,34 @@ public sealed class LevelSkillManager
         }
     }
 
+    /// <summary>Reads the pictures of every card the rows can offer, as sprites kept for their first showing, so a
+    /// run's first level-up shows its cards from kept pictures instead of reading files in that frame.</summary>
+    public static void PreloadCardIcons(ReadOnlySpan<int> jackpotIds)
+    {
+        var tables = GameEntry.DataTable;
+        if (tables == null)
+        {
+            return;
+        }
+
+        foreach (int jackpotId in jackpotIds)
+        {
+            if (jackpotId <= 0 || tables.GetDataRow<DRStageLevelSkillJackpot>(jackpotId) is not { } row)
+            {
+                continue;
+            }
+
+            for (int i = 0; i < row.TotalNum; i++)
+            {
+                int id = row.GetSkillIdAt(i);
+                if (id > 0 && tables.GetDataRow<DRStageLevelSkillPool>(id) is { Icon: { Length: > 0 } icon })
+                {
+                    UGuiForm.PreloadIcon(AssetUtility.GetSkillIconAsset(icon));
+                }
+            }
+        }
+    }
+
     /// <summary>Draws an offer; the caller gets its own copy, so a form holding it never sees the bag change.</summary>
     public List<int> CreateRandSkills(int num)
     {
