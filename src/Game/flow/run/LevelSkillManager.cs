@@ -13,6 +13,9 @@ public sealed class LevelSkillManager
     private RandomHelper? m_Bag;
     private List<int>? m_Offer;
 
+    // the entries of one draw, read out into the offer at once
+    private readonly List<RandomItem> m_Draw = new(3);
+
     public bool HasBag => m_RandHelper != null;
 
     /// <summary>Entries in the bag now (set-aside ones not counted); 0 without a bag.</summary>
@@ -129,10 +132,13 @@ public sealed class LevelSkillManager
 
         m_SelectSkillIds ??= new List<int>(3);
         m_SelectSkillIds.Clear();
-        foreach (RandomItem item in m_RandHelper.GenerateUnique(num))
+        m_Draw.Clear();
+        foreach (RandomItem item in m_RandHelper.GenerateUnique(num, m_Draw))
         {
             m_SelectSkillIds.Add(item.id);
         }
+
+        m_Draw.Clear();
 
         return new List<int>(m_SelectSkillIds);
     }

@@ -14,6 +14,9 @@ public sealed class FormOpenCostTests
 {
     private const int FadeFrames = 30;
 
+    // the level-up choice's first opening: its canvases, texts and card handlers set up once (about 6 KB here)
+    private const int FirstOpeningBytes = 8_000;
+
     /// <summary>Opens the form and gives its alpha at each frame of its fade in, then closes it and waits out the fade out.</summary>
     private static List<float> OpenAndFade(RunFixture run, UIFormId id, object? userData, out long spent)
     {
@@ -100,13 +103,11 @@ public sealed class FormOpenCostTests
         Hero hero = run.World.Hero!;
         long before = GC.GetAllocatedBytesForCurrentThread();
         hero.LvupForTest();
-        Console.WriteLine($"lvup: {GC.GetAllocatedBytesForCurrentThread() - before}");
         List<int> offer = run.World.PendingLevelSkillOffer;
         Assert.Equal(3, offer.Count);
         Assert.All(offer, id => Assert.True(resources.IsKept(Icon(id)), $"card {id}'s picture was not read ahead"));
         Assert.True(run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds: not null }, 10));
-        Console.WriteLine($"opened: {GC.GetAllocatedBytesForCurrentThread() - before}");
-        for (int i = 0; i < FadeFrames; i++) { run.Game.Step(); Console.WriteLine($"f{i}: {GC.GetAllocatedBytesForCurrentThread() - before}"); }
+        run.Game.Step(FadeFrames);
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"first level-up: {spent} bytes");
 
@@ -124,7 +125,8 @@ public sealed class FormOpenCostTests
         }
 
         Assert.Equal(form.SkillIds!.Select(Icon).Order(), shown.Order());
-        Assert.True(spent < 0, $"{spent}");
+        // what is left is the form's own first set-up (its hooks run at its first opening) and the offer's copies
+        Assert.True(spent < FirstOpeningBytes, $"the first level-up allocated {spent} bytes");
     }
 
     private static string Icon(int cardId) => AssetUtility.GetSkillIconAsset(GameEntry.DataTable.GetDataRow<DRStageLevelSkillPool>(cardId)!.Icon);
