@@ -52,6 +52,7 @@ public static class PlaySoak
             proc.Refresh();
             long wsStart = proc.WorkingSet64;
             long heapAfterFirst = -1;
+            var heapAfterRun = new List<long>();
             long allocStart = GC.GetAllocatedBytesForCurrentThread(), allocAfterFirst = 0;
             int frameAfterFirst = 0;
             var diagnostics = app.Engine.Diagnostics;
@@ -76,6 +77,12 @@ public static class PlaySoak
                 }
 
                 times[done] = (float)sw.Elapsed.TotalMilliseconds;
+                // the heap back in the lobby after each run: what one run leaves behind for the next
+                if (runs.Count > heapAfterRun.Count && app.CurrentProcedureName == "ProcedureMain")
+                {
+                    heapAfterRun.Add(GC.GetTotalMemory(true));
+                }
+
                 if (heapAfterFirst < 0 && runs.Count > 0 && app.CurrentProcedureName == "ProcedureMain")
                 {
                     heapAfterFirst = GC.GetTotalMemory(true);
@@ -104,6 +111,7 @@ public static class PlaySoak
             Console.WriteLine($"collections: gen0 {d0}  gen1 {d1}  gen2 {d2}");
             Console.WriteLine($"managed heap: start {Mb(heapStart)}  after first chapter {Mb(heapAfterFirst)}  end {Mb(heapEnd)}"
                 + (heapAfterFirst > 0 ? $"  ({100.0 * (heapEnd - heapAfterFirst) / heapAfterFirst:+0.0;-0.0} % since the first chapter)" : ""));
+            Console.WriteLine("managed heap after each run: " + string.Join("  ", heapAfterRun.Select(b => $"{b / (1024.0 * 1024.0):0.00}")) + " MiB");
             Console.WriteLine($"working set: start {Mb(wsStart)}  end {Mb(wsEnd)}");
             Console.WriteLine($"log: {errors} error lines, {warnings} warning lines; exceptions: {exceptions}");
             foreach (var line in firstLines) Console.WriteLine($"  {line}");

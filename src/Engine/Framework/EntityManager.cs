@@ -411,6 +411,8 @@ public sealed class EntityManager : Facility
         m_FreePrebuilds.Push(r);
     }
 
+    readonly List<Component> m_PrebuildParts = [];
+
     void OnPrebuildLoaded(string assetName, object asset, float duration, object? userData)
     {
         var request = (PrebuildRequest)userData!;
@@ -435,8 +437,9 @@ public sealed class EntityManager : Facility
             ready.Add(built);
             try { built.Logic.OnPrebuilt(); }
             catch (Exception ex) { EngineLog.Exception(ex, $"OnPrebuilt of '{r.AssetPath}'"); }
-            // and its colliders' contact listeners, as they stand once it is prepared
+            // and its colliders' contact listeners, as they stand once it is prepared, and its effect buffers
             Engine.Facilities.TryGet<PhysicsWorld>()?.PrepareListeners(built.Logic.SceneObject);
+            ParticleSystem.ReserveUnder(built.Logic.SceneObject, m_PrebuildParts);
         }
     }
 
