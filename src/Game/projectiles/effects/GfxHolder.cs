@@ -46,9 +46,13 @@ public class GfxHolder
 
     public void SetValid(bool valid) => IsValid = valid;
 
-    /// <summary>Makes the log of frame times now (a role built ahead, whose hit effects fall asleep in its first
-    /// fight), not when its first effect falls asleep.</summary>
-    public void ReserveSleepLog() => m_Deltas ??= new float[DeltaLog];
+    /// <summary>Makes the wake list and the log of frame times now (a role built ahead, whose hit effects come in
+    /// its first fight), not with its first effect or the first that falls asleep.</summary>
+    public void ReserveSleepLog()
+    {
+        m_Wake ??= new(4);
+        m_Deltas ??= new float[DeltaLog];
+    }
 
     public void Add(Gfx gfx)
     {
