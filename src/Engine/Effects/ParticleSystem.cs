@@ -75,6 +75,20 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
         Wake();
     }
 
+    /// <summary>The particle and trail buffers of every effect part under <paramref name="root"/>, made as it is built
+    /// (a pool filled ahead, or a copy built in a fight), so its first frames make none.</summary>
+    public static void ReserveUnder(SceneObject root, List<Component> scratch)
+    {
+        scratch.Clear();
+        root.GetComponentsInChildren(scratch, includeInactive: true);
+        foreach (var c in scratch)
+        {
+            if (c is ParticleSystem particles) particles.ReserveBuffers();
+            else if (c is TrailRenderer trail) trail.ReserveBuffer();
+        }
+        scratch.Clear();
+    }
+
     /// <summary>Sizes the buffers for the current fields as the object is built, without starting the system's
     /// randomness (it takes its seed at its first use, as one built without this does).</summary>
     public void ReserveBuffers()

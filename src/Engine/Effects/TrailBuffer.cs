@@ -25,6 +25,34 @@ public sealed class TrailBuffer
 
     public TrailBuffer(int capacity = 64) => _points = new Point[Math.Max(2, capacity)];
 
+    [ThreadStatic]
+    private static Stack<TrailBuffer>? t_Free;
+
+    private const int FreeCap = 1024;
+
+    /// <summary>An empty buffer of this capacity, one given back earlier when there is one.</summary>
+    public static TrailBuffer Take(int capacity)
+    {
+        var free = t_Free;
+        if (free != null && free.TryPeek(out var top) && top.Capacity == Math.Max(2, capacity))
+        {
+            free.Pop();
+            return top;
+        }
+
+        return new TrailBuffer(capacity);
+    }
+
+    /// <summary>Hands back a buffer nobody reads any more; it reads as new when taken again.</summary>
+    public static void Give(TrailBuffer buffer)
+    {
+        var free = t_Free ??= new Stack<TrailBuffer>(64);
+        if (free.Count >= FreeCap) return;
+        buffer.Clear();
+        buffer._start = 0;
+        free.Push(buffer);
+    }
+
     public int Count
     {
         get

@@ -22,6 +22,14 @@ public sealed class TrailRenderer : Component, IRenderSource
 
     public int PointCount => _buffer?.Count ?? 0;
 
+    /// <summary>Makes the point buffer (and the drawing copy) for the current fields now, as the object is built,
+    /// not at its first frame in a fight.</summary>
+    public void ReserveBuffer()
+    {
+        _buffer ??= new TrailBuffer(MaxPoints);
+        if (_draw.Length < _buffer.Capacity + 1) _draw = new Vector3[_buffer.Capacity + 1];
+    }
+
     /// <summary>Forgets the trail (pooled objects call it when shown again somewhere else).</summary>
     public void Clear() => _buffer?.Clear();
 
@@ -37,7 +45,7 @@ public sealed class TrailRenderer : Component, IRenderSource
 
     protected internal override void LateUpdate()
     {
-        var buffer = _buffer ??= new TrailBuffer(MaxPoints);
+        var buffer = _buffer ??= TrailBuffer.Take(MaxPoints);
         var now = (float)Time.GameTime;
         if (Emitting) buffer.Advance(Transform.Position, now, MinVertexDistance, Lifetime, true);
         else buffer.Advance(default, now, MinVertexDistance, Lifetime, false);
@@ -59,9 +67,19 @@ public sealed class TrailRenderer : Component, IRenderSource
 
     protected internal override void OnEnable()
     {
-        _buffer?.Clear();
+        // the points are made when the trail is built and enabled, not on a frame of play
+        if (_buffer is null) _buffer = TrailBuffer.Take(MaxPoints);
+        else _buffer.Clear();
         RenderRegistry.Of(this).Add(this);
     }
 
     protected internal override void OnDisable() => RenderRegistry.Of(this).Remove(this);
+
+    // trails come and go with the shots that carry them: a shot built for a new room takes the points of one put away
+    protected internal override void OnDestroy()
+    {
+        if (_buffer is null) return;
+        TrailBuffer.Give(_buffer);
+        _buffer = null;
+    }
 }

@@ -371,8 +371,16 @@ public sealed class EntityManager : Facility
         return null;
     }
 
-    sealed record PrebuildRequest(string AssetPath, Type LogicType, EntityGroup Group, int Count);
+    // kept for the next request once its load has answered: every room asks again for each of its monsters
+    sealed class PrebuildRequest
+    {
+        public string AssetPath = "";
+        public Type LogicType = typeof(EntityLogic);
+        public EntityGroup? Group;
+        public int Count;
+    }
 
+    readonly Stack<PrebuildRequest> m_FreePrebuilds = new();
     LoadAssetCallbacks? m_PrebuildCallbacks;
 
     /// <summary>Builds instances ahead of shows that will find the pool empty (a room building the monsters its
@@ -383,13 +391,33 @@ public sealed class EntityManager : Facility
     {
         if (count <= 0 || !typeof(EntityLogic).IsAssignableFrom(logicType) || logicType.IsAbstract) return;
         if (!m_Groups.TryGetValue(groupName ?? "", out var group)) return;
-        m_PrebuildCallbacks ??= new LoadAssetCallbacks(OnPrebuildLoaded, static (_, _, _, _) => { });
-        Resources.LoadAsset(assetPath, int.MinValue, m_PrebuildCallbacks, new PrebuildRequest(assetPath, logicType, group, count));
+        m_PrebuildCallbacks ??= new LoadAssetCallbacks(OnPrebuildLoaded, OnPrebuildFailed);
+        var request = m_FreePrebuilds.Count > 0 ? m_FreePrebuilds.Pop() : new PrebuildRequest();
+        request.AssetPath = assetPath;
+        request.LogicType = logicType;
+        request.Group = group;
+        request.Count = count;
+        Resources.LoadAsset(assetPath, int.MinValue, m_PrebuildCallbacks, request);
     }
+
+    void OnPrebuildFailed(string assetName, LoadResourceStatus status, string error, object? userData)
+    {
+        if (userData is PrebuildRequest r) Release(r);
+    }
+
+    void Release(PrebuildRequest r)
+    {
+        r.Group = null;
+        m_FreePrebuilds.Push(r);
+    }
+
+    readonly List<Component> m_PrebuildParts = [];
 
     void OnPrebuildLoaded(string assetName, object asset, float duration, object? userData)
     {
-        var r = (PrebuildRequest)userData!;
+        var request = (PrebuildRequest)userData!;
+        var r = (request.AssetPath, request.LogicType, Group: request.Group!, request.Count);
+        Release(request);
         if (asset is not IInstantiableAsset template || r.Group.Holder.IsDestroyed) return;
         var key = (r.AssetPath, r.LogicType);
         if (!r.Group.m_Prebuilt.TryGetValue(key, out var ready)) r.Group.m_Prebuilt[key] = ready = [];
@@ -409,8 +437,9 @@ public sealed class EntityManager : Facility
             ready.Add(built);
             try { built.Logic.OnPrebuilt(); }
             catch (Exception ex) { EngineLog.Exception(ex, $"OnPrebuilt of '{r.AssetPath}'"); }
-            // and its colliders' contact listeners, as they stand once it is prepared
+            // and its colliders' contact listeners, as they stand once it is prepared, and its effect buffers
             Engine.Facilities.TryGet<PhysicsWorld>()?.PrepareListeners(built.Logic.SceneObject);
+            ParticleSystem.ReserveUnder(built.Logic.SceneObject, m_PrebuildParts);
         }
     }
 

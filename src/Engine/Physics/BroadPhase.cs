@@ -187,8 +187,10 @@ internal sealed class BroadPhase
         var cellCount = nx * nz;
         if (m_Starts.Length < cellCount + 1)
         {
-            m_Starts = new int[cellCount + 1];
-            m_Fill = new int[cellCount];
+            // grown by half again at least: a room a little wider than the last must not build the grid anew
+            var size = Math.Max(cellCount + 1, m_Starts.Length + m_Starts.Length / 2);
+            m_Starts = new int[size];
+            m_Fill = new int[size];
         }
         if (m_Items.Length < entries) m_Items = new int[Math.Max(entries, m_Items.Length * 2)];
         Array.Clear(m_Starts, 0, cellCount + 1);

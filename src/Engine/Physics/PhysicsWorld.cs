@@ -629,8 +629,8 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
             var so = c.SceneObject;
             var body = so.GetComponentInParent<RigidBody>();
             var bodyObject = body is not null && body.SceneObject != so ? body.SceneObject : null;
-            c.m_TriggerListeners = Find<ITriggerListener>(so, bodyObject);
-            c.m_CollisionListeners = Find<ICollisionListener>(so, bodyObject);
+            c.m_TriggerListeners = Find<ITriggerListener>(so, bodyObject, c.m_TriggerListeners);
+            c.m_CollisionListeners = Find<ICollisionListener>(so, bodyObject, c.m_CollisionListeners);
             c.m_ListenerBody = body;
             c.m_ListenerVersion = so.m_ComponentsVersion;
             c.m_ListenerBodyVersion = bodyObject?.m_ComponentsVersion ?? 0;
@@ -648,8 +648,8 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         if (self.m_TriggerListeners is null || self.m_ListenerBody != body || self.m_ListenerVersion != so.m_ComponentsVersion
             || (bodyObject is not null && self.m_ListenerBodyVersion != bodyObject.m_ComponentsVersion))
         {
-            self.m_TriggerListeners = Find<ITriggerListener>(so, bodyObject);
-            self.m_CollisionListeners = Find<ICollisionListener>(so, bodyObject);
+            self.m_TriggerListeners = Find<ITriggerListener>(so, bodyObject, self.m_TriggerListeners);
+            self.m_CollisionListeners = Find<ICollisionListener>(so, bodyObject, self.m_CollisionListeners);
             self.m_ListenerBody = body;
             self.m_ListenerVersion = so.m_ComponentsVersion;
             self.m_ListenerBodyVersion = bodyObject?.m_ComponentsVersion ?? 0;
@@ -657,7 +657,9 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         return trigger ? self.m_TriggerListeners : self.m_CollisionListeners!;
     }
 
-    Component[] Find<T>(SceneObject own, SceneObject? bodyObject) where T : class
+    // A pooled object shown again changes its components' version (a body added, a part swapped) far more often
+    // than its listeners: the kept array is reused while it holds the same listeners in the same order.
+    Component[] Find<T>(SceneObject own, SceneObject? bodyObject, Component[]? kept) where T : class
     {
         m_Listeners.Clear();
         var mine = own.Components;
@@ -673,9 +675,19 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
                 if (onBody[i] is T) m_Listeners.Add(onBody[i]);
             }
         }
-        var found = m_Listeners.Count == 0 ? [] : m_Listeners.ToArray();
+        var found = Same(kept, m_Listeners) ? kept! : m_Listeners.Count == 0 ? [] : m_Listeners.ToArray();
         m_Listeners.Clear();
         return found;
+    }
+
+    static bool Same(Component[]? kept, List<Component> found)
+    {
+        if (kept is null || kept.Length != found.Count) return false;
+        for (var i = 0; i < kept.Length; i++)
+        {
+            if (!ReferenceEquals(kept[i], found[i])) return false;
+        }
+        return true;
     }
 
     void DeliverTrigger(Collider self, Collider other, EventKind kind)

@@ -20,10 +20,22 @@ public sealed partial class WorldManager
     /// one, built otherwise. Either way it starts as just built.</summary>
     private SceneObject PlacePiece(IInstantiableAsset template, Transform room)
     {
-        SceneSnapshot piece;
-        if (m_PieceHolder is { IsDestroyed: false } && m_KeptPieces.TryGetValue(template, out var kept) && kept.Count > 0)
+        SceneSnapshot? piece = null;
+        if (m_PieceHolder is { IsDestroyed: false } && m_KeptPieces.TryGetValue(template, out var kept))
         {
-            piece = kept.Pop();
+            // one destroyed meanwhile by anything else is passed over
+            while (kept.Count > 0 && piece == null)
+            {
+                SceneSnapshot next = kept.Pop();
+                if (!next.Root.IsDestroyed && !next.Root.IsDestroyPending)
+                {
+                    piece = next;
+                }
+            }
+        }
+
+        if (piece != null)
+        {
             piece.Root.Transform.SetParent(room, false);
         }
         else

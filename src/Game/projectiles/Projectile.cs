@@ -391,10 +391,44 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
             return;
         }
 
-        ApplyEndCondition(row, row.EndCondition1Type, row.EndCondition1Param);
-        ApplyEndCondition(row, row.EndCondition2Type, row.EndCondition2Param);
-        ApplyEndCondition(row, row.EndCondition3Type, row.EndCondition3Param);
+        var ends = ProjectileEndCache.For(row);
+        for (int i = 0; i < ends.Length; i++)
+        {
+            ref readonly var end = ref ends[i];
+            switch (end.Kind)
+            {
+                case ProjectileEndCache.Kind.Blocked:
+                    endCondition_Block = true;
+                    collisionDeath = true;
+                    break;
+                case ProjectileEndCache.Kind.Time:
+                    lifetime = end.Min / 1000f;
+                    endCondition_Time = true;
+                    break;
+                case ProjectileEndCache.Kind.RandomTime:
+                    lifetime = CombatServices.NextInt(end.Min, end.Max) / 1000f;
+                    break;
+                case ProjectileEndCache.Kind.Unread:
+                    // a bad cell goes the long way every show, so it reports itself as it always did
+                    ApplyEndCondition(row, EndType(row, i), EndParam(row, i));
+                    break;
+            }
+        }
     }
+
+    internal static string EndType(DRProjectile row, int slot) => slot switch
+    {
+        0 => row.EndCondition1Type,
+        1 => row.EndCondition2Type,
+        _ => row.EndCondition3Type,
+    };
+
+    internal static string EndParam(DRProjectile row, int slot) => slot switch
+    {
+        0 => row.EndCondition1Param,
+        1 => row.EndCondition2Param,
+        _ => row.EndCondition3Param,
+    };
 
     private void ApplyEndCondition(DRProjectile row, string type, string param)
     {
@@ -436,8 +470,9 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
                         lifetime = CombatServices.NextInt(a, b) / 1000f;
                     }
                 }
-                catch (FormatException)
+                catch (Exception e) when (e is FormatException or OverflowException)
                 {
+                    // a bound past the int range is as bad a cell as a word, and must not fail the show
                     EngineLog.Error("Projectile row {0} column EndConditionParam: '{1}' is not a range.", row.Id, param);
                 }
 

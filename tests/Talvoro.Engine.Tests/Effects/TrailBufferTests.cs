@@ -76,4 +76,29 @@ public class TrailBufferTests
         Assert.Equal(5, n);
         Assert.Equal([2f, 3f, 4f, 5f, 9f], target.Take(n).Select(p => p.X).ToArray());
     }
+
+    // A trail destroyed with its shot gives its points to the next trail built: that buffer must read as a new one,
+    // wherever its ring of points had wrapped to.
+    [Fact]
+    public void ABufferGivenBackReadsLikeANewOneAndGoesOnlyToItsCapacity()
+    {
+        var used = TrailBuffer.Take(4);
+        for (var i = 0; i < 7; i++) used.Add(new Vector3(i, 0, 0), i * 0.1f, 0f);
+        TrailBuffer.Give(used);
+        Assert.NotSame(used, TrailBuffer.Take(5));
+        var again = TrailBuffer.Take(4);
+        Assert.Same(used, again);
+        Assert.Equal(0, again.Count);
+
+        var fresh = new TrailBuffer(4);
+        var targets = (new Vector3[8], new Vector3[8]);
+        for (var i = 0; i < 6; i++)
+        {
+            fresh.Advance(new Vector3(0, i, 0), i * 0.1f, 0.05f, 0.25f, true);
+            again.Advance(new Vector3(0, i, 0), i * 0.1f, 0.05f, 0.25f, true);
+            var n = fresh.CopyTo(targets.Item1, Vector3.One);
+            Assert.Equal(n, again.CopyTo(targets.Item2, Vector3.One));
+            Assert.Equal(targets.Item1.Take(n), targets.Item2.Take(n));
+        }
+    }
 }

@@ -255,6 +255,26 @@ public sealed class EntityManagerTests : IDisposable
         Assert.Equal(built + 1, Entities.InstancesBuilt);
     }
 
+    // Requests are kept records: several in flight at once each build their own kind and count, and a record used
+    // before carries nothing into the next request.
+    [Fact]
+    public void Requests_to_build_ahead_in_flight_together_each_build_their_own_kind_and_count()
+    {
+        Entities.Prebuild(Asset, typeof(Mob), "Monster", 2);
+        Entities.Prebuild(Asset, typeof(OtherMob), "Monster", 3);
+        m_Host.Step();
+        Assert.Equal(5, Entities.InstancesBuilt);
+
+        Entities.Prebuild(Asset, typeof(OtherMob), "Monster", 4);
+        Entities.Prebuild(Asset, typeof(Mob), "Monster", 2);
+        m_Host.Step();
+        Assert.Equal(6, Entities.InstancesBuilt); // one more OtherMob, and the two Mobs were there
+        for (int id = 1; id <= 4; id++) Entities.ShowEntity<OtherMob>(id, Asset, "Monster");
+        m_Host.Step();
+        Assert.Equal(6, Entities.InstancesBuilt);
+        Assert.All([1, 2, 3, 4], id => Assert.IsType<OtherMob>(Entities.GetEntity(id)!.Logic));
+    }
+
     // A show that found the pool empty used to build a new instance when its load arrived, though a hide in the
     // meantime had freed one.
     [Fact]

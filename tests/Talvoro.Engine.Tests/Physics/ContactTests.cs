@@ -265,6 +265,25 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(!addedLater, ReferenceEquals(found, collider.m_TriggerListeners));
     }
 
+    // A pooled object's components change (a body added on show, a part swapped) far more often than its listeners.
+    [Fact]
+    public void A_component_that_hears_nothing_added_later_keeps_the_listeners_found_ahead()
+    {
+        var (hero, _) = Role("hero", Vector3.Zero);
+        hero.SetActive(false);
+        var log = hero.AddComponent<ContactLog>();
+        World.PrepareListeners(hero);
+        var collider = hero.GetComponent<CapsuleCollider>()!;
+        var found = collider.m_TriggerListeners;
+        hero.AddComponent<MeshRenderer>();
+        Bullet("bullet", new Vector3(0, 1, 0.3f));
+        hero.SetActive(true);
+        m_Host.RunFrames(2);
+
+        Assert.Equal(["TriggerEnter bullet @1", "TriggerStay bullet @2"], log.Calls);
+        Assert.Same(found, collider.m_TriggerListeners);
+    }
+
     [Fact]
     public void Several_steps_in_one_frame_each_deliver_a_stay()
     {

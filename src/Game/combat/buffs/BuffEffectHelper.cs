@@ -56,17 +56,16 @@ public static class BuffEffectHelper
         {
             float angle = (step * j) - 90f;
             var dir = Vector3.Transform(src.Forward, Quaternion.CreateFromAxisAngle(Math3D.SafeNormalize(src.Up), angle * (MathF.PI / 180f)));
-            var data = new ProjectileData(EntityExtension.GenerateSerialId(), id)
-            {
-                Position = center + (dir * radius),
-                Rotation = Math3D.Euler(src.Euler + new Vector3(0f, angle, 0f)),
-                Scale = Vector3.One * (scale > 0f ? scale : 1f),
-            };
+            // from the shot records' pool: the shard that shows it hands it back when it shows the next one
+            var data = ProjectileData.Take(EntityExtension.GenerateSerialId(), id);
+            data.Position = center + (dir * radius);
+            data.Rotation = Math3D.Euler(src.Euler + new Vector3(0f, angle, 0f));
+            data.Scale = Vector3.One * (scale > 0f ? scale : 1f);
             data.ownerId = ownerId;
 
             // Shards take no buffs of their owner: a splinter buff carried on would ring again at every shard hit.
             data.inheritBuff = false;
-            ProjectileLaunches.ShowProjectile<StraightProjectile>(data);
+            ProjectileLaunches.ShowPooled<StraightProjectile>(data);
         }
     }
 

@@ -50,6 +50,20 @@ public static class ProjectileLaunches
         GameEntry.Entity?.ShowProjectile<T>(data);
     }
 
+    /// <summary>Shows one projectile of a pooled record: recorded (and so kept from the pool) only while this thread
+    /// keeps its recent volleys, otherwise the record goes back to the pool as an emitter's does.</summary>
+    public static void ShowPooled<T>(ProjectileData data)
+        where T : Entity
+    {
+        if (t_KeepRecent)
+        {
+            ShowProjectile<T>(data);
+            return;
+        }
+
+        GameEntry.Entity?.ShowProjectile<T>(data);
+    }
+
     private static void Keep<T>(List<T> list, T item)
     {
         if (list.Count >= KeepRecent)

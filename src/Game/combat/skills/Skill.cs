@@ -336,16 +336,65 @@ public class Skill
     public IEnumerator MultiTriggerEvent(SkillEvent se, int num, int times)
     {
         _ = num;
-        // The first step runs as the routine starts, so the cast is held before anything could let it go; a routine
-        // stopped halfway keeps it held, and the collector takes both.
-        Hold();
-        for (int i = 0; i < times; i++)
+        return MultiTrigger.Take(this, se, times);
+    }
+
+    /// <summary>The routine of <see cref="MultiTriggerEvent"/> as a reusable object (every volley with a sequence
+    /// launch starts one). The first step runs as the routine starts, so the cast is held before anything could let it
+    /// go; each step fires once and waits a frame, and the step after the last lets go. It goes back to its free list
+    /// when it has run to its end; one stopped halfway keeps the cast held and is left to the collector with it.</summary>
+    private sealed class MultiTrigger : IEnumerator
+    {
+        [ThreadStatic]
+        private static Stack<MultiTrigger>? t_Free;
+
+        private Skill? m_Skill;
+        private SkillEvent? m_Event;
+        private int m_Times;
+        private int m_Fired;
+
+        public static MultiTrigger Take(Skill skill, SkillEvent se, int times)
         {
-            TriggerEvent(se);
-            yield return null;
+            var free = t_Free;
+            var trigger = free != null && free.Count > 0 ? free.Pop() : new MultiTrigger();
+            trigger.m_Skill = skill;
+            trigger.m_Event = se;
+            trigger.m_Times = times;
+            trigger.m_Fired = -1;
+            return trigger;
         }
 
-        LetGo();
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            var skill = m_Skill;
+            if (skill == null)
+            {
+                return false;
+            }
+
+            if (m_Fired < 0)
+            {
+                skill.Hold();
+                m_Fired = 0;
+            }
+
+            if (m_Fired < m_Times)
+            {
+                m_Fired++;
+                skill.TriggerEvent(m_Event!);
+                return true;
+            }
+
+            m_Skill = null;
+            m_Event = null;
+            skill.LetGo();
+            (t_Free ??= new Stack<MultiTrigger>()).Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Raises the owner's move speed for a while. The undo lands only on the statistics it changed: a revive

@@ -13,11 +13,15 @@ public sealed class BattleFormBossUpdateHPEventArgs : GameEventArgs
 
     public float value { get; private set; }
 
-    public static BattleFormBossUpdateHPEventArgs Create(bool isShow, float value) => new()
+    // From the pool the room reserves for it: a boss's bar is told at every hit; made anew, the released ones only
+    // piled up unused in that pool, run after run, up to its cap.
+    public static BattleFormBossUpdateHPEventArgs Create(bool isShow, float value)
     {
-        isShow = isShow,
-        value = value,
-    };
+        var e = ReferencePool.Acquire<BattleFormBossUpdateHPEventArgs>();
+        e.isShow = isShow;
+        e.value = value;
+        return e;
+    }
 
     public override void Clear()
     {

@@ -273,7 +273,7 @@ public sealed class GfxManager : Singleton<GfxManager>
         m_Engine.Get<ResourceLoader>().LoadAsset(path, Arrived, null, 0, null);
     }
 
-    private readonly List<ParticleSystem> m_Particles = [];
+    private readonly List<Component> m_Parts = [];
 
     private T Build<T>(IInstantiableAsset template, string assetName)
         where T : Gfx, IGfxKind<T>
@@ -282,14 +282,8 @@ public sealed class GfxManager : Singleton<GfxManager>
 
         // Effect parts the quality level leaves out or limits are settled once, when the object is made.
         go.GetComponent<FxSetting>()?.ApplyFx(GameEntry.QualityLevel);
-        // particle buffers sized with the object, not at its first play
-        go.GetComponentsInChildren(m_Particles, includeInactive: true);
-        foreach (ParticleSystem particles in m_Particles)
-        {
-            particles.ReserveBuffers();
-        }
-
-        m_Particles.Clear();
+        // particle and trail buffers made with the object, not at its first play
+        ParticleSystem.ReserveUnder(go, m_Parts);
 
         var gfx = T.Create(go, assetName);
         if (!gfxPool.TryGetValue(assetName, out var pooled))

@@ -181,6 +181,25 @@ public sealed class BattleHudTests : IDisposable
         Assert.True(Hud.Root.Find("Top/Level")!.ActiveSelf);
     }
 
+    // A boss's bar is told at every hit on it: those messages come from the pool the room reserves and go back to it,
+    // so a long fight neither builds them nor piles them up there.
+    [Fact]
+    public void Boss_bar_messages_at_every_hit_come_back_to_their_pool()
+    {
+        m_Run.StartRun();
+        int free = Engine.Framework.ReferencePool.FreeCount<BattleFormBossUpdateHPEventArgs>();
+        Assert.True(free > 0);
+        for (int hit = 0; hit < 100; hit++)
+        {
+            CombatServices.FireBossHp(true, hit);
+            CombatServices.FireBossHp(true, hit + 0.5f);
+            m_Run.Game.Step(1);
+        }
+
+        m_Run.Game.Step(2);
+        Assert.Equal(free, Engine.Framework.ReferencePool.FreeCount<BattleFormBossUpdateHPEventArgs>());
+    }
+
     [Theory]
     [InlineData("Top/Room/RoomLabel")]
     [InlineData("Top/Text_CheckPointNum")]
