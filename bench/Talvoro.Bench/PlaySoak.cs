@@ -53,8 +53,11 @@ public static class PlaySoak
             long wsStart = proc.WorkingSet64;
             long heapAfterFirst = -1;
             var heapAfterRun = new List<long>();
+            var allocPerRun = new List<double>();
             long allocStart = GC.GetAllocatedBytesForCurrentThread(), allocAfterFirst = 0;
             int frameAfterFirst = 0;
+            long allocRunStart = allocStart;
+            int frameRunStart = 0;
             var diagnostics = app.Engine.Diagnostics;
             AllocationStacks? stacks = null;
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
@@ -80,7 +83,11 @@ public static class PlaySoak
                 // the heap back in the lobby after each run: what one run leaves behind for the next
                 if (runs.Count > heapAfterRun.Count && app.CurrentProcedureName == "ProcedureMain")
                 {
+                    long allocated = GC.GetAllocatedBytesForCurrentThread();
+                    allocPerRun.Add((double)(allocated - allocRunStart) / Math.Max(1, done + 1 - frameRunStart));
                     heapAfterRun.Add(GC.GetTotalMemory(true));
+                    allocRunStart = GC.GetAllocatedBytesForCurrentThread();
+                    frameRunStart = done + 1;
                 }
 
                 if (heapAfterFirst < 0 && runs.Count > 0 && app.CurrentProcedureName == "ProcedureMain")
@@ -111,6 +118,8 @@ public static class PlaySoak
             Console.WriteLine($"collections: gen0 {d0}  gen1 {d1}  gen2 {d2}");
             Console.WriteLine($"managed heap: start {Mb(heapStart)}  after first chapter {Mb(heapAfterFirst)}  end {Mb(heapEnd)}"
                 + (heapAfterFirst > 0 ? $"  ({100.0 * (heapEnd - heapAfterFirst) / heapAfterFirst:+0.0;-0.0} % since the first chapter)" : ""));
+            // from one return to the lobby to the next: a run with the lobby visit and loading before it
+            Console.WriteLine("allocated per run, lobby to lobby: " + string.Join("  ", allocPerRun.Select(b => $"{b:0.#}")) + " bytes/frame");
             Console.WriteLine("managed heap after each run: " + string.Join("  ", heapAfterRun.Select(b => $"{b / (1024.0 * 1024.0):0.00}")) + " MiB");
             Console.WriteLine($"working set: start {Mb(wsStart)}  end {Mb(wsEnd)}");
             Console.WriteLine($"log: {errors} error lines, {warnings} warning lines; exceptions: {exceptions}");

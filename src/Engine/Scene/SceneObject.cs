@@ -257,7 +257,7 @@ public sealed class SceneObject
     {
         if (!m_ActiveInHierarchy) return;
         m_ActiveInHierarchy = false;
-        // a copy, as callbacks may change the list; a lent one, as a pick-up destroys its drop in the middle of play
+        // a copy, as callbacks may change the list; a lent one, as objects are destroyed in the middle of play
         var count = m_Components.Count;
         var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
         m_Components.CopyTo(copy);

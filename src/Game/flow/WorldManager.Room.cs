@@ -641,7 +641,7 @@ public sealed partial class WorldManager
             PrewarmWaveHints(hint, count);
         }
 
-        // The drops its kills can give at most, of each model, built hidden (a pick-up still destroys its drop).
+        // The drops its kills can give at most, of each model, built hidden; those picked up in earlier rooms count.
         foreach ((int id, int count) in dropItems)
         {
             if (Row<DRItem>(id) is { DropModelName: { Length: > 0 } model })

@@ -142,7 +142,8 @@ public partial class Projectile
         data.Scale = Vector3.One * data.projectileAttr.GetFloatAttr(ProjectileAttr.ModelScale);
         data.ownerId = GetOwnerId();
         data.inheritBuff = false;
-        data.buffIds = GetBuffIdsForRicochet();
+        // into the record's own list (a taken record's is empty), not a new list at every ricochet
+        FillBuffIdsForRicochet(data.buffIds);
         if (data.ownerId != 0)
         {
             ProjectileServices.Show<StraightProjectile>(data);
@@ -173,6 +174,12 @@ public partial class Projectile
     public List<int> GetBuffIdsForRicochet()
     {
         var ids = new List<int>(4);
+        FillBuffIdsForRicochet(ids);
+        return ids;
+    }
+
+    private void FillBuffIdsForRicochet(List<int> ids)
+    {
         var buffs = buffManager?.BuffList;
         if (buffs != null)
         {
@@ -187,6 +194,5 @@ public partial class Projectile
         }
 
         ids.Add(RicochetAddedBuff);
-        return ids;
     }
 }

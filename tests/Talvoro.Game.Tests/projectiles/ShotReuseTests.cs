@@ -84,6 +84,30 @@ public sealed class ShotReuseTests : IDisposable
         held.ForEach(ProjectileData.Release);
     }
 
+    [Fact]
+    public void A_ricochet_on_a_used_record_carries_only_the_ids_taken_at_the_hit()
+    {
+        var row = GameEntry.DataTable.GetDataTable<DRRole>()!.GetAllDataRows().First(r => WorldManager.IsHostile(r) && r.Type != 3);
+        var hit = m_Run.SpawnMonster(row.Id, Hero.GetPos() + new Vector3(0, 0, 3));
+        m_Run.SpawnMonster(row.Id, Hero.GetPos() + new Vector3(1.5f, 0, 3));
+        var emitter = new ProjectileEmitter(1, 30001, Hero, null);
+        var first = emitter.FillProjectileData(30001, Hero.GetPos() + new Vector3(0, 0.8f, 0), Vector3.Zero, Vector3.Zero, Hero, null, false, null);
+        ProjectileEmitter.CreateProjectileByData(first);
+        var shot = ShownOrFail(first.Id);
+
+        var used = ProjectileData.Take(0, 30001);
+        used.buffIds.AddRange([60015, 61039]);
+        ProjectileData.Release(used);
+        int id = EntityExtension.GenerateSerialId() + 1;
+        shot.GenerateProjectileForNear(hit);
+        var ricochet = ShownOrFail(id);
+
+        Assert.Same(used, ricochet.projectileData);
+        Assert.Equal(shot.GetBuffIdsForRicochet(), ricochet.projectileData!.buffIds);
+        Assert.Contains(ricochet.buffManager!.BuffList, b => b.Id == Projectile.RicochetAddedBuff);
+        Assert.DoesNotContain(ricochet.buffManager.BuffList, b => b.Id == 61039);
+    }
+
     [Theory]
     [InlineData(2, 2)]
     [InlineData(3, 1)]

@@ -186,6 +186,50 @@ public sealed class BattlePopupTests : IDisposable
         Assert.Equal(0, m_Run.Profile.GetLastGold());
     }
 
+    /// <summary>
+    /// A long run brings home more kinds of reward than two rows hold: the list scrolls inside its box, and no cell
+    /// shows over the buttons or past the panel.
+    /// </summary>
+    [Fact]
+    public void The_results_keep_a_long_award_list_inside_its_box()
+    {
+        m_Run.StartRun();
+        Hero hero = World.Hero!;
+        int[] kinds = [1101, 1102, 1103, 1201, 1202, 1203, 1301, 1302, 1303, 1401, 1402, 1403, 21, 22, 23, 24];
+        foreach (int id in kinds)
+        {
+            hero.AddItem(id, 1, false);
+        }
+
+        m_Run.Game.Step(10);
+        World.PrepareBackToMain(EndReason.Dead);
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is { Available: true }, 30));
+        var count = (CountForm)GameEntry.UI.GetUIForm(UIFormId.CountForm)!;
+        Assert.True(m_Run.Game.RunUntil(() => count.AwardGrid!.Children.Count(c => c.ActiveSelf) == kinds.Length + 1, 60), "the cells did not come");
+        m_Run.Game.Step(60 * 3);
+
+        UIRect box = UIRoot.ScreenBounds(count.Root.Find("Panel/GridBack")!, count.Root.Find("Panel/GridBack")!.WorldMatrix);
+        foreach (UINode cell in count.AwardGrid!.Children.Where(c => c.ActiveSelf))
+        {
+            UIRect shown = UIRoot.ScreenBounds(cell, cell.WorldMatrix);
+            for (UINode? p = cell.Parent; p != null; p = p.Parent)
+            {
+                if (p.Get<RectMask>() is { Enabled: true })
+                {
+                    shown = shown.Intersect(UIRoot.ScreenBounds(p, p.WorldMatrix));
+                }
+            }
+
+            if (shown.Width <= 0 || shown.Height <= 0)
+            {
+                continue;
+            }
+
+            Assert.True(shown.X >= box.X - 1 && shown.XMax <= box.XMax + 1 && shown.Y >= box.Y - 1 && shown.YMax <= box.YMax + 1,
+                $"a reward cell shows at {shown.X:0},{shown.Y:0} {shown.Width:0}x{shown.Height:0}, outside its box at {box.X:0},{box.Y:0} {box.Width:0}x{box.Height:0}");
+        }
+    }
+
     [Fact]
     public void Toasts_stack_in_firing_order_leave_on_their_own_and_reuse_their_lines()
     {
