@@ -60,6 +60,14 @@ public static class PlaySoak
             int frameRunStart = 0;
             var diagnostics = app.Engine.Diagnostics;
             AllocationStacks? stacks = null;
+            // files read from disk after the first chapter: content already seen should come from what was kept
+            var readAfterFirst = new Dictionary<string, int>();
+            bool tracking = false;
+            var loader = app.Engine.Get<Talvoro.Engine.Framework.ResourceLoader>();
+            loader.FileRead += path =>
+            {
+                if (tracking) readAfterFirst[path] = readAfterFirst.GetValueOrDefault(path) + 1;
+            };
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             Console.WriteLine($"soak: {minutes:0.##} minutes of game time, {frames} frames at 1/60 s");
             var sw = new Stopwatch();
@@ -99,6 +107,7 @@ public static class PlaySoak
                     diagnostics.TrackAllocations = true;
                     diagnostics.Reset();
                     stacks = AllocationStacks.Start();
+                    tracking = true;
                 }
             }
 
@@ -128,6 +137,8 @@ public static class PlaySoak
             {
                 Console.WriteLine("after the first chapter, per facility:");
                 Console.WriteLine(diagnostics.Report(done - frameAfterFirst));
+                Console.WriteLine($"files read after the first chapter: {readAfterFirst.Count} paths, {readAfterFirst.Values.Sum()} reads");
+                foreach (var (path, count) in readAfterFirst.OrderBy(p => p.Key, StringComparer.Ordinal)) Console.WriteLine($"  {count,4}  {path}");
                 stacks?.Print(done - frameAfterFirst);
             }
             bool heapOk = heapAfterFirst > 0 && heapEnd <= heapAfterFirst * 1.10;

@@ -37,6 +37,7 @@ public sealed partial class WorldManager
     private readonly List<SceneObject> m_WaveHintList = new();
     // Hint marks of earlier waves, hidden beside the rooms until the next wave's hints: (asset, mark).
     private readonly List<(string Path, SceneObject Hint)> m_FreeWaveHints = new();
+    private SceneObject? m_HintHolder;
 
     /// <summary>Hidden wave marks kept for the next hints.</summary>
     internal int FreeWaveHintCount => m_FreeWaveHints.Count;
