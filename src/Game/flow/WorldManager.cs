@@ -376,11 +376,13 @@ public sealed partial class WorldManager
     }
 
     /// <summary>A new room of the first chapter checks the first move again.</summary>
+    private Action? m_EndGuideCheck;
+
     private void ResetGuideCheckLater()
     {
         if (m_GuideCheck)
         {
-            GameEntry.Timer?.Register(1f, () => m_GuideCheck = false);
+            GameEntry.Timer?.Register(1f, m_EndGuideCheck ??= () => m_GuideCheck = false);
         }
     }
 }
