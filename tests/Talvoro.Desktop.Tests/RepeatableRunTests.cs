@@ -110,3 +110,44 @@ public sealed class RepeatableRunTests
         }
     }
 }
+
+/// <summary>The real executable in a window, twice, against the headless run: the same states and the same picture.</summary>
+public sealed class RepeatableWindowTests
+{
+    [DisplayFact]
+    public void TheSameFramedWindowedRunTwiceGivesTheHeadlessDigestsAndTheSamePicture()
+    {
+        string[] run = ["--auto-play", "--seed", "7", "--chapter", "1", "--frames", "1800", "--digest"];
+        var dirs = Enumerable.Range(0, 3).Select(_ => Directory.CreateTempSubdirectory("talvoro-repeat-").FullName).ToArray();
+        var shots = dirs[..2].Select(d => Path.Combine(d, "last.png")).ToArray();
+        try
+        {
+            var windowed = Enumerable.Range(0, 2)
+                .Select(i => Task.Run(() => WindowSmokeTests.RunDesktop(null, [.. run, "--data-dir", dirs[i], "--screenshot", shots[i]])))
+                .ToArray();
+            var headless = WindowSmokeTests.RunDesktop(null, [.. run, "--data-dir", dirs[2], "--headless"]);
+            Assert.True(headless.Code == 0, headless.Output);
+            var expected = Digests(headless.Output);
+            Assert.Equal(3, expected.Length);
+            foreach (var (code, output) in windowed.Select(t => t.Result))
+            {
+                Assert.True(code == 0, $"exit code {code}\n{output}");
+                Assert.Equal(expected, Digests(output));
+            }
+            var (w0, h0, first) = PngReader.Read(shots[0]);
+            var (w1, h1, second) = PngReader.Read(shots[1]);
+            Assert.Equal((w0, h0), (w1, h1));
+            var differ = 0;
+            for (var i = 0; i < first.Length; i += 4)
+                if (first[i] != second[i] || first[i + 1] != second[i + 1] || first[i + 2] != second[i + 2]) differ++;
+            Assert.True(differ == 0, $"{differ} pixels differ between the two runs' last frames");
+        }
+        finally
+        {
+            foreach (var d in dirs) Directory.Delete(d, true);
+        }
+    }
+
+    static string[] Digests(string output) =>
+        output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("digest: frame ", StringComparison.Ordinal)).ToArray();
+}
