@@ -55,6 +55,9 @@ public sealed class Routine
     // Started by Run: nobody holds it, so the runner takes it back once it is done.
     internal bool Recycled;
 
+    // In the runner's list: a stopped routine stays there until the runner's next tick drops it.
+    internal bool Listed;
+
     /// <summary>Lets go of the body, owner and wait of a finished routine that goes back to the free list.</summary>
     internal void Release()
     {
@@ -196,9 +199,30 @@ public sealed class RoutineRunner
     public Routine Start(IEnumerator body, Component? owner = null)
     {
         var r = new Routine(body, owner);
+        r.Listed = true;
         m_Routines.Add(r);
         r.Step(m_Engine.Time);
         return r;
+    }
+
+    /// <summary>As <see cref="Start"/>, running the body in <paramref name="kept"/> once that one has ended, so a
+    /// routine started again and again by its holder (a form's fade) is one object. A kept routine still running is
+    /// left alone and a new one is made.</summary>
+    public Routine Restart(Routine? kept, IEnumerator body, Component? owner = null)
+    {
+        if (kept is null || !kept.IsDone || kept.Recycled) return Start(body, owner);
+        if (kept.Listed)
+        {
+            // stopped this frame (a form's open and resume each begin its fade): it leaves its place and goes last,
+            // where a new one would go; not while the walk runs, whose places must not move under it
+            if (m_Ticking) return Start(body, owner);
+            m_Routines.Remove(kept);
+        }
+        kept.Reuse(body, owner);
+        kept.Listed = true;
+        m_Routines.Add(kept);
+        kept.Step(m_Engine.Time);
+        return kept;
     }
 
     /// <summary>Like <see cref="Start"/> for a routine nobody waits on or stops by hand: its Routine object comes back
@@ -215,6 +239,7 @@ public sealed class RoutineRunner
         {
             r = new Routine(body, owner) { Recycled = true };
         }
+        r.Listed = true;
         m_Routines.Add(r);
         r.Step(m_Engine.Time);
     }
@@ -227,15 +252,22 @@ public sealed class RoutineRunner
         }
     }
 
+    bool m_Ticking;
+
     internal void Tick()
     {
         var time = m_Engine.Time;
         var n = m_Routines.Count;
-        for (var i = 0; i < n; i++)
+        m_Ticking = true;
+        try
         {
-            var r = m_Routines[i];
-            if (!r.IsDone) r.Step(time);
+            for (var i = 0; i < n; i++)
+            {
+                var r = m_Routines[i];
+                if (!r.IsDone) r.Step(time);
+            }
         }
+        finally { m_Ticking = false; }
         // Drop the finished ones keeping the order of the rest; those started by Run go back to the free list.
         var kept = 0;
         var count = m_Routines.Count;
@@ -247,6 +279,7 @@ public sealed class RoutineRunner
                 m_Routines[kept++] = r;
                 continue;
             }
+            r.Listed = false;
             if (r.Recycled)
             {
                 r.Release();

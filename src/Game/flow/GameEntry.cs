@@ -276,6 +276,7 @@ public sealed partial class GameEntry : Component
         if (pause)
         {
             // Written once more so a minimised game loses nothing if it is then killed.
+            KeepRunState();
             DataStorage?.SaveData();
             Setting?.Save();
         }
@@ -290,9 +291,27 @@ public sealed partial class GameEntry : Component
 
     internal void OnDestroyed()
     {
+        KeepRunState();
+        if (s_WorldManager is { IsRunActive: true, IsBackToMainPending: false })
+        {
+            s_WorldManager.KeepOwedLevelUps();
+        }
+
         DataStorage?.SaveData();
         Setting?.Save();
         SdkReport.Destory();
+    }
+
+    // The run's health and rage are otherwise kept every few seconds, while a taken card is kept at once: a game
+    // closed in between continued with the card re-applied and then its health change overwritten by the older
+    // numbers (a max-health card lost for the rest of the run). A dead hero's state is kept by its death.
+    private static void KeepRunState()
+    {
+        if (s_WorldManager is { IsRunActive: true, IsBackToMainPending: false, Hero: { Isdead: false, RoleData: not null } hero } world
+            && hero.RoleData.GetIntAttrFull(RoleAttr.Hp) > 0)
+        {
+            world.UpdateLastHpAndPower();
+        }
     }
 
     /// <summary>Forgets the facilities of an engine that is shutting down.</summary>

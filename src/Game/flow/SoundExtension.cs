@@ -43,6 +43,13 @@ public static class SoundExtension
 
     public static float GetProtectTimeFormUIDic(int key) => m_UISoundProtectTimeDic.GetValueOrDefault(key);
 
+    /// <summary>Makes the guard tables of this game now (a run opening), not at the first sound of the fight.</summary>
+    internal static void PrepareGuards()
+    {
+        _ = m_SoundProtectTimeDic;
+        _ = m_UISoundProtectTimeDic;
+    }
+
     /// <summary>Forgets the music and the guards of a game that shuts down or restarts.</summary>
     internal static void Reset()
     {
@@ -162,14 +169,15 @@ public static class SoundExtension
         }
 
         SetProtectTimeUIDic(uiSoundId, now);
-        var p = new PlaySoundParams
-        {
-            Priority = row.Priority,
-            Loop = false,
-            VolumeInSoundGroup = row.Volume / 100f,
-            Pitch = row.Pitch / 100f,
-            SpatialBlend = 0f,
-        };
+        // copied by the sound manager, like the fight's: every field set as a new set would have it
+        var p = t_Params ??= new PlaySoundParams();
+        p.Priority = row.Priority;
+        p.Loop = false;
+        p.VolumeInSoundGroup = row.Volume / 100f;
+        p.Pitch = row.Pitch / 100f;
+        p.SpatialBlend = 0f;
+        p.FadeInSeconds = 0f;
+        p.MuteInSoundGroup = false;
         return soundComponent.PlaySound(AssetUtility.GetUISoundAsset(row.AssetName), "UISound", Constant.AssetPriority.UISoundAsset, p, null, userData);
     }
 

@@ -72,6 +72,25 @@ public sealed partial class WorldManager
     }
 
     /// <summary>
+    /// When the game closes with level-up cards still to pick, those levels are kept as experience not yet spent:
+    /// the continued run raises them again as it goes on and offers their cards, which a continue cannot
+    /// otherwise bring back.
+    /// </summary>
+    internal void KeepOwedLevelUps()
+    {
+        int owed = (m_OfferOpen ? 1 : 0) + m_QueuedLevels.Count;
+        if (owed == 0 || Hero is not { } hero || GameEntry.DataStorage is not { } profile)
+        {
+            return;
+        }
+
+        int level = Math.Max(1, hero.CurLevel - owed);
+        int threshold = CombatTables.RoleLevel(level)?.LevelUpRoleExp ?? 0;
+        profile.UpdateLastGameLevel(level);
+        profile.UpdateLastLevelExp(hero.CurExp + threshold);
+    }
+
+    /// <summary>
     /// The skill-choice form's pick: the card goes to the hero and into the run's list, the other cards back into
     /// the bag; a queued level-up then gets its own offer.
     /// </summary>

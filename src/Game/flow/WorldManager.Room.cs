@@ -89,11 +89,13 @@ public sealed partial class WorldManager
         if (m_drStageChapter.LevelSkillJackpot.Length == 0)
         {
             LevelSkillManager.InitSkills(CurWorldID);
+            LevelSkillManager.PreloadCardIcons([CurWorldID]);
         }
         else
         {
-            // the bags its level-ups refill from, read and sized now
+            // the bags its level-ups refill from, read and sized now, and the pictures of their cards
             LevelSkillManager.Prepare(m_drStageChapter.LevelSkillJackpot);
+            LevelSkillManager.PreloadCardIcons(m_drStageChapter.LevelSkillJackpot);
         }
 
         NpcShop.Prepare(m_drStageChapter);

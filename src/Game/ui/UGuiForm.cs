@@ -27,6 +27,11 @@ public abstract class UGuiForm : UIFormLogic
     private int m_LoadUIObjCurNum;
     private bool m_PausedWorld;
     private Routine? m_CloseRoutine;
+    private Routine? m_FadeInRoutine;
+
+    // the fades run at every opening and closing: one of each per form, started again each time
+    private readonly AlphaFade m_FadeIn = new();
+    private readonly AlphaFade m_FadeOut = new();
 
     public const int IconPriority = 80;
 
@@ -61,7 +66,7 @@ public abstract class UGuiForm : UIFormLogic
             return;
         }
 
-        m_CloseRoutine = StartRoutine(CloseCo(FadeTime));
+        m_CloseRoutine = RestartRoutine(m_CloseRoutine, m_FadeOut.Begin(m_CanvasGroup, 0f, FadeTime, this));
     }
 
     /// <summary>True while the form fades out on its way to closing.</summary>
@@ -315,6 +320,22 @@ public abstract class UGuiForm : UIFormLogic
         GameEntry.Resource.LoadAsset(assetPath, IconPriority, s_IconCallbacks, load);
     }
 
+    /// <summary>Reads a picture and makes its sprite ahead of its first showing (behind a loading cover), so the
+    /// showing finds both kept. A failure is left for the real load to report.</summary>
+    public static void PreloadIcon(string assetPath)
+    {
+        if (GameEntry.Resource == null || string.IsNullOrEmpty(assetPath))
+        {
+            return;
+        }
+
+        GameEntry.Resource.LoadAsset(assetPath, int.MinValue, s_IconPreload);
+    }
+
+    private static readonly LoadAssetCallbacks s_IconPreload = new(
+        static (_, asset, _, _) => UISprite.FromAsset(asset),
+        static (_, _, _, _) => { });
+
     private sealed class IconLoad
     {
         public Image? Image;
@@ -500,17 +521,77 @@ public abstract class UGuiForm : UIFormLogic
 
         m_CanvasGroup.Alpha = 0f;
         StopAllRoutines();
-        StartRoutine(UIExtension.FadeToAlpha(m_CanvasGroup, 1f, FadeTime));
+        m_FadeInRoutine = RestartRoutine(m_FadeInRoutine, m_FadeIn.Begin(m_CanvasGroup, 1f, FadeTime, null));
     }
 
-    private IEnumerator CloseCo(float duration)
+    /// <summary>
+    /// Moves a form's alpha to a target over real time, a step a frame, as <see cref="UIExtension.FadeToAlpha"/> does,
+    /// then closes the form it was begun for, if any. Begun again for every fade, so opening a kept form makes nothing.
+    /// </summary>
+    private sealed class AlphaFade : IEnumerator
     {
-        if (m_CanvasGroup != null)
+        private CanvasGroup? m_Group;
+        private UGuiForm? m_CloseAfter;
+        private float m_Alpha;
+        private float m_Duration;
+        private float m_Time;
+        private float m_From;
+        private bool m_Started;
+        private bool m_Ended;
+
+        public object? Current => null;
+
+        public AlphaFade Begin(CanvasGroup? group, float alpha, float duration, UGuiForm? closeAfter)
         {
-            yield return UIExtension.FadeToAlpha(m_CanvasGroup, 0f, duration);
+            m_Group = group;
+            m_Alpha = alpha;
+            m_Duration = duration;
+            m_CloseAfter = closeAfter;
+            m_Time = 0f;
+            m_Started = false;
+            m_Ended = false;
+            return this;
         }
 
-        UIExtension.CloseUIForm(GameEntry.UI, this);
+        public bool MoveNext()
+        {
+            if (m_Ended)
+            {
+                return false;
+            }
+
+            if (m_Group != null)
+            {
+                if (!m_Started)
+                {
+                    // the starting alpha is read at the first step, not when the fade is set up
+                    m_Started = true;
+                    m_From = m_Group.Alpha;
+                }
+
+                if (m_Time < m_Duration)
+                {
+                    m_Time += GameEntry.RealDelta;
+                    m_Group.Alpha = Math.Clamp(m_From + ((m_Alpha - m_From) * (m_Time / m_Duration)), 0f, 1f);
+                    return true;
+                }
+
+                m_Group.Alpha = m_Alpha;
+            }
+
+            m_Ended = true;
+            UGuiForm? form = m_CloseAfter;
+            m_Group = null;
+            m_CloseAfter = null;
+            if (form != null)
+            {
+                UIExtension.CloseUIForm(GameEntry.UI, form);
+            }
+
+            return false;
+        }
+
+        public void Reset() => Begin(m_Group, m_Alpha, m_Duration, m_CloseAfter);
     }
 }
 

@@ -78,8 +78,8 @@ public sealed class FormManagerTests : IDisposable
         m_Host.Step();
         Assert.False(m_UI.IsLoadingUIForm(path));
         Assert.True(m_UI.HasUIForm(id));
-        Assert.Equal(id, success!.UIForm.SerialId);
-        Assert.True(success.UIForm.Logic.Available);
+        Assert.Equal(id, success!.Value.UIForm.SerialId);
+        Assert.True(success.Value.UIForm.Logic.Available);
         Assert.Equal(2, m_UI.OpenUIForm(path, "Default"));
     }
 

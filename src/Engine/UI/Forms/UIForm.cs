@@ -67,8 +67,8 @@ public interface IUIGroup
     UINode Node { get; }
 }
 
-/// <summary>Raised when a form has opened.</summary>
-public sealed record OpenUIFormSuccess(UIForm UIForm, float Duration, object? UserData);
+/// <summary>Raised when a form has opened; a value, since every opening raises one.</summary>
+public readonly record struct OpenUIFormSuccess(UIForm UIForm, float Duration, object? UserData);
 
 /// <summary>Raised when a form could not open.</summary>
 public sealed record OpenUIFormFailure(int SerialId, string UIFormAssetName, string UIGroupName, bool PauseCoveredUIForm, string ErrorMessage, object? UserData);

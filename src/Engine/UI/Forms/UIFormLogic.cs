@@ -66,6 +66,17 @@ public abstract class UIFormLogic : UIComponent
         return r;
     }
 
+    /// <summary>As <see cref="StartRoutine"/>, running the body in <paramref name="kept"/> once that one has ended, so a
+    /// routine the form starts at every opening is made once.</summary>
+    public Routine RestartRoutine(Routine? kept, IEnumerator routine)
+    {
+        m_Routines.RemoveAll(r => r.IsDone);
+        var engine = UIForm?.Manager?.Engine ?? Engine.Current ?? throw new FrameworkException("A form routine needs an engine.");
+        var r = engine.Routines.Restart(kept, routine);
+        m_Routines.Add(r);
+        return r;
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is null) return;

@@ -15,15 +15,21 @@ public sealed class OpenUIFormSuccessEventArgs : GameEventArgs
 
     public object? UserData { get; private set; }
 
-    public static OpenUIFormSuccessEventArgs Create(OpenUIFormSuccess e) => new()
+    /// <summary>Taken from the reference pool: every opening fires one, and the event pool hands it back after delivery.</summary>
+    public static OpenUIFormSuccessEventArgs Create(OpenUIFormSuccess e)
     {
-        UIForm = e.UIForm,
-        Duration = e.Duration,
-        UserData = e.UserData,
-    };
+        var args = ReferencePool.Acquire<OpenUIFormSuccessEventArgs>();
+        args.UIForm = e.UIForm;
+        args.Duration = e.Duration;
+        args.UserData = e.UserData;
+        return args;
+    }
 
     public override void Clear()
     {
+        UIForm = null!;
+        Duration = 0f;
+        UserData = null;
     }
 }
 
@@ -42,15 +48,21 @@ public sealed class OpenUIFormFailureEventArgs : GameEventArgs
 
     public object? UserData { get; private set; }
 
-    public static OpenUIFormFailureEventArgs Create(OpenUIFormFailure e) => new()
+    public static OpenUIFormFailureEventArgs Create(OpenUIFormFailure e)
     {
-        SerialId = e.SerialId,
-        UIFormAssetName = e.UIFormAssetName,
-        ErrorMessage = e.ErrorMessage,
-        UserData = e.UserData,
-    };
+        var args = ReferencePool.Acquire<OpenUIFormFailureEventArgs>();
+        args.SerialId = e.SerialId;
+        args.UIFormAssetName = e.UIFormAssetName;
+        args.ErrorMessage = e.ErrorMessage;
+        args.UserData = e.UserData;
+        return args;
+    }
 
     public override void Clear()
     {
+        SerialId = 0;
+        UIFormAssetName = string.Empty;
+        ErrorMessage = string.Empty;
+        UserData = null;
     }
 }

@@ -59,6 +59,14 @@ public sealed class ProcedureDungeon : ProcedureBase
             resources.Preload(AssetUtility.GetSoundAsset(row.AssetName));
         }
 
+        // the battle screen's own sounds (experience, level-up, a card picked), first heard at the first level-up
+        foreach (DRUISound row in tables.GetDataTable<DRUISound>()?.Rows ?? [])
+        {
+            resources.Preload(AssetUtility.GetUISoundAsset(row.AssetName));
+        }
+
+        SoundExtension.PrepareGuards();
+
         GameEntry.Damage?.Prewarm(DamageNumbersKept);
         GameEntry.HPBar?.Prewarm(HpBarsKept);
         BehaviourRewind.PrepareCopiers();

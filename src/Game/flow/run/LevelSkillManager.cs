@@ -13,6 +13,9 @@ public sealed class LevelSkillManager
     private RandomHelper? m_Bag;
     private List<int>? m_Offer;
 
+    // the entries of one draw, read out into the offer at once
+    private readonly List<RandomItem> m_Draw = new(3);
+
     public bool HasBag => m_RandHelper != null;
 
     /// <summary>Entries in the bag now (set-aside ones not counted); 0 without a bag.</summary>
@@ -91,6 +94,34 @@ public sealed class LevelSkillManager
         }
     }
 
+    /// <summary>Reads the pictures of every card the rows can offer, as sprites kept for their first showing, so a
+    /// run's first level-up shows its cards from kept pictures instead of reading files in that frame.</summary>
+    public static void PreloadCardIcons(ReadOnlySpan<int> jackpotIds)
+    {
+        var tables = GameEntry.DataTable;
+        if (tables == null)
+        {
+            return;
+        }
+
+        foreach (int jackpotId in jackpotIds)
+        {
+            if (jackpotId <= 0 || tables.GetDataRow<DRStageLevelSkillJackpot>(jackpotId) is not { } row)
+            {
+                continue;
+            }
+
+            for (int i = 0; i < row.TotalNum; i++)
+            {
+                int id = row.GetSkillIdAt(i);
+                if (id > 0 && tables.GetDataRow<DRStageLevelSkillPool>(id) is { Icon: { Length: > 0 } icon })
+                {
+                    UGuiForm.PreloadIcon(AssetUtility.GetSkillIconAsset(icon));
+                }
+            }
+        }
+    }
+
     /// <summary>Draws an offer; the caller gets its own copy, so a form holding it never sees the bag change.</summary>
     public List<int> CreateRandSkills(int num)
     {
@@ -101,10 +132,13 @@ public sealed class LevelSkillManager
 
         m_SelectSkillIds ??= new List<int>(3);
         m_SelectSkillIds.Clear();
-        foreach (RandomItem item in m_RandHelper.GenerateUnique(num))
+        m_Draw.Clear();
+        foreach (RandomItem item in m_RandHelper.GenerateUnique(num, m_Draw))
         {
             m_SelectSkillIds.Add(item.id);
         }
+
+        m_Draw.Clear();
 
         return new List<int>(m_SelectSkillIds);
     }

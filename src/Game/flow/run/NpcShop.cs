@@ -50,6 +50,7 @@ public sealed class NpcShop
             At(ch.NpcType9Param, 0), At(ch.NpcType9Param, 1), At(ch.NpcType10Param, 1),
         ];
         m_LevelSkillManager.Prepare(jackpots);
+        LevelSkillManager.PreloadCardIcons(jackpots);
     }
 
     /// <summary>Kind 5: one card from each of two jackpots.</summary>

@@ -20,8 +20,9 @@ public class GfxHolder
     // few ticks sleeps: its entry holds the tick the walk looks at it again, and meanwhile the walk passes it by
     // without reading it. When it is looked at (or anything reads or changes its time) it first adds the frame
     // times of the ticks it slept through, one by one as the walk would have, so its time is exactly what ticking
-    // it every frame gives, and it can only end on a tick it is looked at. 0: awake.
-    private readonly List<int> m_Wake = new(4);
+    // it every frame gives, and it can only end on a tick it is looked at. 0: awake. Made with the first effect:
+    // most shots' holders never get one.
+    private List<int>? m_Wake;
 
     // the frame times of the last ticks, by tick number; made when the first effect falls asleep
     private float[]? m_Deltas;
@@ -39,17 +40,25 @@ public class GfxHolder
     // A sleep counts on no tick being longer than this; a longer one wakes every sleeper at once.
     private const float SleepFrameBound = 1f / 30f;
 
+    // A role's or a buff's few effects cost little to look at: only a crowded holder lets effects sleep (and makes
+    // its log of frame times).
+    private const int SleepingFrom = 16;
+
     public void SetValid(bool valid) => IsValid = valid;
 
-    /// <summary>Makes the log of frame times now (a role built ahead, whose hit effects fall asleep in its first
-    /// fight), not when its first effect falls asleep.</summary>
-    public void ReserveSleepLog() => m_Deltas ??= new float[DeltaLog];
+    /// <summary>Makes the wake list and the log of frame times now (a role built ahead, whose hit effects come in
+    /// its first fight), not with its first effect or the first that falls asleep.</summary>
+    public void ReserveSleepLog()
+    {
+        m_Wake ??= new(4);
+        m_Deltas ??= new float[DeltaLog];
+    }
 
     public void Add(Gfx gfx)
     {
         m_List.Add(gfx);
         m_Uses.Add(gfx.Uses);
-        m_Wake.Add(0);
+        (m_Wake ??= new(4)).Add(0);
     }
 
     private bool Owns(int i) => m_List[i].Inuse && m_List[i].Uses == m_Uses[i];
@@ -69,6 +78,7 @@ public class GfxHolder
             return;
         }
 
+        var wakes = m_Wake!;
         int tick = ++m_Ticks;
         if (m_Deltas != null)
         {
@@ -97,7 +107,7 @@ public class GfxHolder
                 }
 
                 m_WalkAt = i;
-                int wake = m_Wake[i];
+                int wake = wakes[i];
                 if (wake > tick && !wakeAll)
                 {
                     continue;
@@ -113,7 +123,7 @@ public class GfxHolder
 
                 if (wake != 0)
                 {
-                    m_Wake[i] = 0;
+                    wakes[i] = 0;
                     if (gfx.m_Sleeper == this)
                     {
                         TakeSleptTicks(gfx, tick - 1);
@@ -127,7 +137,7 @@ public class GfxHolder
                 }
 
                 gfx.Tick(deltatime, 1f);
-                if (i < m_List.Count && ReferenceEquals(m_List[i], gfx) && Owns(i) && CanSleep(gfx))
+                if (m_List.Count >= SleepingFrom && i < m_List.Count && ReferenceEquals(m_List[i], gfx) && Owns(i) && CanSleep(gfx))
                 {
                     Sleep(i, gfx, tick);
                 }
@@ -163,7 +173,7 @@ public class GfxHolder
         }
 
         m_Deltas ??= new float[DeltaLog];
-        m_Wake[i] = tick + (int)Math.Min(ticks, MaxSleepTicks);
+        m_Wake![i] = tick + (int)Math.Min(ticks, MaxSleepTicks);
         gfx.m_Sleeper = this;
         gfx.m_TakenTick = tick;
     }
@@ -200,7 +210,7 @@ public class GfxHolder
     {
         for (int i = 0; i < m_List.Count; i++)
         {
-            if (ReferenceEquals(m_List[i], gfx) && m_Uses[i] == gfx.Uses && m_Wake[i] != 0)
+            if (ReferenceEquals(m_List[i], gfx) && m_Uses[i] == gfx.Uses && m_Wake![i] != 0)
             {
                 return i;
             }
@@ -226,7 +236,7 @@ public class GfxHolder
 
         if (index >= 0)
         {
-            m_Wake[index] = 0;
+            m_Wake![index] = 0;
         }
     }
 
@@ -236,7 +246,7 @@ public class GfxHolder
     {
         var list = CollectionsMarshal.AsSpan(m_List);
         var uses = CollectionsMarshal.AsSpan(m_Uses);
-        var wake = CollectionsMarshal.AsSpan(m_Wake);
+        var wake = CollectionsMarshal.AsSpan(m_Wake!);
         int count = list.Length;
         int keep = Math.Min(from, count);
         int i = keep;
@@ -267,7 +277,7 @@ public class GfxHolder
 
         m_List.RemoveRange(keep, count - keep);
         m_Uses.RemoveRange(keep, count - keep);
-        m_Wake.RemoveRange(keep, count - keep);
+        m_Wake!.RemoveRange(keep, count - keep);
     }
 
     public void Clear()
@@ -287,7 +297,7 @@ public class GfxHolder
                     // the time it slept through, before it is put away (its index is known here, no search)
                     TakeSleptTicks(gfx, TicksHad(gfx, out _));
                     gfx.m_Sleeper = null;
-                    m_Wake[i] = 0;
+                    m_Wake![i] = 0;
                 }
 
                 gfx.Release(true);
@@ -296,6 +306,6 @@ public class GfxHolder
 
         m_List.Clear();
         m_Uses.Clear();
-        m_Wake.Clear();
+        m_Wake!.Clear();
     }
 }

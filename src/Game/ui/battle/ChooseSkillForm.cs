@@ -70,14 +70,17 @@ public sealed class ChooseSkillForm : UGuiForm
         // one click handler per card, made once: the cards are set at every level-up
         if (group >= 0 && group < m_CardClicks.Length)
         {
-            m_CardClicks[group] ??= () => OnSkillButtonClick(group);
+            m_CardClicks[group] ??= ClickOf(group);
             SetClick(At(m_Cards, group), m_CardClicks[group]!);
         }
         else
         {
-            SetClick(At(m_Cards, group), () => OnSkillButtonClick(group));
+            SetClick(At(m_Cards, group), ClickOf(group));
         }
     }
+
+    // made apart from InitButton: a lambda there would make its captured card number at every call, made or not
+    private Action ClickOf(int group) => () => OnSkillButtonClick(group);
 
     public void OnSkillButtonClick(int group)
     {
