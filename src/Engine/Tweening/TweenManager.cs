@@ -89,7 +89,20 @@ public sealed class TweenManager : Facility
 
     public Sequence Sequence(object? target = null) => Add(new Sequence(), target);
 
-    public int Kill(object target, bool complete = false) => ForTarget(target, t => t.Kill(complete));
+    public int Kill(object target, bool complete = false)
+    {
+        if (complete) return ForTarget(target, static t => t.Kill(true));
+        // a plain kill only marks the tweens and calls nothing, so the list is walked as it is: forms kill their
+        // tweens at every opening and closing
+        var n = 0;
+        foreach (var t in m_Active)
+        {
+            if (!ReferenceEquals(t.Target, target)) continue;
+            t.Kill();
+            n++;
+        }
+        return n;
+    }
 
     public int Pause(object target) => ForTarget(target, t => t.Pause());
 
