@@ -292,6 +292,11 @@ public sealed partial class GameEntry : Component
     internal void OnDestroyed()
     {
         KeepRunState();
+        if (s_WorldManager is { IsRunActive: true, IsBackToMainPending: false })
+        {
+            s_WorldManager.KeepOwedLevelUps();
+        }
+
         DataStorage?.SaveData();
         Setting?.Save();
         SdkReport.Destory();

@@ -24,6 +24,12 @@ public sealed partial class WorldManager
     /// <summary>The hero's level-up draw. A second level-up while a choice is open waits for it, so no card is lost.</summary>
     private List<int>? DrawLevelSkills(int heroCurLevel, int count)
     {
+        // A gain that comes in after the run has ended (a pick-up still on its way) offers nothing over the results.
+        if (!m_RunActive || m_BackToMain)
+        {
+            return null;
+        }
+
         if (m_OfferOpen)
         {
             m_PendingLevelUps++;
@@ -69,6 +75,25 @@ public sealed partial class WorldManager
         }
 
         ui.OpenUIForm(UIFormId.ChooseSkillForm, new List<int>(m_CurrentOffer));
+    }
+
+    /// <summary>
+    /// When the game closes with level-up cards still to pick, those levels are kept as experience not yet spent:
+    /// the continued run raises them again as it goes on and offers their cards, which a continue cannot
+    /// otherwise bring back.
+    /// </summary>
+    internal void KeepOwedLevelUps()
+    {
+        int owed = (m_OfferOpen ? 1 : 0) + m_QueuedLevels.Count;
+        if (owed == 0 || Hero is not { } hero || GameEntry.DataStorage is not { } profile)
+        {
+            return;
+        }
+
+        int level = Math.Max(1, hero.CurLevel - owed);
+        int threshold = CombatTables.RoleLevel(level)?.LevelUpRoleExp ?? 0;
+        profile.UpdateLastGameLevel(level);
+        profile.UpdateLastLevelExp(hero.CurExp + threshold);
     }
 
     /// <summary>

@@ -16,8 +16,10 @@ public sealed partial class GameDataStorage
 
     public static readonly DateTime ZeroTime = new(1970, 1, 1, 0, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>Wall clock in whole seconds since 1970 UTC; tests replace it.</summary>
-    internal static Func<long> s_UtcNow = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    /// <summary>Wall clock in whole seconds since 1970 UTC, read from the engine's clock so a scripted run's
+    /// cool-downs move with its frames; tests replace it.</summary>
+    internal static Func<long> s_UtcNow = () =>
+        new DateTimeOffset(Engine.Engine.Current?.Clock.UtcNow ?? DateTime.UtcNow).ToUnixTimeSeconds();
 
     private readonly string m_verNow = "0.0.2";
     private GameData m_GameData;

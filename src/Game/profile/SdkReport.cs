@@ -303,7 +303,8 @@ public static class SdkReport
     private static void Params()
     {
         s_Line.Append("\",\"time\":");
-        JsonHelper.AppendNumber(s_Line, DateTimeOffset.UtcNow.ToUnixTimeSeconds(), default);
+        // The game's own clock: a scripted run stamps its lines by its frames, the same on every run.
+        JsonHelper.AppendNumber(s_Line, GameDataStorage.s_UtcNow(), default);
         s_Line.Append(",\"params\":{");
         s_ParamCount = 0;
     }

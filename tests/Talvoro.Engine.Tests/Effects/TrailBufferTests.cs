@@ -89,6 +89,11 @@ public class TrailBufferTests
         var again = TrailBuffer.Take(4);
         Assert.Same(used, again);
         Assert.Equal(0, again.Count);
+        // no old point stays behind either: a copy of a template dumps every field, and the next owner's does too
+        var points = typeof(TrailBuffer).GetField("_points", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        var array = (Array)points.GetValue(again)!;
+        var empty = Activator.CreateInstance(array.GetType().GetElementType()!);
+        Assert.All(array.Cast<object>(), p => Assert.Equal(empty, p));
 
         var fresh = new TrailBuffer(4);
         var targets = (new Vector3[8], new Vector3[8]);

@@ -123,4 +123,23 @@ public sealed class CoolDownTests : IDisposable
         s.AddCoolDown(1, 10);
         Assert.Equal(new CoolDownInfo { id = 1, timestamp = m_Now + 50, count = 0 }, s.GetCoolDown(1));
     }
+
+    [Fact]
+    public void The_game_reads_cool_downs_from_the_engine_clock()
+    {
+        // The shipped source, not the test's: a run whose clock moves with its frames must see its cool-downs end
+        // on those frames, however long they took on the wall.
+        GameDataStorage.s_UtcNow = m_OldNow;
+        var clock = new Engine.ManualClock(new DateTime(2031, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+        using var host = new Engine.HeadlessHost(new Engine.EngineOptions { Clock = clock });
+        host.Engine.MakeCurrent();
+        GameDataStorage s = m_Fx.Open();
+        s.AddCoolDown(1, 0);
+        Assert.Equal(new DateTimeOffset(clock.UtcNow).ToUnixTimeSeconds() + 60, s.GetCoolDown(1).timestamp);
+        host.FrameSeconds = 0.5f;
+        host.RunFrames(119);
+        Assert.False(s.IsNotCoolDown(1));
+        host.Step();
+        Assert.True(s.IsNotCoolDown(1));
+    }
 }

@@ -451,4 +451,37 @@ public sealed class ProfileSafetyTests : IDisposable
             Assert.Equal(full, hero.GetIntAttr(RoleAttr.Hp));
         }
     }
+
+    /// <summary>
+    /// A game closed while a level-up's cards wait for a pick continues with that level still to raise: the run
+    /// raises it again as it goes on and offers its cards, instead of the level counting and its card never coming.
+    /// </summary>
+    [Fact]
+    public void A_level_up_whose_card_was_not_picked_before_a_close_offers_it_again_when_the_run_continues()
+    {
+        using (BootedGame game = BootedGame.InFolder(m_Folder).ToLobby())
+        {
+            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) is CheckpointForm { Available: true }));
+            GameEntry.Procedure.GetProcedure<ProcedureMain>()!.StartGame();
+            WorldManager world = GameEntry.WorldManager;
+            Assert.True(game.RunUntil(() => world.IsRunActive && world.Hero != null && !world.IsShowLoading && world.PauseCount == 0, 900), "the run did not start");
+            Hero hero = world.Hero!;
+            hero.AddExp(hero.CurLevelMaxExp + 2);
+            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true }), "no cards");
+            Assert.Equal(2, hero.CurLevel);
+        }
+
+        using (BootedGame game = BootedGame.InFolder(m_Folder).ToLobby())
+        {
+            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.DialogForm) is DialogForm { Available: true }), "no offer to continue");
+            ((DialogForm)GameEntry.UI.GetUIForm(UIFormId.DialogForm)!).OnConfirmButtonClick();
+            WorldManager world = GameEntry.WorldManager;
+            Assert.True(game.RunUntil(() => world.IsRunActive && world.Hero != null && !world.IsShowLoading, 900), "the run did not continue");
+            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds.Count: 3 }, 300),
+                "the card did not come back");
+            Hero hero = world.Hero!;
+            Assert.Equal(2, hero.CurLevel);
+            Assert.Equal(2, hero.CurExp); // what was left over the level before the close
+        }
+    }
 }

@@ -70,8 +70,12 @@ public sealed partial class ReportLineTests
         }
 
         string account = GameDataStorage.DeviceId();
+        // Stamped by the game's clock, which here starts at a fixed instant and moves with the frames.
+        long start = new DateTimeOffset(new ManualClock().UtcNow).ToUnixTimeSeconds();
+        long end = new DateTimeOffset(game.App.Engine.Clock.UtcNow).ToUnixTimeSeconds();
         Assert.All(lines, l =>
         {
+            Assert.InRange(long.Parse(TimeOf().Match(l).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), start, end);
             Assert.Equal(Rebuilt(l), l);
             Assert.Equal(("Account", account), Read(l).Params[^1]);
         });

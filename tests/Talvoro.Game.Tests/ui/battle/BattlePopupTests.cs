@@ -208,8 +208,30 @@ public sealed class BattlePopupTests : IDisposable
         Assert.True(m_Run.Game.RunUntil(() => count.AwardGrid!.Children.Count(c => c.ActiveSelf) == kinds.Length + 1, 60), "the cells did not come");
         m_Run.Game.Step(60 * 3);
 
-        UIRect box = UIRoot.ScreenBounds(count.Root.Find("Panel/GridBack")!, count.Root.Find("Panel/GridBack")!.WorldMatrix);
-        foreach (UINode cell in count.AwardGrid!.Children.Where(c => c.ActiveSelf))
+        AssertShownInside(count.AwardGrid!.Children.Where(c => c.ActiveSelf), count.Root.Find("Panel/GridBack")!, "reward");
+    }
+
+    /// <summary>A long run takes more cards than two rows of the pause panel hold: they scroll inside the box too.</summary>
+    [Fact]
+    public void The_pause_panel_keeps_a_long_skill_list_inside_its_box()
+    {
+        m_Run.StartRun();
+        for (int id = 1; id <= 24; id++)
+        {
+            m_Run.Profile.AddSkillToList(id);
+        }
+
+        PauseForm pause = Open<PauseForm>(UIFormId.PauseForm);
+        Assert.True(m_Run.Game.RunUntil(() => pause.SkillGrid!.Children.Count(c => c.ActiveSelf) == 24, 60), "the cards did not come");
+        m_Run.Game.Step(30);
+        AssertShownInside(pause.SkillGrid!.Children.Where(c => c.ActiveSelf), pause.Root.Find("CenterScreen/GridBack")!, "card");
+    }
+
+    // What shows of each cell, after the masks above it, lies inside the box drawn behind the list.
+    private static void AssertShownInside(IEnumerable<UINode> cells, UINode back, string what)
+    {
+        UIRect box = UIRoot.ScreenBounds(back, back.WorldMatrix);
+        foreach (UINode cell in cells)
         {
             UIRect shown = UIRoot.ScreenBounds(cell, cell.WorldMatrix);
             for (UINode? p = cell.Parent; p != null; p = p.Parent)
@@ -226,7 +248,7 @@ public sealed class BattlePopupTests : IDisposable
             }
 
             Assert.True(shown.X >= box.X - 1 && shown.XMax <= box.XMax + 1 && shown.Y >= box.Y - 1 && shown.YMax <= box.YMax + 1,
-                $"a reward cell shows at {shown.X:0},{shown.Y:0} {shown.Width:0}x{shown.Height:0}, outside its box at {box.X:0},{box.Y:0} {box.Width:0}x{box.Height:0}");
+                $"a {what} cell shows at {shown.X:0},{shown.Y:0} {shown.Width:0}x{shown.Height:0}, outside its box at {box.X:0},{box.Y:0} {box.Width:0}x{box.Height:0}");
         }
     }
 
