@@ -60,6 +60,17 @@ public static class PlaySoak
             int frameRunStart = 0;
             var diagnostics = app.Engine.Diagnostics;
             AllocationStacks? stacks = null;
+            // files read from disk after the first chapter: content already seen should come from what was kept
+            var readAfterFirst = new Dictionary<string, int>();
+            bool tracking = false;
+            var loader = app.Engine.Get<Talvoro.Engine.Framework.ResourceLoader>();
+            int readsThisRun = 0;
+            var readsPerRun = new List<int>();
+            loader.FileRead += path =>
+            {
+                readsThisRun++;
+                if (tracking) readAfterFirst[path] = readAfterFirst.GetValueOrDefault(path) + 1;
+            };
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             Console.WriteLine($"soak: {minutes:0.##} minutes of game time, {frames} frames at 1/60 s");
             var sw = new Stopwatch();
@@ -85,6 +96,8 @@ public static class PlaySoak
                 {
                     long allocated = GC.GetAllocatedBytesForCurrentThread();
                     allocPerRun.Add((double)(allocated - allocRunStart) / Math.Max(1, done + 1 - frameRunStart));
+                    readsPerRun.Add(readsThisRun);
+                    readsThisRun = 0;
                     heapAfterRun.Add(GC.GetTotalMemory(true));
                     allocRunStart = GC.GetAllocatedBytesForCurrentThread();
                     frameRunStart = done + 1;
@@ -99,6 +112,7 @@ public static class PlaySoak
                     diagnostics.TrackAllocations = true;
                     diagnostics.Reset();
                     stacks = AllocationStacks.Start();
+                    tracking = true;
                 }
             }
 
@@ -120,6 +134,11 @@ public static class PlaySoak
                 + (heapAfterFirst > 0 ? $"  ({100.0 * (heapEnd - heapAfterFirst) / heapAfterFirst:+0.0;-0.0} % since the first chapter)" : ""));
             // from one return to the lobby to the next: a run with the lobby visit and loading before it
             Console.WriteLine("allocated per run, lobby to lobby: " + string.Join("  ", allocPerRun.Select(b => $"{b:0.#}")) + " bytes/frame");
+            Console.WriteLine("files read per run: " + string.Join("  ", readsPerRun));
+            // a run that read no file met only content already seen: its figure is steady play with its run start and leave
+            var unread = allocPerRun.Where((_, i) => i > 0 && readsPerRun[i] == 0).ToList();
+            if (unread.Count > 0)
+                Console.WriteLine($"runs after the first that read no file: {unread.Count}, median {unread.Order().ElementAt(unread.Count / 2):0.#} bytes/frame lobby to lobby");
             Console.WriteLine("managed heap after each run: " + string.Join("  ", heapAfterRun.Select(b => $"{b / (1024.0 * 1024.0):0.00}")) + " MiB");
             Console.WriteLine($"working set: start {Mb(wsStart)}  end {Mb(wsEnd)}");
             Console.WriteLine($"log: {errors} error lines, {warnings} warning lines; exceptions: {exceptions}");
@@ -128,6 +147,8 @@ public static class PlaySoak
             {
                 Console.WriteLine("after the first chapter, per facility:");
                 Console.WriteLine(diagnostics.Report(done - frameAfterFirst));
+                Console.WriteLine($"files read after the first chapter: {readAfterFirst.Count} paths, {readAfterFirst.Values.Sum()} reads");
+                foreach (var (path, count) in readAfterFirst.OrderBy(p => p.Key, StringComparer.Ordinal)) Console.WriteLine($"  {count,4}  {path}");
                 stacks?.Print(done - frameAfterFirst);
             }
             bool heapOk = heapAfterFirst > 0 && heapEnd <= heapAfterFirst * 1.10;

@@ -186,6 +186,12 @@ public sealed class ResourceLoader : Facility
 
     public void ClearCache() => m_Cache.Clear();
 
+    /// <summary>Raised with the asset path each time a file is read from disk (loads served from the cache raise
+    /// nothing); layout files read by the UI raise it too. For tools and tests that check what a run reads.</summary>
+    public event Action<string>? FileRead;
+
+    internal void NoteFileRead(string assetPath) => FileRead?.Invoke(assetPath);
+
     /// <summary>Selects the resource variant (e.g. a language); no variant-specific content ships, so only recorded.</summary>
     public void SetCurrentVariant(string? variant) => CurrentVariant = string.IsNullOrEmpty(variant) ? null : variant;
 
@@ -326,7 +332,11 @@ public sealed class ResourceLoader : Facility
             return null;
         }
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(full); }
+        try
+        {
+            bytes = File.ReadAllBytes(full);
+            NoteFileRead(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             status = LoadResourceStatus.NotReady;

@@ -89,18 +89,18 @@ public sealed class TweenManager : Facility
 
     public Sequence Sequence(object? target = null) => Add(new Sequence(), target);
 
-    public int Kill(object target, bool complete = false) => ForTarget(target, t => t.Kill(complete));
+    public int Kill(object target, bool complete = false) => ForTarget(target, complete ? TargetOp.KillComplete : TargetOp.Kill);
 
-    public int Pause(object target) => ForTarget(target, t => t.Pause());
+    public int Pause(object target) => ForTarget(target, TargetOp.Pause);
 
-    public int Play(object target) => ForTarget(target, t => t.Play());
+    public int Play(object target) => ForTarget(target, TargetOp.Play);
 
     /// <summary>Back to the start values, then stopped.</summary>
-    public int Rewind(object target) => ForTarget(target, t => t.Rewind());
+    public int Rewind(object target) => ForTarget(target, TargetOp.Rewind);
 
-    public int Restart(object target) => ForTarget(target, t => t.Restart());
+    public int Restart(object target) => ForTarget(target, TargetOp.Restart);
 
-    public int Complete(object target) => ForTarget(target, t => t.Complete());
+    public int Complete(object target) => ForTarget(target, TargetOp.Complete);
 
     public bool IsTweening(object target)
     {
@@ -111,16 +111,41 @@ public sealed class TweenManager : Facility
         return false;
     }
 
-    int ForTarget(object target, Action<Tween> action)
+    enum TargetOp { Kill, KillComplete, Pause, Play, Rewind, Restart, Complete }
+
+    // Forms kill their tweens at every opening: the tweens of a target are gathered into a kept list (one per
+    // nesting level, as a tween's end may kill others) rather than a copy of every active tween and a closure per call.
+    readonly Stack<List<Tween>> m_FreeTargetLists = new();
+
+    int ForTarget(object target, TargetOp op)
     {
-        var n = 0;
-        foreach (var t in m_Active.ToArray())
+        var found = m_FreeTargetLists.Count > 0 ? m_FreeTargetLists.Pop() : new List<Tween>();
+        try
         {
-            if (!ReferenceEquals(t.Target, target)) continue;
-            action(t);
-            n++;
+            foreach (var t in m_Active)
+            {
+                if (ReferenceEquals(t.Target, target)) found.Add(t);
+            }
+            foreach (var t in found)
+            {
+                switch (op)
+                {
+                    case TargetOp.Kill: t.Kill(false); break;
+                    case TargetOp.KillComplete: t.Kill(true); break;
+                    case TargetOp.Pause: t.Pause(); break;
+                    case TargetOp.Play: t.Play(); break;
+                    case TargetOp.Rewind: t.Rewind(); break;
+                    case TargetOp.Restart: t.Restart(); break;
+                    case TargetOp.Complete: t.Complete(); break;
+                }
+            }
+            return found.Count;
         }
-        return n;
+        finally
+        {
+            found.Clear();
+            m_FreeTargetLists.Push(found);
+        }
     }
 
     public void KillAll()

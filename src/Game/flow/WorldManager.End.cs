@@ -24,6 +24,12 @@ public sealed partial class WorldManager
     /// <summary>The hero's level-up draw. A second level-up while a choice is open waits for it, so no card is lost.</summary>
     private List<int>? DrawLevelSkills(int heroCurLevel, int count)
     {
+        // A gain that comes in after the run has ended (a pick-up still on its way) offers nothing over the results.
+        if (!m_RunActive || m_BackToMain)
+        {
+            return null;
+        }
+
         if (m_OfferOpen)
         {
             m_PendingLevelUps++;

@@ -200,6 +200,15 @@ public sealed partial class WorldManager
         if (m_Room != null)
         {
             m_Room.SetActive(false);
+            // marks still shown wait for the next room's waves instead of going with this one
+            for (int i = 0; i < m_WaveHintList.Count; i++)
+            {
+                if (m_WaveHintList[i].Transform.Parent == m_Room.Transform)
+                {
+                    ParkWaveHint(m_WaveHintPaths[i], m_WaveHintList[i]);
+                }
+            }
+
             KeepRoomPieces(m_Room);
             m_Room.Destroy();
             m_Room = null;
@@ -884,9 +893,7 @@ public sealed partial class WorldManager
 
         for (; free < asked.Count; free++)
         {
-            SceneObject hint = template.Instantiate(m_Room.Transform.Parent);
-            hint.SetActive(false);
-            m_FreeWaveHints.Add((path, hint));
+            ParkWaveHint(path, template.Instantiate(m_Room.Transform.Parent));
         }
     }
 

@@ -215,20 +215,34 @@ public sealed partial class WorldManager
         return null;
     }
 
+    /// <summary>Hides a mark in its holder for a later wave, room or run to show again. False when it cannot be
+    /// kept (destroyed already).</summary>
+    private bool ParkWaveHint(string path, SceneObject hint)
+    {
+        if (hint.IsDestroyed || hint.IsDestroyPending)
+        {
+            return false;
+        }
+
+        if (m_HintHolder is not { IsDestroyed: false })
+        {
+            m_HintHolder = NewHolder("Marks ahead");
+        }
+
+        hint.SetActive(false);
+        hint.Transform.SetParent(m_HintHolder.Transform, false);
+        m_FreeWaveHints.Add((path, hint));
+        return true;
+    }
+
     private void CreateNextWaveOjbects()
     {
-        // The marks are plain meshes: hidden beside the room (so the room's end does not take them) and shown again
-        // for the next wave's hints, not rebuilt each wave.
+        // The marks are plain meshes: hidden in a holder of their own (so neither the room's end nor the dungeon
+        // scene's takes them) and shown again for the next wave's hints, not rebuilt each wave or run.
         for (int i = 0; i < m_WaveHintList.Count; i++)
         {
             SceneObject hint = m_WaveHintList[i];
-            if (m_Room != null && !hint.IsDestroyed)
-            {
-                hint.SetActive(false);
-                hint.Transform.SetParent(m_Room.Transform.Parent, false);
-                m_FreeWaveHints.Add((m_WaveHintPaths[i], hint));
-            }
-            else
+            if (m_Room == null || !ParkWaveHint(m_WaveHintPaths[i], hint))
             {
                 hint.Destroy();
             }

@@ -37,6 +37,7 @@ public sealed partial class WorldManager
     private readonly List<SceneObject> m_WaveHintList = new();
     // Hint marks of earlier waves, hidden beside the rooms until the next wave's hints: (asset, mark).
     private readonly List<(string Path, SceneObject Hint)> m_FreeWaveHints = new();
+    private SceneObject? m_HintHolder;
 
     /// <summary>Hidden wave marks kept for the next hints.</summary>
     internal int FreeWaveHintCount => m_FreeWaveHints.Count;
@@ -375,11 +376,13 @@ public sealed partial class WorldManager
     }
 
     /// <summary>A new room of the first chapter checks the first move again.</summary>
+    private Action? m_EndGuideCheck;
+
     private void ResetGuideCheckLater()
     {
         if (m_GuideCheck)
         {
-            GameEntry.Timer?.Register(1f, () => m_GuideCheck = false);
+            GameEntry.Timer?.Register(1f, m_EndGuideCheck ??= () => m_GuideCheck = false);
         }
     }
 }

@@ -85,7 +85,17 @@ public sealed class GuideManager
 
     public bool CanBeFinished(int id, out Guide? guide)
     {
-        Guide? g = GuideList.Find(x => x.id == id);
+        // asked by a timer every second of a run: a plain walk, not a predicate made at each call
+        Guide? g = null;
+        foreach (Guide candidate in GuideList)
+        {
+            if (candidate.id == id)
+            {
+                g = candidate;
+                break;
+            }
+        }
+
         if (g != null && g.playable && (g.type != 1 || CurLevelNum() == g.info))
         {
             guide = g;

@@ -301,6 +301,29 @@ public sealed class TweenLoopTests : IDisposable
         m_Host.Step();
         Assert.Equal(0, tweens.ActiveCount);
     }
+    // A target's tweens are those it had when the call came: a completion that kills another target's tweens or starts
+    // a new one for the same target leaves the call's own list alone, and calls again later find theirs anew.
+    [Fact]
+    public void Kill_by_target_takes_the_tweens_it_had_and_completions_may_kill_again()
+    {
+        var tweens = m_Host.Engine.Get<TweenManager>();
+        object a = new(), b = new();
+        float a1 = 0, a2 = 0, b1 = 0, late = 0;
+        tweens.To(() => b1, v => b1 = v, 5f, 1f, b);
+        tweens.To(() => a1, v => a1 = v, 1f, 1f, a).OnComplete(() =>
+        {
+            Assert.Equal(1, tweens.Kill(b, complete: true));
+            tweens.To(() => late, v => late = v, 7f, 1f, a);
+        });
+        tweens.To(() => a2, v => a2 = v, 2f, 1f, a);
+        Assert.Equal(2, tweens.Kill(a, complete: true));
+        Assert.Equal((1f, 2f, 5f, 0f), (a1, a2, b1, late));
+        m_Host.Step(); // killed tweens leave at the next update
+        Assert.Equal(0, tweens.Kill(b));
+        Assert.Equal(1, tweens.Complete(a));
+        Assert.Equal(7f, late);
+    }
+
     // A renewed tween plays frame by frame like a new one with the same getter and setter, whatever the old one was set to.
     [Fact]
     public void A_renewed_tween_plays_exactly_like_a_new_one()

@@ -41,7 +41,7 @@ public sealed class BackToBackRunTests
     }
 
     /// <summary>
-    /// What rooms keep for later rooms (world models and buildings, drops, free effects) waits outside the dungeon
+    /// What rooms keep for later rooms (world models and buildings, drops, free effects, wave marks) waits outside the dungeon
     /// scene: the next run's rooms take from the same holders instead of building again, and what they hold stays
     /// what the rooms need.
     /// </summary>
@@ -60,7 +60,7 @@ public sealed class BackToBackRunTests
         GameEntry.Instance!.energyActivited = false;
 
         SceneObject? Holder(string name) => game.App.Engine.Scene.Roots.FirstOrDefault(r => r.Name == name && !r.IsDestroyed);
-        string[] names = ["Kept pieces", "Drops ahead", "GfxPool"];
+        string[] names = ["Kept pieces", "Drops ahead", "GfxPool", "Marks ahead"];
         var holders = new List<SceneObject?[]>();
         var counts = new List<int[]>();
         var firstChildren = new List<SceneObject>();
@@ -96,5 +96,47 @@ public sealed class BackToBackRunTests
         {
             Assert.True(counts[^1][k] <= (counts[1][k] * 3 / 2) + 8, $"{names[k]} keeps growing run after run: {seen}");
         }
+    }
+
+    /// <summary>
+    /// Later runs of the same chapter take what the first one read from what the loader and the UI kept: no asset or
+    /// layout file is read from disk twice in a session, however many runs it plays.
+    /// </summary>
+    [Fact]
+    public void LaterRunsOfAChapterReadNoFileAgain()
+    {
+        using var game = new BootedGame();
+        GameAppOptions o = game.App.Options;
+        o.Seed = 5;
+        o.AutoPlay = true;
+        o.AutoPlayRepeat = true;
+        o.AutoPlayChapter = 1;
+        o.Output = _ => { };
+        var reads = new Dictionary<string, List<int>>(StringComparer.Ordinal);
+        int ended = 0;
+        o.ConfigureEngine = engine => engine.Get<Talvoro.Engine.Framework.ResourceLoader>().FileRead += path =>
+        {
+            if (!reads.TryGetValue(path, out var runs))
+            {
+                reads[path] = runs = [];
+            }
+
+            runs.Add(ended);
+        };
+        game.App.Boot();
+        game.App.AutoPlayer!.RunEnded += _ => ended++;
+        GameEntry.Instance!.energyActivited = false;
+
+        for (int i = 0; i < 60 * 60 * 60 && ended < 3; i++)
+        {
+            game.Step();
+        }
+
+        Assert.True(ended == 3, $"only {ended} runs ended");
+        // the layouts and the room files of a run are among what the first one read
+        Assert.Contains(reads.Keys, p => p.StartsWith("Assets/GameMain/UI/UIForms/", StringComparison.Ordinal));
+        Assert.Contains(reads.Keys, p => p.StartsWith("Assets/GameMain/Rooms/", StringComparison.Ordinal));
+        string[] again = [.. reads.Where(r => r.Value.Count > 1).Select(r => $"{r.Key} (runs {string.Join(", ", r.Value)})")];
+        Assert.True(again.Length == 0, "read again: " + string.Join("; ", again));
     }
 }

@@ -81,4 +81,19 @@ public sealed class LevelUpOfferTests : IDisposable
         var results = (CountForm)GameEntry.UI.GetUIForm(UIFormId.CountForm)!;
         Assert.True(m_Run.Game.RunUntil(() => results.MainPageShown, 300), "the results could not be left");
     }
+
+    /// <summary>A gain that reaches the hero after the run has ended raises no choice over the results.</summary>
+    [Fact]
+    public void A_gain_after_the_run_has_ended_offers_no_cards_over_the_results()
+    {
+        m_Run.StartRun();
+        Hero hero = World.Hero!;
+        World.PrepareBackToMain(EndReason.Cancel);
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is CountForm { Available: true }, 120), "no results");
+        hero.AddExp(hero.CurLevelMaxExp + 1);
+        m_Run.Game.Step(30);
+        Assert.Null(OpenChoice());
+        Assert.Empty(World.PendingLevelSkillOffer);
+        Assert.Equal(0, World.PauseCount);
+    }
 }

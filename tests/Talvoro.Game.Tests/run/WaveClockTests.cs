@@ -66,8 +66,8 @@ public sealed class WaveClockTests : IDisposable
         }
 
         // The marks of the room's largest wave were built, hidden, while the room opened.
-        SceneObject room = FindRoom();
-        SceneObject[] ahead = [.. room.Transform.Parent!.Children.Select(c => c.SceneObject).Where(o => o.Name == "WaveHint" && !o.ActiveSelf)];
+        SceneObject holder = Talvoro.Engine.Engine.Current!.Scene.Roots.Single(r => r.Name == "Marks ahead" && !r.IsDestroyed);
+        SceneObject[] ahead = [.. holder.Transform.Children.Select(c => c.SceneObject).Where(o => o.Name == "WaveHint" && !o.ActiveSelf)];
         Assert.Equal(2, ahead.Length);
 
         SceneObject[] first = HintsOfNextWave();
@@ -83,9 +83,6 @@ public sealed class WaveClockTests : IDisposable
         Assert.Equal(firstAt.Select(p => p.X).Order(), second.Select(h => h.Transform.Position.X).Order());
         Assert.All(second, h => Assert.NotEqual(firstAt[0].Z, h.Transform.Position.Z, 3));
     }
-
-    private static SceneObject FindRoom() =>
-        Talvoro.Engine.Engine.Current!.Scene.FindByName("Room") ?? throw new InvalidOperationException("no room");
 
     [Fact]
     public void Waves_left_standing_come_on_the_chapters_clock_with_their_hint_before_them()

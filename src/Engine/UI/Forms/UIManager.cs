@@ -78,7 +78,10 @@ public sealed class UIManager : Facility
     string? ReadContent(string path)
     {
         var full = Path.Combine(Engine.ContentRoot, path);
-        return File.Exists(full) ? File.ReadAllText(full) : null;
+        if (!File.Exists(full)) return null;
+        var text = File.ReadAllText(full);
+        Engine.Get<ResourceLoader>().NoteFileRead(path);
+        return text;
     }
 
     protected internal override void OnInit()

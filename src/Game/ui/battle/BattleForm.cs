@@ -49,6 +49,22 @@ public sealed class BattleForm : UGuiForm
     private UINode? m_BossWarningObj = null;
     private UINode? m_ZombieWarningObj = null;
     private bool m_Subscribed;
+    // the form's message handlers, made once: a handler made at every opening would be garbage at every run
+    private (int Id, EventHandler<GameEventArgs> Handler)[]? m_Handlers;
+    private EventHandler<GameEventArgs>? m_OnAddPower;
+
+    private (int, EventHandler<GameEventArgs>)[] MakeHandlers() =>
+    [
+        (BattleFormGetExpEventArgs.EventId, OnGetExp),
+        (BattleFormNextRoomEventArgs.EventId, OnNextRoom),
+        (BattleFormNextWaveEventArgs.EventId, OnNextWave),
+        (BattleFormGetSkillEventArgs.EventId, OnGetSKill),
+        (BattleFormShowLoadingEventArgs.EventId, OnShowLoading),
+        (BattleFormShowNpcWindowEventArgs.EventId, OnShowNpcWindow),
+        (BattleFormAddGoldGemEventArgs.EventId, OnAddGoldGem),
+        (BattleFormBossUpdateHPEventArgs.EventId, OnUpdateBossHp),
+        (BattleFormBossShowWarnEventArgs.EventId, OnShowBossWarning),
+    ];
 
     /// <summary>The forms of the wandering characters, opened from <see cref="OnShowNpcWindow"/>.</summary>
     public static readonly UIFormId[] NpcForms =
@@ -133,18 +149,14 @@ public sealed class BattleForm : UGuiForm
         m_BossHp?.SetActive(false);
         m_LevelObj?.SetActive(true);
         EventManager events = GameEntry.Event;
-        events.Subscribe(BattleFormGetExpEventArgs.EventId, OnGetExp);
-        events.Subscribe(BattleFormNextRoomEventArgs.EventId, OnNextRoom);
-        events.Subscribe(BattleFormNextWaveEventArgs.EventId, OnNextWave);
-        events.Subscribe(BattleFormGetSkillEventArgs.EventId, OnGetSKill);
-        events.Subscribe(BattleFormShowLoadingEventArgs.EventId, OnShowLoading);
-        events.Subscribe(BattleFormShowNpcWindowEventArgs.EventId, OnShowNpcWindow);
-        events.Subscribe(BattleFormAddGoldGemEventArgs.EventId, OnAddGoldGem);
-        events.Subscribe(BattleFormBossUpdateHPEventArgs.EventId, OnUpdateBossHp);
-        events.Subscribe(BattleFormBossShowWarnEventArgs.EventId, OnShowBossWarning);
+        m_Handlers ??= MakeHandlers();
+        foreach ((int id, EventHandler<GameEventArgs> handler) in m_Handlers)
+        {
+            events.Subscribe(id, handler);
+        }
         if (m_ShowXpSkillBtn)
         {
-            events.Subscribe(BattleFormAddPowerEventArgs.EventId, OnAddPower);
+            events.Subscribe(BattleFormAddPowerEventArgs.EventId, m_OnAddPower ??= OnAddPower);
         }
 
         m_Subscribed = true;
@@ -164,18 +176,13 @@ public sealed class BattleForm : UGuiForm
         if (m_Subscribed)
         {
             EventManager events = GameEntry.Event;
-            events.Unsubscribe(BattleFormGetExpEventArgs.EventId, OnGetExp);
-            events.Unsubscribe(BattleFormNextRoomEventArgs.EventId, OnNextRoom);
-            events.Unsubscribe(BattleFormNextWaveEventArgs.EventId, OnNextWave);
-            events.Unsubscribe(BattleFormGetSkillEventArgs.EventId, OnGetSKill);
-            events.Unsubscribe(BattleFormShowLoadingEventArgs.EventId, OnShowLoading);
-            events.Unsubscribe(BattleFormShowNpcWindowEventArgs.EventId, OnShowNpcWindow);
-            events.Unsubscribe(BattleFormAddGoldGemEventArgs.EventId, OnAddGoldGem);
-            events.Unsubscribe(BattleFormBossUpdateHPEventArgs.EventId, OnUpdateBossHp);
-            events.Unsubscribe(BattleFormBossShowWarnEventArgs.EventId, OnShowBossWarning);
+            foreach ((int id, EventHandler<GameEventArgs> handler) in m_Handlers!)
+            {
+                events.Unsubscribe(id, handler);
+            }
             if (m_ShowXpSkillBtn)
             {
-                events.Unsubscribe(BattleFormAddPowerEventArgs.EventId, OnAddPower);
+                events.Unsubscribe(BattleFormAddPowerEventArgs.EventId, m_OnAddPower!);
             }
 
             m_Subscribed = false;

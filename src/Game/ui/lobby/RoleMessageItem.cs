@@ -20,6 +20,8 @@ public sealed class RoleMessageItem : UIComponent
     public Button? m_AddGemBtn;
 
     private bool m_Subscribed;
+    // made once: the lobby shows this item again after every run
+    private (int Id, EventHandler<GameEventArgs> Handler)[]? m_Handlers;
 
     public void InitRoleInfo()
     {
@@ -30,11 +32,18 @@ public sealed class RoleMessageItem : UIComponent
         }
 
         EventManager events = GameEntry.Event;
-        events.Subscribe(RoleMessageLevelExpEventArgs.EventId, UpdateRoleLevelInfo);
-        events.Subscribe(RoleMessageEnergyEventArgs.EventId, UpdateEnergyInfo);
-        events.Subscribe(RoleMessageEnergyTextEventArgs.EventId, UpdateEnergyTimer);
-        events.Subscribe(RoleMessageGoldEventArgs.EventId, UpdatePlayerGold);
-        events.Subscribe(RoleMessageGemEventArgs.EventId, UpdatePlayerGem);
+        m_Handlers ??=
+        [
+            (RoleMessageLevelExpEventArgs.EventId, UpdateRoleLevelInfo),
+            (RoleMessageEnergyEventArgs.EventId, UpdateEnergyInfo),
+            (RoleMessageEnergyTextEventArgs.EventId, UpdateEnergyTimer),
+            (RoleMessageGoldEventArgs.EventId, UpdatePlayerGold),
+            (RoleMessageGemEventArgs.EventId, UpdatePlayerGem),
+        ];
+        foreach ((int id, EventHandler<GameEventArgs> handler) in m_Handlers)
+        {
+            events.Subscribe(id, handler);
+        }
         m_Subscribed = true;
     }
 
@@ -46,11 +55,10 @@ public sealed class RoleMessageItem : UIComponent
             return;
         }
 
-        events.Unsubscribe(RoleMessageLevelExpEventArgs.EventId, UpdateRoleLevelInfo);
-        events.Unsubscribe(RoleMessageEnergyEventArgs.EventId, UpdateEnergyInfo);
-        events.Unsubscribe(RoleMessageEnergyTextEventArgs.EventId, UpdateEnergyTimer);
-        events.Unsubscribe(RoleMessageGoldEventArgs.EventId, UpdatePlayerGold);
-        events.Unsubscribe(RoleMessageGemEventArgs.EventId, UpdatePlayerGem);
+        foreach ((int id, EventHandler<GameEventArgs> handler) in m_Handlers!)
+        {
+            events.Unsubscribe(id, handler);
+        }
         m_Subscribed = false;
     }
 
