@@ -355,6 +355,9 @@ public sealed partial class GameDataStorage
 
     public List<int> GetLevelSkillList() => new(m_GameData.m_LevelInfo.m_LevelSkillList ??= new List<int>());
 
+    /// <summary>The run's level skills as stored, for reading only (the pause form lists them at every opening).</summary>
+    public IReadOnlyList<int> LevelSkills => m_GameData.m_LevelInfo.m_LevelSkillList ??= new List<int>();
+
     public void AddSkillToList(int id)
     {
         (m_GameData.m_LevelInfo.m_LevelSkillList ??= new List<int>()).Add(id);

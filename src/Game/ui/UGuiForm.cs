@@ -397,12 +397,24 @@ public abstract class UGuiForm : UIFormLogic
     /// <summary>Takes a pooled widget, shows it under the parent, counts it as this form's, then hands it over.</summary>
     protected void SpawnItem(string itemName, UINode parent, Action<UIObj> onReady)
     {
-        UIPoolManager.Instance.SpawnUIObj(itemName, obj =>
+        if (SpawnItem(itemName, parent) is { } obj)
+        {
+            onReady(obj);
+        }
+    }
+
+    /// <summary>As <see cref="SpawnItem(string, UINode, Action{UIObj})"/>, handing the shown widget back (null when it
+    /// could not be built).</summary>
+    protected UIObj? SpawnItem(string itemName, UINode parent)
+    {
+        UIObj? obj = UIPoolManager.Instance.TakeUIObj(itemName);
+        if (obj != null)
         {
             obj.ShowUIObj(parent);
             AddUIObj(obj);
-            onReady(obj);
-        });
+        }
+
+        return obj;
     }
 
     public void SetUIObjTargetNum(int count) => m_LoadUIObjTargetNum += count;

@@ -47,6 +47,16 @@ public sealed class UIPoolManager : Singleton<UIPoolManager>
 
     public void SpawnUIObj(string gfxAssetName, Action<UIObj> callback)
     {
+        if (TakeUIObj(gfxAssetName) is { } obj)
+        {
+            callback(obj);
+        }
+    }
+
+    /// <summary>As <see cref="SpawnUIObj"/>, handing the widget back instead of to a callback (null when it could not
+    /// be built), so a form that fills its widgets at every opening makes no closure for each.</summary>
+    public UIObj? TakeUIObj(string gfxAssetName)
+    {
         if (objPool.TryGetValue(gfxAssetName, out List<UIObj>? list))
         {
             foreach (UIObj entry in list)
@@ -54,8 +64,7 @@ public sealed class UIPoolManager : Singleton<UIPoolManager>
                 if (!entry.Inuse && entry.go is { IsDestroyed: false })
                 {
                     entry.Restart();
-                    callback(entry);
-                    return;
+                    return entry;
                 }
             }
         }
@@ -63,8 +72,8 @@ public sealed class UIPoolManager : Singleton<UIPoolManager>
         UINode? instance = m_Owner?.InstantiateItem(gfxAssetName, pool!);
         if (instance == null)
         {
-            // The loader has reported the failure; the callback is never called.
-            return;
+            // The loader has reported the failure.
+            return null;
         }
 
         instance.LocalScale = System.Numerics.Vector3.One;
@@ -77,6 +86,6 @@ public sealed class UIPoolManager : Singleton<UIPoolManager>
 
         list.Add(obj);
         obj.Restart();
-        callback(obj);
+        return obj;
     }
 }

@@ -148,6 +148,48 @@ public class EngineFrameTests : IDisposable
     }
 
     [Fact]
+    public void A_restarted_routine_is_the_same_object_and_runs_as_a_new_one_in_the_place_a_new_one_takes()
+    {
+        var trail = new List<string>();
+        IEnumerator Body(string name, int frames)
+        {
+            trail.Add(name + "0");
+            for (var i = 1; i <= frames; i++)
+            {
+                yield return null;
+                trail.Add(name + i);
+            }
+        }
+
+        var kept = E.Routines.Start(Body("a", 1));
+        // still running: left alone, a new one runs beside it
+        var beside = E.Routines.Restart(kept, Body("b", 1));
+        Assert.NotSame(kept, beside);
+        m_Host.Step();
+        m_Host.Step();
+        Assert.True(kept.IsDone);
+
+        // ended and dropped: the same object runs the new body from its first step, frame by frame
+        trail.Clear();
+        Assert.Same(kept, E.Routines.Restart(kept, Body("c", 2)));
+        Assert.False(kept.IsDone);
+        Assert.Equal(["c0"], trail);
+        m_Host.Step();
+        Assert.Equal(["c0", "c1"], trail);
+
+        // stopped this frame and started again (a form's open then resume): it moves behind the routines started
+        // meanwhile, as a new one would be, and its old body is not stepped
+        trail.Clear();
+        kept.Stop();
+        E.Routines.Start(Body("d", 1));
+        Assert.Same(kept, E.Routines.Restart(kept, Body("e", 1)));
+        m_Host.Step();
+        Assert.Equal(["d0", "e0", "d1", "e1"], trail);
+        m_Host.Step();
+        Assert.Equal(0, E.Routines.Count);
+    }
+
+    [Fact]
     public void Nested_routines_run_to_their_end_before_the_caller_resumes()
     {
         var o = new SceneObject("o");

@@ -85,17 +85,19 @@ public sealed class PauseForm : UGuiForm
 
     public void ShowSkillList()
     {
-        List<int> ids = GameEntry.DataStorage?.GetLevelSkillList() ?? new List<int>();
-        foreach (int id in ids)
+        IReadOnlyList<int> ids = GameEntry.DataStorage?.LevelSkills ?? [];
+        // by index: the pause form lists the run's skills at every opening, with no enumerator or closure per cell
+        for (int i = 0; i < ids.Count; i++)
         {
+            int id = ids[i];
             DRStageLevelSkillPool? row = GameEntry.DataTable.GetDataRow<DRStageLevelSkillPool>(id);
             if (m_LevelSkillGrid == null)
             {
                 return;
             }
 
-            SpawnItem(UIItemName.SkillObj, m_LevelSkillGrid, obj =>
-                obj.Logic<LevelSkillIconForm>()?.SetItemInfo(id, row == null ? string.Empty : GameEntry.Localization.GetString(row.Name)));
+            SpawnItem(UIItemName.SkillObj, m_LevelSkillGrid)?.Logic<LevelSkillIconForm>()?
+                .SetItemInfo(id, row == null ? string.Empty : GameEntry.Localization.GetString(row.Name));
         }
     }
 

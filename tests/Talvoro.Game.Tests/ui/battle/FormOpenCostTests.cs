@@ -43,18 +43,27 @@ public sealed class FormOpenCostTests
         return alphas;
     }
 
-    [Fact]
-    public void A_reopened_form_fades_in_frame_by_frame_as_a_new_one_did_and_its_opening_allocates_nothing()
+    [Theory]
+    [InlineData(UIFormId.ChooseSkillForm)]
+    [InlineData(UIFormId.PauseForm)]
+    public void A_reopened_form_fades_in_frame_by_frame_as_a_new_one_did_and_its_opening_allocates_nothing(UIFormId id)
     {
         using RunFixture run = new RunFixture().StartRun();
+        // the level-up choice shows three cards, the pause form the run's skills as cells
         List<int> cards = [1, 2, 3];
-        List<float> fresh = OpenAndFade(run, UIFormId.ChooseSkillForm, cards, out _);
+        foreach (int card in cards)
+        {
+            GameEntry.DataStorage!.AddSkillToList(card);
+        }
+
+        object? userData = id == UIFormId.ChooseSkillForm ? cards : null;
+        List<float> fresh = OpenAndFade(run, id, userData, out _);
         Assert.InRange(fresh[0], 0f, 0.1f);
         Assert.Equal(1f, fresh[^1]);
         Assert.Contains(fresh, a => a is > 0.2f and < 0.8f);
 
-        OpenAndFade(run, UIFormId.ChooseSkillForm, cards, out _);
-        List<float> again = OpenAndFade(run, UIFormId.ChooseSkillForm, cards, out long spent);
+        OpenAndFade(run, id, userData, out _);
+        List<float> again = OpenAndFade(run, id, userData, out long spent);
         Assert.Equal(fresh, again);
         Assert.Equal(0, spent);
     }
