@@ -93,19 +93,23 @@ public static class LogSinks
     {
         var tag = level switch
         {
-            LogLevel.Debug => "D",
-            LogLevel.Info => "I",
-            LogLevel.Warning => "W",
-            LogLevel.Error => "E",
-            _ => "F",
+            LogLevel.Debug => 'D',
+            LogLevel.Info => 'I',
+            LogLevel.Warning => 'W',
+            LogLevel.Error => 'E',
+            _ => 'F',
         };
-        var line = string.Create(CultureInfo.InvariantCulture,
-            $"{DateTime.Now:HH:mm:ss.fff} {tag} {(channel == LogChannel.Engine ? "engine" : "fw")}: {message}");
         Action<LogEntry>[] listeners;
         lock (s_Lock)
         {
-            if (WriteToStderr) Console.Error.WriteLine(line);
-            s_File?.WriteLine(line);
+            if (WriteToStderr || s_File is not null)
+            {
+                // the line is put together in a kept buffer: rooms and runs log a few lines each, and a string per
+                // line would be garbage at every room change
+                var line = Compose(DateTime.Now, tag, channel == LogChannel.Engine ? "engine" : "fw", message);
+                if (WriteToStderr) Console.Error.WriteLine(line);
+                s_File?.WriteLine(line);
+            }
             listeners = s_Listeners;
         }
         if (listeners.Length == 0 && t_Capture is null) return;
@@ -117,6 +121,27 @@ public static class LogSinks
             try { l(entry); }
             catch (Exception e) { Console.Error.WriteLine($"[log] listener failed: {e.Message}"); }
         }
+    }
+
+    static char[] s_Line = new char[256];
+
+    /// <summary>"HH:mm:ss.fff T channel: message" in the kept buffer (under the lock).</summary>
+    static ReadOnlySpan<char> Compose(DateTime at, char tag, string channel, string message)
+    {
+        var length = 12 + 3 + channel.Length + 2 + message.Length;
+        if (s_Line.Length < length) s_Line = new char[Math.Max(length, s_Line.Length * 2)];
+        var span = s_Line.AsSpan();
+        at.TryFormat(span, out var n, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        span[n++] = ' ';
+        span[n++] = tag;
+        span[n++] = ' ';
+        channel.CopyTo(span[n..]);
+        n += channel.Length;
+        span[n++] = ':';
+        span[n++] = ' ';
+        message.CopyTo(span[n..]);
+        n += message.Length;
+        return span[..n];
     }
 
     /// <summary>Formats like string.Format but never throws: a bad format logs the raw text and arguments.</summary>

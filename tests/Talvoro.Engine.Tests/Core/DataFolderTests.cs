@@ -49,4 +49,36 @@ public class LogFileTests
             Directory.Delete(dir, true);
         }
     }
+
+    // Each line reads "HH:mm:ss.fff T channel: message", whatever its length (one longer than any before grows the buffer).
+    [Fact]
+    public void Lines_carry_time_level_channel_and_the_whole_message()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "talvoro-log-" + Guid.NewGuid().ToString("N")[..8]);
+        var path = Path.Combine(dir, "talvoro.log");
+        var tag = Guid.NewGuid().ToString("N")[..8];
+        var longText = tag + " " + new string('x', 700);
+        try
+        {
+            LogSinks.OpenFile(path);
+            Log.Info("{0} room {1} OK.", tag, 3);
+            Log.Warning(longText);
+            EngineLog.Error(tag + " short {braces}");
+            Log.Info(tag + " after");
+            LogSinks.CloseFile();
+            string[] lines = [.. File.ReadAllLines(path).Where(l => l.Contains(tag, StringComparison.Ordinal))];
+            string[] expected = [$"I fw: {tag} room 3 OK.", $"W fw: {longText}", $"E engine: {tag} short {{braces}}", $"I fw: {tag} after"];
+            Assert.Equal(expected.Length, lines.Length);
+            for (var i = 0; i < lines.Length; i++)
+            {
+                Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} ", lines[i]);
+                Assert.Equal(expected[i], lines[i][13..]);
+            }
+        }
+        finally
+        {
+            LogSinks.CloseFile();
+            Directory.Delete(dir, true);
+        }
+    }
 }
