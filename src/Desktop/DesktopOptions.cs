@@ -34,6 +34,8 @@ public sealed class DesktopOptions
           --auto-play          play a run as a player would, print its end line and quit
                                (with --seed: on a fresh profile in a temporary folder unless --data-dir is given)
           --chapter N          the chapter --auto-play starts, from 1 (default: the first unlocked)
+          --auto-play-again    like --auto-play, but start the chapter again after each run, run energy
+                               aside (with --frames, to look at a later run of what was seen already)
           --digest             print a digest of the game state every 600 frames
           --shop-ui NAME       walk into the lobby and put the shop up in one state
                                (free, wait, over, poor, chest, adchest)
@@ -68,6 +70,7 @@ public sealed class DesktopOptions
     public bool Unbatched { get; private set; }
     public bool Help { get; private set; }
     public bool AutoPlay { get; private set; }
+    public bool AutoPlayAgain { get; private set; }
     public int? Chapter { get; private set; }
     public bool Digest { get; private set; }
 
@@ -115,6 +118,10 @@ public sealed class DesktopOptions
                     break;
                 case "--auto-play":
                     o.AutoPlay = true;
+                    break;
+                case "--auto-play-again":
+                    o.AutoPlay = true;
+                    o.AutoPlayAgain = true;
                     break;
                 case "--digest":
                     o.Digest = true;

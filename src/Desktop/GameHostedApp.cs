@@ -15,6 +15,7 @@ internal sealed class GameHostedApp : IHostedApp
         {
             Clock = _frameClock,
             AutoPlay = options.AutoPlay,
+            AutoPlayRepeat = options.AutoPlayAgain,
             AutoPlayChapter = options.Chapter,
             Digest = options.Digest,
             ContentRoot = contentRoot,
@@ -33,6 +34,11 @@ internal sealed class GameHostedApp : IHostedApp
             },
         });
         _game.Boot();
+        if (options.AutoPlayAgain && GameEntry.Instance is { } entry)
+        {
+            // the designer's switch for run energy: runs back to back would otherwise wait on the energy clock
+            entry.energyActivited = false;
+        }
     }
 
     public Engine.Engine Engine => _game.Engine;

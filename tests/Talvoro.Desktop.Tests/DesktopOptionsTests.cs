@@ -19,6 +19,18 @@ public class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--auto-play" }, true, false)]
+    [InlineData(new[] { "--auto-play-again" }, true, true)]
+    [InlineData(new[] { "--auto-play", "--auto-play-again" }, true, true)]
+    [InlineData(new string[0], false, false)]
+    public void AutoPlayAgainPlaysAndStartsAgain(string[] args, bool play, bool again)
+    {
+        var o = DesktopOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal((play, again), (o!.AutoPlay, o.AutoPlayAgain));
+    }
+
+    [Theory]
     [InlineData(new[] { "--frames" }, "--frames needs a value")]
     [InlineData(new[] { "--frames", "0" }, "at least 1")]
     [InlineData(new[] { "--frames", "ten" }, "'ten'")]
