@@ -8,18 +8,9 @@ internal sealed class GameHostedApp : IHostedApp
     private readonly GameApp _game;
     private readonly ManualClock? _frameClock;
 
-    /// <summary>Where a seeded scripted run's wall clock starts: the same instant on every run.</summary>
-    public static readonly DateTime SeededEpoch = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-
     public GameHostedApp(DesktopOptions options, string contentRoot, string dataFolder, HostBackends backends)
     {
-        // Headless or with a frame count (a windowed run that must repeat), the wall clock moves with the frames, so
-        // nothing in the game reads real time; seeded, it also starts at a fixed instant, so two runs see the same
-        // stamps. A player's windowed run keeps the real clock.
-        if (options.Headless || options.Frames is not null)
-        {
-            _frameClock = new ManualClock(options.Seed is null ? DateTime.UtcNow : SeededEpoch);
-        }
+        _frameClock = FrameClock.For(options);
         _game = GameApp.Create(new GameAppOptions
         {
             Clock = _frameClock,
@@ -52,7 +43,7 @@ internal sealed class GameHostedApp : IHostedApp
 
     public void Tick(float frameSeconds)
     {
-        _frameClock?.Advance(TimeSpan.FromSeconds(frameSeconds));
+        FrameClock.Advance(_frameClock, frameSeconds);
         _game.Tick(frameSeconds);
     }
 

@@ -39,6 +39,7 @@ internal sealed class CrowdDemoApp : IHostedApp
     {
         Engine = new Engine.Engine(new EngineOptions
         {
+            Clock = _clock = FrameClock.For(options),
             ContentRoot = contentRoot,
             DataFolder = dataFolder,
             Input = backends.Input,
@@ -54,6 +55,8 @@ internal sealed class CrowdDemoApp : IHostedApp
         if (_renderer is not null) _renderer.Batched = false;
         _demo = CombatDemo.Build(Engine, contentRoot, withUi: false);
     }
+
+    private readonly ManualClock? _clock;
 
     public Engine.Engine Engine { get; }
     public bool QuitRequested => _endWhenMeasured && _phase > 1;
@@ -82,7 +85,9 @@ internal sealed class CrowdDemoApp : IHostedApp
         Measure();
         // A picture run keeps to 1/60 s frames as a run with a frame count does: on a slow window the frame time
         // would be clamped tenths of a second, and the hero's shots would clear the room before the picture.
-        Engine.Tick(_endWhenMeasured ? DesktopHost.FixedFrame : frameSeconds);
+        var dt = _endWhenMeasured ? DesktopHost.FixedFrame : frameSeconds;
+        FrameClock.Advance(_clock, dt);
+        Engine.Tick(dt);
         _frame++;
     }
 

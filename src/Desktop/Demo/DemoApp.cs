@@ -9,6 +9,7 @@ internal sealed class DemoApp : IHostedApp
     {
         Engine = new Engine.Engine(new EngineOptions
         {
+            Clock = _clock = FrameClock.For(options),
             ContentRoot = contentRoot,
             DataFolder = dataFolder,
             Input = backends.Input,
@@ -21,10 +22,16 @@ internal sealed class DemoApp : IHostedApp
         if (!DemoScene.Build(Engine, out var error)) throw new HostStartException(error ?? "the demo scene did not build");
     }
 
+    private readonly ManualClock? _clock;
+
     public Engine.Engine Engine { get; }
     public bool QuitRequested => false;
 
-    public void Tick(float frameSeconds) => Engine.Tick(frameSeconds);
+    public void Tick(float frameSeconds)
+    {
+        FrameClock.Advance(_clock, frameSeconds);
+        Engine.Tick(frameSeconds);
+    }
 
     public void SetPaused(bool paused) => Engine.Time.Scale = paused ? 0f : 1f;
 
