@@ -100,7 +100,7 @@ public sealed class AllocationStacks : IDisposable
         foreach (var g in bytes.GroupBy(p => p.Key[..(p.Key.IndexOf(']') + 1)]).OrderByDescending(g => g.Sum(p => p.Value)))
             Console.WriteLine($"  {g.Sum(p => p.Value) / (double)frames,9:0.#}  {g.Key}");
         Console.WriteLine($"allocation paths over {frames} frames (bytes/frame, [facility] type < innermost ... outer):");
-        foreach (var (k, v) in bytes.OrderByDescending(p => p.Value).Take(top)) Console.WriteLine($"  {v / (double)frames,9:0.#}  {k}");
+        foreach (var (k, v) in bytes.OrderByDescending(p => p.Value).Take(top)) Console.WriteLine($"  {v / (double)frames,9:0.###}  {k}");
     }
 
     // Types first allocated before this session started were named to the start-up session only; the id is the

@@ -35,6 +35,60 @@ public sealed class DamageDecider
 
     public bool Isvalid { get => isvalid; set => isvalid = value; }
 
+    // A one-shot test (a shot's area hit) is done within its call: its decider is lent and given back, one per nesting
+    // level (a hit that kills may set off another area hit), and the shape of a row is made once while the row stands.
+    [ThreadStatic]
+    private static Stack<DamageDecider>? t_Free;
+    [ThreadStatic]
+    private static Dictionary<int, HitBox>? t_Boxes;
+
+    /// <summary>A decider that reads like <c>new DamageDecider(tid, standpoint, source, buffid)</c>; give it back with
+    /// <see cref="Return"/> when its test is done.</summary>
+    public static DamageDecider Lend(int tid, int standpoint, Transform? source, int buffid)
+    {
+        var boxes = t_Boxes ??= [];
+        DRHitbox? row = CombatTables.Hitbox(tid);
+        if (!boxes.TryGetValue(tid, out HitBox? box) || !ReferenceEquals(box.drHitbox, row))
+        {
+            // a row that cannot make a shape is reported at every use, as a new decider does
+            box = new HitBox(row, tid);
+            if (box.IsClean)
+            {
+                boxes[tid] = box;
+            }
+            else
+            {
+                boxes.Remove(tid);
+            }
+        }
+
+        var free = t_Free ??= new Stack<DamageDecider>();
+        if (free.Count == 0)
+        {
+            return new DamageDecider(box, tid, standpoint, source, buffid);
+        }
+
+        var d = free.Pop();
+        d.id = tid;
+        d.hitBox = box;
+        d.standPoint = standpoint;
+        d.basetrans = source;
+        d.basepos = source?.Position ?? Vector3.Zero;
+        d.buffid = buffid;
+        d.isvalid = true;
+        d.lifetime = 1f;
+        d.sumtime = 0f;
+        return d;
+    }
+
+    /// <summary>Gives a lent decider back; it is not to be used after.</summary>
+    public static void Return(DamageDecider decider)
+    {
+        decider.isvalid = false;
+        decider.basetrans = null;
+        (t_Free ??= new Stack<DamageDecider>()).Push(decider);
+    }
+
     public float DoDamage(Role? src, RoleAttribute origin, float ratio, int effectHurtType) =>
         DoDamage(src, origin, ratio, effectHurtType, CombatServices.World?.GetEnemyList(standPoint));
 

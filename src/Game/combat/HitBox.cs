@@ -16,6 +16,10 @@ public sealed class HitBox
     public readonly float radius;
     public readonly float angle;
     private readonly bool m_Valid;
+    private readonly bool m_Clean;
+
+    /// <summary>True when the row made its shape without a fault reported: such a box may serve every later test of the row.</summary>
+    public bool IsClean => m_Clean;
 
     public HitBox(int tid)
         : this(CombatTables.Hitbox(tid), tid)
@@ -38,22 +42,26 @@ public sealed class HitBox
         }
 
         m_Valid = true;
+        bool clean = true;
         switch (deciderType)
         {
             case DeciderType.Rectangle:
-                TwoFloats(row.ShapeParam, out x, out z);
+                clean = TwoFloats(row.ShapeParam, out x, out z);
                 break;
             case DeciderType.Circle:
                 if (!float.TryParse(row.ShapeParam, NumberStyles.Float, CultureInfo.InvariantCulture, out radius))
                 {
                     CombatLog.Error($"Hitbox row '{row.Id}' has a bad ShapeParam '{row.ShapeParam}'.");
+                    clean = false;
                 }
 
                 break;
             case DeciderType.Sector:
-                TwoFloats(row.ShapeParam, out radius, out angle);
+                clean = TwoFloats(row.ShapeParam, out radius, out angle);
                 break;
         }
+
+        m_Clean = clean;
 
         // SkewingParam is read by the design but not applied: shapes stay centred on the source.
     }
@@ -106,7 +114,7 @@ public sealed class HitBox
         }
     }
 
-    private static void TwoFloats(string text, out float a, out float b)
+    private static bool TwoFloats(string text, out float a, out float b)
     {
         a = 0;
         b = 0;
@@ -118,6 +126,9 @@ public sealed class HitBox
             a = 0;
             b = 0;
             CombatLog.Error($"Hitbox ShapeParam '{text}' is not two '*'-separated numbers.");
+            return false;
         }
+
+        return true;
     }
 }

@@ -65,12 +65,7 @@ public readonly struct LaunchFrame
     public bool VolleyInto(SkillEvenType kind, int num, ref Vector3[] vecs, ref Vector3[] dirs, float modelscale, float rotation)
     {
         num = Math.Max(0, num);
-        int entries = kind switch
-        {
-            SkillEvenType.LaunchSlant or SkillEvenType.LaunchSide => 2 * num,
-            SkillEvenType.CrossLaunch => 4,
-            _ => num,
-        };
+        int entries = VolleyLength(kind, num);
         Sized(ref vecs, entries);
         Sized(ref dirs, entries);
         var b = Base;
@@ -147,6 +142,18 @@ public readonly struct LaunchFrame
             default:
                 return false;
         }
+    }
+
+    /// <summary>How many entries a volley of the kind fills for <paramref name="num"/> shots.</summary>
+    public static int VolleyLength(SkillEvenType kind, int num)
+    {
+        num = Math.Max(0, num);
+        return kind switch
+        {
+            SkillEvenType.LaunchSlant or SkillEvenType.LaunchSide => 2 * num,
+            SkillEvenType.CrossLaunch => 4,
+            _ => num,
+        };
     }
 
     private static void Sized(ref Vector3[] array, int length)

@@ -106,9 +106,16 @@ public partial class Projectile
 
         var hero = CombatServices.Hero;
         bool heroAlive = hero != null && !hero.Isdead;
-        var decider = new DamageDecider(se.eventarg1, owner.StandPoint, CachedTransform, se.eventarg2);
-        decider.DoDamage(owner, owner.roleData.roleAttr, se.eventargf1, se.eventarg3);
-        decider.Isvalid = false;
+        var decider = DamageDecider.Lend(se.eventarg1, owner.StandPoint, CachedTransform, se.eventarg2);
+        try
+        {
+            decider.DoDamage(owner, owner.roleData.roleAttr, se.eventargf1, se.eventarg3);
+        }
+        finally
+        {
+            DamageDecider.Return(decider);
+        }
+
         if (heroAlive)
         {
             CombatServices.CheckHeroDead("Projectile", ExcelId);

@@ -323,6 +323,24 @@ public sealed class FormManagerTests : IDisposable
         Assert.False(m_UI.HasKeptUIForm(UILayoutLoader.FormPath("B")));
     }
 
+    // A form asked for ahead again is still wanted: its keep starts over, and only a form nobody asks for runs out.
+    [Fact]
+    public void AFormAskedForAheadAgainStaysKeptPastItsFirstKeep()
+    {
+        m_UI.InstanceExpireTime = 1f;
+        string a = Form("A"), b = Form("B");
+        Assert.True(m_UI.PrebuildUIForm(a));
+        Assert.True(m_UI.PrebuildUIForm(b));
+        m_Host.RunSeconds(0.7f);
+        Assert.False(m_UI.PrebuildUIForm(a));
+        m_Host.RunSeconds(0.7f);
+        Assert.True(m_UI.HasKeptUIForm(a));
+        Assert.False(m_UI.HasKeptUIForm(b));
+        m_Host.RunSeconds(1.1f);
+        Assert.False(m_UI.HasKeptUIForm(a));
+        Assert.Empty(Journal("A"));
+    }
+
     [Fact]
     public void ShutdownClosesOpenFormsAsShutdown()
     {

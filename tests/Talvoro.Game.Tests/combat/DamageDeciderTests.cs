@@ -76,4 +76,51 @@ public class DamageDeciderTests
         Assert.False(decider.Isvalid);
         Assert.False(decider.CheckCanDoDamage());
     }
+
+    // A lent decider reads like a new one, whatever the last lend did with it; nested lends get their own; a row's
+    // shape is kept while the row stands, and a row that reports a fault reports it at every lend, as before.
+    [Fact]
+    public void A_lent_decider_hits_like_a_new_one_and_a_faulty_row_reports_at_every_lend()
+    {
+        using var fx = new CombatFixture();
+        using var log = LogSinks.CaptureThread();
+        CombatTables.Overrides[(typeof(DRHitbox), 9001)] = TestRows.Make<DRHitbox>(9001, 0, ("ShapeType", "Circle"), ("ShapeParam", "2"));
+        CombatTables.Overrides[(typeof(DRHitbox), 9002)] = TestRows.Make<DRHitbox>(9002, 0, ("ShapeType", "Sector"), ("ShapeParam", "2"));
+        var source = new SceneObject("source").Transform;
+        var origin = new RoleAttribute(100, 30);
+
+        var first = DamageDecider.Lend(9001, 1, source, 0);
+        first.Tick(5f, 1f, new Vector3(40, 0, 0));
+        var nested = DamageDecider.Lend(9001, 1, source, 0);
+        Assert.NotSame(first, nested);
+        Assert.Same(first.hitBox, nested.hitBox);
+        DamageDecider.Return(nested);
+        DamageDecider.Return(first);
+
+        source.Position = new Vector3(10, 0, 0);
+        var again = DamageDecider.Lend(9001, 1, source, 61026);
+        Assert.True(again == first || again == nested);
+        var inside = At(11, 0);
+        var outside = At(12.5f, 0);
+        Assert.Equal((true, 0f, new Vector3(10, 0, 0)), (again.Isvalid, again.sumtime, again.basepos));
+        Assert.Equal(30f, again.DoDamage(null, origin, 1f, 0, [inside, outside]));
+        Assert.Equal((70, 100), (inside.GetIntAttr(RoleAttr.Hp), outside.GetIntAttr(RoleAttr.Hp)));
+        Assert.Equal([61026], inside.Buffs.Select(b => b.Id));
+        DamageDecider.Return(again);
+
+        // a row put in anew makes its own shape
+        var row = TestRows.Make<DRHitbox>(9001, 0, ("ShapeType", "Circle"), ("ShapeParam", "5"));
+        CombatTables.Overrides[(typeof(DRHitbox), 9001)] = row;
+        var renewed = DamageDecider.Lend(9001, 1, source, 0);
+        Assert.Same(row, renewed.hitBox.drHitbox);
+        DamageDecider.Return(renewed);
+
+        int Faults() => log.Entries.Count(e => e.Level >= LogLevel.Error);
+        DamageDecider.Return(DamageDecider.Lend(9002, 1, source, 0));
+        int once = Faults();
+        DamageDecider.Return(DamageDecider.Lend(9002, 1, source, 0));
+        DamageDecider.Return(DamageDecider.Lend(9003, 1, source, 0)); // no such row
+        DamageDecider.Return(DamageDecider.Lend(9003, 1, source, 0));
+        Assert.Equal((1, 2 * once + 2), (once, Faults()));
+    }
 }

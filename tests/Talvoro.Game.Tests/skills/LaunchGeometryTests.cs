@@ -47,6 +47,7 @@ public class LaunchGeometryTests
         Assert.Equal(result, h.GetPositionAndAngle(kind, num, out var vecs, out var dirs, 1f, 30f, HangingPointType.rightHand));
         Assert.Equal(yaws, Yaws(dirs));
         Assert.Equal(yaws.Length, vecs.Length);
+        Assert.Equal(vecs.Length, LaunchFrame.VolleyLength(kind, num));
 
         // Into a launcher's kept arrays, left dirty by its last volley: the same entries, in the same arrays.
         Vector3[] keptVecs = [.. vecs.Select(_ => new Vector3(9))];
@@ -223,5 +224,32 @@ public class LaunchGeometryTests
     private sealed class Orb : Entity, ISurroundProjectile
     {
         public float angle { get; set; }
+    }
+
+    private sealed class KeptLauncher() : ProjectileEmitter(0, 0, null, null)
+    {
+        public void Take(int length) => TakeArrays(length);
+    }
+
+    // A kept launcher firing volleys of several sizes takes the arrays it had for a size when that size comes again.
+    [Fact]
+    public void A_kept_launcher_takes_its_arrays_of_a_size_again()
+    {
+        var launcher = new KeptLauncher();
+        launcher.positions = new Vector3[3];
+        launcher.dirs = new Vector3[3];
+        var (p3, d3) = (launcher.positions, launcher.dirs);
+        launcher.Take(5);
+        Assert.Empty(launcher.positions); // none of 5 kept yet: the volley makes them
+        launcher.positions = new Vector3[5];
+        launcher.dirs = new Vector3[5];
+        var p5 = launcher.positions;
+        launcher.Take(3);
+        Assert.Same(p3, launcher.positions);
+        Assert.Same(d3, launcher.dirs);
+        launcher.Take(3);
+        Assert.Same(p3, launcher.positions);
+        launcher.Take(5);
+        Assert.Same(p5, launcher.positions);
     }
 }

@@ -447,12 +447,27 @@ public sealed class UIManager : Facility
     /// </summary>
     public bool PrebuildUIForm(string uiFormAssetName)
     {
-        if (m_Pool.Count >= InstanceCapacity || HasUIForm(uiFormAssetName) || IsLoadingUIForm(uiFormAssetName) || HasKeptUIForm(uiFormAssetName)) return false;
+        // asked for ahead again: the kept one is wanted, so its keep starts over rather than running out while the
+        // form waits for a run that opens it (a pop-up some runs never show)
+        if (RenewKept(uiFormAssetName)) return false;
+        if (m_Pool.Count >= InstanceCapacity || HasUIForm(uiFormAssetName) || IsLoadingUIForm(uiFormAssetName)) return false;
         var form = Build(uiFormAssetName, out _);
         if (form is null) return false;
         form.ReleasedAt = m_RealTime;
         m_Pool.Add(form);
         return true;
+    }
+
+    bool RenewKept(string uiFormAssetName)
+    {
+        var found = false;
+        foreach (var kept in m_Pool)
+        {
+            if (kept.UIFormAssetName != uiFormAssetName || kept.Handle.IsDestroyed) continue;
+            kept.ReleasedAt = m_RealTime;
+            found = true;
+        }
+        return found;
     }
 
     /// <summary>True when a closed instance of the form is kept for its next opening.</summary>

@@ -42,8 +42,13 @@ public class GeneralEmitter(SkillEvent se, int count, int id, Role owner, Role? 
     {
         base.GenerateProjectile(inherit, buffs);
         var probe = Probe();
-        if (owner == null || se == null
-            || !owner.GetPositionAndAngleInto(se.eventType, num, ref positions, ref dirs, Scale(probe), 0f, probe.GetMountPointType()))
+        if (owner == null || se == null)
+        {
+            return;
+        }
+
+        TakeArrays(LaunchFrame.VolleyLength(se.eventType, num));
+        if (!owner.GetPositionAndAngleInto(se.eventType, num, ref positions, ref dirs, Scale(probe), 0f, probe.GetMountPointType()))
         {
             return;
         }
@@ -110,6 +115,7 @@ public class LaunchEmitter : ProjectileEmitter
             return;
         }
 
+        TakeArrays(LaunchFrame.VolleyLength(se.eventType, num));
         owner.GetPositionAndAngleInto(se.eventType, num, ref positions, ref dirs, Scale(probe), rotation, probe.GetMountPointType());
         EmitToTarget(probe, inherit, buffs);
     }

@@ -49,6 +49,29 @@ public class ProjectileEmitter
     /// <summary>Whether the last volley's arrays went into a record, which keeps them: the next volley needs new ones.</summary>
     protected bool m_ArraysHanded;
 
+    // A kept launcher fires volleys of every size (each role and skill its own): the arrays of the sizes it fired
+    // before wait here, so a volley of a size seen already takes its arrays instead of new ones.
+    private Dictionary<int, (Vector3[] Positions, Vector3[] Dirs)>? m_ArraysBySize;
+
+    /// <summary>Makes <see cref="positions"/> and <see cref="dirs"/> arrays of <paramref name="length"/> from those
+    /// this launcher kept, when it has them; the ones given up wait for their size to come again.</summary>
+    protected void TakeArrays(int length)
+    {
+        if (positions.Length == length && dirs.Length == length)
+        {
+            return;
+        }
+
+        var kept = m_ArraysBySize ??= [];
+        if (positions.Length > 0 && positions.Length == dirs.Length)
+        {
+            kept.TryAdd(positions.Length, (positions, dirs));
+        }
+
+        // none of the size yet: the volley makes them (the old ones are kept, never used by two)
+        (positions, dirs) = kept.Remove(length, out var arrays) ? arrays : ([], []);
+    }
+
     /// <summary>Sets the launcher up; a new one and one kept for its next volley both come here.</summary>
     protected void Reuse(SkillEvent? se, float rotation, int count, int id, Role? owner, Role? target)
     {
