@@ -28,6 +28,8 @@ public static class AssetUtility
     // and the cards of every level-up, offer and lobby screen their icons
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_SkillIconPaths = new(StringComparer.Ordinal);
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_ItemIconPaths = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_EquipIconPaths = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_BackgroundPaths = new(StringComparer.Ordinal);
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_UIIconPaths = new(StringComparer.Ordinal);
 
     private static string DataExtension(LoadType loadType, string textExtension) =>
@@ -83,9 +85,12 @@ public static class AssetUtility
     public static string GetItemIconAsset(string? assetName) =>
         s_ItemIconPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/UI/UISprites/Icons/ItemIcons/{n}.png");
 
-    public static string GetEquipIconAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Common/Equip/{assetName}.png";
+    public static string GetEquipIconAsset(string? assetName) =>
+        s_EquipIconPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/UI/UISprites/Common/Equip/{n}.png");
 
-    public static string GetCommonBackgroundAsset(string? assetName) => $"Assets/GameMain/UI/UISprites/Common/Backgrounds/{assetName}.png";
+    // the lobby's buttons and bag cells name these at every opening
+    public static string GetCommonBackgroundAsset(string? assetName) =>
+        s_BackgroundPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/UI/UISprites/Common/Backgrounds/{n}.png");
 
     public static string GetEffectAsset(string? assetName) =>
         s_EffectPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Prefabs/Effect/{n}{TemplateExtension}");
