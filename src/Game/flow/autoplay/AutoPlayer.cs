@@ -219,7 +219,6 @@ public sealed class AutoPlayer
         m_RoomLevel = -1;
         m_Alive.Clear();
         m_TouchedNpcs.Clear();
-        m_OfferFormKnown.Clear();
         ReleaseStick();
     }
 
@@ -556,7 +555,8 @@ public sealed class AutoPlayer
             return false;
         }
 
-        // asked for every character every frame the door is open: the answer is kept for the run
+        // asked for every character every frame the door is open: the answer is kept for the game (the form table
+        // and the shipped files stay as they are while it plays)
         if (!m_OfferFormKnown.TryGetValue(form, out bool exists))
         {
             DRUIForm? row = GameEntry.DataTable.GetDataRow<DRUIForm>((int)form);
