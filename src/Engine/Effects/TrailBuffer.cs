@@ -50,6 +50,8 @@ public sealed class TrailBuffer
         if (free.Count >= FreeCap) return;
         buffer.Clear();
         buffer._start = 0;
+        buffer._expiryNow = 0f;
+        buffer._expiryLifetime = 0f;
         // the old trail's points go too, so the buffer is a new one's in every field, not only in what it reads
         Array.Clear(buffer._points);
         free.Push(buffer);

@@ -84,6 +84,7 @@ public class TrailBufferTests
     {
         var used = TrailBuffer.Take(4);
         for (var i = 0; i < 7; i++) used.Add(new Vector3(i, 0, 0), i * 0.1f, 0f);
+        used.Advance(new Vector3(9, 0, 0), 1f, 0.05f, 0.3f, true); // leaves an expiry for the next read
         TrailBuffer.Give(used);
         Assert.NotSame(used, TrailBuffer.Take(5));
         var again = TrailBuffer.Take(4);
@@ -94,6 +95,11 @@ public class TrailBufferTests
         var array = (Array)points.GetValue(again)!;
         var empty = Activator.CreateInstance(array.GetType().GetElementType()!);
         Assert.All(array.Cast<object>(), p => Assert.Equal(empty, p));
+        var newOne = new TrailBuffer(4);
+        foreach (var f in typeof(TrailBuffer).GetFields(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance))
+        {
+            if (f.Name != "_points") Assert.True(Equals(f.GetValue(newOne), f.GetValue(again)), f.Name);
+        }
 
         var fresh = new TrailBuffer(4);
         var targets = (new Vector3[8], new Vector3[8]);
