@@ -15,21 +15,13 @@ public sealed class BackToBackRunTests
     public void WaveMarksKeptBetweenRunsDoNotPileUp()
     {
         using var game = new BootedGame();
-        GameAppOptions o = game.App.Options;
-        o.Seed = 5;
-        o.AutoPlay = true;
-        o.AutoPlayRepeat = true;
-        o.Output = _ => { };
-        game.App.Boot();
-        int ended = 0;
-        game.App.AutoPlayer!.RunEnded += _ => ended++;
-        GameEntry.Instance!.energyActivited = false; // back-to-back runs would otherwise wait on the energy clock
+        Func<int> ended = PlayBackToBack(game);
 
         var kept = new List<int>();
         for (int i = 0; i < 60 * 60 * 60 && kept.Count < 5; i++)
         {
             game.Step();
-            if (ended > kept.Count && game.App.CurrentProcedureName == "ProcedureMain")
+            if (ended() > kept.Count && game.App.CurrentProcedureName == "ProcedureMain")
             {
                 kept.Add(GameEntry.WorldManager.FreeWaveHintCount);
             }
@@ -49,15 +41,7 @@ public sealed class BackToBackRunTests
     public void RoomPiecesDropsAndEffectsKeptOutliveTheRunIntoTheNext()
     {
         using var game = new BootedGame();
-        GameAppOptions o = game.App.Options;
-        o.Seed = 5;
-        o.AutoPlay = true;
-        o.AutoPlayRepeat = true;
-        o.Output = _ => { };
-        game.App.Boot();
-        int ended = 0;
-        game.App.AutoPlayer!.RunEnded += _ => ended++;
-        GameEntry.Instance!.energyActivited = false;
+        Func<int> ended = PlayBackToBack(game);
 
         SceneObject? Holder(string name) => game.App.Engine.Scene.Roots.FirstOrDefault(r => r.Name == name && !r.IsDestroyed);
         string[] names = ["Kept pieces", "Drops ahead", "GfxPool", "Marks ahead"];
@@ -67,7 +51,7 @@ public sealed class BackToBackRunTests
         for (int i = 0; i < 60 * 60 * 60 && holders.Count < 4; i++)
         {
             game.Step();
-            if (ended > holders.Count && game.App.CurrentProcedureName == "ProcedureMain")
+            if (ended() > holders.Count && game.App.CurrentProcedureName == "ProcedureMain")
             {
                 SceneObject?[] h = [.. names.Select(Holder)];
                 holders.Add(h);
@@ -106,37 +90,46 @@ public sealed class BackToBackRunTests
     public void LaterRunsOfAChapterReadNoFileAgain()
     {
         using var game = new BootedGame();
-        GameAppOptions o = game.App.Options;
-        o.Seed = 5;
-        o.AutoPlay = true;
-        o.AutoPlayRepeat = true;
-        o.AutoPlayChapter = 1;
-        o.Output = _ => { };
         var reads = new Dictionary<string, List<int>>(StringComparer.Ordinal);
-        int ended = 0;
-        o.ConfigureEngine = engine => engine.Get<Talvoro.Engine.Framework.ResourceLoader>().FileRead += path =>
+        Func<int>? ended = null;
+        ended = PlayBackToBack(game, chapter: 1, o => o.ConfigureEngine = engine => engine.Get<Talvoro.Engine.Framework.ResourceLoader>().FileRead += path =>
         {
             if (!reads.TryGetValue(path, out var runs))
             {
                 reads[path] = runs = [];
             }
 
-            runs.Add(ended);
-        };
-        game.App.Boot();
-        game.App.AutoPlayer!.RunEnded += _ => ended++;
-        GameEntry.Instance!.energyActivited = false;
+            runs.Add(ended?.Invoke() ?? 0);
+        });
 
-        for (int i = 0; i < 60 * 60 * 60 && ended < 3; i++)
+        for (int i = 0; i < 60 * 60 * 60 && ended() < 3; i++)
         {
             game.Step();
         }
 
-        Assert.True(ended == 3, $"only {ended} runs ended");
+        Assert.True(ended() == 3, $"only {ended()} runs ended");
         // the layouts and the room files of a run are among what the first one read
         Assert.Contains(reads.Keys, p => p.StartsWith("Assets/GameMain/UI/UIForms/", StringComparison.Ordinal));
         Assert.Contains(reads.Keys, p => p.StartsWith("Assets/GameMain/Rooms/", StringComparison.Ordinal));
         string[] again = [.. reads.Where(r => r.Value.Count > 1).Select(r => $"{r.Key} (runs {string.Join(", ", r.Value)})")];
         Assert.True(again.Length == 0, "read again: " + string.Join("; ", again));
+    }
+
+    // Chapters auto-played back to back from boot, with run energy off (the runs would otherwise wait on the energy
+    // clock); what it hands back says how many runs have ended so far.
+    private static Func<int> PlayBackToBack(BootedGame game, int? chapter = null, Action<GameAppOptions>? configure = null)
+    {
+        GameAppOptions o = game.App.Options;
+        o.Seed = 5;
+        o.AutoPlay = true;
+        o.AutoPlayRepeat = true;
+        o.AutoPlayChapter = chapter;
+        o.Output = _ => { };
+        configure?.Invoke(o);
+        game.App.Boot();
+        int ended = 0;
+        game.App.AutoPlayer!.RunEnded += _ => ended++;
+        GameEntry.Instance!.energyActivited = false;
+        return () => ended;
     }
 }
