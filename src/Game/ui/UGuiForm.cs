@@ -227,6 +227,24 @@ public abstract class UGuiForm : UIFormLogic
         }
     }
 
+    /// <summary>As <see cref="PrepareFormat(string)"/>, also readying the holders of the value the text will get.</summary>
+    public static void PrepareFormat<T0>(string key)
+        where T0 : ISpanFormattable
+    {
+        PrepareFormat(key);
+        KeptValue<T0>.First(default!);
+    }
+
+    /// <summary>As <see cref="PrepareFormat(string)"/>, also readying the holders of the two values the text will get.</summary>
+    public static void PrepareFormat<T0, T1>(string key)
+        where T0 : ISpanFormattable
+        where T1 : ISpanFormattable
+    {
+        PrepareFormat(key);
+        KeptValue<T0>.First(default!);
+        KeptValue<T1>.Second(default!);
+    }
+
     /// <summary>
     /// A value handed to the shared formatting code in a kept holder: passed as itself, a number is boxed there until
     /// the runtime has optimised that code for its type, which for a text set once a wave may take the whole game.
