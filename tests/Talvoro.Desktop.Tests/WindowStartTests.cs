@@ -6,12 +6,15 @@ namespace Talvoro.Desktop.Tests;
 /// </summary>
 public class WindowStartTests
 {
-    [XvfbFact]
-    public void AServerWithoutGlxIsRefusedWithTheReason()
+    // No GLX at all, or an OpenGL capped below 3.3 (as an old driver is; Mesa's own switch caps it here).
+    [XvfbTheory]
+    [InlineData("-extension GLX", null, "the X server has no GLX extension")]
+    [InlineData("", "3.0", "the X server gives no OpenGL 3.3 core context")]
+    public void AServerWithoutTheOpenGlTheWindowNeedsIsRefusedWithTheReason(string serverArgs, string? glVersionCap, string reason)
     {
-        using var x = new VirtualXServer("-extension", "GLX");
-        var (code, output) = RunWindowed(x.Display);
-        AssertRefused(code, output, $"the window could not open on display '{x.Display}': the X server has no GLX extension");
+        using var x = new VirtualXServer(serverArgs.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        var (code, output) = RunWindowed(x.Display, new() { ["MESA_GL_VERSION_OVERRIDE"] = glVersionCap });
+        AssertRefused(code, output, $"the window could not open on display '{x.Display}': {reason}");
     }
 
     // The server is there for the check and gone when the window library connects, or goes just after it has.
@@ -53,12 +56,12 @@ public class WindowStartTests
         }
     }
 
-    private static (int Code, string Output) RunWindowed(string display)
+    private static (int Code, string Output) RunWindowed(string display, Dictionary<string, string?>? more = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("talvoro-windowstart-").FullName;
         try
         {
-            var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+            var env = new Dictionary<string, string?>(more ?? []) { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
             return WindowSmokeTests.RunDesktop(env, "--frames", "5", "--data-dir", dataDir);
         }
         finally

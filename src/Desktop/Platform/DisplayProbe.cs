@@ -45,7 +45,7 @@ internal static unsafe class DisplayProbe
             || !TryGet(x11, "XSetErrorHandler", out var setErrorHandler) || !TryGet(x11, "XFree", out var free))
             return "the X11 client library (libX11.so.6) lacks the functions a window needs";
         var display = ((delegate* unmanaged<nint, nint>)open)(0);
-        if (display == 0) return "no X server answers there";
+        if (display == 0) return "no X server answers there, or it refused the connection";
         // A refused GLX request is reported to the error handler, whose default ends the process.
         var previous = ((delegate* unmanaged<delegate* unmanaged<nint, nint, int>, nint>)setErrorHandler)(&OnXError);
         try
