@@ -307,6 +307,49 @@ public sealed class ProfileSafetyTests : IDisposable
         Assert.True(reread.GetPlayerGold() >= gold);
     }
 
+    [Fact]
+    public void A_run_saves_the_profile_straight_through_the_system_and_it_reads_back_whole()
+    {
+        using var run = new Run.RunFixture();
+        run.StartRun();
+        GameDataStorage storage = GameEntry.DataStorage!;
+        long before = storage.Files.DirectWrites;
+        for (int i = 0; i < 180; i++)
+        {
+            storage.UpdatePlayerGold(1);
+            run.Game.Step();
+        }
+
+        run.World.PrepareBackToMain(EndReason.Cancel);
+        Assert.True(run.Game.RunUntil(() => !run.World.IsRunActive, 30));
+        Assert.False(storage.IsDirty);
+
+        // 64-bit Linux writes without a handle object; other systems through the runtime's handle.
+        long direct = storage.Files.DirectWrites - before;
+        if (OperatingSystem.IsLinux() && Environment.Is64BitProcess)
+        {
+            Assert.InRange(direct, 3, 10);
+        }
+        else
+        {
+            Assert.Equal(0, direct);
+        }
+
+        string profile = storage.ProfilePath;
+        var reread = new GameDataStorage(Path.GetDirectoryName(profile)!, ProfileKey.Build(), null, new ProfileFiles());
+        Assert.Equal(JsonHelper.ToJson(storage.Data), JsonHelper.ToJson(reread.Data));
+        Assert.True(System.IO.File.Exists(profile + ProfileFiles.BackupSuffix));
+        Assert.False(System.IO.File.Exists(profile + ProfileFiles.TempSuffix));
+        if (!OperatingSystem.IsWindows())
+        {
+            // The permissions a file made by the runtime gets in the same folder.
+            string made = profile + ".probe";
+            System.IO.File.WriteAllBytes(made, []);
+            Assert.Equal(System.IO.File.GetUnixFileMode(made), System.IO.File.GetUnixFileMode(profile));
+            Assert.Equal(System.IO.File.GetUnixFileMode(made), System.IO.File.GetUnixFileMode(profile + ProfileFiles.BackupSuffix));
+        }
+    }
+
     [Theory]
     [InlineData(1, 30)]
     [InlineData(6, 30)]
