@@ -10,7 +10,8 @@ public sealed partial class GameDataStorage
 
     public bool UpdatePlayerGold(int num)
     {
-        int sum = m_GameData.m_PlayerInfo.m_Gold + num;
+        // a count near the top holds there instead of wrapping round to a debt
+        int sum = (int)Math.Min((long)m_GameData.m_PlayerInfo.m_Gold + num, int.MaxValue);
         if (num <= 0 && sum < 0)
         {
             return false;
@@ -24,7 +25,8 @@ public sealed partial class GameDataStorage
 
     public bool UpdatePlayerGem(int num)
     {
-        int sum = m_GameData.m_PlayerInfo.m_Gem + num;
+        // a count near the top holds there instead of wrapping round to a debt
+        int sum = (int)Math.Min((long)m_GameData.m_PlayerInfo.m_Gem + num, int.MaxValue);
         if (num <= 0 && sum < 0)
         {
             return false;

@@ -33,6 +33,19 @@ public sealed class ProfileOperationTests : IDisposable
         Assert.Equal(ok, m_S.IsDirty);
     }
 
+    [Theory]
+    [InlineData(2_147_483_000, 1_000, true, 2_147_483_647)]
+    [InlineData(2_147_483_647, 1, true, 2_147_483_647)]
+    [InlineData(10, -11, false, 10)]
+    public void Gold_and_gems_hold_at_the_top_instead_of_wrapping_into_debt(int have, int add, bool ok, int after)
+    {
+        m_S.Data.m_PlayerInfo.m_Gold = have;
+        m_S.Data.m_PlayerInfo.m_Gem = have;
+        Assert.Equal(ok, m_S.UpdatePlayerGold(add));
+        Assert.Equal(ok, m_S.UpdatePlayerGem(add));
+        Assert.Equal((after, after), (m_S.GetPlayerGold(), m_S.GetPlayerGem()));
+    }
+
     [Fact]
     public void Compose_takes_three_first_copies_and_appends_the_product()
     {

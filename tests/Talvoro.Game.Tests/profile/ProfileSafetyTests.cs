@@ -527,4 +527,40 @@ public sealed class ProfileSafetyTests : IDisposable
             Assert.Equal(2, hero.CurExp); // what was left over the level before the close
         }
     }
+
+    /// <summary>
+    /// A run closed before its first level-up continues at level 1 with its experience, and goes on levelling; it
+    /// used to come back at level 0 with nothing to fill ("0 / 0"), so the hero never levelled again that run.
+    /// </summary>
+    [Fact]
+    public void A_run_closed_before_its_first_level_up_continues_at_level_one_and_still_levels()
+    {
+        int kept;
+        using (BootedGame game = BootedGame.InFolder(m_Folder).ToLobby())
+        {
+            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) is CheckpointForm { Available: true }));
+            GameEntry.Procedure.GetProcedure<ProcedureMain>()!.StartGame();
+            WorldManager world = GameEntry.WorldManager;
+            Assert.True(game.RunUntil(() => world.IsRunActive && world.Hero != null && !world.IsShowLoading && world.PauseCount == 0, 900), "the run did not start");
+            Hero hero = world.Hero!;
+            hero.AddExp(hero.CurLevelMaxExp / 2);
+            kept = hero.CurExp;
+            Assert.Equal(1, hero.CurLevel);
+            Assert.True(kept > 0);
+            game.Step(30);
+        }
+
+        using (BootedGame game = BootedGame.InFolder(m_Folder).ToLobby())
+        {
+            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.DialogForm) is DialogForm { Available: true }), "no offer to continue");
+            ((DialogForm)GameEntry.UI.GetUIForm(UIFormId.DialogForm)!).OnConfirmButtonClick();
+            WorldManager world = GameEntry.WorldManager;
+            Assert.True(game.RunUntil(() => world.IsRunActive && world.Hero != null && !world.IsShowLoading && world.PauseCount == 0, 900), "the run did not continue");
+            Hero hero = world.Hero!;
+            Assert.Equal((1, kept), (hero.CurLevel, hero.CurExp));
+            Assert.True(hero.CurLevelMaxExp > kept, $"level 1 needs {hero.CurLevelMaxExp}");
+            hero.AddExp(hero.CurLevelMaxExp);
+            Assert.Equal(2, hero.CurLevel);
+        }
+    }
 }
