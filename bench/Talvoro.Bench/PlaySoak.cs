@@ -99,6 +99,7 @@ public static class PlaySoak
                     readsPerRun.Add(readsThisRun);
                     readsThisRun = 0;
                     heapAfterRun.Add(GC.GetTotalMemory(true));
+                    stacks?.MarkRun();
                     allocRunStart = GC.GetAllocatedBytesForCurrentThread();
                     frameRunStart = done + 1;
                 }

@@ -112,8 +112,8 @@ public sealed class BattleForm : UGuiForm
 
         SetClick(m_PauseButton, OnPauseButtonClick);
         // the counts written at every hit, kill and wave: their texts parsed and their buffers made now
-        PrepareFormat("UI.Text.NextWaveNum");
-        PrepareFormat("UI.Text.NextWaveTime");
+        PrepareFormat<int, int>("UI.Text.NextWaveNum");
+        PrepareFormat<float>("UI.Text.NextWaveTime");
         foreach (Text? count in (ReadOnlySpan<Text?>)[m_WaveCount, m_WaveTime, m_ExpText, m_RoomText, m_PowerText, m_GoldText])
         {
             count?.ReserveChars(32);
