@@ -18,6 +18,8 @@ public sealed class AllocationStacks : IDisposable
     readonly string m_File;
     readonly FileStream m_Out;
     readonly Task m_Copy;
+    // where each run after the first began (local clock, as the trace stamps its events)
+    readonly List<DateTime> m_Runs = [];
 
     AllocationStacks()
     {
@@ -53,6 +55,10 @@ public sealed class AllocationStacks : IDisposable
     /// <summary>Starts recording when asked for; null otherwise.</summary>
     public static AllocationStacks? Start() => Asked ? new AllocationStacks() : null;
 
+    /// <summary>Marks a return to the lobby: paths are then also told apart by run, and those found in every run
+    /// are listed on their own (what repeats run after run, not what was loaded once).</summary>
+    public void MarkRun() => m_Runs.Add(DateTime.Now);
+
     /// <summary>Stops recording and prints the heaviest call paths (Talvoro frames only, innermost first).</summary>
     public void Print(int frames, int top = 400, int depth = 0)
     {
@@ -65,6 +71,7 @@ public sealed class AllocationStacks : IDisposable
         using var log = new TraceLog(etlx);
         var typeNames = new Dictionary<ulong, string>();
         var bytes = new Dictionary<string, long>();
+        var perRun = new Dictionary<string, long[]>();
         foreach (var ev in log.Events)
         {
             if (ev is GCBulkTypeTraceData bulk)
@@ -94,6 +101,13 @@ public sealed class AllocationStacks : IDisposable
             // samples whose stack did not resolve to our code still count, so the groups add up to what was sampled
             var key = ours ? sb.ToString() : "[unresolved] " + TypeName(typeNames, a.TypeID);
             bytes[key] = bytes.GetValueOrDefault(key) + a.TotalSizeForTypeSample;
+            if (m_Runs.Count > 0)
+            {
+                if (!perRun.TryGetValue(key, out var runs)) perRun[key] = runs = new long[m_Runs.Count + 1];
+                int run = 0;
+                while (run < m_Runs.Count && m_Runs[run] <= ev.TimeStamp) run++;
+                runs[run] += a.TotalSizeForTypeSample;
+            }
         }
 
         Console.WriteLine($"allocation paths by facility over {frames} frames (bytes/frame):");
@@ -101,6 +115,16 @@ public sealed class AllocationStacks : IDisposable
             Console.WriteLine($"  {g.Sum(p => p.Value) / (double)frames,9:0.#}  {g.Key}");
         Console.WriteLine($"allocation paths over {frames} frames (bytes/frame, [facility] type < innermost ... outer):");
         foreach (var (k, v) in bytes.OrderByDescending(p => p.Value).Take(top)) Console.WriteLine($"  {v / (double)frames,9:0.###}  {k}");
+        if (m_Runs.Count == 0) return;
+        // each part runs from one return to the lobby to the next; the last one ends with the suite, often mid-run
+        var every = perRun.Where(p => p.Value.Take(m_Runs.Count).All(b => b > 0)).OrderByDescending(p => p.Value.Take(m_Runs.Count).Min()).ToList();
+        Console.WriteLine($"allocation paths in every one of the {m_Runs.Count} whole runs tracked (bytes per run, lobby to lobby; the last column is the unfinished one):");
+        foreach (var (k, v) in every.Take(top)) Console.WriteLine($"  {string.Join(' ', v.Select(b => $"{b,7}"))}  {k}");
+        // what comes back in some runs only (a death's revive offer, a shop met on the way): in two runs or more
+        var some = perRun.Where(p => p.Value.Count(b => b > 0) >= 2 && !p.Value.Take(m_Runs.Count).All(b => b > 0))
+            .OrderByDescending(p => p.Value.Count(b => b > 0)).ThenByDescending(p => p.Value.Sum()).ToList();
+        Console.WriteLine("allocation paths in two runs or more, not all (bytes per run, as above):");
+        foreach (var (k, v) in some.Take(top)) Console.WriteLine($"  {string.Join(' ', v.Select(b => $"{b,7}"))}  {k}");
     }
 
     // Types first allocated before this session started were named to the start-up session only; the id is the

@@ -9,8 +9,6 @@ internal static class DesktopHost
     internal const float FixedFrame = 1f / 60f;
     private const int HeadlessDefaultFrames = 600;
 
-    private const string NoWindow = "error: the window could not open (no display?); run with --headless to play without one";
-
     private static volatile bool s_interrupted;
 
     public static int Run(DesktopOptions options, Func<DesktopOptions, HostBackends, IHostedApp> createApp)
@@ -58,17 +56,21 @@ internal static class DesktopHost
 
     private static int RunWindowed(DesktopOptions options, Func<DesktopOptions, HostBackends, IHostedApp> createApp)
     {
-        if (!DisplayProbe.Available())
+        var display = DisplayProbe.DisplayName;
+        // The server can go away during the check, between it and the window, or while the window opens.
+        WindowSystemGuard.WatchConnection(display);
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine(NoWindow);
+            Console.Error.WriteLine(WindowSystemGuard.CannotOpen(display, problem));
             return 1;
         }
-        using var window = new RaylibWindow(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight, "Talvoro");
+        using var window = WindowSystemGuard.Opening(display, () => new RaylibWindow(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight, "Talvoro"));
         if (!window.IsOpen)
         {
-            Console.Error.WriteLine(NoWindow);
+            Console.Error.WriteLine(WindowSystemGuard.CannotOpen(display, "the window library could not open it"));
             return 1;
         }
+        WindowSystemGuard.Opened();
         window.UpdateView();
         using var renderer = new RaylibRenderer(AppContext.BaseDirectory) { Batched = !options.Unbatched };
         var input = new RaylibInput(window);
@@ -78,6 +80,8 @@ internal static class DesktopHost
 
         renderer.EnsureCanvas(window.Width, window.Height);
         var app = createApp(options, new HostBackends(renderer, window, input, audio));
+        // A display lost mid-game ends the process from inside the window library; the game saves first.
+        WindowSystemGuard.SaveOnLoss = app.Shutdown;
         // The game may swap its engine (in-process restart), so the overlay asks for the current one.
         using var ui = UiOverlay.Install(renderer, () => app.Engine);
         var code = 0;
@@ -100,6 +104,7 @@ internal static class DesktopHost
         {
             // Saves are flushed before the window goes away, however the loop ended.
             app.Shutdown();
+            WindowSystemGuard.SaveOnLoss = null;
             raylibAudio?.Dispose();
         }
         return code;

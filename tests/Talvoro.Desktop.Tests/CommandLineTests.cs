@@ -23,20 +23,19 @@ public class CommandLineTests
         }
     }
 
-    // Without a display to open the window on, the game says so and ends with code 1 (it used to crash in the
-    // window library); the headless option still plays.
+    // Without a display to open the window on, the game says so in one line naming the display and ends with code 1
+    // (it used to crash in the window library); the headless option still plays.
     [Theory]
-    [InlineData(null)]
-    [InlineData(":4711")]
-    public void WithoutADisplayTheWindowedGameSaysSoInsteadOfCrashing(string? display)
+    [InlineData(null, "the window could not open: DISPLAY is not set")]
+    [InlineData(":4711", "the window could not open on display ':4711': no X server answers there")]
+    public void WithoutADisplayTheWindowedGameSaysSoInsteadOfCrashing(string? display, string expected)
     {
         var dataDir = Directory.CreateTempSubdirectory("talvoro-nodisplay-").FullName;
         try
         {
             var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
             var (code, output) = WindowSmokeTests.RunDesktop(env, "--frames", "5", "--data-dir", dataDir);
-            Assert.True(code == 1, $"exit code {code}\n{output}");
-            Assert.Contains("the window could not open (no display?); run with --headless", output, StringComparison.Ordinal);
+            WindowStartTests.AssertRefused(code, output, expected);
         }
         finally
         {
@@ -86,13 +85,26 @@ public class CommandLineTests
         k.WaitForExit();
     }
 
-    private static (int Code, string Output) RunUntilSignalled(string dataDir, string signal, bool ignoredThenTerm = false)
+    private static (int Code, string Output) RunUntilSignalled(string dataDir, string signal, bool ignoredThenTerm = false) =>
+        RunUntilStarted(new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, ["--headless"], dataDir, p =>
+        {
+            Send(p, signal);
+            if (!ignoredThenTerm) return null;
+            if (p.WaitForExit(TimeSpan.FromSeconds(2))) return "the game ended on a signal it was started to ignore";
+            Send(p, "TERM");
+            return null;
+        });
+
+    /// <summary>
+    /// Starts the game for a long run, waits until its menu has made the profile, then does <paramref name="then"/>
+    /// (which may say what went wrong) and waits for the end.
+    /// </summary>
+    internal static (int Code, string Output) RunUntilStarted(Dictionary<string, string?> env, string[] args, string dataDir, Func<System.Diagnostics.Process, string?> then)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Talvoro.Desktop.dll"));
-        foreach (var a in new[] { "--headless", "--frames", "100000000", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = null;
-        psi.Environment["WAYLAND_DISPLAY"] = null;
+        foreach (var a in args.Concat(["--frames", "100000000", "--data-dir", dataDir])) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = System.Diagnostics.Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -103,17 +115,12 @@ public class CommandLineTests
         while (!(File.Exists(profile) && File.Exists(analytics)) && !p.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
         if (p.HasExited) return (-1, "the game ended by itself\n" + stdout.Result + stderr.Result);
         Thread.Sleep(500);
-        Send(p, signal);
-        if (ignoredThenTerm)
-        {
-            if (p.WaitForExit(TimeSpan.FromSeconds(2))) return (-1, "the game ended on a signal it was started to ignore\n" + stdout.Result + stderr.Result);
-            Send(p, "TERM");
-        }
+        if (then(p) is { } wrong) return (-1, wrong + "\n" + stdout.Result + stderr.Result);
 
         if (!p.WaitForExit(TimeSpan.FromMinutes(1)))
         {
             p.Kill(true);
-            return (-1, "the game went on after the signal\n" + stdout.Result + stderr.Result);
+            return (-1, "the game went on after it was told to end\n" + stdout.Result + stderr.Result);
         }
 
         return (p.ExitCode, stdout.Result + stderr.Result);

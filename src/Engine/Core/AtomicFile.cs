@@ -13,15 +13,28 @@ public class AtomicFile
     /// <summary>The plain file system.</summary>
     public static AtomicFile Default { get; } = new();
 
-    // A subclass that hooks stream creation gets streams; the plain file system writes through one handle, so a
-    // save makes no stream objects (the profile is saved every second while a run changes it).
+    // A subclass that hooks stream creation gets streams; the plain file system writes through the C library or one
+    // handle, so a save makes no stream objects (the profile is saved every second while a run changes it).
     readonly bool m_StreamHook;
 
     // The names derived from the last path written, kept while the same path comes back (swapped whole, so
-    // writes from two threads never mix two paths' names).
-    sealed record Names(string Path, string? Folder, string Temp, string Backup);
+    // writes from two threads never mix two paths' names). DirectTemp is the temporary file's name as the C library
+    // takes it, null where writes go through the runtime.
+    sealed record Names(string Path, string? Folder, string Temp, string Backup, byte[]? DirectTemp);
 
     Names? m_Names;
+
+    long m_DirectWrites;
+
+    /// <summary>
+    /// Whether the temporary file may be written straight through the C library where the system has it (64-bit
+    /// Linux): no handle object per save. Any failure there writes that save the runtime's way, so errors read as
+    /// they always have. Tests turn it off to compare the two.
+    /// </summary>
+    internal bool UseDirectWrites { get; init; } = true;
+
+    /// <summary>How many writes went straight through the C library.</summary>
+    public long DirectWrites => Interlocked.Read(ref m_DirectWrites);
 
     public AtomicFile() =>
         m_StreamHook = GetType().GetMethod(nameof(Create), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, [typeof(string)])!.DeclaringType != typeof(AtomicFile);
@@ -54,7 +67,9 @@ public class AtomicFile
             var names = m_Names;
             if (names is null || !ReferenceEquals(names.Path, path))
             {
-                m_Names = names = new Names(path, Path.GetDirectoryName(Path.GetFullPath(path)), path + TempSuffix, BackupPath(path));
+                string temp = path + TempSuffix;
+                m_Names = names = new Names(path, Path.GetDirectoryName(Path.GetFullPath(path)), temp, BackupPath(path),
+                    UseDirectWrites && !m_StreamHook ? UnixFile.PathBytes(temp) : null);
             }
 
             if (!string.IsNullOrEmpty(names.Folder) && !Directory.Exists(names.Folder))
@@ -62,8 +77,8 @@ public class AtomicFile
                 Directory.CreateDirectory(names.Folder);
             }
 
-            // One handle per write: the temporary file. The previous file becomes the backup by name.
-            WriteFlushed(names.Temp, bytes);
+            // One file opened per write: the temporary one. The previous file becomes the backup by name.
+            WriteFlushed(names, bytes);
             if (File.Exists(path))
             {
                 Replace(names.Temp, path, names.Backup);
@@ -82,10 +97,18 @@ public class AtomicFile
         }
     }
 
-    private void WriteFlushed(string path, ReadOnlySpan<byte> bytes)
+    private void WriteFlushed(Names names, ReadOnlySpan<byte> bytes)
     {
+        string path = names.Temp;
         if (!m_StreamHook)
         {
+            if (names.DirectTemp is { } direct && UnixFile.TryWrite(direct, bytes))
+            {
+                Interlocked.Increment(ref m_DirectWrites);
+                return;
+            }
+
+            // The runtime's handle: everywhere else, and for any save the direct write gave up on (it reports why).
             using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.WriteThrough);
             RandomAccess.Write(handle, bytes, 0);
             RandomAccess.FlushToDisk(handle);

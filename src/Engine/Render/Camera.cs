@@ -25,6 +25,9 @@ public sealed class Camera : Component
 
     private string? _replacementShader;
 
+    // the view as built, for a scene kept between uses (the game widens it to the screen)
+    private (bool Ortho, float Fov, float Size, float Near, float Far, int Mask, Color Background, bool Clear, float Depth, RenderTexture? Target, string? Shader) _built;
+
     /// <summary>The main camera of the current engine (none when no camera is live).</summary>
     public static Camera? Main => global::Talvoro.Engine.Engine.Current?.Get<RenderFacility>().MainCamera;
 
@@ -64,6 +67,12 @@ public sealed class Camera : Component
         Target = TargetTexture,
         Depth = Depth,
     };
+
+    internal override void KeepBuiltSettings() =>
+        _built = (Orthographic, FieldOfView, OrthographicSize, NearClip, FarClip, CullingMask, Background, ClearColor, Depth, TargetTexture, _replacementShader);
+
+    internal override void RestoreBuiltSettings() =>
+        (Orthographic, FieldOfView, OrthographicSize, NearClip, FarClip, CullingMask, Background, ClearColor, Depth, TargetTexture, _replacementShader) = _built;
 
     protected internal override void OnEnable() => Facility.Add(this);
 

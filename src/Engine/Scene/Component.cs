@@ -96,6 +96,13 @@ public abstract class Component
     /// <summary>The object, or one above it, was put under another parent.</summary>
     internal virtual void OnParentChanged() { }
 
+    /// <summary>A <see cref="SceneSnapshot"/> of the object is taken: an engine part whose settings play may change
+    /// (a camera's view size) keeps them, so a copy put back for reuse reads like a new one.</summary>
+    internal virtual void KeepBuiltSettings() { }
+
+    /// <summary>The snapshot puts the object back: the settings kept by <see cref="KeepBuiltSettings"/> return.</summary>
+    internal virtual void RestoreBuiltSettings() { }
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     /// <summary>Starts a per-frame routine owned by this component; it stops when the component is disabled,

@@ -4,10 +4,10 @@ namespace Talvoro.Engine;
 
 /// <summary>
 /// The shape of a subtree as it stood when taken (its objects, their active flags, names, tags, layers, local poses,
-/// components and their enabled flags), so a copy kept for reuse can be put back the way it was built instead of
+/// components, their enabled flags and the settings of engine parts play may change, such as a camera's view), so a copy kept for reuse can be put back the way it was built instead of
 /// building another. <see cref="Restore"/> undoes what play changed on those objects: flags and poses go back,
 /// components added since are removed. It gives up (false, nothing changed) when the tree itself changed: an object
-/// or component of the snapshot destroyed, a child added, removed or moved. Field values of components are not
+/// or component of the snapshot destroyed, a child added, removed or moved. Other field values of components are not
 /// kept: reuse only objects whose components play does not change, or reset those yourself.
 /// </summary>
 public sealed class SceneSnapshot
@@ -73,7 +73,11 @@ public sealed class SceneSnapshot
         node.ChildCount = t.ChildCount;
         node.Active = o.ActiveSelf;
         var comps = o.Components;
-        for (var i = 0; i < comps.Count; i++) m_Components[k++] = new ComponentState { Component = comps[i], Enabled = comps[i].Enabled };
+        for (var i = 0; i < comps.Count; i++)
+        {
+            comps[i].KeepBuiltSettings();
+            m_Components[k++] = new ComponentState { Component = comps[i], Enabled = comps[i].Enabled };
+        }
         node.ComponentEnd = k;
         for (var i = 0; i < t.ChildCount; i++) Fill(t.GetChild(i).SceneObject, ref n, ref k);
     }
@@ -96,6 +100,7 @@ public sealed class SceneSnapshot
             {
                 var c = m_Components[j].Component;
                 c.Enabled = m_Components[j].Enabled;
+                c.RestoreBuiltSettings();
                 // out of the world now, it joins again under a new number, as a collider just built would: contacts
                 // are sided by these numbers
                 if (c is Collider { m_Index: < 0 } collider) collider.m_Id = 0;

@@ -38,6 +38,9 @@ public partial class Hero
     /// <summary>Bonus ratios are percent; the product is taken in float and truncated.</summary>
     internal static int WithBonus(int num, int ratioPercent) => (int)((1f + (ratioPercent / 100f)) * num);
 
+    // a count near the top holds there instead of wrapping round to a debt
+    private static int AddHeld(int have, int add) => (int)Math.Clamp((long)have + add, int.MinValue, int.MaxValue);
+
     public void AddItem(int id, int num, bool fromNPC)
     {
         var item = CombatTables.Item(id);
@@ -139,20 +142,19 @@ public partial class Hero
         if (profile != null)
         {
             // The profile's award list is this very list.
-            profile.Data.m_LevelInfo.m_LastAward = m_Items;
-            profile.SetDirty();
+            profile.UpdateLastAward(m_Items);
         }
     }
 
     public void AddGold(int num)
     {
-        Gold += WithBonus(num, GetIntAttr(RoleAttr.GetGoldRatio));
+        Gold = AddHeld(Gold, WithBonus(num, GetIntAttr(RoleAttr.GetGoldRatio)));
         CombatServices.FireGoldGem(Gold, Gem);
     }
 
     public void AddGem(int num)
     {
-        Gem += WithBonus(num, GetIntAttr(RoleAttr.GetGemRatio));
+        Gem = AddHeld(Gem, WithBonus(num, GetIntAttr(RoleAttr.GetGemRatio)));
         CombatServices.FireGoldGem(Gold, Gem);
     }
 
@@ -464,7 +466,8 @@ public partial class Hero
         }
 
         m_CurExp = info.m_LastLevelExp;
-        m_CurLevel = info.m_LastGameLevel;
+        // the saved level is written at level-ups only: a run closed before its first one comes back at level 1
+        m_CurLevel = Math.Max(1, info.m_LastGameLevel);
         m_LevelGold = info.m_LastGold;
         m_LevelGem = info.m_LastGem;
 

@@ -22,6 +22,10 @@ public static class AssetUtility
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_BuildingPaths = new(StringComparer.Ordinal);
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_RolePaths = new(StringComparer.Ordinal);
 
+    // every run changes scene twice and starts its music
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_ScenePaths = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_MusicPaths = new(StringComparer.Ordinal);
+
     // Forms are looked up by path every frame (the scripted player, the battle screen, warnings).
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_UIFormPaths = new(StringComparer.Ordinal);
 
@@ -47,9 +51,11 @@ public static class AssetUtility
 
     public static string GetFontAsset(string? assetName) => $"Assets/GameMain/Fonts/{assetName}.ttf";
 
-    public static string GetSceneAsset(string? assetName) => $"Assets/GameMain/Scenes/{assetName}{TemplateExtension}";
+    public static string GetSceneAsset(string? assetName) =>
+        s_ScenePaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Scenes/{n}{TemplateExtension}");
 
-    public static string GetMusicAsset(string? assetName) => $"Assets/GameMain/Music/{assetName}.mp3";
+    public static string GetMusicAsset(string? assetName) =>
+        s_MusicPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Music/{n}.mp3");
 
     public static string GetSoundAsset(string? assetName) =>
         s_SoundPaths.GetOrAdd(assetName ?? "", static n => $"Assets/GameMain/Sounds/{n}.ogg");

@@ -60,13 +60,7 @@ public sealed partial class WorldManager
                 continue;
             }
 
-            if (m_PieceHolder is not { IsDestroyed: false })
-            {
-                m_PieceHolder = NewHolder("Kept pieces");
-                m_KeptPieces.Clear();
-            }
-
-            obj.Transform.SetParent(m_PieceHolder.Transform, false);
+            obj.Transform.SetParent(PieceHolder(), false);
             if (!m_KeptPieces.TryGetValue(template, out var kept))
             {
                 m_KeptPieces[template] = kept = new Stack<SceneSnapshot>();
@@ -83,6 +77,59 @@ public sealed partial class WorldManager
         }
     }
 
+    // the room object now in use as built, and those put away for later rooms (the next one is asked for before
+    // what the last left in it has gone at the end of the frame, so there are two)
+    private SceneSnapshot? m_RoomBuilt;
+    private readonly List<SceneSnapshot> m_FreeRooms = [];
+
+    /// <summary>An empty room object under the scene: one put away by an earlier room when one is free, built otherwise.</summary>
+    private SceneObject TakeFreeRoom(Transform? scene)
+    {
+        for (int i = m_FreeRooms.Count - 1; i >= 0; i--)
+        {
+            SceneSnapshot free = m_FreeRooms[i];
+            SceneObject obj = free.Root;
+            if (obj.IsDestroyed || obj.IsDestroyPending)
+            {
+                m_FreeRooms.RemoveAt(i);
+            }
+            else if (obj.Transform.ChildCount == 0 && free.Restore())
+            {
+                m_FreeRooms.RemoveAt(i);
+                obj.Transform.SetParent(scene, false);
+                m_RoomBuilt = free;
+                return obj;
+            }
+        }
+
+        var room = new SceneObject("Room", scene);
+        m_RoomBuilt = SceneSnapshot.Take(room);
+        return room;
+    }
+
+    /// <summary>Called with the room deactivated and its pieces kept: what is left in it goes as it would with the
+    /// room, at the end of the frame and last child first, and the empty room waits hidden for a later one.</summary>
+    private void PutAwayRoom(SceneObject room)
+    {
+        Transform t = room.Transform;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            t.GetChild(i).SceneObject.Destroy();
+        }
+
+        if (m_RoomBuilt is not { } built || !ReferenceEquals(built.Root, room))
+        {
+            room.Destroy();
+        }
+        else
+        {
+            t.SetParent(PieceHolder(), false);
+            m_FreeRooms.Add(built);
+        }
+
+        m_RoomBuilt = null;
+    }
+
     /// <summary>A room that goes without being taken down piece by piece takes its pieces and drops with it.</summary>
     private void ForgetRoomPieces(SceneObject room)
     {
@@ -92,6 +139,18 @@ public sealed partial class WorldManager
         {
             m_Drops.Remove(t.GetChild(i).SceneObject);
         }
+    }
+
+    private Transform PieceHolder()
+    {
+        if (m_PieceHolder is not { IsDestroyed: false })
+        {
+            m_PieceHolder = NewHolder("Kept pieces");
+            m_KeptPieces.Clear();
+            m_FreeRooms.Clear();
+        }
+
+        return m_PieceHolder.Transform;
     }
 
     // A hidden scene root of its own, so what it keeps outlives the dungeon scene between runs.

@@ -166,7 +166,7 @@ public sealed partial class WorldManager
             if (pool.ExpBuffId > 0)
             {
                 hero.AddBuff(pool.ExpBuffId);
-                GameEntry.DataStorage?.UpdateLastHp(HpText(hero));
+                GameEntry.DataStorage?.UpdateLastHp(hero.GetIntAttr(RoleAttr.Hp), hero.RoleData?.GetIntAttrFull(RoleAttr.Hp) ?? 0);
             }
         }
 
@@ -210,7 +210,7 @@ public sealed partial class WorldManager
             }
 
             KeepRoomPieces(m_Room);
-            m_Room.Destroy();
+            PutAwayRoom(m_Room);
             m_Room = null;
         }
 
@@ -983,9 +983,10 @@ public sealed partial class WorldManager
         {
             ForgetRoomPieces(m_Room);
             m_Room.Destroy();
+            m_RoomBuilt = null;
         }
 
-        m_Room = new SceneObject("Room", scene?.Transform);
+        m_Room = TakeFreeRoom(scene?.Transform);
         // room for as many pieces as the last room held, so placing them grows nothing
         m_Room.Transform.ReserveChildren(m_LastRoomChildren);
         m_WorldLoad.Name = name;

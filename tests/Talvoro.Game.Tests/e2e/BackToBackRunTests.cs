@@ -115,6 +115,108 @@ public sealed class BackToBackRunTests
         Assert.True(again.Length == 0, "read again: " + string.Join("; ", again));
     }
 
+    /// <summary>
+    /// The dungeon scene and the room objects a run leaves serve the next run: the scene comes back the same object,
+    /// reading at the run's start exactly as it did at the first run's start, and the run played on them ends exactly
+    /// as one played on a scene and rooms built anew (the kept ones thrown away in the lobby).
+    /// </summary>
+    [Fact]
+    public void ASecondRunOnTheKeptSceneAndRoomsPlaysAsOnBuiltAnew()
+    {
+        (AutoPlayResult Second, SceneObject[] Scenes, string[] Starts, bool RoomKept) Play(bool throwAwayKept)
+        {
+            using var game = new BootedGame();
+            Func<int> ended = PlayBackToBack(game, chapter: 1);
+            var scenes = new List<SceneObject>();
+            var starts = new List<string>();
+            var rooms = new HashSet<SceneObject>();
+            bool roomKept = false, inDungeon = false;
+            AutoPlayResult? second = null;
+            game.App.AutoPlayer!.RunEnded += r =>
+            {
+                if (ended() == 2)
+                {
+                    second = r;
+                }
+            };
+            for (int i = 0; i < 60 * 60 * 60 && second == null; i++)
+            {
+                game.Step();
+                bool now = game.App.CurrentProcedureName == "ProcedureDungeon";
+                if (now && !inDungeon)
+                {
+                    SceneObject scene = game.App.Engine.Scene.FindByName("Dungeon")!;
+                    scenes.Add(scene);
+                    starts.Add(Describe(scene));
+                }
+
+                inDungeon = now;
+                if (GameEntry.WorldManager?.Room is { } room && !rooms.Add(room) && ended() == 1)
+                {
+                    roomKept = true;
+                }
+
+                if (throwAwayKept && ended() == 1 && game.App.CurrentProcedureName == "ProcedureMain")
+                {
+                    foreach (string holder in (string[])["Kept scenes", "Kept pieces"])
+                    {
+                        game.App.Engine.Scene.Roots.FirstOrDefault(r => r.Name == holder && !r.IsDestroyPending)?.Destroy();
+                    }
+                }
+            }
+
+            Assert.True(second != null, $"only {ended()} runs ended");
+            return (second.Value, [.. scenes], [.. starts], roomKept);
+        }
+
+        var kept = Play(throwAwayKept: false);
+        var fresh = Play(throwAwayKept: true);
+        Assert.Equal(2, kept.Scenes.Length);
+        Assert.Same(kept.Scenes[0], kept.Scenes[1]);
+        Assert.NotSame(fresh.Scenes[0], fresh.Scenes[1]);
+        Assert.True(kept.RoomKept, "no room object of the first run served the second");
+        Assert.Equal(kept.Starts[0], kept.Starts[1]);
+        Assert.Equal(fresh.Starts[1], kept.Starts[1]);
+        Assert.Equal(fresh.Second, kept.Second);
+    }
+
+    // names, flags, poses and parts of a tree, with the camera's and light's settings
+    private static string Describe(SceneObject o)
+    {
+        var sb = new System.Text.StringBuilder();
+        void Walk(SceneObject n, int depth)
+        {
+            Transform t = n.Transform;
+            sb.Append(' ', depth).Append(System.Globalization.CultureInfo.InvariantCulture, $"{n.Name} {n.Tag} {n.Layer} {n.ActiveSelf}/{n.ActiveInHierarchy} {t.LocalPosition} {t.LocalRotation} {t.LocalScale}\n");
+            foreach (Component c in n.Components)
+            {
+                sb.Append(' ', depth).Append(System.Globalization.CultureInfo.InvariantCulture, $" {c.GetType().Name} {c.Enabled} {c.IsActiveAndEnabled}");
+                if (c is Camera cam)
+                {
+                    sb.Append(System.Globalization.CultureInfo.InvariantCulture, $" {cam.Orthographic} {cam.OrthographicSize} {cam.FieldOfView} {cam.CullingMask} {cam.Background}");
+                }
+                else if (c is Light light)
+                {
+                    sb.Append(System.Globalization.CultureInfo.InvariantCulture, $" {light.Color} {light.Intensity} {light.Ambient}");
+                }
+                else if (c is MeshRenderer mesh)
+                {
+                    sb.Append(System.Globalization.CultureInfo.InvariantCulture, $" {mesh.Mesh} {mesh.Material.Color} {mesh.Material.Shader}");
+                }
+
+                sb.Append('\n');
+            }
+
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                Walk(t.GetChild(i).SceneObject, depth + 1);
+            }
+        }
+
+        Walk(o, 0);
+        return sb.ToString();
+    }
+
     // Chapters auto-played back to back from boot, with run energy off (the runs would otherwise wait on the energy
     // clock); what it hands back says how many runs have ended so far.
     private static Func<int> PlayBackToBack(BootedGame game, int? chapter = null, Action<GameAppOptions>? configure = null)

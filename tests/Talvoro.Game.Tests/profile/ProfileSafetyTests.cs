@@ -307,6 +307,49 @@ public sealed class ProfileSafetyTests : IDisposable
         Assert.True(reread.GetPlayerGold() >= gold);
     }
 
+    [Fact]
+    public void A_run_saves_the_profile_straight_through_the_system_and_it_reads_back_whole()
+    {
+        using var run = new Run.RunFixture();
+        run.StartRun();
+        GameDataStorage storage = GameEntry.DataStorage!;
+        long before = storage.Files.DirectWrites;
+        for (int i = 0; i < 180; i++)
+        {
+            storage.UpdatePlayerGold(1);
+            run.Game.Step();
+        }
+
+        run.World.PrepareBackToMain(EndReason.Cancel);
+        Assert.True(run.Game.RunUntil(() => !run.World.IsRunActive, 30));
+        Assert.False(storage.IsDirty);
+
+        // 64-bit Linux writes without a handle object; other systems through the runtime's handle.
+        long direct = storage.Files.DirectWrites - before;
+        if (OperatingSystem.IsLinux() && Environment.Is64BitProcess)
+        {
+            Assert.InRange(direct, 3, 10);
+        }
+        else
+        {
+            Assert.Equal(0, direct);
+        }
+
+        string profile = storage.ProfilePath;
+        var reread = new GameDataStorage(Path.GetDirectoryName(profile)!, ProfileKey.Build(), null, new ProfileFiles());
+        Assert.Equal(JsonHelper.ToJson(storage.Data), JsonHelper.ToJson(reread.Data));
+        Assert.True(System.IO.File.Exists(profile + ProfileFiles.BackupSuffix));
+        Assert.False(System.IO.File.Exists(profile + ProfileFiles.TempSuffix));
+        if (!OperatingSystem.IsWindows())
+        {
+            // The permissions a file made by the runtime gets in the same folder.
+            string made = profile + ".probe";
+            System.IO.File.WriteAllBytes(made, []);
+            Assert.Equal(System.IO.File.GetUnixFileMode(made), System.IO.File.GetUnixFileMode(profile));
+            Assert.Equal(System.IO.File.GetUnixFileMode(made), System.IO.File.GetUnixFileMode(profile + ProfileFiles.BackupSuffix));
+        }
+    }
+
     [Theory]
     [InlineData(1, 30)]
     [InlineData(6, 30)]
@@ -482,6 +525,42 @@ public sealed class ProfileSafetyTests : IDisposable
             Hero hero = world.Hero!;
             Assert.Equal(2, hero.CurLevel);
             Assert.Equal(2, hero.CurExp); // what was left over the level before the close
+        }
+    }
+
+    /// <summary>
+    /// A run closed before its first level-up continues at level 1 with its experience, and goes on levelling; it
+    /// used to come back at level 0 with nothing to fill ("0 / 0"), so the hero never levelled again that run.
+    /// </summary>
+    [Fact]
+    public void A_run_closed_before_its_first_level_up_continues_at_level_one_and_still_levels()
+    {
+        int kept;
+        using (BootedGame game = BootedGame.InFolder(m_Folder).ToLobby())
+        {
+            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) is CheckpointForm { Available: true }));
+            GameEntry.Procedure.GetProcedure<ProcedureMain>()!.StartGame();
+            WorldManager world = GameEntry.WorldManager;
+            Assert.True(game.RunUntil(() => world.IsRunActive && world.Hero != null && !world.IsShowLoading && world.PauseCount == 0, 900), "the run did not start");
+            Hero hero = world.Hero!;
+            hero.AddExp(hero.CurLevelMaxExp / 2);
+            kept = hero.CurExp;
+            Assert.Equal(1, hero.CurLevel);
+            Assert.True(kept > 0);
+            game.Step(30);
+        }
+
+        using (BootedGame game = BootedGame.InFolder(m_Folder).ToLobby())
+        {
+            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.DialogForm) is DialogForm { Available: true }), "no offer to continue");
+            ((DialogForm)GameEntry.UI.GetUIForm(UIFormId.DialogForm)!).OnConfirmButtonClick();
+            WorldManager world = GameEntry.WorldManager;
+            Assert.True(game.RunUntil(() => world.IsRunActive && world.Hero != null && !world.IsShowLoading && world.PauseCount == 0, 900), "the run did not continue");
+            Hero hero = world.Hero!;
+            Assert.Equal((1, kept), (hero.CurLevel, hero.CurExp));
+            Assert.True(hero.CurLevelMaxExp > kept, $"level 1 needs {hero.CurLevelMaxExp}");
+            hero.AddExp(hero.CurLevelMaxExp);
+            Assert.Equal(2, hero.CurLevel);
         }
     }
 }

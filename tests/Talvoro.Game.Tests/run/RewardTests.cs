@@ -75,6 +75,20 @@ public sealed class RewardTests : IDisposable
     }
 
     [Fact]
+    public void Gold_and_gems_picked_up_on_a_full_purse_hold_at_the_top()
+    {
+        m_Run.StartRun(beforeStart: () =>
+        {
+            m_Run.Profile.UpdatePlayerGold(int.MaxValue - 10 - m_Run.Profile.GetPlayerGold());
+            m_Run.Profile.UpdatePlayerGem(int.MaxValue - 10 - m_Run.Profile.GetPlayerGem());
+        });
+        Hero hero = World.Hero!;
+        hero.AddGold(1000);
+        hero.AddGem(1000);
+        Assert.Equal((int.MaxValue, int.MaxValue), (hero.Gold, hero.Gem));
+    }
+
+    [Fact]
     public void A_pick_up_waits_two_seconds_flies_to_the_hero_and_grants_once()
     {
         m_Run.StartRun();

@@ -147,9 +147,10 @@ public sealed class TextFitTests : IDisposable
         Look("grow tip");
         CloseUp();
 
-        // A long-kept profile: seven figures of gold and six of gems still read on one line in the header.
-        profile.UpdatePlayerGold(9_900_000 - profile.GetPlayerGold()); // room for the run's pick-ups
-        profile.UpdatePlayerGem(999_999 - profile.GetPlayerGem());
+        // A long-kept profile: ten figures of gold and gems (as many as the counts hold) read on one line in the
+        // header and the run's top bar.
+        profile.UpdatePlayerGold(2_100_000_000 - profile.GetPlayerGold()); // room for the run's pick-ups
+        profile.UpdatePlayerGem(2_147_483_647 - profile.GetPlayerGem());
         Look("rich header");
 
         m_Run.StartRun();

@@ -13,6 +13,8 @@ public sealed class Text : Graphic
     float m_BuiltWidth = -1;
     UIFont? m_BuiltFont;
     Color m_BuiltColor;
+    float m_BuiltSize = -1;
+    bool m_BuiltShrink;
 
     public Text() => RaycastTarget = false;
 
@@ -71,36 +73,61 @@ public sealed class Text : Graphic
 
     public bool RichText { get; set; } = true;
 
+    /// <summary>Keeps the text on one line, drawn smaller when it is wider than the box (a count that grew long
+    /// stays whole and readable instead of wrapping into the widgets below).</summary>
+    public bool ShrinkToFit { get; set; }
+
+    // the size the text is drawn at: FontSize, or less for a shrunk line
+    float m_DrawSize;
+
+    /// <summary>The size the glyphs are drawn at (below <see cref="FontSize"/> for a shrunk text).</summary>
+    public float DrawnFontSize => m_DrawSize > 0 ? m_DrawSize : FontSize;
+
     /// <summary>Lays the text out with the given font at the node's width (cached while nothing changes).</summary>
     public TextLayout Layout(UIFont fallback)
     {
         var font = Font ?? fallback;
         var width = Node.Size.X;
-        if (m_BuiltVersion != m_Version || m_BuiltWidth != width || m_BuiltFont != font || m_BuiltColor != Color || m_Layout.LineHeight != font.LineHeight(FontSize) * LineSpacing)
+        if (m_BuiltVersion != m_Version || m_BuiltWidth != width || m_BuiltFont != font || m_BuiltColor != Color || m_BuiltSize != FontSize || m_BuiltShrink != ShrinkToFit || m_Layout.LineHeight != font.LineHeight(DrawnFontSize) * LineSpacing)
         {
-            var chars = m_Chars.AsSpan(0, m_CharCount);
-            if (m_Value is null && (!RichText || !chars.Contains('<')))
+            m_DrawSize = FontSize;
+            Build(font, width);
+            if (ShrinkToFit && width > 0 && m_Layout.MaxWidth > width)
             {
-                // a number written into the buffer (a damage number, a counter) is laid out from the buffer itself
-                m_Runs.Clear();
-                m_Layout.Build(chars, Color, font, FontSize, LineSpacing, Wrap, width);
-            }
-            else
-            {
-                if (RichText) UI.RichText.Parse(Value, Color, m_Runs);
-                else
-                {
-                    m_Runs.Clear();
-                    m_Runs.Add(new TextRun(Value, Color));
-                }
-                m_Layout.Build(m_Runs, font, FontSize, LineSpacing, Wrap, width);
+                m_DrawSize = FontSize * width / m_Layout.MaxWidth;
+                Build(font, width);
             }
             m_BuiltVersion = m_Version;
             m_BuiltWidth = width;
             m_BuiltFont = font;
             m_BuiltColor = Color;
+            m_BuiltSize = FontSize;
+            m_BuiltShrink = ShrinkToFit;
         }
         return m_Layout;
+    }
+
+    void Build(UIFont font, float width)
+    {
+        var size = DrawnFontSize;
+        var wrap = Wrap && !ShrinkToFit;
+        var chars = m_Chars.AsSpan(0, m_CharCount);
+        if (m_Value is null && (!RichText || !chars.Contains('<')))
+        {
+            // a number written into the buffer (a damage number, a counter) is laid out from the buffer itself
+            m_Runs.Clear();
+            m_Layout.Build(chars, Color, font, size, LineSpacing, wrap, width);
+        }
+        else
+        {
+            if (RichText) UI.RichText.Parse(Value, Color, m_Runs);
+            else
+            {
+                m_Runs.Clear();
+                m_Runs.Add(new TextRun(Value, Color));
+            }
+            m_Layout.Build(m_Runs, font, size, LineSpacing, wrap, width);
+        }
     }
 
     public Vector2 PreferredSize(UIFont fallback)
@@ -123,7 +150,8 @@ public sealed class Text : Graphic
         var t = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(rect.X, rect.YMax) * world;
         var list = ctx.List;
         var missing = false;
-        list.BeginGlyphs(font, FontSize, t);
+        var size = DrawnFontSize;
+        list.BeginGlyphs(font, size, t);
         for (var i = 0; i < layout.LineCount; i++)
         {
             var line = layout.Line(i);
@@ -146,9 +174,9 @@ public sealed class Text : Graphic
             {
                 if (g.Codepoint == ' ' || font.HasGlyph(g.Codepoint)) continue;
                 font.ReportMissing(g.Codepoint);
-                var box = new UIRect(left + g.X + FontSize * 0.08f, y + FontSize * 0.15f, g.Advance - FontSize * 0.16f, FontSize * 0.75f);
+                var box = new UIRect(left + g.X + size * 0.08f, y + size * 0.15f, g.Advance - size * 0.16f, size * 0.75f);
                 // the box is given in text space (y down), which t maps like any other local rect
-                UIShapes.Box(list, t, box, MathF.Max(1, FontSize * 0.06f), g.Color * tint);
+                UIShapes.Box(list, t, box, MathF.Max(1, size * 0.06f), g.Color * tint);
             }
         }
     }

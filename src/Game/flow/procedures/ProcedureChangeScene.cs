@@ -7,6 +7,8 @@ namespace Talvoro;
 public sealed class ProcedureChangeScene : ProcedureBase
 {
     public const int MenuSceneId = 1;
+    public const int LobbySceneId = 2;
+    public const int DungeonSceneId = 3;
 
     private int m_ChangeScnenId;
     private bool m_IsChangeSceneComplete;
@@ -44,7 +46,15 @@ public sealed class ProcedureChangeScene : ProcedureBase
             return;
         }
 
-        GameEntry.Scene.LoadScene(AssetUtility.GetSceneAsset(row.AssetName), Constant.AssetPriority.SceneAsset, this);
+        string scene = AssetUtility.GetSceneAsset(row.AssetName);
+        if (m_ChangeScnenId is LobbySceneId or DungeonSceneId)
+        {
+            // the lobby and the dungeon are a camera, a light and floors that play only moves and widens: each run
+            // takes the one the last run left instead of building it again
+            GameEntry.Scene.KeepForReuse(scene);
+        }
+
+        GameEntry.Scene.LoadScene(scene, Constant.AssetPriority.SceneAsset, this);
         m_BackgroundMusicId = row.BackgroundMusicId;
     }
 
@@ -75,10 +85,10 @@ public sealed class ProcedureChangeScene : ProcedureBase
 
         switch (m_ChangeScnenId)
         {
-            case 3:
+            case DungeonSceneId:
                 ChangeState<ProcedureDungeon>();
                 break;
-            case 2:
+            case LobbySceneId:
                 ChangeState<ProcedureMain>();
                 break;
             case MenuSceneId:
@@ -123,7 +133,7 @@ public sealed class ProcedureChangeScene : ProcedureBase
             return;
         }
 
-        Log.Info("Load scene '{0}' update, progress '{1}'.", ne.SceneAssetName, ne.Progress.ToString("P2", System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info("Load scene '{0}' update, progress '{1:P2}'.", ne.SceneAssetName, ne.Progress);
     }
 
     private void OnLoadSceneDependencyAsset(object? sender, GameEventArgs e)

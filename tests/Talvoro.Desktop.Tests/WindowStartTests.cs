@@ -1,0 +1,83 @@
+namespace Talvoro.Desktop.Tests;
+
+/// <summary>
+/// The windowed game on X servers that fail it: each start ends with one line naming the display and the reason
+/// and exit code 1, where the window library used to take the process down with a segmentation fault.
+/// </summary>
+public class WindowStartTests
+{
+    // No GLX at all, or an OpenGL capped below 3.3 (as an old driver is; Mesa's own switch caps it here).
+    [XvfbTheory]
+    [InlineData("-extension GLX", null, "the X server has no GLX extension")]
+    [InlineData("", "3.0", "the X server gives no OpenGL 3.3 core context")]
+    public void AServerWithoutTheOpenGlTheWindowNeedsIsRefusedWithTheReason(string serverArgs, string? glVersionCap, string reason)
+    {
+        using var x = new VirtualXServer(serverArgs.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        var (code, output) = RunWindowed(x.Display, new() { ["MESA_GL_VERSION_OVERRIDE"] = glVersionCap });
+        AssertRefused(code, output, $"the window could not open on display '{x.Display}': {reason}");
+    }
+
+    // The server is there for the check and gone when the window library connects, or goes just after it has.
+    [XvfbTheory]
+    [InlineData(false, "the window system failed while the window opened")]
+    [InlineData(true, "the connection to the X server broke while the window opened")]
+    public void AServerThatGoesAwayAsTheWindowOpensIsNamedInsteadOfACrash(bool answerFirst, string reason)
+    {
+        using var x = new VirtualXServer();
+        using var flaky = new FlakyDisplay(x.SocketPath, passed: 1, answerFirst);
+        var (code, output) = RunWindowed(flaky.Display);
+        AssertRefused(code, output, $"the window could not open on display '{flaky.Display}': {reason}");
+        Assert.True(flaky.Connections >= 2, $"the window library never connected after the check\n{output}");
+    }
+
+    [XvfbFact]
+    public void ADisplayThatGoesAwayMidGameEndsTheGameWithItsProgressWritten()
+    {
+        using var x = new VirtualXServer();
+        var dataDir = Directory.CreateTempSubdirectory("talvoro-lostdisplay-").FullName;
+        try
+        {
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null };
+            var (code, output) = CommandLineTests.RunUntilStarted(env, [], dataDir, _ =>
+            {
+                x.Kill();
+                return null;
+            });
+            Assert.True(code == 1, $"exit code {code}\n{output}");
+            Assert.Contains($"error: the display '{x.Display}' went away (the connection to the X server broke); saving and ending", output, StringComparison.Ordinal);
+            Assert.DoesNotContain("XIO", output, StringComparison.Ordinal);
+            // the game's own close ran: its last analytics line is the "End" of the session
+            var last = File.ReadLines(Path.Combine(dataDir, "analytics.jsonl")).Last();
+            Assert.Contains("\"event\":\"End\"", last, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    private static (int Code, string Output) RunWindowed(string display, Dictionary<string, string?>? more = null)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("talvoro-windowstart-").FullName;
+        try
+        {
+            var env = new Dictionary<string, string?>(more ?? []) { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+            return WindowSmokeTests.RunDesktop(env, "--frames", "5", "--data-dir", dataDir);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    /// <summary>Exit code 1 and one error line that starts as expected and points at the headless option.</summary>
+    internal static void AssertRefused(int code, string output, string expected)
+    {
+        Assert.True(code == 1, $"exit code {code}\n{output}");
+        var errors = output.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(errors);
+        Assert.StartsWith("error: " + expected, line, StringComparison.Ordinal);
+        Assert.EndsWith("; run with --headless to play without one", line.TrimEnd(), StringComparison.Ordinal);
+        Assert.DoesNotContain("XIO", output, StringComparison.Ordinal);
+    }
+}
