@@ -27,7 +27,9 @@ public static class LogSinks
 {
     static readonly Lock s_Lock = new();
     static StreamWriter? s_File;
-    static Action<LogEntry>[] s_Listeners = [];
+    static Listener[] s_Listeners = [];
+
+    readonly record struct Listener(Action<LogEntry> Callback, LogLevel Minimum);
     [ThreadStatic] static List<LogEntry>? t_Capture;
 
     /// <summary>Minimum level written; lines below it are dropped before formatting.</summary>
@@ -80,20 +82,22 @@ public static class LogSinks
         if (t_Capture == list) t_Capture = null;
     }
 
-    public static void AddListener(Action<LogEntry> listener)
+    /// <summary>Calls <paramref name="listener"/> with every entry from <paramref name="minimum"/> up: a listener that
+    /// counts warnings does not make a message string of every line below them.</summary>
+    public static void AddListener(Action<LogEntry> listener, LogLevel minimum = LogLevel.Debug)
     {
-        lock (s_Lock) s_Listeners = [.. s_Listeners, listener];
+        lock (s_Lock) s_Listeners = [.. s_Listeners, new Listener(listener, minimum)];
     }
 
     public static void RemoveListener(Action<LogEntry> listener)
     {
-        lock (s_Lock) s_Listeners = Array.FindAll(s_Listeners, l => l != listener);
+        lock (s_Lock) s_Listeners = Array.FindAll(s_Listeners, l => l.Callback != listener);
     }
 
     /// <summary>Writes a line whose text is already made.</summary>
     internal static void Write(LogChannel channel, LogLevel level, string message)
     {
-        Action<LogEntry>[] listeners;
+        Listener[] listeners;
         lock (s_Lock)
         {
             if (WriteToStderr || s_File is not null)
@@ -119,12 +123,12 @@ public static class LogSinks
     internal static void Write<TArgs>(LogChannel channel, LogLevel level, string format, in TArgs args)
         where TArgs : struct, ILogArgs
     {
-        Action<LogEntry>[] listeners;
+        Listener[] listeners;
         string? message = null;
         lock (s_Lock)
         {
             listeners = s_Listeners;
-            var wanted = listeners.Length > 0 || t_Capture is not null;
+            var wanted = t_Capture is not null || Wants(listeners, level);
             var lines = WriteToStderr || s_File is not null;
             if (!lines && !wanted) return;
             if (s_Composing)
@@ -154,15 +158,25 @@ public static class LogSinks
         if (message is not null) Deliver(channel, level, message, listeners);
     }
 
-    static void Deliver(LogChannel channel, LogLevel level, string message, Action<LogEntry>[] listeners)
+    static bool Wants(Listener[] listeners, LogLevel level)
     {
-        if (listeners.Length == 0 && t_Capture is null) return;
+        foreach (var l in listeners)
+        {
+            if (level >= l.Minimum) return true;
+        }
+        return false;
+    }
+
+    static void Deliver(LogChannel channel, LogLevel level, string message, Listener[] listeners)
+    {
+        if (t_Capture is null && !Wants(listeners, level)) return;
         var entry = new LogEntry(channel, level, message);
         t_Capture?.Add(entry);
         foreach (var l in listeners)
         {
+            if (level < l.Minimum) continue;
             // a failing listener must not break the code that logged
-            try { l(entry); }
+            try { l.Callback(entry); }
             catch (Exception e) { Console.Error.WriteLine($"[log] listener failed: {e.Message}"); }
         }
     }

@@ -99,28 +99,40 @@ public class LogFormatTests
     }
 
     [Fact]
-    public void Listeners_get_the_formatted_message_with_its_channel_and_level()
+    public void Listeners_get_the_formatted_message_with_its_channel_and_level_from_their_minimum_up()
     {
         var tag = Guid.NewGuid().ToString("N")[..8];
         var heard = new List<LogEntry>();
+        var warned = new List<LogEntry>();
         void Listen(LogEntry e)
         {
             if (e.Message.StartsWith(tag, StringComparison.Ordinal)) lock (heard) heard.Add(e);
         }
 
+        void ListenToWarnings(LogEntry e)
+        {
+            if (e.Message.StartsWith(tag, StringComparison.Ordinal)) lock (warned) warned.Add(e);
+        }
+
         LogSinks.AddListener(Listen);
+        LogSinks.AddListener(ListenToWarnings, LogLevel.Warning);
         try
         {
             Log.Info("{0} wave {1}/{2}", tag, 2, 5);
             EngineLog.Warning("{0} at {1:0.0}", tag, 3.25f);
+            Log.Info(tag + " plain");
+            Log.Error("{0} {1} {2} {3}", tag, 1, 2, 3);
         }
         finally
         {
             LogSinks.RemoveListener(Listen);
+            LogSinks.RemoveListener(ListenToWarnings);
         }
 
-        Assert.Equal(
-            [new LogEntry(LogChannel.Framework, LogLevel.Info, $"{tag} wave 2/5"), new LogEntry(LogChannel.Engine, LogLevel.Warning, $"{tag} at 3.3")],
-            heard);
+        Log.Warning("{0} after", tag);
+        var warning = new LogEntry(LogChannel.Engine, LogLevel.Warning, $"{tag} at 3.3");
+        var error = new LogEntry(LogChannel.Framework, LogLevel.Error, $"{tag} 1 2 3");
+        Assert.Equal([new LogEntry(LogChannel.Framework, LogLevel.Info, $"{tag} wave 2/5"), warning, new LogEntry(LogChannel.Framework, LogLevel.Info, $"{tag} plain"), error], heard);
+        Assert.Equal([warning, error], warned);
     }
 }
