@@ -248,7 +248,30 @@ public sealed partial class WorldManager
     /// <summary>Every role but the hero vanishes; monsters still loading are cancelled.</summary>
     private void KillAllRoles()
     {
-        foreach (Role role in m_PlayerCampList.ToArray())
+        // every room's take-down walks copies of the lists (deaths change them); the copies are kept, and a take-down
+        // reached from inside one makes its own
+        bool nested = m_KillingRoles;
+        m_KillingRoles = true;
+        try
+        {
+            KillAllRoles(nested ? new List<Role>() : m_KillRoles, nested ? new List<EntityInstance>() : m_KillEntities, nested ? new List<int>() : m_KillIds);
+        }
+        finally
+        {
+            m_KillingRoles = nested;
+        }
+    }
+
+    private bool m_KillingRoles;
+    private readonly List<Role> m_KillRoles = [];
+    private readonly List<EntityInstance> m_KillEntities = [];
+    private readonly List<int> m_KillIds = [];
+
+    private void KillAllRoles(List<Role> roles, List<EntityInstance> instances, List<int> ids)
+    {
+        roles.Clear();
+        roles.AddRange(m_PlayerCampList);
+        foreach (Role role in roles)
         {
             if (role != Hero && !role.Isdead)
             {
@@ -256,13 +279,17 @@ public sealed partial class WorldManager
             }
         }
 
-        foreach (Role role in m_EnemyCampList.ToArray())
+        roles.Clear();
+        roles.AddRange(m_EnemyCampList);
+        foreach (Role role in roles)
         {
             if (!role.Isdead)
             {
                 role.SetDead(DeadType.Vanish);
             }
         }
+
+        roles.Clear();
 
         m_PlayerCampList.Clear();
         if (Hero != null)
@@ -274,7 +301,9 @@ public sealed partial class WorldManager
         EntityManager? entities = GameEntry.Entity;
         if (entities != null && entities.HasEntityGroup("Monster"))
         {
-            foreach (var instance in entities.GetEntityGroup("Monster")!.GetAllEntities())
+            instances.Clear();
+            entities.GetEntityGroup("Monster")!.GetAllEntities(instances);
+            foreach (var instance in instances)
             {
                 if (instance.Logic is Monster { Isdead: false } m)
                 {
@@ -282,13 +311,18 @@ public sealed partial class WorldManager
                 }
             }
 
-            foreach (int id in m_LoadingMonsters.Keys.ToArray())
+            instances.Clear();
+            ids.Clear();
+            ids.AddRange(m_LoadingMonsters.Keys);
+            foreach (int id in ids)
             {
                 if (entities.IsLoadingEntity(id))
                 {
                     entities.HideEntity(id);
                 }
             }
+
+            ids.Clear();
         }
 
         m_LoadingMonsters.Clear();

@@ -66,7 +66,10 @@ public sealed class FlashTipForm : UGuiForm
             return;
         }
 
-        SpawnItem(UIItemName.FlashTipObj, m_Grid, obj => obj.Logic<FlashTipItem>()?.InitFlashTipInfo(content, obj, () => RemoveUIObj(obj)));
+        if (SpawnItem(UIItemName.FlashTipObj, m_Grid) is { } obj)
+        {
+            obj.Logic<FlashTipItem>()?.InitFlashTipInfo(content, obj, this);
+        }
     }
 }
 
@@ -78,7 +81,12 @@ public sealed class FlashTipItem : UIComponent
 
     public string TextValue => m_Text?.Value ?? string.Empty;
 
-    public void InitFlashTipInfo(string text, UIObj objs, Action? released = null)
+    // the toast on show and the form listing it; the end of the fade gives both back (one callback per line, kept)
+    private UIObj? m_Obj;
+    private UGuiForm? m_Owner;
+    private Action? m_OnFaded;
+
+    public void InitFlashTipInfo(string text, UIObj objs, UGuiForm? owner = null)
     {
         // the line carries a scale and an alpha tween; the alpha one ends the toast
         m_TweenAlphy ??= Node.GetAll<TweenAnimation>().FirstOrDefault(t => t.Property == TweenProperty.Alpha);
@@ -89,12 +97,23 @@ public sealed class FlashTipItem : UIComponent
             return;
         }
 
+        m_Obj = objs;
+        m_Owner = owner;
         m_TweenAlphy.OnFinished.RemoveAllListeners();
-        m_TweenAlphy.OnFinished.AddListener(() =>
-        {
-            objs.Release(true);
-            released?.Invoke();
-        });
+        m_TweenAlphy.OnFinished.AddListener(m_OnFaded ??= Faded);
         m_TweenAlphy.Restart();
+    }
+
+    private void Faded()
+    {
+        UIObj? obj = m_Obj;
+        UGuiForm? owner = m_Owner;
+        m_Obj = null;
+        m_Owner = null;
+        if (obj != null)
+        {
+            obj.Release(true);
+            owner?.RemoveUIObj(obj);
+        }
     }
 }
