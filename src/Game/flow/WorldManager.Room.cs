@@ -19,8 +19,8 @@ public sealed partial class WorldManager
         m_RunActive = true;
         m_PendingLevelUps = 0;
         m_OfferOpen = false;
-        CombatServices.LevelSkillDraw = DrawLevelSkills;
-        CombatServices.InheritedSkillRemover = RemoveInheritedSkill;
+        CombatServices.LevelSkillDraw = m_DrawLevelSkills ??= DrawLevelSkills;
+        CombatServices.InheritedSkillRemover = m_RemoveInheritedSkill ??= RemoveInheritedSkill;
         if (Physics.World is { } physics)
         {
             CombatLayers.Apply(physics.Layers);
@@ -109,8 +109,13 @@ public sealed partial class WorldManager
 
         IsInherited = false;
         m_CurWaveTime = m_NextWaveTime;
-        m_HpSaveTimer = GameEntry.Timer.Register(5f, UpdateLastHpAndPower, loop: true);
+        m_HpSaveTimer = GameEntry.Timer.Register(5f, m_SaveHpAndPower ??= UpdateLastHpAndPower, loop: true);
     }
+
+    // made once: every run's start hands them out again
+    private Func<int, int, List<int>?>? m_DrawLevelSkills;
+    private Action<int>? m_RemoveInheritedSkill;
+    private Action? m_SaveHpAndPower;
 
     private void SaveHistoryLevelLastTime(GameDataStorage? profile)
     {
@@ -714,19 +719,27 @@ public sealed partial class WorldManager
     // made as the run opens, with the buff tables' name lists, not at the first level-up in the middle of a fight.
     private static void ReserveLevelUpBuffs()
     {
-        var counts = new Dictionary<int, int>();
-        foreach (DRRoleLevel row in GameEntry.DataTable?.GetDataTable<DRRoleLevel>()?.Rows ?? [])
+        // counted once per level table: every run reserves the same
+        object? table = GameEntry.DataTable?.GetDataTable<DRRoleLevel>();
+        if (!ReferenceEquals(table, s_LevelUpBuffsOf))
         {
-            foreach (int id in (ReadOnlySpan<int>)[row.BuffId1, row.BuffId2])
+            var counts = new Dictionary<int, int>();
+            foreach (DRRoleLevel row in GameEntry.DataTable?.GetDataTable<DRRoleLevel>()?.Rows ?? [])
             {
-                if (id > 0)
+                foreach (int id in (ReadOnlySpan<int>)[row.BuffId1, row.BuffId2])
                 {
-                    counts[id] = counts.GetValueOrDefault(id) + 1;
+                    if (id > 0)
+                    {
+                        counts[id] = counts.GetValueOrDefault(id) + 1;
+                    }
                 }
             }
+
+            s_LevelUpBuffs = [.. counts.Select(p => (p.Key, p.Value))];
+            s_LevelUpBuffsOf = table;
         }
 
-        foreach ((int id, int count) in counts)
+        foreach ((int id, int count) in s_LevelUpBuffs)
         {
             BuffPool.Reserve(id, Math.Min(count, MaxLevelUpBuffsReserved));
             // and the effect each shows on the hero as it starts
@@ -736,6 +749,9 @@ public sealed partial class WorldManager
             }
         }
     }
+
+    private static object? s_LevelUpBuffsOf;
+    private static (int Id, int Count)[] s_LevelUpBuffs = [];
 
     private const int LevelUpEffectsPrewarmed = 2;
 

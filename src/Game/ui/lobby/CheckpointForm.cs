@@ -235,18 +235,20 @@ public sealed class CheckpointForm : UGuiForm
     {
         // made once per chapter and language: the screen shows every chapter's caption at every opening
         string raw = GameEntry.Localization?.GetString(LockCaptionKey) ?? LockCaptionKey;
-        if (s_LockCaptions.TryGetValue((position, previousLevels), out var kept) && ReferenceEquals(kept.Raw, raw))
+        Dictionary<(int Position, int Levels), (string Raw, string Caption)> captions = t_LockCaptions ??= [];
+        if (captions.TryGetValue((position, previousLevels), out var kept) && ReferenceEquals(kept.Raw, raw))
         {
             return kept.Caption;
         }
 
         string caption = FormatText(LockCaptionKey, position.ToString(CultureInfo.InvariantCulture) + "-" + previousLevels.ToString(CultureInfo.InvariantCulture));
-        s_LockCaptions[(position, previousLevels)] = (raw, caption);
+        captions[(position, previousLevels)] = (raw, caption);
         return caption;
     }
 
     private const string LockCaptionKey = "UI.UnlockCondition.Pass";
-    private static readonly Dictionary<(int Position, int Levels), (string Raw, string Caption)> s_LockCaptions = [];
+    [ThreadStatic]
+    private static Dictionary<(int Position, int Levels), (string Raw, string Caption)>? t_LockCaptions;
 
     public void ShowChapter(int index)
     {
@@ -341,8 +343,26 @@ public sealed class CheckpointForm : UGuiForm
     }
 
     /// <summary>The number goes where the text has "{0}", else after it.</summary>
-    public static string WithNumber(string caption, string number) =>
-        caption.Contains("{0}", StringComparison.Ordinal) ? caption.Replace("{0}", number, StringComparison.Ordinal) : caption + " " + number;
+    public static string WithNumber(string caption, string number)
+    {
+        // the screen writes the same best level and target at every opening: made once per caption and number
+        Dictionary<(string Caption, string Number), string> kept = t_WithNumber ??= [];
+        if (kept.TryGetValue((caption, number), out string? made))
+        {
+            return made;
+        }
+
+        made = caption.Contains("{0}", StringComparison.Ordinal) ? caption.Replace("{0}", number, StringComparison.Ordinal) : caption + " " + number;
+        if (kept.Count < 256)
+        {
+            kept[(caption, number)] = made;
+        }
+
+        return made;
+    }
+
+    [ThreadStatic]
+    private static Dictionary<(string Caption, string Number), string>? t_WithNumber;
 
     public void ShowButton(int index)
     {
