@@ -23,7 +23,8 @@ public static class PlaySoak
             if (e.Level >= LogLevel.Warning && firstLines.Count < 5) firstLines.Add($"{e.Level} {e.Message}");
         }
 
-        LogSinks.AddListener(Count);
+        // warnings and errors only, as the shipped game has no listener: lines below them make no message string
+        LogSinks.AddListener(Count, LogLevel.Warning);
         var folder = Path.Combine(Path.GetTempPath(), "talvoro-playsoak-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
         try

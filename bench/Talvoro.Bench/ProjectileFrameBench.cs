@@ -79,14 +79,17 @@ public static class ProjectileFrameBench
         diagnostics.Reset();
         using var stacks = AllocationStacks.Start();
         var times = new double[frames];
+        var cpu = new double[frames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         int minLive = int.MaxValue;
         for (int f = 0; f < frames; f++)
         {
             long start = Stopwatch.GetTimestamp();
+            double cpuStart = ThreadCpuClock.NowMs();
             TopUp(f);
             host.Step();
             times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            cpu[f] = ThreadCpuClock.NowMs() - cpuStart;
             minLive = Math.Min(minLive, registry.Count);
         }
 
@@ -119,11 +122,18 @@ public static class ProjectileFrameBench
         }
 
         Array.Sort(times);
+        Array.Sort(cpu);
         Console.WriteLine($"projectile room: hero + {monsters.Count} monsters, {Projectiles} projectiles kept in flight, {frames} frames after {warm} to warm up");
         Console.WriteLine($"  live projectiles: at least {minLive} every frame");
         Console.WriteLine($"  per frame: mean {times.Average():0.000} ms, median {times[frames / 2]:0.000} ms, " +
             $"p95 {times[(int)(frames * 0.95)]:0.000} ms, max {times[^1]:0.000} ms (budget 16.67 ms)");
         Console.WriteLine($"  median frame: {times[frames / 2] / (1000.0 / 60) * 100:0.0} % of the budget (target at most 25 %)");
+        if (!double.IsNaN(cpu[0]))
+        {
+            // the time the system ran other processes in the middle of a frame left out
+            Console.WriteLine($"  this thread's processor time per frame: median {cpu[frames / 2]:0.000} ms = {cpu[frames / 2] / (1000.0 / 60) * 100:0.0} % of the budget, p95 {cpu[(int)(frames * 0.95)]:0.000} ms");
+        }
+
         Console.WriteLine($"  {registry.Count} wall rays alone: {cachedMs:0.000} ms against the room's walls, {rayMs:0.000} ms through the world's ray ({Physics.World.ColliderCount} colliders)");
         Console.WriteLine($"  allocated: {alloc / (double)frames:0} bytes per frame (replacement shots included)");
         Console.WriteLine($"  physics steps with their contact callbacks: {physics.Report(frames)}");

@@ -59,7 +59,8 @@ internal static class DesktopHost
         var display = DisplayProbe.DisplayName;
         // The server can go away during the check, between it and the window, or while the window opens.
         WindowSystemGuard.WatchConnection(display);
-        if (DisplayProbe.Problem() is { } problem)
+        // The check talks to the server through the same client libraries, which fault as well on a server gone.
+        if (WindowSystemGuard.Opening(display, DisplayProbe.Problem) is { } problem)
         {
             Console.Error.WriteLine(WindowSystemGuard.CannotOpen(display, problem));
             return 1;

@@ -17,17 +17,19 @@ public class WindowStartTests
         AssertRefused(code, output, $"the window could not open on display '{x.Display}': {reason}");
     }
 
-    // The server is there for the check and gone when the window library connects, or goes just after it has.
+    // The server goes away during the check (its first connection), or is there for the check and gone when the
+    // window library connects, or goes just after the window library has connected.
     [XvfbTheory]
-    [InlineData(false, "the window system failed while the window opened")]
-    [InlineData(true, "the connection to the X server broke while the window opened")]
-    public void AServerThatGoesAwayAsTheWindowOpensIsNamedInsteadOfACrash(bool answerFirst, string reason)
+    [InlineData(0, true, "the connection to the X server broke while the window opened")]
+    [InlineData(1, false, "the window system failed while the window opened")]
+    [InlineData(1, true, "the connection to the X server broke while the window opened")]
+    public void AServerThatGoesAwayAsTheWindowOpensIsNamedInsteadOfACrash(int passed, bool answerFirst, string reason)
     {
         using var x = new VirtualXServer();
-        using var flaky = new FlakyDisplay(x.SocketPath, passed: 1, answerFirst);
+        using var flaky = new FlakyDisplay(x.SocketPath, passed, answerFirst);
         var (code, output) = RunWindowed(flaky.Display);
         AssertRefused(code, output, $"the window could not open on display '{flaky.Display}': {reason}");
-        Assert.True(flaky.Connections >= 2, $"the window library never connected after the check\n{output}");
+        Assert.True(flaky.Connections > passed, $"no connection after the ones passed on\n{output}");
     }
 
     [XvfbFact]
@@ -75,9 +77,10 @@ public class WindowStartTests
     {
         Assert.True(code == 1, $"exit code {code}\n{output}");
         var errors = output.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
-        var line = Assert.Single(errors);
-        Assert.StartsWith("error: " + expected, line, StringComparison.Ordinal);
-        Assert.EndsWith("; run with --headless to play without one", line.TrimEnd(), StringComparison.Ordinal);
+        Assert.True(errors.Count == 1, $"not one error line\n{output}");
+        var line = errors[0].TrimEnd();
+        Assert.True(line.StartsWith("error: " + expected, StringComparison.Ordinal), $"expected '{expected}', got\n{line}");
+        Assert.True(line.EndsWith("; run with --headless to play without one", StringComparison.Ordinal), line);
         Assert.DoesNotContain("XIO", output, StringComparison.Ordinal);
     }
 }

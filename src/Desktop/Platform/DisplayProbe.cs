@@ -17,9 +17,6 @@ internal static unsafe class DisplayProbe
     private const int GlxRenderType = 0x8011;
     private const int GlxRgbaBit = 0x1;
     private const int GlxDoubleBuffer = 5;
-    private const int GlxRedSize = 8;
-    private const int GlxGreenSize = 9;
-    private const int GlxBlueSize = 10;
     private const int GlxContextMajor = 0x2091;
     private const int GlxContextMinor = 0x2092;
     private const int GlxContextProfileMask = 0x9126;
@@ -76,10 +73,10 @@ internal static unsafe class DisplayProbe
         if (((delegate* unmanaged<nint, int*, int*, int>)queryVersion)(display, &major, &minor) == 0 || major < 1 || (major == 1 && minor < 3))
             return $"the X server's GLX is version {major}.{minor}; the window needs 1.3";
 
+        // Colour depths are left out: the window library takes the nearest it is offered, so fewer bits still open.
         var wanted = stackalloc int[]
         {
-            GlxXRenderable, 1, GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1,
-            GlxRedSize, 8, GlxGreenSize, 8, GlxBlueSize, 8, 0,
+            GlxXRenderable, 1, GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1, 0,
         };
         int count;
         var configs = ((delegate* unmanaged<nint, int, int*, int*, nint*>)chooseConfig)(display, screen, wanted, &count);

@@ -77,7 +77,7 @@ public class AtomicFile
                 Directory.CreateDirectory(names.Folder);
             }
 
-            // One handle per write: the temporary file. The previous file becomes the backup by name.
+            // One file opened per write: the temporary one. The previous file becomes the backup by name.
             WriteFlushed(names, bytes);
             if (File.Exists(path))
             {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Talvoro.Engine;
@@ -26,7 +27,9 @@ public static class LogSinks
 {
     static readonly Lock s_Lock = new();
     static StreamWriter? s_File;
-    static Action<LogEntry>[] s_Listeners = [];
+    static Listener[] s_Listeners = [];
+
+    readonly record struct Listener(Action<LogEntry> Callback, LogLevel Minimum);
     [ThreadStatic] static List<LogEntry>? t_Capture;
 
     /// <summary>Minimum level written; lines below it are dropped before formatting.</summary>
@@ -79,69 +82,196 @@ public static class LogSinks
         if (t_Capture == list) t_Capture = null;
     }
 
-    public static void AddListener(Action<LogEntry> listener)
+    /// <summary>Calls <paramref name="listener"/> with every entry from <paramref name="minimum"/> up: a listener that
+    /// counts warnings does not make a message string of every line below them.</summary>
+    public static void AddListener(Action<LogEntry> listener, LogLevel minimum = LogLevel.Debug)
     {
-        lock (s_Lock) s_Listeners = [.. s_Listeners, listener];
+        lock (s_Lock) s_Listeners = [.. s_Listeners, new Listener(listener, minimum)];
     }
 
     public static void RemoveListener(Action<LogEntry> listener)
     {
-        lock (s_Lock) s_Listeners = Array.FindAll(s_Listeners, l => l != listener);
+        lock (s_Lock) s_Listeners = Array.FindAll(s_Listeners, l => l.Callback != listener);
     }
 
+    /// <summary>Writes a line whose text is already made.</summary>
     internal static void Write(LogChannel channel, LogLevel level, string message)
     {
-        var tag = level switch
-        {
-            LogLevel.Debug => 'D',
-            LogLevel.Info => 'I',
-            LogLevel.Warning => 'W',
-            LogLevel.Error => 'E',
-            _ => 'F',
-        };
-        Action<LogEntry>[] listeners;
+        Listener[] listeners;
         lock (s_Lock)
         {
             if (WriteToStderr || s_File is not null)
             {
                 // the line is put together in a kept buffer: rooms and runs log a few lines each, and a string per
                 // line would be garbage at every room change
-                var line = Compose(DateTime.Now, tag, channel == LogChannel.Engine ? "engine" : "fw", message);
-                if (WriteToStderr) Console.Error.WriteLine(line);
-                s_File?.WriteLine(line);
+                if (s_Composing) WritePlainLine(channel, level, message);
+                else
+                {
+                    var start = ComposePrefix(DateTime.Now, channel, level);
+                    Fit(start + message.Length);
+                    message.CopyTo(s_Line.AsSpan(start));
+                    WriteLine(start + message.Length);
+                }
             }
             listeners = s_Listeners;
         }
-        if (listeners.Length == 0 && t_Capture is null) return;
+        Deliver(channel, level, message, listeners);
+    }
+
+    /// <summary>Writes a line formatted from <paramref name="format"/> and <paramref name="args"/> straight into the
+    /// kept buffer: the text is made into a string only for a listener or a thread capture.</summary>
+    internal static void Write<TArgs>(LogChannel channel, LogLevel level, string format, in TArgs args)
+        where TArgs : struct, ILogArgs
+    {
+        Listener[] listeners;
+        string? message = null;
+        lock (s_Lock)
+        {
+            listeners = s_Listeners;
+            var wanted = t_Capture is not null || Wants(listeners, level);
+            var lines = WriteToStderr || s_File is not null;
+            if (!lines && !wanted) return;
+            if (s_Composing)
+            {
+                // an argument's ToString logged while its own line was being put together: the kept buffer is
+                // busy, so this line takes the plain way
+                message = SafeFormat(format, args.ToArray());
+                if (lines) WritePlainLine(channel, level, message);
+                if (!wanted) message = null;
+            }
+            else
+            {
+                s_Composing = true;
+                try
+                {
+                    var start = ComposePrefix(DateTime.Now, channel, level);
+                    var end = FormatInto(start, format, args);
+                    if (lines) WriteLine(end);
+                    if (wanted) message = new string(s_Line, start, end - start);
+                }
+                finally
+                {
+                    s_Composing = false;
+                }
+            }
+        }
+        if (message is not null) Deliver(channel, level, message, listeners);
+    }
+
+    static bool Wants(Listener[] listeners, LogLevel level)
+    {
+        foreach (var l in listeners)
+        {
+            if (level >= l.Minimum) return true;
+        }
+        return false;
+    }
+
+    static void Deliver(LogChannel channel, LogLevel level, string message, Listener[] listeners)
+    {
+        if (t_Capture is null && !Wants(listeners, level)) return;
         var entry = new LogEntry(channel, level, message);
         t_Capture?.Add(entry);
         foreach (var l in listeners)
         {
+            if (level < l.Minimum) continue;
             // a failing listener must not break the code that logged
-            try { l(entry); }
+            try { l.Callback(entry); }
             catch (Exception e) { Console.Error.WriteLine($"[log] listener failed: {e.Message}"); }
         }
     }
 
     static char[] s_Line = new char[256];
+    static bool s_Composing;
 
-    /// <summary>"HH:mm:ss.fff T channel: message" in the kept buffer (under the lock).</summary>
-    static ReadOnlySpan<char> Compose(DateTime at, char tag, string channel, string message)
+    // each format string parsed once, found by reference (formats are literals); a dropped format string takes
+    // its entry with it
+    static readonly ConditionalWeakTable<string, CompositeFormat> s_Formats = new();
+    static readonly CompositeFormat s_BadFormat = CompositeFormat.Parse("{0}");
+
+    static void Fit(int length)
     {
-        var length = 12 + 3 + channel.Length + 2 + message.Length;
-        if (s_Line.Length < length) s_Line = new char[Math.Max(length, s_Line.Length * 2)];
+        if (s_Line.Length < length) Array.Resize(ref s_Line, Math.Max(length, s_Line.Length * 2));
+    }
+
+    static void WriteLine(int length)
+    {
+        var line = s_Line.AsSpan(0, length);
+        if (WriteToStderr) Console.Error.WriteLine(line);
+        s_File?.WriteLine(line);
+    }
+
+    /// <summary>The line as a string, for a line logged while the kept buffer holds another.</summary>
+    static void WritePlainLine(LogChannel channel, LogLevel level, string message)
+    {
+        var line = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + Tag(level) + " " + ChannelName(channel) + ": " + message;
+        if (WriteToStderr) Console.Error.WriteLine(line);
+        s_File?.WriteLine(line);
+    }
+
+    static char Tag(LogLevel level) => level switch
+    {
+        LogLevel.Debug => 'D',
+        LogLevel.Info => 'I',
+        LogLevel.Warning => 'W',
+        LogLevel.Error => 'E',
+        _ => 'F',
+    };
+
+    static string ChannelName(LogChannel channel) => channel == LogChannel.Engine ? "engine" : "fw";
+
+    /// <summary>"HH:mm:ss.fff T channel: " at the start of the kept buffer (under the lock); returns where the
+    /// message goes.</summary>
+    static int ComposePrefix(DateTime at, LogChannel channel, LogLevel level)
+    {
+        var tag = Tag(level);
+        var name = ChannelName(channel);
+        Fit(12 + 3 + name.Length + 2);
         var span = s_Line.AsSpan();
         at.TryFormat(span, out var n, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
         span[n++] = ' ';
         span[n++] = tag;
         span[n++] = ' ';
-        channel.CopyTo(span[n..]);
-        n += channel.Length;
+        name.CopyTo(span[n..]);
+        n += name.Length;
         span[n++] = ':';
         span[n++] = ' ';
-        message.CopyTo(span[n..]);
-        n += message.Length;
-        return span[..n];
+        return n;
+    }
+
+    /// <summary>Formats the message at <paramref name="start"/> in the kept buffer, growing it as needed, exactly as
+    /// <see cref="SafeFormat"/> would; returns where it ends.</summary>
+    static int FormatInto<TArgs>(int start, string format, in TArgs args) where TArgs : struct, ILogArgs
+    {
+        var parsed = Parsed(format);
+        if (!ReferenceEquals(parsed, s_BadFormat))
+        {
+            while (true)
+            {
+                try
+                {
+                    if (args.TryWrite(s_Line.AsSpan(start), parsed, out var written)) return start + written;
+                }
+                catch (FormatException)
+                {
+                    break;
+                }
+                Fit(s_Line.Length * 2);
+            }
+        }
+        var raw = Raw(format, args.ToArray());
+        Fit(start + raw.Length);
+        raw.CopyTo(s_Line.AsSpan(start));
+        return start + raw.Length;
+    }
+
+    static CompositeFormat Parsed(string format)
+    {
+        if (s_Formats.TryGetValue(format, out var parsed)) return parsed;
+        try { parsed = CompositeFormat.Parse(format); }
+        catch (FormatException) { parsed = s_BadFormat; }
+        s_Formats.AddOrUpdate(format, parsed);
+        return parsed;
     }
 
     /// <summary>Formats like string.Format but never throws: a bad format logs the raw text and arguments.</summary>
@@ -154,9 +284,43 @@ public static class LogSinks
         }
         catch (FormatException)
         {
-            return format + " [" + string.Join(", ", args) + "]";
+            return Raw(format, args);
         }
     }
+
+    static string Raw(string format, object?[] args) => format + " [" + string.Join(", ", args) + "]";
+}
+
+/// <summary>A log line's arguments, formatted without boxing.</summary>
+internal interface ILogArgs
+{
+    bool TryWrite(Span<char> destination, CompositeFormat format, out int written);
+
+    object?[] ToArray();
+}
+
+internal readonly struct LogArgs<T0>(T0 a) : ILogArgs
+{
+    public bool TryWrite(Span<char> destination, CompositeFormat format, out int written) =>
+        destination.TryWrite(CultureInfo.InvariantCulture, format, out written, a);
+
+    public object?[] ToArray() => [a];
+}
+
+internal readonly struct LogArgs<T0, T1>(T0 a, T1 b) : ILogArgs
+{
+    public bool TryWrite(Span<char> destination, CompositeFormat format, out int written) =>
+        destination.TryWrite(CultureInfo.InvariantCulture, format, out written, a, b);
+
+    public object?[] ToArray() => [a, b];
+}
+
+internal readonly struct LogArgs<T0, T1, T2>(T0 a, T1 b, T2 c) : ILogArgs
+{
+    public bool TryWrite(Span<char> destination, CompositeFormat format, out int written) =>
+        destination.TryWrite(CultureInfo.InvariantCulture, format, out written, a, b, c);
+
+    public object?[] ToArray() => [a, b, c];
 }
 
 /// <summary>Entries logged on one thread; see <see cref="LogSinks.CaptureThread"/>.</summary>
@@ -183,6 +347,23 @@ public static class Log
     public static void Error(string format, params object?[] args) => Emit(LogLevel.Error, format, args);
     public static void Fatal(string format, params object?[] args) => Emit(LogLevel.Fatal, format, args);
 
+    // one to three arguments: no array, no boxing, and no string unless a listener wants one
+    public static void Debug<T0>(string format, T0 a) { if (LogLevel.Debug >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Debug, format, new LogArgs<T0>(a)); }
+    public static void Debug<T0, T1>(string format, T0 a, T1 b) { if (LogLevel.Debug >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Debug, format, new LogArgs<T0, T1>(a, b)); }
+    public static void Debug<T0, T1, T2>(string format, T0 a, T1 b, T2 c) { if (LogLevel.Debug >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Debug, format, new LogArgs<T0, T1, T2>(a, b, c)); }
+    public static void Info<T0>(string format, T0 a) { if (LogLevel.Info >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Info, format, new LogArgs<T0>(a)); }
+    public static void Info<T0, T1>(string format, T0 a, T1 b) { if (LogLevel.Info >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Info, format, new LogArgs<T0, T1>(a, b)); }
+    public static void Info<T0, T1, T2>(string format, T0 a, T1 b, T2 c) { if (LogLevel.Info >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Info, format, new LogArgs<T0, T1, T2>(a, b, c)); }
+    public static void Warning<T0>(string format, T0 a) { if (LogLevel.Warning >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Warning, format, new LogArgs<T0>(a)); }
+    public static void Warning<T0, T1>(string format, T0 a, T1 b) { if (LogLevel.Warning >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Warning, format, new LogArgs<T0, T1>(a, b)); }
+    public static void Warning<T0, T1, T2>(string format, T0 a, T1 b, T2 c) { if (LogLevel.Warning >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Warning, format, new LogArgs<T0, T1, T2>(a, b, c)); }
+    public static void Error<T0>(string format, T0 a) { if (LogLevel.Error >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Error, format, new LogArgs<T0>(a)); }
+    public static void Error<T0, T1>(string format, T0 a, T1 b) { if (LogLevel.Error >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Error, format, new LogArgs<T0, T1>(a, b)); }
+    public static void Error<T0, T1, T2>(string format, T0 a, T1 b, T2 c) { if (LogLevel.Error >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Error, format, new LogArgs<T0, T1, T2>(a, b, c)); }
+    public static void Fatal<T0>(string format, T0 a) { if (LogLevel.Fatal >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Fatal, format, new LogArgs<T0>(a)); }
+    public static void Fatal<T0, T1>(string format, T0 a, T1 b) { if (LogLevel.Fatal >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Fatal, format, new LogArgs<T0, T1>(a, b)); }
+    public static void Fatal<T0, T1, T2>(string format, T0 a, T1 b, T2 c) { if (LogLevel.Fatal >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Fatal, format, new LogArgs<T0, T1, T2>(a, b, c)); }
+
     static void Emit(LogLevel level, string format, object?[] args)
     {
         if (level < LogSinks.MinimumLevel) return;
@@ -197,6 +378,20 @@ public static class EngineLog
     public static void Info(string format, params object?[] args) => Emit(LogLevel.Info, format, args);
     public static void Warning(string format, params object?[] args) => Emit(LogLevel.Warning, format, args);
     public static void Error(string format, params object?[] args) => Emit(LogLevel.Error, format, args);
+
+    // one to three arguments: no array, no boxing, and no string unless a listener wants one
+    public static void Debug<T0>(string format, T0 a) { if (LogLevel.Debug >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Engine, LogLevel.Debug, format, new LogArgs<T0>(a)); }
+    public static void Debug<T0, T1>(string format, T0 a, T1 b) { if (LogLevel.Debug >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Engine, LogLevel.Debug, format, new LogArgs<T0, T1>(a, b)); }
+    public static void Debug<T0, T1, T2>(string format, T0 a, T1 b, T2 c) { if (LogLevel.Debug >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Engine, LogLevel.Debug, format, new LogArgs<T0, T1, T2>(a, b, c)); }
+    public static void Info<T0>(string format, T0 a) { if (LogLevel.Info >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Engine, LogLevel.Info, format, new LogArgs<T0>(a)); }
+    public static void Info<T0, T1>(string format, T0 a, T1 b) { if (LogLevel.Info >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Engine, LogLevel.Info, format, new LogArgs<T0, T1>(a, b)); }
+    public static void Info<T0, T1, T2>(string format, T0 a, T1 b, T2 c) { if (LogLevel.Info >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Engine, LogLevel.Info, format, new LogArgs<T0, T1, T2>(a, b, c)); }
+    public static void Warning<T0>(string format, T0 a) { if (LogLevel.Warning >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Engine, LogLevel.Warning, format, new LogArgs<T0>(a)); }
+    public static void Warning<T0, T1>(string format, T0 a, T1 b) { if (LogLevel.Warning >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Engine, LogLevel.Warning, format, new LogArgs<T0, T1>(a, b)); }
+    public static void Warning<T0, T1, T2>(string format, T0 a, T1 b, T2 c) { if (LogLevel.Warning >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Engine, LogLevel.Warning, format, new LogArgs<T0, T1, T2>(a, b, c)); }
+    public static void Error<T0>(string format, T0 a) { if (LogLevel.Error >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Engine, LogLevel.Error, format, new LogArgs<T0>(a)); }
+    public static void Error<T0, T1>(string format, T0 a, T1 b) { if (LogLevel.Error >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Engine, LogLevel.Error, format, new LogArgs<T0, T1>(a, b)); }
+    public static void Error<T0, T1, T2>(string format, T0 a, T1 b, T2 c) { if (LogLevel.Error >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Engine, LogLevel.Error, format, new LogArgs<T0, T1, T2>(a, b, c)); }
 
     /// <summary>Logs an exception with its stack, e.g. one thrown by a routine or a callback.</summary>
     public static void Exception(Exception e, string context) =>

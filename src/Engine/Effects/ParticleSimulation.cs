@@ -247,6 +247,86 @@ public sealed class ParticleSimulation
         }
     }
 
+    /// <summary>Takes the steps of <paramref name="dts"/> up to the end of emission, then clears: for a system about
+    /// to be stopped and cleared, whose steps after that would only age particles the clearing drops. All the steps
+    /// leave behind is what they drew from the randomness, which the next pass goes on from; so when the particle
+    /// limit can hold back none of their emissions, only those draws are made, and no particle is placed or aged.
+    /// Otherwise (the limit decides how many are drawn) each step is taken in full.</summary>
+    public void StepAndClear(ReadOnlySpan<float> dts, Transform pose)
+    {
+        var time = _time;
+        var carry = _rateCarry;
+        var burstDone = _burstDone;
+        var emitting = IsEmitting;
+        long emitted = 0;
+        var steps = 0;
+        while (steps < dts.Length && emitting)
+        {
+            emitted += Emissions(dts[steps++], ref time, ref carry, ref burstDone, ref emitting);
+        }
+        if (_count + _lateParticleCount + emitted > Math.Max(0, Settings.MaxParticles))
+        {
+            for (var i = 0; i < steps && IsEmitting; i++) Step(dts[i], pose);
+        }
+        else
+        {
+            var draws = emitted * DrawsPerParticle(Settings.Shape);
+            for (long i = 0; i < draws; i++) _random.Next();
+            _time = time;
+            _rateCarry = carry;
+            _burstDone = burstDone;
+            if (!emitting)
+            {
+                IsEmitting = false;
+                IsPlaying = false;
+            }
+        }
+        Clear();
+    }
+
+    // Random numbers one particle takes: its direction's, then its speed's.
+    private static int DrawsPerParticle(ParticleShape shape) => shape == ParticleShape.Ring ? 2 : 3;
+
+    // How many particles a step asks for, from the timing alone (StepCore's emission, each sum in its order), with
+    // the timing it leaves.
+    private int Emissions(float dt, ref float time, ref float rateCarry, ref bool burstDone, ref bool emitting)
+    {
+        if (dt < 0f) dt = 0f;
+        var s = Settings;
+        var n = 0;
+        if (!burstDone)
+        {
+            burstDone = true;
+            n += Math.Max(0, s.Burst);
+        }
+        if (dt <= 0f) return n;
+
+        var duration = s.Duration > 0f ? s.Duration : float.PositiveInfinity;
+        var remaining = dt;
+        while (remaining > 0f && emitting)
+        {
+            var slice = MathF.Min(remaining, duration - time);
+            if (s.Rate > 0f)
+            {
+                rateCarry += s.Rate * slice;
+                var k = (int)rateCarry;
+                rateCarry -= k;
+                n += Math.Max(0, k);
+            }
+            time += slice;
+            remaining -= slice;
+            if (time < duration) break;
+            if (s.Loop)
+            {
+                time = 0f;
+                n += Math.Max(0, s.Burst);
+                if (slice <= 0f) break;
+            }
+            else emitting = false;
+        }
+        return n;
+    }
+
     /// <summary>Emits up to <paramref name="n"/> particles now; none beyond the maximum count.</summary>
     public void Emit(int n, Vector3 origin, Quaternion rotation)
     {

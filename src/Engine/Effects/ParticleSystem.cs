@@ -140,6 +140,24 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
         if (pass > _steppedPass) _steppedPass = pass;
     }
 
+    // The passes slept through for a system about to be stopped and cleared: their frame times, to take at once.
+    private void CatchUpToClear(int pass)
+    {
+        var from = _steppedPass + 1;
+        var sim = _sim;
+        if (pass - from + 1 > SceneGraph.PassLog)
+        {
+            CatchUp(pass, emissionOnly: true);
+            return;
+        }
+        if (pass > _steppedPass) _steppedPass = pass;
+        if (sim is null || sim.IsDone || pass < from) return;
+        var graph = Graph;
+        Span<float> dts = stackalloc float[pass - from + 1];
+        for (var i = 0; i < dts.Length; i++) dts[i] = graph.PassDelta(from + i);
+        sim.StepAndClear(dts, Transform);
+    }
+
     // Back on every pass from the next one on (the simulation changed, so its quiet time is not known any more).
     private void Wake()
     {
@@ -194,7 +212,7 @@ public sealed class ParticleSystem : Component, IRenderSource, IPoseWatcher
         // system's own randomness, which its next pass goes on from: steps that may have emitted are taken first.
         if (_watching)
         {
-            if (_owing) CatchUp(Graph.PassReached(this), emissionOnly: true);
+            if (_owing) CatchUpToClear(Graph.PassReached(this));
             _watching = false;
             Transform.RemoveWatcher(this);
         }

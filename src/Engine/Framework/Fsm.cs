@@ -286,7 +286,7 @@ public sealed class FsmManager : Facility
     public IFsm<T> RecreateFsm<T>(IFsm<T> destroyed, string prefix, int number) where T : class
     {
         prefix ??= string.Empty;
-        if (destroyed is not Fsm<T> f || !f.IsDestroyed || m_Fsms.Contains(f))
+        if (destroyed is not Fsm<T> f || !f.IsDestroyed || IndexOf(f) >= 0)
             throw new FrameworkException($"State machine '{destroyed?.Name}' is not a destroyed machine of this manager's kind.");
         if (GetFsm<T>(prefix, number) is not null) throw new FrameworkException($"A state machine for '{typeof(T).Name}' named '{NameOf(prefix, number)}' already exists.");
         f.Revive(prefix, number);
@@ -319,9 +319,23 @@ public sealed class FsmManager : Facility
     /// <summary>Leaves the current state (isShutdown true) and destroys the states. Safe from inside a state.</summary>
     public bool DestroyFsm<T>(IFsm<T> fsm) where T : class
     {
-        if (fsm is not Fsm<T> f || !m_Fsms.Remove(f)) return false;
+        if (fsm is not Fsm<T> f) return false;
+        var at = IndexOf(f);
+        if (at < 0) return false;
+        m_Fsms.RemoveAt(at);
         f.Shutdown();
         return true;
+    }
+
+    // searched by reference: the list's own search builds the runtime's comparer for the machine type at its first
+    // use, which is the first monster's death in a fight
+    int IndexOf(IFsmRunner fsm)
+    {
+        for (var i = 0; i < m_Fsms.Count; i++)
+        {
+            if (ReferenceEquals(m_Fsms[i], fsm)) return i;
+        }
+        return -1;
     }
 
     protected internal override void Update(float elapseSeconds, float realElapseSeconds)

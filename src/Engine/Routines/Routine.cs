@@ -48,6 +48,7 @@ public sealed class Routine
     {
         m_Top = body;
         Owner = owner;
+        if (owner is not null) owner.m_OwnsRoutines = true;
     }
 
     public Component? Owner { get; private set; }
@@ -69,6 +70,7 @@ public sealed class Routine
     {
         m_Top = body;
         Owner = owner;
+        if (owner is not null) owner.m_OwnsRoutines = true;
         IsDone = false;
         Error = null;
         m_Callers?.Clear();
@@ -246,6 +248,7 @@ public sealed class RoutineRunner
 
     public void StopAll(Component owner)
     {
+        if (!owner.m_OwnsRoutines) return;
         foreach (var r in m_Routines)
         {
             if (r.Owner == owner) r.Stop();

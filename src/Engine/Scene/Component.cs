@@ -18,6 +18,9 @@ public abstract class Component
     internal int m_BehaviourSlot = -1;
     internal int m_RenderSlot = -1;
     internal bool m_PendingStart;
+    // set once a routine names it as owner: a hide stops the routines of each component it disables, and most
+    // components (a shot's parts) never own one, so they need not look through every routine running
+    internal bool m_OwnsRoutines;
     internal readonly bool m_HasUpdate;
     internal readonly bool m_HasLateUpdate;
     SceneObject? m_Owner;

@@ -15,7 +15,7 @@ public sealed class SceneGraph
     // the passes it slept through (their deltas are kept here) when it wakes or is read.
     double[] m_WakeAt = NewWakeTimes(64);
     int[] m_WakePass = NewWakePasses(64);
-    const int PassLog = 256;
+    internal const int PassLog = 256;
     /// <summary>The most update passes a component may sleep through; the pass deltas are kept for at least as many.</summary>
     internal const int MaxSleepPasses = 128;
     readonly float[] m_PassDeltas = new float[PassLog];

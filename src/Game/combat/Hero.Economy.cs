@@ -142,8 +142,7 @@ public partial class Hero
         if (profile != null)
         {
             // The profile's award list is this very list.
-            profile.Data.m_LevelInfo.m_LastAward = m_Items;
-            profile.SetDirty();
+            profile.UpdateLastAward(m_Items);
         }
     }
 

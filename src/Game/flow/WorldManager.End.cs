@@ -275,35 +275,10 @@ public sealed partial class WorldManager
             return;
         }
 
-        // Saved every 5 seconds: the texts are made again only when their numbers changed since the profile got them.
-        int hp = hero.GetIntAttr(RoleAttr.Hp);
-        int full = hero.RoleData?.GetIntAttrFull(RoleAttr.Hp) ?? 0;
-        if (m_SavedHpText == null || hp != m_SavedHp || full != m_SavedHpFull || !ReferenceEquals(profile.GetLastHp(), m_SavedHpText))
-        {
-            m_SavedHp = hp;
-            m_SavedHpFull = full;
-            m_SavedHpText = $"{hp}/{full}";
-        }
-
-        if (m_SavedPowerText == null || hero.Power != m_SavedPower || hero.MaxPower != m_SavedMaxPower || !ReferenceEquals(profile.GetLastPower(), m_SavedPowerText))
-        {
-            m_SavedPower = hero.Power;
-            m_SavedMaxPower = hero.MaxPower;
-            m_SavedPowerText = $"{hero.Power}/{hero.MaxPower}";
-        }
-
-        profile.UpdateLastHp(m_SavedHpText);
-        profile.UpdateLastPower(m_SavedPowerText);
+        // Kept every 5 seconds as numbers: the profile makes its texts only when it is read.
+        profile.UpdateLastHp(hero.GetIntAttr(RoleAttr.Hp), hero.RoleData?.GetIntAttrFull(RoleAttr.Hp) ?? 0);
+        profile.UpdateLastPower(hero.Power, hero.MaxPower);
     }
-
-    private static string HpText(Hero hero) => $"{hero.GetIntAttr(RoleAttr.Hp)}/{hero.RoleData?.GetIntAttrFull(RoleAttr.Hp) ?? 0}";
-
-    private int m_SavedHp;
-    private int m_SavedHpFull;
-    private string? m_SavedHpText;
-    private int m_SavedPower;
-    private int m_SavedMaxPower;
-    private string? m_SavedPowerText;
 
     public void Shutdown()
     {

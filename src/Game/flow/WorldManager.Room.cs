@@ -171,7 +171,7 @@ public sealed partial class WorldManager
             if (pool.ExpBuffId > 0)
             {
                 hero.AddBuff(pool.ExpBuffId);
-                GameEntry.DataStorage?.UpdateLastHp(HpText(hero));
+                GameEntry.DataStorage?.UpdateLastHp(hero.GetIntAttr(RoleAttr.Hp), hero.RoleData?.GetIntAttrFull(RoleAttr.Hp) ?? 0);
             }
         }
 

@@ -15,6 +15,12 @@ public sealed class GameData
     public Dictionary<string, int>? m_MagicMaterialDic;
     public List<CoolDownInfo>? m_CoolDownInfo;
 
+    // An unfinished run's rage and health are "now/full" texts in the record, renewed every few seconds while the
+    // hero fights. Numbers handed in as numbers wait here (not members of the JSON text) and become those texts only
+    // when the record is read through the profile (GameDataStorage.Data); the save writes their digits itself.
+    internal (int Now, int Full)? m_PendingPower;
+    internal (int Now, int Full)? m_PendingHp;
+
     public GameData()
         : this(PlayerInitValues.Current(), GameDataStorage.DeviceId(), GameDataStorage.CurrentLanguageValue())
     {
@@ -56,6 +62,8 @@ public sealed class GameData
     /// <summary>Resets the unfinished-run snapshot; does not mark the profile dirty.</summary>
     public void InitLastLevelInfo()
     {
+        m_PendingPower = null;
+        m_PendingHp = null;
         m_LevelInfo.m_LevelSkillList = new List<int>();
         m_LevelInfo.m_LastChapter = 0;
         m_LevelInfo.m_LastChapterLevel = 0;
@@ -128,4 +136,37 @@ public sealed class GameData
         (int)EquipPitPosition.Gloves => init.InitGlove,
         _ => -1,
     };
+
+    /// <summary>Turns the waiting rage and health numbers into the record's texts.</summary>
+    internal void SyncRunState()
+    {
+        if (m_PendingPower is { } power)
+        {
+            m_LevelInfo.m_LastPowerState = RunStateText(power);
+            m_PendingPower = null;
+        }
+
+        if (m_PendingHp is { } hp)
+        {
+            m_LevelInfo.m_LastHpState = RunStateText(hp);
+            m_PendingHp = null;
+        }
+    }
+
+    /// <summary>"now/full", the text a run state is kept as.</summary>
+    internal static string RunStateText((int Now, int Full) state) => new(RunStateChars(state, stackalloc char[24]));
+
+    /// <summary>The characters of <see cref="RunStateText"/> in <paramref name="into"/> (24 is always enough), written
+    /// by each number's own formatting, as "{now}/{full}" would be.</summary>
+    internal static ReadOnlySpan<char> RunStateChars((int Now, int Full) state, Span<char> into)
+    {
+        state.Now.TryFormat(into, out int n);
+        into[n++] = '/';
+        state.Full.TryFormat(into[n..], out int m);
+        return into[..(n + m)];
+    }
+
+    /// <summary>Whether <paramref name="text"/> is the text of <paramref name="state"/>, without making that text.</summary>
+    internal static bool IsRunStateText(string? text, (int Now, int Full) state) =>
+        text != null && RunStateChars(state, stackalloc char[24]).SequenceEqual(text);
 }

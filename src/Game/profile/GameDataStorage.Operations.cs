@@ -345,7 +345,7 @@ public sealed partial class GameDataStorage
     }
 
     public bool IsInherited() =>
-        m_GameData.m_LevelInfo.m_IsInherited != 0 && m_GameData.m_LevelInfo.m_LastHpState != "0/0";
+        Data.m_LevelInfo.m_IsInherited != 0 && Data.m_LevelInfo.m_LastHpState != "0/0";
 
     public int GetIsInherited() => m_GameData.m_LevelInfo.m_IsInherited;
 
@@ -422,10 +422,23 @@ public sealed partial class GameDataStorage
         MarkDirty();
     }
 
-    public string? GetLastPower() => m_GameData.m_LevelInfo.m_LastPowerState;
+    public string? GetLastPower() => Data.m_LevelInfo.m_LastPowerState;
 
     public void UpdateLastPower(string v)
     {
+        // a text handed in replaces numbers still waiting (which the last save may have written)
+        if (m_GameData.m_PendingPower is { } waiting)
+        {
+            m_GameData.m_PendingPower = null;
+            m_GameData.m_LevelInfo.m_LastPowerState = v;
+            if (!GameData.IsRunStateText(v, waiting))
+            {
+                MarkDirty();
+            }
+
+            return;
+        }
+
         if (string.Equals(m_GameData.m_LevelInfo.m_LastPowerState, v, StringComparison.Ordinal))
         {
             return;
@@ -435,16 +448,57 @@ public sealed partial class GameDataStorage
         MarkDirty();
     }
 
-    public string? GetLastHp() => m_GameData.m_LevelInfo.m_LastHpState;
+    /// <summary>As <see cref="UpdateLastPower(string)"/> with the text "now/full", made only when the record is read:
+    /// the run hands in its rage every few seconds.</summary>
+    public void UpdateLastPower(int now, int full)
+    {
+        if (m_GameData.m_PendingPower is { } waiting
+                ? waiting == (now, full)
+                : GameData.IsRunStateText(m_GameData.m_LevelInfo.m_LastPowerState, (now, full)))
+        {
+            return;
+        }
+
+        m_GameData.m_PendingPower = (now, full);
+        MarkDirty();
+    }
+
+    public string? GetLastHp() => Data.m_LevelInfo.m_LastHpState;
 
     public void UpdateLastHp(string v)
     {
+        if (m_GameData.m_PendingHp is { } waiting)
+        {
+            m_GameData.m_PendingHp = null;
+            m_GameData.m_LevelInfo.m_LastHpState = v;
+            if (!GameData.IsRunStateText(v, waiting))
+            {
+                MarkDirty();
+            }
+
+            return;
+        }
+
         if (string.Equals(m_GameData.m_LevelInfo.m_LastHpState, v, StringComparison.Ordinal))
         {
             return;
         }
 
         m_GameData.m_LevelInfo.m_LastHpState = v;
+        MarkDirty();
+    }
+
+    /// <summary>As <see cref="UpdateLastHp(string)"/> with the text "now/full", made only when the record is read.</summary>
+    public void UpdateLastHp(int now, int full)
+    {
+        if (m_GameData.m_PendingHp is { } waiting
+                ? waiting == (now, full)
+                : GameData.IsRunStateText(m_GameData.m_LevelInfo.m_LastHpState, (now, full)))
+        {
+            return;
+        }
+
+        m_GameData.m_PendingHp = (now, full);
         MarkDirty();
     }
 

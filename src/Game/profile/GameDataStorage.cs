@@ -131,7 +131,15 @@ public sealed partial class GameDataStorage
         return m_DeviceId;
     }
 
-    public GameData Data => m_GameData;
+    public GameData Data
+    {
+        get
+        {
+            // whoever reads the record sees the run's latest numbers as its texts
+            m_GameData.SyncRunState();
+            return m_GameData;
+        }
+    }
 
     /// <summary>True while a change waits for the next write.</summary>
     public bool IsDirty => m_IsSaveData;

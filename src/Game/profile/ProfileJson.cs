@@ -14,7 +14,7 @@ internal static class ProfileJson
     public static void Append(StringBuilder sb, GameData d)
     {
         sb.Append("{\"m_LevelInfo\":");
-        Append(sb, in d.m_LevelInfo);
+        Append(sb, in d.m_LevelInfo, d.m_PendingPower, d.m_PendingHp);
         sb.Append(",\"m_PlayerInfo\":");
         Append(sb, in d.m_PlayerInfo);
         sb.Append(",\"m_EquipList\":");
@@ -59,7 +59,7 @@ internal static class ProfileJson
         sb.Append('}');
     }
 
-    private static void Append(StringBuilder sb, in LevelInfo l)
+    private static void Append(StringBuilder sb, in LevelInfo l, (int Now, int Full)? power, (int Now, int Full)? hp)
     {
         sb.Append("{\"m_HistoryChapter\":");
         Number(sb, l.m_HistoryChapter);
@@ -92,9 +92,9 @@ internal static class ProfileJson
         sb.Append(",\"m_LastWave\":");
         Number(sb, l.m_LastWave);
         sb.Append(",\"m_LastPowerState\":");
-        Text(sb, l.m_LastPowerState);
+        RunState(sb, l.m_LastPowerState, power);
         sb.Append(",\"m_LastHpState\":");
-        Text(sb, l.m_LastHpState);
+        RunState(sb, l.m_LastHpState, hp);
         sb.Append(",\"m_LastLevelReviveCount\":");
         Number(sb, l.m_LastLevelReviveCount);
         sb.Append('}');
@@ -209,6 +209,20 @@ internal static class ProfileJson
         {
             JsonHelper.WriteString(sb, s);
         }
+    }
+
+    /// <summary>A run state's text, or the text its waiting numbers stand for, written from their digits.</summary>
+    private static void RunState(StringBuilder sb, string? text, (int Now, int Full)? waiting)
+    {
+        if (waiting is not { } state)
+        {
+            Text(sb, text);
+            return;
+        }
+
+        sb.Append('"');
+        JsonHelper.WriteStringBody(sb, GameData.RunStateChars(state, stackalloc char[24]));
+        sb.Append('"');
     }
 
     private static void Number(StringBuilder sb, long n)

@@ -146,7 +146,6 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
         m_IsRole = false;
         BuffEffectHelper.ProjectileSource ??= static () => ProjectileManager.Instance.Projectiles;
         buffManager = new BuffManager(this);
-        m_GfxHolder = new GfxHolder();
         projectileEvents = new List<ProjectileEvent>(6);
         go = SceneObject;
         if (detectionCom == null)

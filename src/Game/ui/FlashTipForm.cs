@@ -3,21 +3,41 @@ using Talvoro.Engine.UI;
 
 namespace Talvoro;
 
-/// <summary>The toast form: each toast message becomes a pooled line in its grid that leaves by itself.</summary>
+/// <summary>
+/// The toast form: each toast message becomes a pooled line in its grid that leaves by itself. The grid shows as
+/// many lines as it holds; toasts beyond that (a doubled award list gives a dozen at once) wait their turn and come
+/// up as earlier lines leave, instead of running off the screen.
+/// </summary>
 public sealed class FlashTipForm : UGuiForm
 {
     private static readonly Queue<string> s_Waiting = new();
     private static FlashTipForm? s_Listening;
 
     private UINode? m_Grid = null;
+    private float m_LineHeight;
 
     public UINode? Grid => m_Grid;
 
     /// <summary>True while an open toast form takes toast messages.</summary>
     public static bool IsListening => s_Listening != null;
 
-    /// <summary>Toasts asked for before the form was up; shown when it opens.</summary>
+    /// <summary>Toasts asked for before the form was up, or while its grid was full; shown in turn.</summary>
     public static int WaitingCount => s_Waiting.Count;
+
+    /// <summary>How many lines the grid holds one under another (known once a line has been shown).</summary>
+    public int MaxLines
+    {
+        get
+        {
+            if (m_Grid == null || m_LineHeight <= 0f)
+            {
+                return int.MaxValue;
+            }
+
+            float spacing = m_Grid.Get<VerticalLayout>()?.Spacing ?? 0f;
+            return Math.Max(1, (int)((m_Grid.Size.Y + spacing + 0.5f) / (m_LineHeight + spacing)));
+        }
+    }
 
     /// <summary>The texts of the lines on screen now, top first.</summary>
     public IReadOnlyList<string> ShownLines =>
@@ -40,7 +60,12 @@ public sealed class FlashTipForm : UGuiForm
         base.OnOpen(userData);
         GameEntry.Event.Subscribe(FlashTipFormEventArgs.EventId, CreateFlashTip);
         s_Listening = this;
-        while (s_Waiting.Count > 0)
+        ShowWaiting();
+    }
+
+    private void ShowWaiting()
+    {
+        while (s_Waiting.Count > 0 && UIObjCount < MaxLines)
         {
             ShowLine(s_Waiting.Dequeue());
         }
@@ -57,7 +82,17 @@ public sealed class FlashTipForm : UGuiForm
         GameEntry.Event?.Unsubscribe(FlashTipFormEventArgs.EventId, CreateFlashTip);
     }
 
-    public void CreateFlashTip(object? sender, GameEventArgs e) => ShowLine(((FlashTipFormEventArgs)e).m_Content);
+    public void CreateFlashTip(object? sender, GameEventArgs e)
+    {
+        string content = ((FlashTipFormEventArgs)e).m_Content;
+        if (s_Waiting.Count > 0 || UIObjCount >= MaxLines)
+        {
+            s_Waiting.Enqueue(content);
+            return;
+        }
+
+        ShowLine(content);
+    }
 
     private void ShowLine(string content)
     {
@@ -68,8 +103,16 @@ public sealed class FlashTipForm : UGuiForm
 
         if (SpawnItem(UIItemName.FlashTipObj, m_Grid) is { } obj)
         {
+            m_LineHeight = obj.go?.Size.Y ?? 0f;
             obj.Logic<FlashTipItem>()?.InitFlashTipInfo(content, obj, this);
         }
+    }
+
+    /// <summary>A line's fade ended and it went back to its pool: it leaves the form, and a waiting toast may come up.</summary>
+    internal void LineGone(UIObj obj)
+    {
+        RemoveUIObj(obj);
+        ShowWaiting();
     }
 }
 
@@ -83,10 +126,10 @@ public sealed class FlashTipItem : UIComponent
 
     // the toast on show and the form listing it; the end of the fade gives both back (one callback per line, kept)
     private UIObj? m_Obj;
-    private UGuiForm? m_Owner;
+    private FlashTipForm? m_Owner;
     private Action? m_OnFaded;
 
-    public void InitFlashTipInfo(string text, UIObj objs, UGuiForm? owner = null)
+    public void InitFlashTipInfo(string text, UIObj objs, FlashTipForm? owner = null)
     {
         // the line carries a scale and an alpha tween; the alpha one ends the toast
         m_TweenAlphy ??= Node.GetAll<TweenAnimation>().FirstOrDefault(t => t.Property == TweenProperty.Alpha);
@@ -107,13 +150,13 @@ public sealed class FlashTipItem : UIComponent
     private void Faded()
     {
         UIObj? obj = m_Obj;
-        UGuiForm? owner = m_Owner;
+        FlashTipForm? owner = m_Owner;
         m_Obj = null;
         m_Owner = null;
         if (obj != null)
         {
             obj.Release(true);
-            owner?.RemoveUIObj(obj);
+            owner?.LineGone(obj);
         }
     }
 }

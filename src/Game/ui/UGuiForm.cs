@@ -177,7 +177,7 @@ public abstract class UGuiForm : UIFormLogic
             {
                 text.Value = raw;
             }
-            else if (chars.TryWrite(CultureInfo.InvariantCulture, format, out int n, arg0))
+            else if (chars.TryWrite(CultureInfo.InvariantCulture, format, out int n, KeptValue<T0>.First(arg0)))
             {
                 text.SetValue(chars[..n]);
             }
@@ -211,7 +211,7 @@ public abstract class UGuiForm : UIFormLogic
             {
                 text.Value = raw;
             }
-            else if (chars.TryWrite(CultureInfo.InvariantCulture, format, out int n, arg0, arg1))
+            else if (chars.TryWrite(CultureInfo.InvariantCulture, format, out int n, KeptValue<T0>.First(arg0), KeptValue<T1>.Second(arg1)))
             {
                 text.SetValue(chars[..n]);
             }
@@ -225,6 +225,59 @@ public abstract class UGuiForm : UIFormLogic
             ReportBadFormat(key, raw, e.Message);
             text.Value = raw;
         }
+    }
+
+    /// <summary>As <see cref="PrepareFormat(string)"/>, also readying the holders of the value the text will get.</summary>
+    public static void PrepareFormat<T0>(string key)
+        where T0 : ISpanFormattable
+    {
+        PrepareFormat(key);
+        KeptValue<T0>.First(default!);
+    }
+
+    /// <summary>As <see cref="PrepareFormat(string)"/>, also readying the holders of the two values the text will get.</summary>
+    public static void PrepareFormat<T0, T1>(string key)
+        where T0 : ISpanFormattable
+        where T1 : ISpanFormattable
+    {
+        PrepareFormat(key);
+        KeptValue<T0>.First(default!);
+        KeptValue<T1>.Second(default!);
+    }
+
+    /// <summary>
+    /// A value handed to the shared formatting code in a kept holder: passed as itself, a number is boxed there until
+    /// the runtime has optimised that code for its type, which for a text set once a wave may take the whole game.
+    /// The holder formats the value exactly as the value would format itself.
+    /// </summary>
+    private sealed class KeptValue<T> : ISpanFormattable
+        where T : ISpanFormattable
+    {
+        [ThreadStatic]
+        private static KeptValue<T>? t_First;
+
+        [ThreadStatic]
+        private static KeptValue<T>? t_Second;
+
+        private T m_Value = default!;
+
+        public static KeptValue<T> First(T value) => Hold(ref t_First, value);
+
+        public static KeptValue<T> Second(T value) => Hold(ref t_Second, value);
+
+        private static KeptValue<T> Hold(ref KeptValue<T>? kept, T value)
+        {
+            kept ??= new KeptValue<T>();
+            kept.m_Value = value;
+            return kept;
+        }
+
+        public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider? provider) =>
+            m_Value.TryFormat(destination, out charsWritten, format, provider);
+
+        public string ToString(string? format, IFormatProvider? formatProvider) => m_Value.ToString(format, formatProvider);
+
+        public override string ToString() => m_Value.ToString() ?? string.Empty;
     }
 
     /// <summary>Parses the text of <paramref name="key"/> for <see cref="SetFormatted{T0}"/> now (a form opening),

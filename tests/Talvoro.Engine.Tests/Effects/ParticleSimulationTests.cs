@@ -125,6 +125,55 @@ public class ParticleSimulationTests
         }
     }
 
+    // A system put away takes the steps it owes at once and is cleared. Whether it only makes their draws or steps
+    // them in full (the particle limit decides how many are drawn), its next pass must draw what one stepped frame by
+    // frame and then cleared draws, pass after pass.
+    [Theory]
+    [InlineData(ParticleShape.Sphere, false, 10f, 10, 0.4f, 16)]  // a hit chip: its burst and trickle fit the limit
+    [InlineData(ParticleShape.Cone, false, 10f, 10, 0.4f, 12)]    // the same held back by the limit
+    [InlineData(ParticleShape.Ring, true, 30f, 3, 0.25f, 200)]    // loops, never stops emitting
+    [InlineData(ParticleShape.Ring, true, 60f, 5, 0.25f, 8)]      // loops against the limit
+    [InlineData(ParticleShape.Cone, false, 0f, 4, 0.0f, 10)]      // no pass length, a burst alone
+    public void A_system_cleared_after_its_owed_steps_draws_as_one_stepped_frame_by_frame(ParticleShape shape, bool loop, float rate, int burst, float duration, int max)
+    {
+        using var host = new HeadlessHost();
+        var pose = new SceneObject("emitter").Transform;
+        pose.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0f);
+        void Set(ParticleSettings s)
+        {
+            s.Shape = shape; s.Loop = loop; s.Rate = rate; s.Burst = burst; s.Duration = duration; s.MaxParticles = max;
+            s.Lifetime = 0.3f; s.Gravity = 2f;
+        }
+        var stepped = Make(Set);
+        var cleared = Make(Set);
+        var random = new Random((int)shape * 7 + max);
+        for (var pass = 0; pass < 40; pass++)
+        {
+            // a few frames read as they come, then the frames slept through before the put-away
+            for (var f = random.Next(3); f > 0; f--)
+            {
+                var dt = random.NextSingle() * 0.04f;
+                stepped.Step(dt, pose);
+                cleared.Step(dt, pose);
+                Assert.Equal(stepped.Particles.ToArray(), cleared.Particles.ToArray());
+            }
+            var owed = new float[random.Next(40)];
+            for (var i = 0; i < owed.Length; i++) owed[i] = random.Next(8) == 0 ? 0f : random.NextSingle() * 0.04f;
+            foreach (var dt in owed)
+            {
+                if (!stepped.IsEmitting) break;
+                stepped.Step(dt, pose);
+            }
+            stepped.Clear();
+            cleared.StepAndClear(owed, pose);
+            Assert.Equal(0, cleared.Count);
+            stepped.Stop();
+            cleared.Stop();
+            stepped.Play();
+            cleared.Play();
+        }
+    }
+
     [Theory]
     [InlineData(20, 100, 20)]
     [InlineData(50, 30, 30)]

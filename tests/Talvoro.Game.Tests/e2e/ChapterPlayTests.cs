@@ -74,6 +74,11 @@ public sealed class ChapterPlayTests : IDisposable
         Assert.True(m_Game.RunUntil(() => World.MonsterCount > 0 || World.NpcList.Count > 0 || World.IsDoorOpen, 60 * 5),
             $"the second room '{World.RoomName}' stays empty with its door closed");
 
+        // the run's own lines, formatted from their numbers and names in the log's kept buffer
+        Assert.Contains(log.Entries, e => e is { Channel: LogChannel.Framework, Level: LogLevel.Info } && e.Message.StartsWith("CreateNextRoom: 1,", StringComparison.Ordinal)
+            && int.TryParse(e.Message["CreateNextRoom: 1,".Length..], out _));
+        Assert.Contains(log.Entries, e => e.Message == $"Load room '{World.RoomName}' OK.");
+        Assert.Contains(log.Entries, e => e is { Channel: LogChannel.Engine, Message: "Clear Wave" });
         List<LogEntry> bad = log.Entries.Where(e => e.Level >= LogLevel.Warning).ToList();
         Assert.True(bad.Count == 0, "logged: " + string.Join(" | ", bad.Select(e => $"{e.Level} {e.Message}")));
     }

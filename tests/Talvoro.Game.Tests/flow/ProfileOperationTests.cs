@@ -98,6 +98,73 @@ public sealed class ProfileOperationTests : IDisposable
         Assert.Equal(inherited, m_S.IsInherited());
     }
 
+    // The run hands in its health and rage as numbers every few seconds; the file holds "now/full" texts.
+    [Theory]
+    [InlineData(350, 700, 12, 90)]
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(-5, 120, 100, 100)]
+    [InlineData(int.MaxValue, 1, int.MinValue, 7)]
+    public void Health_and_rage_given_as_numbers_are_saved_and_read_back_as_their_texts(int hp, int full, int power, int maxPower)
+    {
+        string hpText = $"{hp}/{full}", powerText = $"{power}/{maxPower}";
+        m_S.UpdateLastHp(hp, full);
+        m_S.UpdateLastPower(power, maxPower);
+        Assert.Equal(hpText != "0/0" || powerText != "0/0", m_S.IsDirty);
+        m_S.SaveData();
+        string saved = m_Fx.Decrypt(m_Fx.ProfilePath);
+
+        // the same values handed in as texts write the very same profile
+        m_S.UpdateLastHp(hpText);
+        m_S.UpdateLastPower(powerText);
+        Assert.Equal((hpText, powerText), (m_S.GetLastHp(), m_S.GetLastPower()));
+        Assert.False(m_S.IsDirty);
+        m_S.SetDirty();
+        m_S.SaveData();
+        Assert.Equal(saved, m_Fx.Decrypt(m_Fx.ProfilePath));
+        Assert.Contains($"\"m_LastPowerState\":\"{powerText}\",\"m_LastHpState\":\"{hpText}\"", saved, StringComparison.Ordinal);
+
+        GameDataStorage again = m_Fx.Open();
+        Assert.Equal((hpText, powerText), (again.GetLastHp(), again.GetLastPower()));
+        // numbers equal to the stored text change nothing
+        again.SaveData();
+        again.UpdateLastHp(hp, full);
+        again.UpdateLastPower(power, maxPower);
+        Assert.False(again.IsDirty);
+    }
+
+    [Fact]
+    public void Health_numbers_make_no_text_until_read_and_a_later_text_or_reset_wins()
+    {
+        m_S.UpdateLastHp(10, 100);
+        m_S.UpdateLastHp(11, 100); // warm
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int hp = 12; hp < 40; hp++)
+        {
+            m_S.UpdateLastHp(hp, 100);
+            m_S.UpdateLastPower(hp, 90);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("39/100", m_S.Data.m_LevelInfo.m_LastHpState);
+        Assert.Equal("39/90", m_S.GetLastPower());
+
+        // numbers waiting when the record is reset, or when a text comes in, give way to it
+        m_S.UpdateLastHp(50, 100);
+        m_S.Data.InitLastLevelInfo();
+        Assert.Equal("0/0", m_S.GetLastHp());
+        Assert.False(m_S.IsInherited());
+        m_S.UpdateLastHp(60, 100);
+        m_S.SaveData();
+        m_S.UpdateLastHp("60/100");
+        Assert.False(m_S.IsDirty);
+        m_S.UpdateLastHp(70, 100);
+        m_S.SaveData();
+        m_S.UpdateLastHp("60/100");
+        Assert.True(m_S.IsDirty);
+        m_S.SaveData();
+        Assert.Equal("60/100", m_Fx.Open().GetLastHp());
+    }
+
     [Theory]
     [InlineData(0, 0, 1, 2, 1, 0)]
     [InlineData(1, 3, 1, 5, 1, 5)]

@@ -182,6 +182,30 @@ public sealed class LayoutBindingTests : IDisposable
         Assert.Equal(reported ? 1 : 0, log.Entries.Count(e => e.Level >= LogLevel.Warning && e.Message.Contains(key, StringComparison.Ordinal)));
     }
 
+    /// <summary>A number type of its own, so the shared formatting code meets it here for the first time.</summary>
+    private readonly record struct Seconds(float Value) : ISpanFormattable
+    {
+        public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider? provider) =>
+            Value.TryFormat(destination, out charsWritten, format, provider);
+
+        public string ToString(string? format, IFormatProvider? formatProvider) => Value.ToString(format, formatProvider);
+    }
+
+    // a wave's count and time are set once a wave: formatting code the runtime has not optimised yet boxes values
+    [Fact]
+    public void Values_written_into_a_label_are_not_boxed_even_by_code_met_for_the_first_time()
+    {
+        GameEntry.Localization.TryAdd("Fixture.Wave", "next in {0,5:0.0}s ({1})");
+        var label = new Text();
+        label.ReserveChars(32);
+        UGuiForm.PrepareFormat("Fixture.Wave");
+        UGuiForm.SetFormatted(label, "Fixture.Wave", new Seconds(1f), new Seconds(2f));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        UGuiForm.SetFormatted(label, "Fixture.Wave", new Seconds(2.25f), new Seconds(4f));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("next in   2.3s (4)", label.Value);
+    }
+
     [Fact]
     public void A_text_longer_than_a_label_buffer_is_formatted_whole()
     {

@@ -139,7 +139,7 @@ public sealed class ProcedureChangeScene : ProcedureBase
             return;
         }
 
-        Log.Info("Load scene '{0}' update, progress '{1}'.", ne.SceneAssetName, ne.Progress.ToString("P2", System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info("Load scene '{0}' update, progress '{1:P2}'.", ne.SceneAssetName, ne.Progress);
     }
 
     private void OnLoadSceneDependencyAsset(object? sender, GameEventArgs e)

@@ -58,11 +58,23 @@ public class ParabolicProjectile : Projectile
 
     internal static void ReadMarker(string cell, out string name, out float markerScale)
     {
+        // a cell that reads well is read once (every shot of the row shows its marker); one that does not is read,
+        // and reported, at every show as before
+        if (s_Markers.TryGetValue(cell, out Marker? read))
+        {
+            name = read.Name;
+            markerScale = read.Scale;
+            return;
+        }
+
         name = string.Empty;
         markerScale = 1f;
         try
         {
-            StringParser.GetStringFloat(cell, out name, out markerScale);
+            if (StringParser.GetStringFloat(cell, out name, out markerScale))
+            {
+                s_Markers.AddOrUpdate(cell, new Marker(name ?? string.Empty, markerScale));
+            }
         }
         catch (FormatException)
         {
@@ -71,6 +83,11 @@ public class ParabolicProjectile : Projectile
 
         name ??= string.Empty;
     }
+
+    private sealed record Marker(string Name, float Scale);
+
+    // by the row's own cell text
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, Marker> s_Markers = new();
 
     protected override void OnHide(bool isShutdown, object? userData)
     {

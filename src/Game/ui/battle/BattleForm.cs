@@ -112,9 +112,10 @@ public sealed class BattleForm : UGuiForm
 
         SetClick(m_PauseButton, OnPauseButtonClick);
         // the counts written at every hit, kill and wave: their texts parsed and their buffers made now
-        PrepareFormat("UI.Text.NextWaveNum");
-        PrepareFormat("UI.Text.NextWaveTime");
-        foreach (Text? count in (ReadOnlySpan<Text?>)[m_WaveCount, m_WaveTime, m_ExpText, m_RoomText, m_PowerText, m_GoldText])
+        PrepareFormat<int, int>("UI.Text.NextWaveNum");
+        PrepareFormat<float>("UI.Text.NextWaveTime");
+        PrepareFormat<int>("UI.Text.RoleLevel");
+        foreach (Text? count in (ReadOnlySpan<Text?>)[m_WaveCount, m_WaveTime, m_ExpText, m_RoomText, m_PowerText, m_GoldText, m_LevelText])
         {
             count?.ReserveChars(32);
         }
@@ -284,7 +285,7 @@ public sealed class BattleForm : UGuiForm
         }
         else
         {
-            SetText(m_LevelText, ShownLevelLine(ne.CurLevel));
+            ShowLevelLine(ne.CurLevel);
             SetCount(m_ExpText, ne.CurExp, ne.MaxExp);
         }
 
@@ -666,21 +667,6 @@ public sealed class BattleForm : UGuiForm
     /// <summary>The level line ("Lv.{0}").</summary>
     internal static string LevelLine(int level) => FormatText("UI.Text.RoleLevel", level);
 
-    // Every pick-up of experience sends the level: its line is made again only when the level or the text changes.
-    private string ShownLevelLine(int level)
-    {
-        string? format = GameEntry.Localization?.GetString("UI.Text.RoleLevel");
-        if (m_LevelLine == null || m_LevelLineLevel != level || !string.Equals(m_LevelLineFormat, format, StringComparison.Ordinal))
-        {
-            m_LevelLine = LevelLine(level);
-            m_LevelLineLevel = level;
-            m_LevelLineFormat = format;
-        }
-
-        return m_LevelLine;
-    }
-
-    private string? m_LevelLine;
-    private int m_LevelLineLevel;
-    private string? m_LevelLineFormat;
+    // Every pick-up of experience sends the level: its line is written into the label's own buffer, no string.
+    private void ShowLevelLine(int level) => SetFormatted(m_LevelText, "UI.Text.RoleLevel", level);
 }

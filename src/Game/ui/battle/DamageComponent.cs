@@ -73,7 +73,38 @@ public sealed class DamageComponent : Facility
             m_ActiveDamageItems.Add(item);
         }
 
-        item.Init(entity, m_CachedCanvas, value, varType);
+        item.Init(entity, m_CachedCanvas, value, varType, FreeRow(entity, item));
+    }
+
+    // Numbers on one actor take the lowest row its other live numbers leave free, so hits landing together read
+    // one above another instead of piling on one spot; with every row taken, the oldest number's row.
+    private int FreeRow(Entity owner, DamageItem taking)
+    {
+        int taken = 0, oldestRow = 0, oldestCount = int.MaxValue;
+        foreach (DamageItem other in m_ActiveDamageItems)
+        {
+            if (other == taking || !other.IsUsed || other.Owner != owner)
+            {
+                continue;
+            }
+
+            taken |= 1 << other.Row;
+            if (other.Count < oldestCount)
+            {
+                oldestCount = other.Count;
+                oldestRow = other.Row;
+            }
+        }
+
+        for (int row = 0; row < DamageItem.Rows; row++)
+        {
+            if ((taken & (1 << row)) == 0)
+            {
+                return row;
+            }
+        }
+
+        return oldestRow;
     }
 
     public void ClearAllDamageShow()

@@ -11,6 +11,12 @@ public sealed class DamageItem : UIComponent
     public const int LifeSteps = 60;
     public const string MissText = "MISS";
 
+    /// <summary>Rows one actor's numbers take above its head when they come together (a volley, a crit with its
+    /// hit), and the height of a row: about a line of the number text.</summary>
+    public const int Rows = 4;
+    public const float RowHeight = 52f;
+    private const int RowBase = 45;
+
     private bool isUsed;
     private Entity? m_Owner;
     private Canvas? m_ParentCanvas;
@@ -33,11 +39,15 @@ public sealed class DamageItem : UIComponent
 
     public Vector2 Offset { get; private set; }
 
-    public void Init(Entity owner, Canvas? parentCanvas, float value, DamageShowType varType)
+    /// <summary>The row above the owner's head this number started in.</summary>
+    public int Row { get; private set; }
+
+    public void Init(Entity owner, Canvas? parentCanvas, float value, DamageShowType varType, int row = 0)
     {
         m_Owner = owner;
         m_ParentCanvas = parentCanvas;
         isUsed = true;
+        Row = row;
         Node.SetActive(true);
         UpdatePos();
         ShowObj(varType, value);
@@ -76,6 +86,11 @@ public sealed class DamageItem : UIComponent
         SharedRandom random = Talvoro.Engine.Engine.Current!.Random;
         int x = random.NextInt(xMin, xMax);
         int y = random.NextInt(yMin, yMax);
+        if (Row > 0)
+        {
+            // a row above the first stands at its own height whatever its kind, clear of the first row's range
+            y = RowBase + (int)(Row * RowHeight);
+        }
         text.Node.SetActive(true);
         text.Color = GameMainUtility.GetHurtTypeColor(kind);
         if (prefix == null)

@@ -175,6 +175,44 @@ public sealed class BarsAndNumbersTests : IDisposable
         Assert.InRange(item.Offset.Y, yMin, yMax - 1);
     }
 
+    /// <summary>
+    /// Hits that land together on one actor (a volley, a crit with its plain hit) read one above another instead of
+    /// piling up on one spot; more than the rows there are reuse the oldest number's row.
+    /// </summary>
+    [Fact]
+    public void Numbers_landing_together_on_one_actor_stand_in_rows_that_do_not_cover_each_other()
+    {
+        m_Run.StartRun();
+        m_Run.TakeAwayJoystick();
+        Monster monster = SpawnMonster(r => r.ShowHpBar == 1);
+        DamageComponent numbers = GameEntry.Damage;
+        numbers.ClearAllDamageShow();
+        numbers.ShowDamage(monster, 128, DamageShowType.normal);
+        numbers.ShowDamage(monster, 377, DamageShowType.crit);
+        numbers.ShowDamage(monster, 129, DamageShowType.normal);
+        numbers.ShowDamage(monster, 12, DamageShowType.fire_damage);
+        numbers.ShowDamage(World.Hero, 35, DamageShowType.add); // another actor's numbers keep their own rows
+        m_Run.Game.Step(15); // past the pop-in
+
+        List<DamageItem> shown = [.. numbers.ActiveDamageItems.Where(d => d.IsUsed && d.Owner == monster)];
+        Assert.Equal(4, shown.Count);
+        for (int i = 0; i < shown.Count; i++)
+        {
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                Text a = shown[i].ShownText!, b = shown[j].ShownText!;
+                float dy = MathF.Abs(UIRoot.ScreenBounds(a.Node, a.Node.WorldMatrix).Center.Y - UIRoot.ScreenBounds(b.Node, b.Node.WorldMatrix).Center.Y);
+                float digits = 0.7f * MathF.Max(a.FontSize, b.FontSize);
+                Assert.True(dy >= digits, $"'{a.Value}' and '{b.Value}' stand {dy:0} apart, their digits {digits:0} tall");
+            }
+        }
+
+        Assert.Equal(0, Assert.Single(numbers.ActiveDamageItems, d => d.IsUsed && d.Owner == World.Hero).Row);
+        numbers.ShowDamage(monster, 5, DamageShowType.normal);
+        DamageItem fifth = numbers.ActiveDamageItems.Single(d => d.IsUsed && d.ShownText?.Value == "5");
+        Assert.Equal(shown.OrderBy(d => d.Count).First().Row, fifth.Row);
+    }
+
     [Fact]
     public void Numbers_live_sixty_fixed_steps_wait_while_paused_and_are_reused_after_a_clear()
     {

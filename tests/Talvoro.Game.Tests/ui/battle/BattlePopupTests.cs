@@ -252,6 +252,54 @@ public sealed class BattlePopupTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Doubling a long award list toasts every kind at once: the column shows what its box holds and the rest come
+    /// up in turn as earlier lines leave, each once, instead of running off the bottom of the screen.
+    /// </summary>
+    [Fact]
+    public void Doubled_awards_toast_in_turn_inside_the_toast_box()
+    {
+        m_Run.StartRun();
+        Hero hero = World.Hero!;
+        int[] kinds = [1101, 1201, 1301, 1401, 21, 22, 23, 24, 11, 12];
+        foreach (int id in kinds)
+        {
+            hero.AddItem(id, 1, false);
+        }
+
+        var tips = (FlashTipForm)GameEntry.UI.GetUIForm(UIFormId.FlashTipForm)!;
+        Assert.True(m_Run.Game.RunUntil(() => tips.ShownLines.Count == 0 && FlashTipForm.WaitingCount == 0, 60 * 10), "the pick-up toasts stayed");
+        World.PrepareBackToMain(EndReason.Dead);
+        Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is { Available: true }, 30));
+        var count = (CountForm)GameEntry.UI.GetUIForm(UIFormId.CountForm)!;
+        Assert.True(m_Run.Game.RunUntil(() => count.AwardGrid!.Children.Count(c => c.ActiveSelf) >= kinds.Length, 60), "the cells did not come");
+
+        count.DoubleAwards(null);
+        var seen = new List<string>();
+        for (int frame = 0; frame < 60 * 15 && (seen.Count < kinds.Length || FlashTipForm.WaitingCount > 0); frame++)
+        {
+            m_Run.Game.Step();
+            if (GameEntry.UI.GetUIForm(UIFormId.FlashTipForm) is not FlashTipForm { Available: true, Grid: { } grid } form)
+            {
+                continue;
+            }
+
+            UIRect box = UIRoot.ScreenBounds(grid, grid.WorldMatrix);
+            foreach (UINode line in grid.Children.Where(c => c.ActiveSelf))
+            {
+                UIRect r = UIRoot.ScreenBounds(line, line.WorldMatrix);
+                Assert.True(r.Y >= box.Y - 1 && r.YMax <= box.YMax + 1,
+                    $"a toast shows at y {r.Y:0}..{r.YMax:0}, outside its box at {box.Y:0}..{box.YMax:0}");
+            }
+
+            seen.AddRange(form.ShownLines.Where(t => !seen.Contains(t)));
+        }
+
+        // every kind of the list toasted once more (the run picked up no gold or gems, so none of those to double)
+        Assert.Equal(kinds.Length, seen.Count);
+        Assert.Equal(0, FlashTipForm.WaitingCount);
+    }
+
     [Fact]
     public void Toasts_stack_in_firing_order_leave_on_their_own_and_reuse_their_lines()
     {
