@@ -70,9 +70,10 @@ public sealed class ProcedureMain : ProcedureBase
             return;
         }
 
-        if (ne.UIForm.Logic?.GetType().FullName == "Talvoro.MainButtonForm")
+        // the type itself, not its name: a type's name is made again whenever the runtime has let its cache go
+        if (ne.UIForm.Logic is MainButtonForm main)
         {
-            m_MainForm = (MainButtonForm)ne.UIForm.Logic;
+            m_MainForm = main;
         }
     }
 }
