@@ -290,7 +290,7 @@ public sealed partial class WorldManager
         m_PendingLevelUps = 0;
         m_QueuedLevels.Clear();
         ReviveOffered = false;
-        if (CombatServices.LevelSkillDraw == DrawLevelSkills)
+        if (CombatServices.LevelSkillDraw is { } draw && draw == m_DrawLevelSkills)
         {
             CombatServices.LevelSkillDraw = null;
             CombatServices.InheritedSkillRemover = null;

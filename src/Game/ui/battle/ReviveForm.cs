@@ -1,4 +1,5 @@
 using Talvoro.Engine;
+using Talvoro.Engine.Framework;
 using Talvoro.Engine.UI;
 
 namespace Talvoro;
@@ -16,6 +17,9 @@ public sealed class ReviveForm : UGuiForm
     private Button? BtnAds = null;
     private Button? BtnClose = null;
     private CanvasGroup? BtnCanvasGroup = null;
+    private ValueTween<float>? m_CloseFadeTween;
+    private TweenManager? m_CloseFadeOf;
+    private Action? m_OnCloseFaded;
 
     public bool AdsUsable => BtnAds?.Interactable ?? false;
 
@@ -44,8 +48,17 @@ public sealed class ReviveForm : UGuiForm
         if (BtnCanvasGroup != null)
         {
             BtnCanvasGroup.Alpha = 0f;
-            GameEntry.Tween.Kill(BtnCanvasGroup.Node);
-            GameEntry.Tween.Alpha(BtnCanvasGroup, 1f, CloseFade).SetDelay(CloseDelay).SetIgnoreTimeScale().OnComplete(OnTweenComplete);
+            TweenManager tweens = GameEntry.Tween;
+            tweens.Kill(BtnCanvasGroup.Node);
+            // every death offers it again: the fade of the last offer runs again when it has finished
+            if (m_CloseFadeTween == null || !ReferenceEquals(m_CloseFadeOf, tweens) || !tweens.TryRenew(m_CloseFadeTween, 1f, CloseFade, BtnCanvasGroup.Node))
+            {
+                m_CloseFadeTween = tweens.Alpha(BtnCanvasGroup, 1f, CloseFade);
+                m_CloseFadeOf = tweens;
+            }
+
+            m_OnCloseFaded ??= OnTweenComplete;
+            m_CloseFadeTween.SetDelay(CloseDelay).SetIgnoreTimeScale().OnComplete(m_OnCloseFaded);
         }
         else
         {
