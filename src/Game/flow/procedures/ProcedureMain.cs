@@ -70,9 +70,9 @@ public sealed class ProcedureMain : ProcedureBase
             return;
         }
 
-        if (ne.UIForm.Logic?.GetType().FullName == "Talvoro.MainButtonForm")
+        if (ne.UIForm.Logic is MainButtonForm bar)
         {
-            m_MainForm = (MainButtonForm)ne.UIForm.Logic;
+            m_MainForm = bar;
         }
     }
 }
