@@ -70,10 +70,9 @@ public sealed class ProcedureMain : ProcedureBase
             return;
         }
 
-        // the type itself, not its name: a type's name is made again whenever the runtime has let its cache go
-        if (ne.UIForm.Logic is MainButtonForm main)
+        if (ne.UIForm.Logic is MainButtonForm bar)
         {
-            m_MainForm = main;
+            m_MainForm = bar;
         }
     }
 }

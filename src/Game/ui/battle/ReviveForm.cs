@@ -25,6 +25,9 @@ public sealed class ReviveForm : UGuiForm
 
     public bool CloseUsable => BtnClose?.Interactable ?? false;
 
+    /// <summary>How far the refuse button has faded in (1 when the form has no fade).</summary>
+    internal float CloseAlpha => BtnCanvasGroup?.Alpha ?? 1f;
+
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);

@@ -42,6 +42,7 @@ public sealed class MainButtonForm : UGuiForm
     private EventHandler<GameEventArgs>? m_OnEquipMessage;
     private EventHandler<GameEventArgs>? m_OnMagicMessage;
     private EventHandler<GameEventArgs>? m_OnShopMessage;
+    private Action? m_ShowGemTip;
     private RedDotManager.CallBack? m_ShowChestTip;
     private RedDotManager.CallBack? m_ShowMagicTip;
     private RedDotManager.CallBack? m_ShowEquipTip;
@@ -67,7 +68,7 @@ public sealed class MainButtonForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        GemTipTimer ??= GameEntry.Timer.Register(2f, ShowGemTip, loop: true);
+        GemTipTimer ??= GameEntry.Timer.Register(2f, m_ShowGemTip ??= ShowGemTip, loop: true);
         GameEntry.Event.Subscribe(RoleMessageEnergyActiveEventArgs.EventId, m_SetEnergyActive ??= SetEnergyActive);
         GameEntry.Event.Subscribe(EquipButtonEventArgs.EventId, m_OnEquipMessage ??= OnEquipMessage);
         GameEntry.Event.Subscribe(MagicButtonEventArgs.EventId, m_OnMagicMessage ??= OnMagicMessage);
