@@ -354,6 +354,15 @@ internal readonly struct LogArgs<T0, T1, T2>(T0 a, T1 b, T2 c) : ILogArgs
     public object?[] ToArray() => [a, b, c];
 }
 
+/// <summary>Arguments already in an array (four or more, or typed as objects): formatted in the kept buffer all the same.</summary>
+internal readonly struct BoxedLogArgs(object?[] args) : ILogArgs
+{
+    public bool TryWrite(Span<char> destination, CompositeFormat format, out int written) =>
+        destination.TryWrite(CultureInfo.InvariantCulture, format, out written, (ReadOnlySpan<object?>)args);
+
+    public object?[] ToArray() => args;
+}
+
 /// <summary>
 /// A log argument handed to the shared formatting code in a kept holder (one per type and place, used under the
 /// log's lock): a number passed as itself is boxed by that code until the runtime has optimised it for the type,
@@ -447,10 +456,12 @@ public static class Log
     public static void Fatal<T0, T1>(string format, T0 a, T1 b) { if (LogLevel.Fatal >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Fatal, format, new LogArgs<T0, T1>(a, b)); }
     public static void Fatal<T0, T1, T2>(string format, T0 a, T1 b, T2 c) { if (LogLevel.Fatal >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Fatal, format, new LogArgs<T0, T1, T2>(a, b, c)); }
 
-    static void Emit(LogLevel level, string format, object?[] args)
+    static void Emit(LogLevel level, string format, object?[]? args)
     {
         if (level < LogSinks.MinimumLevel) return;
-        LogSinks.Write(LogChannel.Framework, level, LogSinks.SafeFormat(format, args));
+        // no arguments: the text as it stands, braces and all
+        if (args is null || args.Length == 0) LogSinks.Write(LogChannel.Framework, level, format);
+        else LogSinks.Write(LogChannel.Framework, level, format, new BoxedLogArgs(args));
     }
 }
 
@@ -480,9 +491,11 @@ public static class EngineLog
     public static void Exception(Exception e, string context) =>
         Emit(LogLevel.Error, "{0}: {1}", [context, e.ToString()]);
 
-    static void Emit(LogLevel level, string format, object?[] args)
+    static void Emit(LogLevel level, string format, object?[]? args)
     {
         if (level < LogSinks.MinimumLevel) return;
-        LogSinks.Write(LogChannel.Engine, level, LogSinks.SafeFormat(format, args));
+        // no arguments: the text as it stands, braces and all
+        if (args is null || args.Length == 0) LogSinks.Write(LogChannel.Engine, level, format);
+        else LogSinks.Write(LogChannel.Engine, level, format, new BoxedLogArgs(args));
     }
 }
