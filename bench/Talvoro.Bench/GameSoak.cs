@@ -63,7 +63,9 @@ public static class GameSoak
 
     public static int Run(int frames)
     {
-        LogSinks.WriteToStderr = false;
+        // TALVORO_LOG_STDERR=1 writes the log lines as the shipped game does (send stderr elsewhere), so their
+        // formatting counts in the figures
+        LogSinks.WriteToStderr = Environment.GetEnvironmentVariable("TALVORO_LOG_STDERR") == "1";
         var folder = Path.Combine(Path.GetTempPath(), "talvoro-soak-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
         try

@@ -8,7 +8,7 @@ public static class Program
     /// "tables [processes]": time and allocation of loading every design table from bytes and from text (medians of fresh processes); "tables-loop [bytes|text] [seconds]" loads one form over and over for a profiler.
     /// "boot [runs]": headless start-to-lobby time. "combat [frames]": a room of 300 monsters with contacts. "run [rooms]": room build, the same room requested again through the loader (bytes per room change by facility) and a 40-monster wave. "projectiles [frames]": 300 monsters and 3,000 projectiles. "buffs [frames]": 300 roles with 5 buffs each. "pathfind [pairs]": the room path finder against a plain A* on the shipped rooms and random grids. "soak [minutes] [chapter]": chapters auto-played back to back for that much game time (default 30); with a chapter, that one played again and again, so the runs after the first meet only content already seen. "bdn [filters]": the BenchmarkDotNet suites.
     /// TALVORO_ALLOC_TYPES=1 samples the allocating types; TALVORO_ALLOC_STACKS=1 prints the call paths that allocate, grouped by facility (TALVORO_ALLOC_DEPTH=N frames each, default 6; TALVORO_ALLOC_TOP=N paths, default 400),
-    /// in the measured frames of game, combat and projectiles.</summary>
+    /// in the measured frames of game, combat and projectiles. TALVORO_LOG_STDERR=1 makes "game" write its log lines to stderr as the shipped game does.</summary>
     public static int Main(string[] args)
     {
         if (AllocationStacks.Relaunch(args) is int code) return code;

@@ -11,11 +11,16 @@ internal static class DesktopHost
 
     private static volatile bool s_interrupted;
 
+    // Set once the app is made: from then on a stop waits for the loop, so the app can save. Before, while the
+    // window opens, there is nothing to save, and a stop must end a start that hangs on a server that never answers.
+    private static volatile bool s_holdStops;
+
     public static int Run(DesktopOptions options, Func<DesktopOptions, HostBackends, IHostedApp> createApp)
     {
         // Ctrl+C in the terminal ends the loop like closing the window, so the saves are still flushed.
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
+            if (!s_holdStops) return;
             e.Cancel = true;
             s_interrupted = true;
         };
@@ -24,6 +29,7 @@ internal static class DesktopHost
         // changes since the last write are lost.
         Action<PosixSignalContext> onSignal = c =>
         {
+            if (!s_holdStops) return;
             c.Cancel = true;
             s_interrupted = true;
         };
@@ -36,6 +42,7 @@ internal static class DesktopHost
         finally
         {
             Console.CancelKeyPress -= onCancel;
+            s_holdStops = false;
         }
     }
 
@@ -47,6 +54,7 @@ internal static class DesktopHost
             ? "headless: no window, playing until the run ends with the null backends"
             : $"headless: no window, {frames} frames with the null backends");
         if (options.Screenshot is not null) Console.Error.WriteLine("warning: --screenshot needs a window; no screenshot written in a headless run");
+        s_holdStops = true;
         var app = createApp(options, new HostBackends(null, null, new ScriptedInput(), new NullAudioBackend()));
         for (var i = 0; i < frames && !app.QuitRequested && !s_interrupted; i++) app.Tick(FixedFrame);
         var exit = app.ExitCode;
@@ -59,7 +67,8 @@ internal static class DesktopHost
         var display = DisplayProbe.DisplayName;
         // The server can go away during the check, between it and the window, or while the window opens.
         WindowSystemGuard.WatchConnection(display);
-        if (DisplayProbe.Problem() is { } problem)
+        // The check talks to the server through the same client libraries, which fault as well on a server gone.
+        if (WindowSystemGuard.Opening(display, DisplayProbe.Problem) is { } problem)
         {
             Console.Error.WriteLine(WindowSystemGuard.CannotOpen(display, problem));
             return 1;
@@ -79,6 +88,7 @@ internal static class DesktopHost
         IAudioBackend audio = raylibAudio is null ? new NullAudioBackend() : raylibAudio;
 
         renderer.EnsureCanvas(window.Width, window.Height);
+        s_holdStops = true;
         var app = createApp(options, new HostBackends(renderer, window, input, audio));
         // A display lost mid-game ends the process from inside the window library; the game saves first.
         WindowSystemGuard.SaveOnLoss = app.Shutdown;

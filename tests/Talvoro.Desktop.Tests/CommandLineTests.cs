@@ -76,7 +76,7 @@ public class CommandLineTests
         return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (number - 1))) != 0;
     }
 
-    private static void Send(System.Diagnostics.Process p, string signal)
+    internal static void Send(System.Diagnostics.Process p, string signal)
     {
         var kill = new System.Diagnostics.ProcessStartInfo("kill");
         kill.ArgumentList.Add("-" + signal);

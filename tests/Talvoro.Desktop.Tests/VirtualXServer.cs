@@ -63,9 +63,22 @@ internal sealed class VirtualXServer : IDisposable
     }
 }
 
+/// <summary>What a <see cref="FlakyDisplay"/> does with the connections after the ones it passes on.</summary>
+public enum Flake
+{
+    /// <summary>Shuts them at once, as a server that is gone.</summary>
+    Refuse,
+
+    /// <summary>Passes on the set-up and the server's answer, then shuts them, as a server that went just then.</summary>
+    AfterAnswer,
+
+    /// <summary>Keeps them open and never answers, as a server that hangs.</summary>
+    Mute,
+}
+
 /// <summary>
-/// Another display number in front of a real server: it passes the first connections on and, from a chosen one on,
-/// shuts them at once or after the server's first answer, as a server that went away at that moment would.
+/// Another display number in front of a real server: it passes the first connections on and fails the later ones
+/// as its <see cref="Flake"/> says.
 /// </summary>
 internal sealed class FlakyDisplay : IDisposable
 {
@@ -74,18 +87,18 @@ internal sealed class FlakyDisplay : IDisposable
     private readonly string _socketPath;
     private readonly string _server;
     private readonly int _passed;
-    private readonly bool _answerFirst;
+    private readonly Flake _flake;
     private readonly CancellationTokenSource _stop = new();
     private int _connections;
 
     /// <param name="server">The socket of the real server.</param>
     /// <param name="passed">How many connections are passed on in full.</param>
-    /// <param name="answerFirst">Whether a later connection still gets the server's first answer before it is shut.</param>
-    public FlakyDisplay(string server, int passed, bool answerFirst)
+    /// <param name="flake">What happens to the later ones.</param>
+    public FlakyDisplay(string server, int passed, Flake flake)
     {
         _server = server;
         _passed = passed;
-        _answerFirst = answerFirst;
+        _flake = flake;
         // Claimed the way X servers do, by a lock file, so no server started meanwhile takes the number.
         var start = Random.Shared.Next(4000, 9000);
         for (var n = start; ; n++)
@@ -141,9 +154,20 @@ internal sealed class FlakyDisplay : IDisposable
     private async Task Serve(Socket client, int index)
     {
         using var c = client;
-        if (index >= _passed && !_answerFirst)
+        if (index >= _passed && _flake == Flake.Refuse)
         {
             c.Shutdown(SocketShutdown.Both);
+            return;
+        }
+        if (index >= _passed && _flake == Flake.Mute)
+        {
+            try
+            {
+                await Task.Delay(Timeout.Infinite, _stop.Token);
+            }
+            catch (OperationCanceledException)
+            {
+            }
             return;
         }
         using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);

@@ -17,17 +17,52 @@ public class WindowStartTests
         AssertRefused(code, output, $"the window could not open on display '{x.Display}': {reason}");
     }
 
-    // The server is there for the check and gone when the window library connects, or goes just after it has.
+    // The server goes away during the check (its first connection), or is there for the check and gone when the
+    // window library connects, or goes just after the window library has connected.
     [XvfbTheory]
-    [InlineData(false, "the window system failed while the window opened")]
-    [InlineData(true, "the connection to the X server broke while the window opened")]
-    public void AServerThatGoesAwayAsTheWindowOpensIsNamedInsteadOfACrash(bool answerFirst, string reason)
+    [InlineData(0, Flake.AfterAnswer, "the connection to the X server broke while the window opened")]
+    [InlineData(1, Flake.Refuse, "the window system failed while the window opened")]
+    [InlineData(1, Flake.AfterAnswer, "the connection to the X server broke while the window opened")]
+    public void AServerThatGoesAwayAsTheWindowOpensIsNamedInsteadOfACrash(int passed, Flake flake, string reason)
     {
         using var x = new VirtualXServer();
-        using var flaky = new FlakyDisplay(x.SocketPath, passed: 1, answerFirst);
+        using var flaky = new FlakyDisplay(x.SocketPath, passed, flake);
         var (code, output) = RunWindowed(flaky.Display);
         AssertRefused(code, output, $"the window could not open on display '{flaky.Display}': {reason}");
-        Assert.True(flaky.Connections >= 2, $"the window library never connected after the check\n{output}");
+        Assert.True(flaky.Connections > passed, $"no connection after the ones passed on\n{output}");
+    }
+
+    // Nothing is there to save while the window opens: a terminate must end a start that waits on a server that
+    // never answers (it used to be held for a frame loop that never came, so only a kill ended it).
+    [XvfbFact]
+    public void AStartWaitingOnAServerThatNeverAnswersEndsOnATerminate()
+    {
+        using var x = new VirtualXServer();
+        using var flaky = new FlakyDisplay(x.SocketPath, 0, Flake.Mute);
+        var dataDir = Directory.CreateTempSubdirectory("talvoro-mute-").FullName;
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Talvoro.Desktop.dll"), "--frames", "5", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = flaky.Display;
+        psi.Environment["WAYLAND_DISPLAY"] = null;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        try
+        {
+            var output = p.StandardError.ReadToEndAsync();
+            // Guards against a start that never connects or a terminate that is held, not speed checks.
+            var deadline = DateTime.UtcNow.AddMinutes(1);
+            while (flaky.Connections == 0 && !p.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            Assert.False(p.HasExited, $"the game ended before it waited on the server (code {(p.HasExited ? p.ExitCode : 0)})");
+            Assert.True(flaky.Connections > 0, "the game never connected");
+            CommandLineTests.Send(p, "TERM");
+            Assert.True(p.WaitForExit(TimeSpan.FromMinutes(1)), "the game went on waiting after the terminate");
+            // ended by the signal itself, as a process with nothing to save is
+            Assert.True(p.ExitCode == 128 + 15, $"exit code {p.ExitCode}\n{output.Result}");
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+            Directory.Delete(dataDir, true);
+        }
     }
 
     [XvfbFact]
@@ -75,9 +110,10 @@ public class WindowStartTests
     {
         Assert.True(code == 1, $"exit code {code}\n{output}");
         var errors = output.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
-        var line = Assert.Single(errors);
-        Assert.StartsWith("error: " + expected, line, StringComparison.Ordinal);
-        Assert.EndsWith("; run with --headless to play without one", line.TrimEnd(), StringComparison.Ordinal);
+        Assert.True(errors.Count == 1, $"not one error line\n{output}");
+        var line = errors[0].TrimEnd();
+        Assert.True(line.StartsWith("error: " + expected, StringComparison.Ordinal), $"expected '{expected}', got\n{line}");
+        Assert.True(line.EndsWith("; run with --headless to play without one", StringComparison.Ordinal), line);
         Assert.DoesNotContain("XIO", output, StringComparison.Ordinal);
     }
 }

@@ -10,34 +10,66 @@ namespace Talvoro.Tools.ContentGen;
 /// </summary>
 public static class ChapterArt
 {
-    public static Raster Scene(string name, int size)
+    /// <summary>The kind of scene a chapter name gets: "woods", "hive", "crypt", "snow", "dunes", "embers", or
+    /// "hills" for a name with none of their words.</summary>
+    public static string Theme(string name)
     {
         string n = name.ToLowerInvariant();
-        Sdf card = Box(64, 64, 62, 62, 14);
-        var r = new Raster(size);
         if (Has(n, "wood", "forest", "grove", "glade"))
         {
-            Woods(r, card);
+            return "woods";
         }
-        else if (Has(n, "hive", "nest", "burrow", "hollow"))
+
+        if (Has(n, "hive", "nest", "burrow", "hollow"))
         {
-            Hive(r, card);
+            return "hive";
         }
-        else if (Has(n, "crypt", "tomb", "sunken", "catacomb", "grave"))
+
+        if (Has(n, "crypt", "tomb", "sunken", "catacomb", "grave", "vault", "bone"))
         {
-            Crypt(r, card);
+            return "crypt";
         }
-        else if (Has(n, "ice", "frost", "snow", "glacier", "frozen"))
+
+        if (Has(n, "ice", "frost", "snow", "glacier", "frozen"))
         {
-            Snow(r, card);
+            return "snow";
         }
-        else if (Has(n, "sand", "desert", "dune", "ember", "lava", "fire", "volcan", "ash"))
+
+        if (Has(n, "ember", "lava", "fire", "volcan", "ash"))
         {
-            Dunes(r, card, Has(n, "ember", "lava", "fire", "volcan", "ash"));
+            return "embers";
         }
-        else
+
+        return Has(n, "sand", "desert", "dune") ? "dunes" : "hills";
+    }
+
+    public static Raster Scene(string name, int size)
+    {
+        Sdf card = Box(64, 64, 62, 62, 14);
+        var r = new Raster(size);
+        switch (Theme(name))
         {
-            Hills(r, card, Hashed(name, 0.45f, 0.75f));
+            case "woods":
+                Woods(r, card);
+                break;
+            case "hive":
+                Hive(r, card);
+                break;
+            case "crypt":
+                Crypt(r, card);
+                break;
+            case "snow":
+                Snow(r, card);
+                break;
+            case "dunes":
+                Dunes(r, card, false);
+                break;
+            case "embers":
+                Dunes(r, card, true);
+                break;
+            default:
+                Hills(r, card, Hashed(name, 0.45f, 0.75f));
+                break;
         }
 
         r.Fill(card.Minus(Box(64, 64, 58, 58, 11)), Hex("#141A28"));

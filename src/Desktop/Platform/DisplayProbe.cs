@@ -10,7 +10,7 @@ namespace Talvoro.Desktop;
 /// </summary>
 internal static unsafe class DisplayProbe
 {
-    // GLX tokens, from the public GLX and GLX_ARB_create_context headers' documented values.
+    // GLX tokens, as the GLX and GLX_ARB_create_context documentation gives them.
     private const int GlxXRenderable = 0x8012;
     private const int GlxDrawableType = 0x8010;
     private const int GlxWindowBit = 0x1;
@@ -58,7 +58,7 @@ internal static unsafe class DisplayProbe
 
     private static string? GlProblem(nint display, int screen, delegate* unmanaged<nint, int, int> sync, delegate* unmanaged<nint, int> free)
     {
-        // The window library loads the GLX entry points from the same libraries, in this order.
+        // The OpenGL client library, by its vendor-neutral name first and its classic one after.
         if (!NativeLibrary.TryLoad("libGLX.so.0", out var glx) && !NativeLibrary.TryLoad("libGL.so.1", out glx))
             return "no OpenGL library (libGL.so.1) is installed";
         if (!TryGet(glx, "glXQueryExtension", out var queryExtension) || !TryGet(glx, "glXQueryVersion", out var queryVersion)

@@ -7,8 +7,9 @@ namespace Talvoro.Desktop;
 /// Catches what the display check before the window cannot: the X server going away while the window opens or
 /// later. A broken connection is reported by Xlib to its fatal-error handler, which here says so in one line (and,
 /// once the game runs, lets it save) before Xlib ends the process with code 1. A window system that stops starting
-/// between the check and the window makes the window library fault instead; while the window opens, that fault on
-/// the opening thread writes the same kind of line and ends the process with code 1 rather than a crash.
+/// between the check and the window makes the window library (or the X client libraries under the check) fault
+/// instead; while the check runs and the window opens, that fault on the opening thread writes the same kind of line
+/// and ends the process with code 1 rather than a crash.
 /// </summary>
 internal static unsafe class WindowSystemGuard
 {

@@ -301,26 +301,118 @@ internal interface ILogArgs
 
 internal readonly struct LogArgs<T0>(T0 a) : ILogArgs
 {
-    public bool TryWrite(Span<char> destination, CompositeFormat format, out int written) =>
-        destination.TryWrite(CultureInfo.InvariantCulture, format, out written, a);
+    public bool TryWrite(Span<char> destination, CompositeFormat format, out int written)
+    {
+        try
+        {
+            return destination.TryWrite(CultureInfo.InvariantCulture, format, out written, LogValue<T0>.Hold(0, a));
+        }
+        finally
+        {
+            LogValue<T0>.Let(0);
+        }
+    }
 
     public object?[] ToArray() => [a];
 }
 
 internal readonly struct LogArgs<T0, T1>(T0 a, T1 b) : ILogArgs
 {
-    public bool TryWrite(Span<char> destination, CompositeFormat format, out int written) =>
-        destination.TryWrite(CultureInfo.InvariantCulture, format, out written, a, b);
+    public bool TryWrite(Span<char> destination, CompositeFormat format, out int written)
+    {
+        try
+        {
+            return destination.TryWrite(CultureInfo.InvariantCulture, format, out written, LogValue<T0>.Hold(0, a), LogValue<T1>.Hold(1, b));
+        }
+        finally
+        {
+            LogValue<T0>.Let(0);
+            LogValue<T1>.Let(1);
+        }
+    }
 
     public object?[] ToArray() => [a, b];
 }
 
 internal readonly struct LogArgs<T0, T1, T2>(T0 a, T1 b, T2 c) : ILogArgs
 {
-    public bool TryWrite(Span<char> destination, CompositeFormat format, out int written) =>
-        destination.TryWrite(CultureInfo.InvariantCulture, format, out written, a, b, c);
+    public bool TryWrite(Span<char> destination, CompositeFormat format, out int written)
+    {
+        try
+        {
+            return destination.TryWrite(CultureInfo.InvariantCulture, format, out written,
+                LogValue<T0>.Hold(0, a), LogValue<T1>.Hold(1, b), LogValue<T2>.Hold(2, c));
+        }
+        finally
+        {
+            LogValue<T0>.Let(0);
+            LogValue<T1>.Let(1);
+            LogValue<T2>.Let(2);
+        }
+    }
 
     public object?[] ToArray() => [a, b, c];
+}
+
+/// <summary>Arguments already in an array (four or more, or typed as objects): formatted in the kept buffer all the same.</summary>
+internal readonly struct BoxedLogArgs(object?[] args) : ILogArgs
+{
+    public bool TryWrite(Span<char> destination, CompositeFormat format, out int written) =>
+        destination.TryWrite(CultureInfo.InvariantCulture, format, out written, (ReadOnlySpan<object?>)args);
+
+    public object?[] ToArray() => args;
+}
+
+/// <summary>
+/// A log argument handed to the shared formatting code in a kept holder (one per type and place, used under the
+/// log's lock): a number passed as itself is boxed by that code until the runtime has optimised it for the type,
+/// which for a line logged once a room takes most of a game. The holder formats the value as that code would.
+/// </summary>
+internal sealed class LogValue<T> : ISpanFormattable
+{
+    static readonly LogValue<T>?[] s_Held = new LogValue<T>?[3];
+
+    T m_Value = default!;
+
+    public static LogValue<T> Hold(int place, T value)
+    {
+        var held = s_Held[place] ??= new LogValue<T>();
+        held.m_Value = value;
+        return held;
+    }
+
+    // a held object must not outlive its line
+    public static void Let(int place)
+    {
+        if (s_Held[place] is { } held) held.m_Value = default!;
+    }
+
+    // optimised at once: the type tests below fold away for numbers instead of boxing them
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider? provider)
+    {
+        string? text;
+        if (m_Value is IFormattable)
+        {
+            if (m_Value is ISpanFormattable) return ((ISpanFormattable)m_Value).TryFormat(destination, out charsWritten, format, provider);
+            text = ((IFormattable)m_Value).ToString(format.IsEmpty ? null : format.ToString(), provider);
+        }
+        else
+        {
+            text = m_Value?.ToString();
+        }
+
+        text ??= string.Empty;
+        charsWritten = text.Length;
+        if (text.AsSpan().TryCopyTo(destination)) return true;
+        charsWritten = 0;
+        return false;
+    }
+
+    public string ToString(string? format, IFormatProvider? formatProvider) =>
+        m_Value is IFormattable f ? f.ToString(format, formatProvider) : m_Value?.ToString() ?? string.Empty;
+
+    public override string ToString() => m_Value?.ToString() ?? string.Empty;
 }
 
 /// <summary>Entries logged on one thread; see <see cref="LogSinks.CaptureThread"/>.</summary>
@@ -364,10 +456,12 @@ public static class Log
     public static void Fatal<T0, T1>(string format, T0 a, T1 b) { if (LogLevel.Fatal >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Fatal, format, new LogArgs<T0, T1>(a, b)); }
     public static void Fatal<T0, T1, T2>(string format, T0 a, T1 b, T2 c) { if (LogLevel.Fatal >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Fatal, format, new LogArgs<T0, T1, T2>(a, b, c)); }
 
-    static void Emit(LogLevel level, string format, object?[] args)
+    static void Emit(LogLevel level, string format, object?[]? args)
     {
         if (level < LogSinks.MinimumLevel) return;
-        LogSinks.Write(LogChannel.Framework, level, LogSinks.SafeFormat(format, args));
+        // no arguments: the text as it stands, braces and all
+        if (args is null || args.Length == 0) LogSinks.Write(LogChannel.Framework, level, format);
+        else LogSinks.Write(LogChannel.Framework, level, format, new BoxedLogArgs(args));
     }
 }
 
@@ -397,9 +491,11 @@ public static class EngineLog
     public static void Exception(Exception e, string context) =>
         Emit(LogLevel.Error, "{0}: {1}", [context, e.ToString()]);
 
-    static void Emit(LogLevel level, string format, object?[] args)
+    static void Emit(LogLevel level, string format, object?[]? args)
     {
         if (level < LogSinks.MinimumLevel) return;
-        LogSinks.Write(LogChannel.Engine, level, LogSinks.SafeFormat(format, args));
+        // no arguments: the text as it stands, braces and all
+        if (args is null || args.Length == 0) LogSinks.Write(LogChannel.Engine, level, format);
+        else LogSinks.Write(LogChannel.Engine, level, format, new BoxedLogArgs(args));
     }
 }

@@ -552,7 +552,8 @@ public sealed class EntityManager : Facility
     /// <summary>Drops the shows of a group still loading (a room clear drops pending projectiles).</summary>
     public void CancelPending(string groupName)
     {
-        foreach (var p in m_Loading.Values.ToArray())
+        // removing the entry walked is allowed while walking a dictionary, so no copy is made (every room's clear asks)
+        foreach (var p in m_Loading.Values)
         {
             if (p.Group.Name != groupName) continue;
             p.Cancelled = true;

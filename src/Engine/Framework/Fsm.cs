@@ -204,7 +204,14 @@ internal sealed class Fsm<T> : IFsm<T>, IFsmRunner where T : class
 
     public int GetInt(string name) => m_Data.TryGetValue(name, out var v) && v is int i ? i : 0;
 
-    public void SetInt(string name, int value) => m_Data[name] = value;
+    public void SetInt(string name, int value) => m_Data[name] = BoxedInt(value);
+
+    // small numbers boxed once for all machines (scene ids and the like are set at every change): a boxed int never changes
+    static readonly object?[] s_SmallInts = new object?[SmallIntCount];
+    const int SmallIntCount = 1024;
+
+    static object BoxedInt(int value) =>
+        (uint)value < SmallIntCount ? s_SmallInts[value] ??= value : value;
 
     public void Update(float elapse, float realElapse)
     {

@@ -52,7 +52,7 @@ public sealed class SceneGraph
             var rootName = name[..slash];
             foreach (var r in m_Roots)
             {
-                if (r.Name != rootName || r.IsDestroyPending || (!includeInactive && !r.ActiveInHierarchy)) continue;
+                if (!r.NameIs(rootName) || r.IsDestroyPending || (!includeInactive && !r.ActiveInHierarchy)) continue;
                 var t = r.Transform.Find(name[(slash + 1)..]);
                 if (t is not null && !t.SceneObject.IsDestroyPending && (includeInactive || t.SceneObject.ActiveInHierarchy)) return t.SceneObject;
             }
@@ -69,7 +69,7 @@ public sealed class SceneGraph
     static SceneObject? FindByName(SceneObject o, string name, bool includeInactive)
     {
         if ((!includeInactive && !o.ActiveInHierarchy) || o.IsDestroyPending) return null;
-        if (o.Name == name) return o;
+        if (o.NameIs(name)) return o;
         var t = o.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {

@@ -52,6 +52,22 @@ public sealed class SceneObject
         m_NameSuffix = suffix;
     }
 
+    /// <summary>Whether the name is <paramref name="name"/>, without building a numbered name (a search by name
+    /// walks every pooled object).</summary>
+    public bool NameIs(string name) => name is not null && NameIs(name.AsSpan());
+
+    /// <summary>As <see cref="NameIs(string)"/> for a part of a path.</summary>
+    public bool NameIs(ReadOnlySpan<char> text)
+    {
+        if (m_Name is not null) return text.SequenceEqual(m_Name);
+        Span<char> digits = stackalloc char[11];
+        m_NameNumber.TryFormat(digits, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+        return text.Length == m_NamePrefix.Length + n + m_NameSuffix.Length
+            && text.StartsWith(m_NamePrefix, StringComparison.Ordinal)
+            && text.Slice(m_NamePrefix.Length, n).SequenceEqual(digits[..n])
+            && text.EndsWith(m_NameSuffix, StringComparison.Ordinal);
+    }
+
     public string Tag { get; set; } = DefaultTag;
 
     /// <summary>Physics/render layer 0..31.</summary>

@@ -286,7 +286,7 @@ public sealed class Transform
     {
         foreach (var c in m_Children)
         {
-            if (name.SequenceEqual(c.Name)) return c;
+            if (c.SceneObject.NameIs(name)) return c;
         }
         return null;
     }
@@ -306,7 +306,7 @@ public sealed class Transform
     {
         foreach (var c in m_Children)
         {
-            if (c.Name == name) return c;
+            if (c.SceneObject.NameIs(name)) return c;
             var d = c.FindDeep(name);
             if (d is not null) return d;
         }

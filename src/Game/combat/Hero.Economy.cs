@@ -265,7 +265,7 @@ public partial class Hero
             CastSkill(row.SkillId, null);
         }
 
-        foreach (int buff in new[] { row.BuffId1, row.BuffId2, row.BuffId3 })
+        foreach (int buff in (ReadOnlySpan<int>)[row.BuffId1, row.BuffId2, row.BuffId3])
         {
             if (buff > 0)
             {

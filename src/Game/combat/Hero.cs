@@ -14,6 +14,8 @@ public partial class Hero : Role
 
     public Role? m_CheckBoxTarget;
     public IFsm<Hero>? m_heroActionFsm;
+    // the machine made at the first show, destroyed at each hide and made new from its kept states at the next
+    private IFsm<Hero>? m_KeptFsm;
     public readonly List<Role> roleList = [];
     public readonly List<Role> canAtkRoleList = [];
 
@@ -44,8 +46,22 @@ public partial class Hero : Role
             CombatServices.ShowHPBar(this, GetIntAttr(RoleAttr.Hp), ratio, ratio, true);
         }
 
-        m_heroActionFsm = CombatServices.CreateFsm(ActionFsmName, this,
-            new HeroIdleState(), new HeroMoveState(), new HeroSkillState(), new HeroDeadState());
+        // the machine of the last run, its states back as new, instead of a machine and four states per run
+        if (m_KeptFsm is { IsDestroyed: true } kept && ReferenceEquals(kept.Owner, this))
+        {
+            kept.GetState<HeroIdleState>()?.Reset();
+            kept.GetState<HeroMoveState>()?.Reset();
+            kept.GetState<HeroSkillState>()?.Reset();
+            kept.GetState<HeroDeadState>()?.Reset();
+            m_heroActionFsm = CombatServices.RecreateFsm(kept, ActionFsmName);
+        }
+        else
+        {
+            m_heroActionFsm = CombatServices.CreateFsm(ActionFsmName, this,
+                new HeroIdleState(), new HeroMoveState(), new HeroSkillState(), new HeroDeadState());
+            m_KeptFsm = m_heroActionFsm;
+        }
+
         m_heroActionFsm.Start<HeroIdleState>();
         layer = LayerManager.Instance.GetRoleLayer(roleData?.drRole?.Type ?? 0, GetIntAttr(RoleAttr.AirUnits) > 0);
         CombatServices.SetLayer(this, layer);

@@ -31,6 +31,21 @@ public sealed class ChapterManager : Singleton<ChapterManager>
         }
     }
 
+    /// <summary>How many chapters the chapter screen lists (those <see cref="GetChaptersForUI"/> returns).</summary>
+    public int CountChaptersForUI()
+    {
+        int count = 0;
+        for (int i = 0; i < chapterDic.Count; i++)
+        {
+            if (chapterDic[i].ChapterType == 1)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     public List<DRStageChapter> GetChaptersForUI()
     {
         var list = new List<DRStageChapter>();

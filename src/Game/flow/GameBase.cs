@@ -8,18 +8,22 @@ public abstract class GameBase
 {
     public bool GameOver { get; protected set; }
 
+    // made once: the mode hooks them at every run's start and unhooks them at its end
+    private EventHandler<GameEventArgs>? m_OnShowEntitySuccess;
+    private EventHandler<GameEventArgs>? m_OnShowEntityFailure;
+
     public abstract GameMode GameMode { get; }
 
     public virtual void Initialize()
     {
-        GameEntry.Event.Subscribe(ShowEntitySuccessEventArgs.EventId, OnShowEntitySuccess);
-        GameEntry.Event.Subscribe(ShowEntityFailureEventArgs.EventId, OnShowEntityFailure);
+        GameEntry.Event.Subscribe(ShowEntitySuccessEventArgs.EventId, m_OnShowEntitySuccess ??= OnShowEntitySuccess);
+        GameEntry.Event.Subscribe(ShowEntityFailureEventArgs.EventId, m_OnShowEntityFailure ??= OnShowEntityFailure);
     }
 
     public virtual void Shutdown()
     {
-        GameEntry.Event.Unsubscribe(ShowEntitySuccessEventArgs.EventId, OnShowEntitySuccess);
-        GameEntry.Event.Unsubscribe(ShowEntityFailureEventArgs.EventId, OnShowEntityFailure);
+        GameEntry.Event.Unsubscribe(ShowEntitySuccessEventArgs.EventId, m_OnShowEntitySuccess ??= OnShowEntitySuccess);
+        GameEntry.Event.Unsubscribe(ShowEntityFailureEventArgs.EventId, m_OnShowEntityFailure ??= OnShowEntityFailure);
     }
 
     public virtual void Update(float elapseSeconds, float realElapseSeconds)

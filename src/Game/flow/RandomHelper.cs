@@ -107,12 +107,25 @@ public sealed class RandomHelper
         return -1;
     }
 
-    public void ClearMovedItem() => m_MovedItemList.Clear();
+    // entries that leave the bag go back to the free ones too, else every run's taken cards were made again at its refill
+    public void ClearMovedItem()
+    {
+        if (m_Free != null)
+        {
+            foreach (RandomItem item in m_MovedItemList)
+            {
+                m_Free.Push(item);
+            }
+        }
+
+        m_MovedItemList.Clear();
+    }
 
     public void RemoveItemAt(int idx)
     {
         if (idx >= 0 && idx < m_ItemList.Count)
         {
+            m_Free?.Push(m_ItemList[idx]);
             m_ItemList.RemoveAt(idx);
         }
     }
@@ -123,6 +136,7 @@ public sealed class RandomHelper
         int idx = IndexOf(m_ItemList, id);
         if (idx >= 0)
         {
+            m_Free?.Push(m_ItemList[idx]);
             m_ItemList.RemoveAt(idx);
         }
     }

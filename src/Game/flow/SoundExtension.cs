@@ -68,14 +68,15 @@ public static class SoundExtension
             return null;
         }
 
-        var p = new PlaySoundParams
-        {
-            Priority = 64,
-            Loop = true,
-            VolumeInSoundGroup = 1f,
-            FadeInSeconds = FadeVolumeDuration,
-            SpatialBlend = 0f,
-        };
+        // copied by the sound manager, as for sounds: the thread's set, filled as a new one would be
+        var p = t_Params ??= new PlaySoundParams();
+        p.Priority = 64;
+        p.Loop = true;
+        p.VolumeInSoundGroup = 1f;
+        p.Pitch = 1f;
+        p.SpatialBlend = 0f;
+        p.FadeInSeconds = FadeVolumeDuration;
+        p.MuteInSoundGroup = false;
         s_MusicSerialId = soundComponent.PlaySound(AssetUtility.GetMusicAsset(row.AssetName), "Music", Constant.AssetPriority.MusicAsset, p, null, userData);
         return s_MusicSerialId;
     }

@@ -29,7 +29,7 @@ public sealed class TalvoroGame : GameBase
         GameOver = false;
         ApplyReplacementShader();
         GameEntry.HPBar.Reset();
-        EngineLog.Info(GameEntry.HPBar.ToString() ?? nameof(HPBarComponent));
+        EngineLog.Info("{0}", GameEntry.HPBar);
     }
 
     public override void Update(float elapseSeconds, float realElapseSeconds)

@@ -10,7 +10,8 @@ public sealed partial class WorldManager
 
     private int m_PendingLevelUps;
     private bool m_OfferOpen;
-    private List<int> m_CurrentOffer = [];
+    // the world's own copy of the offer on show (forms and callers get copies of it)
+    private readonly List<int> m_CurrentOffer = new(3);
 
     /// <summary>Whether a revive may be offered; the advertisement rules unless a test decides.</summary>
     public Func<int, bool>? AdsAvailable { get; set; }
@@ -37,7 +38,7 @@ public sealed partial class WorldManager
             return null;
         }
 
-        m_CurrentOffer = GetLevelSkillManager(heroCurLevel).CreateRandSkills(count);
+        GetLevelSkillManager(heroCurLevel).CreateRandSkills(count, m_CurrentOffer);
         m_OfferOpen = m_CurrentOffer.Count > 0;
         return new List<int>(m_CurrentOffer);
     }
@@ -48,7 +49,7 @@ public sealed partial class WorldManager
     private void DropLevelSkillOffer()
     {
         m_OfferOpen = false;
-        m_CurrentOffer = [];
+        m_CurrentOffer.Clear();
         m_PendingLevelUps = 0;
         m_QueuedLevels.Clear();
         if (GameEntry.UI?.GetUIForm(UIFormId.ChooseSkillForm) is UGuiForm choice)
@@ -110,7 +111,7 @@ public sealed partial class WorldManager
         Hero?.AddLevelSkill(cardId, true);
         LevelSkillManager.DeleteOneSkillAndRecycle(cardId);
         m_OfferOpen = false;
-        m_CurrentOffer = [];
+        m_CurrentOffer.Clear();
         if (m_QueuedLevels.Count > 0)
         {
             m_PendingLevelUps--;
@@ -290,7 +291,7 @@ public sealed partial class WorldManager
         m_PendingLevelUps = 0;
         m_QueuedLevels.Clear();
         ReviveOffered = false;
-        if (CombatServices.LevelSkillDraw == DrawLevelSkills)
+        if (CombatServices.LevelSkillDraw is { } draw && draw == m_DrawLevelSkills)
         {
             CombatServices.LevelSkillDraw = null;
             CombatServices.InheritedSkillRemover = null;

@@ -19,8 +19,8 @@ public sealed partial class WorldManager
         m_RunActive = true;
         m_PendingLevelUps = 0;
         m_OfferOpen = false;
-        CombatServices.LevelSkillDraw = DrawLevelSkills;
-        CombatServices.InheritedSkillRemover = RemoveInheritedSkill;
+        CombatServices.LevelSkillDraw = m_DrawLevelSkills ??= DrawLevelSkills;
+        CombatServices.InheritedSkillRemover = m_RemoveInheritedSkill ??= RemoveInheritedSkill;
         if (Physics.World is { } physics)
         {
             CombatLayers.Apply(physics.Layers);
@@ -109,8 +109,13 @@ public sealed partial class WorldManager
 
         IsInherited = false;
         m_CurWaveTime = m_NextWaveTime;
-        m_HpSaveTimer = GameEntry.Timer.Register(5f, UpdateLastHpAndPower, loop: true);
+        m_HpSaveTimer = GameEntry.Timer.Register(5f, m_SaveHpAndPower ??= UpdateLastHpAndPower, loop: true);
     }
+
+    // made once: every run's start hands them out again
+    private Func<int, int, List<int>?>? m_DrawLevelSkills;
+    private Action<int>? m_RemoveInheritedSkill;
+    private Action? m_SaveHpAndPower;
 
     private void SaveHistoryLevelLastTime(GameDataStorage? profile)
     {
@@ -248,7 +253,30 @@ public sealed partial class WorldManager
     /// <summary>Every role but the hero vanishes; monsters still loading are cancelled.</summary>
     private void KillAllRoles()
     {
-        foreach (Role role in m_PlayerCampList.ToArray())
+        // every room's take-down walks copies of the lists (deaths change them); the copies are kept, and a take-down
+        // reached from inside one makes its own
+        bool nested = m_KillingRoles;
+        m_KillingRoles = true;
+        try
+        {
+            KillAllRoles(nested ? new List<Role>() : m_KillRoles, nested ? new List<EntityInstance>() : m_KillEntities, nested ? new List<int>() : m_KillIds);
+        }
+        finally
+        {
+            m_KillingRoles = nested;
+        }
+    }
+
+    private bool m_KillingRoles;
+    private readonly List<Role> m_KillRoles = [];
+    private readonly List<EntityInstance> m_KillEntities = [];
+    private readonly List<int> m_KillIds = [];
+
+    private void KillAllRoles(List<Role> roles, List<EntityInstance> instances, List<int> ids)
+    {
+        roles.Clear();
+        roles.AddRange(m_PlayerCampList);
+        foreach (Role role in roles)
         {
             if (role != Hero && !role.Isdead)
             {
@@ -256,13 +284,17 @@ public sealed partial class WorldManager
             }
         }
 
-        foreach (Role role in m_EnemyCampList.ToArray())
+        roles.Clear();
+        roles.AddRange(m_EnemyCampList);
+        foreach (Role role in roles)
         {
             if (!role.Isdead)
             {
                 role.SetDead(DeadType.Vanish);
             }
         }
+
+        roles.Clear();
 
         m_PlayerCampList.Clear();
         if (Hero != null)
@@ -274,7 +306,9 @@ public sealed partial class WorldManager
         EntityManager? entities = GameEntry.Entity;
         if (entities != null && entities.HasEntityGroup("Monster"))
         {
-            foreach (var instance in entities.GetEntityGroup("Monster")!.GetAllEntities())
+            instances.Clear();
+            entities.GetEntityGroup("Monster")!.GetAllEntities(instances);
+            foreach (var instance in instances)
             {
                 if (instance.Logic is Monster { Isdead: false } m)
                 {
@@ -282,13 +316,18 @@ public sealed partial class WorldManager
                 }
             }
 
-            foreach (int id in m_LoadingMonsters.Keys.ToArray())
+            instances.Clear();
+            ids.Clear();
+            ids.AddRange(m_LoadingMonsters.Keys);
+            foreach (int id in ids)
             {
                 if (entities.IsLoadingEntity(id))
                 {
                     entities.HideEntity(id);
                 }
             }
+
+            ids.Clear();
         }
 
         m_LoadingMonsters.Clear();
@@ -680,19 +719,27 @@ public sealed partial class WorldManager
     // made as the run opens, with the buff tables' name lists, not at the first level-up in the middle of a fight.
     private static void ReserveLevelUpBuffs()
     {
-        var counts = new Dictionary<int, int>();
-        foreach (DRRoleLevel row in GameEntry.DataTable?.GetDataTable<DRRoleLevel>()?.Rows ?? [])
+        // counted once per level table: every run reserves the same
+        object? table = GameEntry.DataTable?.GetDataTable<DRRoleLevel>();
+        if (!ReferenceEquals(table, s_LevelUpBuffsOf))
         {
-            foreach (int id in (ReadOnlySpan<int>)[row.BuffId1, row.BuffId2])
+            var counts = new Dictionary<int, int>();
+            foreach (DRRoleLevel row in GameEntry.DataTable?.GetDataTable<DRRoleLevel>()?.Rows ?? [])
             {
-                if (id > 0)
+                foreach (int id in (ReadOnlySpan<int>)[row.BuffId1, row.BuffId2])
                 {
-                    counts[id] = counts.GetValueOrDefault(id) + 1;
+                    if (id > 0)
+                    {
+                        counts[id] = counts.GetValueOrDefault(id) + 1;
+                    }
                 }
             }
+
+            s_LevelUpBuffs = [.. counts.Select(p => (p.Key, p.Value))];
+            s_LevelUpBuffsOf = table;
         }
 
-        foreach ((int id, int count) in counts)
+        foreach ((int id, int count) in s_LevelUpBuffs)
         {
             BuffPool.Reserve(id, Math.Min(count, MaxLevelUpBuffsReserved));
             // and the effect each shows on the hero as it starts
@@ -702,6 +749,9 @@ public sealed partial class WorldManager
             }
         }
     }
+
+    private static object? s_LevelUpBuffsOf;
+    private static (int Id, int Count)[] s_LevelUpBuffs = [];
 
     private const int LevelUpEffectsPrewarmed = 2;
 

@@ -69,12 +69,12 @@ public sealed class AdsManager
     public void LoadAds()
     {
         RewardedAd ad = Service.Create(m_AndroidId);
-        string num = Num(ad.GetHashCode());
+        int num = ad.GetHashCode();
         ad.Loaded += loaded =>
         {
-            Log.Info("AdLoaded event received," + num);
+            Log.Info("AdLoaded event received,{0}", num);
             SdkReport.LoadAds("AdLoaded");
-            Log.Info("m_LoadingAds.Remove," + num);
+            Log.Info("m_LoadingAds.Remove,{0}", num);
             m_LoadingAds.Remove(loaded);
             if (!m_LoadedAds.Contains(loaded))
             {
@@ -83,7 +83,7 @@ public sealed class AdsManager
         };
         ad.FailedToLoad += msg =>
         {
-            Log.Info("AdFailedToLoad event received with message: " + msg);
+            Log.Info("AdFailedToLoad event received with message: {0}", msg);
             SdkReport.LoadAds("AdFailedToLoad");
         };
         ad.Opening += () =>
@@ -94,7 +94,7 @@ public sealed class AdsManager
         };
         ad.FailedToShow += msg =>
         {
-            Log.Info("AdFailedToShow event received with message: " + msg);
+            Log.Info("AdFailedToShow event received with message: {0}", msg);
             SdkReport.LoadAds("AdFailedToShow");
         };
         ad.Closed += () =>
@@ -103,7 +103,7 @@ public sealed class AdsManager
             SdkReport.LoadAds("AdClosed");
         };
         m_LoadingAds.Add(ad);
-        Log.Info("m_LoadingAds.Add," + num);
+        Log.Info("m_LoadingAds.Add,{0}", num);
         SdkReport.LoadAds("LoadAds");
         ad.Load();
     }
@@ -161,7 +161,7 @@ public sealed class AdsManager
             }
 
             rewarded = true;
-            Log.Info("AdRewarded event received for " + amount.ToString(CultureInfo.InvariantCulture) + " " + type);
+            Log.Info("AdRewarded event received for {0} {1}", amount, type);
             SdkReport.LoadAds("AdUserEarnedReward");
             if (local)
             {

@@ -108,7 +108,16 @@ public static partial class GameMainUtility
     public static List<RankItem> ArrangeList(IReadOnlyList<Item> items)
     {
         var result = new List<RankItem>();
-        var totals = new Dictionary<int, int>();
+        ArrangeList(items, result);
+        return result;
+    }
+
+    /// <summary>As <see cref="ArrangeList(IReadOnlyList{Item})"/>, adding to <paramref name="result"/> (the run's end
+    /// screen lists its rewards this way at every run).</summary>
+    public static void ArrangeList(IReadOnlyList<Item> items, List<RankItem> result)
+    {
+        Dictionary<int, int> totals = t_Totals ??= [];
+        totals.Clear();
         foreach (Item it in items)
         {
             DRItem? row = GetItem(it.id);
@@ -135,9 +144,10 @@ public static partial class GameMainUtility
                 result.Add(new RankItem(it.id, total, row?.ItemType ?? 0, row?.ItemRank ?? 0));
             }
         }
-
-        return result;
     }
+
+    [ThreadStatic]
+    private static Dictionary<int, int>? t_Totals;
 
     public static int SortItemList(RankItem x, RankItem y)
     {

@@ -43,31 +43,10 @@ public partial class Projectile
                 EscapeLaunch(se);
                 break;
             case SkillEvenType.RotationStart:
-                ForRotatables(t =>
-                {
-                    var tweens = GameEntry.Tween;
-                    if (tweens == null)
-                    {
-                        return;
-                    }
-
-                    tweens.Rewind(t);
-                    tweens.RotateLocalBy(t, new Vector3(se.eventarg1, se.eventarg2, se.eventarg3), 1f).SetEase(Ease.Linear)
-                        .SetLoops(-1, LoopType.Incremental);
-                });
+                StartRotations(se);
                 break;
             case SkillEvenType.RotationEnd:
-                ForRotatables(t =>
-                {
-                    if (se.eventarg1 < 1)
-                    {
-                        GameEntry.Tween?.Pause(t);
-                    }
-                    else
-                    {
-                        GameEntry.Tween?.Rewind(t);
-                    }
-                });
+                EndRotations(se);
                 break;
             case SkillEvenType.TurnToTarget:
                 isTurnToTarget = true;
@@ -82,12 +61,41 @@ public partial class Projectile
         }
     }
 
-    private void ForRotatables(Action<Transform> act)
+    // apart from TriggerEvent, whose every call would otherwise make the closure these used to need
+    private void StartRotations(ProjectileEvent se)
     {
         SceneObject.GetComponentsInChildren(m_Rotatables, includeInactive: true);
         for (int i = 0; i < m_Rotatables.Count; i++)
         {
-            act(m_Rotatables[i].Transform);
+            var tweens = GameEntry.Tween;
+            if (tweens == null)
+            {
+                continue;
+            }
+
+            Transform t = m_Rotatables[i].Transform;
+            tweens.Rewind(t);
+            tweens.RotateLocalBy(t, new Vector3(se.eventarg1, se.eventarg2, se.eventarg3), 1f).SetEase(Ease.Linear)
+                .SetLoops(-1, LoopType.Incremental);
+        }
+
+        m_Rotatables.Clear();
+    }
+
+    private void EndRotations(ProjectileEvent se)
+    {
+        SceneObject.GetComponentsInChildren(m_Rotatables, includeInactive: true);
+        for (int i = 0; i < m_Rotatables.Count; i++)
+        {
+            Transform t = m_Rotatables[i].Transform;
+            if (se.eventarg1 < 1)
+            {
+                GameEntry.Tween?.Pause(t);
+            }
+            else
+            {
+                GameEntry.Tween?.Rewind(t);
+            }
         }
 
         m_Rotatables.Clear();

@@ -101,15 +101,18 @@ public sealed class FlashTipForm : UGuiForm
             return;
         }
 
-        SpawnItem(UIItemName.FlashTipObj, m_Grid, obj =>
+        if (SpawnItem(UIItemName.FlashTipObj, m_Grid) is { } obj)
         {
             m_LineHeight = obj.go?.Size.Y ?? 0f;
-            obj.Logic<FlashTipItem>()?.InitFlashTipInfo(content, obj, () =>
-            {
-                RemoveUIObj(obj);
-                ShowWaiting();
-            });
-        });
+            obj.Logic<FlashTipItem>()?.InitFlashTipInfo(content, obj, this);
+        }
+    }
+
+    /// <summary>A line's fade ended and it went back to its pool: it leaves the form, and a waiting toast may come up.</summary>
+    internal void LineGone(UIObj obj)
+    {
+        RemoveUIObj(obj);
+        ShowWaiting();
     }
 }
 
@@ -121,7 +124,12 @@ public sealed class FlashTipItem : UIComponent
 
     public string TextValue => m_Text?.Value ?? string.Empty;
 
-    public void InitFlashTipInfo(string text, UIObj objs, Action? released = null)
+    // the toast on show and the form listing it; the end of the fade gives both back (one callback per line, kept)
+    private UIObj? m_Obj;
+    private FlashTipForm? m_Owner;
+    private Action? m_OnFaded;
+
+    public void InitFlashTipInfo(string text, UIObj objs, FlashTipForm? owner = null)
     {
         // the line carries a scale and an alpha tween; the alpha one ends the toast
         m_TweenAlphy ??= Node.GetAll<TweenAnimation>().FirstOrDefault(t => t.Property == TweenProperty.Alpha);
@@ -132,12 +140,23 @@ public sealed class FlashTipItem : UIComponent
             return;
         }
 
+        m_Obj = objs;
+        m_Owner = owner;
         m_TweenAlphy.OnFinished.RemoveAllListeners();
-        m_TweenAlphy.OnFinished.AddListener(() =>
-        {
-            objs.Release(true);
-            released?.Invoke();
-        });
+        m_TweenAlphy.OnFinished.AddListener(m_OnFaded ??= Faded);
         m_TweenAlphy.Restart();
+    }
+
+    private void Faded()
+    {
+        UIObj? obj = m_Obj;
+        FlashTipForm? owner = m_Owner;
+        m_Obj = null;
+        m_Owner = null;
+        if (obj != null)
+        {
+            obj.Release(true);
+            owner?.LineGone(obj);
+        }
     }
 }

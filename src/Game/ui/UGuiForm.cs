@@ -343,6 +343,31 @@ public abstract class UGuiForm : UIFormLogic
     }
 
     /// <summary>Replaces every listener of the button with this one; the one way buttons are wired.</summary>
+    /// <summary>
+    /// One click action per slot, made the first time the slot is wired and kept after: forms that wire their cards or
+    /// buttons at every opening make nothing then.
+    /// </summary>
+    protected sealed class SlotClicks(Action<int> onClick)
+    {
+        private Action?[] m_Clicks = [];
+
+        public Action this[int slot]
+        {
+            get
+            {
+                if (slot >= m_Clicks.Length)
+                {
+                    Array.Resize(ref m_Clicks, slot + 1);
+                }
+
+                return m_Clicks[slot] ?? Make(slot);
+            }
+        }
+
+        // apart from the getter, which would otherwise make the captured slot's closure at every call
+        private Action Make(int slot) => m_Clicks[slot] = () => onClick(slot);
+    }
+
     public static void SetClick(Button? button, Action onClick)
     {
         if (button == null)

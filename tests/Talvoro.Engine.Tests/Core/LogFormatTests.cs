@@ -75,6 +75,32 @@ public class LogFormatTests
         Assert.Equal(entry.Message, log.Entries[1].Message);
     }
 
+    /// <summary>A number type of its own, so the shared formatting code meets it here for the first time.</summary>
+    readonly record struct Metres(float Value) : ISpanFormattable
+    {
+        public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider? provider) =>
+            Value.TryFormat(destination, out charsWritten, format, provider);
+
+        public string ToString(string? format, IFormatProvider? formatProvider) => Value.ToString(format, formatProvider);
+    }
+
+    // lines go to stderr in the shipped game: written there, numbers are neither boxed nor made into strings, even
+    // by formatting code the runtime has not optimised yet (a line logged once a room)
+    [Fact]
+    public void A_written_line_boxes_nothing_even_for_types_met_for_the_first_time()
+    {
+        Assert.True(LogSinks.WriteToStderr);
+        for (int line = 0; line < 2; line++)
+        {
+            // the first time parses the formats and makes the holders
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Log.Info("walked {0,7:0.0} m in room {1} of {2}", new Metres(12.25f + line), 3, (short)4);
+            EngineLog.Warning("{0}: {1:X}", "wall", 0xBEEFL + line);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (line > 0) Assert.Equal(0, made);
+        }
+    }
+
     [Fact]
     public void A_line_below_the_minimum_level_formats_nothing()
     {

@@ -270,6 +270,40 @@ public class SceneGraphTests : IDisposable
         Assert.True(log.Has(LogLevel.Error, "boom"));
     }
 
+    // pooled objects carry numbered names made only when read; a search by name must not make them
+    [Theory]
+    [InlineData("[Entity 12]", true)]
+    [InlineData("[Entity 1]", false)]
+    [InlineData("[Entity 120]", false)]
+    [InlineData("[Entity 12", false)]
+    [InlineData("Entity 12]", false)]
+    [InlineData("", false)]
+    public void Numbered_names_are_found_and_told_apart_without_being_made(string asked, bool same)
+    {
+        var root = new SceneObject("Scene");
+        for (var i = 0; i < 30; i++)
+        {
+            var pooled = new SceneObject("x", root.Transform);
+            pooled.SetNumberedName("[Entity ", i == 12 ? 12 : 200 + i, "]");
+        }
+
+        var read = new SceneObject("read");
+        read.SetNumberedName("[Entity ", 12, "]");
+        Assert.Equal(same, read.Name == asked);
+        var twelve = root.Transform.GetChild(12).SceneObject;
+        Assert.Equal(same, twelve.NameIs(asked));
+        var scene = m_Host.Engine.Scene;
+        Assert.Same(root, scene.FindByName("Scene"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var found = scene.FindByName(asked);
+        var deep = root.Transform.FindDeep(asked);
+        var child = root.Transform.Find(asked);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(same ? twelve : null, found);
+        Assert.Equal(same ? twelve.Transform : null, deep);
+        Assert.Equal(same ? twelve.Transform : null, child);
+    }
+
     [Fact]
     public void Destroy_subtree_runs_callbacks_for_children_and_hides_from_find()
     {

@@ -123,8 +123,11 @@ public sealed class BackToBackRunTests
     [Fact]
     public void ASecondRunOnTheKeptSceneAndRoomsPlaysAsOnBuiltAnew()
     {
-        (AutoPlayResult Second, SceneObject[] Scenes, string[] Starts, bool RoomKept) Play(bool throwAwayKept)
+        (AutoPlayResult Second, SceneObject[] Scenes, string[] Starts, bool RoomKept, object[] Machines, string[] Heroes) Play(bool throwAwayKept)
         {
+            var machines = new List<object>();
+            var heroes = new List<string>();
+            bool heroWasUp = false;
             using var game = new BootedGame();
             Func<int> ended = PlayBackToBack(game, chapter: 1);
             var scenes = new List<SceneObject>();
@@ -151,6 +154,17 @@ public sealed class BackToBackRunTests
                 }
 
                 inDungeon = now;
+                // the hero's state machine at the first frame of each run that has it
+                bool heroUp = game.App.CurrentProcedureName == "ProcedureDungeon" && GameEntry.WorldManager is { IsRunActive: true, Hero.m_heroActionFsm: not null };
+                if (heroUp && !heroWasUp)
+                {
+                    var fsm = GameEntry.WorldManager!.Hero!.m_heroActionFsm!;
+                    machines.Add(fsm);
+                    heroes.Add(DescribeMachine(fsm));
+                }
+
+                heroWasUp = heroUp;
+
                 if (GameEntry.WorldManager?.Room is { } room && !rooms.Add(room) && ended() == 1)
                 {
                     roomKept = true;
@@ -166,7 +180,7 @@ public sealed class BackToBackRunTests
             }
 
             Assert.True(second != null, $"only {ended()} runs ended");
-            return (second.Value, [.. scenes], [.. starts], roomKept);
+            return (second.Value, [.. scenes], [.. starts], roomKept, [.. machines], [.. heroes]);
         }
 
         var kept = Play(throwAwayKept: false);
@@ -178,6 +192,36 @@ public sealed class BackToBackRunTests
         Assert.Equal(kept.Starts[0], kept.Starts[1]);
         Assert.Equal(fresh.Starts[1], kept.Starts[1]);
         Assert.Equal(fresh.Second, kept.Second);
+        // the hero's machine and its states serve the next run as new ones
+        Assert.True(kept.Machines.Length >= 2, $"{kept.Machines.Length} hero machines seen");
+        Assert.Same(kept.Machines[0], kept.Machines[1]);
+        Assert.Equal(kept.Heroes[0], kept.Heroes[1]);
+    }
+
+    // the machine's state and every field of its states
+    private static string DescribeMachine(Engine.Framework.IFsm<Hero> fsm)
+    {
+        var sb = new System.Text.StringBuilder(fsm.CurrentState?.GetType().Name);
+        foreach (Type t in (Type[])[typeof(HeroIdleState), typeof(HeroMoveState), typeof(HeroSkillState), typeof(HeroDeadState)])
+        {
+            object? state = typeof(Engine.Framework.IFsm<Hero>).GetMethod("GetState", Type.EmptyTypes)!.MakeGenericMethod(t).Invoke(fsm, null);
+            for (Type? k = t; k != null && k != typeof(object); k = k.BaseType)
+            {
+                foreach (var f in k.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                {
+                    // a state's own kept handler is made at its first use and kept on purpose
+                    if (typeof(Delegate).IsAssignableFrom(f.FieldType))
+                    {
+                        continue;
+                    }
+
+                    object? v = f.GetValue(state);
+                    sb.Append(' ').Append(t.Name).Append('.').Append(f.Name).Append('=').Append(v is Hero ? "hero" : v);
+                }
+            }
+        }
+
+        return sb.ToString();
     }
 
     // names, flags, poses and parts of a tree, with the camera's and light's settings

@@ -460,6 +460,34 @@ public sealed class ProfileSafetyTests : IDisposable
         }
     }
 
+    /// <summary>The run hands its health and rage to the profile as numbers; the save writes them as the profile's
+    /// "now/full" texts, which the next session reads.</summary>
+    [Fact]
+    public void A_wounded_heros_health_and_rage_are_saved_as_their_texts()
+    {
+        string hp, power;
+        using (BootedGame game = BootedGame.InFolder(m_Folder).ToLobby())
+        {
+            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) is CheckpointForm { Available: true }));
+            GameEntry.Procedure.GetProcedure<ProcedureMain>()!.StartGame();
+            WorldManager world = GameEntry.WorldManager;
+            Assert.True(game.RunUntil(() => world.IsRunActive && world.Hero != null && !world.IsShowLoading && world.PauseCount == 0, 900), "the run did not start");
+            game.Step(60 * 6);
+            Hero hero = world.Hero!;
+            int full = hero.RoleData!.GetIntAttrFull(RoleAttr.Hp);
+            hero.ReceiveDamage(full / 3f, false, 0);
+            Assert.InRange(hero.GetIntAttr(RoleAttr.Hp), 1, full - 1);
+            world.UpdateLastHpAndPower();
+            hp = $"{hero.GetIntAttr(RoleAttr.Hp)}/{full}";
+            power = $"{hero.Power}/{hero.MaxPower}";
+            Assert.True(GameEntry.DataStorage!.IsDirty);
+            GameEntry.DataStorage.SaveData();
+            var reread = new GameDataStorage(m_Folder, ProfileKey.Build(), null, new ProfileFiles());
+            Assert.Equal((hp, power), (reread.GetLastHp(), reread.GetLastPower()));
+            Assert.Equal((hp, power), (GameEntry.DataStorage.GetLastHp(), GameEntry.DataStorage.GetLastPower()));
+        }
+    }
+
     /// <summary>
     /// A card is kept the moment it is taken, the run's health only every few seconds: a game closed in between
     /// must still continue with the card's health, not the older numbers over it.

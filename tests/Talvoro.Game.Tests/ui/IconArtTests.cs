@@ -50,6 +50,18 @@ public sealed class IconArtTests : IDisposable
         Assert.True(missing.Count == 0, "run tools/ContentGen for: " + string.Join(", ", missing));
     }
 
+    // the chapter card is drawn from words of the chapter's English name; a name none of them match got bare hills
+    // ("Bone Vaults" showed a meadow)
+    [Fact]
+    public void EveryChapterCardShowsTheWorldItsNameSays()
+    {
+        Assert.Equal("English", GameEntry.Localization.Language.ToString());
+        var plain = GameEntry.DataTable.GetDataTable<DRStageChapter>()!.GetAllDataRows()
+            .Select(r => GameEntry.Localization.GetString(r.NameKey))
+            .Where(name => Tools.ContentGen.ChapterArt.Theme(name) == "hills");
+        Assert.Empty(plain);
+    }
+
     [Fact]
     public void TheLobbyHeaderAndTabsUseDrawnIcons()
     {

@@ -208,7 +208,8 @@ public sealed class UIClipPlayer : UIComponent
     /// <summary>Plays a clip by name (the first clip when empty) from its start. False when there is no such clip.</summary>
     public bool Play(string name = "")
     {
-        var clip = name.Length == 0 ? (DefaultClip.Length > 0 ? Clips.Find(c => c.Name == DefaultClip) : null) ?? Clips.FirstOrDefault() : Clips.Find(c => c.Name == name);
+        // by a plain walk: hints play their clips at every showing
+        var clip = name.Length == 0 ? (DefaultClip.Length > 0 ? Named(DefaultClip) : null) ?? (Clips.Count > 0 ? Clips[0] : null) : Named(name);
         if (clip is null)
         {
             UILog.Warning("UIClipPlayer on '{0}' has no clip '{1}'.", Node?.Name, name);
@@ -218,6 +219,15 @@ public sealed class UIClipPlayer : UIComponent
         m_Time = 0;
         SampleAt(0);
         return true;
+    }
+
+    UIClip? Named(string name)
+    {
+        foreach (var c in Clips)
+        {
+            if (c.Name == name) return c;
+        }
+        return null;
     }
 
     public void Stop() => m_Current = null;

@@ -50,6 +50,14 @@ public abstract class HeroBaseState : FsmState<Hero>
         return false;
     }
 
+    /// <summary>Back to how a new state starts (the hero's machine is made new for its next run).</summary>
+    public virtual void Reset()
+    {
+        target = null;
+        owner = null;
+        m_Fsm = null;
+    }
+
     public void SetTarget(Hero? hero, Role? t)
     {
         target = t;

@@ -10,6 +10,9 @@ public sealed class HeroDeadState : FsmState<Hero>
     // Kept as designed; nothing reads it.
     public float cd = 1f;
 
+    /// <summary>Back to how a new state starts (the hero's machine is made new for its next run).</summary>
+    public void Reset() => cd = 1f;
+
     protected override void OnEnter(IFsm<Hero> fsm)
     {
         base.OnEnter(fsm);

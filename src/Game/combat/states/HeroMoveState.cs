@@ -11,6 +11,12 @@ public sealed class HeroMoveState : HeroBaseState
 {
     public float delayTime;
 
+    public override void Reset()
+    {
+        base.Reset();
+        delayTime = 0f;
+    }
+
     protected override void OnEnter(IFsm<Hero> fsm)
     {
         base.OnEnter(fsm);

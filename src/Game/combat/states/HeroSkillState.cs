@@ -11,6 +11,12 @@ public sealed class HeroSkillState : HeroBaseState
 {
     public float animSpeed = 1f;
 
+    public override void Reset()
+    {
+        base.Reset();
+        animSpeed = 1f;
+    }
+
     protected override void OnInit(IFsm<Hero> fsm)
     {
         base.OnInit(fsm);

@@ -11,10 +11,12 @@ public sealed class BattleFormBossShowWarnEventArgs : GameEventArgs
 
     public int levelType { get; private set; }
 
-    public static BattleFormBossShowWarnEventArgs Create(int levelType) => new()
+    public static BattleFormBossShowWarnEventArgs Create(int levelType)
     {
-        levelType = levelType,
-    };
+        var e = ReferencePool.Acquire<BattleFormBossShowWarnEventArgs>();
+        e.levelType = levelType;
+        return e;
+    }
 
     public override void Clear()
     {

@@ -13,13 +13,17 @@ public sealed class BattleFormGetSkillEventArgs : GameEventArgs
 
     public string? SkillDesc { get; private set; }
 
-    public static BattleFormGetSkillEventArgs Create(string? skillName, string? skillDesc) => new()
+    public static BattleFormGetSkillEventArgs Create(string? skillName, string? skillDesc)
     {
-        SkillName = skillName,
-        SkillDesc = skillDesc,
-    };
+        var e = ReferencePool.Acquire<BattleFormGetSkillEventArgs>();
+        e.SkillName = skillName;
+        e.SkillDesc = skillDesc;
+        return e;
+    }
 
     public override void Clear()
     {
+        SkillName = null;
+        SkillDesc = null;
     }
 }

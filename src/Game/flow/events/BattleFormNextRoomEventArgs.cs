@@ -13,11 +13,13 @@ public sealed class BattleFormNextRoomEventArgs : GameEventArgs
 
     public int MaxLevel { get; private set; }
 
-    public static BattleFormNextRoomEventArgs Create(int curLevel, int maxLevel) => new()
+    public static BattleFormNextRoomEventArgs Create(int curLevel, int maxLevel)
     {
-        CurLevel = curLevel,
-        MaxLevel = maxLevel,
-    };
+        var e = ReferencePool.Acquire<BattleFormNextRoomEventArgs>();
+        e.CurLevel = curLevel;
+        e.MaxLevel = maxLevel;
+        return e;
+    }
 
     public override void Clear()
     {

@@ -11,10 +11,12 @@ public sealed class BattleFormShowLoadingEventArgs : GameEventArgs
 
     public bool show { get; private set; }
 
-    public static BattleFormShowLoadingEventArgs Create(bool show) => new()
+    public static BattleFormShowLoadingEventArgs Create(bool show)
     {
-        show = show,
-    };
+        var e = ReferencePool.Acquire<BattleFormShowLoadingEventArgs>();
+        e.show = show;
+        return e;
+    }
 
     public override void Clear()
     {

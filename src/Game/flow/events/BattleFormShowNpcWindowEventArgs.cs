@@ -11,10 +11,12 @@ public sealed class BattleFormShowNpcWindowEventArgs : GameEventArgs
 
     public int NpcType { get; private set; }
 
-    public static BattleFormShowNpcWindowEventArgs Create(int npcType) => new()
+    public static BattleFormShowNpcWindowEventArgs Create(int npcType)
     {
-        NpcType = npcType,
-    };
+        var e = ReferencePool.Acquire<BattleFormShowNpcWindowEventArgs>();
+        e.NpcType = npcType;
+        return e;
+    }
 
     public override void Clear()
     {

@@ -13,9 +13,12 @@ public sealed class RoleMessageEnergyEventArgs : GameEventArgs
 
     public bool EnergyActive { get; set; }
 
-    public static RoleMessageEnergyEventArgs Create() => new();
+    public static RoleMessageEnergyEventArgs Create() => ReferencePool.Acquire<RoleMessageEnergyEventArgs>();
 
+    // pooled: one taken again reads like a new one
     public override void Clear()
     {
+        Time = null;
+        EnergyActive = false;
     }
 }

@@ -9,7 +9,7 @@ public sealed class RoleMessageGemEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public static RoleMessageGemEventArgs Create() => new();
+    public static RoleMessageGemEventArgs Create() => ReferencePool.Acquire<RoleMessageGemEventArgs>();
 
     public override void Clear()
     {

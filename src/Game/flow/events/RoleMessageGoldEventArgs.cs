@@ -9,7 +9,7 @@ public sealed class RoleMessageGoldEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public static RoleMessageGoldEventArgs Create() => new();
+    public static RoleMessageGoldEventArgs Create() => ReferencePool.Acquire<RoleMessageGoldEventArgs>();
 
     public override void Clear()
     {

@@ -9,7 +9,7 @@ public sealed class RoleMessageLevelExpEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public static RoleMessageLevelExpEventArgs Create() => new();
+    public static RoleMessageLevelExpEventArgs Create() => ReferencePool.Acquire<RoleMessageLevelExpEventArgs>();
 
     public override void Clear()
     {

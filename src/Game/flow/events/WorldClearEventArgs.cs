@@ -9,7 +9,7 @@ public sealed class WorldClearEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public static WorldClearEventArgs Create() => new();
+    public static WorldClearEventArgs Create() => ReferencePool.Acquire<WorldClearEventArgs>();
 
     public override void Clear()
     {

@@ -15,6 +15,12 @@ public sealed class ProcedureChangeScene : ProcedureBase
     private int m_BackgroundMusicId;
     private float m_WaitedForFades;
 
+    // made once: every change of scene hooks them on entering and unhooks them on leaving
+    private EventHandler<GameEventArgs>? m_OnLoadSceneSuccess;
+    private EventHandler<GameEventArgs>? m_OnLoadSceneFailure;
+    private EventHandler<GameEventArgs>? m_OnLoadSceneUpdate;
+    private EventHandler<GameEventArgs>? m_OnLoadSceneDependencyAsset;
+
     public override bool UseNativeDialog => false;
 
     protected override void OnEnter()
@@ -24,10 +30,10 @@ public sealed class ProcedureChangeScene : ProcedureBase
         GameEntry.DataStorage?.SaveData();
         m_IsChangeSceneComplete = false;
         m_WaitedForFades = 0f;
-        GameEntry.Event.Subscribe(LoadSceneSuccessEventArgs.EventId, OnLoadSceneSuccess);
-        GameEntry.Event.Subscribe(LoadSceneFailureEventArgs.EventId, OnLoadSceneFailure);
-        GameEntry.Event.Subscribe(LoadSceneUpdateEventArgs.EventId, OnLoadSceneUpdate);
-        GameEntry.Event.Subscribe(LoadSceneDependencyAssetEventArgs.EventId, OnLoadSceneDependencyAsset);
+        GameEntry.Event.Subscribe(LoadSceneSuccessEventArgs.EventId, m_OnLoadSceneSuccess ??= OnLoadSceneSuccess);
+        GameEntry.Event.Subscribe(LoadSceneFailureEventArgs.EventId, m_OnLoadSceneFailure ??= OnLoadSceneFailure);
+        GameEntry.Event.Subscribe(LoadSceneUpdateEventArgs.EventId, m_OnLoadSceneUpdate ??= OnLoadSceneUpdate);
+        GameEntry.Event.Subscribe(LoadSceneDependencyAssetEventArgs.EventId, m_OnLoadSceneDependencyAsset ??= OnLoadSceneDependencyAsset);
 
         GameEntry.Entity.HideAllLoadingEntities();
         GameEntry.Entity.HideAllLoadedEntities();
@@ -60,10 +66,10 @@ public sealed class ProcedureChangeScene : ProcedureBase
 
     protected override void OnLeave(bool isShutdown)
     {
-        GameEntry.Event.Unsubscribe(LoadSceneSuccessEventArgs.EventId, OnLoadSceneSuccess);
-        GameEntry.Event.Unsubscribe(LoadSceneFailureEventArgs.EventId, OnLoadSceneFailure);
-        GameEntry.Event.Unsubscribe(LoadSceneUpdateEventArgs.EventId, OnLoadSceneUpdate);
-        GameEntry.Event.Unsubscribe(LoadSceneDependencyAssetEventArgs.EventId, OnLoadSceneDependencyAsset);
+        GameEntry.Event.Unsubscribe(LoadSceneSuccessEventArgs.EventId, m_OnLoadSceneSuccess ??= OnLoadSceneSuccess);
+        GameEntry.Event.Unsubscribe(LoadSceneFailureEventArgs.EventId, m_OnLoadSceneFailure ??= OnLoadSceneFailure);
+        GameEntry.Event.Unsubscribe(LoadSceneUpdateEventArgs.EventId, m_OnLoadSceneUpdate ??= OnLoadSceneUpdate);
+        GameEntry.Event.Unsubscribe(LoadSceneDependencyAssetEventArgs.EventId, m_OnLoadSceneDependencyAsset ??= OnLoadSceneDependencyAsset);
         base.OnLeave(isShutdown);
     }
 

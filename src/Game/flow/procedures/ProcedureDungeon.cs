@@ -9,6 +9,8 @@ public sealed class ProcedureDungeon : ProcedureBase
     private ProcedureBase? m_Owner;
     private BattleForm? m_BattleForm;
     private readonly Dictionary<GameMode, GameBase> m_Games = new();
+    private EventHandler<GameEventArgs>? m_OnWorldClear;
+    private EventHandler<GameEventArgs>? m_OnOpenUIFormSuccess;
     private GameBase? m_CurrentGame;
 
     public override bool UseNativeDialog => false;
@@ -30,8 +32,8 @@ public sealed class ProcedureDungeon : ProcedureBase
 
         // Scene passes granted by buffs of an earlier run must not carry over.
         BuffLayerSwitches.ResetAll();
-        GameEntry.Event.Subscribe(WorldClearEventArgs.EventId, OnWorldClear);
-        GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+        GameEntry.Event.Subscribe(WorldClearEventArgs.EventId, m_OnWorldClear ??= OnWorldClear);
+        GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, m_OnOpenUIFormSuccess ??= OnOpenUIFormSuccess);
         UIExtension.OpenUIForm(GameEntry.UI, UIFormId.BattleForm, this);
         PreloadStaples();
         EngineLog.Info("ProcedureDungeon.OnEnter");
@@ -97,8 +99,8 @@ public sealed class ProcedureDungeon : ProcedureBase
         }
 
         base.OnLeave(isShutdown);
-        GameEntry.Event.Unsubscribe(WorldClearEventArgs.EventId, OnWorldClear);
-        GameEntry.Event.Unsubscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+        GameEntry.Event.Unsubscribe(WorldClearEventArgs.EventId, m_OnWorldClear ??= OnWorldClear);
+        GameEntry.Event.Unsubscribe(OpenUIFormSuccessEventArgs.EventId, m_OnOpenUIFormSuccess ??= OnOpenUIFormSuccess);
         if (m_BattleForm != null)
         {
             m_BattleForm.Close(true);

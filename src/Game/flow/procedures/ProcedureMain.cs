@@ -7,6 +7,7 @@ namespace Talvoro;
 public sealed class ProcedureMain : ProcedureBase
 {
     private MainButtonForm? m_MainForm;
+    private EventHandler<GameEventArgs>? m_OnOpenUIFormSuccess;
     private bool m_StartGame;
 
     public override bool UseNativeDialog => false;
@@ -23,7 +24,7 @@ public sealed class ProcedureMain : ProcedureBase
     protected override void OnEnter()
     {
         base.OnEnter();
-        GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+        GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, m_OnOpenUIFormSuccess ??= OnOpenUIFormSuccess);
 
         // A tab bar still fading out from the last visit would make the single-instance open refuse: close it now.
         if (GameEntry.UI.GetUIForm(UIFormId.MainButtonForm) is { } stale)
@@ -39,7 +40,7 @@ public sealed class ProcedureMain : ProcedureBase
 
     protected override void OnLeave(bool isShutdown)
     {
-        GameEntry.Event.Unsubscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+        GameEntry.Event.Unsubscribe(OpenUIFormSuccessEventArgs.EventId, m_OnOpenUIFormSuccess ??= OnOpenUIFormSuccess);
         if (m_MainForm != null)
         {
             m_MainForm.Close(isShutdown);
@@ -69,9 +70,9 @@ public sealed class ProcedureMain : ProcedureBase
             return;
         }
 
-        if (ne.UIForm.Logic?.GetType().FullName == "Talvoro.MainButtonForm")
+        if (ne.UIForm.Logic is MainButtonForm bar)
         {
-            m_MainForm = (MainButtonForm)ne.UIForm.Logic;
+            m_MainForm = bar;
         }
     }
 }

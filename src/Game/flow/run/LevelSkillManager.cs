@@ -125,9 +125,18 @@ public sealed class LevelSkillManager
     /// <summary>Draws an offer; the caller gets its own copy, so a form holding it never sees the bag change.</summary>
     public List<int> CreateRandSkills(int num)
     {
+        var offer = new List<int>(3);
+        CreateRandSkills(num, offer);
+        return offer;
+    }
+
+    /// <summary>As <see cref="CreateRandSkills(int)"/>, into the caller's list (emptied first).</summary>
+    public void CreateRandSkills(int num, List<int> offer)
+    {
+        offer.Clear();
         if (m_RandHelper == null)
         {
-            return [];
+            return;
         }
 
         m_SelectSkillIds ??= new List<int>(3);
@@ -139,8 +148,7 @@ public sealed class LevelSkillManager
         }
 
         m_Draw.Clear();
-
-        return new List<int>(m_SelectSkillIds);
+        offer.AddRange(m_SelectSkillIds);
     }
 
     /// <summary>Ends an offer: one set-aside copy of each card not taken goes back, the rest is used up.</summary>

@@ -140,24 +140,32 @@ public sealed class NpcShop
         }
 
         m_RandomHelper.Clear();
-        foreach (string piece in goods.RandomGoodsSet.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        // read in place: the trader opens in most runs, and its goods cell is a few dozen parts
+        string set = goods.RandomGoodsSet;
+        Span<Range> parts = stackalloc Range[6];
+        foreach (Range range in set.AsSpan().Split(';'))
         {
-            string[] parts = piece.Split('*');
-            if (parts.Length != 5)
+            ReadOnlySpan<char> piece = set.AsSpan(range);
+            if (piece.IsEmpty)
             {
-                Log.Error("RandomGoodsSet error, {0}, {1}", goods.Id, piece);
                 continue;
             }
 
-            int id = Int(parts[0]);
-            int num = Int(parts[1]);
-            int weight = Int(parts[2]);
+            if (piece.Split(parts, '*') != 5)
+            {
+                Log.Error("RandomGoodsSet error, {0}, {1}", goods.Id, piece.ToString());
+                continue;
+            }
+
+            int id = Int(piece[parts[0]]);
+            int num = Int(piece[parts[1]]);
+            int weight = Int(piece[parts[2]]);
             if (id <= 0 || weight <= 0 || num <= 0)
             {
                 continue;
             }
 
-            m_RandomHelper.AddItem(id, weight, num, Int(parts[3]), Int(parts[4]));
+            m_RandomHelper.AddItem(id, weight, num, Int(piece[parts[3]]), Int(piece[parts[4]]));
         }
 
         return m_RandomHelper.GenerateUnique(2);
@@ -249,6 +257,8 @@ public sealed class NpcShop
     // Short parameter lists are bad data: a missing entry reads as 0 and draws nothing.
     private static int At(int[] values, int i) => i < values.Length ? values[i] : 0;
 
-    private static int Int(string text) =>
+    private static int Int(string text) => Int(text.AsSpan());
+
+    private static int Int(ReadOnlySpan<char> text) =>
         int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
 }

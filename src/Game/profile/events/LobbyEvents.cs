@@ -151,7 +151,7 @@ public sealed class GuideCloseEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public static GuideCloseEventArgs Create() => new();
+    public static GuideCloseEventArgs Create() => ReferencePool.Acquire<GuideCloseEventArgs>();
 
     public override void Clear()
     {
@@ -167,11 +167,14 @@ public sealed class FlashTipFormEventArgs : GameEventArgs
 
     public string m_Content = string.Empty;
 
-    public static FlashTipFormEventArgs Create(string varStr) => new() { m_Content = varStr };
-
-    public override void Clear()
+    public static FlashTipFormEventArgs Create(string varStr)
     {
+        var e = ReferencePool.Acquire<FlashTipFormEventArgs>();
+        e.m_Content = varStr;
+        return e;
     }
+
+    public override void Clear() => m_Content = string.Empty;
 }
 
 /// <summary>Localised texts of the shop messages.</summary>

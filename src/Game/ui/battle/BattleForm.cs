@@ -592,14 +592,14 @@ public sealed class BattleForm : UGuiForm
         }
         else
         {
-            m_HpChangeIE = StartRoutine(m_BossGlide);
+            m_HpChangeIE = RestartRoutine(m_HpChangeIE, m_BossGlide);
         }
     }
 
     private void StopBossGlide()
     {
+        // stopped, it stays for the next glide to run in
         m_HpChangeIE?.Stop();
-        m_HpChangeIE = null;
     }
 
     /// <summary>What <see cref="UIExtension.SmoothValue"/> does, in one object armed again for each glide.</summary>

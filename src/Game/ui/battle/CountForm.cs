@@ -28,6 +28,7 @@ public sealed class CountForm : UGuiForm
     private readonly List<RankItem> ritems = new();
     private Sequence? m_OpenSequence;
     private Sequence? m_DoubleSequence;
+    private Action? m_ShowMainPage;
     private bool m_Left;
 
     /// <summary>Advertisement placement that doubles the awards.</summary>
@@ -59,7 +60,7 @@ public sealed class CountForm : UGuiForm
         ShowProgess();
         ShowAward();
         m_OpenSequence = GameEntry.Tween.Sequence();
-        m_OpenSequence.AppendInterval(MainPageDelay).AppendCallback(() => m_MainPageButton?.Node.SetActive(true));
+        m_OpenSequence.AppendInterval(MainPageDelay).AppendCallback(m_ShowMainPage ??= ShowMainPageButton);
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
@@ -72,6 +73,8 @@ public sealed class CountForm : UGuiForm
         GameEntry.DataStorage?.Data.InitLastLevelInfo();
         GameEntry.DataStorage?.SetDirty();
     }
+
+    private void ShowMainPageButton() => m_MainPageButton?.Node.SetActive(true);
 
     public bool recordCheck() => GameEntry.WorldManager.m_HistoryLevelLastTime < m_CurGameLevel;
 
@@ -105,9 +108,12 @@ public sealed class CountForm : UGuiForm
         }
 
         ritems.Clear();
-        List<RankItem> arranged = GameMainUtility.ArrangeList(profile?.GetLastAward() ?? new List<Item>());
-        arranged.Sort(GameMainUtility.SortItemList);
-        ritems.AddRange(arranged);
+        if (profile?.GetLastAward() is { } award)
+        {
+            GameMainUtility.ArrangeList(award, ritems);
+        }
+
+        ritems.Sort(GameMainUtility.SortItemList);
         foreach (RankItem r in ritems)
         {
             AddCell(r.id, r.num, r.type != 0 ? EquipTipShowType.material : EquipTipShowType.equip);
@@ -121,12 +127,12 @@ public sealed class CountForm : UGuiForm
             return;
         }
 
-        SpawnItem(UIItemName.CountItemObj, m_AwardGrid, obj =>
+        if (SpawnItem(UIItemName.CountItemObj, m_AwardGrid) is { } obj)
         {
             ItemIconForm? cell = obj.Logic<ItemIconForm>();
             cell?.SetItemInfo(itemId, count, showType);
             cell?.SetDouble(false);
-        });
+        }
     }
 
     public void PlayAds()

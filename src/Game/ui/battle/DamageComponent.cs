@@ -77,10 +77,12 @@ public sealed class DamageComponent : Facility
     }
 
     // Numbers on one actor take the lowest row its other live numbers leave free, so hits landing together read
-    // one above another instead of piling on one spot; with every row taken, the oldest number's row.
+    // one above another instead of piling on one spot; with every row taken, the oldest number gives its row up
+    // (two numbers side by side in a row read as one big number).
     private int FreeRow(Entity owner, DamageItem taking)
     {
-        int taken = 0, oldestRow = 0, oldestCount = int.MaxValue;
+        int taken = 0;
+        DamageItem? oldest = null;
         foreach (DamageItem other in m_ActiveDamageItems)
         {
             if (other == taking || !other.IsUsed || other.Owner != owner)
@@ -89,10 +91,9 @@ public sealed class DamageComponent : Facility
             }
 
             taken |= 1 << other.Row;
-            if (other.Count < oldestCount)
+            if (oldest == null || other.Count < oldest.Count)
             {
-                oldestCount = other.Count;
-                oldestRow = other.Row;
+                oldest = other;
             }
         }
 
@@ -104,7 +105,9 @@ public sealed class DamageComponent : Facility
             }
         }
 
-        return oldestRow;
+        int reused = oldest!.Row;
+        HideDamage(oldest);
+        return reused;
     }
 
     public void ClearAllDamageShow()

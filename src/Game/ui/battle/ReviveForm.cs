@@ -1,4 +1,5 @@
 using Talvoro.Engine;
+using Talvoro.Engine.Framework;
 using Talvoro.Engine.UI;
 
 namespace Talvoro;
@@ -16,10 +17,16 @@ public sealed class ReviveForm : UGuiForm
     private Button? BtnAds = null;
     private Button? BtnClose = null;
     private CanvasGroup? BtnCanvasGroup = null;
+    private ValueTween<float>? m_CloseFadeTween;
+    private TweenManager? m_CloseFadeOf;
+    private Action? m_OnCloseFaded;
 
     public bool AdsUsable => BtnAds?.Interactable ?? false;
 
     public bool CloseUsable => BtnClose?.Interactable ?? false;
+
+    /// <summary>How far the refuse button has faded in (1 when the form has no fade).</summary>
+    internal float CloseAlpha => BtnCanvasGroup?.Alpha ?? 1f;
 
     protected override void OnInit(object? userData)
     {
@@ -44,8 +51,17 @@ public sealed class ReviveForm : UGuiForm
         if (BtnCanvasGroup != null)
         {
             BtnCanvasGroup.Alpha = 0f;
-            GameEntry.Tween.Kill(BtnCanvasGroup.Node);
-            GameEntry.Tween.Alpha(BtnCanvasGroup, 1f, CloseFade).SetDelay(CloseDelay).SetIgnoreTimeScale().OnComplete(OnTweenComplete);
+            TweenManager tweens = GameEntry.Tween;
+            tweens.Kill(BtnCanvasGroup.Node);
+            // every death offers it again: the fade of the last offer runs again when it has finished
+            if (m_CloseFadeTween == null || !ReferenceEquals(m_CloseFadeOf, tweens) || !tweens.TryRenew(m_CloseFadeTween, 1f, CloseFade, BtnCanvasGroup.Node))
+            {
+                m_CloseFadeTween = tweens.Alpha(BtnCanvasGroup, 1f, CloseFade);
+                m_CloseFadeOf = tweens;
+            }
+
+            m_OnCloseFaded ??= OnTweenComplete;
+            m_CloseFadeTween.SetDelay(CloseDelay).SetIgnoreTimeScale().OnComplete(m_OnCloseFaded);
         }
         else
         {

@@ -13,6 +13,11 @@ public sealed class ChapterTile : UIComponent
     private UINode? m_Lock = null;
     private Text? m_Condition = null;
 
+    // what the icon's arrival paints with: the last showing's chapter and lock (one callback per tile, not one per showing)
+    private int m_IconIndex;
+    private bool m_IconOpen;
+    private Action<Image, UISprite>? m_OnIcon;
+
     public void Show(int index, DRStageChapter row, bool open, bool showCondition, string condition)
     {
         UGuiForm.SetText(m_Number, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -28,17 +33,21 @@ public sealed class ChapterTile : UIComponent
         }
 
         m_Icon.Color = open ? Color.White : LockedIcon;
-        UGuiForm.LoadIcon(m_Icon, AssetUtility.GetUIIconAsset(row.IconName), (icon, sprite) =>
-        {
-            // Without a picture the tile keeps its number on a chapter colour.
-            Color tint = sprite.IsPlaceholder ? ChapterTint(index) : Color.White;
-            if (!sprite.IsPlaceholder)
-            {
-                icon.Sprite = sprite;
-            }
+        m_IconIndex = index;
+        m_IconOpen = open;
+        UGuiForm.LoadIcon(m_Icon, AssetUtility.GetUIIconAsset(row.IconName), m_OnIcon ??= ApplyIcon);
+    }
 
-            icon.Color = open ? tint : tint * LockedIcon;
-        });
+    private void ApplyIcon(Image icon, UISprite sprite)
+    {
+        // Without a picture the tile keeps its number on a chapter colour.
+        Color tint = sprite.IsPlaceholder ? ChapterTint(m_IconIndex) : Color.White;
+        if (!sprite.IsPlaceholder)
+        {
+            icon.Sprite = sprite;
+        }
+
+        icon.Color = m_IconOpen ? tint : tint * LockedIcon;
     }
 
     public void SetLocked(bool locked) => m_Lock?.SetActive(locked);

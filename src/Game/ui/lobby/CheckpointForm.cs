@@ -30,6 +30,7 @@ public sealed class CheckpointForm : UGuiForm
     private Text? m_TitleNum = null;
     private Text? m_AwardTarget = null;
     private bool m_PagerHooked;
+    private RedDotManager.CallBack? m_ShowIdleTip;
     private bool unlock;
     private int chapterIndex;
     private int levelIndex;
@@ -60,7 +61,7 @@ public sealed class CheckpointForm : UGuiForm
         base.OnOpen(userData);
         m_StartBtn.Node.SetActive(true);
         ShowIdleTip();
-        LobbyServices.SetRedDotCallBack(RedPotType.idle, ShowIdleTip);
+        LobbyServices.SetRedDotCallBack(RedPotType.idle, m_ShowIdleTip ??= ShowIdleTip);
         m_ProcedureMain = userData as ProcedureMain;
         if (m_ProcedureMain == null)
         {
@@ -80,22 +81,7 @@ public sealed class CheckpointForm : UGuiForm
         GameDataStorage? profile = GameEntry.DataStorage;
         if (profile != null && profile.IsInherited())
         {
-            GameEntry.UI.OpenDialog(new DialogParams
-            {
-                Mode = 2,
-                Title = GameEntry.Localization.GetString("UI.StageContinue.Title"),
-                Message = GameEntry.Localization.GetString("UI.StageContinue.Desc"),
-                // Own labels: the pause form's "Leave"/"Stay" would say the opposite of what these buttons do.
-                ConfirmText = GameEntry.Localization.GetString("UI.StageContinue.Continue"),
-                CancelText = GameEntry.Localization.GetString("UI.StageContinue.New"),
-                OnClickConfirm = _ => StartRun(),
-                OnClickCancel = _ =>
-                {
-                    profile.Data.InitLastLevelInfo();
-                    profile.UpdateIsInherited(0);
-                    AutoShowIdle();
-                },
-            });
+            OfferToContinue(profile);
         }
         else
         {
@@ -105,6 +91,25 @@ public sealed class CheckpointForm : UGuiForm
         CheckEnergyForBtn();
         ShowHeightenForm();
     }
+
+    // apart from OnOpen, so an opening without an unfinished run makes no closure for the dialog's buttons
+    private void OfferToContinue(GameDataStorage profile) =>
+        GameEntry.UI.OpenDialog(new DialogParams
+        {
+            Mode = 2,
+            Title = GameEntry.Localization.GetString("UI.StageContinue.Title"),
+            Message = GameEntry.Localization.GetString("UI.StageContinue.Desc"),
+            // Own labels: the pause form's "Leave"/"Stay" would say the opposite of what these buttons do.
+            ConfirmText = GameEntry.Localization.GetString("UI.StageContinue.Continue"),
+            CancelText = GameEntry.Localization.GetString("UI.StageContinue.New"),
+            OnClickConfirm = _ => StartRun(),
+            OnClickCancel = _ =>
+            {
+                profile.Data.InitLastLevelInfo();
+                profile.UpdateIsInherited(0);
+                AutoShowIdle();
+            },
+        });
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
@@ -188,7 +193,7 @@ public sealed class CheckpointForm : UGuiForm
         }
 
         ChapterManager chapters = ChapterManager.Instance;
-        int wanted = chapters.GetChaptersForUI().Count;
+        int wanted = chapters.CountChaptersForUI();
         while (content.Children.Count < wanted)
         {
             UINode? tile = GameEntry.UI.InstantiateItem("ChapterTileItem", content);
@@ -226,8 +231,24 @@ public sealed class CheckpointForm : UGuiForm
     /// <summary>
     /// "Clear chapter N-L to unlock": chapter N is the one before (the list position, counted from 1), L its room count.
     /// </summary>
-    public static string LockCaption(int position, int previousLevels) =>
-        FormatText("UI.UnlockCondition.Pass", position.ToString(CultureInfo.InvariantCulture) + "-" + previousLevels.ToString(CultureInfo.InvariantCulture));
+    public static string LockCaption(int position, int previousLevels)
+    {
+        // made once per chapter and language: the screen shows every chapter's caption at every opening
+        string raw = GameEntry.Localization?.GetString(LockCaptionKey) ?? LockCaptionKey;
+        Dictionary<(int Position, int Levels), (string Raw, string Caption)> captions = t_LockCaptions ??= [];
+        if (captions.TryGetValue((position, previousLevels), out var kept) && ReferenceEquals(kept.Raw, raw))
+        {
+            return kept.Caption;
+        }
+
+        string caption = FormatText(LockCaptionKey, position.ToString(CultureInfo.InvariantCulture) + "-" + previousLevels.ToString(CultureInfo.InvariantCulture));
+        captions[(position, previousLevels)] = (raw, caption);
+        return caption;
+    }
+
+    private const string LockCaptionKey = "UI.UnlockCondition.Pass";
+    [ThreadStatic]
+    private static Dictionary<(int Position, int Levels), (string Raw, string Caption)>? t_LockCaptions;
 
     public void ShowChapter(int index)
     {
@@ -322,8 +343,26 @@ public sealed class CheckpointForm : UGuiForm
     }
 
     /// <summary>The number goes where the text has "{0}", else after it.</summary>
-    public static string WithNumber(string caption, string number) =>
-        caption.Contains("{0}", StringComparison.Ordinal) ? caption.Replace("{0}", number, StringComparison.Ordinal) : caption + " " + number;
+    public static string WithNumber(string caption, string number)
+    {
+        // the screen writes the same best level and target at every opening: made once per caption and number
+        Dictionary<(string Caption, string Number), string> kept = t_WithNumber ??= [];
+        if (kept.TryGetValue((caption, number), out string? made))
+        {
+            return made;
+        }
+
+        made = caption.Contains("{0}", StringComparison.Ordinal) ? caption.Replace("{0}", number, StringComparison.Ordinal) : caption + " " + number;
+        if (kept.Count < 256)
+        {
+            kept[(caption, number)] = made;
+        }
+
+        return made;
+    }
+
+    [ThreadStatic]
+    private static Dictionary<(string Caption, string Number), string>? t_WithNumber;
 
     public void ShowButton(int index)
     {

@@ -11,6 +11,7 @@ public sealed class GuideForm : UGuiForm
     private UIClipPlayer skillAnim = null!;
     private Guide? guide;
     private bool? m_Shown;
+    private EventHandler<GameEventArgs>? m_OnGuideClose;
     private bool m_RunBound;
 
     internal Guide? Guide => guide;
@@ -23,7 +24,7 @@ public sealed class GuideForm : UGuiForm
         moveUpAnim.Node.SetActive(false);
         attacktAnim.Node.SetActive(false);
         skillAnim.Node.SetActive(false);
-        GameEntry.Event.Subscribe(GuideCloseEventArgs.EventId, CloseUI);
+        GameEntry.Event.Subscribe(GuideCloseEventArgs.EventId, m_OnGuideClose ??= CloseUI);
         guide = userData as Guide;
         SetShown(!(GameEntry.WorldManager?.IsShowLoading ?? false));
         if (guide != null)
@@ -36,7 +37,7 @@ public sealed class GuideForm : UGuiForm
     protected override void OnClose(bool isShutdown, object? userData)
     {
         base.OnClose(isShutdown, userData);
-        GameEntry.Event?.Unsubscribe(GuideCloseEventArgs.EventId, CloseUI);
+        GameEntry.Event?.Unsubscribe(GuideCloseEventArgs.EventId, m_OnGuideClose ??= CloseUI);
         guide = null;
     }
 

@@ -8,7 +8,7 @@ public static class LobbyServices
 {
     public static bool GetRedDot(RedPotType kind) => GameEntry.RedDotManager?.GetRedDot(kind) ?? false;
 
-    public static void SetRedDotCallBack(RedPotType kind, Action callback) => GameEntry.RedDotManager?.SetRedDotCallBack(kind, () => callback());
+    public static void SetRedDotCallBack(RedPotType kind, RedDotManager.CallBack callback) => GameEntry.RedDotManager?.SetRedDotCallBack(kind, callback);
 
     public static void RemoveRedDotCallBack(RedPotType kind) => GameEntry.RedDotManager?.RemoveRedDotCallBack(kind);
 

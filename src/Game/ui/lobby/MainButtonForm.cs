@@ -37,6 +37,16 @@ public sealed class MainButtonForm : UGuiForm
     private readonly List<Button> btnList = new();
     private int? GemTipTimer;
 
+    // made once: every visit to the lobby hooks them when the bar opens and unhooks them when it closes
+    private EventHandler<GameEventArgs>? m_SetEnergyActive;
+    private EventHandler<GameEventArgs>? m_OnEquipMessage;
+    private EventHandler<GameEventArgs>? m_OnMagicMessage;
+    private EventHandler<GameEventArgs>? m_OnShopMessage;
+    private Action? m_ShowGemTip;
+    private RedDotManager.CallBack? m_ShowChestTip;
+    private RedDotManager.CallBack? m_ShowMagicTip;
+    private RedDotManager.CallBack? m_ShowEquipTip;
+
     internal IReadOnlyList<Button> Tabs => btnList;
 
     internal RoleMessageItem RoleInfo => roleInfo;
@@ -58,17 +68,17 @@ public sealed class MainButtonForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        GemTipTimer ??= GameEntry.Timer.Register(2f, ShowGemTip, loop: true);
-        GameEntry.Event.Subscribe(RoleMessageEnergyActiveEventArgs.EventId, SetEnergyActive);
-        GameEntry.Event.Subscribe(EquipButtonEventArgs.EventId, OnEquipMessage);
-        GameEntry.Event.Subscribe(MagicButtonEventArgs.EventId, OnMagicMessage);
-        GameEntry.Event.Subscribe(ShopButtonEventArgs.EventId, OnShopMessage);
+        GemTipTimer ??= GameEntry.Timer.Register(2f, m_ShowGemTip ??= ShowGemTip, loop: true);
+        GameEntry.Event.Subscribe(RoleMessageEnergyActiveEventArgs.EventId, m_SetEnergyActive ??= SetEnergyActive);
+        GameEntry.Event.Subscribe(EquipButtonEventArgs.EventId, m_OnEquipMessage ??= OnEquipMessage);
+        GameEntry.Event.Subscribe(MagicButtonEventArgs.EventId, m_OnMagicMessage ??= OnMagicMessage);
+        GameEntry.Event.Subscribe(ShopButtonEventArgs.EventId, m_OnShopMessage ??= OnShopMessage);
         ShowChestTip();
-        LobbyServices.SetRedDotCallBack(RedPotType.chest, ShowChestTip);
+        LobbyServices.SetRedDotCallBack(RedPotType.chest, m_ShowChestTip ??= ShowChestTip);
         ShowMagicTip();
-        LobbyServices.SetRedDotCallBack(RedPotType.magic, ShowMagicTip);
+        LobbyServices.SetRedDotCallBack(RedPotType.magic, m_ShowMagicTip ??= ShowMagicTip);
         ShowEquipTip();
-        LobbyServices.SetRedDotCallBack(RedPotType.equip, ShowEquipTip);
+        LobbyServices.SetRedDotCallBack(RedPotType.equip, m_ShowEquipTip ??= ShowEquipTip);
         GameEntry.Instance!.isMainButtonForm = true;
         EnergyManager.Instance.ShowEnergyCountDownCheck();
 
@@ -99,10 +109,10 @@ public sealed class MainButtonForm : UGuiForm
         }
 
         LobbyServices.ShutDownAllTimers();
-        GameEntry.Event?.Unsubscribe(RoleMessageEnergyActiveEventArgs.EventId, SetEnergyActive);
-        GameEntry.Event?.Unsubscribe(EquipButtonEventArgs.EventId, OnEquipMessage);
-        GameEntry.Event?.Unsubscribe(MagicButtonEventArgs.EventId, OnMagicMessage);
-        GameEntry.Event?.Unsubscribe(ShopButtonEventArgs.EventId, OnShopMessage);
+        GameEntry.Event?.Unsubscribe(RoleMessageEnergyActiveEventArgs.EventId, m_SetEnergyActive ??= SetEnergyActive);
+        GameEntry.Event?.Unsubscribe(EquipButtonEventArgs.EventId, m_OnEquipMessage ??= OnEquipMessage);
+        GameEntry.Event?.Unsubscribe(MagicButtonEventArgs.EventId, m_OnMagicMessage ??= OnMagicMessage);
+        GameEntry.Event?.Unsubscribe(ShopButtonEventArgs.EventId, m_OnShopMessage ??= OnShopMessage);
         LobbyServices.RemoveRedDotCallBack(RedPotType.magic);
         LobbyServices.RemoveRedDotCallBack(RedPotType.equip);
         LobbyServices.RemoveRedDotCallBack(RedPotType.chest);

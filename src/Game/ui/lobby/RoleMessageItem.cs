@@ -100,6 +100,19 @@ public sealed class RoleMessageItem : UIComponent
     {
         float energy = GameEntry.DataStorage?.GetPlayerEnergy() ?? 0;
         float cap = GameMainUtility.GetGameDefine()?.EnergyLimited ?? 0;
+        // into the label's buffer, as EnergyText reads: every visit to the lobby shows it again
+        Span<char> chars = stackalloc char[48];
+        if (energy.TryFormat(chars, out int n, default, CultureInfo.InvariantCulture) && n < chars.Length - 1)
+        {
+            chars[n++] = '/';
+            if (cap.TryFormat(chars[n..], out int m, default, CultureInfo.InvariantCulture))
+            {
+                m_EnergyText.SetValue(chars[..(n + m)]);
+                m_EnergySlider.Value = cap > 0 ? energy / cap : 0f;
+                return;
+            }
+        }
+
         m_EnergyText.Value = EnergyText(energy, cap);
         m_EnergySlider.Value = cap > 0 ? energy / cap : 0f;
     }

@@ -177,7 +177,7 @@ public sealed class BarsAndNumbersTests : IDisposable
 
     /// <summary>
     /// Hits that land together on one actor (a volley, a crit with its plain hit) read one above another instead of
-    /// piling up on one spot; more than the rows there are reuse the oldest number's row.
+    /// piling up on one spot; a hit beyond the rows there are takes the oldest number's row, and that number goes.
     /// </summary>
     [Fact]
     public void Numbers_landing_together_on_one_actor_stand_in_rows_that_do_not_cover_each_other()
@@ -208,9 +208,12 @@ public sealed class BarsAndNumbersTests : IDisposable
         }
 
         Assert.Equal(0, Assert.Single(numbers.ActiveDamageItems, d => d.IsUsed && d.Owner == World.Hero).Row);
+        DamageItem oldest = shown.OrderBy(d => d.Count).First();
+        int oldestRow = oldest.Row;
         numbers.ShowDamage(monster, 5, DamageShowType.normal);
         DamageItem fifth = numbers.ActiveDamageItems.Single(d => d.IsUsed && d.ShownText?.Value == "5");
-        Assert.Equal(shown.OrderBy(d => d.Count).First().Row, fifth.Row);
+        Assert.Equal(oldestRow, fifth.Row);
+        Assert.Equal(4, numbers.ActiveDamageItems.Count(d => d.IsUsed && d.Owner == monster)); // the oldest gave its row up
     }
 
     [Fact]
@@ -219,17 +222,18 @@ public sealed class BarsAndNumbersTests : IDisposable
         m_Run.StartRun();
         DamageComponent numbers = GameEntry.Damage;
         numbers.ClearAllDamageShow();
-        for (int i = 0; i < 5; i++)
+        // as many as one actor shows at once (one a row)
+        for (int i = 0; i < DamageItem.Rows; i++)
         {
             numbers.ShowDamage(World.Hero, 10 + i, DamageShowType.normal);
         }
 
         int created = numbers.CreatedCount;
-        Assert.Equal(5, numbers.ActiveDamageItems.Count(d => d.IsUsed));
+        Assert.Equal(DamageItem.Rows, numbers.ActiveDamageItems.Count(d => d.IsUsed));
 
         World.PauseGame();
         m_Run.Game.Step(120);
-        Assert.Equal(5, numbers.ActiveDamageItems.Count(d => d.IsUsed));
+        Assert.Equal(DamageItem.Rows, numbers.ActiveDamageItems.Count(d => d.IsUsed));
         Assert.All(numbers.ActiveDamageItems, d => Assert.Equal(DamageItem.LifeSteps, d.Count));
         World.ResumeGame();
 

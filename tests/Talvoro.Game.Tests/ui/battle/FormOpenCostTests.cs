@@ -68,6 +68,50 @@ public sealed class FormOpenCostTests
         Assert.Equal(0, spent);
     }
 
+    /// <summary>
+    /// Every death offers the revive again: each later offer fades its refuse button in frame by frame as the first did,
+    /// lets it be pressed only once faded in, and makes nothing (its fade runs again instead of a new one).
+    /// </summary>
+    [Fact]
+    public void A_revive_offer_made_again_fades_its_refusal_in_as_the_first_did_and_makes_nothing()
+    {
+        using RunFixture run = new RunFixture().StartRun();
+        UIManager ui = GameEntry.UI;
+        Func<bool> opened = () => ui.GetUIForm(UIFormId.ReviveForm) is { Available: true };
+        Func<bool> closed = () => !ui.HasUIForm(UIFormId.ReviveForm);
+        int frames = (int)((ReviveForm.CloseDelay + ReviveForm.CloseFade) * 60) + 10;
+        var seen = new List<(float Alpha, bool Usable)>(frames);
+
+        List<(float Alpha, bool Usable)> Offer(out long spent)
+        {
+            seen.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool open = UIExtension.OpenUIForm(ui, UIFormId.ReviveForm, null) != null;
+            open &= run.Game.RunUntil(opened, 10);
+            var form = (ReviveForm)ui.GetUIForm(UIFormId.ReviveForm)!;
+            for (int i = 0; i < frames; i++)
+            {
+                seen.Add((form.CloseAlpha, form.CloseUsable));
+                run.Game.Step();
+            }
+
+            form.Close();
+            bool shut = run.Game.RunUntil(closed, FadeFrames);
+            spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(open && shut, "the revive offer did not open and close");
+            return [.. seen];
+        }
+
+        List<(float Alpha, bool Usable)> first = Offer(out _);
+        Assert.Equal((0f, false), first[0]);
+        Assert.Equal((1f, true), first[^1]);
+        Assert.Contains(first, s => s.Alpha is > 0.2f and < 0.8f && !s.Usable);
+        Offer(out _);
+        Assert.Equal(first, Offer(out long spent));
+        Assert.Equal(0, spent);
+        Assert.False(run.World.IsBackToMainPending);
+    }
+
     [Fact]
     public void The_open_success_record_comes_from_the_pool_and_carries_the_form_and_user_data_its_handlers_read()
     {

@@ -252,6 +252,79 @@ public sealed class LobbyFormTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The chapter screen opened again shows every tile as its first opening did (numbers, captions, locks, pictures),
+    /// from captions made once; a caption whose dictionary text changed (another language) is made again.
+    /// </summary>
+    [Fact]
+    public void TheChapterScreenOpenedAgainShowsItsTilesAsBeforeAndItsCaptionsFollowTheDictionary()
+    {
+        string Tiles()
+        {
+            CheckpointForm chapters = Wait<CheckpointForm>(UIFormId.CheckpointForm);
+            m_Game.Step(40);
+            var sb = new System.Text.StringBuilder();
+            void Walk(UINode n, int depth)
+            {
+                sb.Append(' ', depth).Append(n.Name).Append(' ').Append(n.ActiveSelf);
+                if (n.Get<Text>() is { } text)
+                {
+                    sb.Append(" '").Append(text.Value).Append('\'');
+                }
+
+                if (n.Get<Image>() is { } image)
+                {
+                    sb.Append(' ').Append(image.Color).Append(' ').Append(image.Sprite?.Name);
+                }
+
+                sb.Append('\n');
+                foreach (UINode c in n.Children)
+                {
+                    Walk(c, depth + 1);
+                }
+            }
+
+            Walk(chapters.Root.Find("CenterScreen/Scroll View/Viewport/Content")!, 0);
+            return sb.ToString();
+        }
+
+        void Reopen()
+        {
+            TabBar.OpenSettingFormUI();
+            Wait<SettingForm>(UIFormId.SettingForm);
+            Assert.True(m_Game.RunUntil(() => !GameEntry.UI.HasUIForm(UIFormId.CheckpointForm)), "the chapter screen did not close");
+            TabBar.OpenCheckpointUI();
+            Assert.True(m_Game.RunUntil(() => !GameEntry.UI.HasUIForm(UIFormId.SettingForm)), "the settings did not close");
+        }
+
+        string first = Tiles();
+        Reopen();
+        Assert.Equal(first, Tiles());
+        Assert.Same(CheckpointForm.LockCaption(2, 8), CheckpointForm.LockCaption(2, 8));
+
+        LocalizationManager words = GameEntry.Localization;
+        const string Key = "UI.UnlockCondition.Pass";
+        string said = words.GetRawString(Key)!;
+        words.RemoveRawString(Key);
+        words.TryAdd(Key, "Beat {0} first");
+        try
+        {
+            Reopen();
+            string changed = Tiles();
+            Assert.Contains("'Beat 1-", changed, StringComparison.Ordinal);
+            Assert.DoesNotContain("'Beat 1-", first, StringComparison.Ordinal);
+            Assert.Equal("Beat 2-8 first", CheckpointForm.LockCaption(2, 8));
+        }
+        finally
+        {
+            words.RemoveRawString(Key);
+            words.TryAdd(Key, said);
+        }
+
+        Reopen();
+        Assert.Equal(first, Tiles());
+    }
+
     [Theory]
     [InlineData(1, 10, "1-10")]
     [InlineData(2, 8, "2-8")]

@@ -45,6 +45,8 @@ public sealed class AwardChooseForm : UGuiForm
     }
 
     /// <summary>Fills one cell; a cell the offer has no entry for is hidden and cannot be pressed.</summary>
+    private SlotClicks? m_SkillClicks;
+
     public void InitButton(int slot, IReadOnlyList<int> ids)
     {
         Button? cell = NpcOffer.At(m_Cells, slot);
@@ -57,7 +59,7 @@ public sealed class AwardChooseForm : UGuiForm
 
         NpcOffer.ShowSkill(id, NpcOffer.At(m_Names, slot), NpcOffer.At(m_Icons, slot), NpcOffer.At(m_Descs, slot));
 
-        SetClick(cell, () => OnSkillButtonClick(slot));
+        SetClick(cell, (m_SkillClicks ??= new(OnSkillButtonClick))[slot]);
     }
 
     public void OnSkillButtonClick(int slot)

@@ -20,6 +20,10 @@ public sealed class AwardCrazyForm : UGuiForm
     /// <summary>The offer on show; none after the pick.</summary>
     public IReadOnlyList<int>? SkillIds => m_SkillIds;
 
+    // made once: the offer wires its two buttons at every opening
+    private Action? m_OnGet;
+    private Action? m_OnCancel;
+
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
@@ -40,8 +44,8 @@ public sealed class AwardCrazyForm : UGuiForm
 
         InitDesc(m_Content1, ids, 0);
         InitDesc(m_Content2, ids, 1);
-        SetClick(m_BtnGet, () => OnSkillButtonClick(0));
-        SetClick(m_BtnCancel, () => Close(true));
+        SetClick(m_BtnGet, m_OnGet ??= () => OnSkillButtonClick(0));
+        SetClick(m_BtnCancel, m_OnCancel ??= () => Close(true));
     }
 
     /// <summary>A deal line; a missing entry hides its line.</summary>

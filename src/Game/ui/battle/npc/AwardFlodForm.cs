@@ -77,6 +77,8 @@ public sealed class AwardFlodForm : UGuiForm
     }
 
     /// <summary>Sets one card face down; a slot the offer has no card for is hidden and cannot be pressed.</summary>
+    private SlotClicks? m_CardClicks;
+
     public void InitCard(int slot, IReadOnlyList<NpcShopCard> cards)
     {
         Button? obj = NpcOffer.At(m_CardObjs, slot);
@@ -116,7 +118,7 @@ public sealed class AwardFlodForm : UGuiForm
             icon.Node.LocalScale = Vector3.One;
         }
 
-        SetClick(obj, () => OnCardButtonClick(slot));
+        SetClick(obj, (m_CardClicks ??= new(OnCardButtonClick))[slot]);
     }
 
     public void OnCardButtonClick(int slot)

@@ -32,6 +32,8 @@ public sealed class MysticalTraderForm : UGuiForm
     private Text?[] m_Prices = Array.Empty<Text?>();
     private Button? m_BtnCancel = null;
     private bool m_Subscribed;
+    private SlotClicks? m_BuyClicks;
+    private EventHandler<GameEventArgs>? m_OnAddGoldGem;
     private int succeedUSID = 10011;
     private int faildUSID = 10005;
 
@@ -82,21 +84,20 @@ public sealed class MysticalTraderForm : UGuiForm
 
         for (int slot = 0; slot < GoodCount; slot++)
         {
-            int s = slot;
             Button? buy = NpcOffer.At(m_BtnBuy, slot);
             if (buy != null)
             {
                 buy.Interactable = true;
             }
 
-            SetClick(buy, () => OnBuyButtonClick(s));
+            SetClick(buy, (m_BuyClicks ??= new(OnBuyButtonClick))[slot]);
             NpcOffer.At(m_Money, slot)?.SetActive(true);
             NpcOffer.At(m_SoldOutText, slot)?.SetActive(false);
             m_GoodSoldOut[slot] = false;
             InitGoods(slot);
         }
 
-        GameEntry.Event.Subscribe(BattleFormAddGoldGemEventArgs.EventId, OnAddGoldGem);
+        GameEntry.Event.Subscribe(BattleFormAddGoldGemEventArgs.EventId, m_OnAddGoldGem ??= OnAddGoldGem);
         m_Subscribed = true;
     }
 
@@ -106,7 +107,7 @@ public sealed class MysticalTraderForm : UGuiForm
         if (m_Subscribed)
         {
             m_Subscribed = false;
-            GameEntry.Event?.Unsubscribe(BattleFormAddGoldGemEventArgs.EventId, OnAddGoldGem);
+            GameEntry.Event?.Unsubscribe(BattleFormAddGoldGemEventArgs.EventId, m_OnAddGoldGem ??= OnAddGoldGem);
         }
 
         base.OnClose(isShutdown, userData);

@@ -59,6 +59,8 @@ public sealed class OpenSkillForm : UGuiForm
     }
 
     /// <summary>Fills one skill and its button; a slot the offer has no entry for is hidden with its button.</summary>
+    private SlotClicks? m_SkillClicks;
+
     public void InitButton(int slot, IReadOnlyList<int> ids)
     {
         bool filled = NpcOffer.TryGet(ids, slot, out int id);
@@ -72,7 +74,7 @@ public sealed class OpenSkillForm : UGuiForm
 
         NpcOffer.ShowSkill(id, NpcOffer.At(m_Names, slot), NpcOffer.At(m_Icons, slot), NpcOffer.At(m_Descs, slot));
 
-        SetClick(get, () => OnSkillButtonClick(slot));
+        SetClick(get, (m_SkillClicks ??= new(OnSkillButtonClick))[slot]);
     }
 
     public void OnSkillButtonClick(int slot)

@@ -9,7 +9,7 @@ public sealed class EquipFormRefreshEquipFormEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public static EquipFormRefreshEquipFormEventArgs Create() => new();
+    public static EquipFormRefreshEquipFormEventArgs Create() => ReferencePool.Acquire<EquipFormRefreshEquipFormEventArgs>();
 
     public override void Clear()
     {
@@ -23,7 +23,7 @@ public sealed class EquipFormRefreshEquipPitEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public static EquipFormRefreshEquipPitEventArgs Create() => new();
+    public static EquipFormRefreshEquipPitEventArgs Create() => ReferencePool.Acquire<EquipFormRefreshEquipPitEventArgs>();
 
     public override void Clear()
     {

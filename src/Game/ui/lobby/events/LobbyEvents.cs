@@ -61,10 +61,18 @@ public sealed class RoleMessageEnergyActiveEventArgs : GameEventArgs
 
     public bool EnergyActive { get; set; }
 
-    public static RoleMessageEnergyActiveEventArgs Create(bool active) => new() { EnergyActive = active };
+    public static RoleMessageEnergyActiveEventArgs Create(bool active)
+    {
+        var e = ReferencePool.Acquire<RoleMessageEnergyActiveEventArgs>();
+        e.EnergyActive = active;
+        return e;
+    }
 
+    // pooled: one taken again reads like a new one
     public override void Clear()
     {
+        Time = null;
+        EnergyActive = false;
     }
 }
 
@@ -75,7 +83,7 @@ public sealed class RoleMessageIdleEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public static RoleMessageIdleEventArgs Create() => new();
+    public static RoleMessageIdleEventArgs Create() => ReferencePool.Acquire<RoleMessageIdleEventArgs>();
 
     public override void Clear()
     {
@@ -141,7 +149,7 @@ public sealed class EquipButtonEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public static EquipButtonEventArgs Create() => new();
+    public static EquipButtonEventArgs Create() => ReferencePool.Acquire<EquipButtonEventArgs>();
 
     public override void Clear()
     {
@@ -155,7 +163,7 @@ public sealed class MagicButtonEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public static MagicButtonEventArgs Create() => new();
+    public static MagicButtonEventArgs Create() => ReferencePool.Acquire<MagicButtonEventArgs>();
 
     public override void Clear()
     {
@@ -169,7 +177,7 @@ public sealed class ShopButtonEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public static ShopButtonEventArgs Create() => new();
+    public static ShopButtonEventArgs Create() => ReferencePool.Acquire<ShopButtonEventArgs>();
 
     public override void Clear()
     {
