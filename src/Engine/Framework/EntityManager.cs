@@ -487,6 +487,9 @@ public sealed class EntityManager : Facility
     {
         if (!entity.m_Shown) return;
         entity.m_Shown = false; // first, so re-entrant hides from callbacks below are no-ops
+        // the deactivation walk below visits every object and component of the instance: start loading the block
+        // it was built in now, while the tables and the logic's own hide run (shots die by the hundred a frame)
+        MemoryHint.Object(entity.Logic.SceneObject, entity.m_BuiltBytes);
         m_Entities.Remove(entity.Id);
         RemoveFromUpdates(entity);
         entity.Group.m_Entities.Remove(entity);
