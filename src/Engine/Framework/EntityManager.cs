@@ -197,6 +197,7 @@ public sealed class EntityManager : Facility
                     MemoryHint.Object(soon.Logic.SceneObject, soon.m_BuiltBytes);
                     MemoryHint.Object(next.UserData, 384);
                 }
+                if (i + 1 < m_ReadyNow.Count && m_ReadyNow[i + 1].Reused is { } near) near.Logic.OnShowAhead();
                 Finish(m_ReadyNow[i]);
             }
             m_ReadyNow.Clear();
