@@ -587,8 +587,16 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
         m_Dispatching = true;
         try
         {
+            // The pairs and colliders are warm from the step; the objects the callbacks read (each side's object,
+            // its listener list and the listeners) lie scattered and are asked for a few contacts ahead.
+            var events = m_Events;
+            var n = events.Count;
+            var k = 0;
             foreach (var e in m_Events)
             {
+                if (k + DispatchFar < n) HintSides(events[k + DispatchFar].Pair, listeners: false);
+                if (k + DispatchNear < n) HintSides(events[k + DispatchNear].Pair, listeners: true);
+                k++;
                 var p = e.Pair;
                 if (!Valid(p)) continue;
                 if (p.Trigger)
@@ -613,6 +621,22 @@ public sealed class PhysicsWorld : Facility, IBigPairFilter
             }
             m_Events.Clear();
         }
+    }
+
+    const int DispatchFar = 6, DispatchNear = 3;
+
+    static void HintSides(Pair p, bool listeners)
+    {
+        if (!listeners)
+        {
+            MemoryHint.Object(p.A.OwnerOrNull, 64);
+            MemoryHint.Object(p.B.OwnerOrNull, 64);
+            MemoryHint.Object(p.A.m_TriggerListeners, 32);
+            MemoryHint.Object(p.B.m_TriggerListeners, 32);
+            return;
+        }
+        if (p.A.m_TriggerListeners is { Length: > 0 } a) MemoryHint.Object(a[0], 64);
+        if (p.B.m_TriggerListeners is { Length: > 0 } b) MemoryHint.Object(b[0], 64);
     }
 
     readonly List<Collider> m_Preparing = [];

@@ -36,6 +36,9 @@ public abstract class Component
         m_HasLateUpdate = info.HasLateUpdate;
     }
 
+    // for memory hints, which must never throw
+    internal SceneObject? OwnerOrNull => m_Owner;
+
     public SceneObject SceneObject => m_Owner ?? throw new FrameworkException($"{GetType().Name} is not attached to a scene object.");
 
     public Transform Transform => m_Transform ?? SceneObject.Transform;

@@ -23,7 +23,15 @@ public sealed class Transform
     // told once, before the world pose first changes after they asked (effects asleep on the pose as it stands)
     IPoseWatcher? m_Watchers;
 
+    // counts the times the world pose went from worked out to stale
+    int m_PoseVersion;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
+
+    /// <summary>Changes whenever the world pose may have changed: a copy of the pose read together with this number
+    /// (the pose first, then the number) still holds while the number reads the same. Cheaper to compare than the
+    /// pose itself (thousands of shots check the walls of a room against it every frame).</summary>
+    public int PoseVersion => m_PoseVersion;
 
     /// <summary>The world pose is worked out and nothing has moved this transform or one above it since: until
     /// something does, it stays what it is now.</summary>
@@ -327,6 +335,7 @@ public sealed class Transform
         // still clean here, so a watcher reads the pose from before the change
         if (m_Watchers is not null) TellWatchers();
         m_WorldDirty = true;
+        m_PoseVersion++;
         if (!m_CleanBelow) return;
         m_CleanBelow = false;
         var children = m_Children;

@@ -251,7 +251,7 @@ public partial class Role
             float yaw = UnsignedYaw(f, vecs[i], dsts[i]);
             if (float.IsNaN(yaw))
             {
-                EngineLog.Debug("{0}", "spread entry " + i + " has no direction: " + dsts[i]);
+                EngineLog.Debug("spread entry {0} has no direction: {1}", i, dsts[i]);
             }
 
             dirs[i] = Yawed(e, yaw);

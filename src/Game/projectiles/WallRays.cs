@@ -9,18 +9,17 @@ namespace Talvoro;
 /// and each wall's shape is kept until its pose or size changes.</summary>
 public static class WallRays
 {
+    // what every ray reads of each wall comes first, the exact shape (read by the few rays near it) last
     private struct Wall
     {
         public Collider Collider;
         public Transform Transform;
-        public Vector3 Position;
-        public Quaternion Rotation;
-        public Vector3 Scale;
+        public int PoseVersion; // of the pose the shape was placed from
         public Vector3 Center;
         public Vector3 Size; // box size, or (radius, height, 0) of round shapes
-        public WorldShape Shape;
         public Vector3 Min;
         public Vector3 Max;
+        public WorldShape Shape;
     }
 
     // A ray is tested exactly only against walls whose widened box its segment meets; the widening is far above
@@ -146,12 +145,11 @@ public static class WallRays
         return true;
     }
 
-    // The kept shape stands while everything it was placed from reads the same.
+    // The kept shape stands while everything it was placed from reads the same: the pose by its version number
+    // (placing again from a pose that moved and came back gives the same shape), the collider's own sizes by value.
     private static void Refresh(ref Wall w)
     {
-        var t = w.Transform;
-        if (t.Position != w.Position || t.Rotation != w.Rotation || t.LossyScale != w.Scale
-            || w.Collider.Center != w.Center || SizeOf(w.Collider) != w.Size)
+        if (w.Transform.PoseVersion != w.PoseVersion || w.Collider.Center != w.Center || SizeOf(w.Collider) != w.Size)
         {
             Place(ref w);
         }
@@ -160,9 +158,9 @@ public static class WallRays
     private static void Place(ref Wall w)
     {
         var t = w.Transform;
-        w.Position = t.Position;
-        w.Rotation = t.Rotation;
-        w.Scale = t.LossyScale;
+        // the pose worked out first, so the version read after it is the one of the pose placed from
+        _ = t.Position;
+        w.PoseVersion = t.PoseVersion;
         w.Center = w.Collider.Center;
         w.Size = SizeOf(w.Collider);
         w.Collider.ComputeShape(out w.Shape);

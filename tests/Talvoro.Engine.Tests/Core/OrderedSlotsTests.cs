@@ -120,6 +120,49 @@ public sealed class OrderedSlotsTests
         Assert.Equal(expected.Count, slots.Count);
     }
 
+    sealed class Counted
+    {
+        public int Handle = -1;
+        public int Writes;
+    }
+
+    // A compaction moves items without writing to them (thousands of scattered render sources): an item is written
+    // to when it comes and when it goes, and is still found, and removed, wherever compaction has put it.
+    [Fact]
+    public void Compaction_moves_items_without_writing_to_them()
+    {
+        var items = Enumerable.Range(0, 400).Select(_ => new Counted()).ToArray();
+        var slots = new OrderedSlots<Counted>(c => c.Handle, (c, h) => { c.Handle = h; c.Writes++; });
+        var expected = new List<Counted>();
+        var random = new Random(3);
+        var changes = 0;
+        for (var round = 0; round < 20; round++)
+        {
+            foreach (var item in items.Where(i => !expected.Contains(i) && random.Next(2) == 0))
+            {
+                Assert.True(slots.Add(item));
+                expected.Add(item);
+                changes++;
+            }
+            foreach (var item in expected.Where(_ => random.Next(3) != 0).ToList())
+            {
+                Assert.True(slots.Remove(item));
+                expected.Remove(item);
+                changes++;
+            }
+            var seen = new List<Counted>();
+            for (var i = 0; i < slots.SlotCount; i++)
+            {
+                if (slots[i] is { } c) seen.Add(c);
+            }
+            Assert.Equal(expected, seen);
+        }
+        Assert.Equal(changes, items.Sum(i => i.Writes));
+        Assert.All(items, i => Assert.Equal(expected.Contains(i), slots.Contains(i)));
+        Assert.All(expected, i => Assert.True(slots.Remove(i)));
+        Assert.Equal(0, slots.Count);
+    }
+
     [Fact]
     public void An_item_is_held_once()
     {

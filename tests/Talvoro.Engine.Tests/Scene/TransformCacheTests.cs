@@ -5,6 +5,55 @@ namespace Talvoro.Engine.Tests.Scene;
 public class TransformCacheTests
 {
     // world values are cached behind dirty flags; a missed invalidation shows up as a stale position
+    // A pose read together with its version number stands while the number stays: edits anywhere in the tree
+    // (own, an ancestor's, a re-parent) must change the number of every node whose world pose they change.
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_pose_read_with_its_version_stands_while_the_version_stays(int seed)
+    {
+        using var host = new HeadlessHost();
+        var rng = new SharedRandom(seed);
+        var nodes = new List<Transform>();
+        for (var i = 0; i < 30; i++)
+        {
+            var parent = nodes.Count > 0 && rng.NextBool() ? nodes[rng.NextInt(nodes.Count)] : null;
+            nodes.Add(new SceneObject("n" + i, parent).Transform);
+        }
+        var kept = new Dictionary<Transform, (Vector3 Position, Quaternion Rotation, Vector3 Scale, int Version)>();
+        var stood = 0;
+        for (var step = 0; step < 600; step++)
+        {
+            var t = nodes[rng.NextInt(nodes.Count)];
+            switch (rng.NextInt(6))
+            {
+                case 0: t.LocalPosition = rng.InsideUnitSphere() * 5f; break;
+                case 1: t.LocalRotation = Math3D.Euler(rng.NextFloat(0, 360), rng.NextFloat(0, 360), rng.NextFloat(0, 360)); break;
+                case 2: t.LocalScale = new Vector3(rng.NextFloat(0.5f, 2f)); break;
+                case 3:
+                    var p = nodes[rng.NextInt(nodes.Count)];
+                    if (!p.IsChildOf(t)) t.SetParent(p, rng.NextBool());
+                    break;
+                case 4: t.Position = rng.InsideUnitSphere() * 3f; break;
+                default: break; // only reads this step
+            }
+            for (var r = 0; r < 3; r++)
+            {
+                var read = nodes[rng.NextInt(nodes.Count)];
+                kept[read] = (read.Position, read.Rotation, read.LossyScale, read.PoseVersion);
+            }
+            foreach (var (node, was) in kept)
+            {
+                if (node.PoseVersion != was.Version) continue;
+                Assert.Equal(was.Position, node.Position);
+                Assert.Equal(was.Rotation, node.Rotation);
+                Assert.Equal(was.Scale, node.LossyScale);
+                stood++;
+            }
+        }
+        Assert.True(stood > 1000);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

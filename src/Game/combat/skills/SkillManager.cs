@@ -52,7 +52,7 @@ public class SkillManager : Singleton<SkillManager>
             // Reading a delay that is not there would throw; the sound plays at once.
             data.soundID = sound[0];
             data.soundDelayTime = 0;
-            EngineLog.Warning("{0}", "skill " + tid + " sound has no delay, played at once");
+            EngineLog.Warning("skill {0} sound has no delay, played at once", tid);
         }
 
         try
