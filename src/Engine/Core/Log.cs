@@ -28,9 +28,9 @@ public static class LogSinks
     static readonly Lock s_Lock = new();
     static StreamWriter? s_File;
     static Listener[] s_Listeners = [];
+    [ThreadStatic] static List<LogEntry>? t_Capture;
 
     readonly record struct Listener(Action<LogEntry> Callback, LogLevel Minimum);
-    [ThreadStatic] static List<LogEntry>? t_Capture;
 
     /// <summary>Minimum level written; lines below it are dropped before formatting.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -439,7 +439,8 @@ public static class Log
     public static void Error(string format, params object?[] args) => Emit(LogLevel.Error, format, args);
     public static void Fatal(string format, params object?[] args) => Emit(LogLevel.Fatal, format, args);
 
-    // one to three arguments: no array, no boxing, and no string unless a listener wants one
+    // one to three arguments: no array, no boxing, and no string unless a listener wants one (an array of objects
+    // passed alone still takes the form above and gives its elements as the arguments)
     public static void Debug<T0>(string format, T0 a) { if (LogLevel.Debug >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Debug, format, new LogArgs<T0>(a)); }
     public static void Debug<T0, T1>(string format, T0 a, T1 b) { if (LogLevel.Debug >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Debug, format, new LogArgs<T0, T1>(a, b)); }
     public static void Debug<T0, T1, T2>(string format, T0 a, T1 b, T2 c) { if (LogLevel.Debug >= LogSinks.MinimumLevel) LogSinks.Write(LogChannel.Framework, LogLevel.Debug, format, new LogArgs<T0, T1, T2>(a, b, c)); }

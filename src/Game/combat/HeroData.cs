@@ -12,4 +12,17 @@ public class HeroData : RoleData
         : base(entityId, excelId, row)
     {
     }
+
+    /// <summary>Makes the record read as one just built for the next run's hero; false, and nothing changed, while a
+    /// buff, shot or boost of the last run still holds one of its sets.</summary>
+    internal bool TryRenew(int entityId, int excelId)
+    {
+        if (!SetsFree)
+        {
+            return false;
+        }
+
+        Refill(entityId, excelId, CombatTables.Role(excelId));
+        return true;
+    }
 }

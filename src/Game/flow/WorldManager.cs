@@ -237,6 +237,8 @@ public sealed partial class WorldManager
     }
 
     /// <summary>Requests the hero's entity on a cell of the room size known now.</summary>
+    private HeroData? m_HeroData;
+
     public void CreateHero(int id, int x, int y)
     {
         DRRole? row = Row<DRRole>(id);
@@ -247,14 +249,17 @@ public sealed partial class WorldManager
         }
 
         int weapon = GameEntry.DataStorage?.GetEquipPitInfo(1).m_EquipId ?? -1;
-        var data = new HeroData(EntityExtension.GenerateSerialId(), id)
-        {
-            Position = GetWorldPosFromRoomXY(x, y),
-            Rotation = Quaternion.Identity,
-            Scale = Vector3.One * (row.ModelScale > 0 ? row.ModelScale : 1f),
-            ShowWeaponId = weapon,
-            ShowMagicId = MagicWeaponManager.Instance.GetCurUseMagic(),
-        };
+        // the last run's record, made new, once its hero is gone and nothing of that run still holds its statistics
+        int serial = EntityExtension.GenerateSerialId();
+        EntityManager entities = GameEntry.Entity;
+        HeroData data = m_HeroData is { } kept && !entities.HasEntity(kept.Id) && !entities.IsLoadingEntity(kept.Id) && kept.TryRenew(serial, id)
+            ? kept
+            : m_HeroData = new HeroData(serial, id);
+        data.Position = GetWorldPosFromRoomXY(x, y);
+        data.Rotation = Quaternion.Identity;
+        data.Scale = Vector3.One * (row.ModelScale > 0 ? row.ModelScale : 1f);
+        data.ShowWeaponId = weapon;
+        data.ShowMagicId = MagicWeaponManager.Instance.GetCurUseMagic();
         GameEntry.Entity.ShowHero(data);
     }
 

@@ -195,4 +195,39 @@ public sealed class MonsterDataPoolTests : IDisposable
 
         Assert.True(freeFromPlay > 0, "no record of the run came back");
     }
+
+    /// <summary>
+    /// The hero's record serves the next run: made new, it reads as a record just built for the new hero; while a
+    /// buff, shot or boost of the last run still holds one of its sets it is left to them, unchanged.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_heros_record_made_new_for_the_next_run_reads_as_a_new_one_unless_still_held(bool held)
+    {
+        const int HeroRow = WorldManager.HeroRoleId;
+        var used = new HeroData(EntityExtension.GenerateSerialId(), HeroRow)
+        {
+            Position = new Vector3(3, 4, 5),
+            ShowWeaponId = 7,
+            ShowMagicId = 8,
+            ParentEntity = World.Hero,
+            MountPointId = 3,
+        };
+        foreach (var a in Enum.GetValues<RoleAttr>())
+        {
+            used.ChangeBaseIntAttr(a, 5);
+            used.ChangeFloatAttr(a, 1.5f);
+        }
+
+        if (held)
+        {
+            used.baseRoleAttr.Hold();
+        }
+
+        string before = Snapshot(used);
+        int id = EntityExtension.GenerateSerialId();
+        Assert.Equal(!held, used.TryRenew(id, HeroRow));
+        Assert.Equal(held ? before : Snapshot(new HeroData(id, HeroRow)), Snapshot(used));
+    }
 }

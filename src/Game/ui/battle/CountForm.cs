@@ -76,6 +76,20 @@ public sealed class CountForm : UGuiForm
 
     private void ShowMainPageButton() => m_MainPageButton?.Node.SetActive(true);
 
+    // the chapter line of the last results shown, made again only for another chapter or language
+    private (string? Raw, int Chapter, string? Text) m_ChapterLine;
+
+    private string ChapterText(int chapter)
+    {
+        string raw = GameEntry.Localization?.GetString("UI.ChapterText") ?? "UI.ChapterText";
+        if (!ReferenceEquals(m_ChapterLine.Raw, raw) || m_ChapterLine.Chapter != chapter || m_ChapterLine.Text == null)
+        {
+            m_ChapterLine = (raw, chapter, FormatText("UI.ChapterText", chapter));
+        }
+
+        return m_ChapterLine.Text!;
+    }
+
     public bool recordCheck() => GameEntry.WorldManager.m_HistoryLevelLastTime < m_CurGameLevel;
 
     public void ShowProgess()
@@ -86,7 +100,7 @@ public sealed class CountForm : UGuiForm
         int threshold = GameEntry.DataTable.GetDataRow<DRPlayerLevel>(level)?.LevelUpPlayerExp ?? 0;
         SetText(m_RecordLevelText, recordCheck() ? GameEntry.Localization.GetString("UI.count.newrecord") : string.Empty);
         SetText(m_GameLevelText, m_CurGameLevel.ToString(CultureInfo.InvariantCulture));
-        SetText(m_ChapterText, FormatText("UI.ChapterText", (profile?.GetLastChapter() ?? 0) + 1));
+        SetText(m_ChapterText, ChapterText((profile?.GetLastChapter() ?? 0) + 1));
         SetText(m_HeroLevelText, level.ToString(CultureInfo.InvariantCulture));
         if (m_ExpSlider != null)
         {
