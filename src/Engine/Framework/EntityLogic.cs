@@ -76,6 +76,12 @@ public abstract class EntityLogic : Component
     /// update follows): names what the update will read through <see cref="MemoryHint"/>. It must change nothing
     /// and throw nothing. The base names the transform.</summary>
     protected internal virtual void OnUpdateAhead() => MemoryHint.Object(Transform, 128);
+
+    /// <summary>Called a show or so before this pooled instance's next show, once its own fields have been asked
+    /// for: names what that show reads beyond the instance (a hint only; it must change nothing).</summary>
+    protected internal virtual void OnShowAhead()
+    {
+    }
 }
 
 /// <summary>One shown entity: its id, asset, group and logic.</summary>

@@ -197,6 +197,7 @@ public sealed class EntityManager : Facility
                     MemoryHint.Object(soon.Logic.SceneObject, soon.m_BuiltBytes);
                     MemoryHint.Object(next.UserData, 384);
                 }
+                if (i + 1 < m_ReadyNow.Count && m_ReadyNow[i + 1].Reused is { } near) near.Logic.OnShowAhead();
                 Finish(m_ReadyNow[i]);
             }
             m_ReadyNow.Clear();
@@ -487,6 +488,9 @@ public sealed class EntityManager : Facility
     {
         if (!entity.m_Shown) return;
         entity.m_Shown = false; // first, so re-entrant hides from callbacks below are no-ops
+        // the deactivation walk below visits every object and component of the instance: start loading the block
+        // it was built in now, while the tables and the logic's own hide run (shots die by the hundred a frame)
+        MemoryHint.Object(entity.Logic.SceneObject, entity.m_BuiltBytes);
         m_Entities.Remove(entity.Id);
         RemoveFromUpdates(entity);
         entity.Group.m_Entities.Remove(entity);

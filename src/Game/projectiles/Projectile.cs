@@ -517,6 +517,15 @@ public partial class Projectile : Entity, IContactProjectile, IBuffProjectile, I
         MemoryHint.Object(projectileEvents, 128);
     }
 
+    // A show recycles the record of the last one and refills the event list and holders.
+    protected override void OnShowAhead()
+    {
+        MemoryHint.Object(projectileData, 384);
+        MemoryHint.Object(projectileEvents, 64);
+        MemoryHint.Object(m_GfxHolder, 64);
+        MemoryHint.Object(buffManager, 64);
+    }
+
     public virtual void TriggerUpdateEvent()
     {
         if (m_FrameEvents == 0 && projectileEvents.Count == m_EventsAtShow)

@@ -34,6 +34,10 @@ public class GfxHolder
 
     private const int DeltaLog = 64;
 
+    // how many entries ahead of the walk an awake effect and its object are asked for
+    private const int HintFar = 8;
+    private const int HintNear = 4;
+
     // A sleep ends before the log of frame times wraps.
     private const int MaxSleepTicks = DeltaLog - 4;
 
@@ -107,6 +111,19 @@ public class GfxHolder
                 }
 
                 m_WalkAt = i;
+
+                // The effects looked at this tick lie scattered: ask for the ones a few awake entries on (the
+                // effect, then its object, which a finished one's release walks).
+                if (i >= HintFar && (wakeAll || wakes[i - HintFar] <= tick))
+                {
+                    MemoryHint.Object(m_List[i - HintFar], 64);
+                }
+
+                if (i >= HintNear && (wakeAll || wakes[i - HintNear] <= tick))
+                {
+                    MemoryHint.Object(m_List[i - HintNear].go, 64);
+                }
+
                 int wake = wakes[i];
                 if (wake > tick && !wakeAll)
                 {

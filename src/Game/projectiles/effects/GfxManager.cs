@@ -202,6 +202,9 @@ public sealed class GfxManager : Singleton<GfxManager>
     // searching on from there finds a free one at once instead of walking every busy one from the start.
     private readonly Dictionary<string, int> m_SearchFrom = new(StringComparer.Ordinal);
 
+    // an effect's object and the parts built right after it, which its restart walks
+    private const int NextEffectBytes = 512;
+
     private bool TryTakePooled<T>(string assetName, out T gfx)
         where T : Gfx
     {
@@ -228,6 +231,19 @@ public sealed class GfxManager : Singleton<GfxManager>
                     if (candidate.GetType() == typeof(T) && !candidate.Inuse)
                     {
                         m_SearchFrom[assetName] = i + 1;
+
+                        // The next use of the name most likely takes the next one: ask for its object (its effect
+                        // was asked for by the last use) and for the effect after it.
+                        if (i + 1 < list.Count)
+                        {
+                            MemoryHint.Object(list[i + 1].go, NextEffectBytes);
+                        }
+
+                        if (i + 2 < list.Count)
+                        {
+                            MemoryHint.Object(list[i + 2], 64);
+                        }
+
                         candidate.Restart();
                         gfx = (T)candidate;
                         return true;
