@@ -125,6 +125,9 @@ public sealed class TextFitTests : IDisposable
         GameEntry.UI.OpenUIForm(UIFormId.EquipmentTipForm, new EquipTipFormStruct(EquipTipFormType.upgrade, GameMainUtility.GetItem(1201)));
         Look("compose result");
         CloseUp(typeof(EquipForm));
+        GameEntry.UI.OpenUIForm(UIFormId.EquipmentTipForm, new EquipTipFormStruct(EquipTipFormType.upgrade, GameMainUtility.GetItem(1204)));
+        Look("legendary compose result"); // a special property's long line
+        CloseUp(typeof(EquipForm));
         tabs.OpenMagicFormUI();
         Look("magic");
         tabs.OpenShopFormUI();

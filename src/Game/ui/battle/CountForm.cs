@@ -26,7 +26,11 @@ public sealed class CountForm : UGuiForm
     private UINode? m_AwardGrid = null;
     private int m_AdsId;
     private readonly List<RankItem> ritems = new();
-    private Sequence? m_OpenSequence;
+    // the wait before the way back to the lobby shows: a tween of nothing, run again at each results screen
+    private ValueTween<float>? m_OpenSequence;
+    private TweenManager? m_OpenSequenceOf;
+    private Func<float>? m_WaitGet;
+    private Action<float>? m_WaitSet;
     private Sequence? m_DoubleSequence;
     private Action? m_ShowMainPage;
     private bool m_Left;
@@ -59,15 +63,20 @@ public sealed class CountForm : UGuiForm
         m_VideoButton?.Node.SetActive(GameEntry.AdsManager?.IsMayShowAds(m_AdsId) ?? false);
         ShowProgess();
         ShowAward();
-        m_OpenSequence = GameEntry.Tween.Sequence();
-        m_OpenSequence.AppendInterval(MainPageDelay).AppendCallback(m_ShowMainPage ??= ShowMainPageButton);
+        TweenManager tweens = GameEntry.Tween;
+        if (m_OpenSequence == null || !ReferenceEquals(m_OpenSequenceOf, tweens) || !tweens.TryRenew(m_OpenSequence, 1f, MainPageDelay))
+        {
+            m_OpenSequence = tweens.To(m_WaitGet ??= static () => 0f, m_WaitSet ??= static _ => { }, 1f, MainPageDelay);
+            m_OpenSequenceOf = tweens;
+        }
+
+        m_OpenSequence.OnComplete(m_ShowMainPage ??= ShowMainPageButton);
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
         m_OpenSequence?.Kill();
         m_DoubleSequence?.Kill();
-        m_OpenSequence = null;
         m_DoubleSequence = null;
         base.OnClose(isShutdown, userData);
         GameEntry.DataStorage?.Data.InitLastLevelInfo();
@@ -164,7 +173,6 @@ public sealed class CountForm : UGuiForm
 
         m_MainPageButton?.Node.SetActive(false);
         m_OpenSequence?.Kill();
-        m_OpenSequence = null;
         GameDataStorage? profile = GameEntry.DataStorage;
         DRGameDefine? define = GameMainUtility.GetGameDefine();
         var list = new List<Item>(profile?.GetLastAward() ?? new List<Item>());

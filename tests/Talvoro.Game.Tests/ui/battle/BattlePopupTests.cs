@@ -158,6 +158,34 @@ public sealed class BattlePopupTests : IDisposable
         Assert.True(World.IsRunActive);
     }
 
+    /// <summary>Every results screen shows its way back to the lobby after the same wait, the first and the later ones
+    /// alike (the wait runs again rather than being made anew).</summary>
+    [Fact]
+    public void Each_results_screen_offers_the_way_back_after_the_same_wait()
+    {
+        m_Run.StartRun();
+        var waits = new List<int>();
+        for (int shown = 0; shown < 3; shown++)
+        {
+            UIExtension.OpenUIForm(GameEntry.UI, UIFormId.CountForm, 3);
+            Assert.True(m_Run.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CountForm) is { Available: true }, 30));
+            var count = (CountForm)GameEntry.UI.GetUIForm(UIFormId.CountForm)!;
+            int frames = 0;
+            while (!count.MainPageShown && frames < 300)
+            {
+                m_Run.Game.Step();
+                frames++;
+            }
+
+            waits.Add(frames);
+            count.Close(true);
+            Assert.True(m_Run.Game.RunUntil(() => !GameEntry.UI.HasUIForm(UIFormId.CountForm), 60));
+        }
+
+        Assert.InRange(waits[0], (int)(CountForm.MainPageDelay * 60) - 2, (int)(CountForm.MainPageDelay * 60) + 2);
+        Assert.All(waits, w => Assert.Equal(waits[0], w));
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(120, 4)]
