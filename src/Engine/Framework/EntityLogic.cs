@@ -114,6 +114,8 @@ public sealed class EntityInstance
     internal int m_GroupSlot = -1;
     internal bool m_Initialised;
     internal double m_FreeSince;
+    // the group's pool entry for its asset and logic: a group never drops or replaces one
+    internal List<EntityInstance>? m_FreeList;
 
     public override string ToString() => $"[Entity {Id}] {AssetName}";
 }

@@ -515,8 +515,14 @@ public sealed class EntityManager : Facility
     {
         var group = entity.Group;
         if (entity.Logic.SceneObject.IsDestroyed) return;
-        var key = (entity.AssetName, entity.LogicType);
-        if (!group.m_Pool.TryGetValue(key, out var free)) group.m_Pool[key] = free = [];
+        // the group's free list for its asset and logic, looked up by name once (hides come by the hundred a frame)
+        var free = entity.m_FreeList;
+        if (free is null)
+        {
+            var key = (entity.AssetName, entity.LogicType);
+            if (!group.m_Pool.TryGetValue(key, out free)) group.m_Pool[key] = free = [];
+            entity.m_FreeList = free;
+        }
         entity.m_FreeSince = Engine.Time.RealTime;
         free.Add(entity);
     }

@@ -76,8 +76,9 @@ public class GfxHolder
     public void Tick(float deltatime, Transform? transform)
     {
         // most shots and roles hold nothing: their tick reads one list (nothing can sleep in an empty holder, so
-        // its ticks need no counting)
-        if (m_List.Count == 0)
+        // its ticks need no counting), and a holder that never had an effect not even that (the wake list comes
+        // with the first)
+        if (m_Wake is null || m_List.Count == 0)
         {
             return;
         }
