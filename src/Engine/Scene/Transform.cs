@@ -16,6 +16,9 @@ public sealed class Transform
     // some descendant may hold clean world values; while false a move need not visit the children, which is the
     // common case for shots whose parts nobody reads between moves
     bool m_CleanBelow;
+    // only the local position changed since the world values were worked out: the world rotation and scale still
+    // stand, and working them out again would give the very same values (a moved shot reads its pose every frame)
+    bool m_OnlyPositionStale;
     Vector3 m_Position;
     Quaternion m_Rotation = Quaternion.Identity;
     Vector3 m_LossyScale = Vector3.One;
@@ -109,7 +112,7 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => m_LocalPosition;
-        set { m_LocalPosition = value; MarkDirty(); }
+        set { m_LocalPosition = value; MarkDirty(positionOnly: true); }
     }
 
     public Quaternion LocalRotation
@@ -327,14 +330,21 @@ public sealed class Transform
         if (m_Parent is null) SceneObject.Graph.RemoveRoot(SceneObject);
         else m_Parent.m_Children.Remove(this);
         m_Parent = null;
+        // a stale pose is worked out afresh from here, as the root it now is
+        m_OnlyPositionStale = false;
     }
 
-    void MarkDirty()
+    void MarkDirty(bool positionOnly = false)
     {
-        if (m_WorldDirty) return;
+        if (m_WorldDirty)
+        {
+            m_OnlyPositionStale &= positionOnly;
+            return;
+        }
         // still clean here, so a watcher reads the pose from before the change
         if (m_Watchers is not null) TellWatchers();
         m_WorldDirty = true;
+        m_OnlyPositionStale = positionOnly;
         m_PoseVersion++;
         if (!m_CleanBelow) return;
         m_CleanBelow = false;
@@ -345,7 +355,16 @@ public sealed class Transform
     void Refresh()
     {
         if (!m_WorldDirty) return;
-        if (m_Parent is null)
+        if (m_OnlyPositionStale)
+        {
+            if (m_Parent is null) m_Position = m_LocalPosition;
+            else
+            {
+                m_Parent.Refresh();
+                m_Position = m_Parent.m_Position + Vector3.Transform(m_LocalPosition * m_Parent.m_LossyScale, m_Parent.m_Rotation);
+            }
+        }
+        else if (m_Parent is null)
         {
             m_Position = m_LocalPosition;
             m_Rotation = m_LocalRotation;

@@ -7,6 +7,59 @@ public class TransformCacheTests
     // world values are cached behind dirty flags; a missed invalidation shows up as a stale position
     // A pose read together with its version number stands while the number stays: edits anywhere in the tree
     // (own, an ancestor's, a re-parent) must change the number of every node whose world pose they change.
+    // A move changes only the position: the world rotation and scale kept from before must read bit for bit as
+    // working the whole pose out afresh from the local values gives, whatever edits of the tree came in between.
+    [Theory]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_moved_transform_reads_bit_for_bit_as_one_worked_out_afresh(int seed)
+    {
+        using var host = new HeadlessHost();
+        var rng = new SharedRandom(seed);
+        var nodes = new List<Transform>();
+        for (var i = 0; i < 30; i++)
+        {
+            var parent = nodes.Count > 0 && rng.NextBool() ? nodes[rng.NextInt(nodes.Count)] : null;
+            nodes.Add(new SceneObject("n" + i, parent).Transform);
+        }
+        for (var step = 0; step < 800; step++)
+        {
+            var t = nodes[rng.NextInt(nodes.Count)];
+            // one to three edits of the same node before anything reads it: a move, then a turn, must not be lost
+            for (var edit = rng.NextInt(3); edit >= 0; edit--)
+            {
+                switch (rng.NextInt(6))
+                {
+                    case 0: t.LocalPosition = rng.InsideUnitSphere() * 5f; break;
+                    case 1: t.Position = rng.InsideUnitSphere() * 3f; break;
+                    case 2: t.LocalRotation = Math3D.Euler(rng.NextFloat(0, 360), rng.NextFloat(0, 360), rng.NextFloat(0, 360)); break;
+                    case 3: t.LocalScale = new Vector3(rng.NextFloat(0.5f, 2f), rng.NextFloat(0.5f, 2f), 1f); break;
+                    case 4:
+                        var p = nodes[rng.NextInt(nodes.Count)];
+                        if (!p.IsChildOf(t)) t.SetParent(p, rng.NextBool());
+                        break;
+                    default: break;
+                }
+            }
+            for (var r = 0; r < 4; r++)
+            {
+                var read = nodes[rng.NextInt(nodes.Count)];
+                var (position, rotation, scale) = Exact(read);
+                Assert.Equal(position, read.Position);
+                Assert.Equal(rotation, read.Rotation);
+                Assert.Equal(scale, read.LossyScale);
+            }
+        }
+    }
+
+    // the world pose worked out from the local values in the transform's own order of operations
+    static (Vector3, Quaternion, Vector3) Exact(Transform t)
+    {
+        if (t.Parent is null) return (t.LocalPosition, t.LocalRotation, t.LocalScale);
+        var (pp, pr, ps) = Exact(t.Parent);
+        return (pp + Vector3.Transform(t.LocalPosition * ps, pr), Quaternion.Normalize(pr * t.LocalRotation), ps * t.LocalScale);
+    }
+
     [Theory]
     [InlineData(4)]
     [InlineData(5)]
