@@ -54,6 +54,20 @@ internal sealed class VirtualXServer : IDisposable
     {
         if (!_process.HasExited) _process.Kill();
         _process.WaitForExit();
+        // A killed server leaves its lock and socket behind; servers of other test runs starting at that moment would
+        // race to take the stale lock over, and two could end up on one number.
+        try
+        {
+            var lockFile = $"/tmp/.X{Number}-lock";
+            if (File.Exists(lockFile) && int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && pid == _process.Id)
+            {
+                File.Delete(SocketPath);
+                File.Delete(lockFile);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     public void Dispose()

@@ -20,15 +20,18 @@ public class WindowStartTests
     // The server goes away during the check (its first connection), or is there for the check and gone when the
     // window library connects, or goes just after the window library has connected.
     [XvfbTheory]
-    [InlineData(0, Flake.AfterAnswer, "the connection to the X server broke while the window opened")]
-    [InlineData(1, Flake.Refuse, "the window system failed while the window opened")]
-    [InlineData(1, Flake.AfterAnswer, "the connection to the X server broke while the window opened")]
+    // A cut just after the answer lands either after the client has its display (the connection breaks) or, when the
+    // client's next request is already on its way, inside the client's own start (the window system fails): both are
+    // the server going while the window opens, and which one comes depends on the machine's timing.
+    [InlineData(0, Flake.AfterAnswer, Broke + "|" + Failed)]
+    [InlineData(1, Flake.Refuse, Failed)]
+    [InlineData(1, Flake.AfterAnswer, Broke + "|" + Failed)]
     public void AServerThatGoesAwayAsTheWindowOpensIsNamedInsteadOfACrash(int passed, Flake flake, string reason)
     {
         using var x = new VirtualXServer();
         using var flaky = new FlakyDisplay(x.SocketPath, passed, flake);
         var (code, output) = RunWindowed(flaky.Display);
-        AssertRefused(code, output, $"the window could not open on display '{flaky.Display}': {reason}");
+        AssertRefused(code, output, reason.Split('|').Select(r => $"the window could not open on display '{flaky.Display}': {r}").ToArray());
         Assert.True(flaky.Connections > passed, $"no connection after the ones passed on\n{output}");
     }
 
@@ -105,14 +108,17 @@ public class WindowStartTests
         }
     }
 
-    /// <summary>Exit code 1 and one error line that starts as expected and points at the headless option.</summary>
-    internal static void AssertRefused(int code, string output, string expected)
+    /// <summary>Exit code 1 and one error line that starts as one of the expected and points at the headless option.</summary>
+    private const string Broke = "the connection to the X server broke while the window opened";
+    private const string Failed = "the window system failed while the window opened";
+
+    internal static void AssertRefused(int code, string output, params string[] expected)
     {
         Assert.True(code == 1, $"exit code {code}\n{output}");
         var errors = output.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 1, $"not one error line\n{output}");
         var line = errors[0].TrimEnd();
-        Assert.True(line.StartsWith("error: " + expected, StringComparison.Ordinal), $"expected '{expected}', got\n{line}");
+        Assert.True(expected.Any(e => line.StartsWith("error: " + e, StringComparison.Ordinal)), $"expected '{string.Join("' or '", expected)}', got\n{line}");
         Assert.True(line.EndsWith("; run with --headless to play without one", StringComparison.Ordinal), line);
         Assert.DoesNotContain("XIO", output, StringComparison.Ordinal);
     }
