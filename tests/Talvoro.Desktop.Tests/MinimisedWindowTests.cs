@@ -148,13 +148,14 @@ public sealed class MinimisedWindowTests
 
         public void SetPaused(bool paused)
         {
-            var before = LastWrite();
+            // The files' times are set back first: a write on the frame before and the one on the pause can fall in
+            // one tick of the file system's clock and read the same time.
+            foreach (var f in Files()) File.SetLastWriteTimeUtc(f, DateTime.UnixEpoch);
             inner.SetPaused(paused);
-            Pauses.Add((frame(), paused, LastWrite() > before));
+            Pauses.Add((frame(), paused, Files().Any(f => File.GetLastWriteTimeUtc(f) > DateTime.UnixEpoch)));
         }
 
-        DateTime LastWrite() => Directory.EnumerateFiles(dataDir, "*", SearchOption.AllDirectories)
-            .Select(File.GetLastWriteTimeUtc).DefaultIfEmpty(DateTime.MinValue).Max();
+        IEnumerable<string> Files() => Directory.EnumerateFiles(dataDir, "*", SearchOption.AllDirectories);
     }
 
     /// <summary>Marks a window minimised the way a window manager does, through the property the window library reads.</summary>
