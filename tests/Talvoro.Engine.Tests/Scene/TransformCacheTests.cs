@@ -16,12 +16,7 @@ public class TransformCacheTests
     {
         using var host = new HeadlessHost();
         var rng = new SharedRandom(seed);
-        var nodes = new List<Transform>();
-        for (var i = 0; i < 30; i++)
-        {
-            var parent = nodes.Count > 0 && rng.NextBool() ? nodes[rng.NextInt(nodes.Count)] : null;
-            nodes.Add(new SceneObject("n" + i, parent).Transform);
-        }
+        var nodes = RandomTree(rng);
         for (var step = 0; step < 800; step++)
         {
             var t = nodes[rng.NextInt(nodes.Count)];
@@ -67,12 +62,7 @@ public class TransformCacheTests
     {
         using var host = new HeadlessHost();
         var rng = new SharedRandom(seed);
-        var nodes = new List<Transform>();
-        for (var i = 0; i < 30; i++)
-        {
-            var parent = nodes.Count > 0 && rng.NextBool() ? nodes[rng.NextInt(nodes.Count)] : null;
-            nodes.Add(new SceneObject("n" + i, parent).Transform);
-        }
+        var nodes = RandomTree(rng);
         var kept = new Dictionary<Transform, (Vector3 Position, Quaternion Rotation, Vector3 Scale, int Version)>();
         var stood = 0;
         for (var step = 0; step < 600; step++)
@@ -115,12 +105,7 @@ public class TransformCacheTests
     {
         using var host = new HeadlessHost();
         var rng = new SharedRandom(seed);
-        var nodes = new List<Transform>();
-        for (var i = 0; i < 30; i++)
-        {
-            var parent = nodes.Count > 0 && rng.NextBool() ? nodes[rng.NextInt(nodes.Count)] : null;
-            nodes.Add(new SceneObject("n" + i, parent).Transform);
-        }
+        var nodes = RandomTree(rng);
         for (var step = 0; step < 400; step++)
         {
             var t = nodes[rng.NextInt(nodes.Count)];
@@ -175,12 +160,7 @@ public class TransformCacheTests
     {
         using var host = new HeadlessHost();
         var rng = new SharedRandom(seed);
-        var nodes = new List<Transform>();
-        for (var i = 0; i < 30; i++)
-        {
-            var parent = nodes.Count > 0 && rng.NextBool() ? nodes[rng.NextInt(nodes.Count)] : null;
-            nodes.Add(new SceneObject("n" + i, parent).Transform);
-        }
+        var nodes = RandomTree(rng);
         var watched = new Dictionary<Transform, Watcher>();
         var told = 0;
         for (var step = 0; step < 600; step++)
@@ -227,6 +207,18 @@ public class TransformCacheTests
         var (pp, pr) = Fresh(t.Parent);
         var ps = Scale(t.Parent);
         return (pp + Vector3.Transform(t.LocalPosition * ps, pr), pr * t.LocalRotation);
+    }
+
+    // thirty nodes, each under a random earlier one or at the top
+    static List<Transform> RandomTree(SharedRandom rng)
+    {
+        var nodes = new List<Transform>();
+        for (var i = 0; i < 30; i++)
+        {
+            var parent = nodes.Count > 0 && rng.NextBool() ? nodes[rng.NextInt(nodes.Count)] : null;
+            nodes.Add(new SceneObject("n" + i, parent).Transform);
+        }
+        return nodes;
     }
 
     static Vector3 Scale(Transform t) => t.Parent is null ? t.LocalScale : Scale(t.Parent) * t.LocalScale;
