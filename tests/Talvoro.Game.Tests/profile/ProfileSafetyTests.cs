@@ -468,10 +468,7 @@ public sealed class ProfileSafetyTests : IDisposable
         string hp, power;
         using (BootedGame game = BootedGame.InFolder(m_Folder).ToLobby())
         {
-            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) is CheckpointForm { Available: true }));
-            GameEntry.Procedure.GetProcedure<ProcedureMain>()!.StartGame();
-            WorldManager world = GameEntry.WorldManager;
-            Assert.True(game.RunUntil(() => world.IsRunActive && world.Hero != null && !world.IsShowLoading && world.PauseCount == 0, 900), "the run did not start");
+            WorldManager world = StartRun(game);
             game.Step(60 * 6);
             Hero hero = world.Hero!;
             int full = hero.RoleData!.GetIntAttrFull(RoleAttr.Hp);
@@ -498,10 +495,7 @@ public sealed class ProfileSafetyTests : IDisposable
         int full;
         using (BootedGame game = BootedGame.InFolder(m_Folder).ToLobby())
         {
-            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) is CheckpointForm { Available: true }));
-            GameEntry.Procedure.GetProcedure<ProcedureMain>()!.StartGame();
-            WorldManager world = GameEntry.WorldManager;
-            Assert.True(game.RunUntil(() => world.IsRunActive && world.Hero != null && !world.IsShowLoading && world.PauseCount == 0, 900), "the run did not start");
+            WorldManager world = StartRun(game);
             game.Step(60 * 6); // the run's state has been kept once
             Hero hero = world.Hero!;
             int before = hero.RoleData!.GetIntAttrFull(RoleAttr.Hp);
@@ -513,10 +507,7 @@ public sealed class ProfileSafetyTests : IDisposable
 
         using (BootedGame game = BootedGame.InFolder(m_Folder).ToLobby())
         {
-            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.DialogForm) is DialogForm { Available: true }), "no offer to continue");
-            ((DialogForm)GameEntry.UI.GetUIForm(UIFormId.DialogForm)!).OnConfirmButtonClick();
-            WorldManager world = GameEntry.WorldManager;
-            Assert.True(game.RunUntil(() => world.IsRunActive && world.Hero != null && !world.IsShowLoading && world.PauseCount == 0, 900), "the run did not continue");
+            WorldManager world = ContinueRun(game, unpaused: true);
             Hero hero = world.Hero!;
             Assert.Equal(full, hero.RoleData!.GetIntAttrFull(RoleAttr.Hp));
             Assert.Equal(full, hero.GetIntAttr(RoleAttr.Hp));
@@ -532,10 +523,7 @@ public sealed class ProfileSafetyTests : IDisposable
     {
         using (BootedGame game = BootedGame.InFolder(m_Folder).ToLobby())
         {
-            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) is CheckpointForm { Available: true }));
-            GameEntry.Procedure.GetProcedure<ProcedureMain>()!.StartGame();
-            WorldManager world = GameEntry.WorldManager;
-            Assert.True(game.RunUntil(() => world.IsRunActive && world.Hero != null && !world.IsShowLoading && world.PauseCount == 0, 900), "the run did not start");
+            WorldManager world = StartRun(game);
             Hero hero = world.Hero!;
             hero.AddExp(hero.CurLevelMaxExp + 2);
             Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true }), "no cards");
@@ -544,10 +532,7 @@ public sealed class ProfileSafetyTests : IDisposable
 
         using (BootedGame game = BootedGame.InFolder(m_Folder).ToLobby())
         {
-            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.DialogForm) is DialogForm { Available: true }), "no offer to continue");
-            ((DialogForm)GameEntry.UI.GetUIForm(UIFormId.DialogForm)!).OnConfirmButtonClick();
-            WorldManager world = GameEntry.WorldManager;
-            Assert.True(game.RunUntil(() => world.IsRunActive && world.Hero != null && !world.IsShowLoading, 900), "the run did not continue");
+            WorldManager world = ContinueRun(game, unpaused: false);
             Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.ChooseSkillForm) is ChooseSkillForm { Available: true, SkillIds.Count: 3 }, 300),
                 "the card did not come back");
             Hero hero = world.Hero!;
@@ -566,10 +551,7 @@ public sealed class ProfileSafetyTests : IDisposable
         int kept;
         using (BootedGame game = BootedGame.InFolder(m_Folder).ToLobby())
         {
-            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) is CheckpointForm { Available: true }));
-            GameEntry.Procedure.GetProcedure<ProcedureMain>()!.StartGame();
-            WorldManager world = GameEntry.WorldManager;
-            Assert.True(game.RunUntil(() => world.IsRunActive && world.Hero != null && !world.IsShowLoading && world.PauseCount == 0, 900), "the run did not start");
+            WorldManager world = StartRun(game);
             Hero hero = world.Hero!;
             hero.AddExp(hero.CurLevelMaxExp / 2);
             kept = hero.CurExp;
@@ -580,15 +562,32 @@ public sealed class ProfileSafetyTests : IDisposable
 
         using (BootedGame game = BootedGame.InFolder(m_Folder).ToLobby())
         {
-            Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.DialogForm) is DialogForm { Available: true }), "no offer to continue");
-            ((DialogForm)GameEntry.UI.GetUIForm(UIFormId.DialogForm)!).OnConfirmButtonClick();
-            WorldManager world = GameEntry.WorldManager;
-            Assert.True(game.RunUntil(() => world.IsRunActive && world.Hero != null && !world.IsShowLoading && world.PauseCount == 0, 900), "the run did not continue");
+            WorldManager world = ContinueRun(game, unpaused: true);
             Hero hero = world.Hero!;
             Assert.Equal((1, kept), (hero.CurLevel, hero.CurExp));
             Assert.True(hero.CurLevelMaxExp > kept, $"level 1 needs {hero.CurLevelMaxExp}");
             hero.AddExp(hero.CurLevelMaxExp);
             Assert.Equal(2, hero.CurLevel);
         }
+    }
+
+    // From the lobby into a fresh run, playing and unpaused.
+    static WorldManager StartRun(BootedGame game)
+    {
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.CheckpointForm) is CheckpointForm { Available: true }));
+        GameEntry.Procedure.GetProcedure<ProcedureMain>()!.StartGame();
+        WorldManager world = GameEntry.WorldManager;
+        Assert.True(game.RunUntil(() => world.IsRunActive && world.Hero != null && !world.IsShowLoading && world.PauseCount == 0, 900), "the run did not start");
+        return world;
+    }
+
+    // The lobby's offer to continue taken; unpaused: also wait until nothing holds the run paused.
+    static WorldManager ContinueRun(BootedGame game, bool unpaused)
+    {
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.DialogForm) is DialogForm { Available: true }), "no offer to continue");
+        ((DialogForm)GameEntry.UI.GetUIForm(UIFormId.DialogForm)!).OnConfirmButtonClick();
+        WorldManager world = GameEntry.WorldManager;
+        Assert.True(game.RunUntil(() => world.IsRunActive && world.Hero != null && !world.IsShowLoading && (!unpaused || world.PauseCount == 0), 900), "the run did not continue");
+        return world;
     }
 }
